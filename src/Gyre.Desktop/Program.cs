@@ -1,0 +1,11 @@
+namespace Gyre.Desktop;
+
+/// <summary>Starts the desktop game.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        _ = args;
+        return 0;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Gyre.Platform;
+
+/// <summary>Why the advertising client could not initialise.</summary>
+public enum AdInitializationError
+{
+    Unknown,
+    InternalError,
+    InvalidArgument,
+    AdBlockerDetected,
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace Gyre.Platform;
+
+/// <summary>
+/// Runs a game without window, audio or real input, on clocks the caller moves: frames and fixed steps on demand,
+/// a scripted pointer, presses of buttons by object name (only active, interactable ones, as a player could),
+/// focus changes, and a settable "now".
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>Length of a frame when the caller does not choose one: 60 frames a second.</summary>
+    public const double DefaultFrame = 1.0 / 60.0;
+
+    private PointerFrame _pointer;
+    private readonly List<KeyCode> _keys = [];
+
+    public HeadlessHost(Game game, ManualClock clock, MemoryLogSink log)
+    {
+        this.game = game;
+        this.clock = clock;
+        this.log = log;
+    }
+
+    public Game game { get; }
+    public ManualClock clock { get; }
+    public MemoryLogSink log { get; }
+    public Scene scene => game.scene;
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> with the pointer as it stands now.</summary>
+    public void Frame(double seconds = DefaultFrame)
+    {
+        game.Frame(seconds, _pointer, _keys.Count > 0 ? _keys.ToArray() : null);
+        _pointer.clickedWithinFrame = false;
+        _pointer.wheel = 0;
+        _keys.Clear();
+    }
+
+    /// <summary>Runs frames covering <paramref name="seconds"/> of real time, moving "now" along with them.</summary>
+    public void Advance(double seconds, double frame = DefaultFrame)
+    {
+        var remaining = seconds;
+        while (remaining > 1e-9)
+        {
+            var f = Math.Min(frame, remaining);
+            clock.Advance(TimeSpan.FromSeconds(f));
+            Frame(f);
+            remaining -= f;
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds, failing after <paramref name="timeoutSeconds"/> of game frames.</summary>
+    public void AdvanceUntil(Func<bool> condition, double timeoutSeconds = 60, double frame = DefaultFrame)
+    {
+        var waited = 0.0;
+        while (!condition())
+        {
+            if (waited > timeoutSeconds) throw new TimeoutException($"Condition not met within {timeoutSeconds} s.");
+            Advance(frame, frame);
+            waited += frame;
+        }
+    }
+
+    /// <summary>Runs exactly <paramref name="steps"/> fixed steps without frames: the fast path for long idle spans.</summary>
+    public void Steps(int steps)
+    {
+        for (var i = 0; i < steps; i++) game.FixedStep();
+    }
+
+    // Pointer, in screen pixels with y up from the bottom.
+    public void PointerDown(float x, float y)
+    {
+        _pointer.position = new Vector2(x, y);
+        _pointer.primaryHeld = true;
+        _pointer.touchCount = 1;
+    }
+
+    public void PointerMove(float x, float y) => _pointer.position = new Vector2(x, y);
+
+    public void PointerUp()
+    {
+        _pointer.primaryHeld = false;
+        _pointer.touchCount = 0;
+    }
+
+    public void SetTouchCount(int touches) => _pointer.touchCount = touches;
+
+    public void Wheel(float notches) => _pointer.wheel = notches;
+
+    public void Key(KeyCode key) => _keys.Add(key);
+
+    /// <summary>A press and release inside one frame.</summary>
+    public void ClickWithinFrame(float x, float y)
+    {
+        _pointer.position = new Vector2(x, y);
+        _pointer.clickedWithinFrame = true;
+    }
+
+    /// <summary>Drags from one point to another over <paramref name="frames"/> frames, then releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 20, bool release = true)
+    {
+        PointerDown(from.X, from.Y);
+        Frame();
+        for (var i = 1; i <= frames; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)frames);
+            PointerMove(p.X, p.Y);
+            Frame();
+        }
+        if (release)
+        {
+            PointerUp();
+            Frame();
+        }
+    }
+
+    /// <summary>Clicks at a point of the canvas the way a player would: press in one frame, release in the next.</summary>
+    public void Click(Vector2 canvasPoint)
+    {
+        var px = canvasPoint / Canvas.UnitsPerPixel;
+        PointerDown(px.X, px.Y);
+        Frame();
+        PointerUp();
+        Frame();
+    }
+
+    /// <summary>The active object of that name; fails when there is none.</summary>
+    public GameObject Find(string name) =>
+        scene.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");
+
+    public bool IsActive(string name) => scene.Find(name) is not null;
+
+    /// <summary>Presses the button on the named object, as a player could: fails loudly when it is hidden or not interactable.</summary>
+    public void Press(string name)
+    {
+        var o = scene.Find(name) ?? throw new InvalidOperationException($"Button '{name}' is not shown, so it cannot be pressed.");
+        Press(o);
+    }
+
+    public void Press(GameObject o)
+    {
+        var button = o.GetComponent<Button>() ?? throw new InvalidOperationException($"'{o.name}' is not a button.");
+        if (!o.activeInHierarchy) throw new InvalidOperationException($"Button '{o.name}' is not shown, so it cannot be pressed.");
+        if (!button.interactable || !button.enabled) throw new InvalidOperationException($"Button '{o.name}' is not interactable.");
+        button.Press();
+        Frame();
+    }
+
+    /// <summary>Whether the named button is shown and can be pressed now.</summary>
+    public bool CanPress(string name) =>
+        scene.Find(name)?.GetComponent<Button>() is { interactable: true, enabled: true };
+
+    /// <summary>The text of the label on the named active object (or of its first label below it).</summary>
+    public string TextOf(string name)
+    {
+        var o = Find(name);
+        var text = o.GetComponent<Text>() ?? o.GetComponentInChildren<Text>()
+                   ?? throw new InvalidOperationException($"'{name}' has no text label.");
+        return text.text;
+    }
+
+    public void LoseFocus() => game.SetFocus(false);
+
+    public void RegainFocus() => game.SetFocus(true);
+
+    /// <summary>Leaves for <paramref name="away"/> of wall-clock time: focus lost, clock moved, focus regained.</summary>
+    public void GoAway(TimeSpan away)
+    {
+        LoseFocus();
+        clock.Advance(away);
+        RegainFocus();
+        Frame();
+    }
+
+    public void Dispose() => game.Dispose();
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Gyre.Platform;
+
+/// <summary>
+/// The pointer and keyboard as the game sees them during one frame: derived from the host's <see cref="PointerFrame"/>
+/// and the previous frame, so that presses and releases are seen exactly once.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Pointer-movement axis units per canvas unit moved: a slow drag turns the planet under the pointer, a brisk swipe reaches the 30-degree cap.</summary>
+    public const float AxisPerCanvasUnit = 0.5f;
+
+    private readonly HashSet<KeyCode> _keysDown = [];
+    private PointerFrame _current;
+    private bool _previousHeld;
+    private Vector2 _previousPosition;
+    private bool _hasPrevious;
+
+    public Vector2 mousePosition => _current.position;
+    public bool primaryHeld => _current.primaryHeld;
+    public bool primaryPressed { get; private set; }
+    public bool primaryReleased { get; private set; }
+    public int touchCount => _current.touchCount;
+    public float wheel => _current.wheel;
+    public Vector2 delta { get; private set; }
+
+    /// <summary>Takes the host's reading for a new frame.</summary>
+    public void BeginFrame(PointerFrame frame, IEnumerable<KeyCode>? keysPressed = null)
+    {
+        _current = frame;
+        primaryPressed = (frame.primaryHeld && !_previousHeld) || frame.clickedWithinFrame;
+        primaryReleased = (!frame.primaryHeld && _previousHeld) || frame.clickedWithinFrame;
+        delta = _hasPrevious ? frame.position - _previousPosition : Vector2.Zero;
+        _previousHeld = frame.primaryHeld;
+        _previousPosition = frame.position;
+        _hasPrevious = true;
+        _keysDown.Clear();
+        if (keysPressed is not null)
+            foreach (var k in keysPressed) _keysDown.Add(k);
+    }
+
+    public bool GetKeyDown(KeyCode key) => _keysDown.Contains(key);
+
+    /// <summary>"Mouse X" and "Mouse Y": pointer movement since the previous frame, in axis units.</summary>
+    public float GetAxis(string axis) => axis switch
+    {
+        "Mouse X" => delta.X * Canvas.UnitsPerPixel * AxisPerCanvasUnit,
+        "Mouse Y" => delta.Y * Canvas.UnitsPerPixel * AxisPerCanvasUnit,
+        "Mouse ScrollWheel" => wheel,
+        _ => 0f,
+    };
+}

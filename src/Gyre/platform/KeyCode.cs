@@ -1,0 +1,15 @@
+namespace Gyre.Platform;
+
+/// <summary>The keys the game itself responds to; the host maps its keyboard onto these.</summary>
+public enum KeyCode
+{
+    Escape,
+    Tab,
+    Space,
+    T,
+    Alpha1,
+    Alpha2,
+    Alpha3,
+    Alpha4,
+    Alpha5,
+}

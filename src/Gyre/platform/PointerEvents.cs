@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Gyre.Platform;
+
+/// <summary>
+/// Turns the frame's pointer into widget events: hover and press states of buttons, clicks (a press and its release
+/// on the same interactable button), and scrolling of scroll views by wheel and by drag. The topmost image that
+/// catches the pointer decides; a drag that scrolls cancels the click it started as.
+/// </summary>
+public sealed class PointerEvents
+{
+    /// <summary>Canvas units a press must travel before it becomes a scroll drag.</summary>
+    public const float DragThreshold = 14f;
+
+    private readonly Scene _scene;
+    private Button? _hovered;
+    private Button? _pressed;
+    private ScrollView? _dragScroll;
+    private ScrollView? _pressScroll;
+    private Vector2 _pressAt;
+    private bool _dragging;
+
+    internal PointerEvents(Scene scene) => _scene = scene;
+
+    /// <summary>The button a press started on and that has not been released, if any.</summary>
+    public Button? pressedButton => _pressed;
+
+    internal void Process(InputState input)
+    {
+        var at = Canvas.ScreenToCanvas(input.mousePosition);
+        var (target, scroll) = HitTest(at);
+        var button = target is null ? null : FindButton(target);
+
+        if (_hovered != button)
+        {
+            if (_hovered is not null) _hovered.isHovered = false;
+            _hovered = button;
+            if (button is not null) button.isHovered = true;
+        }
+
+        if (input.wheel != 0 && scroll is not null)
+            scroll.ScrollBy(-input.wheel * scroll.wheelStep);
+
+        if (input.primaryPressed)
+        {
+            _pressed = button is { interactable: true } ? button : null;
+            if (_pressed is not null) _pressed.isPressed = true;
+            _pressScroll = scroll;
+            _pressAt = at;
+            _dragging = false;
+        }
+
+        if (input.primaryHeld && _pressScroll is not null)
+        {
+            if (!_dragging && MathF.Abs(at.Y - _pressAt.Y) > DragThreshold)
+            {
+                _dragging = true;
+                _dragScroll = _pressScroll;
+                if (_pressed is not null) _pressed.isPressed = false;
+                _pressed = null;
+            }
+            if (_dragging && _dragScroll is not null)
+                _dragScroll.ScrollBy(input.delta.Y * Canvas.UnitsPerPixel);
+        }
+
+        if (input.primaryReleased)
+        {
+            var clicked = _pressed;
+            if (clicked is not null) clicked.isPressed = false;
+            _pressed = null;
+            _dragScroll = null;
+            _pressScroll = null;
+            _dragging = false;
+            if (clicked is not null && clicked == button && clicked.interactable && clicked.isActiveAndEnabled)
+                clicked.Press();
+        }
+    }
+
+    /// <summary>The topmost image under the point that catches the pointer, and the scroll view it lies in.</summary>
+    public (GameObject? target, ScrollView? scroll) HitTest(Vector2 canvasPoint)
+    {
+        GameObject? hit = null;
+        ScrollView? hitScroll = null;
+        foreach (var root in _scene.roots)
+            Visit(root, canvasPoint, null, ref hit, ref hitScroll, clip: null);
+        return (hit, hitScroll);
+    }
+
+    private static void Visit(GameObject o, Vector2 p, ScrollView? scroll, ref GameObject? hit, ref ScrollView? hitScroll, Rect? clip)
+    {
+        if (!o.activeSelf) return;
+        if (o.transform is RectTransform rt)
+        {
+            var r = rt.worldRect;
+            var sv = o.GetComponent<ScrollView>();
+            var image = o.GetComponent<Image>();
+            var inside = r.Contains(p) && (clip is null || clip.Value.Contains(p));
+            if (image is { enabled: true, raycastTarget: true } && inside)
+            {
+                hit = o;
+                hitScroll = sv ?? scroll;
+            }
+            if (sv is not null)
+            {
+                scroll = sv;
+                clip = clip is null ? r : clip.Value.Intersect(r);
+                if (inside && image is null) hitScroll = sv;
+            }
+        }
+        foreach (var child in o.children)
+            Visit(child, p, scroll, ref hit, ref hitScroll, clip);
+    }
+
+    private static Button? FindButton(GameObject o)
+    {
+        for (var x = o; x is not null; x = x.parent)
+        {
+            var b = x.GetComponent<Button>();
+            if (b is not null) return b.enabled ? b : null;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Gyre.Platform;
+
+/// <summary>Which frame of reference a rotation is applied in.</summary>
+public enum Space
+{
+    World,
+    Self,
+}

@@ -1,0 +1,33 @@
+using Gyre.Platform;
+
+namespace Gyre.Scene;
+
+/// <summary>Creates a whole game: resets the shared state as a process start would, builds the scene and starts it.</summary>
+public static class GyreGame
+{
+    public static Game Create(GameOptions options)
+    {
+        var game = new Game(options);
+        StaticState.ResetAll();
+        GameScene.Build(game);
+        game.Start();
+        return game;
+    }
+
+    /// <summary>A game in the headless host, with a store, clock and log the caller may keep.</summary>
+    public static HeadlessHost CreateHeadless(IKeyValueStore? store = null, ManualClock? clock = null,
+        IAdClient? ads = null, IGameServicesClient? services = null)
+    {
+        clock ??= new ManualClock();
+        var log = new MemoryLogSink();
+        var game = Create(new GameOptions
+        {
+            store = store ?? new MemoryKeyValueStore(),
+            clock = clock,
+            log = log,
+            ads = ads,
+            gameServices = services,
+        });
+        return new HeadlessHost(game, clock, log);
+    }
+}
