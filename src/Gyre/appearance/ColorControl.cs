@@ -16,4 +16,6 @@ public class ColorControl : Component
     public void SwitchMat(string mat) { _ = mat; }
 
     public static void SaveColors() { }
+
+    public void AchievementButton() { }
 }

@@ -76,6 +76,15 @@ public sealed class GameObject
         RectTransform.layoutVersion++;
     }
 
+    /// <summary>Moves this object to position <paramref name="index"/> among its siblings, which sets its drawing and search order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null) return;
+        parent._children.Remove(this);
+        parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
+        RectTransform.layoutVersion++;
+    }
+
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();

@@ -103,6 +103,20 @@ public static class GameScene
             spin = spin,
         };
 
+        menuManager.energyScript = energy;
+        menuManager.colorScript = colorControl;
+        menuManager.adsManager = adsManager;
+        menuManager.sphere = planet;
+        menuManager.myLight = light;
+        menuManager.menuPanel = drawer;
+        menuManager.menus = menus;
+        menuManager.panels = panels;
+        energy.menuManager = menuManager;
+        energy.adsManager = adsManager;
+        energy.colorControl = colorControl;
+        energy.tutorialScript = tutorial;
+        energy.top = top;
+
         ServiceClients.Install(refs);
         Materials.Register(game.resources);
         Pictures.Register(game.resources);

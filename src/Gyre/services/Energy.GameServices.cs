@@ -1,0 +1,6 @@
+namespace Gyre.Core;
+
+public partial class Energy
+{
+    public void LeaderboardsButton() { }
+}
