@@ -1,0 +1,51 @@
+using Gyre.Core;
+
+namespace Gyre.Play;
+
+/// <summary>The state a save keeps, taken from the live game, to compare before and after a save and a reload.</summary>
+public sealed record GameSnapshot(
+    double energy, double energyTotal, double energyLifetime, double antimatter, double antimatterTotal,
+    int[] amounts, int[] antiAmounts, bool[] antiHave, int idleAmount, int amountToBuy, int adSeconds,
+    int destructions, double spinIncome, double antimatterPercent, bool banner, bool rewarded)
+{
+    /// <summary>Number texts keep 15 significant digits, so amounts come back within this share.</summary>
+    public const double NumberTolerance = 1e-14;
+
+    public static GameSnapshot Take() => new(
+        Energy.energy, Energy.energyTotal, Energy.energyLifetime, Energy.antimatter, Energy.antimatterTotal,
+        Energy.upgrades.Select(u => u?.amount ?? -1).ToArray(),
+        Energy.upgrades.Select(u => u?.antiAmount ?? -1).ToArray(),
+        (bool[])Energy.antiHave.Clone(), Energy.idleAmount, Energy.amountToBuy, Energy.adSeconds,
+        Energy.numberOfDestructions, Energy.spinIncome, Energy.antimatterPercent, Energy.banner, Energy.rewarded);
+
+    /// <summary>How this snapshot differs from <paramref name="other"/>; empty when they match.</summary>
+    public List<string> Differences(GameSnapshot other)
+    {
+        var d = new List<string>();
+        void Number(string name, double a, double b, double tolerance)
+        {
+            if (!Invariants.CloseEnough(a, b, tolerance)) d.Add($"{name}: {a:R} then {b:R}");
+        }
+        void Same<T>(string name, T a, T b)
+        {
+            if (!EqualityComparer<T>.Default.Equals(a, b)) d.Add($"{name}: {a} then {b}");
+        }
+        Number("energy", energy, other.energy, NumberTolerance);
+        Number("energyTotal", energyTotal, other.energyTotal, NumberTolerance);
+        Number("energyLifetime", energyLifetime, other.energyLifetime, NumberTolerance);
+        Number("antimatter", antimatter, other.antimatter, NumberTolerance);
+        Number("antimatterTotal", antimatterTotal, other.antimatterTotal, NumberTolerance);
+        Number("spinIncome", spinIncome, other.spinIncome, Invariants.IncomeTolerance);
+        Number("antimatterPercent", antimatterPercent, other.antimatterPercent, 0);
+        Same("amounts", string.Join(",", amounts), string.Join(",", other.amounts));
+        Same("antiAmounts", string.Join(",", antiAmounts), string.Join(",", other.antiAmounts));
+        Same("antiHave", string.Join("", antiHave.Select(h => h ? '1' : '0')), string.Join("", other.antiHave.Select(h => h ? '1' : '0')));
+        Same("idleAmount", idleAmount, other.idleAmount);
+        Same("amountToBuy", amountToBuy, other.amountToBuy);
+        Same("adSeconds", adSeconds, other.adSeconds);
+        Same("numberOfDestructions", destructions, other.destructions);
+        Same("banner", banner, other.banner);
+        Same("rewarded", rewarded, other.rewarded);
+        return d;
+    }
+}

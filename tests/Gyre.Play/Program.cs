@@ -1,0 +1,33 @@
+using System.Globalization;
+
+namespace Gyre.Play;
+
+/// <summary>
+/// The long runs of the test tools: the scripted player over several simulated days
+/// (<c>--days N --seed S</c>), and the save worker that the kill test starts and kills (<c>--save-loop DIR</c>).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length >= 2 && args[0] == "--save-loop") return SaveWorker.Run(args[1]);
+
+        var days = 3.0;
+        var seed = 1;
+        for (var i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--days") days = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--seed") seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
+
+        using var player = new ScriptedPlayer(seed);
+        player.Play(days * 86400, checkEvery: 1);
+        Console.WriteLine($"Played {player.simulatedSeconds / 86400:0.00} simulated days with seed {seed}.");
+        foreach (var (name, count) in player.actions.OrderByDescending(a => a.Value))
+            Console.WriteLine($"  {count,6}  {name}");
+        foreach (var v in player.violations) Console.WriteLine("VIOLATION " + v);
+        Console.WriteLine($"{(player.violations.Count == 0 ? 1 : 0)} passed, {(player.violations.Count == 0 ? 0 : 1)} failed");
+        return player.violations.Count == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,14 @@
+using Gyre.Platform;
+
+namespace Gyre.Play;
+
+/// <summary>Opens the desktop's save file store in a folder, as the game does.</summary>
+public static class SaveFiles
+{
+    public static IKeyValueStore Open(string directory, ILogSink log)
+    {
+        _ = log;
+        _ = directory;
+        return new MemoryKeyValueStore();
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Scene;
+using Gyre.Ui;
+
+namespace Gyre.Play;
+
+/// <summary>
+/// A player that starts a fresh game and plays it through the real buttons only, with a fixed seed: drags,
+/// purchases at every quantity, idle generators, menus, destructions, antimatter upgrades, videos, colours,
+/// settings, time away and, once, a complete reset. After every action the invariants must hold, and a save
+/// followed by a reload must give back the same state.
+/// </summary>
+public sealed class ScriptedPlayer : IDisposable
+{
+    /// <summary>Frame length while time passes in play: long frames keep a simulated day fast.</summary>
+    public const double PlayFrame = 0.1;
+
+    private readonly Random _random;
+    private readonly List<string> _violations = [];
+    private readonly Dictionary<string, int> _actions = [];
+    private bool _resetDone;
+
+    public ScriptedPlayer(int seed, IKeyValueStore? store = null)
+    {
+        _random = new Random(seed);
+        host = GyreGame.CreateHeadless(store);
+    }
+
+    public HeadlessHost host { get; }
+
+    /// <summary>Seconds of game time played or spent away so far.</summary>
+    public double simulatedSeconds { get; private set; }
+
+    public IReadOnlyList<string> violations => _violations;
+
+    public IReadOnlyDictionary<string, int> actions => _actions;
+
+    /// <summary>Plays until <paramref name="seconds"/> of game time have passed; checks after every action (or every <paramref name="checkEvery"/>-th).</summary>
+    public void Play(double seconds, int checkEvery = 1)
+    {
+        var n = 0;
+        while (simulatedSeconds < seconds)
+        {
+            var name = Act();
+            _actions[name] = _actions.GetValueOrDefault(name) + 1;
+            if (++n % checkEvery == 0) Check(name);
+            if (_violations.Count > 20) return;
+        }
+        Check("end");
+    }
+
+    /// <summary>One action, picked at random with weights that favour what a person does most.</summary>
+    private string Act()
+    {
+        ClosePanels();
+        var roll = _random.NextDouble();
+        if (roll < 0.28) return Drag();
+        if (roll < 0.50) return BuyTiers();
+        if (roll < 0.56) return ToggleQuantity();
+        if (roll < 0.64) return BuyIdle();
+        if (roll < 0.74) return Wait();
+        if (roll < 0.79) return GoAway();
+        if (roll < 0.84) return Destroy();
+        if (roll < 0.90) return BuyAntimatter();
+        if (roll < 0.93) return WatchVideo();
+        if (roll < 0.96) return Colours();
+        if (roll < 0.99) return SettingsButtons();
+        return Reset();
+    }
+
+    private string Drag()
+    {
+        var from = new Vector2(300 + _random.Next(480), 1000 + _random.Next(500));
+        var to = from + new Vector2(_random.Next(-400, 400), _random.Next(-300, 300));
+        var frames = 6 + _random.Next(20);
+        host.Drag(from, to, frames);
+        Pass(frames * HeadlessHost.DefaultFrame);
+        return "drag";
+    }
+
+    private string BuyTiers()
+    {
+        BaseMenu();
+        var bought = false;
+        for (var k = 7; k >= 0; k--)
+            if (host.CanPress("Button" + k) && _random.NextDouble() < 0.7)
+            {
+                host.Press("Button" + k);
+                bought = true;
+            }
+        return bought ? "buy tiers" : "buy tiers (none affordable)";
+    }
+
+    private string ToggleQuantity()
+    {
+        BaseMenu();
+        if (!host.CanPress("AmountToBuy")) return "toggle (hidden)";
+        host.Press("AmountToBuy");
+        return "toggle quantity";
+    }
+
+    private string BuyIdle()
+    {
+        SubMenu(1);
+        if (!host.CanPress("IdleButton")) return "idle (not affordable)";
+        host.Press("IdleButton");
+        return "buy idle";
+    }
+
+    private string Wait()
+    {
+        var seconds = 5 + _random.Next(300);
+        Pass(seconds);
+        return "wait";
+    }
+
+    private string GoAway()
+    {
+        var away = TimeSpan.FromMinutes(10 + _random.Next(12 * 60));
+        host.GoAway(away);
+        simulatedSeconds += away.TotalSeconds;
+        return "time away";
+    }
+
+    private string Destroy()
+    {
+        SubMenu(2);
+        if (!host.CanPress("DestroyButton")) return "destroy (nothing to gain)";
+        host.Press("DestroyButton");
+        return "destroy universe";
+    }
+
+    private string BuyAntimatter()
+    {
+        SubMenu(4);
+        if (_random.NextDouble() < 0.3 && host.CanPress("BuyAllButton"))
+        {
+            host.Press("BuyAllButton");
+            Confirm();
+            return "antimatter buy all";
+        }
+        var candidates = new List<Button>();
+        for (var i = 0; i < Energy.ANTINUM; i++)
+            if (Energy.antiButton[i] is { interactable: true } b && b.gameObject.activeInHierarchy) candidates.Add(b);
+        if (candidates.Count == 0) return "antimatter (none affordable)";
+        host.Press(candidates[_random.Next(candidates.Count)].gameObject);
+        Confirm();
+        return "antimatter upgrade";
+    }
+
+    private void Confirm()
+    {
+        if (!host.IsActive("Panel6")) return;
+        if (_random.NextDouble() < 0.8) host.Press("ConfirmButton");
+        else host.Press("Close6");
+        if (_random.NextDouble() < 0.2 && host.CanPress("ConfirmButton")) host.Press("ConfirmButton");
+    }
+
+    private string WatchVideo()
+    {
+        if (!host.CanPress("RewardedAdButton")) return "video (offer off)";
+        host.Press("RewardedAdButton");
+        if (!host.CanPress("WatchButton"))
+        {
+            ClosePanels();
+            return "video (none ready)";
+        }
+        host.Press("WatchButton");
+        if (_random.NextDouble() < 0.25 && host.CanPress("AdCloseButton"))
+        {
+            Pass(3);
+            host.Press("AdCloseButton");
+            ClosePanels();
+            return "video skipped";
+        }
+        Pass(16);
+        ClosePanels();
+        return "video watched";
+    }
+
+    private string Colours()
+    {
+        SubMenu(3);
+        var unlocked = Enumerable.Range(0, 19).Where(k => host.CanPress("Colour" + k)).ToList();
+        if (unlocked.Count > 0 && _random.NextDouble() < 0.6)
+        {
+            host.Press("Colour" + unlocked[_random.Next(unlocked.Count)]);
+            return "colour";
+        }
+        var normal = "NormalMap" + _random.Next(3);
+        if (host.CanPress(normal)) host.Press(normal);
+        return "normal map";
+    }
+
+    private string SettingsButtons()
+    {
+        SubMenu(5);
+        var which = _random.NextDouble() < 0.5 ? "SoundButton" : "GraphicsButton";
+        if (host.CanPress(which)) host.Press(which);
+        return "settings";
+    }
+
+    private string Reset()
+    {
+        // A real player resets at most once, late, after seeing what the game has to offer.
+        if (_resetDone || Energy.numberOfDestructions < 2) return Drag();
+        SubMenu(5);
+        if (!host.CanPress("ResetButton")) return "reset (hidden)";
+        host.Press("ResetButton");
+        if (host.CanPress("ResetConfirm")) host.Press("ResetConfirm");
+        _resetDone = true;
+        return "complete reset";
+    }
+
+    /// <summary>Lets game time pass in long frames, moving "now" with it.</summary>
+    private void Pass(double seconds)
+    {
+        host.Advance(seconds, PlayFrame);
+        simulatedSeconds += seconds;
+    }
+
+    /// <summary>Back to the drawer's base menu, with the drawer open.</summary>
+    private void BaseMenu()
+    {
+        for (var i = 1; i <= 5; i++)
+            if (host.IsActive("Menu" + i))
+            {
+                host.Press("MenuButton0");
+                break;
+            }
+        if (MenuManager.menusClosed) host.Press("MenuButton0");
+    }
+
+    /// <summary>Shows sub-menu <paramref name="n"/> with the drawer open.</summary>
+    private void SubMenu(int n)
+    {
+        if (!host.IsActive("Menu" + n)) host.Press("MenuButton" + n);
+        if (MenuManager.menusClosed) host.Press("MenuButton" + n);
+    }
+
+    private void ClosePanels()
+    {
+        for (var i = 0; i < GameScene.PanelCount; i++)
+            if (host.IsActive("Panel" + i) && host.CanPress("Close" + i))
+                host.Press("Close" + i);
+    }
+
+    private void Check(string after)
+    {
+        foreach (var v in Invariants.Check())
+            _violations.Add($"after {after} at {simulatedSeconds:0} s: {v}");
+
+        var before = GameSnapshot.Take();
+        Energy.SaveGame();
+        Energy.instance!.LoadGame();
+        var reloaded = GameSnapshot.Take();
+        foreach (var d in before.Differences(reloaded))
+            _violations.Add($"after {after} at {simulatedSeconds:0} s, save and reload changed {d}");
+    }
+
+    public void Dispose() => host.Dispose();
+}

@@ -1,0 +1,21 @@
+using Gyre.Play;
+
+namespace Gyre.Tests.EndToEnd;
+
+[Collection(GameCollection.Name)]
+public sealed class ScriptedPlayerTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void A_day_of_play_through_the_buttons_keeps_every_rule(int seed)
+    {
+        using var player = new ScriptedPlayer(seed);
+
+        player.Play(seconds: 86400);
+
+        Assert.Empty(player.violations);
+        Assert.True(player.actions.GetValueOrDefault("buy tiers") > 0, "the player bought tier units");
+        Assert.True(player.actions.GetValueOrDefault("drag") > 0, "the player dragged the planet");
+    }
+}
