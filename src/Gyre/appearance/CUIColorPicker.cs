@@ -22,9 +22,6 @@ public class CUIColorPicker : Component
     private Action<Color>? _onValueChange;
     private Action? _update;
 
-    /// <summary>The set-up in use: the pointer actions of <see cref="_update"/> work on it.</summary>
-    internal SetupState? setup { get; private set; }
-
     public Color Color
     {
         get => _color;
@@ -51,8 +48,8 @@ public class CUIColorPicker : Component
 
     public void Setup(Color inputColor)
     {
+        // A fresh state each time; the actions in _update keep the one in use.
         var s = new SetupState(this);
-        setup = s;
 
         // Seven rows for six stops, the last red again, so the ramp closes the circle.
         var hueTex = new Texture2D(1, 7);
@@ -91,7 +88,7 @@ public class CUIColorPicker : Component
         return local.X >= 0 && local.X < rect.width && local.Y >= 0 && local.Y < rect.height;
     }
 
-    internal static void RGBToHSV(Color color, out float h, out float s, out float v)
+    private static void RGBToHSV(Color color, out float h, out float s, out float v)
     {
         var max = MathF.Max(color.r, MathF.Max(color.g, color.b));
         var min = MathF.Min(color.r, MathF.Min(color.g, color.b));
@@ -116,7 +113,7 @@ public class CUIColorPicker : Component
     }
 
     /// <summary>One set-up of the picker: its widgets and sizes, its gradients and the current hue, saturation and value.</summary>
-    internal sealed class SetupState
+    private sealed class SetupState
     {
         private readonly CUIColorPicker _picker;
 
