@@ -1,3 +1,5 @@
+using System.Globalization;
+using Gyre.Core;
 using Gyre.Platform;
 
 namespace Gyre.Appearance;
@@ -5,17 +7,193 @@ namespace Gyre.Appearance;
 /// <summary>Decides how the planet looks: its material, the unlockable colours, the custom colours and normal map.</summary>
 public class ColorControl : Component
 {
+    /// <summary>The look that hides the planet instead of dressing it.</summary>
+    public const string TRANSPARENT = "Transparent";
+
+    /// <summary>Each colour button unlocks at a further ten powers of ten of lifetime energy.</summary>
+    public const double UNLOCK_BASE = 1e10;
+
+    /// <summary>Full progress: a reported colour achievement is simply unlocked.</summary>
+    public const double FULL_PROGRESS = 100.0;
+
+    public const int BUTTON_COUNT = 19;
+
+    /// <summary>The colour buttons with an achievement, and the ones a complete reset locks again.</summary>
+    public const int ACHIEVEMENT_BUTTONS = 18;
+
     public static string matName = "";
 
-    internal static void ResetStatics() => matName = "";
+    // Scene references, set while the scene is built.
+    public Button[] buttons = new Button[BUTTON_COUNT];
+    public Image albedoButton = null!;
+    public Image emissionButton = null!;
+    public Image[] normalMapButtons = new Image[Materials.CUSTOM_COUNT];
+    public MeshRenderer world = null!;
+    public static Color albedoColor = Color.White;
+    public Image albedoPicker = null!;
+    public static Color emissionColor = Color.White;
+    public Image emissionPicker = null!;
+    public static int normalMap;
 
-    public void EnableColors() { }
+    internal static void ResetStatics()
+    {
+        matName = "";
+        albedoColor = Color.White;
+        emissionColor = Color.White;
+        normalMap = 0;
+    }
 
-    public void DisableAll() { }
+    /// <summary>The renderer of the object this control sits on: the planet.</summary>
+    private MeshRenderer planetRenderer => gameObject.GetComponent<MeshRenderer>()!;
 
-    public void SwitchMat(string mat) { _ = mat; }
+    public override void Awake()
+    {
+        DisableAll();
+        matName = Prefs.GetString("mat", Materials.TURQUOISE);
+        if (matName == TRANSPARENT) planetRenderer.enabled = false;
+        else SwitchMat(matName);
 
-    public static void SaveColors() { }
+        // Custom colours count as saved only once a normal map was chosen or a destruction wrote them back.
+        if (!Prefs.HasKey("customNM")) return;
+        albedoColor = new Color(Prefs.GetFloat("customACr", 0f), Prefs.GetFloat("customACg", 0f), Prefs.GetFloat("customACb", 0f), 1f);
+        albedoButton.color = albedoColor;
+        emissionColor = new Color(Prefs.GetFloat("customECr", 0f), Prefs.GetFloat("customECg", 0f), Prefs.GetFloat("customECb", 0f), 1f);
+        emissionButton.color = emissionColor;
+        normalMap = StoredNormalMap();
+        Highlight(normalMap);
+    }
 
-    public void AchievementButton() { }
+    public void SwitchMat(string mat)
+    {
+        var renderer = planetRenderer;
+        renderer.sharedMaterial = Resources.Load<Material>(Materials.PATH + mat);
+        renderer.enabled = true;
+    }
+
+    public void EnableColors()
+    {
+        var q = Math.Log(Energy.energyLifetime) / Math.Log(UNLOCK_BASE);
+        if (!double.IsFinite(q)) return;
+        var n = (int)q;
+        if (n < 1) return;
+        var m = Math.Min(n, BUTTON_COUNT);
+        var services = Runtime.game.gameServices;
+        for (var k = 0; k < m; k++)
+        {
+            SetUnlocked(buttons[k], true);
+            if (k < ACHIEVEMENT_BUTTONS) services?.ReportProgress(ColourAchievements.order[k], FULL_PROGRESS, null);
+        }
+    }
+
+    public void DisableAll()
+    {
+        for (var k = 0; k < ACHIEVEMENT_BUTTONS; k++) SetUnlocked(buttons[k], false);
+    }
+
+    public void ChangeColor(Material mat)
+    {
+        matName = mat.name;
+        Prefs.SetString("mat", matName);
+        var renderer = planetRenderer;
+        renderer.sharedMaterial = mat;
+        renderer.enabled = true;
+    }
+
+    public void Transparent()
+    {
+        matName = TRANSPARENT;
+        Prefs.SetString("mat", TRANSPARENT);
+        planetRenderer.enabled = false;
+    }
+
+    public void CustomColor()
+    {
+        matName = Materials.CustomName(normalMap);
+        var renderer = planetRenderer;
+        renderer.sharedMaterial = Resources.Load<Material>(Materials.PATH + matName);
+        Prefs.SetString("mat", matName);
+        renderer.enabled = true;
+    }
+
+    public static void SaveTheColors()
+    {
+        Prefs.SetInt("customNM", normalMap);
+        Prefs.SetFloat("customACr", albedoColor.r);
+        Prefs.SetFloat("customACg", albedoColor.g);
+        Prefs.SetFloat("customACb", albedoColor.b);
+        Prefs.SetFloat("customECr", emissionColor.r);
+        Prefs.SetFloat("customECg", emissionColor.g);
+        Prefs.SetFloat("customECb", emissionColor.b);
+    }
+
+    public static void SaveColors()
+    {
+        Prefs.SetString("mat", matName);
+        SaveTheColors();
+    }
+
+    public void SetAlbidoColor()
+    {
+        albedoColor = albedoPicker.color;
+        albedoButton.color = albedoColor;
+        // A planet hidden since the start wears no material yet: the colour is still kept and saved.
+        world.sharedMaterial?.SetColor("_Color", albedoColor);
+        Prefs.SetFloat("customACr", albedoColor.r);
+        Prefs.SetFloat("customACg", albedoColor.g);
+        Prefs.SetFloat("customACb", albedoColor.b);
+    }
+
+    public void SetEmissionColor()
+    {
+        emissionColor = emissionPicker.color;
+        emissionButton.color = emissionColor;
+        world.sharedMaterial?.SetColor("_EmissionColor", emissionColor);
+        Prefs.SetFloat("customECr", emissionColor.r);
+        Prefs.SetFloat("customECg", emissionColor.g);
+        Prefs.SetFloat("customECb", emissionColor.b);
+    }
+
+    public void SetMapNormal(int i)
+    {
+        Highlight(i);
+        normalMap = i;
+        matName = Materials.CustomName(i);
+        var renderer = planetRenderer;
+        renderer.sharedMaterial = Resources.Load<Material>(Materials.PATH + matName);
+        renderer.enabled = true;
+        Prefs.SetString("mat", matName);
+        var material = world.sharedMaterial;
+        material?.SetColor("_Color", albedoColor);
+        material?.SetColor("_EmissionColor", emissionColor);
+        Prefs.SetInt("customNM", i);
+    }
+
+    public void AchievementButton()
+    {
+        Runtime.game.gameServices?.SignIn(SignInInteractivity.CanPromptAlways);
+        EnableColors();
+        Runtime.game.gameServices?.ShowAchievementsUI();
+    }
+
+    private static void SetUnlocked(Button button, bool unlocked)
+    {
+        button.gameObject.FindDescendant("Img")!.SetActive(unlocked);
+        button.gameObject.FindDescendant("Secret")!.SetActive(!unlocked);
+        button.interactable = unlocked;
+    }
+
+    private void Highlight(int i)
+    {
+        foreach (var highlight in normalMapButtons) highlight.enabled = false;
+        normalMapButtons[i].enabled = true;
+    }
+
+    /// <summary>The stored normal map; a number outside the three maps (a damaged save) falls back to the first.</summary>
+    private static int StoredNormalMap()
+    {
+        var stored = Prefs.GetInt("customNM", 0);
+        if (stored is >= 0 and < Materials.CUSTOM_COUNT) return stored;
+        Log.Write("Stored normal map " + stored.ToString(CultureInfo.InvariantCulture) + " is not one of 0 to 2; the first one is used.");
+        return 0;
+    }
 }

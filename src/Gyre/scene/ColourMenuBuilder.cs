@@ -1,10 +1,145 @@
+using System.Globalization;
+using System.Numerics;
+using Gyre.Appearance;
+using Gyre.Platform;
+
 namespace Gyre.Scene;
 
-/// <summary>Builds menu 3, the planet's colours.</summary>
+/// <summary>
+/// Builds menu 3, the planet's colours: the start colour and the nineteen unlockable colour buttons in two rows,
+/// the custom section with a picker for the main colour and one for the glow, and a row of the normal maps,
+/// the custom look, a random colour and the achievements.
+/// </summary>
 public static class ColourMenuBuilder
 {
+    /// <summary>Ten colour buttons to a row; the start colour leads the first row.</summary>
+    private const int COLUMNS = 10;
+
+    private const float MARGIN = 40f;
+    private const float CELL = 100f;
+    private const float COLOUR_BUTTON = 86f;
+    private const float GRID_TOP = 18f;
+
+    private const float HEADER_TOP = 214f;
+    private const float HEADER_HEIGHT = 36f;
+    private const float PICKER_TOP = 256f;
+    private const float PICKER_WIDTH = 470f;
+    private const float SQUARE = 250f;
+    private const float HUE_WIDTH = 44f;
+    private const float GAP = 16f;
+    private const float ROW_TOP = 524f;
+    private const float ROW_HEIGHT = 80f;
+
+    private static readonly string[] _normalMapCaptions = ["Continents", "Craters", "Bands"];
+
     public static void Build(SceneRefs refs)
     {
-        _ = refs;
+        var menu = refs.menus[3];
+        var colorControl = refs.colorControl;
+
+        var resources = refs.game.resources;
+        ColourButton(menu, Materials.TURQUOISE, 0, resources, Materials.TURQUOISE, locked: false,
+            () => colorControl.ChangeColor(Resources.Load<Material>(Materials.PATH + Materials.TURQUOISE)!));
+        for (var k = 0; k < ColorControl.BUTTON_COUNT; k++)
+        {
+            var path = Materials.PATH + Materials.ButtonMaterial(k);
+            Action onClick = k == Materials.TRANSPARENT_BUTTON
+                ? colorControl.Transparent
+                : () => colorControl.ChangeColor(Resources.Load<Material>(path)!);
+            colorControl.buttons[k] = ColourButton(menu, "Colour" + k.ToString(CultureInfo.InvariantCulture), k + 1,
+                resources, Materials.ButtonMaterial(k), locked: true, onClick);
+        }
+
+        var albedo = PickerColumn(menu, "AlbedoPicker", "Main colour", MARGIN, out colorControl.albedoButton);
+        var emission = PickerColumn(menu, "EmissionPicker", "Glow colour", Layout.Width - MARGIN - PICKER_WIDTH, out colorControl.emissionButton);
+        colorControl.albedoPicker = albedo.gameObject.FindDescendant("Result")!.GetComponent<Image>()!;
+        colorControl.emissionPicker = emission.gameObject.FindDescendant("Result")!.GetComponent<Image>()!;
+        ApplyButton(albedo.gameObject, "ApplyAlbedo", colorControl.SetAlbidoColor);
+        ApplyButton(emission.gameObject, "ApplyEmission", colorControl.SetEmissionColor);
+
+        // The bottom row: three normal maps, then the custom look, a random main colour and the achievements.
+        const int rowButtons = 6;
+        var width = (Layout.Width - 2 * MARGIN - (rowButtons - 1) * GAP / 2) / rowButtons;
+        Vector2 Slot(int i) => new(MARGIN + i * (width + GAP / 2), -ROW_TOP);
+        var size = new Vector2(width, ROW_HEIGHT);
+        for (var i = 0; i < Materials.CUSTOM_COUNT; i++)
+        {
+            var map = i;
+            var button = Ui.Button(menu, "NormalMap" + i.ToString(CultureInfo.InvariantCulture), _normalMapCaptions[i],
+                Ui.TopLeft, Slot(i), size, () => colorControl.SetMapNormal(map), Theme.Button, Theme.FontSmall);
+            var highlight = Ui.Fill(Ui.Stretched(button.gameObject, "Highlight"), Theme.Turquoise, Theme.Radius, catchesPointer: false);
+            highlight.outlineWidth = 5f;
+            highlight.enabled = i == 0;
+            colorControl.normalMapButtons[i] = highlight;
+        }
+        Ui.Button(menu, "Custom", "Custom", Ui.TopLeft, Slot(3), size, colorControl.CustomColor, Theme.ButtonAccent, Theme.FontSmall);
+        Ui.Button(menu, "Random", "Random", Ui.TopLeft, Slot(4), size, albedo.SetRandomColor, Theme.Button, Theme.FontSmall);
+        Ui.Button(menu, "Achievements", "Achievements", Ui.TopLeft, Slot(5), size, colorControl.AchievementButton, Theme.Button, Theme.FontSmall);
+    }
+
+    /// <summary>A round colour button at grid cell <paramref name="cell"/>: a swatch "Img" in the material's colour and a "?" named "Secret".</summary>
+    private static Button ColourButton(GameObject menu, string name, int cell, ResourceLibrary resources, string material,
+        bool locked, Action onClick)
+    {
+        var position = new Vector2(MARGIN + cell % COLUMNS * CELL + (CELL - COLOUR_BUTTON) / 2, -(GRID_TOP + cell / COLUMNS * CELL));
+        var o = Ui.Widget(menu, name, Ui.TopLeft, position, new Vector2(COLOUR_BUTTON, COLOUR_BUTTON));
+        Ui.Fill(o, Theme.Button).ellipse = true;
+        var button = o.AddComponent<Button>();
+        button.onClick.AddListener(onClick);
+
+        var look = resources.Load<Material>(Materials.PATH + material)!;
+        var swatch = Ui.Fill(Ui.Stretched(o, "Img", 8, 8, 8, 8), look.color.WithAlpha(1f), catchesPointer: false);
+        swatch.ellipse = true;
+        // See-through has no colour to show: a ring stands for it.
+        if (material == Materials.ButtonMaterial(Materials.TRANSPARENT_BUTTON)) swatch.outlineWidth = 6f;
+        if (!locked) return button;
+
+        Ui.StretchedLabel(o, "Secret", "?", Theme.FontLarge, color: Theme.TextDim);
+        o.FindDescendant("Img")!.SetActive(false);
+        button.interactable = false;
+        return button;
+    }
+
+    /// <summary>A titled picker: the saturation-value square, the hue bar and the result swatch; the title leads with the swatch of the colour in use.</summary>
+    private static CUIColorPicker PickerColumn(GameObject menu, string name, string title, float x, out Image inUse)
+    {
+        var swatch = Ui.Widget(menu, name + "InUse", Ui.TopLeft, new Vector2(x, -HEADER_TOP), new Vector2(HEADER_HEIGHT, HEADER_HEIGHT));
+        inUse = Ui.Fill(swatch, Color.White, catchesPointer: false);
+        inUse.ellipse = true;
+        Ui.Label(menu, name + "Title", title, Ui.TopLeft, new Vector2(x + HEADER_HEIGHT + GAP, -HEADER_TOP),
+            new Vector2(PICKER_WIDTH - HEADER_HEIGHT - GAP, HEADER_HEIGHT), Theme.FontSmall, TextAnchor.MiddleLeft, Theme.TextDim);
+
+        var root = Ui.Widget(menu, name, Ui.TopLeft, new Vector2(x, -PICKER_TOP), new Vector2(PICKER_WIDTH, SQUARE));
+
+        var square = Ui.Widget(root, "SaturationValue", Ui.TopLeft, Vector2.Zero, new Vector2(SQUARE, SQUARE));
+        Ui.Fill(square, Color.White);
+        Knob(square, new Vector2(30, 30), Vector2.Zero).ellipse = true;
+
+        var hue = Ui.Widget(root, "Hue", Ui.TopLeft, new Vector2(SQUARE + GAP, 0), new Vector2(HUE_WIDTH, SQUARE));
+        Ui.Fill(hue, Color.White);
+        Knob(hue, new Vector2(HUE_WIDTH + 12, 14), new Vector2(HUE_WIDTH / 2, 0)).cornerRadius = 7f;
+
+        var resultX = SQUARE + GAP + HUE_WIDTH + GAP;
+        var result = Ui.Widget(root, "Result", Ui.TopLeft, new Vector2(resultX, 0), new Vector2(PICKER_WIDTH - resultX, SQUARE - ROW_HEIGHT + 4 - GAP));
+        Ui.Fill(result, Color.Red, Theme.Radius, catchesPointer: false);
+
+        return root.AddComponent<CUIColorPicker>();
+    }
+
+    /// <summary>A knob anchored at its widget's lower-left corner, so its anchored position is its place in the widget.</summary>
+    private static Image Knob(GameObject widget, Vector2 size, Vector2 position)
+    {
+        var knob = widget.scene.CreateWidget("Knob", widget);
+        knob.rectTransform.Place(Vector2.Zero, position, size, new Vector2(0.5f, 0.5f));
+        var image = Ui.Fill(knob, Color.White, catchesPointer: false);
+        image.outlineWidth = 4f;
+        return image;
+    }
+
+    private static void ApplyButton(GameObject picker, string name, Action onClick)
+    {
+        var resultX = SQUARE + GAP + HUE_WIDTH + GAP;
+        Ui.Button(picker, name, "Apply", Ui.BottomLeft, new Vector2(resultX, 0), new Vector2(PICKER_WIDTH - resultX, ROW_HEIGHT - 4),
+            onClick, Theme.ButtonAccent, Theme.FontSmall);
     }
 }

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Gyre.Appearance;
+using Gyre.Platform;
+using Gyre.Scene;
+
+namespace Gyre.Tests.Appearance;
+
+/// <summary>The main-colour picker of the colours menu, driven with the headless pointer (its pixels are canvas units).</summary>
+[Collection(GameCollection.Name)]
+public sealed class ColourPickerTests : IDisposable
+{
+    private const float Tolerance = 1e-4f;
+
+    private readonly HeadlessHost _host;
+    private readonly CUIColorPicker _picker;
+    private readonly GameObject _hue;
+    private readonly GameObject _square;
+
+    public ColourPickerTests()
+    {
+        _host = GyreGame.CreateHeadless();
+        ColourMenu.Show(_host);
+        _picker = ColourMenu.Picker(_host, "AlbedoPicker");
+        _hue = _picker.gameObject.FindDescendant("Hue")!;
+        _square = _picker.gameObject.FindDescendant("SaturationValue")!;
+        Assert.Equal(Canvas.ReferenceWidth, _host.game.screenWidth);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private Rect HueRect => _hue.rectTransform.worldRect;
+    private Rect SquareRect => _square.rectTransform.worldRect;
+    private Vector2 HueKnob => _hue.FindDescendant("Knob")!.rectTransform.anchoredPosition;
+    private Vector2 SquareKnob => _square.FindDescendant("Knob")!.rectTransform.anchoredPosition;
+    private Color Shown => _picker.gameObject.FindDescendant("Result")!.GetComponent<Image>()!.color;
+
+    /// <summary>The screen point at a hue (0 to 6) on the bar.</summary>
+    private Vector2 OnBar(float hue) => new(HueRect.center.X, HueRect.y + hue / 6f * HueRect.height);
+
+    private static void AssertColour(Color expected, Color actual)
+    {
+        Assert.True(MathF.Abs(expected.r - actual.r) < Tolerance && MathF.Abs(expected.g - actual.g) < Tolerance
+                    && MathF.Abs(expected.b - actual.b) < Tolerance && MathF.Abs(expected.a - actual.a) < Tolerance,
+            $"expected {expected}, got {actual}");
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Starts_red_with_the_hue_knob_at_the_bottom_and_the_square_knob_top_right()
+    {
+        Assert.Equal(Color.Red, _picker.Color);
+        Assert.Equal(Color.Red, Shown);
+        AssertNear(new Vector2(HueKnob.X, 0), HueKnob);
+        AssertNear(SquareRect.size, SquareKnob);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0f, 1f, 1f, 0.92156863f, 0.015686275f, 1f, 1f, 1f)]  // the bar's yellow is not pure
+    [InlineData(0.2f, 0.4f, 0.8f, 1f, 0.2f, 0.4f, 0.8f, 3.6666667f, 0.75f, 0.8f)]
+    [InlineData(0.2f, 0.4f, 0.8f, 0.3f, 0.2f, 0.4f, 0.8f, 3.6666667f, 0.75f, 0.8f)] // alpha comes back opaque
+    [InlineData(0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 1f, 0.5f, 0.5f, 0.5f, 0f, 0f, 0.5f)]
+    [InlineData(1f, 0f, 0.5f, 1f, 1f, 0f, 0.5f, 5.5f, 1f, 1f)] // red leads with a negative hue difference: wrapped to the top
+    public void A_written_colour_reads_back_rebuilt_from_its_hue_saturation_and_value(
+        float r, float g, float b, float a, float er, float eg, float eb, float hue, float saturation, float value)
+    {
+        _picker.Color = new Color(r, g, b, a);
+
+        AssertColour(new Color(er, eg, eb, 1f), _picker.Color);
+        AssertColour(_picker.Color, Shown);
+        AssertNear(new Vector2(HueKnob.X, hue / 6f * HueRect.height), HueKnob);
+        AssertNear(new Vector2(saturation * SquareRect.width, value * SquareRect.height), SquareKnob);
+    }
+
+    [Fact]
+    public void The_listener_hears_each_change_once_before_the_colour_changes_and_nothing_for_the_same_colour()
+    {
+        var heard = new List<(Color told, Color before)>();
+        _picker.SetOnValueChangeCallback(c => heard.Add((c, _picker.Color)));
+
+        _picker.Color = new Color(1, 1, 0, 1);
+        _picker.Color = new Color(1, 1, 0, 1);
+
+        var (told, before) = Assert.Single(heard);
+        AssertColour(new Color(1f, 0.92156863f, 0.015686275f, 1f), told);
+        Assert.Equal(Color.Red, before);
+
+        _picker.SetOnValueChangeCallback(null);
+        _picker.Color = Color.Black;
+        Assert.Single(heard);
+    }
+
+    [Fact]
+    public void Dragging_the_hue_follows_the_pointer_from_the_next_frame_clamped_to_the_bar_until_release()
+    {
+        var heard = 0;
+        _picker.SetOnValueChangeCallback(_ => heard++);
+        var middle = OnBar(3);
+        _host.PointerDown(middle.X, middle.Y);
+        _host.Frame();
+        Assert.Equal(Color.Red, _picker.Color);
+
+        _host.Frame();
+        AssertColour(new Color(0, 1, 1, 1), _picker.Color);
+
+        // Far above the bar: the very top, hue 6, red again.
+        _host.PointerMove(middle.X + 400, HueRect.yMax + 500);
+        _host.Frame();
+        AssertColour(Color.Red, _picker.Color);
+        AssertNear(new Vector2(HueKnob.X, HueRect.height), HueKnob);
+
+        var low = OnBar(4);
+        _host.PointerMove(low.X - 300, low.Y);
+        _host.Frame();
+        AssertColour(new Color(0, 0, 1, 1), _picker.Color);
+        Assert.Equal(3, heard);
+
+        _host.PointerUp();
+        _host.Frame();
+        _host.PointerMove(middle.X, middle.Y);
+        _host.Frame();
+        AssertColour(new Color(0, 0, 1, 1), _picker.Color);
+        Assert.Equal(3, heard);
+    }
+
+    [Fact]
+    public void Dragging_on_the_square_sets_saturation_and_value_under_the_pointer()
+    {
+        var centre = SquareRect.center;
+        _host.PointerDown(centre.X, centre.Y);
+        _host.Frame();
+        _host.Frame();
+        AssertColour(new Color(0.5f, 0.25f, 0.25f, 1), _picker.Color);
+        AssertNear(SquareRect.size / 2, SquareKnob);
+
+        // Off the lower-left corner: black, the knob pinned to the corner.
+        _host.PointerMove(SquareRect.x - 200, SquareRect.y - 200);
+        _host.Frame();
+        AssertColour(Color.Black, _picker.Color);
+        AssertNear(Vector2.Zero, SquareKnob);
+        _host.PointerUp();
+        _host.Frame();
+    }
+
+    [Fact]
+    public void A_press_outside_both_widgets_starts_no_drag_even_when_the_pointer_then_crosses_them()
+    {
+        // Just above the bar's top edge, then onto the bar and the square with the button held.
+        _host.PointerDown(HueRect.center.X, HueRect.yMax);
+        _host.Frame();
+        var onBar = OnBar(2);
+        _host.PointerMove(onBar.X, onBar.Y);
+        _host.Frame();
+        _host.PointerMove(SquareRect.center.X, SquareRect.center.Y);
+        _host.Frame();
+        _host.PointerUp();
+        _host.Frame();
+
+        Assert.Equal(Color.Red, _picker.Color);
+    }
+
+    [Fact]
+    public void A_press_and_release_in_one_frame_leaves_the_picker_dragging_until_the_next_release()
+    {
+        var green = OnBar(2);
+        _host.ClickWithinFrame(green.X, green.Y);
+        _host.Frame();
+        Assert.Equal(Color.Red, _picker.Color);
+
+        _host.Frame();
+        AssertColour(new Color(0, 1, 0, 1), _picker.Color);
+
+        // No button held, and still the hue follows.
+        var blue = OnBar(4);
+        _host.PointerMove(blue.X, blue.Y);
+        _host.Frame();
+        AssertColour(new Color(0, 0, 1, 1), _picker.Color);
+
+        _host.PointerDown(blue.X, blue.Y);
+        _host.Frame();
+        _host.PointerUp();
+        _host.Frame();
+        _host.PointerMove(green.X, green.Y);
+        _host.Frame();
+        AssertColour(new Color(0, 0, 1, 1), _picker.Color);
+    }
+
+    [Fact]
+    public void The_bar_is_a_ramp_through_the_six_stops_and_back_to_red()
+    {
+        var sprite = _hue.GetComponent<Image>()!.sprite!;
+        var stops = new[] { Color.Red, new(1f, 0.92156863f, 0.015686275f, 1f), new(0, 1, 0, 1), new(0, 1, 1, 1), new(0, 0, 1, 1), new(1, 0, 1, 1), Color.Red };
+        for (var k = 0; k <= 6; k++)
+        {
+            var v = sprite.rect.y + k / 6f * sprite.rect.height;
+            AssertColour(stops[k], sprite.texture!.SampleBilinear(sprite.rect.center.X, v));
+        }
+        // Half way between the yellow stop and green.
+        AssertColour(new Color(0.5f, (0.92156863f + 1f) / 2f, 0.015686275f / 2f, 1f),
+            sprite.texture!.SampleBilinear(sprite.rect.center.X, sprite.rect.y + 1.5f / 6f * sprite.rect.height));
+    }
+
+    [Fact]
+    public void The_square_under_the_knob_shows_the_picked_colour()
+    {
+        _picker.Color = new Color(0.2f, 0.4f, 0.8f, 1f);
+        var sprite = _square.GetComponent<Image>()!.sprite!;
+        var atKnob = new Vector2(sprite.rect.x + SquareKnob.X / SquareRect.width * sprite.rect.width,
+            sprite.rect.y + SquareKnob.Y / SquareRect.height * sprite.rect.height);
+
+        AssertColour(_picker.Color, sprite.texture!.SampleBilinear(atKnob.X, atKnob.Y));
+    }
+
+    [Fact]
+    public void Random_picks_an_opaque_colour_that_changes_from_press_to_press()
+    {
+        _host.Press("Random");
+        var first = _picker.Color;
+        _host.Press("Random");
+
+        Assert.Equal(1f, first.a);
+        Assert.NotEqual(Color.Red, first);
+        Assert.NotEqual(first, _picker.Color);
+    }
+}
