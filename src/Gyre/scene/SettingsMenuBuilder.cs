@@ -12,10 +12,10 @@ public static class SettingsMenuBuilder
     // Menu 5 is a grid of four columns: three rows of large buttons and a row of the social links.
     private const float MARGIN = 30f;
     private const float GAP = 20f;
-    private const float TOP = 28f;
     private const float CELL_WIDTH = (Layout.Width - 2 * MARGIN - 3 * GAP) / 4;
     private const float CELL_HEIGHT = 140f;
     private const float SOCIAL_HEIGHT = 90f;
+    private const float TOP = (Layout.DrawerHeight - 3 * (CELL_HEIGHT + GAP) - SOCIAL_HEIGHT) / 2;
 
     /// <summary>Distance from the planet's centre to its surface at scale 1; the moon circles at 1.55.</summary>
     private const float PLANET_SURFACE = 1f;
@@ -29,7 +29,8 @@ public static class SettingsMenuBuilder
         var tutorial = refs.tutorial;
 
         var sound = CellButton(menu, "SoundButton", "Sound", 0, 0, 1, settings.MuteButton);
-        sound.label!.gameObject.rectTransform.Stretch(10, 8, 10, CELL_HEIGHT - 50);
+        sound.label!.gameObject.rectTransform.Stretch(10, 8, 10, CELL_HEIGHT - 48);
+        // The speaker stays; its waves are the part that goes quiet, so a muted button still reads as sound.
         Icon(sound.gameObject, "Speaker", SpeakerTexture(waves: false));
         settings.soundPic = Icon(sound.gameObject, "SoundPic", SpeakerTexture(waves: true));
 
@@ -77,7 +78,6 @@ public static class SettingsMenuBuilder
     {
         var existing = holder.FindDescendant(name)?.GetComponent<Button>();
         if (existing is null) return CellButton(holder, name, caption, row, column, 1, onClick);
-        existing.gameObject.SetParent(holder);
         existing.gameObject.rectTransform.Place(Ui.TopLeft, CellPosition(row, column), CellSize(1), Ui.TopLeft);
         return existing;
     }
