@@ -5,15 +5,15 @@ namespace Gyre.Ui;
 /// <summary>The sound and graphics settings: stored at every change, applied again at creation.</summary>
 public class Settings : Component
 {
-    public const int LOW = 0;
-    public const int MEDIUM = 1;
-    public const int HIGH = 2;
+    private const int LOW = 0;
+    private const int MEDIUM = 1;
+    private const int HIGH = 2;
 
     /// <summary>The music plays at half volume: loud enough to hear, quiet enough to leave room for the game.</summary>
-    public const float MUSIC_VOLUME = 0.5f;
+    private const float MUSIC_VOLUME = 0.5f;
 
-    public const int MUTED_DEFAULT = 0;
-    public const int GRAPHICS_DEFAULT = HIGH;
+    private const int MUTED_DEFAULT = 0;
+    private const int GRAPHICS_DEFAULT = HIGH;
 
     /// <summary>Shown while the sound is on.</summary>
     public GameObject? soundPic;
