@@ -1,6 +1,41 @@
+using System.Globalization;
+using Gyre.Platform;
+using Gyre.Ui;
+
 namespace Gyre.Core;
 
 public partial class Energy
 {
-    public void CompleteReset() { }
+    /// <summary>
+    /// Wipes the whole game, antimatter and destructions included, and starts it again as on first launch;
+    /// only the sound and graphics settings survive. The confirmation is the menus' business, not this one's.
+    /// </summary>
+    public void CompleteReset()
+    {
+        menuManager?.OpenMenu(0);
+        Prefs.DeleteAll();
+
+        // Every antimatter upgrade is on offer again: each row is the grandparent of its button.
+        for (var i = 0; i < ANTINUM; i++)
+            antiButton[i]?.gameObject.parent?.parent?.SetActive(true);
+
+        Prefs.SetInt("muted", Settings.muted);
+        Prefs.SetInt("graphics", Settings.graphics);
+        Prefs.SetInt("amount0", 1);
+
+        // What the set-up does not rebuild from the store is put back to a first start by hand.
+        Spin.StopMoving();
+        colorControl?.DisableAll();
+        colorControl?.SwitchMat("Turquoise");
+        amountToBuy = 1;
+        amountToBuyText?.text = "×1";
+        timeText?.text = "00 : 00 : 00";
+        Tutorial.step = 0;
+
+        LoadGame();
+
+        antimatterPercentText?.text = "Each antimatter gives you "
+                                      + antimatterPercent.ToString("0", CultureInfo.InvariantCulture)
+                                      + "% bonus.\n\nYou can also use antimatter\nto buy great upgrades.";
+    }
 }

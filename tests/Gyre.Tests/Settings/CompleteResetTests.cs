@@ -1,0 +1,229 @@
+using System.Globalization;
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Scene;
+using Gyre.Ui;
+using GameSettings = Gyre.Ui.Settings;
+
+namespace Gyre.Tests.Settings;
+
+[Collection(GameCollection.Name)]
+public sealed class CompleteResetTests
+{
+    private const string BONUS_LABEL = "Each antimatter gives you 1% bonus.\n\nYou can also use antimatter\nto buy great upgrades.";
+
+    [Fact]
+    public void The_reset_leaves_only_the_settings_and_the_first_unit_in_the_store()
+    {
+        var store = WellPlayedStore();
+        store.SetInt("muted", 1);
+        store.SetInt("graphics", 0);
+        var clock = new ManualClock();
+        using var host = GyreGame.CreateHeadless(store, clock);
+
+        ResetThroughTheMenu(host);
+
+        // The tutorial writes its step back while the game sets itself up again; nothing else survives.
+        Assert.Empty(store.entries.Keys.Except(["muted", "graphics", "amount0", "tutStep"]));
+        Assert.Equal((StoreValue.Of(1), StoreValue.Of(0), StoreValue.Of(1)),
+            (store.entries["muted"], store.entries["graphics"], store.entries["amount0"]));
+        Assert.Equal((0, 1), (Tutorial.step, Energy.amountToBuy));
+        Assert.Equal((1, 0), (GameSettings.muted, GameSettings.graphics));
+        Assert.False(host.IsActive("Panel2"));
+    }
+
+    [Fact]
+    public void A_reset_after_several_destructions_starts_the_game_with_nothing_and_every_upgrade_on_offer()
+    {
+        var store = new MemoryKeyValueStore();
+        var clock = new ManualClock();
+        using var host = GyreGame.CreateHeadless(store, clock);
+        var energy = Energy.instance!;
+        for (var i = 0; i < 3; i++)
+        {
+            Energy.AddEnergy(1e15);
+            energy.DestroyUniverseButton();
+        }
+        energy.AntiBuyButton(0);
+        Assert.Equal((3, 899.0, true), (Energy.numberOfDestructions, Energy.antimatter, Energy.antiHave[0]));
+
+        ResetThroughTheMenu(host);
+        AssertNothingLeft(host);
+
+        using var restarted = Restart(host, store, clock);
+        AssertNothingLeft(restarted);
+    }
+
+    [Fact]
+    public void A_reset_with_the_sound_off_keeps_it_off()
+    {
+        var store = new MemoryKeyValueStore();
+        var clock = new ManualClock();
+        using var host = GyreGame.CreateHeadless(store, clock);
+        var view = new SettingsView(host);
+        view.ShowMenu();
+        host.Press("SoundButton");
+
+        ResetThroughTheMenu(host);
+
+        Assert.Equal((1, 0f, false), (GameSettings.muted, view.volume, view.soundPicShown));
+        using var restarted = Restart(host, store, clock);
+        var after = new SettingsView(restarted);
+        Assert.Equal((1, 0f, false), (GameSettings.muted, after.volume, after.soundPicShown));
+    }
+
+    [Fact]
+    public void A_reset_during_an_ad_bonus_ends_the_bonus()
+    {
+        var store = new MemoryKeyValueStore();
+        var clock = new ManualClock();
+        using var host = GyreGame.CreateHeadless(store, clock);
+        var energy = Energy.instance!;
+        Energy.adSeconds += Energy.ADD_TIME;
+        host.Advance(3);
+        Assert.NotEqual("00 : 00 : 00", energy.timeText!.text);
+
+        ResetThroughTheMenu(host);
+        Assert.Equal((0, "00 : 00 : 00"), (Energy.adSeconds, energy.timeText.text));
+        host.Advance(3);
+        Assert.Equal((0, "00 : 00 : 00"), (Energy.adSeconds, energy.timeText.text));
+
+        using var restarted = Restart(host, store, clock);
+        Assert.Equal(0, Energy.adSeconds);
+    }
+
+    [Fact]
+    public void A_reset_with_the_toggle_at_100_comes_back_at_single_units()
+    {
+        var store = new MemoryKeyValueStore();
+        var clock = new ManualClock();
+        using var host = GyreGame.CreateHeadless(store, clock);
+        var energy = Energy.instance!;
+        energy.ChangeAmountToBuy();
+        energy.ChangeAmountToBuy();
+        Assert.Equal(100, Energy.amountToBuy);
+
+        ResetThroughTheMenu(host);
+        AssertSingleUnitPrices(energy);
+
+        using var restarted = Restart(host, store, clock);
+        AssertSingleUnitPrices(Energy.instance!);
+    }
+
+    [Fact]
+    public void A_reset_of_a_transparent_planet_shows_it_again_in_the_starting_material()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("mat", "Transparent");
+        using var host = GyreGame.CreateHeadless(store);
+        var planet = host.Find("Planet").GetComponent<MeshRenderer>()!;
+        Assert.False(planet.enabled);
+
+        ResetThroughTheMenu(host);
+
+        var turquoise = Resources.Load<Material>("Materials/Turquoise");
+        Assert.NotNull(turquoise);
+        Assert.Same(turquoise, planet.sharedMaterial);
+        Assert.True(planet.enabled);
+        Assert.False(store.HasKey("mat"));
+    }
+
+    [Theory]
+    [InlineData(false, 1, 0)]
+    [InlineData(false, 0, 1)]
+    [InlineData(true, 1, 0)]
+    [InlineData(true, 0, 1)]
+    public void A_destruction_or_a_reset_keeps_both_settings(bool destroy, int muted, int graphics)
+    {
+        var store = new MemoryKeyValueStore();
+        var clock = new ManualClock();
+        using var host = GyreGame.CreateHeadless(store, clock);
+        var view = new SettingsView(host);
+        view.ShowMenu();
+        if (muted == 1) host.Press("SoundButton");
+        for (var i = 0; i < (graphics + 1) % 3; i++) host.Press("GraphicsButton");
+        var volume = muted == 1 ? 0f : 0.5f;
+
+        if (destroy)
+        {
+            Energy.AddEnergy(1e15);
+            Energy.instance!.DestroyUniverseButton();
+            Assert.Equal(1, Energy.numberOfDestructions);
+        }
+        else
+        {
+            ResetThroughTheMenu(host);
+        }
+
+        Assert.Equal((muted, graphics), (GameSettings.muted, GameSettings.graphics));
+        Assert.Equal((StoreValue.Of(muted), StoreValue.Of(graphics)), (store.entries["muted"], store.entries["graphics"]));
+        Assert.Equal((volume, GraphicsState.Of(graphics)), (view.volume, view.graphics));
+
+        using var restarted = Restart(host, store, clock);
+        var after = new SettingsView(restarted);
+        Assert.Equal((volume, GraphicsState.Of(graphics)), (after.volume, after.graphics));
+    }
+
+    private static void ResetThroughTheMenu(HeadlessHost host)
+    {
+        new SettingsView(host).ShowMenu();
+        host.Press("ResetButton");
+        host.Press("ResetConfirm");
+        Assert.False(host.IsActive("Panel2"));
+    }
+
+    // Leaving saves the game; starting again on the same store reads everything back through the set-up.
+    private static HeadlessHost Restart(HeadlessHost host, MemoryKeyValueStore store, ManualClock clock)
+    {
+        host.LoseFocus();
+        clock.Advance(TimeSpan.FromMinutes(10));
+        return GyreGame.CreateHeadless(store, clock);
+    }
+
+    private static void AssertNothingLeft(HeadlessHost host)
+    {
+        Assert.Equal((0.0, 0.0, 0.0), (Energy.energy, Energy.energyTotal, Energy.energyLifetime));
+        Assert.Equal((0.0, 0.0, 0), (Energy.antimatter, Energy.antimatterTotal, Energy.numberOfDestructions));
+        Assert.Equal(1.0, Energy.antimatterPercent);
+        Assert.Equal(BONUS_LABEL, Energy.antimatterPercentText!.text);
+        Assert.DoesNotContain(true, Energy.antiHave);
+        Assert.All(Energy.antiButton, button => Assert.True(button!.gameObject.parent!.parent!.activeSelf));
+        Assert.Equal((1, 0), (Energy.upgrades[0].amount, Energy.idleAmount));
+        Assert.All(Energy.upgrades.Skip(1), tier => Assert.Equal(0, tier.amount + tier.antiAmount));
+        Assert.Equal(0, Tutorial.step);
+
+        new SettingsView(host).ShowMenu();
+        host.Press("StatisticsButton");
+        Assert.Equal("Number Of Destructions:\n0", Energy.nodText!.text);
+        Assert.Equal("Total Antimatter Earned:\n0", Energy.antimatterTotalText!.text);
+    }
+
+    private static void AssertSingleUnitPrices(Energy energy)
+    {
+        Assert.Equal((1, "×1"), (Energy.amountToBuy, energy.amountToBuyText!.text));
+        Assert.All(Energy.upgrades, tier => Assert.Equal(tier.realCost, tier.cost));
+        Assert.Equal(5 * 1.021, Energy.upgrades[0].cost, 9);
+    }
+
+    private static MemoryKeyValueStore WellPlayedStore()
+    {
+        var store = new MemoryKeyValueStore();
+        var culture = CultureInfo.CurrentCulture;
+        store.SetInt("numberOfDestructions", 3);
+        store.SetString("antimatter", 900.ToString(culture));
+        store.SetString("antimatterTotal", 1900.ToString(culture));
+        store.SetString("energyLifetime", 3e15.ToString(culture));
+        store.SetString("energy", 12345.ToString(culture));
+        store.SetInt("amount3", 10);
+        store.SetInt("antiHave0", 1);
+        store.SetInt("idleAmount", 4);
+        store.SetInt("amountToBuy", 100);
+        store.SetInt("adSeconds", 5000);
+        store.SetInt("banner", 0);
+        store.SetInt("tutStep", 9);
+        store.SetString("mat", "Custom1");
+        store.SetInt("customNM", 1);
+        store.SetString("version", "0.9.0");
+        return store;
+    }
+}

@@ -1,0 +1,187 @@
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Scene;
+using Gyre.Ui;
+using Gyre.Upgrades;
+
+namespace Gyre.Tests.Settings;
+
+[Collection(GameCollection.Name)]
+public sealed class SettingsMenuTests
+{
+    private static readonly string[] menuButtons =
+    [
+        "SoundButton", "GraphicsButton", "BannerSwitch", "RewardedSwitch", "StatisticsButton", "LeaderboardButton",
+        "AchievementsButton", "ReplayTutorialButton", "AboutButton", "ResetButton",
+        "Discord", "Instagram", "Twitter", "InstagramTarvelo",
+    ];
+
+    [Fact]
+    public void Every_button_of_menu_5_sits_inside_the_menu_without_touching_another()
+    {
+        using var host = GyreGame.CreateHeadless();
+        new SettingsView(host).ShowMenu();
+        var menu = host.Find("Menu5").rectTransform.worldRect;
+        var rects = menuButtons.Select(name => (name, rect: host.Find(name).rectTransform.worldRect)).ToList();
+
+        Assert.All(rects, b => Assert.True(
+            b.rect.xMin >= menu.xMin && b.rect.xMax <= menu.xMax && b.rect.yMin >= menu.yMin && b.rect.yMax <= menu.yMax,
+            $"{b.name} at {b.rect} leaves the menu at {menu}"));
+        foreach (var a in rects)
+            foreach (var b in rects)
+                if (string.CompareOrdinal(a.name, b.name) < 0)
+                    Assert.False(a.rect.xMin < b.rect.xMax && b.rect.xMin < a.rect.xMax
+                                 && a.rect.yMin < b.rect.yMax && b.rect.yMin < a.rect.yMax, $"{a.name} overlaps {b.name}");
+    }
+
+    [Theory]
+    [InlineData("StatisticsButton", "Panel1")]
+    [InlineData("AboutButton", "Panel3")]
+    [InlineData("ResetButton", "Panel2")]
+    public void A_menu_button_opens_its_panel(string button, string panel)
+    {
+        using var host = GyreGame.CreateHeadless();
+        new SettingsView(host).ShowMenu();
+        Assert.False(host.IsActive(panel));
+
+        host.Press(button);
+
+        Assert.True(host.IsActive(panel));
+    }
+
+    [Fact]
+    public void The_graphics_caption_follows_each_press()
+    {
+        using var host = GyreGame.CreateHeadless();
+        new SettingsView(host).ShowMenu();
+        var captions = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            host.Press("GraphicsButton");
+            captions.Add(host.TextOf("GraphicsButton"));
+        }
+
+        Assert.Equal(["Graphics:\nLow", "Graphics:\nMedium", "Graphics:\nHigh"], captions);
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
+    }
+
+    [Fact]
+    public void The_pictures_of_each_tier_are_its_flat_and_rendered_icons()
+    {
+        using var host = GyreGame.CreateHeadless();
+        var settings = new SettingsView(host).settings;
+
+        for (var k = 0; k < 8; k++)
+        {
+            Assert.Equal(("Flat" + k, "Objects/Render Textures/" + (k + 1)),
+                (settings.imgs[k]!.name, settings.imgs[k]!.GetComponent<Image>()!.sprite!.pictureName));
+            Assert.Equal(("Rendered" + k, "Objects/Render Textures/" + (k + 1) + "/rendered"),
+                (settings.rendImgs[k]!.name, settings.rendImgs[k]!.GetComponent<Image>()!.sprite!.pictureName));
+        }
+    }
+
+    [Fact]
+    public void The_planet_shows_the_model_of_a_tier_exactly_while_the_tier_has_units()
+    {
+        using var host = GyreGame.CreateHeadless();
+        var upgrades = Energy.upgrades;
+        for (var k = 0; k < 8; k++) upgrades[k] = new Upgrade(k, 0);
+        upgrades[2] = new Upgrade(2, 3);
+        upgrades[6] = new Upgrade(6, 0) { antiAmount = 25 };
+        host.Frame();
+
+        Assert.Equal([false, false, true, false, false, false, true, false], Models(host));
+
+        upgrades[2] = new Upgrade(2, 0);
+        upgrades[7] = new Upgrade(7, 1);
+        host.Frame();
+
+        Assert.Equal([false, false, false, false, false, false, true, true], Models(host));
+    }
+
+    [Fact]
+    public void The_models_stand_outside_the_planet_and_apart_from_each_other()
+    {
+        using var host = GyreGame.CreateHeadless();
+        var display = host.scene.FindAll("ObjectDisplay")[0];
+        var positions = Enumerable.Range(0, 8).Select(k => display.FindDescendant("Model" + k)!.transform.localPosition).ToList();
+
+        Assert.All(positions, p => Assert.InRange(p.Length(), 1f, 1.3f));
+        for (var a = 0; a < 8; a++)
+            for (var b = a + 1; b < 8; b++)
+                Assert.True(System.Numerics.Vector3.Distance(positions[a], positions[b]) > 0.4f, $"Model{a} crowds Model{b}");
+    }
+
+    [Fact]
+    public void Cancelling_the_reset_closes_the_card_and_keeps_the_game()
+    {
+        var store = new MemoryKeyValueStore();
+        using var host = GyreGame.CreateHeadless(store);
+        new SettingsView(host).ShowMenu();
+        Energy.numberOfDestructions = 3;
+        store.SetInt("numberOfDestructions", 3);
+
+        host.Press("ResetButton");
+        Assert.Equal("Reset everything? Only the sound and graphics settings stay.", host.TextOf("Message"));
+        host.Press("ResetCancel");
+
+        Assert.False(host.IsActive("Panel2"));
+        Assert.Equal(3, Energy.numberOfDestructions);
+        Assert.Equal(StoreValue.Of(3), store.entries["numberOfDestructions"]);
+    }
+
+    // The four links reach the menu manager's social table, so these need its addresses.
+    [Fact]
+    public void Each_social_button_opens_its_own_address()
+    {
+        var opened = new List<string>();
+        var clock = new ManualClock();
+        var log = new MemoryLogSink();
+        var game = GyreGame.Create(new GameOptions { clock = clock, log = log, urlOpener = opened.Add });
+        using var host = new HeadlessHost(game, clock, log);
+        new SettingsView(host).ShowMenu();
+
+        foreach (var button in new[] { "Discord", "Instagram", "Twitter", "InstagramTarvelo" }) host.Press(button);
+
+        Assert.Equal(4, opened.Count);
+        Assert.Equal(4, opened.Distinct().Count());
+    }
+
+    // The switches' captions and the tutorial belong to the ads and the tutorial.
+    [Theory]
+    [InlineData("BannerSwitch", "Turn On\nBanner Ads")]
+    [InlineData("RewardedSwitch", "Turn On\nRewarded Ads")]
+    public void An_ad_switch_turns_its_ads_off(string button, string caption)
+    {
+        // With the tutorial finished both kinds of ad are on, as a returning player has them.
+        var store = new MemoryKeyValueStore();
+        store.SetInt("tutStep", 9);
+        using var host = GyreGame.CreateHeadless(store);
+        new SettingsView(host).ShowMenu();
+
+        host.Press(button);
+
+        Assert.Equal(caption, host.TextOf(button));
+    }
+
+    [Fact]
+    public void Replaying_the_tutorial_starts_it_again_from_its_first_card()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("tutStep", 9);
+        using var host = GyreGame.CreateHeadless(store);
+        new SettingsView(host).ShowMenu();
+        Assert.Equal(9, Tutorial.step);
+
+        host.Press("ReplayTutorialButton");
+
+        Assert.Equal(0, Tutorial.step);
+        Assert.True(host.scene.FindAll("Tutorial")[0].children[0].activeSelf);
+    }
+
+    private static bool[] Models(HeadlessHost host)
+    {
+        var display = host.scene.FindAll("ObjectDisplay")[0];
+        return [.. Enumerable.Range(0, 8).Select(k => display.FindDescendant("Model" + k)!.activeSelf)];
+    }
+}
