@@ -15,12 +15,12 @@ public static class TopBarBuilder
         var energy = refs.energy;
 
         var energyText = Ui.Label(top, "EnergyText", Energy.DToS(0, 2, true), Ui.Top, new Vector2(0, -12),
-            new Vector2(700, 104), Theme.FontHuge);
+            new Vector2(560, 104), Theme.FontHuge);
         energyText.bold = true;
         energyText.tabular = true;
         energy.setEnergyText = energyText;
 
-        var gain = Ui.Label(top, "GainPerSec", "+0.00/sec", Ui.Top, new Vector2(0, -116), new Vector2(700, 50),
+        var gain = Ui.Label(top, "GainPerSec", "+0.00/sec", Ui.Top, new Vector2(0, -116), new Vector2(560, 50),
             Theme.FontBody, color: Theme.Turquoise);
         gain.tabular = true;
         refs.spin.setGainPerSec = gain;
