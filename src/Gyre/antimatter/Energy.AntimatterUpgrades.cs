@@ -13,4 +13,10 @@ public partial class Energy
     public static void InteractableAnti() { }
 
     public static void InteractableAnti(int i) { _ = i; }
+
+    /// <summary>Re-applies the owned antimatter upgrades and fills the rows of the others, at every set-up.</summary>
+    public void BindAntimatterRowsAtLoad() { }
+
+    /// <summary>Binds the antimatter-upgrade buttons once the scene has started.</summary>
+    public void BindAntimatterRowsAtStart() { }
 }

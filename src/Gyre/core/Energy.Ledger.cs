@@ -2,7 +2,29 @@ namespace Gyre.Core;
 
 public partial class Energy
 {
-    public static void AddEnergy(double n) { _ = n; }
+    /// <summary>Credits energy to all three totals; no bound, so a clock set far back can make them negative infinity.</summary>
+    public static void AddEnergy(double n)
+    {
+        energyLifetime += n;
+        energyTotal += n;
+        energy += n;
+        if (energyText is not null) energyText.text = DToS(energy, 2, true);
+        if (statsPanelOn)
+        {
+            if (energyLifetimeText is not null)
+                energyLifetimeText.text = "Lifetime Energy Earned:\n" + DToS(energyLifetime, 3, true);
+            if (energyTotalText is not null)
+                energyTotalText.text = "Total Energy Earned (Since Last Reset):\n" + DToS(energyTotal, 3, true);
+        }
+        Interactable();
+    }
 
-    public static void UseEnergy(double n) { _ = n; }
+    /// <summary>Spends energy; spending never reduces what was earned, and never leaves the balance below zero.</summary>
+    public static void UseEnergy(double n)
+    {
+        energy -= n;
+        if (energy <= 0) energy = 0;
+        if (energyText is not null) energyText.text = DToS(energy, 2, true);
+        Interactable();
+    }
 }

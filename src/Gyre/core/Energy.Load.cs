@@ -1,11 +1,161 @@
+using System.Globalization;
+using Gyre.Platform;
+using Gyre.Ui;
+using Gyre.Upgrades;
+
 namespace Gyre.Core;
 
 public partial class Energy
 {
-    /// <summary>Rebuilds the whole game from the key-value store.</summary>
-    public void LoadGame() { }
+    /// <summary>Seconds taken off the time away: the save is stamped to the whole second, so this never pays for a mere restart.</summary>
+    public const double AWAY_GRACE_SECONDS = 2;
 
-    private void SceneStart() { }
+    /// <summary>Only an absence longer than this shows the offline-earnings panel.</summary>
+    public const double AWAY_PANEL_SECONDS = 4;
 
-    public void OpenUpdates() { }
+    /// <summary>A clock this far behind the last save was set back on purpose.</summary>
+    public const double CLOCK_BACK_SECONDS = -4000;
+
+    /// <summary>The tutorial's last step: it is finished.</summary>
+    public const int TUTORIAL_DONE = 9;
+
+    public const int PANEL_OFFLINE = 0;
+    public const int PANEL_UPDATES = 4;
+    public const int PANEL_CLOCK_BACK = 5;
+
+    /// <summary>Rebuilds the whole game from the key-value store and pays for the time away.</summary>
+    public void LoadGame()
+    {
+        // The ad switches are stored as on/off; the toggles flip them once more, applying them to the screen.
+        banner = Prefs.GetInt("banner", 1) == 0;
+        rewarded = Prefs.GetInt("rewarded", 1) == 0;
+        ToggleAds(0);
+        ToggleAds(1);
+
+        adSeconds = ReadCount("adSeconds", 0, MAX_AD_SECONDS);
+
+        energy = ReadAmount("energy", 0);
+        energyTotal = ReadAmount("energyTotal", energy);
+        energyLifetime = ReadAmount("energyLifetime", energyTotal);
+        antimatter = ReadAmount("antimatter", 0);
+        antimatterTotal = ReadAmount("antimatterTotal", antimatter);
+
+        numberOfDestructions = ReadCount("numberOfDestructions", 0, int.MaxValue);
+
+        energyText = setEnergyText;
+        antimatterText = setAntimatterText;
+        antimatterPercentText = setAntimatterPercentText;
+        spinIncomeText = setSpinIncomeText;
+        idleText = setIdleText;
+        idleAmountText = setIdleAmountText;
+        idleButton = setIdleButton;
+        antimatterTotalText = setAntimattterTotalText;
+        energyLifetimeText = setEnergyLifetimeText;
+        energyTotalText = setEnergyTotalText;
+        nodText = setNodText;
+
+        spinIncome = 0;
+        antimatterPercent = 1.0;
+
+        // Tier 0 last: a new game owns one unit of it.
+        for (var i = 1; i < 8; i++) upgrades[i] = new Upgrade(i, ReadCount(AmountKey(i), 0, MAX_TIER_AMOUNT));
+        upgrades[0] = new Upgrade(0, ReadCount(AmountKey(0), 1, MAX_TIER_AMOUNT));
+
+        for (var i = 0; i < ANTINUM; i++) antiHave[i] = Prefs.GetInt(AntiHaveKey(i), 0) == 1;
+        BindAntimatterRowsAtLoad();
+
+        idleAmount = ReadCount("idleAmount", 0, MAX_IDLE_AMOUNT);
+        idleRealCost = IdleUnitCost(idleAmount);
+        idleCost = idleRealCost;
+        WriteIdlePrice();
+        Spin.idleSpeed = idleIncreaseRate * idleAmount;
+
+        PayTimeAway();
+
+        amountToBuy = ReadAmountToBuy();
+        if (amountToBuy > 1)
+        {
+            // One step short of the saved value: the toggle brings it back with every price recomputed.
+            amountToBuy /= 10;
+            ChangeAmountToBuy();
+        }
+
+        if (spinIncomeText is not null) spinIncomeText.text = "Multiplier: ×" + DToS(spinIncome, 1, true);
+        if (energyText is not null) energyText.text = DToS(energy, 2, true);
+        if (antimatterText is not null) antimatterText.text = IToS(antimatter, 3);
+
+        if (tutorialScript is not null)
+        {
+            tutorialScript.Init();
+            if (idleAmount == 0) tutorialScript.StartTutorial(-1);
+        }
+
+        Prefs.Save();
+
+        Interactable();
+        for (var i = 0; i < ANTINUM; i++) InteractableAnti(i);
+    }
+
+    /// <summary>Pays the idle income for the seconds since the last save, four times over while the ad bonus lasts.</summary>
+    private void PayTimeAway()
+    {
+        var now = Time.now;
+        var text = Prefs.GetString("lastTime", DateTimeText(now));
+        if (!DateTime.TryParse(text, CultureInfo.CurrentCulture,
+                DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var last))
+        {
+            ReportUnreadable("lastTime");
+            last = now;
+        }
+
+        var s = Math.Round((now - last).TotalSeconds, MidpointRounding.ToEven) - AWAY_GRACE_SECONDS;
+        if (s > 0 && idleAmount != 0)
+        {
+            if (idleTimeText is not null) idleTimeText.text = AwayText(s);
+            var n = adSeconds;
+            var p = idleAmount;
+            var income = spinIncome;
+            var a = antimatter;
+            var b = antimatterPercent;
+            double e;
+            if (s <= n)
+            {
+                adSeconds = (int)(n - s);
+                e = income * (s * p) * (100 + a * b) / Spin.ENERGY_DIVISOR_AD_BONUS;
+            }
+            else
+            {
+                adSeconds = 0;
+                if (timeText is not null) timeText.text = ClockText(0);
+                // The bonus seconds count once more on top at the base rate: four times in all.
+                e = income * ((s + 3 * n) * p) * (100 + a * b) / Spin.ENERGY_DIVISOR;
+            }
+            AddEnergy(e);
+            if (s > AWAY_PANEL_SECONDS && !watchingAd && Tutorial.step == TUTORIAL_DONE)
+            {
+                if (idleEarnedText is not null) idleEarnedText.text = "You earned\n" + DToS(e, 2, true) + " energy.";
+                menuManager?.OpenPanel(PANEL_OFFLINE);
+            }
+        }
+        else if (s < CLOCK_BACK_SECONDS)
+        {
+            AddEnergy(double.NegativeInfinity);
+            menuManager?.OpenPanel(PANEL_CLOCK_BACK);
+        }
+    }
+
+    private void SceneStart()
+    {
+        StartUpSignIn();
+        BindAntimatterRowsAtStart();
+        StartRoutine(Countdown());
+    }
+
+    /// <summary>Shows what is new once per version of the game.</summary>
+    public void OpenUpdates()
+    {
+        if (!Prefs.HasKey("version") || Prefs.GetString("version") != Application.version)
+            menuManager?.OpenPanel(PANEL_UPDATES);
+        Prefs.SetString("version", Application.version);
+    }
 }

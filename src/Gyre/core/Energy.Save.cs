@@ -1,6 +1,124 @@
+using System.Globalization;
+using Gyre.Platform;
+
 namespace Gyre.Core;
 
 public partial class Energy
 {
-    public static void SaveGame() { }
+    /// <summary>What the debug panel says before the unreadable text itself.</summary>
+    public const string RECOVERY_MESSAGE = "PLEASE take a screenshot of this and send it to the developer.\n";
+
+    /// <summary>
+    /// The most units of a tier a save may hold: far beyond what any price allows, and low enough that units
+    /// granted on top never overflow the count.
+    /// </summary>
+    public const int MAX_TIER_AMOUNT = 1_000_000;
+
+    /// <summary>The most idle generators a save may hold: the largest count whose price exponent A × (A + 1) / 2 fits an int.</summary>
+    public const int MAX_IDLE_AMOUNT = 46340;
+
+    /// <summary>The most ad bonus a save may hold: three times it must still fit an int when the time away is paid.</summary>
+    public const int MAX_AD_SECONDS = int.MaxValue / 3;
+
+    /// <summary>Writes the economy to the store and saves it to the device.</summary>
+    public static void SaveGame()
+    {
+        Prefs.SetInt("banner", banner ? 1 : 0);
+        Prefs.SetInt("rewarded", rewarded ? 1 : 0);
+        Prefs.SetInt("adSeconds", adSeconds);
+        for (var i = 0; i < upgrades.Length; i++)
+            if (upgrades[i] is { } u) Prefs.SetInt(AmountKey(i), u.amount);
+        for (var i = 0; i < ANTINUM; i++) Prefs.SetInt(AntiHaveKey(i), antiHave[i] ? 1 : 0);
+        Prefs.SetString("energyLifetime", NumberText(energyLifetime));
+        Prefs.SetString("energyTotal", NumberText(energyTotal));
+        Prefs.SetString("energy", NumberText(energy));
+        Prefs.SetString("antimatterTotal", NumberText(antimatterTotal));
+        Prefs.SetString("antimatter", NumberText(antimatter));
+        Prefs.SetInt("numberOfDestructions", numberOfDestructions);
+        Prefs.SetInt("idleAmount", idleAmount);
+        Prefs.SetString("lastTime", DateTimeText(Time.now));
+        Prefs.SetInt("amountToBuy", amountToBuy);
+        Prefs.Save();
+    }
+
+    /// <summary>Focus lost: save; focus regained: rebuild from the store and pay for the time away.</summary>
+    public override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus)
+        {
+            LoadGame();
+            return;
+        }
+        SaveGame();
+        if (menuManager is not null && menuManager.panels.Length > 0) menuManager.panels[0].SetActive(false);
+    }
+
+    // Key names are built once: the set-up reads them on every focus regain.
+    private static readonly string[] amountKeys = MakeKeys("amount", 8);
+    private static readonly string[] antiHaveKeys = MakeKeys("antiHave", ANTINUM);
+
+    internal static string AmountKey(int i) => amountKeys[i];
+
+    internal static string AntiHaveKey(int i) => antiHaveKeys[i];
+
+    private static string[] MakeKeys(string prefix, int count)
+    {
+        var keys = new string[count];
+        for (var i = 0; i < count; i++) keys[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+        return keys;
+    }
+
+    /// <summary>A double as the store keeps it: the general format with fifteen digits, in the current culture.</summary>
+    internal static string NumberText(double value) => value.ToString("G15", CultureInfo.CurrentCulture);
+
+    /// <summary>A date and time as the store keeps it: short date and long time, in the current culture.</summary>
+    internal static string DateTimeText(DateTime value) => value.ToString("G", CultureInfo.CurrentCulture);
+
+    /// <summary>Reads a saved amount; a text that is no number opens the debug panel and yields <paramref name="fallback"/>.</summary>
+    private double ReadAmount(string key, double fallback)
+    {
+        var text = Prefs.GetString(key, "0");
+        if (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var value))
+            return value;
+        ReportUnreadable(key);
+        return fallback;
+    }
+
+    /// <summary>Shows the stored text of a key that could not be read, and keeps the save as it was for the developer.</summary>
+    private void ReportUnreadable(string key)
+    {
+        menuManager?.DebugPanel(RECOVERY_MESSAGE + Prefs.GetString(key, "---"));
+        KeepSaveAside("unreadable \"" + key + "\"");
+    }
+
+    /// <summary>
+    /// Reads a saved count; a count no play can reach (below zero or above <paramref name="max"/>) is damage, and
+    /// the key's default stands in for it.
+    /// </summary>
+    private static int ReadCount(string key, int defaultValue, int max)
+    {
+        var value = Prefs.GetInt(key, defaultValue);
+        if (value >= 0 && value <= max) return value;
+        Log.Write("Saved \"" + key + "\" holds " + value.ToString(CultureInfo.InvariantCulture) +
+                  ", which no game can reach; using " + defaultValue.ToString(CultureInfo.InvariantCulture) + ".");
+        KeepSaveAside("impossible \"" + key + "\"");
+        return defaultValue;
+    }
+
+    /// <summary>The purchase toggle only ever holds 1, 10, 100 or 1000; any other saved value would never cycle back.</summary>
+    private static int ReadAmountToBuy()
+    {
+        var value = Prefs.GetInt("amountToBuy", 1);
+        if (value is 1 or 10 or 100 or 1000) return value;
+        Log.Write("Saved \"amountToBuy\" holds " + value.ToString(CultureInfo.InvariantCulture) +
+                  ", which the toggle cannot show; using 1.");
+        KeepSaveAside("impossible \"amountToBuy\"");
+        return 1;
+    }
+
+    /// <summary>Asks the store, if it can, to keep its data as it was before the next save overwrites what was recovered.</summary>
+    private static void KeepSaveAside(string reason)
+    {
+        if (Runtime.game.store is IRecoverableStore recoverable) recoverable.KeepAsideBeforeNextSave(reason);
+    }
 }

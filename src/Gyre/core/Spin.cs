@@ -1,20 +1,184 @@
 using Gyre.Platform;
+using Gyre.Ui;
 
 namespace Gyre.Core;
 
 /// <summary>Turns the player's drag into the planet's rotation, and the rotation into energy.</summary>
 public class Spin : Component
 {
+    /// <summary>No axis turns faster than this many degrees a step, however brisk the swipe.</summary>
+    public const double MAX_SPEED = 30;
+
+    /// <summary>Degrees per step gained per unit of pointer movement.</summary>
+    public const float DRAG_FACTOR = 0.2f;
+
+    /// <summary>Fixed steps between two energy credits.</summary>
+    public const int CREDIT_STEPS = 10;
+
+    /// <summary>3000 degrees make one multiplier's worth of energy: 300000 against the antimatter term's base of 100.</summary>
+    public const double ENERGY_DIVISOR = 300000;
+
+    /// <summary>The same with the ad bonus running: four times the energy.</summary>
+    public const double ENERGY_DIVISOR_AD_BONUS = 75000;
+
+    /// <summary>A hair under one second, so a hundred steps of 0.01 summed in single precision still count as one.</summary>
+    public const float INCOME_LINE_PERIOD = 0.9999f;
+
+    /// <summary>The even kick a resting planet gets on each axis, so that the idle spin can split evenly.</summary>
+    public const double RESTING_KICK = 0.00001;
+
+    /// <summary>The desktop editor, where the mouse alone drives the planet.</summary>
+    public const int EDITOR_PLATFORM = 7;
+
     public static Text? gainPerSec;
+    public static double ySpeed;
+    public static double xSpeed;
     public static double idleSpeed;
+    public static double totalRotated;
+    public static int timer;
+    public static float perSecTimer;
+    public static double totalN;
 
     public Text? setGainPerSec;
+    public double yDecreaseSpeed;
+    public double yIdleSpeed;
+    public int yDirection = 1;
+    public double xDecreaseSpeed;
+    public double xIdleSpeed;
+    public int xDirection = 1;
+    public double generalDecreaseSpeed = 0.005;
+    public double w = Screen.width;
+    public bool touching;
+    public RuntimePlatform platform = Runtime.hasGame ? Application.platform : RuntimePlatform.LinuxPlayer;
 
     internal static void ResetStatics()
     {
         gainPerSec = null;
+        ySpeed = 0;
+        xSpeed = 0;
         idleSpeed = 0;
+        totalRotated = 0;
+        timer = 0;
+        perSecTimer = 0;
+        totalN = 0;
     }
 
-    public static void StopMoving() { }
+    public override void Awake() => gainPerSec = setGainPerSec;
+
+    public override void FixedUpdate()
+    {
+        if (IsDragging()) Drag();
+        else Coast();
+
+        transform.Rotate(Transform.Up, (float)(ySpeed * yDirection), Space.World);
+        transform.Rotate(Transform.Right, (float)(xSpeed * xDirection), Space.World);
+
+        totalRotated += xSpeed + ySpeed;
+        timer += 1;
+        perSecTimer += (float)Time.fixedDeltaTime;
+        if (timer == CREDIT_STEPS) Credit();
+    }
+
+    /// <summary>Stops the planet dead and clears the income line; the next set-up restores the idle spin.</summary>
+    public static void StopMoving()
+    {
+        totalN = 0;
+        perSecTimer = 0;
+        timer = 0;
+        if (gainPerSec is not null) gainPerSec.text = "+0.00/sec";
+        totalRotated = 0;
+        idleSpeed = 0;
+        xSpeed = 0;
+        ySpeed = 0;
+    }
+
+    private bool IsDragging()
+    {
+        if (!Input.GetMouseButton(0)) return false;
+        // The bottom of the screen belongs to the menus: the drawer's bar when closed, the whole drawer when open.
+        var floor = MenuManager.menusClosed ? w * 13.0 / 72.0 : w * 7.0 / 9.0;
+        if (Input.mousePosition.Y < floor) return false;
+        return Input.touchCount == 1 || (int)platform == EDITOR_PLATFORM;
+    }
+
+    private void Drag()
+    {
+        var dx = Input.GetAxis("Mouse X");
+        var dy = Input.GetAxis("Mouse Y");
+        if (!touching)
+        {
+            // The finger has only just landed: its first movement is where it came from, not a swipe.
+            dx = 0;
+            dy = 0;
+            touching = true;
+        }
+
+        ySpeed = yIdleSpeed + Math.Abs(dx * DRAG_FACTOR);
+        xSpeed = xIdleSpeed + Math.Abs(dy * DRAG_FACTOR);
+        if (ySpeed >= MAX_SPEED) ySpeed = MAX_SPEED;
+        if (xSpeed >= MAX_SPEED) xSpeed = MAX_SPEED;
+        yDirection = dx > 0 ? -1 : 1;
+        xDirection = dy > 0 ? 1 : -1;
+    }
+
+    private void Coast()
+    {
+        touching = false;
+
+        // The idle spin keeps the mix of directions of the last movement.
+        if (idleSpeed != 0)
+        {
+            if (ySpeed + xSpeed == 0)
+            {
+                yIdleSpeed = RESTING_KICK;
+                xIdleSpeed = RESTING_KICK;
+            }
+            else
+            {
+                yIdleSpeed = idleSpeed * ySpeed / (ySpeed + xSpeed);
+                xIdleSpeed = idleSpeed * xSpeed / (ySpeed + xSpeed);
+            }
+        }
+        else
+        {
+            yIdleSpeed = 0;
+            xIdleSpeed = 0;
+        }
+
+        // The slower axis loses speed more gently, so a diagonal flick stays diagonal as it slows.
+        yDecreaseSpeed = (Math.Abs(ySpeed) + 2) * generalDecreaseSpeed;
+        if (ySpeed < xSpeed) yDecreaseSpeed *= ySpeed / xSpeed;
+        xDecreaseSpeed = (Math.Abs(xSpeed) + 2) * generalDecreaseSpeed;
+        if (xSpeed < ySpeed) xDecreaseSpeed *= xSpeed / ySpeed;
+
+        ySpeed -= yDecreaseSpeed;
+        xSpeed -= xDecreaseSpeed;
+
+        if (ySpeed <= yIdleSpeed)
+        {
+            ySpeed = yIdleSpeed;
+            yDecreaseSpeed = 0;
+        }
+        if (xSpeed <= xIdleSpeed)
+        {
+            xSpeed = xIdleSpeed;
+            xDecreaseSpeed = 0;
+        }
+    }
+
+    private static void Credit()
+    {
+        var divisor = Energy.adSeconds > 0 ? ENERGY_DIVISOR_AD_BONUS : ENERGY_DIVISOR;
+        var e = totalRotated * (100 + Energy.antimatter * Energy.antimatterPercent) * Energy.spinIncome / divisor;
+        totalN += e;
+        Energy.AddEnergy(e);
+        totalRotated = 0;
+        timer = 0;
+        if (perSecTimer >= INCOME_LINE_PERIOD)
+        {
+            if (gainPerSec is not null) gainPerSec.text = "+" + Energy.DToS(totalN, 2, true) + "/sec";
+            perSecTimer = 0;
+            totalN = 0;
+        }
+    }
 }

@@ -5,4 +5,8 @@ namespace Gyre.Core;
 /// <summary>Turns its object steadily about the world's vertical axis, for decoration.</summary>
 public class SpinConstantly : Component
 {
+    /// <summary>Degrees per fixed step: a slow, even turn.</summary>
+    private const float DEGREES_PER_STEP = 0.5f;
+
+    public override void FixedUpdate() => transform.Rotate(Transform.Up, DEGREES_PER_STEP, Space.World);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gyre.Platform;
 
 namespace Gyre.Scene;
@@ -7,6 +8,9 @@ public static class GyreGame
 {
     public static Game Create(GameOptions options)
     {
+        // Saved numbers and dates use the current culture; pinning it makes a save read back the same under any
+        // system language.
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var game = new Game(options);
         StaticState.ResetAll();
         GameScene.Build(game);

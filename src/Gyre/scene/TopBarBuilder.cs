@@ -1,10 +1,51 @@
+using System.Numerics;
+using Gyre.Core;
+using Gyre.Platform;
+
 namespace Gyre.Scene;
 
 /// <summary>Builds the top bar: energy, the income line, antimatter, the ad-bonus clock and the video button.</summary>
 public static class TopBarBuilder
 {
+    private const int PanelRewardedVideo = 7;
+
     public static void Build(SceneRefs refs)
     {
-        _ = refs;
+        var top = refs.top;
+        var energy = refs.energy;
+
+        var energyText = Ui.Label(top, "EnergyText", Energy.DToS(0, 2, true), Ui.Top, new Vector2(0, -12),
+            new Vector2(560, 104), Theme.FontHuge);
+        energyText.bold = true;
+        energyText.tabular = true;
+        energy.setEnergyText = energyText;
+
+        var gain = Ui.Label(top, "GainPerSec", "+0.00/sec", Ui.Top, new Vector2(0, -116), new Vector2(560, 50),
+            Theme.FontBody, color: Theme.Turquoise);
+        gain.tabular = true;
+        refs.spin.setGainPerSec = gain;
+
+        energy.setSpinIncomeText = Ui.Label(top, "SpinIncomeText", "Multiplier: ×" + Energy.DToS(1, 1, true), Ui.Top,
+            new Vector2(0, -172), new Vector2(600, 56), Theme.FontBody, color: Theme.TextDim);
+
+        // Antimatter on the left: a violet orb as its symbol, the count beside it.
+        var antimatter = Ui.Widget(top, "Antimatter", Ui.TopLeft, new Vector2(24, -28), new Vector2(200, 64));
+        var symbol = Ui.Widget(antimatter, "AntimatterSymbol", Ui.Left, new Vector2(0, 0), new Vector2(46, 46));
+        var orb = Ui.Fill(symbol, Theme.Violet, catchesPointer: false);
+        orb.ellipse = true;
+        var antimatterText = Ui.Label(antimatter, "AntimatterText", Energy.IToS(0, 3), Ui.Left, new Vector2(58, 0),
+            new Vector2(142, 64), Theme.FontLarge, TextAnchor.MiddleLeft, Theme.Violet);
+        antimatterText.tabular = true;
+        energy.setAntimatterText = antimatterText;
+
+        // The ad bonus on the right: the offer and the time left of it.
+        var menuManager = refs.menuManager;
+        var video = Ui.Button(top, "RewardedAdButton", "×4\nVideo", Ui.TopRight, new Vector2(-24, -20),
+            new Vector2(170, 100), () => menuManager.OpenPanel(PanelRewardedVideo), Theme.ButtonAccent, Theme.FontSmall);
+        energy.rewardedAdButton = video;
+        var clock = Ui.Label(top, "TimeText", Energy.ClockText(0), Ui.TopRight, new Vector2(-14, -128),
+            new Vector2(190, 44), Theme.FontSmall, color: Theme.Gold);
+        clock.tabular = true;
+        energy.timeText = clock;
     }
 }

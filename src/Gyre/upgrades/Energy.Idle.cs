@@ -1,12 +1,66 @@
+using System.Globalization;
+
 namespace Gyre.Core;
 
 public partial class Energy
 {
-    public void IdleBuyButton() { }
+    /// <summary>The price of the first idle generator.</summary>
+    public const double IDLE_BASE_COST = 0.4;
 
-    public static void CalculateIdleCost() { }
+    /// <summary>Buys the chosen number of idle generators; each one keeps the planet turning a little faster.</summary>
+    public void IdleBuyButton()
+    {
+        var n = amountToBuy;
+        idleAmount += n;
+        UseEnergy(idleCost);
+        // The extra growth's exponent is the sum of the numbers of the units just bought, A + 1 ... A + n.
+        idleRealCost = idleRealCost * Math.Pow(idleCoefficient, n) *
+                       Math.Pow(idleCoefficientCoefficient, (2 * idleAmount - n + 1) * n / 2);
+        CalculateIdleCost();
+        Spin.idleSpeed += idleIncreaseRate * n;
+        InteractableIdle();
+        UpdateIdleTexts();
+    }
 
-    public static void UpdateIdleTexts() { }
+    /// <summary>The price of the next <see cref="amountToBuy"/> idle generators, unit by unit.</summary>
+    public static void CalculateIdleCost()
+    {
+        idleCost = idleRealCost;
+        var q = idleRealCost;
+        for (var i = 1; i < amountToBuy; i++)
+        {
+            q = q * idleCoefficient * Math.Pow(idleCoefficientCoefficient, i + idleAmount);
+            idleCost += q;
+        }
+    }
 
-    public static void InteractableIdle() { }
+    /// <summary>The single-unit price with <paramref name="a"/> idle generators owned.</summary>
+    public static double IdleUnitCost(int a) =>
+        Math.Pow(idleCoefficient, a) * IDLE_BASE_COST * Math.Pow(idleCoefficientCoefficient, a * (a + 1) / 2);
+
+    /// <summary>Idle income per second: the idle spin's energy at 100 steps a second, four times with the ad bonus.</summary>
+    public static double IdleIncomePerSecond() =>
+        spinIncome * idleAmount / Spin.ENERGY_DIVISOR * (100 + antimatter * antimatterPercent) * (adSeconds > 0 ? 4 : 1);
+
+    public static void UpdateIdleTexts()
+    {
+        if (idleAmountText is not null) idleAmountText.text = "You have: " + idleAmount.ToString(CultureInfo.InvariantCulture);
+        var r = IdleIncomePerSecond();
+        if (idleText is not null)
+        {
+            if (r == 0) idleText.text = "Idle: 0 energy/sec";
+            else idleText.text = "Idle: " + (r < 1 ? DToS(r, 5, true) : DToS(r, 2, true)) + " energy/sec";
+        }
+        WriteIdlePrice();
+    }
+
+    public static void InteractableIdle()
+    {
+        if (idleButton is not null) idleButton.interactable = energy >= idleCost;
+    }
+
+    private static void WriteIdlePrice()
+    {
+        if (idleButton?.label is { } label) label.text = DToS(idleCost, 3, true);
+    }
 }

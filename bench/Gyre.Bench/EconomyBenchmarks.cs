@@ -1,0 +1,96 @@
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Scene;
+
+namespace Gyre.Bench;
+
+/// <summary>The economy's hot paths: the planet's fixed step, the set-up and the save, prices and number texts.</summary>
+[MemoryDiagnoser]
+public class EconomyBenchmarks
+{
+    public const int StepsPerDay = 8_640_000;
+
+    private HeadlessHost _host = null!;
+    private Energy _energy = null!;
+    private readonly double[] _amounts = [0, 7.5, 999.996, 123456, 6.02e23, 3.3e100, 1e308];
+
+    /// <summary>A late game: every tier in the hundreds, a third of the antimatter upgrades owned, the toggle at 1000.</summary>
+    public static MemoryKeyValueStore LateGameSave(DateTime now)
+    {
+        var store = new MemoryKeyValueStore();
+        for (var k = 0; k < 8; k++) store.SetInt("amount" + k, 900 - 90 * k);
+        for (var i = 0; i < Energy.ANTINUM; i++) store.SetInt("antiHave" + i, i % 3 == 0 ? 1 : 0);
+        store.SetString("energy", "4.2E+45");
+        store.SetString("energyTotal", "9.1E+47");
+        store.SetString("energyLifetime", "3.3E+52");
+        store.SetString("antimatter", "123456789");
+        store.SetString("antimatterTotal", "987654321");
+        store.SetInt("idleAmount", 700);
+        store.SetInt("amountToBuy", 1000);
+        store.SetInt("numberOfDestructions", 12);
+        store.SetInt("tutStep", 9);
+        store.SetString("lastTime", now.ToString("G", CultureInfo.InvariantCulture));
+        return store;
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var clock = new ManualClock();
+        _host = GyreGame.CreateHeadless(LateGameSave(clock.UtcNow), clock);
+        _energy = _host.scene.FindComponent<Energy>()!;
+        _host.Steps(1000);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Description = "fixed step, no credit")]
+    public void FixedStepWithoutCredit()
+    {
+        Spin.timer = 0;
+        _host.game.FixedStep();
+    }
+
+    [Benchmark(Description = "fixed step with a credit")]
+    public void CreditingStep()
+    {
+        Spin.timer = Spin.CREDIT_STEPS - 1;
+        _host.game.FixedStep();
+    }
+
+    [Benchmark(Description = "LoadGame, late game")]
+    public void LoadGame() => _energy.LoadGame();
+
+    [Benchmark(Description = "SaveGame, memory store")]
+    public void SaveGame() => Energy.SaveGame();
+
+    [Benchmark(Description = "CalculateIdleCost at 1000")]
+    public double CalculateIdleCost()
+    {
+        Energy.amountToBuy = 1000;
+        Energy.CalculateIdleCost();
+        return Energy.idleCost;
+    }
+
+    [Benchmark(Description = "DToS, seven amounts")]
+    public int DToS()
+    {
+        var length = 0;
+        foreach (var a in _amounts) length += Energy.DToS(a, 2, true).Length;
+        return length;
+    }
+
+    [Benchmark(Description = "Interactable()")]
+    public void Interactable() => Energy.Interactable();
+
+    /// <summary>One day of idle spin: 8 640 000 fixed steps, headless, the way a long session runs.</summary>
+    [Benchmark(Description = "a day of idle spin")]
+    public double IdleDay()
+    {
+        _host.Steps(StepsPerDay);
+        return Energy.energy;
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Ui;
+
+namespace Gyre.Tests.Economy;
+
+/// <summary>Leaving the game and coming back: the save stamps the time, the set-up pays the seconds since.</summary>
+[Collection(GameCollection.Name)]
+public sealed class TimeAwayTests
+{
+    private const int Generators = 30;
+
+    /// <summary>A player with idle generators and a finished tutorial; tier 0 at 20 units makes the multiplier 40.</summary>
+    private static HeadlessHost Player(int generators = Generators, int adSeconds = 0)
+    {
+        var host = EconomyGame.Start(EconomyGame.Store(
+            ("idleAmount", generators), ("amount0", 20), ("adSeconds", adSeconds), ("tutStep", 9),
+            ("lastTime", EconomyGame.TimeText(EconomyGame.Noon))));
+        Tutorial.step = 9;
+        return host;
+    }
+
+    private static double Rate(int generators = Generators) => 40.0 * generators * 100 / 300000;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Back_within_two_seconds_pays_and_shows_nothing(int seconds)
+    {
+        using var host = Player();
+        host.Energy().idleTimeText!.text = "untouched";
+        host.GoAway(TimeSpan.FromSeconds(seconds));
+        Assert.Equal(0.0, Energy.energy);
+        Assert.Equal("untouched", host.Energy().idleTimeText!.text);
+        Assert.False(host.IsActive("Panel0"));
+    }
+
+    [Fact]
+    public void Three_seconds_away_pay_one_second_without_the_panel()
+    {
+        using var host = Player();
+        host.GoAway(TimeSpan.FromSeconds(3));
+        Assert.Equal(Rate(), Energy.energy, 12);
+        Assert.Equal("You were gone for\n1 seconds.", host.Energy().idleTimeText!.text);
+        Assert.False(host.IsActive("Panel0"));
+    }
+
+    [Fact]
+    public void A_day_and_an_hour_away_pay_every_second_and_say_so()
+    {
+        using var host = Player();
+        host.GoAway(TimeSpan.FromSeconds(90063));
+        var e = 40.0 * (90061.0 * Generators) * 100 / 300000;
+        Assert.Equal(e, Energy.energy, 9);
+        Assert.Equal(e, Energy.energyLifetime, 9);
+        Assert.True(host.IsActive("Panel0"));
+        Assert.Equal("You were gone for\n1 days, 1 hours, 1 minutes and 1 seconds.", host.TextOf("IdleTimeText"));
+        Assert.Equal("You earned\n" + Energy.DToS(e, 2, true) + " energy.", host.TextOf("IdleEarnedText"));
+    }
+
+    [Fact]
+    public void Three_hours_with_two_hours_of_bonus_pay_the_bonus_four_times_and_use_it_up()
+    {
+        using var host = Player(adSeconds: 7200);
+        host.Energy().timeText!.text = "02 : 00 : 00";
+        host.GoAway(TimeSpan.FromHours(3));
+        // 10798 seconds: 7200 of them four times, 3598 once.
+        Assert.Equal(40.0 * ((10798 + 3 * 7200) * Generators) * 100 / 300000, Energy.energy, 9);
+        Assert.Equal(Rate() * (7200 * 4 + 3598), Energy.energy, 9);
+        Assert.Equal(0, Energy.adSeconds);
+        Assert.Equal("00 : 00 : 00", host.TextOf("TimeText"));
+    }
+
+    [Fact]
+    public void One_hour_with_two_hours_of_bonus_pays_it_all_four_times()
+    {
+        using var host = Player(adSeconds: 7200);
+        host.GoAway(TimeSpan.FromHours(1));
+        Assert.Equal(40.0 * (3598.0 * Generators) * 100 / 75000, Energy.energy, 9);
+        Assert.Equal(3602, Energy.adSeconds);
+    }
+
+    [Fact]
+    public void The_antimatter_bonus_raises_the_pay()
+    {
+        using var host = Player();
+        var store = (MemoryKeyValueStore)host.game.store;
+        host.LoseFocus();
+        store.SetString("antimatter", "50");
+        host.clock.Advance(TimeSpan.FromSeconds(102));
+        host.RegainFocus();
+        Assert.Equal(40.0 * (100.0 * Generators) * (100 + 50 * Energy.antimatterPercent) / 300000, Energy.energy, 9);
+    }
+
+    [Fact]
+    public void Without_idle_generators_nothing_is_paid_however_long()
+    {
+        using var host = Player(generators: 0);
+        host.Energy().idleTimeText!.text = "untouched";
+        host.GoAway(TimeSpan.FromDays(400));
+        Assert.Equal(0.0, Energy.energy);
+        Assert.Equal("untouched", host.Energy().idleTimeText!.text);
+        Assert.False(host.IsActive("Panel0"));
+    }
+
+    [Theory]
+    [InlineData(Generators)]
+    [InlineData(0)]
+    public void A_clock_set_back_one_hour_changes_nothing_but_two_hours_cost_everything(int generators)
+    {
+        using var host = Player(generators);
+        EconomyGame.Give(500);
+        host.LoseFocus();
+        host.clock.Advance(TimeSpan.FromHours(-1));
+        host.RegainFocus();
+        Assert.Equal(500.0, Energy.energy);
+        Assert.False(host.IsActive("Panel5"));
+
+        host.LoseFocus();
+        host.clock.Advance(TimeSpan.FromHours(-2));
+        host.RegainFocus();
+        Assert.Equal(double.NegativeInfinity, Energy.energy);
+        Assert.Equal(double.NegativeInfinity, Energy.energyTotal);
+        Assert.Equal(double.NegativeInfinity, Energy.energyLifetime);
+        Assert.True(host.IsActive("Panel5"));
+    }
+
+    [Fact]
+    public void Back_from_a_video_the_pay_comes_without_the_panel()
+    {
+        using var host = Player();
+        Energy.watchingAd = true;
+        host.GoAway(TimeSpan.FromMinutes(10));
+        Assert.Equal(Rate() * 598, Energy.energy, 9);
+        Assert.False(host.IsActive("Panel0"));
+    }
+
+    [Fact]
+    public void With_the_tutorial_unfinished_the_pay_comes_without_the_panel()
+    {
+        using var host = Player();
+        host.LoseFocus();
+        host.game.store.SetInt("tutStep", 4);
+        Tutorial.step = 4;
+        host.clock.Advance(TimeSpan.FromMinutes(10));
+        host.RegainFocus();
+        Assert.Equal(Rate() * 598, Energy.energy, 9);
+        Assert.False(host.IsActive("Panel0"));
+    }
+
+    [Fact]
+    public void Without_a_saved_time_nothing_is_paid()
+    {
+        using var host = EconomyGame.Start(EconomyGame.Store(("idleAmount", 500), ("amount0", 50)));
+        Assert.Equal(0.0, Energy.energy);
+        Assert.False(host.IsActive("Panel0"));
+    }
+
+    [Fact]
+    public void The_time_is_measured_from_the_whole_second_saved()
+    {
+        var clock = new ManualClock(EconomyGame.Noon.AddMilliseconds(900));
+        using var host = EconomyGame.Start(EconomyGame.Store(("idleAmount", Generators), ("amount0", 20)), clock);
+        host.LoseFocus();
+        clock.Advance(TimeSpan.FromSeconds(12));
+        host.RegainFocus();
+        // 12.9 seconds since the stamped 12:00:00 round to 13; two are not paid.
+        Assert.Equal(Rate() * 11, Energy.energy, 12);
+    }
+
+    [Fact]
+    public void The_save_is_stamped_in_universal_time_so_zones_do_not_matter()
+    {
+        using var host = Player();
+        host.LoseFocus();
+        var stamp = host.game.store.GetString("lastTime");
+        Assert.Equal(EconomyGame.TimeText(EconomyGame.Noon), stamp);
+        host.RegainFocus();
+        Assert.Equal(0.0, Energy.energy);
+        Assert.False(host.IsActive("Panel5"));
+    }
+
+    [Fact]
+    public void Focus_lost_and_regained_pays_exactly_the_idle_income_shown_for_the_seconds_away()
+    {
+        using var host = Player();
+        host.Advance(0.5);
+        Energy.UpdateIdleTexts();
+        var shown = Energy.idleText!.text;
+        var perSecond = Energy.IdleIncomePerSecond();
+        Assert.Equal("Idle: " + Energy.DToS(perSecond, 5, true) + " energy/sec", shown);
+        var before = Energy.energy;
+
+        host.GoAway(TimeSpan.FromMinutes(30));
+
+        Assert.Equal(before + perSecond * (30 * 60 - 2), Energy.energy, 9);
+        Assert.Equal(Energy.DToS(Energy.energy, 2, true), host.TextOf("EnergyText"));
+        Assert.Equal(Generators, Energy.idleAmount);
+    }
+
+    [Fact]
+    public void The_idle_spin_earns_the_shown_income_while_the_game_runs()
+    {
+        using var host = Player();
+        host.Steps(100);
+        var start = Energy.energy;
+        host.Steps(100 * 60);
+        Assert.Equal(Energy.IdleIncomePerSecond() * 60, Energy.energy - start, 1e-9);
+    }
+
+    [Fact]
+    public void A_drag_earns_energy_and_the_label_shows_it()
+    {
+        using var host = EconomyGame.Start();
+        Assert.Equal("0.00", host.TextOf("EnergyText"));
+        host.Drag(new Vector2(200, 1300), new Vector2(900, 1500), frames: 30, release: false);
+        host.Drag(new Vector2(900, 1500), new Vector2(100, 1100), frames: 30);
+        host.Advance(1.0);
+        Assert.True(Energy.energy > 0);
+        Assert.Equal(Energy.DToS(Energy.energy, 2, true), host.TextOf("EnergyText"));
+        Assert.StartsWith("+", host.TextOf("GainPerSec"), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,149 @@
+using Gyre.Core;
+using Gyre.Upgrades;
+
+namespace Gyre.Tests.Economy;
+
+[Collection(GameCollection.Name)]
+public sealed class UpgradeTierTests
+{
+    private static double SumOfContributions()
+    {
+        var sum = 0.0;
+        foreach (var u in Energy.upgrades) sum += u.antiUpgrade * u.increaseRate * (u.amount + u.antiAmount);
+        return sum;
+    }
+
+    [Fact]
+    public void A_new_game_owns_one_bug_and_a_multiplier_of_one()
+    {
+        using var host = EconomyGame.Start();
+        var bugs = Energy.upgrades[0];
+        Assert.Equal((1, 1.0, 1.0), (bugs.amount, bugs.increaseRate, Energy.spinIncome));
+        Assert.Equal("Multiplier: ×" + Energy.DToS(1, 1, true), host.TextOf("SpinIncomeText"));
+        Assert.Equal(5.105, bugs.cost, 12);
+        Assert.Equal(200.0, Energy.upgrades[1].cost);
+        Assert.Equal(Energy.DToS(5.105, 2, true), host.TextOf("Button0"));
+        Assert.Equal("200.00", host.TextOf("Button1"));
+        Assert.Equal("1 (+1.00)", host.TextOf("CurrentAmount0"));
+        Assert.Equal("0 (+0.00)", host.TextOf("CurrentAmount3"));
+        Assert.Equal("+ 1.3 a", host.TextOf("IncreaseText3"));
+        for (var k = 1; k < 8; k++) Assert.Equal(0, Energy.upgrades[k].amount);
+    }
+
+    [Fact]
+    public void The_tenth_bug_doubles_the_rate_and_empties_the_bar()
+    {
+        using var host = EconomyGame.Start(EconomyGame.Store(("amount0", 9)));
+        var bugs = Energy.upgrades[0];
+        Assert.Equal(9.0, Energy.spinIncome);
+        Assert.Equal(0.9f, bugs.progressBar!.fillAmount);
+
+        EconomyGame.Give(1000);
+        host.Press("Button0");
+        Assert.Equal((10, 2.0, 20.0), (bugs.amount, bugs.increaseRate, Energy.spinIncome));
+        Assert.Equal(0f, bugs.progressBar.fillAmount);
+        Assert.Equal("+ 2.0", host.TextOf("IncreaseText0"));
+        Assert.Equal("10 (+20.00)", host.TextOf("CurrentAmount0"));
+        Assert.Equal("Multiplier: ×20.0", host.TextOf("SpinIncomeText"));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0f)]
+    [InlineData(9, 1, 0.9f)]
+    [InlineData(10, 2, 0f)]
+    [InlineData(24, 2, 14f / 15f)]
+    [InlineData(25, 4, 0f)]
+    [InlineData(49, 4, 24f / 25f)]
+    [InlineData(50, 8, 0f)]
+    [InlineData(75, 16, 0f)]
+    [InlineData(99, 16, 24f / 25f)]
+    [InlineData(100, 32, 0f)]
+    [InlineData(199, 32, 0.99f)]
+    [InlineData(200, 64, 0f)]
+    [InlineData(1050, 16 * 1024, 0.5f)]
+    public void Milestones_double_the_rate_and_restart_the_bar(int units, double times, float fill)
+    {
+        using var host = EconomyGame.Start(EconomyGame.Store(("amount3", units)));
+        var animals = Energy.upgrades[3];
+        Assert.Equal(1300 * times, animals.increaseRate);
+        Assert.Equal(fill, animals.progressBar!.fillAmount, 6);
+        Assert.Equal(1 + 1300 * times * units, Energy.spinIncome);
+    }
+
+    [Fact]
+    public void Ten_bugs_at_once_cost_the_geometric_sum_of_their_prices()
+    {
+        using var host = EconomyGame.Start();
+        var energy = host.Energy();
+        energy.ChangeAmountToBuy();
+        var bugs = Energy.upgrades[0];
+        var expected = 5.105 * (Math.Pow(1.021, 10) - 1) / 0.021;
+        Assert.Equal(expected, bugs.cost, 9);
+        Assert.Equal(56.15, bugs.cost, 2);
+
+        EconomyGame.Give(100);
+        host.Press("Button0");
+        Assert.Equal(11, bugs.amount);
+        Assert.Equal(100 - expected, Energy.energy, 9);
+        Assert.Equal(5.105 * Math.Pow(1.021, 10), bugs.realCost, 9);
+        Assert.Equal((Math.Pow(1.021, 10) - 1) * bugs.realCost / 0.021, bugs.cost, 9);
+        // Ten bought at the old rate of 1, then the milestone at 10 moved all 11 to rate 2.
+        Assert.Equal(22.0, Energy.spinIncome);
+    }
+
+    [Fact]
+    public void Granted_units_count_for_milestones_but_never_raise_the_price()
+    {
+        using var host = EconomyGame.Start(EconomyGame.Store(("amount2", 3)));
+        var trees = Energy.upgrades[2];
+        var price = trees.cost;
+        trees.Buy(false, 25);
+        Assert.Equal((3, 25), (trees.amount, trees.antiAmount));
+        Assert.Equal(price, trees.cost);
+        Assert.Equal(120.0 * 4, trees.increaseRate);
+        Assert.Equal(1 + 120.0 * 4 * 28, Energy.spinIncome);
+        Assert.Equal("28 (+13.44 a)", host.TextOf("CurrentAmount2"));
+    }
+
+    [Fact]
+    public void Multiplying_a_tier_scales_its_whole_contribution()
+    {
+        using var host = EconomyGame.Start(EconomyGame.Store(("amount0", 20)));
+        Assert.Equal(40.0, Energy.spinIncome);
+        Assert.Equal("+ 2.0", host.TextOf("IncreaseText0"));
+        Energy.upgrades[0].UpgradeObject(3);
+        Assert.Equal(120.0, Energy.spinIncome);
+        Assert.Equal("+ 6.0", host.TextOf("IncreaseText0"));
+        Assert.Equal("20 (+120.00)", host.TextOf("CurrentAmount0"));
+        Assert.Equal("Multiplier: ×120.0", host.TextOf("SpinIncomeText"));
+    }
+
+    [Fact]
+    public void The_multiplier_stays_the_sum_of_the_tiers_through_buys_grants_and_multipliers()
+    {
+        using var host = EconomyGame.Start();
+        var energy = host.Energy();
+        EconomyGame.Give(1e30);
+        var random = new Random(7);
+        for (var i = 0; i < 300; i++)
+        {
+            var k = random.Next(8);
+            switch (random.Next(6))
+            {
+                case 0: energy.ChangeAmountToBuy(); break;
+                case 1: Energy.upgrades[k].Buy(false, 10 * (1 + random.Next(5))); break;
+                case 2: Energy.upgrades[k].UpgradeObject(2 + random.Next(3)); break;
+                default: energy.BuyButton(k); break;
+            }
+            Assert.Equal(SumOfContributions(), Energy.spinIncome, SumOfContributions() * 1e-12);
+        }
+    }
+
+    [Fact]
+    public void The_tables_hold_the_eight_tiers()
+    {
+        Assert.Equal([1.0, 25, 120, 1300, 20000, 89000, 420000, 3600000], Upgrade.increaseRateDefault);
+        Assert.Equal([1.021, 1.079, 1.07, 1.061, 1.052, 1.043, 1.034, 1.019], Upgrade.priceIncreaseRate);
+        Assert.Equal([5.0, 200, 3000, 34000, 720000, 12000000, 330000000, 4200000000], Upgrade.costDefault);
+    }
+}
