@@ -9,23 +9,23 @@ public partial class Energy
     public const int CONFIRMATION_PANEL = 6;
 
     // A purchase that takes a tenth of the balance or more is asked about first.
-    private const double CONFIRMATION_SHARE = 10;
-    private const string PICTURE_PATH = "Objects/Render Textures/";
-    private const string ROW_PREFIX = "Upgr (";
+    private const double ANTI_CONFIRM_SHARE = 10;
+    private const string ANTI_PICTURE_PATH = "Objects/Render Textures/";
+    private const string ANTI_ROW_PREFIX = "Upgr (";
 
     /// <summary>The press on entry <paramref name="index"/>'s buy button: buys it at once, or asks first when it is dear.</summary>
     public void AntiBuyButton(int index)
     {
         if (antimatter < antiCost[index] || antiHave[index]) return;
-        if (antiCost[index] >= antimatter / CONFIRMATION_SHARE)
+        if (antiCost[index] >= antimatter / ANTI_CONFIRM_SHARE)
         {
             menuManager?.OpenPanel(CONFIRMATION_PANEL);
-            confirmationText?.text = "Are you sure you want to spend:\n%" + ShareOfBalance(antiCost[index])
+            confirmationText?.text = "Are you sure you want to spend:\n%" + AntimatterShareOfBalance(antiCost[index])
                                      + "\nof antimatters for this upgrade?";
             confirmedIndex = index;
             return;
         }
-        Purchase(index);
+        BuyAntimatterUpgrade(index);
     }
 
     /// <summary>
@@ -37,7 +37,7 @@ public partial class Energy
         menuManager?.ClosePanel(CONFIRMATION_PANEL);
         var i = confirmedIndex;
         if (i < 0 || i >= ANTINUM || antiHave[i] || antimatter < antiCost[i]) return;
-        Purchase(i);
+        BuyAntimatterUpgrade(i);
     }
 
     /// <summary>Buys, in table order, every entry cheaper than a tenth of the balance as it stands before each.</summary>
@@ -45,7 +45,7 @@ public partial class Energy
     {
         for (var i = 0; i < ANTINUM; i++)
         {
-            if (antimatter / CONFIRMATION_SHARE < antiCost[i]) return;
+            if (antimatter / ANTI_CONFIRM_SHARE < antiCost[i]) return;
             AntiBuyButton(i);
         }
     }
@@ -64,7 +64,7 @@ public partial class Energy
         {
             case AntimatterTable.BONUS_TARGET:
                 antimatterPercent += factor;
-                WriteBonusLabel();
+                WriteAntimatterBonusLabel();
                 break;
             case AntimatterTable.ALL_TIERS_TARGET:
                 foreach (var tier in upgrades) tier.UpgradeObject(factor);
@@ -97,7 +97,7 @@ public partial class Energy
     {
         // The rows are looked up inside the list, shown or not, so the list keeps its own state: hiding it
         // here would leave the antimatter menu empty.
-        var rows = RowsByName();
+        var rows = AntimatterRowsByName();
         for (var i = 0; i < ANTINUM; i++)
         {
             antiHave[i] = Prefs.GetInt("antiHave" + i.ToString(CultureInfo.InvariantCulture)) == 1;
@@ -107,12 +107,12 @@ public partial class Energy
                 if (antiButton[i] is not null) AntimatterRow(i)?.SetActive(false);
                 continue;
             }
-            if (!rows.TryGetValue(RowName(i), out var row)) continue;
+            if (!rows.TryGetValue(AntimatterRowName(i), out var row)) continue;
             var background = row.FindDescendant("Background");
             var button = background?.FindDescendant("Button")?.GetComponent<Button>();
             antiButton[i] = button;
             button?.gameObject.FindDescendant("Cost")?.GetComponent<Text>()?.text = IToS(antiCost[i], 0);
-            if (background?.FindDescendant("Image")?.GetComponent<Image>() is { } image) image.sprite = Picture(antiIndex[i]);
+            if (background?.FindDescendant("Image")?.GetComponent<Image>() is { } image) image.sprite = AntimatterPicture(antiIndex[i]);
             background?.FindDescendant("Text")?.GetComponent<Text>()?.text = RowText(i);
         }
     }
@@ -120,10 +120,10 @@ public partial class Energy
     /// <summary>The scene start's pass: binds every row's button, which the first set-up could not yet hide, and hides the owned ones.</summary>
     public void BindAntimatterRowsAtStart()
     {
-        var rows = RowsByName();
+        var rows = AntimatterRowsByName();
         for (var i = 0; i < ANTINUM; i++)
         {
-            if (!rows.TryGetValue(RowName(i), out var row)) continue;
+            if (!rows.TryGetValue(AntimatterRowName(i), out var row)) continue;
             antiButton[i] = row.FindDescendant("Background/Button")?.GetComponent<Button>();
             if (antiHave[i]) row.SetActive(false);
         }
@@ -143,7 +143,7 @@ public partial class Energy
         };
     }
 
-    private void Purchase(int index)
+    private void BuyAntimatterUpgrade(int index)
     {
         AntimatterRow(index)?.SetActive(false);
         antimatter -= antiCost[index];
@@ -153,33 +153,33 @@ public partial class Energy
     }
 
     // The share of the balance a price takes, in per cent with the third decimal cut off: 66.66, 20 or 100.
-    private static string ShareOfBalance(double cost) =>
+    private static string AntimatterShareOfBalance(double cost) =>
         ((float)(Math.Truncate(cost * 10000 / antimatter) / 100)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The row of entry <paramref name="i"/>: the parent of the parent of its bound button.</summary>
     private static GameObject? AntimatterRow(int i) => antiButton[i]?.gameObject.parent?.parent;
 
-    private static string RowName(int i) => ROW_PREFIX + (i + 1).ToString(CultureInfo.InvariantCulture) + ")";
+    private static string AntimatterRowName(int i) => ANTI_ROW_PREFIX + (i + 1).ToString(CultureInfo.InvariantCulture) + ")";
 
-    private Dictionary<string, GameObject> RowsByName()
+    private Dictionary<string, GameObject> AntimatterRowsByName()
     {
         var rows = new Dictionary<string, GameObject>(ANTINUM, StringComparer.Ordinal);
-        if (upgradesMenu is not null) CollectRows(upgradesMenu, rows);
+        if (upgradesMenu is not null) CollectAntimatterRows(upgradesMenu, rows);
         return rows;
     }
 
-    private static void CollectRows(GameObject o, Dictionary<string, GameObject> rows)
+    private static void CollectAntimatterRows(GameObject o, Dictionary<string, GameObject> rows)
     {
         foreach (var child in o.children)
         {
-            if (child.name.StartsWith(ROW_PREFIX, StringComparison.Ordinal)) rows.TryAdd(child.name, child);
-            else CollectRows(child, rows);
+            if (child.name.StartsWith(ANTI_ROW_PREFIX, StringComparison.Ordinal)) rows.TryAdd(child.name, child);
+            else CollectAntimatterRows(child, rows);
         }
     }
 
-    private static Sprite Picture(int target)
+    private static Sprite AntimatterPicture(int target)
     {
-        var path = PICTURE_PATH + target.ToString(CultureInfo.InvariantCulture);
+        var path = ANTI_PICTURE_PATH + target.ToString(CultureInfo.InvariantCulture);
         return Resources.Load<Sprite>(path) ?? Sprite.Picture(path);
     }
 }

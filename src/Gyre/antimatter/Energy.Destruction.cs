@@ -10,7 +10,7 @@ public partial class Energy
     // One antimatter needs 10^15 / 300² energy, about 1.1e10; 10^15 gives 300 and four times that only 600.
     private const double DESTRUCTION_SCALE = 300;
     private const double DESTRUCTION_BASE = 1e15;
-    private const int FINISHED_TUTORIAL_STEP = 9;
+    private const int DESTRUCTION_TUTORIAL_STEP = 9;
 
     /// <summary>
     /// The antimatter a destruction would give now, from the energy earned in this universe alone. A total that
@@ -34,39 +34,39 @@ public partial class Energy
         menuManager?.OpenMenu(0);
 
         Prefs.DeleteAll();
-        ShowAllAntimatterRows();
+        ShowEveryAntimatterRow();
         Prefs.SetInt("amount0", 1);
         Prefs.SetInt("muted", Settings.muted);
         Prefs.SetInt("graphics", Settings.graphics);
         Prefs.SetString("version", Application.version);
-        Prefs.SetString("energyLifetime", KeptNumberText(energyLifetime));
-        Prefs.SetString("antimatterTotal", KeptNumberText(antimatterTotal));
-        Prefs.SetString("antimatter", KeptNumberText(antimatter));
+        Prefs.SetString("energyLifetime", DestructionNumberText(energyLifetime));
+        Prefs.SetString("antimatterTotal", DestructionNumberText(antimatterTotal));
+        Prefs.SetString("antimatter", DestructionNumberText(antimatter));
         Prefs.SetString("lastTime", Time.now.ToLocalTime().ToString(CultureInfo.CurrentCulture));
         Prefs.SetInt("numberOfDestructions", numberOfDestructions);
         Prefs.SetInt("adSeconds", adSeconds);
-        Prefs.SetInt("tutStep", FINISHED_TUTORIAL_STEP);
+        Prefs.SetInt("tutStep", DESTRUCTION_TUTORIAL_STEP);
         ColorControl.SaveColors();
 
         Spin.StopMoving();
         amountToBuy = 1;
         amountToBuyText?.text = "×1";
         LoadGame();
-        WriteBonusLabel();
+        WriteAntimatterBonusLabel();
     }
 
     /// <summary>Writes the antimatter bonus label with the current per-cent bonus of one unit of antimatter.</summary>
-    public static void WriteBonusLabel() =>
+    public static void WriteAntimatterBonusLabel() =>
         antimatterPercentText?.text = "Each antimatter gives you "
                                       + antimatterPercent.ToString("0", CultureInfo.InvariantCulture)
                                       + "% bonus.\n\nYou can also use antimatter\nto buy great upgrades.";
 
-    // Every upgrade can be bought again in the new universe: a row is the parent of the parent of its button.
-    private static void ShowAllAntimatterRows()
+    /// <summary>Puts all 150 antimatter upgrades on offer again, as a new universe or a new game starts.</summary>
+    public static void ShowEveryAntimatterRow()
     {
         for (var i = 0; i < ANTINUM; i++) AntimatterRow(i)?.SetActive(true);
     }
 
     // Amounts are kept as text in the device's own culture, at most 15 significant digits, as every save writes them.
-    private static string KeptNumberText(double x) => x.ToString("G15", CultureInfo.CurrentCulture);
+    private static string DestructionNumberText(double x) => x.ToString("G15", CultureInfo.CurrentCulture);
 }

@@ -141,7 +141,7 @@ public sealed class DestructionTests
         var label = new Text();
         Energy.antimatterPercentText = label;
         Energy.antimatterPercent = 13;
-        Energy.WriteBonusLabel();
+        Energy.WriteAntimatterBonusLabel();
         Assert.Equal("Each antimatter gives you 13% bonus.\n\nYou can also use antimatter\nto buy great upgrades.", label.text);
     }
 
