@@ -8,22 +8,22 @@ namespace Gyre.Scene;
 public static class AntimatterMenuBuilder
 {
     /// <summary>The top of the menu holds the antimatter bonus label, placed by the economy's builders.</summary>
-    public const float BonusLabelHeight = 160f;
+    public const float BONUS_LABEL_HEIGHT = 160f;
 
-    public const float RowHeight = 132f;
-    private const float RowGap = 10f;
-    private const float HeaderHeight = 100f;
-    private const float Margin = 24f;
-    private const float PictureSize = 96f;
-    private const float BuyWidth = 250f;
+    public const float ROW_HEIGHT = 132f;
+    private const float ROW_GAP = 10f;
+    private const float HEADER_HEIGHT = 100f;
+    private const float MARGIN = 24f;
+    private const float PICTURE_SIZE = 96f;
+    private const float BUY_WIDTH = 250f;
 
     public static void Build(SceneRefs refs)
     {
         var menu = refs.menus[4];
         var energy = refs.energy;
 
-        var header = Ui.Widget(menu, "AntimatterHeader", Ui.Top, new Vector2(0, -BonusLabelHeight),
-            new Vector2(Layout.Width - 2 * Margin, HeaderHeight));
+        var header = Ui.Widget(menu, "AntimatterHeader", Ui.Top, new Vector2(0, -BONUS_LABEL_HEIGHT),
+            new Vector2(Layout.Width - 2 * MARGIN, HEADER_HEIGHT));
         Ui.Label(header, "AntimatterCaption", "Antimatter", Ui.Left, new Vector2(0, 0), new Vector2(260, 80),
             Theme.FontBody, TextAnchor.MiddleLeft, Theme.TextDim);
         var figure = Ui.Label(header, "AntimatterFigure", "0", Ui.Left, new Vector2(260, 0), new Vector2(380, 80),
@@ -34,14 +34,14 @@ public static class AntimatterMenuBuilder
             energy.AntiBuyAllButton, Theme.ButtonAccent, Theme.FontBody);
 
         // The viewport clips and scrolls its first child, the content, which is laid out from its top.
-        var list = Ui.Stretched(menu, "UpgradesList", Margin, RowGap, Margin, BonusLabelHeight + HeaderHeight + RowGap);
-        list.AddComponent<ScrollView>().wheelStep = RowHeight;
+        var list = Ui.Stretched(menu, "UpgradesList", MARGIN, ROW_GAP, MARGIN, BONUS_LABEL_HEIGHT + HEADER_HEIGHT + ROW_GAP);
+        list.AddComponent<ScrollView>().wheelStep = ROW_HEIGHT;
         var content = list.scene.CreateWidget("Content", list);
         var rt = content.rectTransform;
         rt.anchorMin = new Vector2(0, 1);
         rt.anchorMax = new Vector2(1, 1);
         rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = new Vector2(0, Energy.ANTINUM * RowHeight);
+        rt.sizeDelta = new Vector2(0, Energy.ANTINUM * ROW_HEIGHT);
         rt.anchoredPosition = Vector2.Zero;
 
         for (var i = 0; i < Energy.ANTINUM; i++) Row(content, energy, i);
@@ -56,18 +56,18 @@ public static class AntimatterMenuBuilder
         rt.anchorMin = new Vector2(0, 1);
         rt.anchorMax = new Vector2(1, 1);
         rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = new Vector2(0, RowHeight - RowGap);
-        rt.anchoredPosition = new Vector2(0, -i * RowHeight);
+        rt.sizeDelta = new Vector2(0, ROW_HEIGHT - ROW_GAP);
+        rt.anchoredPosition = new Vector2(0, -i * ROW_HEIGHT);
 
         var background = Ui.Stretched(row, "Background");
         Ui.Fill(background, Theme.SurfaceRaised, Theme.Radius);
-        var picture = Ui.Widget(background, "Image", Ui.Left, new Vector2(16, 0), new Vector2(PictureSize, PictureSize));
+        var picture = Ui.Widget(background, "Image", Ui.Left, new Vector2(16, 0), new Vector2(PICTURE_SIZE, PICTURE_SIZE));
         Ui.Fill(picture, Color.White, catchesPointer: false);
-        Ui.Label(background, "Text", "", Ui.Left, new Vector2(PictureSize + 36, 0),
-            new Vector2(Layout.Width - 2 * Margin - PictureSize - BuyWidth - 80, RowHeight - RowGap - 16),
+        Ui.Label(background, "Text", "", Ui.Left, new Vector2(PICTURE_SIZE + 36, 0),
+            new Vector2(Layout.Width - 2 * MARGIN - PICTURE_SIZE - BUY_WIDTH - 80, ROW_HEIGHT - ROW_GAP - 16),
             Theme.FontSmall, TextAnchor.MiddleLeft);
         var index = i;
-        var buy = Ui.Button(background, "Button", "", Ui.Right, new Vector2(-16, 0), new Vector2(BuyWidth, 84),
+        var buy = Ui.Button(background, "Button", "", Ui.Right, new Vector2(-16, 0), new Vector2(BUY_WIDTH, 84),
             () => energy.AntiBuyButton(index), Theme.Button, Theme.FontBody, labelName: "Cost");
         buy.label!.tabular = true;
     }

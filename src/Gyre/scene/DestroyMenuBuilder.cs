@@ -6,11 +6,11 @@ namespace Gyre.Scene;
 /// <summary>Builds menu 2, universe destruction.</summary>
 public static class DestroyMenuBuilder
 {
-    private const string Explanation =
+    private const string EXPLANATION =
         "Destroy this universe to turn the energy earned in it into antimatter.\n" +
         "Every antimatter you hold raises all income, and buys antimatter upgrades.";
 
-    private const string KeptAndLost =
+    private const string KEPT_AND_LOST =
         "You keep: antimatter, lifetime energy, the ad bonus, settings and colours.\n" +
         "You lose: energy, every tier, idle generators and antimatter upgrades.";
 
@@ -21,9 +21,9 @@ public static class DestroyMenuBuilder
         var width = Layout.Width - 80;
 
         Ui.Label(menu, "DestroyTitle", "Destroy the universe", Ui.Top, new Vector2(0, -30), new Vector2(width, 70), Theme.FontLarge);
-        Ui.Label(menu, "DestroyExplanation", Explanation, Ui.Top, new Vector2(0, -110), new Vector2(width, 110),
+        Ui.Label(menu, "DestroyExplanation", EXPLANATION, Ui.Top, new Vector2(0, -110), new Vector2(width, 110),
             Theme.FontSmall, color: Theme.TextDim);
-        Ui.Label(menu, "DestroyKeeps", KeptAndLost, Ui.Top, new Vector2(0, -230), new Vector2(width, 110),
+        Ui.Label(menu, "DestroyKeeps", KEPT_AND_LOST, Ui.Top, new Vector2(0, -230), new Vector2(width, 110),
             Theme.FontSmall, color: Theme.TextDim);
 
         Ui.Label(menu, "AntimatterToGetCaption", "A destruction now gives", Ui.Top, new Vector2(0, -350),

@@ -8,7 +8,7 @@ namespace Gyre.Scene;
 public static class DrawerBuilder
 {
     private static readonly string[] Captions = ["Close", "Idle", "Destroy", "Colours", "Antimatter", "Settings"];
-    private const float ButtonGap = 12f;
+    private const float BUTTON_GAP = 12f;
 
     public static void Build(SceneRefs refs)
     {
@@ -29,7 +29,7 @@ public static class DrawerBuilder
         {
             var number = n;
             var button = Ui.Button(bar, "MenuButton" + n, Captions[n], Ui.Left,
-                new Vector2(slot * n + ButtonGap / 2, 0), new Vector2(slot - ButtonGap, Layout.MenuBarHeight - 2 * ButtonGap),
+                new Vector2(slot * n + BUTTON_GAP / 2, 0), new Vector2(slot - BUTTON_GAP, Layout.MenuBarHeight - 2 * BUTTON_GAP),
                 () => menuManager.MenuButtons(number), Theme.Button, Theme.FontSmall);
             images[n] = button.gameObject.GetComponent<Image>()!;
             if (n == 0) toggleLabel = button.label;

@@ -7,7 +7,7 @@ namespace Gyre.Scene;
 /// <summary>Builds the about and antimatter-confirmation panels and the spare panels 8 to 11.</summary>
 public static class MenuPanelsBuilder
 {
-    private const string Credits =
+    private const string CREDITS =
         "Spin a little planet, grow life on it,\nthen destroy the universe for antimatter.\n\n" +
         "Made by Tarvelo.\nThank you for playing!";
 
@@ -37,7 +37,7 @@ public static class MenuPanelsBuilder
         var inner = Layout.CardWidth - 80;
         Ui.Label(card, "AboutVersion", "Version " + Application.version, Ui.Top, new Vector2(0, -110),
             new Vector2(inner, 50), Theme.FontBody, color: Theme.TextDim);
-        Ui.Label(card, "AboutCredits", Credits, Ui.Top, new Vector2(0, -180), new Vector2(inner, 330), Theme.FontBody);
+        Ui.Label(card, "AboutCredits", CREDITS, Ui.Top, new Vector2(0, -180), new Vector2(inner, 330), Theme.FontBody);
 
         var menuManager = refs.menuManager;
         var width = (inner - 20) / 2;

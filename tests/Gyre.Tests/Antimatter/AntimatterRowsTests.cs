@@ -42,8 +42,12 @@ public sealed class AntimatterRowsTests
         host.Frame();
         Assert.True(list.offset > 0);
 
-        for (var i = Energy.ANTINUM - 1; i >= 0; i--) host.Energy().AntiBuyButton(i);
-        Assert.All(Energy.antiHave, Assert.True);
+        for (var i = Energy.ANTINUM - 1; i >= 0; i--)
+        {
+            host.Press(host.RowButton(i));
+            Assert.True(Energy.antiHave[i], $"row {i + 1}");
+            Assert.Equal(Energy.ANTINUM - i, Energy.antiHave.Count(owned => owned));
+        }
     }
 
     [Fact]
