@@ -36,11 +36,14 @@ public partial class Energy
     {
         menuManager?.ClosePanel(CONFIRMATION_PANEL);
         var i = confirmedIndex;
-        if (i < 0 || i >= ANTINUM || antiHave[i] || antimatter < antiCost[i]) return;
+        if (antiHave[i] || antimatter < antiCost[i]) return;
         BuyAntimatterUpgrade(i);
     }
 
-    /// <summary>Buys, in table order, every entry cheaper than a tenth of the balance as it stands before each.</summary>
+    /// <summary>
+    /// Buys, in table order, every entry cheaper than a tenth of the balance as it stands before each, and stops
+    /// at the first dearer one. An entry at exactly a tenth is asked about instead, and the loop goes on.
+    /// </summary>
     public void AntiBuyAllButton()
     {
         for (var i = 0; i < ANTINUM; i++)
@@ -113,7 +116,7 @@ public partial class Energy
             antiButton[i] = button;
             button?.gameObject.FindDescendant("Cost")?.GetComponent<Text>()?.text = IToS(antiCost[i], 0);
             if (background?.FindDescendant("Image")?.GetComponent<Image>() is { } image) image.sprite = AntimatterPicture(antiIndex[i]);
-            background?.FindDescendant("Text")?.GetComponent<Text>()?.text = RowText(i);
+            background?.FindDescendant("Text")?.GetComponent<Text>()?.text = AntimatterRowText(i);
         }
     }
 
@@ -130,7 +133,7 @@ public partial class Energy
     }
 
     /// <summary>What entry <paramref name="i"/> does, as its row says it.</summary>
-    public string RowText(int i)
+    public string AntimatterRowText(int i)
     {
         var factor = antiFactor[i].ToString(CultureInfo.InvariantCulture);
         var target = antiIndex[i];
