@@ -100,9 +100,9 @@ public sealed class DestructionTests
         store.SetInt("idleAmount", 5);
         store.SetInt("numberOfDestructions", 2);
         store.SetInt("amountToBuy", 100);
-        store.SetInt("muted", 1);
-        store.SetInt("graphics", 0);
         using var host = AntimatterPlay.Start(store);
+        Settings.muted = 1;
+        Settings.graphics = 0;
         Assert.Equal(4, Energy.antimatterPercent);
 
         host.Press("MenuButton2");
