@@ -1,22 +1,188 @@
+using System.Globalization;
+using Gyre.Antimatter;
+using Gyre.Platform;
+
 namespace Gyre.Core;
 
 public partial class Energy
 {
-    public void AntiBuyButton(int index) { _ = index; }
+    public const int CONFIRMATION_PANEL = 6;
 
-    public void AntiConfirmedButton() { }
+    // A purchase that takes a tenth of the balance or more is asked about first.
+    private const double ANTI_CONFIRM_SHARE = 10;
+    private const string ANTI_PICTURE_PATH = "Objects/Render Textures/";
+    private const string ANTI_ROW_PREFIX = "Upgr (";
 
-    public void AntiBuyAllButton() { }
+    /// <summary>The press on entry <paramref name="index"/>'s buy button: buys it at once, or asks first when it is dear.</summary>
+    public void AntiBuyButton(int index)
+    {
+        if (antimatter < antiCost[index] || antiHave[index]) return;
+        if (antiCost[index] >= antimatter / ANTI_CONFIRM_SHARE)
+        {
+            menuManager?.OpenPanel(CONFIRMATION_PANEL);
+            confirmationText?.text = "Are you sure you want to spend:\n%" + AntimatterShareOfBalance(antiCost[index])
+                                     + "\nof antimatters for this upgrade?";
+            confirmedIndex = index;
+            return;
+        }
+        BuyAntimatterUpgrade(index);
+    }
 
-    public void AntiBuy(int i) { _ = i; }
+    /// <summary>
+    /// The confirm press. It closes the question first, so one confirmation is spent at most once, and buys only
+    /// while the entry is still on offer and affordable: a balance can never be spent below zero.
+    /// </summary>
+    public void AntiConfirmedButton()
+    {
+        menuManager?.ClosePanel(CONFIRMATION_PANEL);
+        var i = confirmedIndex;
+        if (antiHave[i] || antimatter < antiCost[i]) return;
+        BuyAntimatterUpgrade(i);
+    }
 
-    public static void InteractableAnti() { }
+    /// <summary>
+    /// Buys, in table order, every entry cheaper than a tenth of the balance as it stands before each, and stops
+    /// at the first dearer one. An entry at exactly a tenth is asked about instead, and the loop goes on.
+    /// </summary>
+    public void AntiBuyAllButton()
+    {
+        for (var i = 0; i < ANTINUM; i++)
+        {
+            if (antimatter / ANTI_CONFIRM_SHARE < antiCost[i]) return;
+            AntiBuyButton(i);
+        }
+    }
 
-    public static void InteractableAnti(int i) { _ = i; }
+    /// <summary>Marks entry <paramref name="i"/> owned and applies its effect; the purchase handlers take the price.</summary>
+    public void AntiBuy(int i)
+    {
+        antiHave[i] = true;
+        var factor = antiFactor[i];
+        if (antiFunc[i] == AntimatterTable.GRANT)
+        {
+            upgrades[antiIndex[i] - 1].Buy(false, factor);
+            return;
+        }
+        switch (antiIndex[i])
+        {
+            case AntimatterTable.BONUS_TARGET:
+                antimatterPercent += factor;
+                WriteAntimatterBonusLabel();
+                break;
+            case AntimatterTable.ALL_TIERS_TARGET:
+                foreach (var tier in upgrades) tier.UpgradeObject(factor);
+                spinIncomeText?.text = "Multiplier: ×" + DToS(spinIncome, 1, true);
+                break;
+            default:
+                upgrades[antiIndex[i] - 1].UpgradeObject(factor);
+                break;
+        }
+    }
 
-    /// <summary>Re-applies the owned antimatter upgrades and fills the rows of the others, at every set-up.</summary>
-    public void BindAntimatterRowsAtLoad() { }
+    /// <summary>Enables every unowned entry's button exactly when the balance covers its price.</summary>
+    public static void InteractableAnti()
+    {
+        for (var i = 0; i < ANTINUM; i++) InteractableAnti(i);
+    }
 
-    /// <summary>Binds the antimatter-upgrade buttons once the scene has started.</summary>
-    public void BindAntimatterRowsAtStart() { }
+    /// <summary>Enables entry <paramref name="i"/>'s button exactly when it is affordable; an owned entry's button is left alone.</summary>
+    public static void InteractableAnti(int i)
+    {
+        if (antiHave[i] || antiButton[i] is not { } button) return;
+        button.interactable = antimatter >= antiCost[i];
+    }
+
+    /// <summary>
+    /// The set-up's pass over the 150 rows: reads which entries are owned and applies them again, hides the rows
+    /// of owned entries once their buttons are known, and fills every other row with its price, picture and text.
+    /// </summary>
+    public void BindAntimatterRowsAtLoad()
+    {
+        // The rows are looked up inside the list, shown or not, so the list keeps its own state: hiding it
+        // here would leave the antimatter menu empty.
+        var rows = AntimatterRowsByName();
+        for (var i = 0; i < ANTINUM; i++)
+        {
+            antiHave[i] = Prefs.GetInt("antiHave" + i.ToString(CultureInfo.InvariantCulture)) == 1;
+            if (antiHave[i])
+            {
+                AntiBuy(i);
+                if (antiButton[i] is not null) AntimatterRow(i)?.SetActive(false);
+                continue;
+            }
+            if (!rows.TryGetValue(AntimatterRowName(i), out var row)) continue;
+            var background = row.FindDescendant("Background");
+            var button = background?.FindDescendant("Button")?.GetComponent<Button>();
+            antiButton[i] = button;
+            button?.gameObject.FindDescendant("Cost")?.GetComponent<Text>()?.text = IToS(antiCost[i], 0);
+            if (background?.FindDescendant("Image")?.GetComponent<Image>() is { } image) image.sprite = AntimatterPicture(antiIndex[i]);
+            background?.FindDescendant("Text")?.GetComponent<Text>()?.text = AntimatterRowText(i);
+        }
+    }
+
+    /// <summary>The scene start's pass: binds every row's button, which the first set-up could not yet hide, and hides the owned ones.</summary>
+    public void BindAntimatterRowsAtStart()
+    {
+        var rows = AntimatterRowsByName();
+        for (var i = 0; i < ANTINUM; i++)
+        {
+            if (!rows.TryGetValue(AntimatterRowName(i), out var row)) continue;
+            antiButton[i] = row.FindDescendant("Background/Button")?.GetComponent<Button>();
+            if (antiHave[i]) row.SetActive(false);
+        }
+    }
+
+    /// <summary>What entry <paramref name="i"/> does, as its row says it.</summary>
+    public string AntimatterRowText(int i)
+    {
+        var factor = antiFactor[i].ToString(CultureInfo.InvariantCulture);
+        var target = antiIndex[i];
+        if (antiFunc[i] == AntimatterTable.GRANT) return "+" + factor + " " + objNames[target - 1];
+        return target switch
+        {
+            AntimatterTable.BONUS_TARGET => "Antimatter gives +%" + factor + " energy.",
+            AntimatterTable.ALL_TIERS_TARGET => "Everything generates x" + factor + " energy.",
+            _ => objNames[target - 1] + " generate x" + factor + " energy.",
+        };
+    }
+
+    private void BuyAntimatterUpgrade(int index)
+    {
+        AntimatterRow(index)?.SetActive(false);
+        antimatter -= antiCost[index];
+        antimatterText?.text = IToS(antimatter, 3);
+        InteractableAnti();
+        AntiBuy(index);
+    }
+
+    // The share of the balance a price takes, in per cent with the third decimal cut off: 66.66, 20 or 100.
+    private static string AntimatterShareOfBalance(double cost) =>
+        ((float)(Math.Truncate(cost * 10000 / antimatter) / 100)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The row of entry <paramref name="i"/>: the parent of the parent of its bound button.</summary>
+    private static GameObject? AntimatterRow(int i) => antiButton[i]?.gameObject.parent?.parent;
+
+    private static string AntimatterRowName(int i) => ANTI_ROW_PREFIX + (i + 1).ToString(CultureInfo.InvariantCulture) + ")";
+
+    private Dictionary<string, GameObject> AntimatterRowsByName()
+    {
+        var rows = new Dictionary<string, GameObject>(ANTINUM, StringComparer.Ordinal);
+        if (upgradesMenu is not null) CollectAntimatterRows(upgradesMenu, rows);
+        return rows;
+    }
+
+    private static void CollectAntimatterRows(GameObject o, Dictionary<string, GameObject> rows)
+    {
+        foreach (var child in o.children)
+        {
+            if (child.name.StartsWith(ANTI_ROW_PREFIX, StringComparison.Ordinal)) rows.TryAdd(child.name, child);
+            else CollectAntimatterRows(child, rows);
+        }
+    }
+
+    private static Sprite AntimatterPicture(int target)
+    {
+        var path = ANTI_PICTURE_PATH + target.ToString(CultureInfo.InvariantCulture);
+        return Resources.Load<Sprite>(path) ?? Sprite.Picture(path);
+    }
 }

@@ -1,6 +1,72 @@
+using System.Globalization;
+using Gyre.Appearance;
+using Gyre.Platform;
+using Gyre.Ui;
+
 namespace Gyre.Core;
 
 public partial class Energy
 {
-    public void DestroyUniverseButton() { }
+    // One antimatter needs 10^15 / 300² energy, about 1.1e10; 10^15 gives 300 and four times that only 600.
+    private const double DESTRUCTION_SCALE = 300;
+    private const double DESTRUCTION_BASE = 1e15;
+    private const int DESTRUCTION_TUTORIAL_STEP = 9;
+
+    /// <summary>
+    /// The antimatter a destruction would give now, from the energy earned in this universe alone. A total that
+    /// is no number to count with (minus infinity after the clock went back, or an overflow) gives nothing.
+    /// </summary>
+    public static double AntimatterToGet()
+    {
+        var g = Math.Truncate(DESTRUCTION_SCALE * Math.Sqrt(energyTotal / DESTRUCTION_BASE));
+        return double.IsFinite(g) ? g : 0;
+    }
+
+    /// <summary>Ends this universe for antimatter and starts the next one from what a destruction keeps.</summary>
+    public void DestroyUniverseButton()
+    {
+        var g = AntimatterToGet();
+        if (g < 1) return;
+
+        numberOfDestructions += 1;
+        antimatterTotal += g;
+        antimatter += g;
+        menuManager?.OpenMenu(0);
+
+        Prefs.DeleteAll();
+        ShowEveryAntimatterRow();
+        Prefs.SetInt("amount0", 1);
+        Prefs.SetInt("muted", Settings.muted);
+        Prefs.SetInt("graphics", Settings.graphics);
+        Prefs.SetString("version", Application.version);
+        Prefs.SetString("energyLifetime", DestructionNumberText(energyLifetime));
+        Prefs.SetString("antimatterTotal", DestructionNumberText(antimatterTotal));
+        Prefs.SetString("antimatter", DestructionNumberText(antimatter));
+        Prefs.SetString("lastTime", Time.now.ToLocalTime().ToString(CultureInfo.CurrentCulture));
+        Prefs.SetInt("numberOfDestructions", numberOfDestructions);
+        Prefs.SetInt("adSeconds", adSeconds);
+        Prefs.SetInt("tutStep", DESTRUCTION_TUTORIAL_STEP);
+        ColorControl.SaveColors();
+
+        Spin.StopMoving();
+        amountToBuy = 1;
+        amountToBuyText?.text = "×1";
+        LoadGame();
+        WriteAntimatterBonusLabel();
+    }
+
+    /// <summary>Writes the antimatter bonus label with the current per-cent bonus of one unit of antimatter.</summary>
+    public static void WriteAntimatterBonusLabel() =>
+        antimatterPercentText?.text = "Each antimatter gives you "
+                                      + antimatterPercent.ToString("0", CultureInfo.InvariantCulture)
+                                      + "% bonus.\n\nYou can also use antimatter\nto buy great upgrades.";
+
+    /// <summary>Puts all 150 antimatter upgrades on offer again, as a new universe or a new game starts.</summary>
+    public static void ShowEveryAntimatterRow()
+    {
+        for (var i = 0; i < ANTINUM; i++) AntimatterRow(i)?.SetActive(true);
+    }
+
+    // Amounts are kept as text in the device's own culture, at most 15 significant digits, as every save writes them.
+    private static string DestructionNumberText(double x) => x.ToString("G15", CultureInfo.CurrentCulture);
 }

@@ -1,10 +1,65 @@
+using System.Numerics;
+using Gyre.Platform;
+using Gyre.Ui;
+
 namespace Gyre.Scene;
 
 /// <summary>Builds the drawer's background and the menu bar.</summary>
 public static class DrawerBuilder
 {
+    private static readonly string[] Captions = ["Close", "Idle", "Destroy", "Colours", "Antimatter", "Settings"];
+    private const float BUTTON_GAP = 12f;
+
     public static void Build(SceneRefs refs)
     {
-        _ = refs;
+        // The background reaches down behind the menu bar, which is drawn above it, so no gap shows between the
+        // two and only the rounded top corners are seen.
+        var background = Ui.Stretched(refs.drawer, "DrawerBackground", bottom: -Layout.MenuBarHeight);
+        Ui.Fill(background, Theme.Surface, Theme.Radius * 1.5f);
+        background.SetSiblingIndex(0);
+
+        var bar = refs.menuBar;
+        Ui.Fill(bar, Theme.SurfaceRaised);
+        var menuManager = refs.menuManager;
+        var count = Captions.Length;
+        var slot = Layout.Width / count;
+        var images = new Image[count];
+        Text? toggleLabel = null;
+        for (var n = 0; n < count; n++)
+        {
+            var number = n;
+            var button = Ui.Button(bar, "MenuButton" + n, Captions[n], Ui.Left,
+                new Vector2(slot * n + BUTTON_GAP / 2, 0), new Vector2(slot - BUTTON_GAP, Layout.MenuBarHeight - 2 * BUTTON_GAP),
+                () => menuManager.MenuButtons(number), Theme.Button, Theme.FontSmall);
+            images[n] = button.gameObject.GetComponent<Image>()!;
+            if (n == 0) toggleLabel = button.label;
+        }
+        var state = bar.AddComponent<MenuBarState>();
+        state.menuManager = menuManager;
+        state.images = images;
+        state.toggleLabel = toggleLabel;
+
+        var keys = bar.AddComponent<KeyboardShortcuts>();
+        keys.menuManager = menuManager;
+        keys.energy = refs.energy;
+    }
+
+    /// <summary>Lights up the button of what the drawer shows and names what the drawer button will do.</summary>
+    private sealed class MenuBarState : Component
+    {
+        public MenuManager? menuManager;
+        public Image[] images = [];
+        public Text? toggleLabel;
+
+        public override void Update()
+        {
+            if (menuManager is null) return;
+            var selected = 0;
+            for (var m = 1; m < menuManager.menus.Length; m++)
+                if (menuManager.menus[m].activeSelf) selected = m;
+            for (var n = 0; n < images.Length; n++)
+                images[n].color = !MenuManager.menusClosed && n == selected ? Theme.ButtonAccent : Theme.Button;
+            toggleLabel?.text = MenuManager.menusClosed ? "Open" : selected == 0 ? "Close" : "Back";
+        }
     }
 }

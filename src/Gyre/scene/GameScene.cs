@@ -36,12 +36,13 @@ public static class GameScene
         moon.transform.localScale = new Vector3(0.16f);
         moon.AddComponent<MeshRenderer>().mesh = MeshKind.Sphere;
 
-        // The systems, created before the widgets so their creation steps run first; Energy last, as its
-        // set-up reads what the others hold.
+        // The systems, created before the widgets so their creation steps run first. Energy's set-up comes
+        // before the settings' so that a damaged save is set aside before anything saves over it.
         var spin = planet.AddComponent<Spin>();
         var colorControl = planet.AddComponent<ColorControl>();
         orbit.AddComponent<SpinConstantly>();
         var systems = scene.Create("Game");
+        var energy = systems.AddComponent<Energy>();
         var menuManager = systems.AddComponent<MenuManager>();
         var adsManager = systems.AddComponent<AdsManager>();
         var music = scene.Create("Music", systems);
@@ -75,8 +76,6 @@ public static class GameScene
             panels[i].SetActive(false);
         }
         var overlay = Ui.Stretched(canvas, "Overlay");
-
-        var energy = systems.AddComponent<Energy>();
 
         var refs = new SceneRefs
         {

@@ -20,7 +20,7 @@ public static class GyreGame
 
     /// <summary>A game in the headless host, with a store, clock and log the caller may keep.</summary>
     public static HeadlessHost CreateHeadless(IKeyValueStore? store = null, ManualClock? clock = null,
-        IAdClient? ads = null, IGameServicesClient? services = null)
+        IAdClient? ads = null, IGameServicesClient? services = null, Action<string>? urlOpener = null)
     {
         clock ??= new ManualClock();
         var log = new MemoryLogSink();
@@ -31,6 +31,7 @@ public static class GyreGame
             log = log,
             ads = ads,
             gameServices = services,
+            urlOpener = urlOpener ?? (static _ => { }),
         });
         return new HeadlessHost(game, clock, log);
     }

@@ -1,10 +1,66 @@
+using System.Numerics;
+using Gyre.Core;
+using Gyre.Platform;
+
 namespace Gyre.Scene;
 
-/// <summary>Builds the statistics, about and antimatter-confirmation panels.</summary>
+/// <summary>Builds the about and antimatter-confirmation panels and the spare panels 8 to 11.</summary>
 public static class MenuPanelsBuilder
 {
+    private const string CREDITS =
+        "Spin a little planet, grow life on it,\nthen destroy the universe for antimatter.\n\n" +
+        "Made by Tarvelo.\nThank you for playing!";
+
+    private static readonly (string name, string caption, string key)[] Links =
+    [
+        ("AboutDiscord", "Discord", "discord"),
+        ("AboutInstagram", "Instagram", "instagram"),
+        ("AboutTwitter", "Twitter", "twitter"),
+        ("AboutTarvelo", "Tarvelo", "ig/tarvelo"),
+    ];
+
     public static void Build(SceneRefs refs)
     {
-        _ = refs;
+        About(refs);
+        Confirmation(refs);
+        for (var i = 8; i <= 11; i++)
+        {
+            var card = GameScene.Card(refs, i, "Gyre", 420);
+            Ui.Label(card, "Message", "", Ui.Top, new Vector2(0, -110), new Vector2(Layout.CardWidth - 80, 260),
+                Theme.FontBody);
+        }
+    }
+
+    private static void About(SceneRefs refs)
+    {
+        var card = GameScene.Card(refs, 3, "About Gyre", 900);
+        var inner = Layout.CardWidth - 80;
+        Ui.Label(card, "AboutVersion", "Version " + Application.version, Ui.Top, new Vector2(0, -110),
+            new Vector2(inner, 50), Theme.FontBody, color: Theme.TextDim);
+        Ui.Label(card, "AboutCredits", CREDITS, Ui.Top, new Vector2(0, -180), new Vector2(inner, 330), Theme.FontBody);
+
+        var menuManager = refs.menuManager;
+        var width = (inner - 20) / 2;
+        for (var n = 0; n < Links.Length; n++)
+        {
+            var (name, caption, key) = Links[n];
+            var x = n % 2 == 0 ? -(width + 20) / 2 : (width + 20) / 2;
+            var y = 60 + (1 - n / 2) * 120;
+            Ui.Button(card, name, caption, Ui.Bottom, new Vector2(x, y), new Vector2(width, 100),
+                () => menuManager.SocialMedia(key), Theme.Button, Theme.FontBody);
+        }
+    }
+
+    private static void Confirmation(SceneRefs refs)
+    {
+        var card = GameScene.Card(refs, Energy.CONFIRMATION_PANEL, "Antimatter upgrade", 620);
+        var energy = refs.energy;
+        energy.confirmationText = Ui.Label(card, "ConfirmationText", "", Ui.Top, new Vector2(0, -110),
+            new Vector2(Layout.CardWidth - 80, 300), Theme.FontBody);
+        var menuManager = refs.menuManager;
+        Ui.Button(card, "ConfirmButton", "Confirm", Ui.Bottom, new Vector2(-200, 50), new Vector2(340, 110),
+            energy.AntiConfirmedButton, Theme.ButtonAccent, Theme.FontLarge);
+        Ui.Button(card, "CancelButton", "Cancel", Ui.Bottom, new Vector2(200, 50), new Vector2(340, 110),
+            () => menuManager.ClosePanel(Energy.CONFIRMATION_PANEL), Theme.Button, Theme.FontLarge);
     }
 }

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Gyre.Appearance;
 using Gyre.Core;
 using Gyre.Platform;
+using Gyre.Scene;
 using Gyre.Services;
 
 namespace Gyre.Ui;
@@ -8,6 +10,23 @@ namespace Gyre.Ui;
 /// <summary>The game's navigation: the drawer with its menus, the numbered panels, the planet's slide, the social links.</summary>
 public class MenuManager : Component
 {
+    public const int IDLE_MENU = 1;
+    public const int DESTROY_MENU = 2;
+    public const int COLOUR_MENU = 3;
+    public const int STATS_PANEL = 1;
+    public const int VIDEO_PANEL = 7;
+    public const int DEBUG_PANEL = 12;
+
+    // The planet rests at -0.2 above the open drawer and at -1.3 in the middle of the free screen when it is
+    // closed. A slide starts at 0.09 a step and slows by 0.003 a step, so it eases in and stops short of its end.
+    private const float OPEN_HEIGHT = -0.2f;
+    private const float CLOSED_HEIGHT = -1.3f;
+    private const float SLIDE_SPEED = 0.09f;
+    private const float SLIDE_SLOWDOWN = 0.003f;
+    private const double SLIDE_STEP_SECONDS = 0.012;
+    private const float PLANET_DEPTH = 5f;
+    private const float LIGHT_DEPTH = 0f;
+
     /// <summary>True while the drawer is closed; the planet's no-drag zone follows it.</summary>
     public static bool menusClosed;
 
@@ -24,19 +43,147 @@ public class MenuManager : Component
 
     public void MenuButtons(int number) => OpenMenu(number);
 
-    public void OpenMenu(int i) { _ = i; }
+    /// <summary>Shows sub-menu <paramref name="i"/>, or with 0 opens or closes the drawer or returns it to its base menu.</summary>
+    public void OpenMenu(int i)
+    {
+        if (i == 0)
+        {
+            var noneShown = true;
+            for (var m = 1; m < menus.Length; m++)
+                if (menus[m].activeInHierarchy) noneShown = false;
+            if (menusClosed)
+            {
+                AllMenus(true);
+                HideSubMenus();
+            }
+            else if (noneShown)
+            {
+                AllMenus(false);
+            }
+            else
+            {
+                HideSubMenus();
+            }
+            return;
+        }
 
-    public void OpenPanel(int i) => panels[i].SetActive(true);
+        Prepare(i);
+        if (menus[i].activeInHierarchy)
+        {
+            // A second press on the selected menu's button toggles the drawer and keeps the menu selected.
+            AllMenus(menusClosed);
+            return;
+        }
+        HideSubMenus();
+        menus[i].SetActive(true);
+        if (menusClosed) AllMenus(true);
+    }
 
-    public void ClosePanel(int i) => panels[i].SetActive(false);
+    /// <summary>Slides the drawer open when <paramref name="closed"/> (it is closed now), else shut.</summary>
+    public void AllMenus(bool closed)
+    {
+        // The drawer jumps; only the planet and its light slide.
+        if (menuPanel is not null)
+            menuPanel.rectTransform.anchoredPosition = new Vector2(0, closed ? Layout.DrawerOpenY : Layout.DrawerClosedY);
+        StartRoutine(closed ? nameof(MoveUp) : nameof(MoveDown));
+        menusClosed = !menusClosed;
+    }
+
+    /// <summary>Slides the planet and its light down, out of the way of a closing drawer's free screen.</summary>
+    public IEnumerator<Wait> MoveDown()
+    {
+        var i = OPEN_HEIGHT;
+        var speed = SLIDE_SPEED;
+        while (true)
+        {
+            PlaceWorld(i);
+            speed -= SLIDE_SLOWDOWN;
+            yield return Wait.GameSeconds(SLIDE_STEP_SECONDS);
+            i -= speed;
+            if (!(i > CLOSED_HEIGHT)) yield break;
+        }
+    }
+
+    /// <summary>Slides the planet and its light up, above the opening drawer.</summary>
+    public IEnumerator<Wait> MoveUp()
+    {
+        var i = CLOSED_HEIGHT;
+        var speed = SLIDE_SPEED;
+        while (true)
+        {
+            PlaceWorld(i);
+            speed -= SLIDE_SLOWDOWN;
+            yield return Wait.GameSeconds(SLIDE_STEP_SECONDS);
+            i += speed;
+            if (!(i < OPEN_HEIGHT)) yield break;
+        }
+    }
+
+    public void OpenPanel(int i)
+    {
+        if (i == VIDEO_PANEL) adsManager?.PrepPanel();
+        if (i == STATS_PANEL)
+        {
+            Energy.antimatterTotalText?.text = "Total Antimatter Earned:\n" + Energy.IToS(Energy.antimatterTotal, 3);
+            Energy.nodText?.text = "Number Of Destructions:\n" + Energy.IToS(Energy.numberOfDestructions, 3);
+            Energy.energyLifetimeText?.text = "Lifetime Energy Earned:\n" + Energy.DToS(Energy.energyLifetime, 3, true);
+            Energy.energyTotalText?.text = "Total Energy Earned (Since Last Destruction):\n" + Energy.DToS(Energy.energyTotal, 3, true);
+            Energy.statsPanelOn = true;
+        }
+        panels[i].SetActive(true);
+    }
+
+    public void ClosePanel(int i)
+    {
+        if (i == STATS_PANEL) Energy.statsPanelOn = false;
+        panels[i].SetActive(false);
+    }
 
     /// <summary>Shows <paramref name="message"/> on the debug panel, in the first text label of its tree.</summary>
     public void DebugPanel(string message)
     {
-        var label = panels[12].GetComponentInChildren<Text>();
+        var label = panels[DEBUG_PANEL].GetComponentInChildren<Text>();
         if (label is not null) label.text = message;
-        panels[12].SetActive(true);
+        panels[DEBUG_PANEL].SetActive(true);
     }
 
-    public void SocialMedia(string name) { _ = name; }
+    /// <summary>Opens the page behind one of the social-link keys; any other key, however close, does nothing.</summary>
+    public void SocialMedia(string name)
+    {
+        foreach (var (key, address) in SocialLinks.table)
+        {
+            if (!string.Equals(key, name, StringComparison.Ordinal)) continue;
+            Application.OpenURL(address);
+            return;
+        }
+    }
+
+    private void Prepare(int i)
+    {
+        switch (i)
+        {
+            case IDLE_MENU:
+                Energy.UpdateIdleTexts();
+                break;
+            case DESTROY_MENU:
+                var n = Energy.AntimatterToGet();
+                energyScript?.antimatterToGetText?.text = Energy.IToS(n, 3);
+                if (energyScript?.destroyWorld is { } destroy) destroy.interactable = n != 0;
+                break;
+            case COLOUR_MENU:
+                colorScript?.EnableColors();
+                break;
+        }
+    }
+
+    private void HideSubMenus()
+    {
+        for (var m = 1; m < menus.Length; m++) menus[m].SetActive(false);
+    }
+
+    private void PlaceWorld(float height)
+    {
+        sphere?.transform.position = new Vector3(0, height, PLANET_DEPTH);
+        myLight?.transform.position = new Vector3(0, height, LIGHT_DEPTH);
+    }
 }

@@ -1,0 +1,69 @@
+using Gyre.Core;
+using Gyre.Platform;
+
+namespace Gyre.Ui;
+
+/// <summary>
+/// The desktop keys: Esc backs out one level (panel, sub-menu, drawer), 1 to 5 pick a sub-menu, Tab or Space
+/// open and close the drawer, T cycles the purchase quantity. While a panel is open only Esc works, as the
+/// panel covers everything else.
+/// </summary>
+public sealed class KeyboardShortcuts : Component
+{
+    private static readonly KeyCode[] MenuKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5];
+
+    public MenuManager? menuManager;
+    public Energy? energy;
+
+    public override void Update()
+    {
+        if (menuManager is null) return;
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Back(menuManager);
+            return;
+        }
+        if (TopPanel(menuManager) >= 0) return;
+
+        for (var k = 0; k < MenuKeys.Length; k++)
+        {
+            if (!Input.GetKeyDown(MenuKeys[k])) continue;
+            menuManager.MenuButtons(k + 1);
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Tab) || Input.GetKeyDown(KeyCode.Space))
+        {
+            ToggleDrawer(menuManager);
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.T)) energy?.ChangeAmountToBuy();
+    }
+
+    private static void Back(MenuManager menus)
+    {
+        var top = TopPanel(menus);
+        if (top >= 0)
+            menus.ClosePanel(top);
+        else if (!MenuManager.menusClosed)
+            // With a sub-menu shown this returns to the base menu, and from the base menu it closes the drawer.
+            menus.MenuButtons(0);
+    }
+
+    // Pressing the selected sub-menu's own button toggles the drawer and keeps that menu, so the drawer
+    // comes back as the player left it.
+    private static void ToggleDrawer(MenuManager menus)
+    {
+        var selected = 0;
+        for (var m = 1; m < menus.menus.Length; m++)
+            if (menus.menus[m].activeInHierarchy) selected = m;
+        menus.MenuButtons(selected);
+    }
+
+    // Panels are drawn in index order, so the highest open one is on top.
+    private static int TopPanel(MenuManager menus)
+    {
+        for (var p = menus.panels.Length - 1; p >= 0; p--)
+            if (menus.panels[p].activeSelf) return p;
+        return -1;
+    }
+}

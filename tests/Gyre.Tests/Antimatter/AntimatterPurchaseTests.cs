@@ -1,0 +1,147 @@
+using Gyre.Core;
+
+namespace Gyre.Tests.Antimatter;
+
+[Collection(GameCollection.Name)]
+public sealed class AntimatterPurchaseTests
+{
+    private const int Confirmation = Energy.CONFIRMATION_PANEL;
+
+    [Fact]
+    public void A_cheap_upgrade_is_bought_at_once_and_its_row_goes()
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(20));
+        var multiplier = Energy.spinIncome;
+        host.PressRow(0);
+
+        Assert.Equal(19, Energy.antimatter);
+        Assert.True(Energy.antiHave[0]);
+        Assert.False(host.Row(0).activeSelf);
+        Assert.Equal(3 * multiplier, Energy.spinIncome, 9);
+        Assert.False(host.PanelShown(Confirmation));
+    }
+
+    [Theory]
+    [InlineData(5, 0, "20")]
+    [InlineData(1000, 1, "100")]
+    [InlineData(1500, 1, "66.66")]
+    [InlineData(3, 0, "33.33")]
+    [InlineData(10, 0, "10")]
+    public void A_dear_upgrade_asks_first_with_the_share_of_the_balance_cut_to_two_decimals(double antimatter, int entry, string share)
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(antimatter));
+        host.PressRow(entry);
+
+        Assert.True(host.PanelShown(Confirmation));
+        Assert.Equal("Are you sure you want to spend:\n%" + share + "\nof antimatters for this upgrade?", host.TextOf("ConfirmationText"));
+        Assert.Equal(antimatter, Energy.antimatter);
+        Assert.False(Energy.antiHave[entry]);
+        Assert.True(host.Row(entry).activeSelf);
+    }
+
+    [Fact]
+    public void Confirming_spends_the_whole_balance_on_the_bonus_and_the_label_says_so()
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1000));
+        host.PressRow(1);
+        host.Press("ConfirmButton");
+
+        Assert.Equal(0, Energy.antimatter);
+        Assert.Equal(2, Energy.antimatterPercent);
+        Assert.StartsWith("Each antimatter gives you 2% bonus.", Energy.antimatterPercentText!.text);
+        Assert.False(host.PanelShown(Confirmation));
+        Assert.False(host.Row(1).activeSelf);
+    }
+
+    [Fact]
+    public void A_confirmation_is_spent_once()
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1000));
+        var energy = host.Energy();
+        host.PressRow(1);
+        host.Press("ConfirmButton");
+        Assert.False(host.CanPress("ConfirmButton"));
+
+        energy.AntiConfirmedButton();
+        Assert.Equal(0, Energy.antimatter);
+        Assert.Equal(2, Energy.antimatterPercent);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_confirmation_that_no_longer_holds_only_closes(bool ownedMeanwhile, bool spentMeanwhile)
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1500));
+        var energy = host.Energy();
+        host.PressRow(1);
+        if (ownedMeanwhile) Energy.antiHave[1] = true;
+        if (spentMeanwhile) Energy.antimatter = 999;
+        var balance = Energy.antimatter;
+
+        host.Press("ConfirmButton");
+        Assert.False(host.PanelShown(Confirmation));
+        Assert.Equal(balance, Energy.antimatter);
+        Assert.Equal(1, Energy.antimatterPercent);
+        Assert.True(Energy.antimatter >= 0);
+    }
+
+    [Fact]
+    public void Cancel_closes_the_question_and_spends_nothing()
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1000));
+        host.PressRow(1);
+        host.Press("CancelButton");
+        Assert.False(host.PanelShown(Confirmation));
+        Assert.Equal(1000, Energy.antimatter);
+        Assert.False(Energy.antiHave[1]);
+    }
+
+    [Fact]
+    public void Buy_all_takes_the_cheap_end_and_stops_at_the_first_entry_dearer_than_a_tenth()
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(20000));
+        host.OpenAntimatterMenu();
+        host.Press("BuyAllButton");
+
+        Assert.Equal(18999, Energy.antimatter);
+        Assert.Equal([true, true, false], Energy.antiHave.Take(3));
+        Assert.False(host.PanelShown(Confirmation));
+        Assert.False(host.Row(0).activeSelf);
+        Assert.False(host.Row(1).activeSelf);
+        Assert.True(host.Row(2).activeSelf);
+    }
+
+    [Fact]
+    public void Buy_all_asks_about_an_entry_at_exactly_a_tenth_goes_on_and_the_last_such_entry_is_the_one_asked_about()
+    {
+        // Entries 0 to 2 leave exactly 10^7, a tenth of which is the price of each of entries 3 to 6.
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1e7 + 1 + 1e3 + 1e4));
+        host.OpenAntimatterMenu();
+        host.Press("BuyAllButton");
+
+        Assert.Equal(1e7, Energy.antimatter);
+        Assert.Equal([true, true, true, false, false, false, false], Energy.antiHave.Take(7));
+        Assert.True(host.PanelShown(Energy.CONFIRMATION_PANEL));
+        Assert.Equal("Are you sure you want to spend:\n%10\nof antimatters for this upgrade?", host.TextOf("ConfirmationText"));
+
+        var animals = Energy.upgrades[3].antiAmount;
+        host.Press("ConfirmButton");
+        Assert.Equal(9e6, Energy.antimatter);
+        Assert.Equal([false, false, false, true], Energy.antiHave.Skip(3).Take(4));
+        Assert.Equal(animals + 25, Energy.upgrades[3].antiAmount);
+    }
+
+    [Fact]
+    public void Buy_buttons_follow_the_balance()
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1e4));
+        host.OpenAntimatterMenu();
+        Assert.True(host.CanPressRow(2));
+        Assert.False(host.CanPressRow(3));
+
+        host.PressRow(0);
+        Assert.False(host.CanPressRow(2));
+        Assert.True(host.CanPressRow(1));
+    }
+}

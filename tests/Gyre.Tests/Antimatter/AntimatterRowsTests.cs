@@ -1,0 +1,103 @@
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Scene;
+
+namespace Gyre.Tests.Antimatter;
+
+[Collection(GameCollection.Name)]
+public sealed class AntimatterRowsTests
+{
+    [Theory]
+    [InlineData(0, "Everything generates x3 energy.", "0")]
+    [InlineData(1, "Antimatter gives +%1 energy.", "-1")]
+    [InlineData(3, "+25 Bugs", "1")]
+    [InlineData(22, "Bugs generate x9 energy.", "1")]
+    [InlineData(52, "+100 Mountains", "8")]
+    [InlineData(68, "Apartments generate x9 energy.", "7")]
+    [InlineData(141, "Everything generates x9001 energy.", "0")]
+    [InlineData(149, "+1000 Bugs", "1")]
+    public void Each_row_shows_its_effect_price_and_picture(int entry, string text, string picture)
+    {
+        using var host = GyreGame.CreateHeadless();
+        var background = host.Row(entry).FindDescendant("Background")!;
+        Assert.Equal(text, background.FindDescendant("Text")!.GetComponent<Text>()!.text);
+        Assert.Equal(Energy.IToS(Energy.antiCost[entry], 0), background.FindDescendant("Button/Cost")!.GetComponent<Text>()!.text);
+        var path = "Objects/Render Textures/" + picture;
+        var sprite = background.FindDescendant("Image")!.GetComponent<Image>()!.sprite;
+        Assert.NotNull(sprite);
+        Assert.Same(Resources.Load<Sprite>(path) ?? sprite, sprite);
+        if (sprite.pictureName is not null) Assert.Equal(path, sprite.pictureName);
+    }
+
+    [Fact]
+    public void The_rows_scroll_with_the_wheel_and_every_row_button_buys_its_own_entry()
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1e300));
+        host.OpenAntimatterMenu();
+        var list = host.Find("UpgradesList").GetComponent<ScrollView>()!;
+        Assert.True(list.maxOffset > 0);
+        var centre = list.gameObject.rectTransform.worldRect.center / Canvas.UnitsPerPixel;
+        host.PointerMove(centre.X, centre.Y);
+        host.Wheel(-3);
+        host.Frame();
+        Assert.True(list.offset > 0);
+
+        for (var i = Energy.ANTINUM - 1; i >= 0; i--)
+        {
+            host.Press(host.RowButton(i));
+            Assert.True(Energy.antiHave[i], $"row {i + 1}");
+            Assert.Equal(Energy.ANTINUM - i, Energy.antiHave.Count(owned => owned));
+        }
+    }
+
+    [Fact]
+    public void Owned_upgrades_come_back_after_a_restart_with_their_rows_hidden()
+    {
+        var store = AntimatterPlay.Save(2e7);
+        using (var first = AntimatterPlay.Start(store))
+        {
+            first.PressRow(0);
+            first.PressRow(3);
+            Assert.Equal(25, Energy.upgrades[0].antiAmount);
+            first.LoseFocus();
+        }
+
+        using var host = AntimatterPlay.Start(store);
+        Assert.True(Energy.antiHave[0]);
+        Assert.True(Energy.antiHave[3]);
+        Assert.Equal(25, Energy.upgrades[0].antiAmount);
+        Assert.Equal(3, Energy.upgrades[5].antiUpgrade);
+        Assert.Equal(2e7 - 1 - 1e6, Energy.antimatter);
+        Assert.False(host.Row(0).activeSelf);
+        Assert.False(host.Row(3).activeSelf);
+        Assert.True(host.Row(1).activeSelf);
+    }
+
+    [Fact]
+    public void Regaining_focus_applies_owned_upgrades_once_and_keeps_their_rows_hidden()
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(100, owned: [0, 2]));
+        Assert.Equal(3, Energy.antimatterPercent);
+        Assert.False(host.Row(2).activeSelf);
+
+        host.GoAway(TimeSpan.FromSeconds(30));
+        Assert.Equal(3, Energy.antimatterPercent);
+        Assert.All(Energy.upgrades, u => Assert.Equal(3, u.antiUpgrade));
+        Assert.False(host.Row(0).activeSelf);
+        Assert.False(host.Row(2).activeSelf);
+        Assert.True(host.Row(1).activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void Only_a_stored_one_means_owned(int stored)
+    {
+        var store = AntimatterPlay.Save(0);
+        store.SetInt("antiHave7", stored);
+        using var host = AntimatterPlay.Start(store);
+        Assert.False(Energy.antiHave[7]);
+        Assert.True(host.Row(7).activeSelf);
+    }
+}

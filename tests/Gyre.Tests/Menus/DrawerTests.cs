@@ -1,0 +1,121 @@
+using Gyre.Platform;
+using Gyre.Scene;
+using Gyre.Ui;
+
+namespace Gyre.Tests.Menus;
+
+[Collection(GameCollection.Name)]
+public sealed class DrawerTests
+{
+    private const float OpenY = 280f;
+    private const float ClosedY = -150f;
+
+    [Fact]
+    public void From_a_sub_menu_the_drawer_button_goes_back_to_the_base_menu_then_closes_the_drawer()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.Press("MenuButton2");
+        Assert.True(host.IsActive("Menu2"));
+
+        host.Press("MenuButton0");
+        Assert.All(SubMenus(host), m => Assert.False(m.activeSelf));
+        Assert.False(MenuManager.menusClosed);
+        Assert.Equal(OpenY, DrawerY(host));
+
+        host.Press("MenuButton0");
+        Assert.True(MenuManager.menusClosed);
+        Assert.Equal(ClosedY, DrawerY(host));
+        host.Advance(0.5);
+        Assert.Equal(-1.271f, Planet(host).position.Y, 3);
+    }
+
+    [Fact]
+    public void A_sub_menu_opens_a_closed_drawer_and_its_second_press_closes_it_keeping_the_menu_selected()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.Press("MenuButton0");
+        Assert.True(MenuManager.menusClosed);
+
+        host.Press("MenuButton3");
+        Assert.False(MenuManager.menusClosed);
+        Assert.Equal(OpenY, DrawerY(host));
+        Assert.True(host.IsActive("Menu3"));
+
+        host.Press("MenuButton3");
+        Assert.True(MenuManager.menusClosed);
+        Assert.Equal(ClosedY, DrawerY(host));
+        Assert.True(host.Find("Menu3").activeSelf);
+    }
+
+    [Fact]
+    public void The_drawer_button_opens_a_closed_drawer_on_its_base_menu()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.Press("MenuButton4");
+        host.Press("MenuButton4");
+        Assert.True(MenuManager.menusClosed);
+
+        host.Press("MenuButton0");
+        Assert.False(MenuManager.menusClosed);
+        Assert.All(SubMenus(host), m => Assert.False(m.activeSelf));
+    }
+
+    [Fact]
+    public void One_sub_menu_at_a_time()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.Press("MenuButton4");
+        host.Press("MenuButton5");
+        Assert.Equal(["Menu5"], SubMenus(host).Where(m => m.activeSelf).Select(m => m.name));
+        Assert.False(MenuManager.menusClosed);
+    }
+
+    [Fact]
+    public void The_planet_and_its_light_slide_down_and_up_in_eighteen_steps_and_stop_short_of_the_ends()
+    {
+        using var host = GyreGame.CreateHeadless();
+        // The first of the eighteen positions is the open height the planet already stands at.
+        var heights = new List<float> { Planet(host).position.Y };
+        host.Press("MenuButton0");
+        for (var t = 0; t < 400; t++)
+        {
+            host.Advance(0.001, 0.001);
+            var y = Planet(host).position.Y;
+            if (heights.Count == 0 || heights[^1] != y) heights.Add(y);
+        }
+        Assert.Equal(18, heights.Count);
+        AssertRestsAt(host, -1.271f);
+
+        host.Press("MenuButton0");
+        host.Advance(0.5);
+        AssertRestsAt(host, -0.229f);
+    }
+
+    [Fact]
+    public void Two_quick_presses_run_both_slides_and_the_later_one_leaves_the_planet()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.Press("MenuButton0");
+        host.Press("MenuButton0");
+        Assert.False(MenuManager.menusClosed);
+        host.Advance(0.5);
+        AssertRestsAt(host, -0.229f);
+    }
+
+    private static void AssertRestsAt(HeadlessHost host, float height)
+    {
+        var planet = Planet(host).position;
+        var light = host.Find("Light").transform.position;
+        Assert.Equal(height, planet.Y, 3);
+        Assert.Equal(height, light.Y, 3);
+        Assert.Equal(5f, planet.Z);
+        Assert.Equal(0f, light.Z);
+    }
+
+    private static Transform Planet(HeadlessHost host) => host.Find("Planet").transform;
+
+    private static float DrawerY(HeadlessHost host) => host.Find("MenuPanel").rectTransform.anchoredPosition.Y;
+
+    private static IEnumerable<GameObject> SubMenus(HeadlessHost host) =>
+        Enumerable.Range(1, 5).Select(i => host.scene.FindAll("Menu" + i)[0]);
+}

@@ -1,0 +1,113 @@
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Scene;
+using Gyre.Ui;
+
+namespace Gyre.Tests.Menus;
+
+[Collection(GameCollection.Name)]
+public sealed class KeyboardShortcutsTests
+{
+    [Fact]
+    public void Escape_closes_the_top_panel_first_then_the_sub_menu_then_the_drawer()
+    {
+        using var host = GyreGame.CreateHeadless();
+        var menus = host.scene.FindComponent<MenuManager>()!;
+        host.Press("MenuButton2");
+        menus.OpenPanel(3);
+        menus.OpenPanel(8);
+
+        Press(host, KeyCode.Escape);
+        Assert.False(menus.panels[8].activeSelf);
+        Assert.True(menus.panels[3].activeSelf);
+
+        Press(host, KeyCode.Escape);
+        Assert.False(menus.panels[3].activeSelf);
+        Assert.True(menus.menus[2].activeSelf);
+
+        Press(host, KeyCode.Escape);
+        Assert.False(menus.menus[2].activeSelf);
+        Assert.False(MenuManager.menusClosed);
+
+        Press(host, KeyCode.Escape);
+        Assert.True(MenuManager.menusClosed);
+
+        Press(host, KeyCode.Escape);
+        Assert.True(MenuManager.menusClosed);
+    }
+
+    [Fact]
+    public void Escape_on_the_statistics_clears_its_flag_as_its_close_button_does()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.scene.FindComponent<MenuManager>()!.OpenPanel(MenuManager.STATS_PANEL);
+        Press(host, KeyCode.Escape);
+        Assert.False(Energy.statsPanelOn);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Alpha1, 1)]
+    [InlineData(KeyCode.Alpha2, 2)]
+    [InlineData(KeyCode.Alpha3, 3)]
+    [InlineData(KeyCode.Alpha4, 4)]
+    [InlineData(KeyCode.Alpha5, 5)]
+    public void A_number_key_acts_as_its_menu_button(KeyCode key, int menu)
+    {
+        using var host = GyreGame.CreateHeadless();
+        var menus = host.scene.FindComponent<MenuManager>()!;
+        Press(host, key);
+        Assert.True(menus.menus[menu].activeInHierarchy);
+
+        Press(host, key);
+        Assert.True(MenuManager.menusClosed);
+        Assert.True(menus.menus[menu].activeSelf);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Tab)]
+    [InlineData(KeyCode.Space)]
+    public void Tab_and_space_close_and_reopen_the_drawer_as_it_was_left(KeyCode key)
+    {
+        using var host = GyreGame.CreateHeadless();
+        var menus = host.scene.FindComponent<MenuManager>()!;
+        Press(host, key);
+        Assert.True(MenuManager.menusClosed);
+        Press(host, key);
+        Assert.False(MenuManager.menusClosed);
+
+        host.Press("MenuButton4");
+        Press(host, key);
+        Assert.True(MenuManager.menusClosed);
+        Press(host, key);
+        Assert.False(MenuManager.menusClosed);
+        Assert.True(menus.menus[4].activeInHierarchy);
+    }
+
+    [Fact]
+    public void While_a_panel_is_open_only_escape_works()
+    {
+        using var host = GyreGame.CreateHeadless();
+        var menus = host.scene.FindComponent<MenuManager>()!;
+        menus.OpenPanel(3);
+        Press(host, KeyCode.Alpha2);
+        Press(host, KeyCode.Tab);
+        Press(host, KeyCode.T);
+        Assert.False(menus.menus[2].activeSelf);
+        Assert.False(MenuManager.menusClosed);
+        Assert.Equal(1, Energy.amountToBuy);
+    }
+
+    [Fact]
+    public void T_cycles_the_purchase_quantity()
+    {
+        using var host = GyreGame.CreateHeadless();
+        Press(host, KeyCode.T);
+        Assert.Equal(10, Energy.amountToBuy);
+    }
+
+    private static void Press(HeadlessHost host, KeyCode key)
+    {
+        host.Key(key);
+        host.Frame();
+    }
+}
