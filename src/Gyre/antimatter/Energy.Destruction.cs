@@ -39,10 +39,10 @@ public partial class Energy
         Prefs.SetInt("muted", Settings.muted);
         Prefs.SetInt("graphics", Settings.graphics);
         Prefs.SetString("version", Application.version);
-        Prefs.SetString("energyLifetime", DestructionNumberText(energyLifetime));
-        Prefs.SetString("antimatterTotal", DestructionNumberText(antimatterTotal));
-        Prefs.SetString("antimatter", DestructionNumberText(antimatter));
-        Prefs.SetString("lastTime", Time.now.ToLocalTime().ToString(CultureInfo.CurrentCulture));
+        Prefs.SetString("energyLifetime", NumberText(energyLifetime));
+        Prefs.SetString("antimatterTotal", NumberText(antimatterTotal));
+        Prefs.SetString("antimatter", NumberText(antimatter));
+        Prefs.SetString("lastTime", DateTimeText(Time.now));
         Prefs.SetInt("numberOfDestructions", numberOfDestructions);
         Prefs.SetInt("adSeconds", adSeconds);
         Prefs.SetInt("tutStep", DESTRUCTION_TUTORIAL_STEP);
@@ -68,5 +68,4 @@ public partial class Energy
     }
 
     // Amounts are kept as text in the device's own culture, at most 15 significant digits, as every save writes them.
-    private static string DestructionNumberText(double x) => x.ToString("G15", CultureInfo.CurrentCulture);
 }
