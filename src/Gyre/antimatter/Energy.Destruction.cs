@@ -66,6 +66,4 @@ public partial class Energy
     {
         for (var i = 0; i < ANTINUM; i++) AntimatterRow(i)?.SetActive(true);
     }
-
-    // Amounts are kept as text in the device's own culture, at most 15 significant digits, as every save writes them.
 }
