@@ -35,14 +35,17 @@ public static class TutorialBuilder
 
         var menuBarButton = (int i) => Target(refs, "MenuButton" + i, refs.menuBar,
             new Rect(i * Layout.Width / 6, 0, Layout.Width / 6, Layout.MenuBarHeight));
+        var drawer = refs.drawer.rectTransform;
         var drawerTop = Layout.DrawerAnchorHeight + Layout.DrawerOpenY;
-        var dragArea = new Rect(0, drawerTop, Layout.Width, Layout.Height - Layout.TopBarHeight - drawerTop);
+        // The sky: everything between the top bar and the drawer, wherever the drawer stands.
+        Func<Rect> dragArea = () =>
+            new Rect(0, drawer.worldRect.yMax, Layout.Width, Layout.Height - Layout.TopBarHeight - drawer.worldRect.yMax);
         var buyButton = Target(refs, "Button0", refs.menus[0], new Rect(820, 640, 220, 90));
-        var idleButton = Rectangle(refs.energy.setIdleButton?.gameObject) ?? new Rect(390, 520, 300, 110);
-        var destroyButton = Rectangle(refs.energy.destroyWorld?.gameObject) ?? new Rect(390, 360, 300, 110);
-        var colourMenu = new Rect(0, Layout.MenuBarHeight, Layout.Width, drawerTop - Layout.MenuBarHeight);
+        var idleButton = Target(refs.energy.setIdleButton?.gameObject, new Rect(390, 520, 300, 110));
+        var destroyButton = Target(refs.energy.destroyWorld?.gameObject, new Rect(390, 360, 300, 110));
+        var colourMenu = Target(refs.menus[3], new Rect(0, Layout.MenuBarHeight, Layout.Width, drawerTop - Layout.MenuBarHeight));
 
-        // Below the drag area, pointing up, so the whole sky stays free for the first drags.
+        // Below the sky, pointing up, so the whole sky stays free for the first drags.
         Card(refs, 0, dragArea, above: false);
         Card(refs, 1, buyButton, above: true);
         Card(refs, 2, menuBarButton(1), above: true);
@@ -54,25 +57,20 @@ public static class TutorialBuilder
         Card(refs, 8, menuBarButton(4), above: true);
     }
 
-    private static Rect Target(SceneRefs refs, string name, GameObject under, Rect fallback)
+    private static Func<Rect> Target(SceneRefs refs, string name, GameObject under, Rect fallback)
     {
         foreach (var o in refs.scene.FindAll(name))
             for (var p = o.parent; p is not null; p = p.parent)
-                if (p == under) return Rectangle(o) ?? fallback;
-        return fallback;
+                if (p == under) return Target(o, fallback);
+        return () => fallback;
     }
 
-    private static Rect? Rectangle(GameObject? o) => o?.transform is RectTransform rt ? rt.worldRect : null;
+    private static Func<Rect> Target(GameObject? o, Rect fallback) =>
+        o?.transform is RectTransform rt ? () => rt.worldRect : () => fallback;
 
-    private static void Card(SceneRefs refs, int step, Rect target, bool above)
+    private static void Card(SceneRefs refs, int step, Func<Rect> target, bool above)
     {
-        var root = refs.tutorialRoot;
-        var halfWidth = CardWidth / 2;
-        var x = Math.Clamp(target.center.X, halfWidth + Margin, Layout.Width - halfWidth - Margin);
-        var gapEdge = above ? target.yMax : target.yMin;
-        var y = above ? gapEdge + ArrowLength + CardHeight / 2 : gapEdge - ArrowLength - CardHeight / 2;
-
-        var card = Ui.Widget(root, "TutorialStep" + step, Ui.BottomLeft, new Vector2(x, y), new Vector2(CardWidth, CardHeight), Ui.Center);
+        var card = Ui.Widget(refs.tutorialRoot, "TutorialStep" + step, Ui.BottomLeft, Vector2.Zero, new Vector2(CardWidth, CardHeight), Ui.Center);
         Ui.Fill(card, Theme.SurfaceRaised, Theme.Radius, catchesPointer: false);
         var accent = Ui.Widget(card, "Accent", Ui.Top, Vector2.Zero, new Vector2(CardWidth - 2 * Theme.Radius, 8));
         Ui.Fill(accent, Theme.Turquoise, 4, catchesPointer: false);
@@ -80,21 +78,22 @@ public static class TutorialBuilder
             Theme.FontSmall, TextAnchor.MiddleRight, Theme.TextDim);
         var text = Ui.Label(card, "Text", Texts[step], Ui.Center, new Vector2(0, -10), new Vector2(CardWidth - 60, CardHeight - 60));
         text.bestFit = true;
-
-        // The arrow runs from the card's edge to the target's, straight up or down, inside the card's width.
-        var arrowX = Math.Clamp(target.center.X, x - halfWidth + 40, x + halfWidth - 40) - (x - halfWidth);
-        Arrow(card, arrowX, above);
+        var aim = card.AddComponent<Aim>();
+        aim.target = target;
+        aim.above = above;
+        aim.arrow = Arrow(card, above);
+        aim.Place();
         card.SetActive(false);
     }
 
-    private static void Arrow(GameObject card, float x, bool down)
+    private static GameObject Arrow(GameObject card, bool down)
     {
         var edge = down ? Ui.BottomLeft : Ui.TopLeft;
         var sign = down ? -1f : 1f;
-        var arrow = Ui.Widget(card, "Arrow", edge, new Vector2(x, 0), new Vector2(ArrowWidth * 5, ArrowLength),
+        var arrow = Ui.Widget(card, "Arrow", edge, Vector2.Zero, new Vector2(ArrowWidth * 5, ArrowLength),
             new Vector2(0.5f, down ? 1f : 0f));
-        var headRows = 4;
-        var rowHeight = 11f;
+        const int headRows = 4;
+        const float rowHeight = 11f;
         var shaft = Ui.Widget(arrow, "Shaft", down ? Ui.Top : Ui.Bottom, new Vector2(0, sign * 6),
             new Vector2(ArrowWidth, ArrowLength - headRows * rowHeight - 6));
         Ui.Fill(shaft, Theme.Turquoise, ArrowWidth / 2, catchesPointer: false);
@@ -104,6 +103,33 @@ public static class TutorialBuilder
             var bar = Ui.Widget(arrow, "Head" + r, down ? Ui.Bottom : Ui.Top, new Vector2(0, -sign * r * rowHeight),
                 new Vector2(ArrowWidth * (1 + r), rowHeight));
             Ui.Fill(bar, Theme.Turquoise, 3, catchesPointer: false);
+        }
+        return arrow;
+    }
+
+    /// <summary>Keeps a shown card beside its control as the drawer opens and closes or the list scrolls.</summary>
+    private sealed class Aim : Component
+    {
+        public Func<Rect>? target;
+        public bool above;
+        public GameObject? arrow;
+        private Rect? _placedFor;
+
+        public override void Update() => Place();
+
+        public void Place()
+        {
+            if (target is null || arrow is null) return;
+            var t = target();
+            if (_placedFor == t) return;
+            _placedFor = t;
+            const float halfWidth = CardWidth / 2;
+            var x = Math.Clamp(t.center.X, halfWidth + Margin, Layout.Width - halfWidth - Margin);
+            var y = above ? t.yMax + ArrowLength + CardHeight / 2 : t.yMin - ArrowLength - CardHeight / 2;
+            gameObject.rectTransform.anchoredPosition = new Vector2(x, y);
+            // The arrow runs from the card's edge to the target's, straight up or down, inside the card's width.
+            var arrowX = Math.Clamp(t.center.X, x - halfWidth + 40, x + halfWidth - 40) - (x - halfWidth);
+            arrow.rectTransform.anchoredPosition = new Vector2(arrowX, 0);
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Gyre.Services;
 
 /// <summary>What the local game-services client keeps between runs: the profile, the leaderboards and the unlocks.</summary>
@@ -11,6 +13,7 @@ internal sealed class LocalServicesData
     public Dictionary<string, DateTime> achievements = new(StringComparer.Ordinal);
 
     /// <summary>Whether every part a reader relies on is there; a file that parses to less is as good as damaged.</summary>
+    [JsonIgnore]
     public bool complete =>
         player is { id: not null, name: not null } && leaderboards is not null && achievements is not null &&
         leaderboards.Values.All(static b => b?.history is not null && b.history.All(static e => e is not null));
