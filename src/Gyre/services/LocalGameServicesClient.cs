@@ -151,13 +151,13 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     {
         _achievementsScreen ??= BuildAchievementsScreen();
         _achievementsHeader!.text = isSignedIn
-            ? $"{playerName} · {_data.achievements.Count} of {ServiceIds.colorAchievements.Length} unlocked"
+            ? $"{playerName}: {_data.achievements.Count} of {ServiceIds.colorAchievements.Length} unlocked"
             : "Not signed in: unlocks are kept once you sign in.";
         for (var k = 0; k < _achievementRows.Length; k++)
         {
             var id = ServiceIds.colorAchievements[k];
             _achievementRows[k].text = _data.achievements.TryGetValue(id, out var when)
-                ? $"{AchievementTitles[k]}   ✓ {FormatDate(when)}"
+                ? $"{AchievementTitles[k]}   unlocked {FormatDate(when)}"
                 : $"{AchievementTitles[k]}   reach {Energy10(k)} lifetime energy";
             _achievementRows[k].color = _data.achievements.ContainsKey(id) ? Theme.Text : Theme.TextDim;
         }

@@ -80,7 +80,7 @@ public sealed class LocalGameServicesClientTests : IDisposable
         Assert.Equal(first, client.UnlockedAt(ServiceIds.achievement_brown));
         Assert.Null(client.UnlockedAt(ServiceIds.achievement_dark_green));
         Assert.True(host.IsActive("AchievementsScreen"));
-        Assert.StartsWith("Brown   ✓ ", host.TextOf("Achievement1"));
+        Assert.StartsWith("Brown   unlocked ", host.TextOf("Achievement1"));
         Assert.StartsWith("Dark Green   reach 1e10", host.TextOf("Achievement0"));
         host.Press("AchievementsCloseButton");
         Assert.False(host.IsActive("AchievementsScreen"));
