@@ -11,7 +11,10 @@ public sealed class TutorialCardTests
     [Fact]
     public void The_guide_has_nine_hidden_cards_first_under_its_object_that_let_presses_through()
     {
-        using var host = GyreGame.CreateHeadless();
+        // A player with an idle generator is shown no step at start, so the cards stay as the scene made them.
+        var store = new MemoryKeyValueStore();
+        store.SetInt("idleAmount", 1);
+        using var host = GyreGame.CreateHeadless(store);
         var root = host.Tutorial().gameObject;
 
         for (var k = 0; k < 9; k++)
