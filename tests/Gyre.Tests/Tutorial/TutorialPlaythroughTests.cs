@@ -18,6 +18,8 @@ public sealed class TutorialPlaythroughTests
         Assert.Equal([0], host.CardsShown());
         Assert.False(Energy.rewarded);
         Assert.Equal(1, Energy.amountToBuy);
+        // The first start asks to sign in; the player answers before playing.
+        if (host.IsActive("SignInDialog")) host.Press("SignInNotNowButton");
 
         SpinUntil(host, () => Ui.Tutorial.step == 1);
         Assert.Equal([1], host.CardsShown());
