@@ -1,8 +1,8 @@
 namespace Gyre.Services;
 
-/// <summary>The identifiers the online game service issued for Gyre: eighteen colour achievements and one leaderboard.</summary>
 // The names are the service's own table names, kept exactly as the service console lists them.
 #pragma warning disable IDE1006
+/// <summary>The identifiers the online game service issued for Gyre: eighteen colour achievements and one leaderboard.</summary>
 public static class ServiceIds
 {
     public const string achievement_dark_green = "CgkIgyre0EAIQAQ";
