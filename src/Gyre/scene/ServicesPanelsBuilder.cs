@@ -1,10 +1,69 @@
+using System.Numerics;
+using Gyre.Platform;
+
 namespace Gyre.Scene;
 
-/// <summary>Builds the updates and rewarded-video panels.</summary>
+/// <summary>
+/// Builds the updates and rewarded-video panels, and the ad switches and the leaderboard button that menu 5 adopts
+/// from the holder "AdSwitches".
+/// </summary>
 public static class ServicesPanelsBuilder
 {
+    private static readonly string[] News =
+    [
+        "Spin the planet with a drag; it coasts when you let go.",
+        "Eight tiers of life, from Bugs to Mountains.",
+        "Idle generators earn while you are away.",
+        "Destroy the universe for antimatter and 150 antimatter upgrades.",
+        "Nineteen planet colours, custom colours and normal maps.",
+        "Rewarded videos: 2 hours of 4x income each.",
+        "A leaderboard of total antimatter and colour achievements.",
+    ];
+
     public static void Build(SceneRefs refs)
     {
-        _ = refs;
+        BuildUpdatesPanel(refs);
+        BuildRewardedPanel(refs);
+        BuildAdSwitches(refs);
+    }
+
+    private static void BuildUpdatesPanel(SceneRefs refs)
+    {
+        const float row = 80f;
+        var card = GameScene.Card(refs, 4, "What's new", 300 + News.Length * row);
+        Ui.Label(card, "Version", "Version " + refs.game.version, Ui.Top, new Vector2(0, -110), new Vector2(Layout.CardWidth - 80, 50),
+            Theme.FontSmall, color: Theme.Turquoise);
+        for (var i = 0; i < News.Length; i++)
+            Ui.Label(card, "News" + i, "•  " + News[i], Ui.TopLeft, new Vector2(50, -190 - i * row), new Vector2(Layout.CardWidth - 100, row - 10),
+                Theme.FontSmall, TextAnchor.MiddleLeft);
+    }
+
+    private static void BuildRewardedPanel(SceneRefs refs)
+    {
+        var card = GameScene.Card(refs, 7, "Rewarded video", 700);
+        Ui.Label(card, "Explanation",
+            "Watch a short video and everything the planet earns from spinning, and from idle generators, counts four times for 2 hours.\n" +
+            "Videos add up, to at most a day of bonus.",
+            Ui.Top, new Vector2(0, -120), new Vector2(Layout.CardWidth - 100, 300));
+        var energy = refs.energy;
+        var watch = Ui.Button(card, "WatchButton", "Watch Ad", Ui.Bottom, new Vector2(0, 70), new Vector2(420, 150),
+            energy.AdWatchButton, Theme.ButtonAccent, Theme.FontBody);
+        refs.adsManager.watchButton = watch;
+        refs.adsManager.buttonText = watch.label;
+    }
+
+    private static void BuildAdSwitches(SceneRefs refs)
+    {
+        var holder = Ui.Widget(refs.menus[5], "AdSwitches", Ui.Bottom, new Vector2(0, 20), new Vector2(Layout.Width - 60, 130));
+        var energy = refs.energy;
+        var size = new Vector2(320, 120);
+        var banner = Ui.Button(holder, "BannerSwitch", "Turn Off\nBanner Ads", Ui.Left, new Vector2(0, 0), size,
+            () => energy.ToggleAds(0), fontSize: Theme.FontSmall);
+        var rewarded = Ui.Button(holder, "RewardedSwitch", "Turn Off\nRewarded Ads", Ui.Center, Vector2.Zero, size,
+            () => energy.ToggleAds(1), fontSize: Theme.FontSmall);
+        Ui.Button(holder, "LeaderboardButton", "Leaderboard", Ui.Right, new Vector2(0, 0), size,
+            energy.LeaderboardsButton, fontSize: Theme.FontSmall);
+        energy.bannerText = banner.label;
+        energy.rewardedText = rewarded.label;
     }
 }

@@ -1,16 +1,55 @@
+using System.Globalization;
+using System.Numerics;
 using Gyre.Platform;
+using Gyre.Scene;
 
 namespace Gyre.Core;
 
 public partial class Energy
 {
-    public void ToggleAds(int n) { _ = n; }
+    /// <summary>Flips an ad switch and applies it: 0 the banner, 1 the rewarded-video offer; anything else does nothing.</summary>
+    public void ToggleAds(int n)
+    {
+        if (n == 0)
+        {
+            banner = !banner;
+            // The banner takes the top strip of the screen, so the top bar steps down beneath it.
+            if (top is not null) top.rectTransform.anchoredPosition = banner ? new Vector2(0, -Layout.BannerHeight) : Vector2.Zero;
+            if (bannerText is not null) bannerText.text = "Turn " + (banner ? "Off" : "On") + "\nBanner Ads";
+            adsManager?.ToggleBannerAd(banner);
+        }
+        else if (n == 1)
+        {
+            rewarded = !rewarded;
+            rewardedAdButton?.gameObject.SetActive(rewarded);
+            if (rewardedText is not null) rewardedText.text = "Turn " + (rewarded ? "Off" : "On") + "\nRewarded Ads";
+        }
+    }
 
-    public void AdWatchButton() { }
+    /// <summary>The watch button: asks for a video and remembers that one was asked for, played or not.</summary>
+    public void AdWatchButton()
+    {
+        adsManager?.ShowRewardedVideo();
+        watchingAd = true;
+    }
 
-    /// <summary>Counts the ad bonus down, once a second of real time, for the life of the scene.</summary>
+    /// <summary>Counts the ad bonus down, one second of real time per tick, for the life of the scene.</summary>
     public IEnumerator<Wait> Countdown()
     {
-        while (true) yield return Wait.RealSeconds(1);
+        while (true)
+        {
+            if (adSeconds > 0)
+            {
+                adSeconds--;
+                if (timeText is not null) timeText.text = BonusClock(adSeconds);
+            }
+            yield return Wait.RealSeconds(1);
+        }
+    }
+
+    private static string BonusClock(int seconds)
+    {
+        var c = CultureInfo.InvariantCulture;
+        return (seconds / 3600).ToString("D2", c) + " : " + (seconds / 60 % 60).ToString("D2", c) + " : " + (seconds % 60).ToString("D2", c);
     }
 }

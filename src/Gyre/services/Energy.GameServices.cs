@@ -1,9 +1,72 @@
+using Gyre.Platform;
+using Gyre.Services;
+
 namespace Gyre.Core;
 
 public partial class Energy
 {
-    public void LeaderboardsButton() { }
+    private static IGameServicesClient? GameServices => Runtime.game.gameServices;
 
-    /// <summary>Signs in to the online game service when the scene starts.</summary>
-    public void StartUpSignIn() { }
+    /// <summary>Sets up the game-services client and asks the player to sign in: twice on a first start or after an update.</summary>
+    public void StartUpSignIn()
+    {
+        var services = GameServices;
+        if (services is null) return;
+        try
+        {
+            SetUpGameServices(services);
+        }
+        catch (Exception e)
+        {
+            Log.Write(e.ToString());
+        }
+        if (!Prefs.HasKey("version") || Prefs.GetString("version", "") != Application.version)
+            services.SignIn(SignInInteractivity.CanPromptOnce);
+        services.SignIn(SignInInteractivity.CanPromptOnce);
+        try
+        {
+            services.AuthenticateLocalUser(static _ => { });
+        }
+        catch (Exception e)
+        {
+            Log.Write(e.ToString());
+        }
+    }
+
+    /// <summary>The leaderboard button: posts ten thousand times the exponent of all antimatter ever gained, then shows the board.</summary>
+    public void LeaderboardsButton()
+    {
+        var services = GameServices;
+        if (services is null) return;
+        services.SignIn(SignInInteractivity.CanPromptAlways);
+        try
+        {
+            SetUpGameServices(services);
+        }
+        catch (Exception e)
+        {
+            var text = e.ToString();
+            Log.Write(text);
+            menuManager?.DebugPanel(text);
+        }
+        var x = Math.Log10(antimatterTotal);
+        // An infinite total has no integer score; the board still opens.
+        if (antimatterTotal > 1.0 && double.IsFinite(x))
+        {
+            var score = (int)(x * 10000.0);
+            var menus = menuManager;
+            services.ReportScore(score, ServiceIds.leaderboard_most_total_antimatter_logarithmic, success =>
+                menus?.DebugPanel(success ? "Leaderboard score successfully posted." : "Leaderboard score was not posted."));
+        }
+        services.ShowLeaderboardUI(ServiceIds.leaderboard_most_total_antimatter_logarithmic);
+    }
+
+    private static void SetUpGameServices(IGameServicesClient services)
+    {
+        var configuration = services.BuildDefaultConfiguration();
+        services.InitializeInstance(configuration);
+        services.debugLogEnabled = true;
+        services.Activate();
+        services.AuthenticateLocalUser(static _ => { });
+    }
 }

@@ -7,7 +7,8 @@ public static class ServiceClients
 {
     public static void Install(SceneRefs refs)
     {
-        refs.game.ads = refs.game.options.ads;
-        refs.game.gameServices = refs.game.options.gameServices;
+        var options = refs.game.options;
+        refs.game.ads = options.ads ?? new LocalAdClient(refs.overlay, refs.adsManager.bannerId, refs.adsManager.rewardedId);
+        refs.game.gameServices = options.gameServices ?? new LocalGameServicesClient(refs.overlay, options.dataDirectory);
     }
 }

@@ -1,3 +1,4 @@
+using Gyre.Core;
 using Gyre.Platform;
 
 namespace Gyre.Ui;
@@ -5,11 +6,160 @@ namespace Gyre.Ui;
 /// <summary>Leads a new player through the first purchases and menus, one instruction card per step.</summary>
 public class Tutorial : Component
 {
+    public const int STEPS = 9;
+
+    /// <summary>The step that means the guide is done.</summary>
+    public const int FINISHED = 9;
+
+    /// <summary>Passes of a timed step: one a second of real time.</summary>
+    public const int TIMED_STEP_PASSES = 7;
+
+    public Energy? energyScript;
+    public MenuManager? menuManager;
+
+    /// <summary>The current step, 0-9; 9 when finished.</summary>
     public static int step;
 
-    internal static void ResetStatics() => step = 0;
+    /// <summary>A count remembered when steps 1 and 3 begin, so the step ends on one more.</summary>
+    public static int intTemp;
 
-    public void Init() { }
+    /// <summary>Passes counted by the timed steps.</summary>
+    public static int stopwatch;
 
-    public void StartTutorial(int stepToStart) { _ = stepToStart; }
+    private readonly GameObject?[] panels = new GameObject?[STEPS];
+
+    internal static void ResetStatics()
+    {
+        step = 0;
+        intTemp = 0;
+        stopwatch = 0;
+    }
+
+    public void Init()
+    {
+        var children = gameObject.children;
+        for (var k = 0; k < STEPS; k++) panels[k] = k < children.Count ? children[k] : null;
+
+        step = Prefs.GetInt("tutStep", 0);
+        if (step is < 0 or > FINISHED)
+        {
+            Log.Write($"Stored tutorial step {step} is not a step; the tutorial starts from the beginning.");
+            step = 0;
+        }
+        Prefs.SetInt("tutStep", step);
+
+        // A step that needs the menu opened in the step before resumes at that menu step; the last, timed,
+        // step counts as done.
+        step = step switch
+        {
+            3 => 2,
+            5 => 4,
+            7 => 6,
+            8 => FINISHED,
+            _ => step,
+        };
+    }
+
+    /// <summary>Enters a step (-1: the current one), showing its card and starting what ends it.</summary>
+    public void StartTutorial(int stepToStart)
+    {
+        HoldPurchaseAtOne();
+        if (stepToStart != -1) step = stepToStart;
+        if (step >= FINISHED) step = FINISHED;
+        foreach (var panel in panels) panel?.SetActive(false);
+        if (Energy.rewarded) energyScript?.ToggleAds(1);
+        Prefs.SetInt("tutStep", step);
+        if (step != FINISHED) panels[step]?.SetActive(true);
+
+        switch (step)
+        {
+            case 0:
+                StartRoutine(WaitForEnergy(), nameof(WaitForEnergy));
+                break;
+            case 1:
+                intTemp = Energy.upgrades[0].amount;
+                StartRoutine(WaitForPurchase(), nameof(WaitForPurchase));
+                break;
+            case 2:
+                StartRoutine(WaitForMenuOpen(1), nameof(WaitForMenuOpen));
+                break;
+            case 3:
+                intTemp = Energy.idleAmount;
+                StartRoutine(WaitForIdlePurchase(), nameof(WaitForIdlePurchase));
+                break;
+            case 4:
+                StartRoutine(WaitForMenuOpen(2), nameof(WaitForMenuOpen));
+                break;
+            case 5:
+            case 7:
+            case 8:
+                stopwatch = 0;
+                StartRoutine(WaitForSomeSeconds(TIMED_STEP_PASSES), nameof(WaitForSomeSeconds));
+                break;
+            case 6:
+                StartRoutine(WaitForMenuOpen(3), nameof(WaitForMenuOpen));
+                break;
+            case FINISHED:
+                if (!Energy.rewarded) energyScript?.ToggleAds(1);
+                energyScript?.OpenUpdates();
+                break;
+        }
+    }
+
+    public IEnumerator<Wait> WaitForEnergy() =>
+        WaitUntil(static () => Energy.energy >= Energy.upgrades[0].cost + Energy.idleCost + 0.5, static () => 1, counts: false);
+
+    public IEnumerator<Wait> WaitForPurchase() =>
+        WaitUntil(static () => Energy.upgrades[0].amount >= intTemp + 1, static () => 2, counts: false);
+
+    public IEnumerator<Wait> WaitForMenuOpen(int menu)
+    {
+        var next = menu switch
+        {
+            1 => 3,
+            2 => 5,
+            _ => 7,
+        };
+        return WaitUntil(() => menuManager is not null && menuManager.menus[menu].activeInHierarchy, () => next, counts: false);
+    }
+
+    public IEnumerator<Wait> WaitForIdlePurchase() =>
+        WaitUntil(static () => Energy.idleAmount >= intTemp + 1, static () => 4, counts: false);
+
+    public IEnumerator<Wait> WaitForSomeSeconds(int seconds) =>
+        WaitUntil(() => stopwatch >= seconds, static () => step + 1, counts: true);
+
+    /// <summary>
+    /// The loop the five waits share: check, and when the step is done stop every wait of the guide (this one
+    /// included) and enter the next step; a timed wait counts its pass either way; then a second of real time.
+    /// </summary>
+    private IEnumerator<Wait> WaitUntil(Func<bool> done, Func<int> next, bool counts)
+    {
+        while (true)
+        {
+            var finished = done();
+            if (finished)
+            {
+                StopAllRoutines();
+                StartTutorial(next());
+            }
+            if (counts) stopwatch++;
+            // Stopped with the others: the pass ends here, and no other follows, even when the stop came during
+            // the very first pass, before the runtime knew of this routine.
+            if (finished) yield break;
+            yield return Wait.RealSeconds(1);
+        }
+    }
+
+    /// <summary>Cycles the purchase quantity back to one: the guide's prices are for single units.</summary>
+    private void HoldPurchaseAtOne()
+    {
+        if (energyScript is null) return;
+        // The cycle is 1, 10, 100, 1000: within four turns any quantity it knows is back at one.
+        for (var turns = 0; Energy.amountToBuy != 1 && turns < 4; turns++) energyScript.ChangeAmountToBuy();
+        if (Energy.amountToBuy == 1) return;
+        // A quantity outside the cycle never comes round to one; 1000 does, with every price rewritten for it.
+        Energy.amountToBuy = 1000;
+        energyScript.ChangeAmountToBuy();
+    }
 }

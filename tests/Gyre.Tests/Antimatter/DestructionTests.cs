@@ -62,8 +62,8 @@ public sealed class DestructionTests
         Energy.antimatterTotal = 60;
         Energy.numberOfDestructions = 2;
         Energy.adSeconds = 3600;
-        Gyre.Ui.Settings.muted = 1;
-        Gyre.Ui.Settings.graphics = 0;
+        Settings.muted = 1;
+        Settings.graphics = 0;
         store.writes.Clear();
 
         host.Energy().DestroyUniverseButton();
@@ -101,8 +101,8 @@ public sealed class DestructionTests
         store.SetInt("numberOfDestructions", 2);
         store.SetInt("amountToBuy", 100);
         using var host = AntimatterPlay.Start(store);
-        Gyre.Ui.Settings.muted = 1;
-        Gyre.Ui.Settings.graphics = 0;
+        Settings.muted = 1;
+        Settings.graphics = 0;
         Assert.Equal(4, Energy.antimatterPercent);
 
         host.Press("MenuButton2");

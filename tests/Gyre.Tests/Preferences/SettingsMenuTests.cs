@@ -4,7 +4,7 @@ using Gyre.Scene;
 using Gyre.Ui;
 using Gyre.Upgrades;
 
-namespace Gyre.Tests.Settings;
+namespace Gyre.Tests.Preferences;
 
 [Collection(GameCollection.Name)]
 public sealed class SettingsMenuTests

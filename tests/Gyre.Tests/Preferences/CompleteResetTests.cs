@@ -5,7 +5,7 @@ using Gyre.Scene;
 using Gyre.Ui;
 using GameSettings = Gyre.Ui.Settings;
 
-namespace Gyre.Tests.Settings;
+namespace Gyre.Tests.Preferences;
 
 [Collection(GameCollection.Name)]
 public sealed class CompleteResetTests

@@ -1,7 +1,7 @@
 using Gyre.Platform;
 using GameSettings = Gyre.Ui.Settings;
 
-namespace Gyre.Tests.Settings;
+namespace Gyre.Tests.Preferences;
 
 /// <summary>What a player sees of the two settings, read from the running scene.</summary>
 internal sealed class SettingsView(HeadlessHost host)

@@ -2,7 +2,7 @@ using Gyre.Platform;
 using Gyre.Scene;
 using GameSettings = Gyre.Ui.Settings;
 
-namespace Gyre.Tests.Settings;
+namespace Gyre.Tests.Preferences;
 
 [Collection(GameCollection.Name)]
 public sealed class SettingsTests

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Gyre.Platform;
+using Gyre.Scene;
+using Gyre.Tests.Services;
+
+namespace Gyre.Tests.Guide;
+
+[Collection(GameCollection.Name)]
+public sealed class TutorialCardTests
+{
+    [Fact]
+    public void The_guide_has_nine_hidden_cards_first_under_its_object_that_let_presses_through()
+    {
+        // A player with an idle generator is shown no step at start, so the cards stay as the scene made them.
+        var store = new MemoryKeyValueStore();
+        store.SetInt("idleAmount", 1);
+        using var host = GyreGame.CreateHeadless(store);
+        var root = host.Tutorial().gameObject;
+
+        for (var k = 0; k < 9; k++)
+        {
+            Assert.Equal("TutorialStep" + k, root.children[k].name);
+            Assert.False(root.children[k].activeSelf);
+            Assert.False(string.IsNullOrWhiteSpace(root.children[k].FindDescendant("Text")!.GetComponent<Text>()!.text));
+        }
+        var images = root.children.SelectMany(Descendants).Select(o => o.GetComponent<Image>()).OfType<Image>();
+        Assert.All(images, i => Assert.False(i.raycastTarget));
+        Assert.Same(host.Energy(), host.Tutorial().energyScript);
+        Assert.Same(host.Menus(), host.Tutorial().menuManager);
+    }
+
+    [Fact]
+    public void A_card_follows_the_drawer_and_stays_above_it()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.StartTutorialAt(7);
+        var card = host.Find("TutorialStep7").rectTransform;
+        var drawer = host.Menus().menuPanel!.rectTransform;
+        var open = card.worldRect;
+        Assert.True(open.yMin >= drawer.worldRect.yMax);
+
+        drawer.anchoredPosition = new Vector2(0, Layout.DrawerClosedY);
+        host.Frame();
+
+        Assert.Equal(open.yMin - (Layout.DrawerOpenY - Layout.DrawerClosedY), card.worldRect.yMin, 3);
+        Assert.True(card.worldRect.yMin >= drawer.worldRect.yMax);
+    }
+
+    [Fact]
+    public void The_first_card_sits_below_the_sky_it_asks_to_drag()
+    {
+        using var host = GyreGame.CreateHeadless();
+        var card = host.Tutorial().gameObject.children[0].rectTransform.worldRect;
+        var drawerTop = host.Menus().menuPanel!.rectTransform.worldRect.yMax;
+
+        Assert.True(card.yMax <= drawerTop, $"card {card} reaches into the sky above {drawerTop}");
+        Assert.True(card.yMin >= Layout.MenuBarHeight);
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject o) => o.children.SelectMany(Descendants).Prepend(o);
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Scene;
+using Gyre.Tests.Services;
+
+namespace Gyre.Tests.Guide;
+
+[Collection(GameCollection.Name)]
+public sealed class TutorialPlaythroughTests
+{
+    [Fact]
+    public void A_new_player_is_led_from_the_first_drag_to_the_end()
+    {
+        var store = new MemoryKeyValueStore();
+        using var host = GyreGame.CreateHeadless(store);
+        Assert.Equal(0, Ui.Tutorial.step);
+        Assert.Equal([0], host.CardsShown());
+        Assert.False(Energy.rewarded);
+        Assert.Equal(1, Energy.amountToBuy);
+        // The first start asks to sign in; the player answers before playing.
+        if (host.IsActive("SignInDialog")) host.Press("SignInNotNowButton");
+
+        SpinUntil(host, () => Ui.Tutorial.step == 1);
+        Assert.Equal([1], host.CardsShown());
+
+        host.Press("Button0");
+        host.Advance(1.1);
+        Assert.Equal(2, Ui.Tutorial.step);
+
+        host.Press("MenuButton1");
+        host.Advance(1.1);
+        Assert.Equal(3, Ui.Tutorial.step);
+
+        var idleButton = host.Energy().setIdleButton!.gameObject;
+        SpinUntil(host, () => idleButton.GetComponent<Button>()!.interactable);
+        host.Press(idleButton);
+        host.Advance(1.1);
+        Assert.Equal(4, Ui.Tutorial.step);
+
+        host.Press("MenuButton2");
+        host.Advance(1.1);
+        Assert.Equal(5, Ui.Tutorial.step);
+        host.Advance(7.2);
+        Assert.Equal(6, Ui.Tutorial.step);
+
+        host.Press("MenuButton3");
+        host.Advance(1.1);
+        Assert.Equal(7, Ui.Tutorial.step);
+        host.Advance(7.2);
+        Assert.Equal(8, Ui.Tutorial.step);
+        host.Advance(6.2);
+
+        Assert.Equal(9, Ui.Tutorial.step);
+        Assert.Empty(host.CardsShown());
+        Assert.True(Energy.rewarded);
+        Assert.Equal(9, store.GetInt("tutStep", -1));
+    }
+
+    [Theory]
+    [InlineData(3, 0, 2, new[] { 2 })]
+    [InlineData(5, 0, 4, new[] { 4 })]
+    [InlineData(7, 0, 6, new[] { 6 })]
+    [InlineData(8, 0, 9, new int[0])]
+    [InlineData(5, 1, 4, new int[0])]
+    [InlineData(7, 1, 6, new int[0])]
+    [InlineData(8, 1, 9, new int[0])]
+    public void A_restart_resumes_the_guide_at_the_step_it_can_go_on_from(int saved, int idleGenerators, int resumed, int[] cards)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("tutStep", saved);
+        store.SetInt("idleAmount", idleGenerators);
+
+        using var host = GyreGame.CreateHeadless(store);
+
+        Assert.Equal(resumed, Ui.Tutorial.step);
+        Assert.Equal(cards, host.CardsShown());
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(1000)]
+    [InlineData(5)]
+    public void Every_step_buys_single_units_whatever_quantity_was_saved(int saved)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("amountToBuy", saved);
+
+        using var host = GyreGame.CreateHeadless(store);
+
+        Assert.Equal(0, Ui.Tutorial.step);
+        Assert.Equal(1, Energy.amountToBuy);
+    }
+
+    [Theory]
+    [InlineData(1, "Button0")]
+    [InlineData(2, "MenuButton1")]
+    [InlineData(4, "MenuButton2")]
+    [InlineData(6, "MenuButton3")]
+    [InlineData(8, "MenuButton4")]
+    [InlineData(3, null)]
+    public void Each_card_stays_on_screen_and_clear_of_the_control_it_points_at(int step, string? target)
+    {
+        using var host = GyreGame.CreateHeadless();
+        var control = target is null ? host.Energy().setIdleButton!.gameObject : host.scene.FindAll(target)[0];
+        var card = host.Tutorial().gameObject.children[step].rectTransform.worldRect;
+        var aim = control.rectTransform.worldRect;
+
+        Assert.True(card.Intersect(aim).width * card.Intersect(aim).height == 0, $"card {card} covers {aim}");
+        Assert.InRange(card.xMin, 0, Layout.Width);
+        Assert.InRange(card.xMax, 0, Layout.Width);
+        Assert.InRange(card.yMin, 0, Layout.Height);
+        Assert.InRange(card.yMax, 0, Layout.Height);
+    }
+
+    /// <summary>Drags across the sky, again and again, letting the planet coast, until the condition holds.</summary>
+    private static void SpinUntil(HeadlessHost host, Func<bool> condition)
+    {
+        for (var drag = 0; drag < 400 && !condition(); drag++)
+        {
+            host.Drag(new Vector2(150, 1250), new Vector2(930, 1250), frames: 12);
+            host.Advance(0.3);
+        }
+        Assert.True(condition(), "spinning never got there");
+    }
+}

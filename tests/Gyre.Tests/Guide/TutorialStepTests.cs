@@ -1,0 +1,222 @@
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Scene;
+using Gyre.Tests.Services;
+
+namespace Gyre.Tests.Guide;
+
+[Collection(GameCollection.Name)]
+public sealed class TutorialStepTests
+{
+    [Theory]
+    [InlineData(null, 0, 0)]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 1, 1)]
+    [InlineData(2, 2, 2)]
+    [InlineData(3, 2, 3)]
+    [InlineData(4, 4, 4)]
+    [InlineData(5, 4, 5)]
+    [InlineData(6, 6, 6)]
+    [InlineData(7, 6, 7)]
+    [InlineData(8, 9, 8)]
+    [InlineData(9, 9, 9)]
+    public void Loading_moves_a_step_back_to_the_menu_it_needs_and_keeps_the_stored_step(int? stored, int loaded, int kept)
+    {
+        using var host = GyreGame.CreateHeadless();
+        if (stored is null) Prefs.DeleteKey("tutStep");
+        else Prefs.SetInt("tutStep", stored.Value);
+
+        host.Tutorial().Init();
+
+        Assert.Equal(loaded, Ui.Tutorial.step);
+        Assert.Equal(kept, Prefs.GetInt("tutStep", -1));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(10)]
+    [InlineData(int.MaxValue)]
+    public void A_stored_step_that_is_no_step_starts_the_guide_over_with_a_note_in_the_log(int stored)
+    {
+        using var host = GyreGame.CreateHeadless();
+        Prefs.SetInt("tutStep", stored);
+
+        host.Tutorial().Init();
+
+        Assert.Equal(0, Ui.Tutorial.step);
+        Assert.Equal(0, Prefs.GetInt("tutStep", -1));
+        Assert.Contains(host.log.lines, l => l.Contains("tutorial") && l.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(12)]
+    public void Starting_at_nine_or_beyond_finishes_the_guide_and_switches_the_offer_on(int start)
+    {
+        using var host = GyreGame.CreateHeadless();
+        if (Energy.rewarded) host.Energy().ToggleAds(1);
+
+        host.StartTutorialAt(start);
+
+        Assert.Equal(9, Ui.Tutorial.step);
+        Assert.Empty(host.CardsShown());
+        Assert.Equal(9, Prefs.GetInt("tutStep", -1));
+        Assert.True(Energy.rewarded);
+    }
+
+    [Theory]
+    [InlineData(2, 1, 3)]
+    [InlineData(4, 2, 5)]
+    [InlineData(6, 3, 7)]
+    public void A_menu_step_shows_its_card_and_ends_within_a_second_of_the_menu_opening(int step, int menu, int next)
+    {
+        using var host = GyreGame.CreateHeadless();
+        if (!Energy.rewarded) host.Energy().ToggleAds(1);
+        host.Advance(0.5);
+
+        host.StartTutorialAt(step);
+        Assert.Equal([step], host.CardsShown());
+        Assert.False(Energy.rewarded);
+        Assert.Equal(step, Prefs.GetInt("tutStep", -1));
+
+        host.Advance(3.2);
+        Assert.Equal(step, Ui.Tutorial.step);
+        host.Menus().menus[menu].SetActive(true);
+        host.Advance(1.0);
+
+        Assert.Equal(next, Ui.Tutorial.step);
+        Assert.Equal([next], host.CardsShown());
+        Assert.Equal(next, Prefs.GetInt("tutStep", -1));
+    }
+
+    [Fact]
+    public void A_menu_hidden_under_a_closed_parent_is_not_open()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.StartTutorialAt(2);
+        host.Menus().menus[1].SetActive(true);
+        host.Menus().menuPanel!.SetActive(false);
+
+        host.Advance(2.5);
+
+        Assert.Equal(2, Ui.Tutorial.step);
+    }
+
+    [Fact]
+    public void Enough_energy_at_entry_moves_on_at_once_and_the_next_purchase_ends_step_one()
+    {
+        using var host = GyreGame.CreateHeadless();
+        var tier = TutorialFixture.FirstTier(cost: 5, amount: 3);
+        Energy.idleCost = 0.4;
+        Energy.energy = 5.9;
+
+        host.StartTutorialAt(0);
+
+        Assert.Equal(1, Ui.Tutorial.step);
+        Assert.Equal(3, Ui.Tutorial.intTemp);
+        Assert.Equal([1], host.CardsShown());
+        host.Advance(2.5);
+        Assert.Equal(1, Ui.Tutorial.step);
+
+        tier.amount += 10;
+        host.Advance(1.0);
+
+        Assert.Equal(2, Ui.Tutorial.step);
+    }
+
+    [Fact]
+    public void Step_zero_waits_for_the_price_of_a_unit_and_an_idle_generator_with_half_to_spare()
+    {
+        using var host = GyreGame.CreateHeadless();
+        TutorialFixture.FirstTier(cost: 5, amount: 1);
+        Energy.idleCost = 0.4;
+        Energy.energy = 5.89;
+        host.Advance(0.5);
+
+        host.StartTutorialAt(0);
+        host.Advance(2.2);
+        Assert.Equal(0, Ui.Tutorial.step);
+
+        Energy.energy = 5.9;
+        host.Advance(1.0);
+
+        Assert.Equal(1, Ui.Tutorial.step);
+    }
+
+    [Fact]
+    public void The_idle_step_ends_with_one_more_generator_than_at_its_start()
+    {
+        using var host = GyreGame.CreateHeadless();
+        Energy.idleAmount = 2;
+        host.StartTutorialAt(3);
+        Assert.Equal(2, Ui.Tutorial.intTemp);
+        host.Advance(2.5);
+        Assert.Equal(3, Ui.Tutorial.step);
+
+        Energy.idleAmount = 3;
+        host.Advance(1.0);
+
+        Assert.Equal(4, Ui.Tutorial.step);
+    }
+
+    [Theory]
+    [InlineData(5, 7)]
+    [InlineData(7, 7)]
+    public void A_timed_step_lasts_seven_one_second_waits(int step, int seconds)
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.Advance(0.5);
+        host.StartTutorialAt(step);
+        // Game time does not count: the guide runs on real time.
+        Time.timeScale = 0;
+
+        host.Advance(seconds - 0.5);
+        Assert.Equal(step, Ui.Tutorial.step);
+        host.Advance(1.0);
+
+        Assert.Equal(step + 1, Ui.Tutorial.step);
+    }
+
+    [Fact]
+    public void The_last_step_entered_from_the_one_before_lasts_six_seconds_and_ends_the_guide()
+    {
+        using var host = GyreGame.CreateHeadless();
+        if (!Energy.rewarded) host.Energy().ToggleAds(1);
+        host.Advance(0.5);
+        host.StartTutorialAt(7);
+        host.Advance(7.2);
+        Assert.Equal(8, Ui.Tutorial.step);
+        Assert.Equal(2, Ui.Tutorial.stopwatch);
+
+        host.Advance(5.0);
+        Assert.Equal(8, Ui.Tutorial.step);
+        Assert.False(Energy.rewarded);
+        host.Advance(1.0);
+
+        Assert.Equal(9, Ui.Tutorial.step);
+        Assert.Empty(host.CardsShown());
+        Assert.True(Energy.rewarded);
+    }
+
+    [Fact]
+    public void A_wait_of_an_earlier_entry_keeps_running_and_the_first_to_finish_stops_them_all()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.Advance(0.5);
+        host.StartTutorialAt(5);
+        host.Advance(3.5);
+
+        // Entered again over the running timed step, as a set-up on regaining focus does.
+        host.Tutorial().StartTutorial(2);
+        host.Advance(3);
+        Assert.Equal(2, Ui.Tutorial.step);
+        host.Advance(1);
+
+        // The timed wait counted on from the earlier entry and moved the guide one past the step it found.
+        Assert.Equal(3, Ui.Tutorial.step);
+        Assert.Equal([3], host.CardsShown());
+        host.Menus().menus[1].SetActive(true);
+        host.Advance(10);
+        Assert.Equal(3, Ui.Tutorial.step);
+    }
+}

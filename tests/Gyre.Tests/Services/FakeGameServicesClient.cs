@@ -1,0 +1,65 @@
+using Gyre.Platform;
+
+namespace Gyre.Tests.Services;
+
+/// <summary>A game-services client that records the game's requests, can fail its set-up, and completes scores when told.</summary>
+public sealed class FakeGameServicesClient : IGameServicesClient
+{
+    public readonly List<SignInInteractivity> signIns = [];
+    public readonly List<(long score, string leaderboard)> scores = [];
+    public readonly List<string> leaderboardsShown = [];
+    public readonly List<string> calls = [];
+    private readonly List<Action<bool>> _pendingScores = [];
+
+    /// <summary>Makes the client's initialisation throw, as a broken service library would.</summary>
+    public bool failSetUp;
+
+    public bool debugLogEnabled { get; set; }
+
+    public GameServicesConfiguration BuildDefaultConfiguration()
+    {
+        calls.Add("configure");
+        return new GameServicesConfiguration();
+    }
+
+    public void InitializeInstance(GameServicesConfiguration configuration)
+    {
+        calls.Add("initialise");
+        if (failSetUp) throw new InvalidOperationException("The service library is missing.");
+    }
+
+    public void Activate() => calls.Add("activate");
+
+    public void AuthenticateLocalUser(Action<bool> onComplete) => calls.Add("authenticate");
+
+    public void SignIn(SignInInteractivity interactivity)
+    {
+        calls.Add("sign in");
+        signIns.Add(interactivity);
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool> onComplete)
+    {
+        calls.Add("score");
+        scores.Add((score, leaderboardId));
+        _pendingScores.Add(onComplete);
+    }
+
+    public void ReportProgress(string achievementId, double progress, Action<bool>? onComplete) => calls.Add("progress");
+
+    public void ShowAchievementsUI() => calls.Add("achievements");
+
+    public void ShowLeaderboardUI(string leaderboardId)
+    {
+        calls.Add("leaderboard");
+        leaderboardsShown.Add(leaderboardId);
+    }
+
+    /// <summary>Answers every score report made so far.</summary>
+    public void CompleteScores(bool success)
+    {
+        var pending = _pendingScores.ToArray();
+        _pendingScores.Clear();
+        foreach (var handler in pending) handler(success);
+    }
+}
