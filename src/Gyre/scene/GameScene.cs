@@ -127,10 +127,10 @@ public static class GameScene
         DestroyMenuBuilder.Build(refs);
         ColourMenuBuilder.Build(refs);
         AntimatterMenuBuilder.Build(refs);
-        SettingsMenuBuilder.Build(refs);
         EconomyPanelsBuilder.Build(refs);
         MenuPanelsBuilder.Build(refs);
         ServicesPanelsBuilder.Build(refs);
+        SettingsMenuBuilder.Build(refs);
         ResetPanelBuilder.Build(refs);
         TutorialBuilder.Build(refs);
         WorldBuilder.Build(refs);

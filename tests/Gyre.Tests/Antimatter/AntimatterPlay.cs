@@ -8,8 +8,14 @@ namespace Gyre.Tests.Antimatter;
 /// <summary>A game started from a given save, and the antimatter menu driven as a player would.</summary>
 internal static class AntimatterPlay
 {
-    public static HeadlessHost Start(MemoryKeyValueStore store, ManualClock? clock = null) =>
-        GyreGame.CreateHeadless(store, clock);
+    /// <summary>A game on that save, with the first start's sign-in question answered so the pointer reaches the menus.</summary>
+    public static HeadlessHost Start(MemoryKeyValueStore store, ManualClock? clock = null)
+    {
+        var host = GyreGame.CreateHeadless(store, clock);
+        host.Frame();
+        if (host.CanPress("SignInNotNowButton")) host.Press("SignInNotNowButton");
+        return host;
+    }
 
     /// <summary>A save holding <paramref name="antimatter"/> and the finished tutorial, so nothing else asks for the screen.</summary>
     public static MemoryKeyValueStore Save(double antimatter, params int[] owned)
