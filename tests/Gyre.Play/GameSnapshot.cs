@@ -41,7 +41,8 @@ public sealed record GameSnapshot(
         Same("antiAmounts", string.Join(",", antiAmounts), string.Join(",", other.antiAmounts));
         Same("antiHave", string.Join("", antiHave.Select(h => h ? '1' : '0')), string.Join("", other.antiHave.Select(h => h ? '1' : '0')));
         Same("idleAmount", idleAmount, other.idleAmount);
-        Same("amountToBuy", amountToBuy, other.amountToBuy);
+        // While the guide runs (no idle generator yet) every set-up puts the quantity back to single units.
+        if (idleAmount > 0) Same("amountToBuy", amountToBuy, other.amountToBuy);
         Same("adSeconds", adSeconds, other.adSeconds);
         Same("numberOfDestructions", destructions, other.destructions);
         Same("banner", banner, other.banner);

@@ -56,11 +56,11 @@ public sealed class ScriptedPlayer : IDisposable
     {
         ClosePanels();
         var roll = _random.NextDouble();
-        if (roll < 0.28) return Drag();
-        if (roll < 0.50) return BuyTiers();
-        if (roll < 0.56) return ToggleQuantity();
-        if (roll < 0.64) return BuyIdle();
-        if (roll < 0.74) return Wait();
+        if (roll < 0.34) return Drag();
+        if (roll < 0.54) return BuyTiers();
+        if (roll < 0.59) return ToggleQuantity();
+        if (roll < 0.67) return BuyIdle();
+        if (roll < 0.76) return Wait();
         if (roll < 0.79) return GoAway();
         if (roll < 0.84) return Destroy();
         if (roll < 0.90) return BuyAntimatter();
@@ -72,9 +72,12 @@ public sealed class ScriptedPlayer : IDisposable
 
     private string Drag()
     {
-        var from = new Vector2(300 + _random.Next(480), 1000 + _random.Next(500));
-        var to = from + new Vector2(_random.Next(-400, 400), _random.Next(-300, 300));
-        var frames = 6 + _random.Next(20);
+        // Mostly brisk swipes, the way a player winds the planet up; now and then a slow turn.
+        var from = new Vector2(200 + _random.Next(680), 950 + _random.Next(600));
+        var reach = _random.NextDouble() < 0.8 ? 500 + _random.Next(500) : 100 + _random.Next(200);
+        var angle = _random.NextDouble() * Math.PI * 2;
+        var to = from + new Vector2((float)(Math.Cos(angle) * reach), (float)(Math.Sin(angle) * reach * 0.5));
+        var frames = 3 + _random.Next(10);
         host.Drag(from, to, frames);
         Pass(frames * HeadlessHost.DefaultFrame);
         return "drag";
@@ -111,14 +114,17 @@ public sealed class ScriptedPlayer : IDisposable
 
     private string Wait()
     {
-        var seconds = 5 + _random.Next(300);
+        var seconds = 5 + _random.Next(120);
         Pass(seconds);
         return "wait";
     }
 
     private string GoAway()
     {
-        var away = TimeSpan.FromMinutes(10 + _random.Next(12 * 60));
+        // Mostly short breaks; sometimes a night away.
+        var away = _random.NextDouble() < 0.75
+            ? TimeSpan.FromMinutes(5 + _random.Next(55))
+            : TimeSpan.FromHours(2 + _random.Next(10));
         host.GoAway(away);
         simulatedSeconds += away.TotalSeconds;
         return "time away";

@@ -14,7 +14,7 @@ public sealed class ScriptedPlayerTests
 
         player.Play(seconds: 86400);
 
-        Assert.Empty(player.violations);
+        Assert.True(player.violations.Count == 0, string.Join("\n", player.violations.Take(12)));
         Assert.True(player.actions.GetValueOrDefault("buy tiers") > 0, "the player bought tier units");
         Assert.True(player.actions.GetValueOrDefault("drag") > 0, "the player dragged the planet");
     }
