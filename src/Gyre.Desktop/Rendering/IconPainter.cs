@@ -19,6 +19,10 @@ internal static class IconPainter
     private const float SHADOW_SOFTNESS = 9f;
     private const float SHADOW_STRENGTH = 0.38f;
 
+    /// <summary>The shapes are drawn on a 256 grid and shrunk to leave a margin for the edge and the shadow.</summary>
+    private const float SCALE = 0.86f;
+    private static readonly Vector2 Centre = new(SIZE / 2f);
+
     /// <summary>RGBA bytes of the icon, top row first; none for a number without an icon.</summary>
     public static byte[]? Paint(int icon, bool rendered)
     {
@@ -36,14 +40,14 @@ internal static class IconPainter
                 if (rendered)
                 {
                     var shadow = float.MaxValue;
-                    foreach (var s in shapes) shadow = MathF.Min(shadow, s.distance(p - ShadowOffset));
+                    foreach (var s in shapes) shadow = MathF.Min(shadow, Distance(s, p - ShadowOffset));
                     alpha = SHADOW_STRENGTH * Smooth(SHADOW_SOFTNESS, -SHADOW_SOFTNESS, shadow);
                     bleed = Vector3.Zero;
                     nearest = shadow;
                 }
                 foreach (var s in shapes)
                 {
-                    var d = s.distance(p);
+                    var d = Distance(s, p);
                     if (d < nearest)
                     {
                         nearest = d;
@@ -69,12 +73,12 @@ internal static class IconPainter
 
     private static Vector3 Shade(IconShape s, Vector2 p, float d, int y)
     {
-        var gx = s.distance(p + Vector2.UnitX) - s.distance(p - Vector2.UnitX);
-        var gy = s.distance(p + Vector2.UnitY) - s.distance(p - Vector2.UnitY);
+        var gx = Distance(s, p + Vector2.UnitX) - Distance(s, p - Vector2.UnitX);
+        var gy = Distance(s, p + Vector2.UnitY) - Distance(s, p - Vector2.UnitY);
         var g = new Vector2(gx, gy);
         g = g.LengthSquared() > 1e-8f ? Vector2.Normalize(g) : Vector2.Zero;
         // The edge rises like a quarter circle over the bevel's width, steepest at the rim.
-        var t = Math.Clamp(-d / s.bevel, 0f, 1f);
+        var t = Math.Clamp(-d / (s.bevel * SCALE), 0f, 1f);
         var rise = MathF.Sqrt(MathF.Max(1f - (1f - t) * (1f - t), 0f));
         var slope = MathF.Min((1f - t) / MathF.Max(rise, 0.2f), 5f);
         var n = Vector3.Normalize(new Vector3(g.X * slope, g.Y * slope, 1f));
@@ -83,6 +87,8 @@ internal static class IconPainter
         var fall = 1.06f - 0.16f * y / SIZE;
         return Vector3.Clamp(s.colour * diffuse * fall + new Vector3(specular), Vector3.Zero, Vector3.One);
     }
+
+    private static float Distance(IconShape s, Vector2 p) => s.distance(Centre + (p - Centre) / SCALE) * SCALE;
 
     private static IconShape[]? Shapes(int icon) => icon switch
     {
@@ -160,9 +166,9 @@ internal static class IconPainter
 
     private static IconShape[] Person() =>
     [
-        IconShape.Box(128, 198, 72, 66, 48, Rgb(0x4E8DF0)),
-        IconShape.Circle(128, 82, 44, Rgb(0xF2C9A0)),
-        IconShape.Ellipse(128, 52, 44, 22, 0, Rgb(0x5A3A22)),
+        IconShape.Box(128, 190, 74, 50, 40, Rgb(0x4E8DF0)),
+        IconShape.Circle(128, 84, 46, Rgb(0xF2C9A0)),
+        IconShape.Ellipse(128, 54, 46, 23, 0, Rgb(0x5A3A22)),
     ];
 
     private static IconShape[] House() =>

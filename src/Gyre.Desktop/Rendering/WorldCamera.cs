@@ -23,8 +23,10 @@ internal static class WorldCamera
     public const float CLOSED_CENTRE_Y = 1040f;
     public const float CLOSED_HEIGHT = -1.3f;
 
-    public const float NEAR = 0.3f;
-    public const float FAR = 60f;
+    /// <summary>Nothing of the world comes nearer than about 3 units or goes beyond 8: a tight range keeps the
+    /// depth buffer fine enough that models resting on the surface do not flicker into it.</summary>
+    public const float NEAR = 1.5f;
+    public const float FAR = 30f;
 
     /// <summary>Focal length in canvas units.</summary>
     public const float FOCAL = PLANET_DEPTH * UNITS_PER_WORLD_UNIT;

@@ -26,6 +26,7 @@ public sealed class WorldRenderer : IDisposable
     /// </summary>
     private static readonly Vector3 KeyLightOffset = new(-2.6f, 2.4f, 0.4f);
 
+    private static readonly Matrix4x4 RingTilt = Raymath.MatrixRotateX(MathF.PI / 2f);
     private static readonly Vector3 DefaultLight = new(0f, -0.2f, 0f);
     private static readonly GameColor MoonGrey = new(0.56f, 0.56f, 0.6f);
     private static readonly GameColor ModelGrey = new(0.8f, 0.8f, 0.8f);
@@ -114,6 +115,8 @@ public sealed class WorldRenderer : IDisposable
         var look = material is null ? SurfaceLook.Plain(fallback) : SurfaceLook.Of(material);
         var mesh = MeshFor(renderer.mesh);
         var model = ModelMatrix(o.transform, 1f);
+        // Raylib's torus stands upright; a ring lies flat in its object's horizontal plane.
+        if (renderer.mesh == MeshKind.Ring) model = Raymath.MatrixMultiply(RingTilt, model);
         // The small shapes are not all wound alike; closed and depth-tested, they need no culling.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
