@@ -55,6 +55,8 @@ public sealed class MusicPlayer : IDisposable
             }
             Raylib.SetAudioStreamBufferSizeDefault(CHUNK_FRAMES);
             var stream = Raylib.LoadAudioStream(AmbientScore.SAMPLE_RATE, 16, AmbientScore.CHANNELS);
+            // Back to raylib's own choice for any other stream, such as the sounds of the interface.
+            Raylib.SetAudioStreamBufferSizeDefault(0);
             if (!Raylib.IsAudioStreamValid(stream))
             {
                 log("The audio device refused a music stream: the game plays without music.");

@@ -57,7 +57,7 @@ public sealed class WorldRenderer : IDisposable
     private Rectangle _viewport;
     private float _time;
     private Vector3 _light;
-    private int _albedo, _emission, _lightPos, _metallic, _smoothness, _sparkle, _relief, _rim, _timeLoc;
+    private int _albedo, _emission, _lightPos, _metallic, _smoothness, _sparkle, _relief, _rim, _round, _timeLoc;
 
     public WorldRenderer() { }
 
@@ -120,7 +120,7 @@ public sealed class WorldRenderer : IDisposable
         // The small shapes are not all wound alike; closed and depth-tested, they need no culling.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        if (lit) DrawLit(mesh, model, look, SMALL_RIM, withRelief: false);
+        if (lit) DrawLit(mesh, model, look, SMALL_RIM, withRelief: false, round: renderer.mesh == MeshKind.Sphere);
         else DrawFlat(mesh, model, look);
         Rlgl.EnableBackfaceCulling();
     }
@@ -150,7 +150,7 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private unsafe void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, float rim, bool withRelief)
+    private unsafe void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, float rim, bool withRelief, bool round = true)
     {
         var reliefKind = withRelief ? look.normalMap : -1;
         var surface = reliefKind >= 0 ? Surface(reliefKind) : null;
@@ -163,6 +163,7 @@ public sealed class WorldRenderer : IDisposable
         SetFloat(_sparkle, look.sparkle);
         SetFloat(_relief, surface is null ? 0f : 1f);
         SetFloat(_rim, rim);
+        SetFloat(_round, round ? 1f : 0f);
         SetFloat(_timeLoc, _time);
         Raylib.DrawMesh(mesh, _lit, model);
     }
@@ -286,6 +287,7 @@ public sealed class WorldRenderer : IDisposable
         _sparkle = Raylib.GetShaderLocation(shader, "sparkle");
         _relief = Raylib.GetShaderLocation(shader, "relief");
         _rim = Raylib.GetShaderLocation(shader, "rim");
+        _round = Raylib.GetShaderLocation(shader, "round");
         _timeLoc = Raylib.GetShaderLocation(shader, "time");
     }
 

@@ -42,6 +42,7 @@ internal static class WorldShaders
         uniform float sparkle;
         uniform float relief;
         uniform float rim;
+        uniform float round;
         uniform float time;
         out vec4 finalColor;
 
@@ -58,7 +59,9 @@ internal static class WorldShaders
         void main()
         {
             vec3 p = normalize(fragLocal);
-            vec3 geometric = normalize(fragNormal);
+            // The sphere mesh's normals are poor where its rings close at the poles; a sphere's true
+            // normal is its surface point.
+            vec3 geometric = round > 0.5 ? normalize((matNormal * vec4(p, 0.0)).xyz) : normalize(fragNormal);
             vec3 n = geometric;
             float height = 0.5;
             vec3 base = albedo.rgb;
@@ -106,7 +109,9 @@ internal static class WorldShaders
                 vec3 facet = normalize(n + (vec3(a, b, c) - 0.5) * 0.8);
                 float g = pow(max(dot(reflect(-L, facet), V), 0.0), 60.0);
                 float twinkle = 0.5 + 0.5 * sin(time * (1.5 + 3.0 * a) + 6.2831 * b);
-                glint = vec3(1.0, 0.97, 0.93) * g * step(0.5, c) * twinkle * sparkle * 4.0;
+                // Each facet splits the light into its own colour, as a cut stone does.
+                vec3 fire = clamp(abs(fract(a + vec3(0.0, 0.33, 0.67)) * 6.0 - 3.0) - 1.0, 0.0, 1.0);
+                glint = mix(vec3(1.0), fire, 0.45) * g * step(0.5, c) * twinkle * sparkle * 4.0;
                 glint += base * pow(max(dot(n, H), 0.0), 24.0) * sparkle * 0.35;
             }
 
