@@ -6,7 +6,8 @@ namespace Gyre.Desktop.Rendering;
 /// <summary>
 /// The game's pictures by resource name: "Objects/Render Textures/" and a number from -1 to 8 for the flat
 /// icons, the same followed by "/rendered" for the shaded ones shown at High graphics. Each is painted and
-/// uploaded the first time it is asked for, so a window must exist by then.
+/// uploaded the first time it is asked for, so a window must exist by then. The painting itself needs no
+/// window: all twenty start on worker threads as the atlas is made, so the first frames seldom wait for them.
 /// </summary>
 public sealed class PictureAtlas : IDisposable
 {
@@ -14,9 +15,18 @@ public sealed class PictureAtlas : IDisposable
     public const string RENDERED_SUFFIX = "/rendered";
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<(int icon, bool rendered), Task<byte[]?>> _painting = [];
     private bool _disposed;
 
-    public PictureAtlas() { }
+    public PictureAtlas()
+    {
+        for (var icon = IconPainter.FIRST; icon <= IconPainter.LAST; icon++)
+            foreach (var rendered in new[] { false, true })
+            {
+                var (i, r) = (icon, rendered);
+                _painting[(i, r)] = Task.Run(() => IconPainter.Paint(i, r));
+            }
+    }
 
     /// <summary>The picture's texture, or none for a name that is not one of the game's pictures.</summary>
     public Texture2D? Get(string pictureName)
@@ -24,7 +34,7 @@ public sealed class PictureAtlas : IDisposable
         if (_disposed) return null;
         if (_textures.TryGetValue(pictureName, out var known)) return known;
         if (!TryParse(pictureName, out var icon, out var rendered)) return null;
-        var pixels = IconPainter.Paint(icon, rendered);
+        var pixels = _painting.TryGetValue((icon, rendered), out var painting) ? painting.GetAwaiter().GetResult() : null;
         if (pixels is null) return null;
         var texture = TextureMaker.FromRgba(pixels, IconPainter.SIZE, IconPainter.SIZE, mipmaps: true, TextureWrap.Clamp);
         _textures[pictureName] = texture;

@@ -40,6 +40,7 @@ public sealed class WorldRenderer : IDisposable
 
     private readonly Starfield _stars = new();
     private readonly Texture2D?[] _surfaces = new Texture2D?[SurfaceMaps.COUNT];
+    private readonly Task<byte[]>[] _reliefs = new Task<byte[]>[SurfaceMaps.COUNT];
     private bool _loaded;
     private bool _disposed;
     private Shader _shader;
@@ -59,7 +60,15 @@ public sealed class WorldRenderer : IDisposable
     private Vector3 _light;
     private int _albedo, _emission, _lightPos, _metallic, _smoothness, _sparkle, _relief, _rim, _round, _timeLoc;
 
-    public WorldRenderer() { }
+    /// <summary>Starts making the three reliefs on worker threads; a player choosing one later need not wait.</summary>
+    public WorldRenderer()
+    {
+        for (var kind = 0; kind < SurfaceMaps.COUNT; kind++)
+        {
+            var k = kind;
+            _reliefs[k] = Task.Run(() => SurfaceMaps.Make(k));
+        }
+    }
 
     /// <summary>Whether the surface program compiled; without it everything is drawn unlit.</summary>
     public bool shaded => _shaded;
@@ -255,7 +264,7 @@ public sealed class WorldRenderer : IDisposable
     private Texture2D? Surface(int kind)
     {
         if (kind >= SurfaceMaps.COUNT) return null;
-        return _surfaces[kind] ??= TextureMaker.FromRgba(SurfaceMaps.Make(kind), SurfaceMaps.WIDTH, SurfaceMaps.HEIGHT, mipmaps: false);
+        return _surfaces[kind] ??= TextureMaker.FromRgba(_reliefs[kind].GetAwaiter().GetResult(), SurfaceMaps.WIDTH, SurfaceMaps.HEIGHT, mipmaps: false);
     }
 
     private static Texture2D DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
