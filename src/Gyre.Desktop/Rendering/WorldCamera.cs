@@ -1,0 +1,62 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Gyre.Desktop.Rendering;
+
+/// <summary>
+/// The fixed camera at the origin looking down +z, with its lens shifted so the planet's two resting heights
+/// land where the screen has room: -1.3 in the middle of what the closed drawer leaves free, -0.2 high above
+/// the open drawer and still clear of the top bar.
+/// </summary>
+internal static class WorldCamera
+{
+    public const float CANVAS_WIDTH = 1080f;
+    public const float CANVAS_HEIGHT = 1920f;
+
+    /// <summary>The depth the planet lives at; the scale below is measured there.</summary>
+    public const float PLANET_DEPTH = 5f;
+
+    /// <summary>Canvas units per world unit at the planet's depth: a 0.9 planet is about half the screen wide.</summary>
+    public const float UNITS_PER_WORLD_UNIT = 295f;
+
+    /// <summary>Where a closed drawer's planet (-1.3) sits: halfway between the drawer's top (410) and the top bar (1670).</summary>
+    public const float CLOSED_CENTRE_Y = 1040f;
+    public const float CLOSED_HEIGHT = -1.3f;
+
+    /// <summary>Nothing of the world comes nearer than about 3 units or goes beyond 8: a tight range keeps the
+    /// depth buffer fine enough that models resting on the surface do not flicker into it.</summary>
+    public const float NEAR = 1.5f;
+    public const float FAR = 30f;
+
+    /// <summary>Focal length in canvas units.</summary>
+    public const float FOCAL = PLANET_DEPTH * UNITS_PER_WORLD_UNIT;
+
+    /// <summary>The canvas height of the optical axis, well above the middle: the lens shift.</summary>
+    public const float AXIS_Y = CLOSED_CENTRE_Y - CLOSED_HEIGHT / PLANET_DEPTH * FOCAL;
+
+    public const float AXIS_X = CANVAS_WIDTH / 2f;
+
+    /// <summary>Where a world point lands on the 1080 x 1920 canvas (y up), or none behind the camera.</summary>
+    public static Vector2? ToCanvas(Vector3 world)
+    {
+        if (world.Z <= NEAR) return null;
+        return new Vector2(AXIS_X + FOCAL * world.X / world.Z, AXIS_Y + FOCAL * world.Y / world.Z);
+    }
+
+    /// <summary>The projection, in raylib's matrix layout, for a view that looks down -z.</summary>
+    public static Matrix4x4 Projection()
+    {
+        const double scale = NEAR / FOCAL;
+        return Raymath.MatrixFrustum(
+            -AXIS_X * scale, (CANVAS_WIDTH - AXIS_X) * scale,
+            -AXIS_Y * scale, (CANVAS_HEIGHT - AXIS_Y) * scale,
+            NEAR, FAR);
+    }
+
+    /// <summary>
+    /// The view: the game's world is left-handed (+z into the screen, +x to the right), the renderer's is
+    /// right-handed, so depth is mirrored. That flips the winding of every triangle, which the renderer
+    /// answers by culling the other face.
+    /// </summary>
+    public static Matrix4x4 View() => Raymath.MatrixScale(1f, 1f, -1f);
+}

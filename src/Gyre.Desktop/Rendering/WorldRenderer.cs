@@ -1,0 +1,329 @@
+using System.Numerics;
+using Gyre.Platform;
+using Raylib_cs;
+using GameColor = Gyre.Platform.Color;
+using GameMaterial = Gyre.Platform.Material;
+using GameScene = Gyre.Platform.Scene;
+using GameTransform = Gyre.Platform.Transform;
+using RayColor = Raylib_cs.Color;
+using RayMaterial = Raylib_cs.Material;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Gyre.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world behind the user interface: the deep-space backdrop and its stars, then the planet, its moon
+/// and the tier models, read from the scene every frame. Low graphics draws the planet unlit and fewer stars.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    /// <summary>The planet's radius at scale 1; every other sphere is one unit across.</summary>
+    public const float PLANET_RADIUS = 0.9f;
+
+    /// <summary>
+    /// The light sits with the camera, so a planet lit only from there would look like a flat disc; the key
+    /// light is moved up and to the left of it, giving the planet a terminator and a place for highlights.
+    /// </summary>
+    private static readonly Vector3 KeyLightOffset = new(-2.6f, 2.4f, 0.4f);
+
+    private static readonly Matrix4x4 RingTilt = Raymath.MatrixRotateX(MathF.PI / 2f);
+    private static readonly Vector3 DefaultLight = new(0f, -0.2f, 0f);
+    private static readonly GameColor MoonGrey = new(0.56f, 0.56f, 0.6f);
+    private static readonly GameColor ModelGrey = new(0.8f, 0.8f, 0.8f);
+    private static readonly RayColor SkyTop = new(4, 6, 16, 255);
+    private static readonly RayColor SkyBottom = new(12, 20, 44, 255);
+
+    private const float PLANET_RIM = 1f;
+    private const float SMALL_RIM = 0.35f;
+    private const int CULL_FRONT = 0;
+    private const int CULL_BACK = 1;
+
+    private readonly Starfield _stars = new();
+    private readonly Texture2D?[] _surfaces = new Texture2D?[SurfaceMaps.COUNT];
+    private readonly Task<byte[]>[] _reliefs = new Task<byte[]>[SurfaceMaps.COUNT];
+    private bool _loaded;
+    private bool _disposed;
+    private Shader _shader;
+    private bool _shaded;
+    private RayMaterial _lit;
+    private RayMaterial _flat;
+    private Mesh _planetMesh;
+    private Mesh _sphere;
+    private Mesh _cube;
+    private Mesh _cone;
+    private Mesh _cylinder;
+    private Mesh _ring;
+    private Matrix4x4 _savedProjection;
+    private Matrix4x4 _savedModelView;
+    private Rectangle _viewport;
+    private float _time;
+    private Vector3 _light;
+    private int _albedo, _emission, _lightPos, _metallic, _smoothness, _sparkle, _relief, _rim, _round, _timeLoc;
+
+    /// <summary>Starts making the three reliefs on worker threads; a player choosing one later need not wait.</summary>
+    public WorldRenderer()
+    {
+        for (var kind = 0; kind < SurfaceMaps.COUNT; kind++)
+        {
+            var k = kind;
+            _reliefs[k] = Task.Run(() => SurfaceMaps.Make(k));
+        }
+    }
+
+    /// <summary>Whether the surface program compiled; without it everything is drawn unlit.</summary>
+    public bool shaded => _shaded;
+
+    public void Draw(GameScene scene, int quality, Rectangle viewport, double time)
+    {
+        if (_disposed || viewport.Width < 1 || viewport.Height < 1) return;
+        EnsureLoaded();
+        _viewport = viewport;
+        _time = (float)(time % 3600.0);
+
+        Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
+        Raylib.ClearBackground(SkyBottom);
+        Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height), SkyTop, SkyBottom);
+        _stars.Draw(viewport, quality, time);
+
+        var planet = scene.Find("Planet");
+        var planetRenderer = planet?.GetComponent<MeshRenderer>();
+        var planetMaterial = planetRenderer is { enabled: true } ? planetRenderer.sharedMaterial : null;
+        var lit = quality > 0 && _shaded;
+        if (planet is not null && planetMaterial is not null && lit) DrawHalo(planet, planetMaterial);
+
+        var light = scene.Find("Light");
+        _light = (light?.transform.position ?? DefaultLight) + KeyLightOffset;
+
+        Begin3D();
+        var moon = scene.Find("Moon");
+        var moonRenderer = moon?.GetComponent<MeshRenderer>();
+        if (moon is not null && moonRenderer is { enabled: true })
+            DrawObject(moon, moonRenderer, moonRenderer.sharedMaterial, MoonGrey, lit);
+        var display = scene.Find("ObjectDisplay");
+        if (display is not null) DrawModels(display, lit);
+        if (planet is not null && planetMaterial is not null) DrawPlanet(planet, planetMaterial, lit);
+        End3D();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawModels(GameObject parent, bool lit)
+    {
+        var children = parent.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.activeSelf) continue;
+            var renderer = child.GetComponent<MeshRenderer>();
+            if (renderer is { enabled: true }) DrawObject(child, renderer, renderer.sharedMaterial, ModelGrey, lit);
+            DrawModels(child, lit);
+        }
+    }
+
+    private void DrawObject(GameObject o, MeshRenderer renderer, GameMaterial? material, GameColor fallback, bool lit)
+    {
+        var look = material is null ? SurfaceLook.Plain(fallback) : SurfaceLook.Of(material);
+        var mesh = MeshFor(renderer.mesh);
+        var model = ModelMatrix(o.transform, 1f);
+        // Raylib's torus stands upright; a ring lies flat in its object's horizontal plane.
+        if (renderer.mesh == MeshKind.Ring) model = Raymath.MatrixMultiply(RingTilt, model);
+        // The small shapes are not all wound alike; closed and depth-tested, they need no culling.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        if (lit) DrawLit(mesh, model, look, SMALL_RIM, withRelief: false, round: renderer.mesh == MeshKind.Sphere);
+        else DrawFlat(mesh, model, look);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawPlanet(GameObject planet, GameMaterial material, bool lit)
+    {
+        var look = SurfaceLook.Of(material);
+        var model = ModelMatrix(planet.transform, PLANET_RADIUS);
+        if (!lit)
+        {
+            DrawFlat(_planetMesh, model, look);
+            return;
+        }
+        if (look.albedo.a >= 0.999f)
+        {
+            DrawLit(_planetMesh, model, look, PLANET_RIM, withRelief: true);
+            return;
+        }
+        // A see-through planet shows its far side through the near one: inside first, then the outside, and
+        // neither hides the other in the depth buffer.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetCullFace(CULL_BACK);
+        DrawLit(_planetMesh, model, look, PLANET_RIM, withRelief: true);
+        Rlgl.SetCullFace(CULL_FRONT);
+        DrawLit(_planetMesh, model, look, PLANET_RIM, withRelief: true);
+        Rlgl.EnableDepthMask();
+    }
+
+    private unsafe void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, float rim, bool withRelief, bool round = true)
+    {
+        var reliefKind = withRelief ? look.normalMap : -1;
+        var surface = reliefKind >= 0 ? Surface(reliefKind) : null;
+        _lit.Maps[(int)MaterialMapIndex.Albedo].Texture = surface ?? DefaultTexture();
+        SetVector(_albedo, new Vector4(look.albedo.r, look.albedo.g, look.albedo.b, look.albedo.a));
+        SetVector(_emission, new Vector3(look.emission.r, look.emission.g, look.emission.b));
+        SetVector(_lightPos, _light);
+        SetFloat(_metallic, look.metallic);
+        SetFloat(_smoothness, look.smoothness);
+        SetFloat(_sparkle, look.sparkle);
+        SetFloat(_relief, surface is null ? 0f : 1f);
+        SetFloat(_rim, rim);
+        SetFloat(_round, round ? 1f : 0f);
+        SetFloat(_timeLoc, _time);
+        Raylib.DrawMesh(mesh, _lit, model);
+    }
+
+    private unsafe void DrawFlat(Mesh mesh, Matrix4x4 model, SurfaceLook look)
+    {
+        var c = look.albedo + look.emission * 0.6f;
+        _flat.Maps[(int)MaterialMapIndex.Albedo].Color = new RayColor(
+            ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(look.albedo.a));
+        Raylib.DrawMesh(mesh, _flat, model);
+    }
+
+    /// <summary>A faint glow around the limb, in the colour of the rim light, drawn on the sky behind the planet.</summary>
+    private void DrawHalo(GameObject planet, GameMaterial material)
+    {
+        var centre = WorldCamera.ToCanvas(planet.transform.position);
+        if (centre is null) return;
+        var look = SurfaceLook.Of(material);
+        var scale = _viewport.Width / WorldCamera.CANVAS_WIDTH;
+        var radius = PLANET_RADIUS * planet.transform.lossyScale.X * WorldCamera.FOCAL / planet.transform.position.Z * scale;
+        var tint = new GameColor(0.45f, 0.72f, 1f) * 0.55f + look.albedo * 0.45f + look.emission * 0.6f;
+        var at = new Vector2(_viewport.X + centre.Value.X * scale, _viewport.Y + (WorldCamera.CANVAS_HEIGHT - centre.Value.Y) * scale);
+        const int layers = 7;
+        for (var i = layers; i >= 1; i--)
+        {
+            var t = i / (float)layers;
+            var alpha = 0.06f * (1f - t) + 0.012f;
+            Raylib.DrawCircleV(at, radius * (1f + 0.16f * t), new RayColor(ToByte(tint.r), ToByte(tint.g), ToByte(tint.b), ToByte(alpha * look.albedo.a + alpha * 0.5f)));
+        }
+    }
+
+    private static Matrix4x4 ModelMatrix(GameTransform t, float meshScale)
+    {
+        var s = t.lossyScale * meshScale;
+        var p = t.position;
+        return Raymath.MatrixMultiply(
+            Raymath.MatrixMultiply(Raymath.MatrixScale(s.X, s.Y, s.Z), Raymath.QuaternionToMatrix(t.rotation)),
+            Raymath.MatrixTranslate(p.X, p.Y, p.Z));
+    }
+
+    private Mesh MeshFor(MeshKind kind) => kind switch
+    {
+        MeshKind.Cube => _cube,
+        MeshKind.Cone => _cone,
+        MeshKind.Cylinder => _cylinder,
+        MeshKind.Ring => _ring,
+        _ => _sphere,
+    };
+
+    private void Begin3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelView = Rlgl.GetMatrixModelview();
+        var (x, y, w, h) = GlViewport(_viewport);
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(WorldCamera.Projection());
+        Rlgl.SetMatrixModelView(WorldCamera.View());
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CULL_FRONT);
+    }
+
+    private void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CULL_BACK);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelView);
+    }
+
+    /// <summary>The viewport in framebuffer pixels, counted from the bottom, for a rectangle in window pixels.</summary>
+    private static (int x, int y, int w, int h) GlViewport(Rectangle r)
+    {
+        var screenWidth = Raylib.GetScreenWidth();
+        var scale = screenWidth > 0 ? Raylib.GetRenderWidth() / (float)screenWidth : 1f;
+        var renderHeight = Raylib.GetRenderHeight();
+        var x = (int)MathF.Round(r.X * scale);
+        var w = (int)MathF.Round(r.Width * scale);
+        var h = (int)MathF.Round(r.Height * scale);
+        var y = renderHeight - (int)MathF.Round((r.Y + r.Height) * scale);
+        return (x, y, w, h);
+    }
+
+    private Texture2D? Surface(int kind)
+    {
+        if (kind >= SurfaceMaps.COUNT) return null;
+        return _surfaces[kind] ??= TextureMaker.FromRgba(_reliefs[kind].GetAwaiter().GetResult(), SurfaceMaps.WIDTH, SurfaceMaps.HEIGHT, mipmaps: false);
+    }
+
+    private static Texture2D DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private unsafe void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        _planetMesh = Raylib.GenMeshSphere(1f, 96, 128);
+        _sphere = Raylib.GenMeshSphere(0.5f, 24, 32);
+        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        _cone = Raylib.GenMeshCone(0.5f, 1f, 24);
+        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        _ring = Raylib.GenMeshTorus(0.12f, 1f, 48, 12);
+        _flat = Raylib.LoadMaterialDefault();
+        _lit = Raylib.LoadMaterialDefault();
+
+        var shader = Raylib.LoadShaderFromMemory(WorldShaders.VERTEX, WorldShaders.FRAGMENT);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            return;
+        _shader = shader;
+        _shaded = true;
+        _lit.Shader = shader;
+        _albedo = Raylib.GetShaderLocation(shader, "albedo");
+        _emission = Raylib.GetShaderLocation(shader, "emission");
+        _lightPos = Raylib.GetShaderLocation(shader, "lightPos");
+        _metallic = Raylib.GetShaderLocation(shader, "metallic");
+        _smoothness = Raylib.GetShaderLocation(shader, "smoothness");
+        _sparkle = Raylib.GetShaderLocation(shader, "sparkle");
+        _relief = Raylib.GetShaderLocation(shader, "relief");
+        _rim = Raylib.GetShaderLocation(shader, "rim");
+        _round = Raylib.GetShaderLocation(shader, "round");
+        _timeLoc = Raylib.GetShaderLocation(shader, "time");
+    }
+
+    private void SetFloat(int location, float value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Float);
+
+    private void SetVector(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+
+    private void SetVector(int location, Vector4 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec4);
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public unsafe void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!_loaded) return;
+        foreach (var surface in _surfaces)
+            if (surface is { } t) Raylib.UnloadTexture(t);
+        Raylib.UnloadMesh(_planetMesh);
+        Raylib.UnloadMesh(_sphere);
+        Raylib.UnloadMesh(_cube);
+        Raylib.UnloadMesh(_cone);
+        Raylib.UnloadMesh(_cylinder);
+        Raylib.UnloadMesh(_ring);
+        // The materials' maps belong to raylib; the program is ours, so only it is unloaded by hand.
+        if (_shaded) Raylib.UnloadShader(_shader);
+        Raylib.MemFree(_lit.Maps);
+        Raylib.MemFree(_flat.Maps);
+    }
+}

@@ -1,0 +1,123 @@
+namespace Gyre.Desktop.Rendering;
+
+/// <summary>The lit world's GLSL 330 programs: one vertex stage and one surface stage for planet, moon and models.</summary>
+internal static class WorldShaders
+{
+    public const string VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 fragLocal;
+        void main()
+        {
+            fragLocal = vertexPosition;
+            fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Diffuse light with a soft terminator, a rim that brightens the limb, Blinn highlights sharpened by
+    /// smoothness, a painted sky that metals mirror, facets that glint on gems, and the glow added on top. The
+    /// relief map is read by latitude and longitude of the surface point, so it turns with the planet.
+    /// </summary>
+    public const string FRAGMENT = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec3 fragLocal;
+        uniform sampler2D texture0;
+        uniform mat4 matNormal;
+        uniform vec4 albedo;
+        uniform vec3 emission;
+        uniform vec3 lightPos;
+        uniform float metallic;
+        uniform float smoothness;
+        uniform float sparkle;
+        uniform float relief;
+        uniform float rim;
+        uniform float round;
+        uniform float time;
+        out vec4 finalColor;
+
+        const float PI = 3.14159265;
+        const float EMISSION_GAIN = 0.6;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.11, 0.17, 0.13));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        void main()
+        {
+            vec3 p = normalize(fragLocal);
+            // The sphere mesh's normals are poor where its rings close at the poles; a sphere's true
+            // normal is its surface point.
+            vec3 geometric = round > 0.5 ? normalize((matNormal * vec4(p, 0.0)).xyz) : normalize(fragNormal);
+            vec3 n = geometric;
+            float height = 0.5;
+            vec3 base = albedo.rgb;
+            if (relief > 0.0)
+            {
+                vec2 uv = vec2(atan(p.z, p.x) / (2.0 * PI) + 0.5, asin(clamp(p.y, -1.0, 1.0)) / PI + 0.5);
+                vec4 m = texture(texture0, uv);
+                vec3 t = m.xyz * 2.0 - 1.0;
+                height = m.w;
+                vec3 east = vec3(-p.z, 0.0, p.x);
+                east = length(east) < 1e-4 ? vec3(1.0, 0.0, 0.0) : normalize(east);
+                vec3 north = cross(east, p);
+                vec3 local = normalize(east * t.x + north * t.y + p * t.z);
+                n = normalize((matNormal * vec4(local, 0.0)).xyz);
+                base *= mix(0.72, 1.12, height);
+            }
+            vec3 V = normalize(-fragPosition);
+            vec3 L = normalize(lightPos - fragPosition);
+            vec3 H = normalize(L + V);
+            float ndl = dot(n, L);
+            float wrapped = max((ndl + 0.3) / 1.3, 0.0);
+            vec3 diffuse = base * (0.07 + 0.93 * wrapped * wrapped) * (1.0 - 0.7 * metallic);
+
+            float shininess = mix(6.0, 220.0, smoothness * smoothness);
+            vec3 specColour = mix(vec3(0.05), base, metallic);
+            float spec = pow(max(dot(n, H), 0.0), shininess) * min((shininess + 8.0) / (8.0 * PI), 2.5) * max(ndl, 0.0);
+            vec3 specular = specColour * spec * mix(0.15, 1.0, smoothness);
+
+            vec3 R = reflect(-V, n);
+            vec3 sky = mix(vec3(0.16, 0.15, 0.17), vec3(0.7, 0.75, 0.88), smoothstep(-0.5, 0.8, R.y));
+            sky += vec3(0.25) * smoothstep(0.9, 1.0, 1.0 - abs(R.y));
+            sky += vec3(1.0) * pow(max(dot(R, L), 0.0), 40.0) * 0.3;
+            vec3 mirrored = sky * specColour * metallic * (0.45 + 0.75 * smoothness);
+
+            float facing = max(dot(geometric, V), 0.0);
+            float fresnel = pow(1.0 - facing, 3.0);
+            vec3 rimColour = mix(vec3(0.45, 0.72, 1.0), base, 0.45) + emission * 0.6;
+            vec3 rimLight = rimColour * fresnel * rim * (0.35 + 0.65 * max(dot(geometric, L) + 0.6, 0.0));
+
+            vec3 glint = vec3(0.0);
+            if (sparkle > 0.0)
+            {
+                vec3 cell = floor(p * 42.0);
+                float a = hash(cell), b = hash(cell + 19.19), c = hash(cell + 47.7);
+                vec3 facet = normalize(n + (vec3(a, b, c) - 0.5) * 0.8);
+                float g = pow(max(dot(reflect(-L, facet), V), 0.0), 60.0);
+                float twinkle = 0.5 + 0.5 * sin(time * (1.5 + 3.0 * a) + 6.2831 * b);
+                // Each facet splits the light into its own colour, as a cut stone does.
+                vec3 fire = clamp(abs(fract(a + vec3(0.0, 0.33, 0.67)) * 6.0 - 3.0) - 1.0, 0.0, 1.0);
+                glint = mix(vec3(1.0), fire, 0.45) * g * step(0.5, c) * twinkle * sparkle * 4.0;
+                glint += base * pow(max(dot(n, H), 0.0), 24.0) * sparkle * 0.35;
+            }
+
+            vec3 colour = diffuse + specular + mirrored + rimLight + glint + emission * EMISSION_GAIN;
+            float alpha = clamp(albedo.a + (fresnel * 0.7 + spec * 0.4 + length(glint)) * (1.0 - albedo.a), 0.0, 1.0);
+            finalColor = vec4(colour, alpha);
+        }
+        """;
+}
