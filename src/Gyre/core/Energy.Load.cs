@@ -144,6 +144,18 @@ public partial class Energy
         }
     }
 
+    /// <summary>Focus lost: save; focus regained: rebuild from the store and pay for the time away.</summary>
+    public override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus)
+        {
+            LoadGame();
+            return;
+        }
+        SaveGame();
+        if (menuManager is not null && menuManager.panels.Length > 0) menuManager.panels[0].SetActive(false);
+    }
+
     private void SceneStart()
     {
         StartUpSignIn();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Gyre.Core;
 
@@ -70,32 +69,40 @@ public partial class Energy
     {
         var g = double.IsNaN(number) ? 0 : (int)(Math.Log(number) / lnGroup);
         var mantissa = number / Math.Pow(GROUP_START, g);
-        return FText(mantissa, round) + Suffix(g);
+        return FText(mantissa, round, Suffix(g));
     }
 
-    private static string Suffix(int g)
+    // The largest group is 102, " cx"; the names are made once, as every credit of energy writes one.
+    private static readonly string[] suffixes = MakeSuffixes(103);
+
+    private static string[] MakeSuffixes(int count)
     {
-        if (g <= 0) return "";
-        if (g <= 26) return " " + (char)(96 + g);
-        return " " + (char)(96 + (g - 1) / 26) + (char)(97 + (g - 1) % 26);
+        var names = new string[count];
+        names[0] = "";
+        for (var g = 1; g < count; g++)
+            names[g] = g <= 26 ? " " + (char)(96 + g) : " " + (char)(96 + (g - 1) / 26) + (char)(97 + (g - 1) % 26);
+        return names;
     }
+
+    private static string Suffix(int g) => g <= 0 ? "" : suffixes[Math.Min(g, suffixes.Length - 1)];
 
     /// <summary>
     /// Fixed-point text with <paramref name="k"/> decimals in "en-US" conventions, rounded half away from zero
-    /// after the value is cut to fifteen significant digits.
+    /// after the value is cut to fifteen significant digits, followed by <paramref name="suffix"/>.
     /// </summary>
-    internal static string FText(double x, int k)
+    internal static string FText(double x, int k, string suffix = "")
     {
-        if (!double.IsFinite(x)) return x.ToString("F" + k.ToString(enUS), enUS);
+        if (!double.IsFinite(x)) return x.ToString("F" + k.ToString(enUS), enUS) + suffix;
         if (k < 0) k = 0;
 
         // "d.ddddddddddddddE+xxx": fifteen significant digits and the power of ten of the first.
-        var e = Math.Abs(x).ToString("E" + (SIGNIFICANT_DIGITS - 1).ToString(enUS), CultureInfo.InvariantCulture);
+        Span<char> e = stackalloc char[32];
+        Math.Abs(x).TryFormat(e, out var written, "E14", CultureInfo.InvariantCulture);
         Span<char> digits = stackalloc char[SIGNIFICANT_DIGITS + 1];
         digits[0] = '0';
         digits[1] = e[0];
         for (var i = 1; i < SIGNIFICANT_DIGITS; i++) digits[i + 1] = e[i + 1];
-        var exponent = int.Parse(e.AsSpan(SIGNIFICANT_DIGITS + 2), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var exponent = int.Parse(e[(SIGNIFICANT_DIGITS + 2)..written], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 
         // digits[0] is a spare leading zero for a carry; digits[1] stands for 10^exponent.
         // Keep the digits down to 10^-k and round on the first one dropped.
@@ -124,7 +131,10 @@ public partial class Energy
         }
 
         // digits[0..total) is an integer scaled so that digits[0] stands for 10^leadPower.
-        var sb = new StringBuilder(32);
+        var length = Math.Max(leadPower, 0) + 1 + k + 2 + suffix.Length;
+        var text = length <= 256 ? stackalloc char[length] : new char[length];
+        var n = 0;
+        text[n++] = '-';
         var firstInteger = true;
         var allZero = true;
         for (var p = leadPower; p >= 0; p--)
@@ -132,22 +142,24 @@ public partial class Energy
             var c = DigitAt(digits, total, leadPower, p);
             if (firstInteger && c == '0' && p > 0) continue;
             firstInteger = false;
-            sb.Append(c);
+            text[n++] = c;
             if (c != '0') allZero = false;
         }
-        if (sb.Length == 0) sb.Append('0');
+        if (n == 1) text[n++] = '0';
         if (k > 0)
         {
-            sb.Append('.');
+            text[n++] = '.';
             for (var p = -1; p >= -k; p--)
             {
                 var c = DigitAt(digits, total, leadPower, p);
-                sb.Append(c);
+                text[n++] = c;
                 if (c != '0') allZero = false;
             }
         }
-        if (x < 0 && !allZero) sb.Insert(0, '-');
-        return sb.ToString();
+        suffix.AsSpan().CopyTo(text[n..]);
+        n += suffix.Length;
+        // The minus sign stands in front only for a value that is not shown as zero.
+        return x < 0 && !allZero ? new string(text[..n]) : new string(text[1..n]);
     }
 
     private static char DigitAt(ReadOnlySpan<char> digits, int total, int leadPower, int power)

@@ -41,18 +41,6 @@ public partial class Energy
         Prefs.Save();
     }
 
-    /// <summary>Focus lost: save; focus regained: rebuild from the store and pay for the time away.</summary>
-    public override void OnApplicationFocus(bool hasFocus)
-    {
-        if (hasFocus)
-        {
-            LoadGame();
-            return;
-        }
-        SaveGame();
-        if (menuManager is not null && menuManager.panels.Length > 0) menuManager.panels[0].SetActive(false);
-    }
-
     // Key names are built once: the set-up reads them on every focus regain.
     private static readonly string[] amountKeys = MakeKeys("amount", 8);
     private static readonly string[] antiHaveKeys = MakeKeys("antiHave", ANTINUM);

@@ -34,7 +34,7 @@ public static class EconomyPanelsBuilder
 
         // The debug message must be the card's first label: the menu manager writes into the first one it finds.
         var debug = GameScene.Card(refs, PanelDebug, "Message", 700);
-        var message = Ui.Label(debug, "DebugText", "", Ui.Top, new Vector2(0, -110), new Vector2(820, 560), Theme.FontBody);
+        var message = Ui.Label(debug, "DebugText", "", Ui.Top, new Vector2(0, -110), new Vector2(840, 560), Theme.FontSmall);
         message.gameObject.SetSiblingIndex(0);
 
         var percent = Ui.Label(refs.menus[4], "AntimatterPercentText",

@@ -49,7 +49,7 @@ public static class TierMenuBuilder
         Ui.Label(row, "Name" + key, energy.objNames[k], Ui.TopLeft, new Vector2(textLeft, -3), new Vector2(250, 33),
             Theme.FontSmall, TextAnchor.MiddleLeft).bold = true;
         Ui.Label(row, "IncreaseText" + key, "+ " + Energy.DToS(Upgrade.increaseRateDefault[k], 1, true), Ui.BottomLeft,
-            new Vector2(textLeft, 2), new Vector2(250, 32), Theme.FontSmall * 0.9f, TextAnchor.MiddleLeft, Theme.Turquoise);
+            new Vector2(textLeft, 2), new Vector2(250, 32), Theme.FontSmall, TextAnchor.MiddleLeft, Theme.Turquoise);
 
         var middleLeft = textLeft + 260;
         var middleWidth = Layout.Width - middleLeft - ButtonWidth - 2 * Inset;

@@ -25,8 +25,18 @@ internal static class EconomyGame
         return store;
     }
 
-    public static HeadlessHost Start(IKeyValueStore? store = null, ManualClock? clock = null) =>
-        GyreGame.CreateHeadless(store ?? new MemoryKeyValueStore(), clock ?? new ManualClock(Noon));
+    /// <summary>
+    /// A game from that save. Unless <paramref name="newPlayer"/>, the guide for new players counts as finished,
+    /// so that it neither holds the purchase quantity at ×1 nor covers the screen.
+    /// </summary>
+    public static HeadlessHost Start(IKeyValueStore? store = null, ManualClock? clock = null, bool newPlayer = false)
+    {
+        store ??= new MemoryKeyValueStore();
+        if (!newPlayer && !store.HasKey("tutStep")) store.SetInt("tutStep", 9);
+        var host = GyreGame.CreateHeadless(store, clock ?? new ManualClock(Noon));
+        if (!newPlayer) Gyre.Ui.Tutorial.step = 9;
+        return host;
+    }
 
     /// <summary>The save's text for a moment, as the game writes it.</summary>
     public static string TimeText(DateTime utc) => utc.ToString("G", CultureInfo.InvariantCulture);

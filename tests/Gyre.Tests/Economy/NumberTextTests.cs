@@ -37,6 +37,19 @@ public sealed class NumberTextTests
         Assert.Equal(expected, Energy.DToS(number, round, true));
 
     [Theory]
+    [InlineData(1, "a")]
+    [InlineData(26, "z")]
+    [InlineData(27, "aa")]
+    [InlineData(28, "ab")]
+    [InlineData(52, "az")]
+    [InlineData(53, "ba")]
+    [InlineData(78, "bz")]
+    [InlineData(79, "ca")]
+    [InlineData(102, "cx")]
+    public void Each_power_of_a_thousand_has_its_letters(int group, string letters) =>
+        Assert.Equal("2.00 " + letters, Energy.DToS(2 * Math.Pow(10, 3 * group), 2, true));
+
+    [Theory]
     [InlineData(7.6, 2, "8")]
     [InlineData(1500, 2, "1.50 a")]
     [InlineData(-7.5, 3, "-8")]

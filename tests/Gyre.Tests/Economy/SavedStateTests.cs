@@ -120,7 +120,7 @@ public sealed class SavedStateTests
     public void A_fresh_install_starts_a_new_game_and_pays_nothing()
     {
         var store = new MemoryKeyValueStore();
-        using var host = EconomyGame.Start(store);
+        using var host = EconomyGame.Start(store, newPlayer: true);
         Assert.Equal((0.0, 0.0, 0.0, 0.0, 0.0), (Energy.energy, Energy.energyTotal, Energy.energyLifetime, Energy.antimatter, Energy.antimatterTotal));
         Assert.Equal((1, 1.0, 0, 1, 0), (Energy.upgrades[0].amount, Energy.spinIncome, Energy.idleAmount, Energy.amountToBuy, Energy.adSeconds));
         Assert.All(Energy.antiHave, Assert.False);

@@ -17,7 +17,8 @@ public sealed class TimeAwayTests
         var host = EconomyGame.Start(EconomyGame.Store(
             ("idleAmount", generators), ("amount0", 20), ("adSeconds", adSeconds), ("tutStep", 9),
             ("lastTime", EconomyGame.TimeText(EconomyGame.Noon))));
-        Tutorial.step = 9;
+        // The ad bonus may already have ticked at the scene start; the save on leaving takes this value.
+        Energy.adSeconds = adSeconds;
         return host;
     }
 
