@@ -79,12 +79,13 @@ public sealed class PurchaseTests
     [InlineData(1000, "×1a")]
     public void A_saved_quantity_comes_back_with_its_prices(int saved, string caption)
     {
-        using var host = EconomyGame.Start(EconomyGame.Store(("amountToBuy", saved), ("amount4", 12)));
+        // One idle generator, so the guide does not hold the quantity at single units.
+        using var host = EconomyGame.Start(EconomyGame.Store(("amountToBuy", saved), ("amount4", 12), ("idleAmount", 1)));
         Assert.Equal(saved, Energy.amountToBuy);
         Assert.Equal(caption, host.TextOf("AmountToBuy"));
         for (var k = 0; k < 8; k++) Assert.Equal(BulkPrice(k, saved), Energy.upgrades[k].cost, Energy.upgrades[k].cost * 1e-12);
         var idle = 0.0;
-        for (var a = 0; a < saved; a++) idle += Energy.IdleUnitCost(a);
+        for (var a = 1; a <= saved; a++) idle += Energy.IdleUnitCost(a);
         Assert.Equal(idle, Energy.idleCost, idle * 1e-9);
     }
 
