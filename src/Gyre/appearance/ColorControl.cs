@@ -1,3 +1,4 @@
+using Gyre.Services;
 using System.Globalization;
 using Gyre.Core;
 using Gyre.Platform;
@@ -81,7 +82,7 @@ public class ColorControl : Component
         for (var k = 0; k < m; k++)
         {
             SetUnlocked(buttons[k], true);
-            if (k < ACHIEVEMENT_BUTTONS) services?.ReportProgress(ColourAchievements.order[k], FULL_PROGRESS, null);
+            if (k < ACHIEVEMENT_BUTTONS) services?.ReportProgress(ServiceIds.colorAchievements[k], FULL_PROGRESS, null);
         }
     }
 

@@ -29,7 +29,8 @@ public static class GameScene
         var light = scene.Create("Light", world);
         light.transform.position = new Vector3(0, -0.2f, 0);
         light.AddComponent<Light>();
-        var orbit = scene.Create("Orbit", world);
+        // The orbit hangs from the light, which slides with the planet, so the moon stays with the planet.
+        var orbit = scene.Create("Orbit", light);
         orbit.transform.position = planet.transform.position;
         var moon = scene.Create("Moon", orbit);
         moon.transform.localPosition = new Vector3(1.55f, 0.25f, 0);

@@ -41,15 +41,9 @@ public partial class Energy
             if (adSeconds > 0)
             {
                 adSeconds--;
-                if (timeText is not null) timeText.text = BonusClock(adSeconds);
+                if (timeText is not null) timeText.text = ClockText(adSeconds);
             }
             yield return Wait.RealSeconds(1);
         }
-    }
-
-    private static string BonusClock(int seconds)
-    {
-        var c = CultureInfo.InvariantCulture;
-        return (seconds / 3600).ToString("D2", c) + " : " + (seconds / 60 % 60).ToString("D2", c) + " : " + (seconds % 60).ToString("D2", c);
     }
 }

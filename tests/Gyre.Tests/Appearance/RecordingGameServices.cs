@@ -25,9 +25,13 @@ public sealed class RecordingGameServices : IGameServicesClient
     public void ReportScore(long score, string leaderboardId, Action<bool> onComplete) => calls.Add($"score {score}");
 
     public void ReportProgress(string achievementId, double progress, Action<bool>? onComplete) =>
-        calls.Add(FormattableString.Invariant($"report {achievementId} {progress}{(onComplete is null ? "" : " with handler")}"));
+        calls.Add(FormattableString.Invariant($"report {NameOf(achievementId)} {progress}{(onComplete is null ? "" : " with handler")}"));
 
     public void ShowAchievementsUI() => calls.Add("achievements screen");
 
     public void ShowLeaderboardUI(string leaderboardId) => calls.Add("leaderboard screen");
+
+    /// <summary>The constant's name for an identifier the game reported, so the recorded calls read as the game's table does.</summary>
+    private static string NameOf(string id) =>
+        typeof(Gyre.Services.ServiceIds).GetFields().FirstOrDefault(f => f.IsLiteral && (string?)f.GetRawConstantValue() == id)?.Name ?? id;
 }
