@@ -30,10 +30,16 @@ public sealed class DesktopHost
     public const double MinimisedNap = 0.25;
 
     private readonly DesktopOptions _options;
+    private readonly string? _screenshot;
     private readonly List<KeyCode> _keys = [];
     private volatile bool _stopRequested;
+    private int _builtInScreenshots;
 
-    public DesktopHost(DesktopOptions options) => _options = options;
+    public DesktopHost(DesktopOptions options)
+    {
+        _options = options;
+        _screenshot = options.screenshot is null ? null : Path.GetFullPath(options.screenshot);
+    }
 
     public int Run()
     {
@@ -46,6 +52,8 @@ public sealed class DesktopHost
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
+        // raylib writes files of its own (its F12 capture) beside the working directory at start: keep them in the data folder.
+        Directory.SetCurrentDirectory(dataDirectory);
         if (!OpenWindow(log)) return 1;
         try
         {
@@ -110,7 +118,7 @@ public sealed class DesktopHost
             game.screenWidth = view.width;
             game.screenHeight = view.height;
 
-            var seconds = _options.screenshot is null ? focus.BeginFrame(steady.Elapsed.TotalSeconds) : 1.0 / FramesPerSecond;
+            var seconds = _screenshot is null ? focus.BeginFrame(steady.Elapsed.TotalSeconds) : 1.0 / FramesPerSecond;
             InputReader.ReadKeys(_keys);
             game.Frame(seconds, InputReader.ReadPointer(view), _keys);
             music?.Update(musicSource is { isActiveAndEnabled: true } ? musicSource.volume : 0f);
@@ -121,14 +129,18 @@ public sealed class DesktopHost
             ui.Draw(game.scene, view);
             frames++;
 
-            if (_options.screenshot is { } target && frames >= SettleFrames)
+            if (_screenshot is { } target && frames >= SettleFrames)
             {
                 exitCode = Capture(view, target, log) ? 0 : 1;
                 Raylib.EndDrawing();
                 focus.Close();
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) Capture(view, ScreenshotName(dataDirectory), log);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                Capture(view, ScreenshotName(dataDirectory), log);
+                RemoveBuiltInScreenshot(dataDirectory);
+            }
             Raylib.EndDrawing();
         }
         return exitCode;
@@ -199,6 +211,24 @@ public sealed class DesktopHost
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// raylib saves the whole window on F12 by itself, numbered from 0 in each run, one frame before the game sees the
+    /// key: that copy, bars and all, would overwrite the last run's, so only the game's own picture of its view is kept.
+    /// </summary>
+    private void RemoveBuiltInScreenshot(string folder)
+    {
+        var builtIn = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"screenshot{_builtInScreenshots:000}.png"));
+        _builtInScreenshots++;
+        try
+        {
+            if (File.Exists(builtIn)) File.Delete(builtIn);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray copy does no harm.
         }
     }
 
