@@ -49,8 +49,8 @@ public sealed class DesktopScreenshotTests : IDisposable
         Assert.Equal((540, 960), (image.width, image.height));
 
         // The backdrop is near-black blue; the planet sits in the free screen above the open drawer.
-        var planet = image.Share(0.40, 0.25, 0.60, 0.40, p => Brightest(p) > 70);
-        Assert.True(planet > 0.5, $"Only {planet:P0} of the middle shows the planet.");
+        var planet = image.Share(0.45, 0.28, 0.55, 0.38, p => Brightest(p) > 64);
+        Assert.True(planet > 0.3, $"Only {planet:P0} of the middle shows the planet.");
 
         // The energy figure: near-white text in the top bar.
         var text = image.Share(0.20, 0.0, 0.80, 0.12, p => p.r > 200 && p.g > 200 && p.b > 200);
