@@ -9,8 +9,11 @@ namespace Gyre.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class FontFace : IDisposable
 {
-    /// <summary>Pixel size the glyphs are rasterised at; everything on screen is this size or smaller.</summary>
-    public const int RasterSize = 96;
+    /// <summary>
+    /// Pixel size the glyphs are rasterised at: in a window as tall as a common monitor allows, the energy figure is
+    /// about this tall and the smallest labels about a third of it, which bilinear filtering still shows cleanly.
+    /// </summary>
+    public const int RasterSize = 80;
 
     private readonly Font _font;
     private readonly bool _owned;
@@ -37,9 +40,7 @@ public sealed unsafe class FontFace : IDisposable
             var font = Raylib.LoadFontEx(file, RasterSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
-                // Mipmaps keep small labels smooth when the large glyphs are drawn at a fraction of their size.
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return new FontFace(font, owned: true, file);
             }
             log($"Could not load the font {file}; using the built-in one.");
