@@ -52,12 +52,24 @@ public sealed class DesktopHost
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
-        // raylib writes files of its own (its F12 capture) beside the working directory at start: keep them in the data folder.
-        Directory.SetCurrentDirectory(dataDirectory);
+        try
+        {
+            // raylib writes files of its own (its F12 capture) beside the working directory at start: keep them in the data folder.
+            Directory.SetCurrentDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine($"Cannot use the data folder {dataDirectory}: {e.Message}");
+        }
+
         if (!OpenWindow(log)) return 1;
         try
         {
             return Play(dataDirectory, log, store, clock);
+        }
+        catch (Exception e) when (Report(log, e))
+        {
+            throw;
         }
         finally
         {
@@ -144,6 +156,13 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
         }
         return exitCode;
+    }
+
+    /// <summary>Puts a crash into the log, where a player can find it; the crash itself goes on.</summary>
+    private static bool Report(ILogSink log, Exception e)
+    {
+        log.WriteLine("The game stopped on an error: " + e);
+        return false;
     }
 
     private void Stop(PosixSignalContext context)
