@@ -39,6 +39,8 @@ public static class InputReader
             primaryHeld = held,
             touchCount = touches > 0 ? touches : mouseHeld ? 1 : 0,
             wheel = Raylib.GetMouseWheelMove(),
+            // raylib keeps the button's last state per poll, so this sees a click shorter than a frame only where the
+            // platform layer reports both edges; a player's click lasts several frames and arrives as press, then release.
             clickedWithinFrame = !held && Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.IsMouseButtonReleased(MouseButton.Left),
         };
     }

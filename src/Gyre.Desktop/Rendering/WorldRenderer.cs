@@ -24,7 +24,7 @@ public sealed class WorldRenderer : IDisposable
         var p = planet.transform.position;
         var pixelsPerUnit = viewport.Height * 0.1f;
         var centre = new Vector2(viewport.X + viewport.Width / 2f + p.X * pixelsPerUnit,
-            viewport.Y + viewport.Height * (0.35f + (p.Y + 0.2f) * 0.2f));
+            viewport.Y + viewport.Height * (0.35f - (p.Y + 0.2f) * 0.1f));
         var radius = viewport.Width * 0.3f * planet.transform.lossyScale.X;
         var colour = planet.GetComponent<MeshRenderer>()?.sharedMaterial is { } m && m.HasColor("_Color") ? m.color : Accent;
         var lit = ColorMath.ToRaylib(Gyre.Platform.Color.Lerp(colour, Gyre.Platform.Color.White, 0.25f));
