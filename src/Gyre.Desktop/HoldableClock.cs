@@ -19,15 +19,14 @@ public sealed class HoldableClock : IWallClock
 
     public bool isHeld => _held is not null;
 
-    /// <summary>Holds "now" at <paramref name="moment"/> until the returned scope ends.</summary>
-    public HoldScope HoldAt(DateTime moment)
+    /// <summary>Holds "now" at <paramref name="moment"/> until the returned scope is disposed.</summary>
+    public IDisposable HoldAt(DateTime moment)
     {
         _held = moment;
-        return new HoldScope(this);
+        return new Release(this);
     }
 
-    /// <summary>Ends a hold of the clock when disposed.</summary>
-    public readonly struct HoldScope(HoldableClock clock) : IDisposable
+    private sealed class Release(HoldableClock clock) : IDisposable
     {
         public void Dispose() => clock._held = null;
     }
