@@ -40,10 +40,14 @@ public sealed class HeadlessHost : IDisposable
     public void Advance(double seconds, double frame = DefaultFrame)
     {
         var remaining = seconds;
+        var start = clock.UtcNow;
+        var elapsed = 0.0;
         while (remaining > 1e-9)
         {
             var f = Math.Min(frame, remaining);
-            clock.Advance(TimeSpan.FromSeconds(f));
+            // "Now" is set from the total so far: adding each frame's rounded ticks would lag behind over a long span.
+            elapsed += f;
+            clock.UtcNow = start + TimeSpan.FromTicks((long)Math.Round(elapsed * TimeSpan.TicksPerSecond));
             Frame(f);
             remaining -= f;
         }

@@ -18,8 +18,10 @@ public sealed class Scheduler
     internal Routine Start(Component owner, IEnumerator<Wait> body, string? name)
     {
         var routine = new Routine(owner, body, name);
+        // Registered before its first pass, so that a stop during that pass finds it.
+        _pending.Add(routine);
         Advance(routine);
-        if (!routine.finished) _pending.Add(routine);
+        if (routine.finished) _pending.Remove(routine);
         return routine;
     }
 

@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Gyre.Desktop;
+
+/// <summary>What the command line asked for: the data folder, a screenshot to take, a window size, or the help text.</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage = """
+        Usage: Gyre.Desktop [options]
+
+          --data-dir DIR      keep the save, the log and the local service data in DIR
+                              (default: the user's data folder, in a folder "Gyre")
+          --screenshot FILE   render until the scene has settled, write a PNG to FILE and exit
+          --size WxH          open the window at W x H pixels (for screenshots)
+          --help              show this text
+        """;
+
+    public string? dataDirectory { get; init; }
+    public string? screenshot { get; init; }
+    public int? width { get; init; }
+    public int? height { get; init; }
+    public bool help { get; init; }
+
+    /// <summary>Reads the arguments; an unknown or incomplete option gives an error text instead.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { help = true };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder."; return options; }
+                    options = options with { dataDirectory = dir };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name."; return options; }
+                    options = options with { screenshot = file };
+                    break;
+                case "--size":
+                    if (!TryParseSize(Value(), out var w, out var h)) { error = "--size needs a size such as 540x960."; return options; }
+                    options = options with { width = w, height = h };
+                    break;
+                default:
+                    error = $"Unknown option {arg}.";
+                    return options;
+            }
+        }
+        return options;
+    }
+
+    private static bool TryParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        if (text is null) return false;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+               && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+               && w is >= 64 and <= 16384 && h is >= 64 and <= 16384;
+    }
+}

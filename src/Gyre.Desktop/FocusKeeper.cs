@@ -1,0 +1,91 @@
+using Gyre.Platform;
+
+namespace Gyre.Desktop;
+
+/// <summary>
+/// Decides when the game loses and regains focus on the desktop. Minimising, closing, a termination signal and a
+/// frame that comes more than five seconds after the previous one (the computer slept, the process was stopped)
+/// lose it; for the late frame the loss happens as of the last frame before the gap. Restoring the window and the
+/// first frame after such a gap regain it. Losing only the keyboard to another window saves and plays on.
+/// </summary>
+public sealed class FocusKeeper
+{
+    /// <summary>A frame later than this after the previous one means the game was not running in between.</summary>
+    public const double StallSeconds = 5.0;
+
+    /// <summary>The frame length fed after a pause: the time away is paid by the game, not run as frames.</summary>
+    public const double ResumeFrameSeconds = 1.0 / 60.0;
+
+    private readonly Game _game;
+    private readonly HoldableClock _clock;
+    private readonly Action _save;
+    private double? _lastFrameAt;
+    private DateTime _lastFrameNow;
+    private bool _keyboard = true;
+
+    public FocusKeeper(Game game, HoldableClock clock, Action save)
+    {
+        _game = game;
+        _clock = clock;
+        _save = save;
+    }
+
+    public bool minimised { get; private set; }
+
+    public bool closed { get; private set; }
+
+    /// <summary>The start of a frame at <paramref name="monotonicSeconds"/> of a steady clock; gives the real seconds to run.</summary>
+    public double BeginFrame(double monotonicSeconds)
+    {
+        var seconds = ResumeFrameSeconds;
+        if (_lastFrameAt is { } last)
+        {
+            seconds = monotonicSeconds - last;
+            if (seconds > StallSeconds)
+            {
+                using (_clock.HoldAt(_lastFrameNow)) _game.SetFocus(false);
+                _game.SetFocus(true);
+                seconds = ResumeFrameSeconds;
+            }
+            else if (seconds < 0)
+            {
+                seconds = 0;
+            }
+        }
+        _lastFrameAt = monotonicSeconds;
+        _lastFrameNow = _clock.UtcNow;
+        return seconds;
+    }
+
+    /// <summary>The window's minimised state as the host reads it each loop.</summary>
+    public void SetMinimised(bool value)
+    {
+        if (value == minimised || closed) return;
+        minimised = value;
+        if (value)
+        {
+            _game.SetFocus(false);
+        }
+        else
+        {
+            _game.SetFocus(true);
+            // The time spent minimised is paid as time away; it is no stall.
+            _lastFrameAt = null;
+        }
+    }
+
+    /// <summary>Whether the window has the keyboard; losing it to another window saves and nothing else.</summary>
+    public void SetKeyboardFocus(bool value)
+    {
+        if (_keyboard && !value && !minimised && !closed) _save();
+        _keyboard = value;
+    }
+
+    /// <summary>The window is closing or the process was asked to stop: focus is lost, which saves.</summary>
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        _game.SetFocus(false);
+    }
+}

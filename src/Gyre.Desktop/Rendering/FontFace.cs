@@ -1,0 +1,116 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Gyre.Desktop.Rendering;
+
+/// <summary>
+/// One TrueType face rasterised once at a large size and scaled down when drawn: its glyph advances for
+/// measuring, and drawing of lines with ordinary or tabular (equal-width) figures.
+/// </summary>
+public sealed unsafe class FontFace : IDisposable
+{
+    /// <summary>
+    /// Pixel size the glyphs are rasterised at: in a window as tall as a common monitor allows, the energy figure is
+    /// about this tall and the smallest labels about a third of it, which bilinear filtering still shows cleanly.
+    /// </summary>
+    public const int RasterSize = 80;
+
+    private readonly Font _font;
+    private readonly bool _owned;
+    private readonly Dictionary<int, float> _advance = [];
+    private readonly float _digitAdvance;
+
+    private FontFace(Font font, bool owned, string source)
+    {
+        _font = font;
+        _owned = owned;
+        this.source = source;
+        for (var d = '0'; d <= '9'; d++) _digitAdvance = MathF.Max(_digitAdvance, Advance(d));
+    }
+
+    /// <summary>The file the face came from, or "built-in".</summary>
+    public string source { get; }
+
+    /// <summary>Loads the face from <paramref name="file"/>, or raylib's built-in font when there is none or it will not load.</summary>
+    public static FontFace Load(string? file, Action<string> log)
+    {
+        if (file is not null && File.Exists(file))
+        {
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(file, RasterSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return new FontFace(font, owned: true, file);
+            }
+            log($"Could not load the font {file}; using the built-in one.");
+        }
+        var fallback = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(fallback.Texture, TextureFilter.Bilinear);
+        return new FontFace(fallback, owned: false, "built-in");
+    }
+
+    /// <summary>The characters the game's texts use: Latin letters, typographic punctuation, arrows and maths signs.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        for (var c = 0x391; c <= 0x3C9; c++) list.Add(c);
+        list.AddRange([
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2030, 0x2032, 0x2033, 0x2039, 0x203A,
+            0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2194, 0x21BA, 0x21BB, 0x2212, 0x221A, 0x221E, 0x2248,
+            0x2260, 0x2264, 0x2265, 0x25A0, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x2605, 0x2606, 0x2699, 0x269B,
+            0x2713, 0x2715, 0x2717, 0x2764,
+        ]);
+        return [.. list];
+    }
+
+    /// <summary>Advance of one character at size 1.</summary>
+    public float Advance(int codepoint)
+    {
+        if (_advance.TryGetValue(codepoint, out var a)) return a;
+        var index = Raylib.GetGlyphIndex(_font, codepoint);
+        var glyph = _font.Glyphs[index];
+        var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width;
+        a = advance / _font.BaseSize;
+        _advance[codepoint] = a;
+        return a;
+    }
+
+    /// <summary>Width of a line at size 1.</summary>
+    public float Measure(string line, bool tabular)
+    {
+        var width = 0f;
+        foreach (var rune in line.EnumerateRunes())
+            width += tabular && IsDigit(rune.Value) ? _digitAdvance : Advance(rune.Value);
+        return width;
+    }
+
+    /// <summary>Draws a line with its top-left corner at <paramref name="at"/> (window pixels) at <paramref name="pixelSize"/>.</summary>
+    public void Draw(string line, Vector2 at, float pixelSize, bool tabular, Color color)
+    {
+        var x = at.X;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            var advance = Advance(cp) * pixelSize;
+            if (tabular && IsDigit(cp))
+            {
+                var cell = _digitAdvance * pixelSize;
+                if (cp != ' ') Raylib.DrawTextCodepoint(_font, cp, new Vector2(x + (cell - advance) / 2f, at.Y), pixelSize, color);
+                x += cell;
+                continue;
+            }
+            if (cp != ' ') Raylib.DrawTextCodepoint(_font, cp, new Vector2(x, at.Y), pixelSize, color);
+            x += advance;
+        }
+    }
+
+    private static bool IsDigit(int cp) => cp is >= '0' and <= '9';
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(_font);
+    }
+}

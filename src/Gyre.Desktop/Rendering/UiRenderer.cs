@@ -1,0 +1,234 @@
+using System.Numerics;
+using Gyre.Platform;
+using Raylib_cs;
+using GameImage = Gyre.Platform.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace Gyre.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's user interface as it stands: every active widget in tree order (children over their parent),
+/// images with their button's tint, rounded corners, outlines, round shapes, fill amounts and sprites, text labels
+/// laid out to fit their rectangle, scroll views clipping what they hold.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    /// <summary>The share of its colour a label keeps on a button that cannot be pressed.</summary>
+    public const float DisabledTextAlpha = 0.55f;
+
+    private readonly FontFace _regular;
+    private readonly FontFace _bold;
+    private readonly PictureAtlas _pictures;
+    private readonly TextureCache _textures = new();
+    private readonly Dictionary<Text, (LayoutKey key, TextLayout layout)> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<Rectangle> _clips = new();
+    private Letterbox _view;
+
+    public UiRenderer(FontFace regular, FontFace bold, PictureAtlas pictures)
+    {
+        _regular = regular;
+        _bold = bold;
+        _pictures = pictures;
+    }
+
+    private readonly record struct LayoutKey(string text, float fontSize, float width, float height, bool bold, bool tabular, bool bestFit);
+
+    public void Draw(Gyre.Platform.Scene scene, Letterbox view)
+    {
+        _view = view;
+        _clips.Clear();
+        PushClip(new Rectangle(view.x, view.y, view.width, view.height));
+        foreach (var root in scene.roots)
+            if (root.transform is RectTransform) Visit(root, dimmed: false);
+        PopClip();
+    }
+
+    private void Visit(GameObject o, bool dimmed)
+    {
+        if (!o.activeSelf) return;
+        var rect = o.rectTransform.worldRect;
+        var button = o.GetComponent<Button>();
+        if (button is { interactable: false }) dimmed = true;
+
+        var image = o.GetComponent<GameImage>();
+        if (image is { enabled: true }) DrawImage(image, rect, button);
+        var text = o.GetComponent<Text>();
+        if (text is { enabled: true } && text.text.Length > 0) DrawText(text, rect, dimmed);
+
+        var clips = o.GetComponent<ScrollView>() is not null;
+        if (clips) PushClip(ToWindow(rect));
+        foreach (var child in o.children)
+            if (child.transform is RectTransform) Visit(child, dimmed);
+        if (clips) PopClip();
+    }
+
+    private Rectangle ToWindow(Rect r)
+    {
+        var (x, y, w, h) = _view.CanvasToWindow(r);
+        return new Rectangle(x, y, w, h);
+    }
+
+    private void DrawImage(GameImage image, Rect rect, Button? button)
+    {
+        var color = image.color;
+        if (button is not null) color *= button.currentTint;
+        if (color.a <= 0.002f || rect.width <= 0 || rect.height <= 0) return;
+
+        var filled = image.type == ImageType.Filled;
+        if (filled)
+        {
+            var share = Math.Clamp(image.fillAmount, 0f, 1f);
+            if (share <= 0f) return;
+            PushClip(ToWindow(rect with { width = rect.width * share }));
+        }
+
+        var area = ToWindow(rect);
+        var tint = ColorMath.ToRaylib(color);
+        if (image.sprite is { } sprite)
+            DrawSprite(sprite, area, tint);
+        else
+            DrawShape(image, area, tint);
+
+        if (filled) PopClip();
+    }
+
+    private void DrawSprite(Sprite sprite, Rectangle area, RlColor tint)
+    {
+        if (sprite.texture is { } source)
+        {
+            var texture = _textures.Get(source);
+            var r = sprite.rect;
+            // The sprite's rectangle counts rows from the bottom; the uploaded texture has its top row first.
+            var from = new Rectangle(r.x, source.height - r.y - r.height, r.width, r.height);
+            Raylib.DrawTexturePro(texture, from, area, Vector2.Zero, 0f, tint);
+            return;
+        }
+        if (sprite.pictureName is { } name && _pictures.Get(name) is { } picture)
+        {
+            Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), area, Vector2.Zero, 0f, tint);
+            return;
+        }
+        var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
+        Raylib.DrawCircleV(centre, MathF.Min(area.Width, area.Height) * 0.42f, tint);
+    }
+
+    private void DrawShape(GameImage image, Rectangle area, RlColor tint)
+    {
+        var outline = image.outlineWidth * _view.scale;
+        if (image.ellipse)
+        {
+            var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
+            float rx = area.Width / 2f, ry = area.Height / 2f;
+            if (outline > 0f)
+            {
+                var r = MathF.Min(rx, ry);
+                Raylib.DrawRing(centre, MathF.Max(0f, r - outline), r, 0f, 360f, 96, tint);
+            }
+            else if (MathF.Abs(rx - ry) < 0.5f)
+            {
+                Raylib.DrawCircleV(centre, rx, tint);
+            }
+            else
+            {
+                Raylib.DrawEllipse((int)centre.X, (int)centre.Y, rx, ry, tint);
+            }
+            return;
+        }
+
+        var radius = image.cornerRadius * _view.scale;
+        var shortest = MathF.Min(area.Width, area.Height);
+        var roundness = radius <= 0f || shortest <= 0f ? 0f : MathF.Min(1f, 2f * radius / shortest);
+        if (outline > 0f)
+        {
+            if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(area, roundness, 0, outline, tint);
+            else Raylib.DrawRectangleLinesEx(area, outline, tint);
+        }
+        else if (roundness > 0f)
+        {
+            Raylib.DrawRectangleRounded(area, roundness, 0, tint);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(area, tint);
+        }
+    }
+
+    private void DrawText(Text text, Rect rect, bool dimmed)
+    {
+        var face = text.bold ? _bold : _regular;
+        var key = new LayoutKey(text.text, text.fontSize, rect.width, rect.height, text.bold, text.tabular, text.bestFit);
+        if (!_layouts.TryGetValue(text, out var cached) || cached.key != key)
+        {
+            var tabular = text.tabular;
+            cached = (key, TextLayout.Fit(text.text, text.fontSize, rect.width, rect.height, text.bestFit, s => face.Measure(s, tabular)));
+            _layouts[text] = cached;
+        }
+        var layout = cached.layout;
+
+        var color = text.color;
+        if (dimmed) color = color.WithAlpha(color.a * DisabledTextAlpha);
+        if (color.a <= 0.002f) return;
+        var tint = ColorMath.ToRaylib(color);
+
+        var (column, row) = Placement(text.alignment);
+        var top = row switch
+        {
+            0 => rect.yMax,
+            1 => rect.center.Y + layout.height / 2f,
+            _ => rect.yMin + layout.height,
+        };
+        var pixelSize = layout.size * _view.scale;
+        for (var i = 0; i < layout.lines.Count; i++)
+        {
+            var width = layout.widths[i];
+            var left = column switch
+            {
+                0 => rect.xMin,
+                1 => rect.center.X - width / 2f,
+                _ => rect.xMax - width,
+            };
+            var at = _view.CanvasToWindow(new Vector2(left, top - i * layout.size));
+            face.Draw(layout.lines[i], at, pixelSize, text.tabular, tint);
+        }
+    }
+
+    /// <summary>Column (0 left, 1 centre, 2 right) and row (0 upper, 1 middle, 2 lower) of an alignment.</summary>
+    private static (int column, int row) Placement(TextAnchor anchor)
+    {
+        var i = (int)anchor;
+        return (i % 3, i / 3);
+    }
+
+    private void PushClip(Rectangle r)
+    {
+        if (_clips.Count > 0)
+        {
+            var p = _clips.Peek();
+            float x0 = MathF.Max(r.X, p.X), y0 = MathF.Max(r.Y, p.Y);
+            float x1 = MathF.Min(r.X + r.Width, p.X + p.Width), y1 = MathF.Min(r.Y + r.Height, p.Y + p.Height);
+            r = new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        }
+        _clips.Push(r);
+        ApplyClip(r);
+    }
+
+    private void PopClip()
+    {
+        _clips.Pop();
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    private static void ApplyClip(Rectangle r)
+    {
+        // Whole pixels, rounded outwards at the right and bottom so that neighbouring clips leave no seam.
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+    }
+}

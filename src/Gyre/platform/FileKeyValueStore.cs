@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Gyre.Platform;
+
+/// <summary>
+/// The desktop's key-value store: one JSON file in the data folder, {"key": {"i": 5}}, {"f": 0.5} or {"s": "text"}.
+/// A save writes a temporary file, flushes it to the disk, keeps the previous file as a backup and only then
+/// renames the new one into place, so a crash at any moment leaves a whole file behind. A damaged file falls
+/// back to the backup; a file that cannot be used is moved aside under a new name, never overwritten.
+/// </summary>
+public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
+{
+    public const string DefaultFileName = "save.json";
+
+    private const string IntTag = "i";
+    private const string FloatTag = "f";
+    private const string StringTag = "s";
+
+    private readonly ILogSink? _log;
+    private string? _keepAsideReason;
+
+    public FileKeyValueStore(string directory, ILogSink? log = null, string fileName = DefaultFileName)
+    {
+        _log = log;
+        this.directory = directory;
+        path = Path.Combine(directory, fileName);
+        Load();
+    }
+
+    public string directory { get; }
+
+    /// <summary>The save file itself.</summary>
+    public string path { get; }
+
+    /// <summary>The previous save, kept by every save until the next one has safely replaced it.</summary>
+    public string backupPath => path + ".bak";
+
+    /// <summary>Where a save is written before it replaces the file.</summary>
+    public string temporaryPath => path + ".tmp";
+
+    /// <summary>What happened when the save could not be read as it was, for the player; none when it loaded cleanly.</summary>
+    public string? recoveryMessage { get; private set; }
+
+    /// <summary>Before the next save, copies the file as it stands now aside under a new name.</summary>
+    public void KeepAsideBeforeNextSave(string reason) =>
+        _keepAsideReason = _keepAsideReason is null ? reason : _keepAsideReason + "; " + reason;
+
+    protected override void Persist()
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            if (_keepAsideReason is not null && File.Exists(path))
+            {
+                var kept = FreeName(path + ".kept-");
+                File.Copy(path, kept);
+                Write($"Kept the save as it was in {kept} before overwriting it ({_keepAsideReason}).");
+            }
+            _keepAsideReason = null;
+
+            var bytes = Serialize();
+            using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            // The old file stays whole until the rename: a crash before it leaves the old save and a stray
+            // temporary file, which the next save simply writes again.
+            if (File.Exists(path)) File.Copy(path, backupPath, overwrite: true);
+            File.Move(temporaryPath, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game plays on with its state in memory; the file on disk is still the last good save.
+            Write($"Could not save to {path}: {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        var mainExists = File.Exists(path);
+        var backupExists = File.Exists(backupPath);
+        if (!mainExists && !backupExists) return;
+
+        string? mainError = null;
+        if (mainExists)
+        {
+            if (TryRead(path, out mainError)) return;
+            Write($"The save {path} cannot be read: {mainError}");
+        }
+
+        if (backupExists)
+        {
+            if (TryRead(backupPath, out var backupError))
+            {
+                if (mainExists)
+                {
+                    var aside = MoveAside(path);
+                    recoveryMessage = $"Your save could not be read, so the game loaded its backup. The damaged file was kept as {Path.GetFileName(aside)}.";
+                }
+                else
+                {
+                    recoveryMessage = "Your save was missing, so the game loaded its backup.";
+                }
+                Write(recoveryMessage);
+                return;
+            }
+            Write($"The backup {backupPath} cannot be read either: {backupError}");
+        }
+
+        values.Clear();
+        var moved = new List<string>();
+        if (mainExists) moved.Add(Path.GetFileName(MoveAside(path)));
+        if (backupExists) moved.Add(Path.GetFileName(MoveAside(backupPath)));
+        recoveryMessage = $"Your save could not be read, so a new game was started. The damaged files were kept as {string.Join(" and ", moved)}.";
+        Write(recoveryMessage);
+    }
+
+    /// <summary>Reads one file into the map; on failure the map is left empty and the reason is given.</summary>
+    private bool TryRead(string file, out string? error)
+    {
+        values.Clear();
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = "the file does not hold a map of keys";
+                return false;
+            }
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (TryReadValue(entry.Value, out var value)) values[entry.Name] = value;
+                else Write($"Dropped the saved entry \"{entry.Name}\": {entry.Value.GetRawText()} is not a stored value.");
+            }
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            values.Clear();
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static bool TryReadValue(JsonElement element, out StoreValue value)
+    {
+        value = default;
+        if (element.ValueKind != JsonValueKind.Object) return false;
+        JsonProperty? only = null;
+        foreach (var p in element.EnumerateObject())
+        {
+            if (only is not null) return false;
+            only = p;
+        }
+        if (only is not { } tagged) return false;
+        var v = tagged.Value;
+        switch (tagged.Name)
+        {
+            case IntTag when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+                value = StoreValue.Of(i);
+                return true;
+            case FloatTag when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f):
+                value = StoreValue.Of(f);
+                return true;
+            case FloatTag when v.ValueKind == JsonValueKind.String &&
+                               float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special) &&
+                               !float.IsFinite(special):
+                value = StoreValue.Of(special);
+                return true;
+            case StringTag when v.ValueKind == JsonValueKind.String:
+                value = StoreValue.Of(v.GetString()!);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            foreach (var (key, v) in values.OrderBy(static e => e.Key, StringComparer.Ordinal))
+            {
+                json.WriteStartObject(key);
+                switch (v.kind)
+                {
+                    case StoreValueKind.Int:
+                        json.WriteNumber(IntTag, v.intValue);
+                        break;
+                    case StoreValueKind.Float when float.IsFinite(v.floatValue):
+                        json.WriteNumber(FloatTag, v.floatValue);
+                        break;
+                    case StoreValueKind.Float:
+                        // JSON has no infinities: they are kept as their invariant text.
+                        json.WriteString(FloatTag, v.floatValue.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        json.WriteString(StringTag, v.stringValue);
+                        break;
+                }
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private string MoveAside(string file)
+    {
+        var aside = FreeName(path + ".damaged-");
+        try
+        {
+            File.Move(file, aside);
+            Write($"Moved the unreadable file {file} aside to {aside}.");
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Write($"Could not move {file} aside: {e.Message}");
+            return file;
+        }
+    }
+
+    /// <summary>The first name of the form prefix + 1, 2, 3 ... that no file has yet.</summary>
+    private static string FreeName(string prefix)
+    {
+        for (var n = 1; ; n++)
+        {
+            var candidate = prefix + n.ToString(CultureInfo.InvariantCulture);
+            if (!File.Exists(candidate)) return candidate;
+        }
+    }
+
+    private void Write(string line)
+    {
+        if (_log is not null) _log.WriteLine(line);
+        else Console.Error.WriteLine(line);
+    }
+}

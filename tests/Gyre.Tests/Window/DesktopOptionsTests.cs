@@ -1,0 +1,46 @@
+using Gyre.Desktop;
+
+namespace Gyre.Tests.Window;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = DesktopOptions.Parse(["--data-dir", "/tmp/my saves", "--screenshot", "out.png", "--size", "540x960"], out var error);
+        Assert.Null(error);
+        Assert.Equal("/tmp/my saves", o.dataDirectory);
+        Assert.Equal("out.png", o.screenshot);
+        Assert.Equal((540, 960), (o.width, o.height));
+        Assert.False(o.help);
+    }
+
+    [Fact]
+    public void No_arguments_mean_the_defaults()
+    {
+        var o = DesktopOptions.Parse([], out var error);
+        Assert.Null(error);
+        Assert.Equal(new DesktopOptions(), o);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_for(string arg) => Assert.True(DesktopOptions.Parse([arg], out _).help);
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir", "--help")]
+    [InlineData("--screenshot")]
+    [InlineData("--size")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "540x")]
+    [InlineData("--size", "-540x960")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--fullscreen")]
+    public void A_bad_command_line_is_an_error(params string[] args)
+    {
+        DesktopOptions.Parse(args, out var error);
+        Assert.NotNull(error);
+    }
+}

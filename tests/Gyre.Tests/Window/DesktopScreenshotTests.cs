@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace Gyre.Tests.Window;
+
+/// <summary>Runs the real desktop game under the display and looks at what it drew.</summary>
+public sealed class DesktopScreenshotTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gyre-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>Runs the game with the arguments and waits for it to exit, giving its exit code and what it wrote.</summary>
+    private (int exitCode, string output) RunGame(params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Gyre.Desktop.dll");
+        Assert.True(File.Exists(game), $"The desktop game is not built at {game}.");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(game);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not exit within two minutes.");
+        }
+        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+
+    private static int Brightest((byte r, byte g, byte b, byte a) p) => Math.Max(p.r, Math.Max(p.g, p.b));
+
+    [WindowFact]
+    public void A_screenshot_shows_the_planet_and_the_energy_label()
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        var (exitCode, output) = RunGame("--data-dir", _dir, "--screenshot", shot, "--size", "540x960");
+
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+        var image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.width, image.height));
+
+        // The backdrop is near-black blue; the planet sits in the free screen above the open drawer.
+        var planet = image.Share(0.45, 0.28, 0.55, 0.38, p => Brightest(p) > 64);
+        Assert.True(planet > 0.3, $"Only {planet:P0} of the middle shows the planet.");
+
+        // The energy figure: near-white text in the top bar.
+        var text = image.Share(0.20, 0.0, 0.80, 0.12, p => p.r > 200 && p.g > 200 && p.b > 200);
+        Assert.True(text > 0.005, $"Only {text:P2} of the top bar is bright text; the energy label is missing.");
+        Assert.True(text < 0.5, $"{text:P0} of the top bar is white: that is no label.");
+
+        Assert.True(File.Exists(Path.Combine(_dir, "gyre.log")), "The game kept no log in its data folder.");
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_opens_no_window()
+    {
+        var (exitCode, output) = RunGame("--help");
+        Assert.Equal(0, exitCode);
+        foreach (var option in new[] { "--data-dir", "--screenshot", "--size", "--help" })
+            Assert.Contains(option, output);
+    }
+}

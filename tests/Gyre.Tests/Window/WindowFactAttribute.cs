@@ -1,0 +1,11 @@
+namespace Gyre.Tests.Window;
+
+/// <summary>A test that opens a real window: skipped, with the reason, where there is no display to open it on.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No DISPLAY is set, so no window can open; .ci/run runs this under a virtual display (xvfb-run).";
+    }
+}
