@@ -5,10 +5,5 @@ namespace Gyre.Play;
 /// <summary>Opens the desktop's save file store in a folder, as the game does.</summary>
 public static class SaveFiles
 {
-    public static IKeyValueStore Open(string directory, ILogSink log)
-    {
-        _ = log;
-        _ = directory;
-        return new MemoryKeyValueStore();
-    }
+    public static FileKeyValueStore Open(string directory, ILogSink log) => new(directory, log);
 }
