@@ -104,7 +104,7 @@ public sealed class DesktopHost
         using var music = MusicPlayer.TryStart(log.WriteLine);
         var musicSource = game.scene.Find("Music")?.GetComponent<AudioSource>();
 
-        var focus = new FocusKeeper(game, clock, Energy.SaveGame);
+        var focus = new FocusKeeper(game, clock, Energy.SaveGame, log.WriteLine);
         var steady = Stopwatch.StartNew();
         var exitCode = 0;
         var frames = 0;
@@ -175,7 +175,10 @@ public sealed class DesktopHost
     private bool OpenWindow(ILogSink log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow;
+        // Left to itself raylib sleeps inside a minimised window's frame until the next window event, deaf to signals
+        // and blind to the minimising; the loop below does its own napping instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow |
+                    ConfigFlags.AlwaysRunWindow;
         if (_options.screenshot is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.width ?? 540, _options.height ?? 960, "Gyre");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gyre.Platform;
 
 namespace Gyre.Desktop;
@@ -19,15 +20,17 @@ public sealed class FocusKeeper
     private readonly Game _game;
     private readonly HoldableClock _clock;
     private readonly Action _save;
+    private readonly Action<string> _log;
     private double? _lastFrameAt;
     private DateTime _lastFrameNow;
     private bool _keyboard = true;
 
-    public FocusKeeper(Game game, HoldableClock clock, Action save)
+    public FocusKeeper(Game game, HoldableClock clock, Action save, Action<string>? log = null)
     {
         _game = game;
         _clock = clock;
         _save = save;
+        _log = log ?? (static _ => { });
     }
 
     public bool minimised { get; private set; }
@@ -43,6 +46,7 @@ public sealed class FocusKeeper
             seconds = monotonicSeconds - last;
             if (seconds > StallSeconds)
             {
+                _log(string.Create(CultureInfo.InvariantCulture, $"No frame for {seconds:0.#} s: focus lost as of the last frame and regained."));
                 using (_clock.HoldAt(_lastFrameNow)) _game.SetFocus(false);
                 _game.SetFocus(true);
                 seconds = ResumeFrameSeconds;
@@ -64,10 +68,12 @@ public sealed class FocusKeeper
         minimised = value;
         if (value)
         {
+            _log("Minimised: focus lost.");
             _game.SetFocus(false);
         }
         else
         {
+            _log("Restored: focus regained.");
             _game.SetFocus(true);
             // The time spent minimised is paid as time away; it is no stall.
             _lastFrameAt = null;
@@ -77,7 +83,11 @@ public sealed class FocusKeeper
     /// <summary>Whether the window has the keyboard; losing it to another window saves and nothing else.</summary>
     public void SetKeyboardFocus(bool value)
     {
-        if (_keyboard && !value && !minimised && !closed) _save();
+        if (_keyboard && !value && !minimised && !closed)
+        {
+            _log("The keyboard went to another window: saved.");
+            _save();
+        }
         _keyboard = value;
     }
 
@@ -86,6 +96,7 @@ public sealed class FocusKeeper
     {
         if (closed) return;
         closed = true;
+        _log("Closing: focus lost.");
         _game.SetFocus(false);
     }
 }

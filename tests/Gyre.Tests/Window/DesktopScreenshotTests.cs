@@ -60,6 +60,21 @@ public sealed class DesktopScreenshotTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "gyre.log")), "The game kept no log in its data folder.");
     }
 
+    [WindowFact]
+    public void A_damaged_save_is_kept_aside_and_the_game_still_starts()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "save.json"), "{\"energy\": {\"s\": \"12");
+        var shot = Path.Combine(_dir, "shot.png");
+
+        var (exitCode, output) = RunGame("--data-dir", _dir, "--screenshot", shot, "--size", "270x480");
+
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+        Assert.True(File.Exists(shot));
+        Assert.Equal("{\"energy\": {\"s\": \"12", File.ReadAllText(Path.Combine(_dir, "save.json.damaged-1")));
+        Assert.Contains("new game was started", File.ReadAllText(Path.Combine(_dir, "gyre.log")));
+    }
+
     [Fact]
     public void Help_lists_the_options_and_opens_no_window()
     {
