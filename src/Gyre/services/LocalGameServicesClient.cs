@@ -31,7 +31,6 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     private readonly LocalServicesFile _file;
     private readonly Queue<Action> _callbacks = new();
     private LocalServicesData _data;
-    private bool _promptedThisRun;
     private GameObject? _dialog;
     private GameObject? _leaderboardScreen;
     private Text? _leaderboardPlayer;
@@ -107,11 +106,13 @@ public sealed class LocalGameServicesClient : IGameServicesClient
         var ask = interactivity switch
         {
             SignInInteractivity.CanPromptAlways => true,
-            SignInInteractivity.CanPromptOnce => !_promptedThisRun,
+            SignInInteractivity.CanPromptOnce => !_data.player.prompted,
             _ => false,
         };
         if (!ask || dialogShown) return;
-        _promptedThisRun = true;
+        // Asked once means once for this profile, not once a run: a player who said "Not now" is not asked at every start.
+        _data.player.prompted = true;
+        _file.Save(_data);
         Note("asking the player to sign in.");
         _dialog ??= BuildDialog();
         Show(_dialog);

@@ -24,6 +24,9 @@ internal sealed class LocalServicesData
         public string name = "";
         public bool signedIn;
 
+        /// <summary>The profile was asked to sign in once already; asking once more needs a press that always asks.</summary>
+        public bool prompted;
+
         public static Player Create()
         {
             var id = Guid.NewGuid().ToString("N");

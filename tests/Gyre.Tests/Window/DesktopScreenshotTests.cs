@@ -41,6 +41,10 @@ public sealed class DesktopScreenshotTests : IDisposable
     [WindowFact]
     public void A_screenshot_shows_the_planet_and_the_energy_label()
     {
+        // A returning player who has already answered the sign-in question, so nothing dims the screen.
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "game-services.json"),
+            """{ "format": 1, "player": { "id": "test", "name": "Player TEST", "signedIn": false, "prompted": true } }""");
         var shot = Path.Combine(_dir, "shot.png");
         var (exitCode, output) = RunGame("--data-dir", _dir, "--screenshot", shot, "--size", "540x960");
 
