@@ -87,8 +87,8 @@ internal static class WorldShaders
 
             float shininess = mix(6.0, 220.0, smoothness * smoothness);
             vec3 specColour = mix(vec3(0.05), base, metallic);
-            float spec = pow(max(dot(n, H), 0.0), shininess) * min((shininess + 8.0) / (8.0 * PI), 2.5) * max(ndl, 0.0);
-            vec3 specular = specColour * spec * mix(0.15, 1.0, smoothness);
+            float highlight = pow(max(dot(n, H), 0.0), shininess) * min((shininess + 8.0) / (8.0 * PI), 2.5) * max(ndl, 0.0);
+            vec3 specular = specColour * highlight * mix(0.15, 1.0, smoothness);
 
             vec3 R = reflect(-V, n);
             vec3 sky = mix(vec3(0.16, 0.15, 0.17), vec3(0.7, 0.75, 0.88), smoothstep(-0.5, 0.8, R.y));
@@ -116,7 +116,7 @@ internal static class WorldShaders
             }
 
             vec3 colour = diffuse + specular + mirrored + rimLight + glint + emission * EMISSION_GAIN;
-            float alpha = clamp(albedo.a + (fresnel * 0.7 + spec * 0.4 + length(glint)) * (1.0 - albedo.a), 0.0, 1.0);
+            float alpha = clamp(albedo.a + (fresnel * 0.7 + highlight * 0.4 + length(glint)) * (1.0 - albedo.a), 0.0, 1.0);
             finalColor = vec4(colour, alpha);
         }
         """;
