@@ -4,7 +4,7 @@ namespace Gyre.Play;
 
 /// <summary>
 /// The long runs of the test tools: the scripted player over several simulated days
-/// (<c>--days N --seed S</c>), and the save worker that the kill test starts and kills (<c>--save-loop DIR</c>).
+/// (<c>--days N --seed S [--save-to DIR]</c>), and the save worker that the kill test starts and kills (<c>--save-loop DIR</c>).
 /// </summary>
 public static class Program
 {
@@ -15,14 +15,18 @@ public static class Program
 
         var days = 3.0;
         var seed = 1;
+        string? saveTo = null;
         for (var i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--days") days = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--seed") seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--save-to") saveTo = args[i + 1];
         }
 
-        using var player = new ScriptedPlayer(seed);
+        // With --save-to the game is played on a real save file, left behind for the window to open.
+        using var player = new ScriptedPlayer(seed, saveTo is null ? null : SaveFiles.Open(saveTo, new Platform.MemoryLogSink()));
         player.Play(days * 86400, checkEvery: 1);
+        if (saveTo is not null) Core.Energy.SaveGame();
         Console.WriteLine($"Played {player.simulatedSeconds / 86400:0.00} simulated days with seed {seed}.");
         foreach (var (name, count) in player.actions.OrderByDescending(a => a.Value))
             Console.WriteLine($"  {count,6}  {name}");

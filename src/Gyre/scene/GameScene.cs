@@ -63,7 +63,10 @@ public static class GameScene
         for (var i = 0; i < menus.Length; i++)
         {
             menus[i] = Ui.Stretched(drawer, "Menu" + i);
-            if (i > 0) menus[i].SetActive(false);
+            if (i == 0) continue;
+            // The base menu is never hidden, so a sub-menu covers it fully and takes the presses meant for it.
+            Ui.Fill(menus[i], Theme.SurfaceOpaque, Theme.Radius);
+            menus[i].SetActive(false);
         }
         var menuBar = Ui.Widget(canvas, "MenuBar", Ui.Bottom, Vector2.Zero, new Vector2(Layout.Width, Layout.MenuBarHeight));
         var tutorialRoot = Ui.Stretched(canvas, "Tutorial");

@@ -14,6 +14,8 @@ public static class Theme
 
     /// <summary>The drawer and the cards: deep blue glass over the starfield.</summary>
     public static readonly Color Surface = new(0.07f, 0.09f, 0.17f, 0.94f);
+    /// <summary>A sub-menu's ground: the drawer's colour without its glass, so the base menu never shows through.</summary>
+    public static readonly Color SurfaceOpaque = new(0.07f, 0.09f, 0.17f, 1f);
     public static readonly Color SurfaceRaised = new(0.12f, 0.15f, 0.26f, 1f);
     public static readonly Color Button = new(0.17f, 0.22f, 0.38f, 1f);
     public static readonly Color ButtonAccent = Color.FromBytes(28, 150, 140);
