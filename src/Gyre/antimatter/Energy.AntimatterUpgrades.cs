@@ -71,7 +71,7 @@ public partial class Energy
                 break;
             case AntimatterTable.ALL_TIERS_TARGET:
                 foreach (var tier in upgrades) tier.UpgradeObject(factor);
-                spinIncomeText?.text = "Multiplier: ×" + DToS(spinIncome, 1, true);
+                WriteMultiplierLabel();
                 break;
             default:
                 upgrades[antiIndex[i] - 1].UpgradeObject(factor);
@@ -93,8 +93,8 @@ public partial class Energy
     }
 
     /// <summary>
-    /// The set-up's pass over the 150 rows: reads which entries are owned and applies them again, hides the rows
-    /// of owned entries once their buttons are known, and fills every other row with its price, picture and text.
+    /// The set-up's pass over the 150 rows, once the owned entries are read: applies them again, hides their rows
+    /// once their buttons are known, and fills every other row with its price, picture and text.
     /// </summary>
     public void BindAntimatterRowsAtLoad()
     {
@@ -103,7 +103,6 @@ public partial class Energy
         var rows = AntimatterRowsByName();
         for (var i = 0; i < ANTINUM; i++)
         {
-            antiHave[i] = Prefs.GetInt("antiHave" + i.ToString(CultureInfo.InvariantCulture)) == 1;
             if (antiHave[i])
             {
                 AntiBuy(i);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gyre.Platform;
 using Gyre.Ui;
 
@@ -15,9 +14,7 @@ public partial class Energy
         menuManager?.OpenMenu(0);
         Prefs.DeleteAll();
 
-        // Every antimatter upgrade is on offer again: each row is the grandparent of its button.
-        for (var i = 0; i < ANTINUM; i++)
-            antiButton[i]?.gameObject.parent?.parent?.SetActive(true);
+        ShowEveryAntimatterRow();
 
         Prefs.SetInt("muted", Settings.muted);
         Prefs.SetInt("graphics", Settings.graphics);
@@ -34,8 +31,6 @@ public partial class Energy
 
         LoadGame();
 
-        antimatterPercentText?.text = "Each antimatter gives you "
-                                      + antimatterPercent.ToString("0", CultureInfo.InvariantCulture)
-                                      + "% bonus.\n\nYou can also use antimatter\nto buy great upgrades.";
+        WriteAntimatterBonusLabel();
     }
 }

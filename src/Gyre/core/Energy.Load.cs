@@ -80,7 +80,7 @@ public partial class Energy
             ChangeAmountToBuy();
         }
 
-        if (spinIncomeText is not null) spinIncomeText.text = "Multiplier: ×" + DToS(spinIncome, 1, true);
+        WriteMultiplierLabel();
         if (energyText is not null) energyText.text = DToS(energy, 2, true);
         if (antimatterText is not null) antimatterText.text = IToS(antimatter, 3);
 
@@ -131,7 +131,7 @@ public partial class Energy
                 e = income * ((s + 3 * n) * p) * (100 + a * b) / Spin.ENERGY_DIVISOR;
             }
             AddEnergy(e);
-            if (s > AWAY_PANEL_SECONDS && !watchingAd && Tutorial.step == TUTORIAL_DONE)
+            if (s > AWAY_PANEL_SECONDS && !watchingAd && TutorialFinished())
             {
                 if (idleEarnedText is not null) idleEarnedText.text = "You earned\n" + DToS(e, 2, true) + " energy.";
                 menuManager?.OpenPanel(PANEL_OFFLINE);
@@ -143,6 +143,13 @@ public partial class Energy
             menuManager?.OpenPanel(PANEL_CLOCK_BACK);
         }
     }
+
+    /// <summary>
+    /// Whether the guide is over, so the offline earnings may cover the screen. The guide loads its step later in
+    /// the set-up, so on the first set-up of a run its step still reads 0; the saved step speaks for it then.
+    /// </summary>
+    private static bool TutorialFinished() =>
+        Tutorial.step == TUTORIAL_DONE || Prefs.GetInt("tutStep", 0) == TUTORIAL_DONE;
 
     /// <summary>Focus lost: save; focus regained: rebuild from the store and pay for the time away.</summary>
     public override void OnApplicationFocus(bool hasFocus)

@@ -53,6 +53,12 @@ public partial class Energy
         InteractableIdle();
     }
 
+    /// <summary>Writes the spin multiplier, the sum of every tier's contribution, on its label.</summary>
+    public static void WriteMultiplierLabel()
+    {
+        if (spinIncomeText is not null) spinIncomeText.text = "Multiplier: ×" + DToS(spinIncome, 1, true);
+    }
+
     public static void Interactable(int i)
     {
         var u = upgrades[i];

@@ -79,7 +79,7 @@ public class Upgrade
 
         Energy.spinIncome += increaseRate * n * antiUpgrade;
         SetProgress();
-        WriteMultiplierText();
+        Energy.WriteMultiplierLabel();
         WriteAmountText();
         WritePriceText();
     }
@@ -91,7 +91,7 @@ public class Upgrade
         Energy.spinIncome -= antiUpgrade * (increaseRate * c);
         antiUpgrade *= factor;
         Energy.spinIncome += antiUpgrade * (increaseRate * c);
-        WriteMultiplierText();
+        Energy.WriteMultiplierLabel();
         WriteIncreaseText();
         WriteAmountText();
     }
@@ -136,7 +136,7 @@ public class Upgrade
         increaseRate = newRate;
         if (progressBar is not null) progressBar.fillAmount = fill;
         Energy.spinIncome += antiUpgrade * (increaseRate * c);
-        WriteMultiplierText();
+        Energy.WriteMultiplierLabel();
         WriteIncreaseText();
     }
 
@@ -144,12 +144,6 @@ public class Upgrade
     public void WritePriceText()
     {
         if (_priceText is not null) _priceText.text = Energy.DToS(cost, 2, true);
-    }
-
-    private static void WriteMultiplierText()
-    {
-        if (Energy.spinIncomeText is not null)
-            Energy.spinIncomeText.text = "Multiplier: ×" + Energy.DToS(Energy.spinIncome, 1, true);
     }
 
     private void WriteIncreaseText()

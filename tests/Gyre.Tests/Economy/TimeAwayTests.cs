@@ -150,6 +150,20 @@ public sealed class TimeAwayTests
         Assert.False(host.IsActive("Panel0"));
     }
 
+    [Theory]
+    [InlineData(9, true)]
+    [InlineData(4, false)]
+    public void Starting_the_game_again_later_shows_the_earnings_once_the_guide_is_done(int tutStep, bool panel)
+    {
+        var clock = new ManualClock(EconomyGame.Noon.AddMinutes(10));
+        using var host = EconomyGame.Start(EconomyGame.Store(
+            ("idleAmount", Generators), ("amount0", 20), ("tutStep", tutStep),
+            ("lastTime", EconomyGame.TimeText(EconomyGame.Noon))), clock);
+        Assert.Equal(Rate() * 598, Energy.energy, 9);
+        Assert.Equal(panel, host.IsActive("Panel0"));
+        if (panel) Assert.Equal("You earned\n" + Energy.DToS(Energy.energy, 2, true) + " energy.", host.TextOf("IdleEarnedText"));
+    }
+
     [Fact]
     public void Without_a_saved_time_nothing_is_paid()
     {
