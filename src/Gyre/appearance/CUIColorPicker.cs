@@ -201,8 +201,12 @@ public class CUIColorPicker : Component
         private void Idle()
         {
             if (!Input.GetMouseButtonDown(0)) return;
-            if (GetLocalMouse(hueGO, out _)) _picker._update = dragH;
-            else if (GetLocalMouse(satvalGO, out _)) _picker._update = dragSV;
+            // A press belongs to whatever is drawn on top: a closed drawer leaves the pickers under the menu bar,
+            // and a dialog or panel may lie over them. Taking such a press would start a drag that no release
+            // reaches if the press hides the menu, so the colour would follow the pointer when it comes back.
+            var top = Runtime.game.pointer.HitTest(Canvas.ScreenToCanvas(Input.mousePosition)).target;
+            if (top == hueGO && GetLocalMouse(hueGO, out _)) _picker._update = dragH;
+            else if (top == satvalGO && GetLocalMouse(satvalGO, out _)) _picker._update = dragSV;
         }
 
         private void DragH()

@@ -22,6 +22,10 @@ public class ColorControl : Component
     /// <summary>The colour buttons with an achievement, and the ones a complete reset locks again.</summary>
     public const int ACHIEVEMENT_BUTTONS = 18;
 
+    // A custom colour is stored as three keys, this prefix followed by "r", "g" and "b"; its alpha never is.
+    private const string ALBEDO_KEYS = "customAC";
+    private const string EMISSION_KEYS = "customEC";
+
     public static string matName = "";
 
     // Scene references, set while the scene is built.
@@ -56,9 +60,9 @@ public class ColorControl : Component
 
         // Custom colours count as saved only once a normal map was chosen or a destruction wrote them back.
         if (!Prefs.HasKey("customNM")) return;
-        albedoColor = new Color(Prefs.GetFloat("customACr", 0f), Prefs.GetFloat("customACg", 0f), Prefs.GetFloat("customACb", 0f), 1f);
+        albedoColor = ReadColour(ALBEDO_KEYS);
         albedoButton.color = albedoColor;
-        emissionColor = new Color(Prefs.GetFloat("customECr", 0f), Prefs.GetFloat("customECg", 0f), Prefs.GetFloat("customECb", 0f), 1f);
+        emissionColor = ReadColour(EMISSION_KEYS);
         emissionButton.color = emissionColor;
         normalMap = StoredNormalMap();
         Highlight(normalMap);
@@ -119,12 +123,8 @@ public class ColorControl : Component
     public static void SaveTheColors()
     {
         Prefs.SetInt("customNM", normalMap);
-        Prefs.SetFloat("customACr", albedoColor.r);
-        Prefs.SetFloat("customACg", albedoColor.g);
-        Prefs.SetFloat("customACb", albedoColor.b);
-        Prefs.SetFloat("customECr", emissionColor.r);
-        Prefs.SetFloat("customECg", emissionColor.g);
-        Prefs.SetFloat("customECb", emissionColor.b);
+        StoreColour(ALBEDO_KEYS, albedoColor);
+        StoreColour(EMISSION_KEYS, emissionColor);
     }
 
     public static void SaveColors()
@@ -133,26 +133,9 @@ public class ColorControl : Component
         SaveTheColors();
     }
 
-    public void SetAlbidoColor()
-    {
-        albedoColor = albedoPicker.color;
-        albedoButton.color = albedoColor;
-        // A planet hidden since the start wears no material yet: the colour is still kept and saved.
-        world.sharedMaterial?.SetColor("_Color", albedoColor);
-        Prefs.SetFloat("customACr", albedoColor.r);
-        Prefs.SetFloat("customACg", albedoColor.g);
-        Prefs.SetFloat("customACb", albedoColor.b);
-    }
+    public void SetAlbidoColor() => albedoColor = ApplyPicked(albedoPicker, albedoButton, "_Color", ALBEDO_KEYS);
 
-    public void SetEmissionColor()
-    {
-        emissionColor = emissionPicker.color;
-        emissionButton.color = emissionColor;
-        world.sharedMaterial?.SetColor("_EmissionColor", emissionColor);
-        Prefs.SetFloat("customECr", emissionColor.r);
-        Prefs.SetFloat("customECg", emissionColor.g);
-        Prefs.SetFloat("customECb", emissionColor.b);
-    }
+    public void SetEmissionColor() => emissionColor = ApplyPicked(emissionPicker, emissionButton, "_EmissionColor", EMISSION_KEYS);
 
     public void SetMapNormal(int i)
     {
@@ -175,6 +158,27 @@ public class ColorControl : Component
         EnableColors();
         Runtime.game.gameServices?.ShowAchievementsUI();
     }
+
+    /// <summary>Takes a picker's colour, all four channels, onto its swatch and the current material, and stores it.</summary>
+    private Color ApplyPicked(Image picker, Image swatch, string property, string keys)
+    {
+        var colour = picker.color;
+        swatch.color = colour;
+        // A planet hidden since the start wears no material yet: the colour is still kept and saved.
+        world.sharedMaterial?.SetColor(property, colour);
+        StoreColour(keys, colour);
+        return colour;
+    }
+
+    private static void StoreColour(string keys, Color colour)
+    {
+        Prefs.SetFloat(keys + "r", colour.r);
+        Prefs.SetFloat(keys + "g", colour.g);
+        Prefs.SetFloat(keys + "b", colour.b);
+    }
+
+    private static Color ReadColour(string keys) =>
+        new(Prefs.GetFloat(keys + "r", 0f), Prefs.GetFloat(keys + "g", 0f), Prefs.GetFloat(keys + "b", 0f), 1f);
 
     private static void SetUnlocked(Button button, bool unlocked)
     {

@@ -252,10 +252,7 @@ public sealed class LocalAdClient : IAdClient
 
     private GameObject BuildVideoCard()
     {
-        var video = Widgets.Stretched(_root, "AdVideo");
-        Widgets.Fill(video, new Color(0.01f, 0.01f, 0.04f, 0.97f));
-        var card = Widgets.Widget(video, "AdVideoCard", Widgets.Center, Vector2.Zero, new Vector2(Layout.CardWidth, 1100));
-        Widgets.Fill(card, Theme.SurfaceRaised, Theme.Radius * 1.5f);
+        var video = OverlayCard.Make(_root, "AdVideo", "AdVideoCard", new Color(0.01f, 0.01f, 0.04f, 0.97f), 1100, out var card);
         Widgets.Label(card, "AdSponsored", "Sponsored video", Widgets.Top, new Vector2(0, -40), new Vector2(600, 70), Theme.FontLarge);
         Widgets.Label(card, "AdVideoText", "Gyre\nSpin a planet. Grow a world.\nDestroy the universe. Do it again.",
             Widgets.Center, new Vector2(0, 160), new Vector2(Layout.CardWidth - 120, 320), Theme.FontBody);

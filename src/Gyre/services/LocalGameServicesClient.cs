@@ -249,10 +249,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
 
     private GameObject Screen(string name, string title, float height, Action close, string closeName)
     {
-        var screen = Widgets.Stretched(_root, name);
-        Widgets.Fill(screen, Theme.Scrim);
-        var card = Widgets.Widget(screen, "Card", Widgets.Center, Vector2.Zero, new Vector2(Layout.CardWidth, height));
-        Widgets.Fill(card, Theme.SurfaceRaised, Theme.Radius * 1.5f);
+        var screen = OverlayCard.Make(_root, name, "Card", Theme.Scrim, height, out var card);
         Widgets.Label(card, "Title", title, Widgets.Top, new Vector2(0, -24), new Vector2(Layout.CardWidth - 220, 70), Theme.FontLarge);
         Widgets.Label(card, "Service", "Gyre Games", Widgets.TopLeft, new Vector2(40, -100), new Vector2(400, 44),
             Theme.FontSmall, TextAnchor.MiddleLeft, Theme.Turquoise);
@@ -264,10 +261,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
 
     private GameObject BuildDialog()
     {
-        var dialog = Widgets.Stretched(_root, "SignInDialog");
-        Widgets.Fill(dialog, Theme.Scrim);
-        var card = Widgets.Widget(dialog, "Card", Widgets.Center, Vector2.Zero, new Vector2(Layout.CardWidth, 420));
-        Widgets.Fill(card, Theme.SurfaceRaised, Theme.Radius * 1.5f);
+        var dialog = OverlayCard.Make(_root, "SignInDialog", "Card", Theme.Scrim, 420, out var card);
         Widgets.Label(card, "Question", DIALOG_QUESTION, Widgets.Top, new Vector2(0, -50), new Vector2(Layout.CardWidth - 80, 80), Theme.FontLarge);
         Widgets.Label(card, "Why", "Post your score on the leaderboard and keep your achievements.", Widgets.Top,
             new Vector2(0, -140), new Vector2(Layout.CardWidth - 100, 90), Theme.FontSmall, color: Theme.TextDim);

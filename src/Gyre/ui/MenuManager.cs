@@ -90,32 +90,24 @@ public class MenuManager : Component
     }
 
     /// <summary>Slides the planet and its light down, out of the way of a closing drawer's free screen.</summary>
-    public IEnumerator<Wait> MoveDown()
-    {
-        var i = OPEN_HEIGHT;
-        var speed = SLIDE_SPEED;
-        while (true)
-        {
-            PlaceWorld(i);
-            speed -= SLIDE_SLOWDOWN;
-            yield return Wait.GameSeconds(SLIDE_STEP_SECONDS);
-            i -= speed;
-            if (!(i > CLOSED_HEIGHT)) yield break;
-        }
-    }
+    public IEnumerator<Wait> MoveDown() => Slide(OPEN_HEIGHT, CLOSED_HEIGHT);
 
     /// <summary>Slides the planet and its light up, above the opening drawer.</summary>
-    public IEnumerator<Wait> MoveUp()
+    public IEnumerator<Wait> MoveUp() => Slide(CLOSED_HEIGHT, OPEN_HEIGHT);
+
+    // A step that would reach or pass the end is not written, so a slide always stops short of it.
+    private IEnumerator<Wait> Slide(float from, float to)
     {
-        var i = CLOSED_HEIGHT;
+        var direction = MathF.Sign(to - from);
+        var i = from;
         var speed = SLIDE_SPEED;
         while (true)
         {
             PlaceWorld(i);
             speed -= SLIDE_SLOWDOWN;
             yield return Wait.GameSeconds(SLIDE_STEP_SECONDS);
-            i += speed;
-            if (!(i < OPEN_HEIGHT)) yield break;
+            i += direction * speed;
+            if (!(direction * (to - i) > 0)) yield break;
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gyre.Appearance;
 using Gyre.Platform;
 using Gyre.Scene;
+using Gyre.Ui;
 
 namespace Gyre.Tests.Appearance;
 
@@ -19,6 +20,8 @@ public sealed class ColourPickerTests : IDisposable
     public ColourPickerTests()
     {
         _host = GyreGame.CreateHeadless();
+        // The first start asks to sign in over the whole screen; a player answers before touching the menu.
+        _host.Press("SignInNotNowButton");
         ColourMenu.Show(_host);
         _picker = ColourMenu.Picker(_host, "AlbedoPicker");
         _hue = _picker.gameObject.FindDescendant("Hue")!;
@@ -158,6 +161,48 @@ public sealed class ColourPickerTests : IDisposable
         _host.PointerUp();
         _host.Frame();
 
+        Assert.Equal(Color.Red, _picker.Color);
+    }
+
+    [Theory]
+    [InlineData("panel")]
+    [InlineData("sign-in dialog")]
+    [InlineData("closed drawer")]
+    public void A_press_on_whatever_lies_over_the_picker_is_not_the_pickers(string cover)
+    {
+        var menus = _host.scene.FindComponent<MenuManager>()!;
+        var press = SquareRect.center;
+        switch (cover)
+        {
+            case "panel":
+                menus.OpenPanel(MenuManager.STATS_PANEL);
+                break;
+            case "sign-in dialog":
+                _host.game.gameServices!.SignIn(SignInInteractivity.CanPromptAlways);
+                break;
+            case "closed drawer":
+                // Closed with the colours selected, the pickers slide under the menu bar; a press there is the bar's.
+                _host.Press("MenuButton3");
+                Assert.True(MenuManager.menusClosed);
+                var bar = _host.Find("MenuBar").rectTransform.worldRect;
+                press = new Vector2(SquareRect.center.X, (bar.yMin + MathF.Min(bar.yMax, SquareRect.yMax)) / 2);
+                Assert.True(SquareRect.Contains(press) && bar.Contains(press), "the square no longer reaches under the menu bar");
+                break;
+        }
+        _host.PointerDown(press.X, press.Y);
+        _host.Frame();
+        _host.Frame();
+        Assert.Equal(Color.Red, _picker.Color);
+
+        // Hidden by the press, the menu comes back with no drag waiting for a release that never came.
+        menus.panels[MenuManager.STATS_PANEL].SetActive(false);
+        if (_host.IsActive("SignInDialog")) _host.Press("SignInNotNowButton");
+        if (MenuManager.menusClosed) menus.OpenMenu(3);
+        _host.PointerUp();
+        var onBar = OnBar(4);
+        _host.PointerMove(onBar.X, onBar.Y);
+        _host.Frame();
+        _host.Frame();
         Assert.Equal(Color.Red, _picker.Color);
     }
 

@@ -1,5 +1,6 @@
 using Gyre.Core;
 using Gyre.Scene;
+using Gyre.Tests.Services;
 
 namespace Gyre.Tests.Appearance;
 
@@ -20,7 +21,7 @@ public sealed class ColourUnlockTests
     [InlineData(-5e35, 0, null)]
     public void Lifetime_energy_unlocks_the_buttons_reached_and_reports_their_achievements(double lifetime, int unlocked, string? lastReported)
     {
-        var services = new RecordingGameServices();
+        var services = new FakeGameServicesClient();
         using var host = GyreGame.CreateHeadless(services: services);
         services.calls.Clear();
         Energy.energyLifetime = lifetime;
@@ -37,7 +38,7 @@ public sealed class ColourUnlockTests
     [Fact]
     public void The_achievements_button_signs_in_unlocks_reports_in_order_then_shows_the_screen_every_time()
     {
-        var services = new RecordingGameServices();
+        var services = new FakeGameServicesClient();
         using var host = GyreGame.CreateHeadless(services: services);
         ColourMenu.Show(host);
         Energy.energyLifetime = 5e35;

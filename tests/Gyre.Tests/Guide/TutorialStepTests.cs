@@ -90,6 +90,22 @@ public sealed class TutorialStepTests
     }
 
     [Fact]
+    public void Entering_the_next_step_sets_back_a_quantity_changed_during_the_last()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.StartTutorialAt(2);
+        host.Energy().ChangeAmountToBuy();
+        host.Energy().ChangeAmountToBuy();
+        Assert.Equal(100, Energy.amountToBuy);
+
+        host.Menus().OpenMenu(1);
+        host.Advance(1.1);
+
+        Assert.Equal(3, Ui.Tutorial.step);
+        Assert.Equal(1, Energy.amountToBuy);
+    }
+
+    [Fact]
     public void A_menu_hidden_under_a_closed_parent_is_not_open()
     {
         using var host = GyreGame.CreateHeadless();

@@ -1,3 +1,4 @@
+using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Ui;
@@ -35,8 +36,13 @@ public sealed class DrawerTests
         using var host = GyreGame.CreateHeadless();
         host.Press("MenuButton0");
         Assert.True(MenuManager.menusClosed);
+        var firstColour = host.scene.FindAll("Colour0")[0];
+        Assert.False(firstColour.FindDescendant("Img")!.activeSelf);
+        Energy.energyLifetime = 1e10;
 
         host.Press("MenuButton3");
+        // The colours reached so far unlock before the menu shows.
+        Assert.True(firstColour.FindDescendant("Img")!.activeSelf);
         Assert.False(MenuManager.menusClosed);
         Assert.Equal(OpenY, DrawerY(host));
         Assert.True(host.IsActive("Menu3"));

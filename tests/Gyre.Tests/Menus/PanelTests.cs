@@ -39,6 +39,20 @@ public sealed class PanelTests
         Assert.Equal(shownLifetime, lifetime.text);
     }
 
+    [Fact]
+    public void A_second_debug_message_replaces_the_first_on_the_open_panel()
+    {
+        using var host = GyreGame.CreateHeadless();
+        var menus = host.scene.FindComponent<MenuManager>()!;
+        menus.DebugPanel("Leaderboard score was not posted.");
+        Assert.True(menus.panels[MenuManager.DEBUG_PANEL].activeSelf);
+
+        menus.DebugPanel("Leaderboard score successfully posted.");
+
+        Assert.True(menus.panels[MenuManager.DEBUG_PANEL].activeSelf);
+        Assert.Equal("Leaderboard score successfully posted.", host.TextOf("DebugText"));
+    }
+
     [Theory]
     [InlineData("discord", SocialLinks.DISCORD)]
     [InlineData("instagram", SocialLinks.INSTAGRAM)]

@@ -1,8 +1,12 @@
 using Gyre.Platform;
+using Gyre.Services;
 
 namespace Gyre.Tests.Services;
 
-/// <summary>A game-services client that records the game's requests, can fail its set-up, and completes scores when told.</summary>
+/// <summary>
+/// A game-services client that writes down what the game asked of it, in order, can fail its set-up, and completes
+/// scores when told.
+/// </summary>
 public sealed class FakeGameServicesClient : IGameServicesClient
 {
     public readonly List<SignInInteractivity> signIns = [];
@@ -15,6 +19,9 @@ public sealed class FakeGameServicesClient : IGameServicesClient
     public bool failSetUp;
 
     public bool debugLogEnabled { get; set; }
+
+    /// <summary>The achievements reported with their progress, in order.</summary>
+    public IEnumerable<string> reports => calls.Where(c => c.StartsWith("report ", StringComparison.Ordinal));
 
     public GameServicesConfiguration BuildDefaultConfiguration()
     {
@@ -34,24 +41,25 @@ public sealed class FakeGameServicesClient : IGameServicesClient
 
     public void SignIn(SignInInteractivity interactivity)
     {
-        calls.Add("sign in");
+        calls.Add("sign in " + interactivity);
         signIns.Add(interactivity);
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onComplete)
     {
-        calls.Add("score");
+        calls.Add($"score {score}");
         scores.Add((score, leaderboardId));
         _pendingScores.Add(onComplete);
     }
 
-    public void ReportProgress(string achievementId, double progress, Action<bool>? onComplete) => calls.Add("progress");
+    public void ReportProgress(string achievementId, double progress, Action<bool>? onComplete) =>
+        calls.Add(FormattableString.Invariant($"report {NameOf(achievementId)} {progress}{(onComplete is null ? "" : " with handler")}"));
 
-    public void ShowAchievementsUI() => calls.Add("achievements");
+    public void ShowAchievementsUI() => calls.Add("achievements screen");
 
     public void ShowLeaderboardUI(string leaderboardId)
     {
-        calls.Add("leaderboard");
+        calls.Add("leaderboard screen");
         leaderboardsShown.Add(leaderboardId);
     }
 
@@ -62,4 +70,8 @@ public sealed class FakeGameServicesClient : IGameServicesClient
         _pendingScores.Clear();
         foreach (var handler in pending) handler(success);
     }
+
+    /// <summary>The constant's name for an identifier the game reported, so the recorded calls read as the game's table does.</summary>
+    private static string NameOf(string id) =>
+        typeof(ServiceIds).GetFields().FirstOrDefault(f => f.IsLiteral && (string?)f.GetRawConstantValue() == id)?.Name ?? id;
 }

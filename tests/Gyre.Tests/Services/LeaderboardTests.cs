@@ -78,7 +78,7 @@ public sealed class LeaderboardTests
 
         Assert.Contains("The service library is missing.", label.text);
         Assert.Contains(host.log.lines, l => l.Contains("The service library is missing.") && l.Contains("InvalidOperationException"));
-        Assert.Equal(["sign in", "configure", "initialise", "score", "leaderboard"], services.calls);
+        Assert.Equal(["sign in CanPromptAlways", "configure", "initialise", "score 10000", "leaderboard screen"], services.calls);
         services.CompleteScores(true);
         Assert.Equal("Leaderboard score successfully posted.", label.text);
     }
@@ -93,7 +93,7 @@ public sealed class LeaderboardTests
         host.Press("LeaderboardButton");
         host.Press("LeaderboardButton");
 
-        string[] press = ["sign in", "configure", "initialise", "activate", "authenticate", "leaderboard"];
+        string[] press = ["sign in CanPromptAlways", "configure", "initialise", "activate", "authenticate", "leaderboard screen"];
         Assert.Equal([.. press, .. press], services.calls);
         Assert.True(services.debugLogEnabled);
     }

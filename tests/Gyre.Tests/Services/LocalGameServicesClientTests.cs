@@ -17,7 +17,7 @@ public sealed class LocalGameServicesClientTests : IDisposable
     }
 
     [Fact]
-    public void The_sign_in_dialog_asks_once_per_run_unless_asked_to_prompt_always()
+    public void The_sign_in_dialog_asks_once_unless_asked_to_prompt_always()
     {
         using var host = GyreGame.CreateHeadless();
         var client = host.LocalServices();
@@ -40,6 +40,24 @@ public sealed class LocalGameServicesClientTests : IDisposable
 
         client.SignIn(SignInInteractivity.CanPromptAlways);
         Assert.False(client.dialogShown);
+    }
+
+    [Fact]
+    public void A_player_who_said_not_now_is_not_asked_again_at_the_next_start()
+    {
+        using (var host = StartWithFolder())
+        {
+            Assert.True(host.LocalServices().dialogShown);
+            host.Press("SignInNotNowButton");
+        }
+
+        using var again = StartWithFolder();
+        var client = again.LocalServices();
+        Assert.False(client.dialogShown);
+        Assert.False(client.isSignedIn);
+
+        client.SignIn(SignInInteractivity.CanPromptAlways);
+        Assert.True(client.dialogShown);
     }
 
     [Fact]

@@ -3,11 +3,10 @@ using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Services;
 using Gyre.Ui;
-using Widgets = Gyre.Scene.Ui;
 
 namespace Gyre.Tests.Services;
 
-/// <summary>Reaches the systems of a headless game, and stands in for screen parts other builders own.</summary>
+/// <summary>Reaches the systems of a headless game and the screen parts the services write to.</summary>
 public static class ServicesFixture
 {
     public static Energy Energy(this HeadlessHost host) => host.scene.FindComponent<Energy>()!;
@@ -27,25 +26,16 @@ public static class ServicesFixture
         host.Frame();
     }
 
-    /// <summary>The debug panel's message label, made when the panel has none yet.</summary>
-    public static Text DebugLabel(this HeadlessHost host)
-    {
-        var panel = host.Menus().panels[12];
-        return panel.GetComponentInChildren<Text>() ?? Widgets.StretchedLabel(panel, "Message", "");
-    }
+    /// <summary>The debug panel's message label: the first label of its panel, where the menu manager writes.</summary>
+    public static Text DebugLabel(this HeadlessHost host) =>
+        host.Menus().panels[MenuManager.DEBUG_PANEL].GetComponentInChildren<Text>()
+        ?? throw new InvalidOperationException("The debug panel has no label.");
 
-    /// <summary>The ad-bonus clock label, made when the top bar has none yet.</summary>
-    public static Text ClockLabel(this HeadlessHost host)
-    {
-        var energy = host.Energy();
-        return energy.timeText ??= Widgets.StretchedLabel(host.Menus().panels[11], "Clock", "");
-    }
+    /// <summary>The ad-bonus clock of the top bar.</summary>
+    public static Text ClockLabel(this HeadlessHost host) =>
+        host.Energy().timeText ?? throw new InvalidOperationException("The top bar has no bonus clock.");
 
-    /// <summary>The top bar's video-offer button, made when the top bar has none yet.</summary>
-    public static Button OfferButton(this HeadlessHost host)
-    {
-        var energy = host.Energy();
-        return energy.rewardedAdButton ??= Widgets.Button(energy.top!, "OfferButton", "4x", Widgets.Right, System.Numerics.Vector2.Zero,
-            new System.Numerics.Vector2(100, 100));
-    }
+    /// <summary>The top bar's video-offer button.</summary>
+    public static Button OfferButton(this HeadlessHost host) =>
+        host.Energy().rewardedAdButton ?? throw new InvalidOperationException("The top bar has no video-offer button.");
 }

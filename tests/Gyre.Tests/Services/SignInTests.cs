@@ -48,7 +48,7 @@ public sealed class SignInTests
         host.Energy().StartUpSignIn();
 
         Assert.Contains(host.log.lines, l => l.Contains("The service library is missing."));
-        Assert.Equal(["configure", "initialise", "sign in", "sign in", "authenticate"], services.calls);
+        Assert.Equal(["configure", "initialise", "sign in CanPromptOnce", "sign in CanPromptOnce", "authenticate"], services.calls);
         Assert.False(host.Menus().panels[12].activeSelf);
     }
 
