@@ -64,13 +64,17 @@ public sealed class DesktopHost
 
         // Icons and reliefs are painted on worker threads; started here they are ready by the time the window and the
         // game are, instead of holding up the first frame. Neither touches the graphics card until it is drawn.
+        // So are the two faces of the font.
         var pictures = _options.baseline ? null : new PictureAtlas();
         var world = _options.baseline ? null : new WorldRenderer();
+        var regularFace = _options.baseline ? null : FontFace.RasteriseInBackground(bold: false);
+        var boldFace = _options.baseline ? null : FontFace.RasteriseInBackground(bold: true);
         if (!OpenWindow(log)) return 1;
         try
         {
-            if (pictures is null || world is null) return Measure.BaselineWindow.Run(_options.measureFrames ?? 1);
-            return Play(dataDirectory, log, store, clock, pictures, world);
+            if (pictures is null || world is null || regularFace is null || boldFace is null)
+                return Measure.BaselineWindow.Run(_options.measureFrames ?? 1);
+            return Play(dataDirectory, log, store, clock, pictures, world, regularFace, boldFace);
         }
         catch (Exception e) when (Report(log, e))
         {
@@ -84,7 +88,8 @@ public sealed class DesktopHost
         }
     }
 
-    private int Play(string dataDirectory, FileLogSink log, FileKeyValueStore store, HoldableClock clock, PictureAtlas atlas, WorldRenderer renderer)
+    private int Play(string dataDirectory, FileLogSink log, FileKeyValueStore store, HoldableClock clock, PictureAtlas atlas, WorldRenderer renderer,
+        Task<FontFace.Raster?> regularFace, Task<FontFace.Raster?> boldFace)
     {
         // Released here, before the window closes, like every other texture.
         using var pictures = atlas;
@@ -103,8 +108,8 @@ public sealed class DesktopHost
         });
         if (store.recoveryMessage is { } recovery) Energy.instance?.menuManager?.DebugPanel(recovery);
 
-        using var regular = FontFace.Load(FontFinder.Find(bold: false), log.WriteLine);
-        using var bold = FontFace.Load(FontFinder.Find(bold: true), log.WriteLine);
+        using var regular = FontFace.Load(regularFace, log.WriteLine);
+        using var bold = FontFace.Load(boldFace, log.WriteLine);
         log.WriteLine($"Fonts: {regular.source}, {bold.source}");
         using var ui = new UiRenderer(regular, bold, pictures);
         using var music = MusicPlayer.TryStart(log.WriteLine);
