@@ -62,10 +62,19 @@ public sealed class DesktopHost
             log.WriteLine($"Cannot use the data folder {dataDirectory}: {e.Message}");
         }
 
+        // Icons and reliefs are painted on worker threads; started here they are ready by the time the window and the
+        // game are, instead of holding up the first frame. Neither touches the graphics card until it is drawn.
+        // So are the two faces of the font.
+        var pictures = _options.baseline ? null : new PictureAtlas();
+        var world = _options.baseline ? null : new WorldRenderer();
+        var regularFace = _options.baseline ? null : FontFace.RasteriseInBackground(bold: false);
+        var boldFace = _options.baseline ? null : FontFace.RasteriseInBackground(bold: true);
         if (!OpenWindow(log)) return 1;
         try
         {
-            return Play(dataDirectory, log, store, clock);
+            if (pictures is null || world is null || regularFace is null || boldFace is null)
+                return Measure.BaselineWindow.Run(_options.measureFrames ?? 1);
+            return Play(dataDirectory, log, store, clock, pictures, world, regularFace, boldFace);
         }
         catch (Exception e) when (Report(log, e))
         {
@@ -79,8 +88,12 @@ public sealed class DesktopHost
         }
     }
 
-    private int Play(string dataDirectory, FileLogSink log, FileKeyValueStore store, HoldableClock clock)
+    private int Play(string dataDirectory, FileLogSink log, FileKeyValueStore store, HoldableClock clock, PictureAtlas atlas, WorldRenderer renderer,
+        Task<FontFace.Raster?> regularFace, Task<FontFace.Raster?> boldFace)
     {
+        // Released here, before the window closes, like every other texture.
+        using var pictures = atlas;
+        using var world = renderer;
         var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         using var game = GyreGame.Create(new GameOptions
         {
@@ -95,16 +108,15 @@ public sealed class DesktopHost
         });
         if (store.recoveryMessage is { } recovery) Energy.instance?.menuManager?.DebugPanel(recovery);
 
-        using var regular = FontFace.Load(FontFinder.Find(bold: false), log.WriteLine);
-        using var bold = FontFace.Load(FontFinder.Find(bold: true), log.WriteLine);
+        using var regular = FontFace.Load(regularFace, log.WriteLine);
+        using var bold = FontFace.Load(boldFace, log.WriteLine);
         log.WriteLine($"Fonts: {regular.source}, {bold.source}");
-        using var pictures = new PictureAtlas();
         using var ui = new UiRenderer(regular, bold, pictures);
-        using var world = new WorldRenderer();
         using var music = MusicPlayer.TryStart(log.WriteLine);
         var musicSource = game.scene.Find("Music")?.GetComponent<AudioSource>();
 
         var focus = new FocusKeeper(game, clock, Energy.SaveGame, log.WriteLine);
+        var measure = FrameMeasure.From(_options);
         var steady = Stopwatch.StartNew();
         var exitCode = 0;
         var frames = 0;
@@ -132,6 +144,7 @@ public sealed class DesktopHost
 
             var seconds = _screenshot is null ? focus.BeginFrame(steady.Elapsed.TotalSeconds) : 1.0 / FramesPerSecond;
             InputReader.ReadKeys(_keys);
+            measure?.BeforeFrame(game);
             game.Frame(seconds, InputReader.ReadPointer(view), _keys);
             music?.Update(musicSource is { isActiveAndEnabled: true } ? musicSource.volume : 0f);
 
@@ -154,6 +167,11 @@ public sealed class DesktopHost
                 RemoveBuiltInScreenshot(dataDirectory);
             }
             Raylib.EndDrawing();
+            if (measure?.FrameEnded() == true)
+            {
+                focus.Close();
+                break;
+            }
         }
         return exitCode;
     }
@@ -179,7 +197,8 @@ public sealed class DesktopHost
         // and blind to the minimising; the loop below does its own napping instead.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow |
                     ConfigFlags.AlwaysRunWindow;
-        if (_options.screenshot is null) flags |= ConfigFlags.VSyncHint;
+        var unpaced = _options.screenshot is not null || _options.measureFrames is not null;
+        if (!unpaced) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.width ?? 540, _options.height ?? 960, "Gyre");
         if (!Raylib.IsWindowReady())
@@ -210,7 +229,7 @@ public sealed class DesktopHost
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Esc belongs to the game (it closes panels and the drawer), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.screenshot is null ? FramesPerSecond : 0);
+        Raylib.SetTargetFPS(unpaced ? 0 : FramesPerSecond);
         return true;
     }
 

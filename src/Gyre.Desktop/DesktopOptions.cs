@@ -12,6 +12,12 @@ public sealed record DesktopOptions
                               (default: the user's data folder, in a folder "Gyre")
           --screenshot FILE   render until the scene has settled, write a PNG to FILE and exit
           --size WxH          open the window at W x H pixels (for screenshots)
+          --measure-frames N  run N frames without vsync after a short warm-up, print the frame times
+                              and the time from start to the first frame, and exit
+          --graphics 0|1|2    with --measure-frames: hold the graphics level (low, medium, high)
+          --open-menu N       with --measure-frames: open menu N of the drawer
+          --scroll            with --measure-frames: scroll the open antimatter list up and down
+          --baseline          with --measure-frames: measure a bare window with one sphere and one line of text
           --help              show this text
         """;
 
@@ -20,6 +26,11 @@ public sealed record DesktopOptions
     public int? width { get; init; }
     public int? height { get; init; }
     public bool help { get; init; }
+    public int? measureFrames { get; init; }
+    public int? graphics { get; init; }
+    public int? openMenu { get; init; }
+    public bool scroll { get; init; }
+    public bool baseline { get; init; }
 
     /// <summary>Reads the arguments; an unknown or incomplete option gives an error text instead.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -54,6 +65,24 @@ public sealed record DesktopOptions
                     if (!TryParseSize(Value(), out var w, out var h)) { error = "--size needs a size such as 540x960."; return options; }
                     options = options with { width = w, height = h };
                     break;
+                case "--measure-frames":
+                    if (!TryParseCount(Value(), 1, 1_000_000, out var frames)) { error = "--measure-frames needs a number of frames."; return options; }
+                    options = options with { measureFrames = frames };
+                    break;
+                case "--graphics":
+                    if (!TryParseCount(Value(), 0, 2, out var level)) { error = "--graphics needs 0, 1 or 2."; return options; }
+                    options = options with { graphics = level };
+                    break;
+                case "--open-menu":
+                    if (!TryParseCount(Value(), 0, 5, out var menu)) { error = "--open-menu needs a menu from 0 to 5."; return options; }
+                    options = options with { openMenu = menu };
+                    break;
+                case "--scroll":
+                    options = options with { scroll = true };
+                    break;
+                case "--baseline":
+                    options = options with { baseline = true };
+                    break;
                 default:
                     error = $"Unknown option {arg}.";
                     return options;
@@ -61,6 +90,9 @@ public sealed record DesktopOptions
         }
         return options;
     }
+
+    private static bool TryParseCount(string? text, int least, int most, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= least && value <= most;
 
     private static bool TryParseSize(string? text, out int w, out int h)
     {

@@ -31,19 +31,90 @@ public sealed unsafe class FontFace : IDisposable
     /// <summary>The file the face came from, or "built-in".</summary>
     public string source { get; }
 
-    /// <summary>Loads the face from <paramref name="file"/>, or raylib's built-in font when there is none or it will not load.</summary>
-    public static FontFace Load(string? file, Action<string> log)
+    /// <summary>Space left around each glyph in the packed picture, as raylib leaves it for a TrueType face.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>A face's glyphs read from its file and packed into one picture, not yet on the graphics card.</summary>
+    internal sealed class Raster
     {
-        if (file is not null && File.Exists(file))
+        public Raster(string file) => this.file = file;
+
+        public string file { get; }
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public Image atlas;
+        public int count;
+    }
+
+    /// <summary>
+    /// Finds and rasterises the system's face on a worker thread while the window opens and the game is built:
+    /// neither the font look-up nor the rasterising needs a window, only the upload does.
+    /// </summary>
+    internal static Task<Raster?> RasteriseInBackground(bool bold) => Task.Run(() => Rasterise(FontFinder.Find(bold)));
+
+    /// <summary>Loads the face from <paramref name="file"/>, or raylib's built-in font when there is none or it will not load.</summary>
+    public static FontFace Load(string? file, Action<string> log) => Upload(Rasterise(file), log);
+
+    /// <summary>Uploads a face rasterised in the background, waiting for it if it is not ready yet.</summary>
+    internal static FontFace Load(Task<Raster?> pending, Action<string> log) => Upload(pending.GetAwaiter().GetResult(), log);
+
+    /// <summary>What raylib's own loading does before the upload: glyphs at the raster size, packed with its padding.</summary>
+    private static Raster? Rasterise(string? file)
+    {
+        if (file is null || !File.Exists(file)) return null;
+        var raster = new Raster(file);
+        byte[] bytes;
+        try
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(file, RasterSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return raster;
+        }
+        if (bytes.Length == 0) return raster;
+        var codepoints = Codepoints();
+        fixed (byte* data = bytes)
+        fixed (int* wanted = codepoints)
+            raster.glyphs = Raylib.LoadFontData(data, bytes.Length, RasterSize, wanted, codepoints.Length, FontType.Default);
+        if (raster.glyphs is null) return raster;
+        raster.count = codepoints.Length;
+        Rectangle* recs = null;
+        raster.atlas = Raylib.GenImageFontAtlas(raster.glyphs, &recs, raster.count, RasterSize, GlyphPadding, 0);
+        raster.recs = recs;
+        // Each glyph keeps its own picture cut from the packed one, as raylib's loading leaves it.
+        for (var i = 0; i < raster.count; i++)
+        {
+            Raylib.UnloadImage(raster.glyphs[i].Image);
+            raster.glyphs[i].Image = Raylib.ImageFromImage(raster.atlas, recs[i]);
+        }
+        return raster;
+    }
+
+    private static FontFace Upload(Raster? raster, Action<string> log)
+    {
+        if (raster is not null)
+        {
+            if (raster.glyphs is not null)
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new FontFace(font, owned: true, file);
+                var font = new Font
+                {
+                    BaseSize = RasterSize,
+                    GlyphCount = raster.count,
+                    GlyphPadding = GlyphPadding,
+                    Texture = Raylib.LoadTextureFromImage(raster.atlas),
+                    Recs = raster.recs,
+                    Glyphs = raster.glyphs,
+                };
+                Raylib.UnloadImage(raster.atlas);
+                if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+                {
+                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    return new FontFace(font, owned: true, raster.file);
+                }
+                Raylib.UnloadFont(font);
             }
-            log($"Could not load the font {file}; using the built-in one.");
+            log($"Could not load the font {raster.file}; using the built-in one.");
         }
         var fallback = Raylib.GetFontDefault();
         Raylib.SetTextureFilter(fallback.Texture, TextureFilter.Bilinear);

@@ -17,6 +17,8 @@ public sealed class TextLayout
         this.lines = lines;
         this.widths = widths;
         this.size = size;
+        // Asked for every frame the label is drawn; the lines never change.
+        foreach (var w in widths) widest = MathF.Max(widest, w);
     }
 
     public IReadOnlyList<string> lines { get; }
@@ -29,7 +31,7 @@ public sealed class TextLayout
 
     public float height => lines.Count * size;
 
-    public float widest => widths.Count == 0 ? 0 : widths.Max();
+    public float widest { get; }
 
     /// <summary>Lays out <paramref name="text"/>; <paramref name="widthAtUnitSize"/> measures a line at size 1.</summary>
     public static TextLayout Fit(string text, float fontSize, float boxWidth, float boxHeight, bool bestFit, Func<string, float> widthAtUnitSize)

@@ -16,6 +16,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The share of its colour a label keeps on a button that cannot be pressed.</summary>
     public const float DisabledTextAlpha = 0.55f;
 
+    /// <summary>Pixels of slack around a widget before it counts as outside the clip: anti-aliased edges and glyph overhangs.</summary>
+    private const float CullMargin = 4f;
+
     private readonly FontFace _regular;
     private readonly FontFace _bold;
     private readonly PictureAtlas _pictures;
@@ -38,8 +41,10 @@ public sealed class UiRenderer : IDisposable
         _view = view;
         _clips.Clear();
         PushClip(new Rectangle(view.x, view.y, view.width, view.height));
-        foreach (var root in scene.roots)
-            if (root.transform is RectTransform) Visit(root, dimmed: false);
+        // By index: a foreach over the read-only lists would make an enumerator for every widget, every frame.
+        var roots = scene.roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].transform is RectTransform) Visit(roots[i], dimmed: false);
         PopClip();
     }
 
@@ -51,14 +56,17 @@ public sealed class UiRenderer : IDisposable
         if (button is { interactable: false }) dimmed = true;
 
         var image = o.GetComponent<GameImage>();
-        if (image is { enabled: true }) DrawImage(image, rect, button);
+        // What lies wholly outside the clip would be cut away pixel by pixel anyway: the rows scrolled out of a
+        // list are most of the antimatter menu.
+        if (image is { enabled: true } && Visible(ToWindow(rect), image.outlineWidth * _view.scale + CullMargin)) DrawImage(image, rect, button);
         var text = o.GetComponent<Text>();
         if (text is { enabled: true } && text.text.Length > 0) DrawText(text, rect, dimmed);
 
         var clips = o.GetComponent<ScrollView>() is not null;
         if (clips) PushClip(ToWindow(rect));
-        foreach (var child in o.children)
-            if (child.transform is RectTransform) Visit(child, dimmed);
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].transform is RectTransform) Visit(children[i], dimmed);
         if (clips) PopClip();
     }
 
@@ -178,6 +186,7 @@ public sealed class UiRenderer : IDisposable
             _ => rect.yMin + layout.height,
         };
         var pixelSize = layout.size * _view.scale;
+        if (!Visible(TextBounds(layout, rect, column, top), pixelSize + CullMargin)) return;
         for (var i = 0; i < layout.lines.Count; i++)
         {
             var width = layout.widths[i];
@@ -190,6 +199,27 @@ public sealed class UiRenderer : IDisposable
             var at = _view.CanvasToWindow(new Vector2(left, top - i * layout.size));
             face.Draw(layout.lines[i], at, pixelSize, text.tabular, tint);
         }
+    }
+
+    /// <summary>Where a label's lines are drawn, in window pixels; a line may be wider than its rectangle.</summary>
+    private Rectangle TextBounds(TextLayout layout, Rect rect, int column, float top)
+    {
+        var widest = layout.widest;
+        var left = column switch
+        {
+            0 => rect.xMin,
+            1 => rect.center.X - widest / 2f,
+            _ => rect.xMax - widest,
+        };
+        return ToWindow(new Rect(left, top - layout.height, widest, layout.height));
+    }
+
+    /// <summary>Whether anything of <paramref name="area"/>, grown by <paramref name="margin"/> pixels, falls inside the clip.</summary>
+    private bool Visible(Rectangle area, float margin)
+    {
+        var clip = _clips.Peek();
+        return area.X - margin < clip.X + clip.Width && area.X + area.Width + margin > clip.X
+               && area.Y - margin < clip.Y + clip.Height && area.Y + area.Height + margin > clip.Y;
     }
 
     /// <summary>Column (0 left, 1 centre, 2 right) and row (0 upper, 1 middle, 2 lower) of an alignment.</summary>

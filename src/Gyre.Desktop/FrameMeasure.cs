@@ -1,0 +1,58 @@
+using Gyre.Core;
+using Gyre.Desktop.Measure;
+using Gyre.Platform;
+
+namespace Gyre.Desktop;
+
+/// <summary>
+/// The measuring run of the game's window: a forced graphics level, optionally a menu opened and its list scrolled
+/// up and down a little every frame, and the frame times written to standard output at the end.
+/// </summary>
+public sealed class FrameMeasure
+{
+    /// <summary>Canvas units the list moves each frame: a brisk scroll, top to bottom in a couple of seconds.</summary>
+    public const float ScrollPerFrame = 45f;
+
+    /// <summary>Frames the game runs before the menu is opened, so that the scene has started.</summary>
+    public const int FramesBeforeMenu = 3;
+
+    private readonly DesktopOptions _options;
+    private readonly FrameStatistics _statistics;
+    private int _frame;
+    private float _direction = 1f;
+
+    private FrameMeasure(DesktopOptions options, int frames)
+    {
+        _options = options;
+        _statistics = new FrameStatistics(frames);
+    }
+
+    /// <summary>A measuring run when the command line asked for one.</summary>
+    public static FrameMeasure? From(DesktopOptions options) =>
+        options.measureFrames is { } frames ? new FrameMeasure(options, frames) : null;
+
+    /// <summary>Before each frame of the game: holds the graphics level and drives the menu and its list.</summary>
+    public void BeforeFrame(Game game)
+    {
+        if (_options.graphics is { } level) game.qualityLevel = level;
+        _frame++;
+        if (_options.openMenu is { } menu && _frame == FramesBeforeMenu) Energy.instance?.menuManager?.MenuButtons(menu);
+        if (!_options.scroll || _frame <= FramesBeforeMenu) return;
+        foreach (var list in game.scene.FindAll("UpgradesList"))
+        {
+            if (!list.activeInHierarchy || list.GetComponent<ScrollView>() is not { } view) continue;
+            if (view.offset >= view.maxOffset) _direction = -1f;
+            else if (view.offset <= 0f) _direction = 1f;
+            view.ScrollBy(_direction * ScrollPerFrame);
+        }
+    }
+
+    /// <summary>After each presented frame; true when the run is over and its figures have been written.</summary>
+    public bool FrameEnded()
+    {
+        if (!_statistics.FrameEnded()) return false;
+        var menu = _options.openMenu is { } m ? m.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none";
+        Console.WriteLine(_statistics.Summary($"window=game graphics={_options.graphics?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "saved"} menu={menu} scroll={(_options.scroll ? 1 : 0)}"));
+        return true;
+    }
+}
