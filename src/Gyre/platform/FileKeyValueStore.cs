@@ -5,9 +5,9 @@ namespace Gyre.Platform;
 
 /// <summary>
 /// The desktop's key-value store: one JSON file in the data folder, {"key": {"i": 5}}, {"f": 0.5} or {"s": "text"}.
-/// A save writes a temporary file, flushes it to the disk, keeps the previous file as a backup and only then
-/// renames the new one into place, so a crash at any moment leaves a whole file behind. A damaged file falls
-/// back to the backup; a file that cannot be used is moved aside under a new name, never overwritten.
+/// A save writes a temporary file, flushes it to the disk, renames the previous file to the backup and the new
+/// one into place, so a crash at any moment leaves whole files behind. A damaged file falls back to the backup;
+/// a file that cannot be used is moved aside under a new name, never overwritten.
 /// </summary>
 public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
 {
@@ -65,9 +65,11 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            // The old file stays whole until the rename: a crash before it leaves the old save and a stray
-            // temporary file, which the next save simply writes again.
-            if (File.Exists(path)) File.Copy(path, backupPath, overwrite: true);
+            // Only renames from here on, each of which happens whole: a crash before the first leaves the old save
+            // and a stray temporary file; a crash between the two leaves the backup and the new save, still under
+            // its temporary name, which the next start puts in place. Copying the old file instead could leave a
+            // half-written backup.
+            if (File.Exists(path)) File.Move(path, backupPath, overwrite: true);
             File.Move(temporaryPath, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -79,6 +81,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
 
     private void Load()
     {
+        if (!File.Exists(path) && File.Exists(temporaryPath) && FinishInterruptedSave()) return;
+
         var mainExists = File.Exists(path);
         var backupExists = File.Exists(backupPath);
         if (!mainExists && !backupExists) return;
@@ -115,6 +119,25 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
         if (backupExists) moved.Add(Path.GetFileName(MoveAside(backupPath)));
         recoveryMessage = $"Your save could not be read, so a new game was started. The damaged files were kept as {string.Join(" and ", moved)}.";
         Write(recoveryMessage);
+    }
+
+    /// <summary>
+    /// A save stopped between its two renames has left the new data whole under the temporary name and no file
+    /// under the real one: it is put in place at once, before another save could overwrite the temporary file.
+    /// A temporary file that does not read is the remains of a save stopped while writing, and is left alone.
+    /// </summary>
+    private bool FinishInterruptedSave()
+    {
+        if (!TryRead(temporaryPath, out _)) return false;
+        try
+        {
+            File.Move(temporaryPath, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Write($"Could not put the last save {temporaryPath} in place: {e.Message}");
+        }
+        return true;
     }
 
     /// <summary>Reads one file into the map; on failure the map is left empty and the reason is given.</summary>
