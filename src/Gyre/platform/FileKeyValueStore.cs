@@ -9,7 +9,7 @@ namespace Gyre.Platform;
 /// one into place, so a crash at any moment leaves whole files behind. A damaged file falls back to the backup;
 /// a file that cannot be used is moved aside under a new name, never overwritten.
 /// </summary>
-public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
+public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRecoverableStore
 {
     public const string DefaultFileName = "save.json";
 
@@ -18,6 +18,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
     private const string StringTag = "s";
 
     private readonly ILogSink? _log;
+    private readonly HashSet<string> _reportedKinds = new(StringComparer.Ordinal);
     private string? _keepAsideReason;
 
     public FileKeyValueStore(string directory, ILogSink? log = null, string fileName = DefaultFileName)
@@ -41,6 +42,41 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
 
     /// <summary>What happened when the save could not be read as it was, for the player; none when it loaded cleanly.</summary>
     public string? recoveryMessage { get; private set; }
+
+    // A key read as another type than it was saved as was damaged or edited by hand: the game goes on with the
+    // default, as for a missing key, but says so once and keeps the file as it was, since the next save replaces
+    // the value for good.
+    public new int GetInt(string key, int defaultValue = 0)
+    {
+        CheckKind(key, StoreValueKind.Int);
+        return base.GetInt(key, defaultValue);
+    }
+
+    public new float GetFloat(string key, float defaultValue = 0f)
+    {
+        CheckKind(key, StoreValueKind.Float);
+        return base.GetFloat(key, defaultValue);
+    }
+
+    public new string GetString(string key, string defaultValue = "")
+    {
+        CheckKind(key, StoreValueKind.String);
+        return base.GetString(key, defaultValue);
+    }
+
+    private void CheckKind(string key, StoreValueKind wanted)
+    {
+        if (!values.TryGetValue(key, out var v) || v.kind == wanted || !_reportedKinds.Add(key)) return;
+        Write($"The saved \"{key}\" is {KindName(v.kind)} where the game reads {KindName(wanted)}; it goes on as if it were missing.");
+        KeepAsideBeforeNextSave($"\"{key}\" saved as {KindName(v.kind)}");
+    }
+
+    private static string KindName(StoreValueKind kind) => kind switch
+    {
+        StoreValueKind.Int => "a whole number",
+        StoreValueKind.Float => "a fraction",
+        _ => "a text",
+    };
 
     /// <summary>Before the next save, copies the file as it stands now aside under a new name.</summary>
     public void KeepAsideBeforeNextSave(string reason) =>
@@ -81,10 +117,14 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
 
     private void Load()
     {
-        if (!File.Exists(path) && File.Exists(temporaryPath) && FinishInterruptedSave()) return;
+        // A folder under the backup or the temporary name would fail every save, so it is moved aside; one under
+        // the save's own name fails to read like any damaged file and is moved aside with it.
+        if (Directory.Exists(backupPath)) MoveAside(backupPath);
+        if (Directory.Exists(temporaryPath)) MoveAside(temporaryPath);
+        if (!Exists(path) && File.Exists(temporaryPath) && FinishInterruptedSave()) return;
 
-        var mainExists = File.Exists(path);
-        var backupExists = File.Exists(backupPath);
+        var mainExists = Exists(path);
+        var backupExists = Exists(backupPath);
         if (!mainExists && !backupExists) return;
 
         string? mainError = null;
@@ -155,8 +195,17 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
             }
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                if (TryReadValue(entry.Value, out var value)) values[entry.Name] = value;
-                else Write($"Dropped the saved entry \"{entry.Name}\": {entry.Value.GetRawText()} is not a stored value.");
+                if (!TryReadValue(entry.Value, out var value))
+                {
+                    Write($"Dropped the saved entry \"{entry.Name}\": {entry.Value.GetRawText()} is not a stored value.");
+                }
+                else if (!values.TryAdd(entry.Name, value))
+                {
+                    // Only a hand edit writes a key twice; the last one counts, as it would for the editor's reader.
+                    values[entry.Name] = value;
+                    Write($"The save holds \"{entry.Name}\" more than once; the last one counts.");
+                    KeepAsideBeforeNextSave($"\"{entry.Name}\" saved twice");
+                }
             }
             error = null;
             return true;
@@ -240,7 +289,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
         var aside = FreeName(path + ".damaged-");
         try
         {
-            File.Move(file, aside);
+            if (Directory.Exists(file)) Directory.Move(file, aside);
+            else File.Move(file, aside);
             Write($"Moved the unreadable file {file} aside to {aside}.");
             return aside;
         }
@@ -257,9 +307,11 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
         for (var n = 1; ; n++)
         {
             var candidate = prefix + n.ToString(CultureInfo.InvariantCulture);
-            if (!File.Exists(candidate)) return candidate;
+            if (!Exists(candidate)) return candidate;
         }
     }
+
+    private static bool Exists(string name) => File.Exists(name) || Directory.Exists(name);
 
     private void Write(string line)
     {
