@@ -198,6 +198,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
                 if (!TryReadValue(entry.Value, out var value))
                 {
                     Write($"Dropped the saved entry \"{entry.Name}\": {entry.Value.GetRawText()} is not a stored value.");
+                    KeepAsideBeforeNextSave($"\"{entry.Name}\" dropped");
                 }
                 else if (!values.TryAdd(entry.Name, value))
                 {

@@ -315,6 +315,38 @@ public sealed class SaveFuzzTests : IDisposable
         AssertNextStartIsClean();
     }
 
+    [Theory]
+    [InlineData("amount3", "{\"i\": 3000000000}")]
+    [InlineData("amount3", "{\"i\": -3000000000}")]
+    [InlineData("amount3", "{\"i\": 1.5}")]
+    [InlineData("amount3", "{\"i\": 1e999}")]
+    [InlineData("amount3", "{\"i\": null}")]
+    [InlineData("amount3", "[1]")]
+    [InlineData("amount3", "12")]
+    [InlineData("energy", "{\"s\": 4.2e45}")]
+    [InlineData("energy", "{\"s\": [\"4.2E+45\"]}")]
+    [InlineData("energy", "{\"s\": \"4.2E+45\", \"i\": 4}")]
+    [InlineData("energy", "{}")]
+    [InlineData("lastTime", "{\"s\": true}")]
+    [InlineData("customACr", "{\"f\": 1e39}")]
+    [InlineData("customACr", "{\"f\": \"bright\"}")]
+    [InlineData("customACr", "{\"f\": 1e999}")]
+    public void An_entry_no_store_can_hold_is_dropped_and_named(string key, string raw)
+    {
+        var json = LateSaveJson();
+        json[key] = JsonNode.Parse(raw);
+        File.WriteAllText(SavePath, json.ToJsonString());
+
+        var start = StartGame();
+
+        Assert.Null(start.recovery);
+        Assert.Contains(start.log, l => l.StartsWith("Dropped the saved entry \"" + key + "\"", StringComparison.Ordinal));
+        var kept = File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "save.json.kept-*")));
+        Assert.Contains($"\"{key}\":{JsonNode.Parse(raw)!.ToJsonString()}", kept, StringComparison.Ordinal);
+        Assert.Empty(start.nanShown);
+        AssertNextStartIsClean();
+    }
+
     [Fact]
     public void A_key_written_twice_keeps_the_last_and_says_so()
     {
