@@ -43,7 +43,7 @@ public sealed class SaveFuzzTests : IDisposable
             .Select(static e => (e.Key, e.Value!));
 
     /// <summary>What one start on a damaged save showed.</summary>
-    private sealed record Start(string? recovery, string[] log, string? debugText, double energy, int idleAmount, int tutorialStep,
+    private sealed record Start(string? recovery, string[] log, string? debugText, int idleAmount, int tutorialStep,
         List<string> nanShown);
 
     [Fact]
@@ -230,24 +230,31 @@ public sealed class SaveFuzzTests : IDisposable
         AssertNextStartIsClean();
     }
 
-    public static TheoryData<string, string> ExtremeNumbers()
+    public static TheoryData<string, string, bool> ExtremeTexts()
     {
-        var cases = new TheoryData<string, string>();
+        var cases = new TheoryData<string, string, bool>();
+        // Infinities parse, and a clock-back penalty saves one; not-a-number parses too but is never a game's amount.
         foreach (var key in new[] { "energy", "energyTotal", "energyLifetime", "antimatter", "antimatterTotal" })
-            foreach (var text in new[] { "NaN", "Infinity", "-Infinity", "1e999", "-1e999", "1.7976931348623157E+308", "-5", "4.9E-324", "∞", "" })
-                cases.Add(key, text);
-        foreach (var text in new[] { "NaN", "", "12/31/9999 23:59:59", "01/01/0001 00:00:00", "1e999", "13/45/2026 99:99:99" })
-            cases.Add("lastTime", text);
+        {
+            foreach (var text in new[] { "Infinity", "-Infinity", "1e999", "-1e999", "1.7976931348623157E+308", "-5", "4.9E-324" })
+                cases.Add(key, text, false);
+            foreach (var text in new[] { "NaN", "∞", "", "1e", "--5" })
+                cases.Add(key, text, true);
+        }
+        foreach (var text in new[] { "12/31/9999 23:59:59", "01/01/0001 00:00:00" })
+            cases.Add("lastTime", text, false);
+        foreach (var text in new[] { "NaN", "", "1e999", "13/45/2026 99:99:99" })
+            cases.Add("lastTime", text, true);
         foreach (var text in new[] { "", "NaN", "Custom7", "Custom-1", "Custom", "Materials/../x", "Transparent" })
-            cases.Add("mat", text);
+            cases.Add("mat", text, false);
         foreach (var text in new[] { "", "1e999", new string('9', 5000) })
-            cases.Add("version", text);
+            cases.Add("version", text, false);
         return cases;
     }
 
     [Theory]
-    [MemberData(nameof(ExtremeNumbers))]
-    public void An_extreme_or_senseless_text_never_stops_the_game(string key, string text)
+    [MemberData(nameof(ExtremeTexts))]
+    public void An_extreme_or_senseless_text_never_stops_the_game(string key, string text, bool unreadable)
     {
         var json = LateSaveJson();
         json[key] = new JsonObject { ["s"] = text };
@@ -256,8 +263,7 @@ public sealed class SaveFuzzTests : IDisposable
         var start = StartGame();
 
         Assert.Null(start.recovery);
-        if (text is "NaN" or "" or "∞" && key != "mat" && key != "version")
-            Assert.Equal(Energy.RECOVERY_MESSAGE + text, start.debugText);
+        Assert.Equal(unreadable ? Energy.RECOVERY_MESSAGE + text : null, start.debugText);
         Assert.Empty(start.nanShown);
         AssertNextStartIsClean();
     }
@@ -424,7 +430,7 @@ public sealed class SaveFuzzTests : IDisposable
         if (store.recoveryMessage is { } recovery) Energy.instance!.menuManager!.DebugPanel(recovery);
         host.Advance(1.5, frame: 0.05);
         var debugText = host.IsActive("Panel12") ? host.TextOf("DebugText") : null;
-        var shown = new Start(store.recoveryMessage, [], debugText, Energy.energy, Energy.idleAmount, Ui.Tutorial.step, []);
+        var shown = new Start(store.recoveryMessage, [], debugText, Energy.idleAmount, Ui.Tutorial.step, []);
         CollectNaN(host.scene, shown.nanShown);
         host.GoAway(TimeSpan.FromHours(1));
         host.Advance(1.5, frame: 0.05);
