@@ -62,11 +62,14 @@ public partial class Energy
     /// <summary>A date and time as the store keeps it: short date and long time, in the current culture.</summary>
     internal static string DateTimeText(DateTime value) => value.ToString("G", CultureInfo.CurrentCulture);
 
-    /// <summary>Reads a saved amount; a text that is no number opens the debug panel and yields <paramref name="fallback"/>.</summary>
+    /// <summary>Reads a saved amount; a text that is no number, or is not-a-number, opens the debug panel and yields <paramref name="fallback"/>.</summary>
     private double ReadAmount(string key, double fallback)
     {
         var text = Prefs.GetString(key, "0");
-        if (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var value))
+        // "NaN" parses, but no play reaches it, and every sum it enters stays not-a-number for good: the amount
+        // would be lost while looking loaded.
+        if (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var value) &&
+            !double.IsNaN(value))
             return value;
         ReportUnreadable(key);
         return fallback;

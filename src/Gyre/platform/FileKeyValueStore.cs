@@ -5,11 +5,11 @@ namespace Gyre.Platform;
 
 /// <summary>
 /// The desktop's key-value store: one JSON file in the data folder, {"key": {"i": 5}}, {"f": 0.5} or {"s": "text"}.
-/// A save writes a temporary file, flushes it to the disk, keeps the previous file as a backup and only then
-/// renames the new one into place, so a crash at any moment leaves a whole file behind. A damaged file falls
-/// back to the backup; a file that cannot be used is moved aside under a new name, never overwritten.
+/// A save writes a temporary file, flushes it to the disk, renames the previous file to the backup and the new
+/// one into place, so a crash at any moment leaves whole files behind. A damaged file falls back to the backup;
+/// a file that cannot be used is moved aside under a new name, never overwritten.
 /// </summary>
-public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
+public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRecoverableStore
 {
     public const string DefaultFileName = "save.json";
 
@@ -18,6 +18,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
     private const string StringTag = "s";
 
     private readonly ILogSink? _log;
+    private readonly HashSet<string> _reportedKinds = new(StringComparer.Ordinal);
     private string? _keepAsideReason;
 
     public FileKeyValueStore(string directory, ILogSink? log = null, string fileName = DefaultFileName)
@@ -42,6 +43,41 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
     /// <summary>What happened when the save could not be read as it was, for the player; none when it loaded cleanly.</summary>
     public string? recoveryMessage { get; private set; }
 
+    // A key read as another type than it was saved as was damaged or edited by hand: the game goes on with the
+    // default, as for a missing key, but says so once and keeps the file as it was, since the next save replaces
+    // the value for good.
+    public new int GetInt(string key, int defaultValue = 0)
+    {
+        CheckKind(key, StoreValueKind.Int);
+        return base.GetInt(key, defaultValue);
+    }
+
+    public new float GetFloat(string key, float defaultValue = 0f)
+    {
+        CheckKind(key, StoreValueKind.Float);
+        return base.GetFloat(key, defaultValue);
+    }
+
+    public new string GetString(string key, string defaultValue = "")
+    {
+        CheckKind(key, StoreValueKind.String);
+        return base.GetString(key, defaultValue);
+    }
+
+    private void CheckKind(string key, StoreValueKind wanted)
+    {
+        if (!values.TryGetValue(key, out var v) || v.kind == wanted || !_reportedKinds.Add(key)) return;
+        Write($"The saved \"{key}\" is {KindName(v.kind)} where the game reads {KindName(wanted)}; it goes on as if it were missing.");
+        KeepAsideBeforeNextSave($"\"{key}\" saved as {KindName(v.kind)}");
+    }
+
+    private static string KindName(StoreValueKind kind) => kind switch
+    {
+        StoreValueKind.Int => "a whole number",
+        StoreValueKind.Float => "a fraction",
+        _ => "a text",
+    };
+
     /// <summary>Before the next save, copies the file as it stands now aside under a new name.</summary>
     public void KeepAsideBeforeNextSave(string reason) =>
         _keepAsideReason = _keepAsideReason is null ? reason : _keepAsideReason + "; " + reason;
@@ -65,9 +101,11 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            // The old file stays whole until the rename: a crash before it leaves the old save and a stray
-            // temporary file, which the next save simply writes again.
-            if (File.Exists(path)) File.Copy(path, backupPath, overwrite: true);
+            // Only renames from here on, each of which happens whole: a crash before the first leaves the old save
+            // and a stray temporary file; a crash between the two leaves the backup and the new save, still under
+            // its temporary name, which the next start puts in place. Copying the old file instead could leave a
+            // half-written backup.
+            if (File.Exists(path)) File.Move(path, backupPath, overwrite: true);
             File.Move(temporaryPath, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -79,8 +117,14 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
 
     private void Load()
     {
-        var mainExists = File.Exists(path);
-        var backupExists = File.Exists(backupPath);
+        // A folder under the backup or the temporary name would fail every save, so it is moved aside; one under
+        // the save's own name fails to read like any damaged file and is moved aside with it.
+        if (Directory.Exists(backupPath)) MoveAside(backupPath);
+        if (Directory.Exists(temporaryPath)) MoveAside(temporaryPath);
+        if (!Exists(path) && File.Exists(temporaryPath) && FinishInterruptedSave()) return;
+
+        var mainExists = Exists(path);
+        var backupExists = Exists(backupPath);
         if (!mainExists && !backupExists) return;
 
         string? mainError = null;
@@ -117,6 +161,25 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
         Write(recoveryMessage);
     }
 
+    /// <summary>
+    /// A save stopped between its two renames has left the new data whole under the temporary name and no file
+    /// under the real one: it is put in place at once, before another save could overwrite the temporary file.
+    /// A temporary file that does not read is the remains of a save stopped while writing, and is left alone.
+    /// </summary>
+    private bool FinishInterruptedSave()
+    {
+        if (!TryRead(temporaryPath, out _)) return false;
+        try
+        {
+            File.Move(temporaryPath, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Write($"Could not put the last save {temporaryPath} in place: {e.Message}");
+        }
+        return true;
+    }
+
     /// <summary>Reads one file into the map; on failure the map is left empty and the reason is given.</summary>
     private bool TryRead(string file, out string? error)
     {
@@ -132,8 +195,18 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
             }
             foreach (var entry in document.RootElement.EnumerateObject())
             {
-                if (TryReadValue(entry.Value, out var value)) values[entry.Name] = value;
-                else Write($"Dropped the saved entry \"{entry.Name}\": {entry.Value.GetRawText()} is not a stored value.");
+                if (!TryReadValue(entry.Value, out var value))
+                {
+                    Write($"Dropped the saved entry \"{entry.Name}\": {entry.Value.GetRawText()} is not a stored value.");
+                    KeepAsideBeforeNextSave($"\"{entry.Name}\" dropped");
+                }
+                else if (!values.TryAdd(entry.Name, value))
+                {
+                    // Only a hand edit writes a key twice; the last one counts, as it would for the editor's reader.
+                    values[entry.Name] = value;
+                    Write($"The save holds \"{entry.Name}\" more than once; the last one counts.");
+                    KeepAsideBeforeNextSave($"\"{entry.Name}\" saved twice");
+                }
             }
             error = null;
             return true;
@@ -217,7 +290,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
         var aside = FreeName(path + ".damaged-");
         try
         {
-            File.Move(file, aside);
+            if (Directory.Exists(file)) Directory.Move(file, aside);
+            else File.Move(file, aside);
             Write($"Moved the unreadable file {file} aside to {aside}.");
             return aside;
         }
@@ -234,9 +308,11 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IRecoverableStore
         for (var n = 1; ; n++)
         {
             var candidate = prefix + n.ToString(CultureInfo.InvariantCulture);
-            if (!File.Exists(candidate)) return candidate;
+            if (!Exists(candidate)) return candidate;
         }
     }
+
+    private static bool Exists(string name) => File.Exists(name) || Directory.Exists(name);
 
     private void Write(string line)
     {
