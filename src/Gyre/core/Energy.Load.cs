@@ -23,9 +23,6 @@ public partial class Energy
     public const int PANEL_UPDATES = 4;
     public const int PANEL_CLOCK_BACK = 5;
 
-    /// <summary>Whether this component's set-up has run before: false only at creation.</summary>
-    private bool _setUpBefore;
-
     /// <summary>Rebuilds the whole game from the key-value store and pays for the time away.</summary>
     public void LoadGame()
     {
@@ -72,12 +69,6 @@ public partial class Energy
         idleCost = idleRealCost;
         WriteIdlePrice();
         Spin.idleSpeed = idleIncreaseRate * idleAmount;
-
-        // At creation the guide has not read its saved step yet and the class-level step still holds its starting
-        // 0, so a player who finished the guide long ago would be paid for the time away without a word. Reading
-        // it first lets the offline-earnings panel follow the saved guide, as it does when focus comes back.
-        if (!_setUpBefore) tutorialScript?.Init();
-        _setUpBefore = true;
 
         PayTimeAway();
 
