@@ -62,9 +62,8 @@ public sealed class DesktopHost
             log.WriteLine($"Cannot use the data folder {dataDirectory}: {e.Message}");
         }
 
-        // Icons and reliefs are painted on worker threads; started here they are ready by the time the window and the
-        // game are, instead of holding up the first frame. Neither touches the graphics card until it is drawn.
-        // So are the two faces of the font.
+        // The icons, the reliefs and the two font faces are made on worker threads: started here they are ready by the
+        // time the window and the game are, instead of holding up the first frame. None touches the graphics card yet.
         var pictures = _options.baseline ? null : new PictureAtlas();
         var world = _options.baseline ? null : new WorldRenderer();
         var regularFace = _options.baseline ? null : FontFace.RasteriseInBackground(bold: false);

@@ -88,6 +88,8 @@ public sealed record DesktopOptions
                     return options;
             }
         }
+        if (options.measureFrames is null && (options.baseline || options.scroll || options.openMenu is not null || options.graphics is not null))
+            error = "--baseline, --graphics, --open-menu and --scroll go with --measure-frames.";
         return options;
     }
 
