@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Gyre.Desktop;
 
-/// <summary>What the command line asked for: the data folder, a screenshot to take, a window size, or the help text.</summary>
+/// <summary>What the command line asked for: the data folder, a screenshot to take, a window size, presses and waits before it, or the help text.</summary>
 public sealed record DesktopOptions
 {
     public const string Usage = """
@@ -12,6 +12,12 @@ public sealed record DesktopOptions
                               (default: the user's data folder, in a folder "Gyre")
           --screenshot FILE   render until the scene has settled, write a PNG to FILE and exit
           --size WxH          open the window at W x H pixels (for screenshots)
+          --press NAME        after start, press the shown button of that object name, as a player
+                              would; repeatable, one press a frame, in order; a name that cannot be
+                              pressed stops the game with an error
+          --wait SECONDS      let the game run that long between presses
+          --away SECONDS      leave the game for that long: focus is lost, and regained as if
+                              that many seconds had passed
           --help              show this text
         """;
 
@@ -20,6 +26,9 @@ public sealed record DesktopOptions
     public int? width { get; init; }
     public int? height { get; init; }
     public bool help { get; init; }
+
+    /// <summary>The presses and waits asked for, in order; none when there are none.</summary>
+    public ScreenshotScript? script { get; init; }
 
     /// <summary>Reads the arguments; an unknown or incomplete option gives an error text instead.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -53,6 +62,23 @@ public sealed record DesktopOptions
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h)) { error = "--size needs a size such as 540x960."; return options; }
                     options = options with { width = w, height = h };
+                    break;
+                case "--press":
+                    var name = Value();
+                    if (string.IsNullOrWhiteSpace(name)) { error = "--press needs the name of a button."; return options; }
+                    options = options with { script = options.script ?? new ScreenshotScript() };
+                    options.script!.AddPress(name);
+                    break;
+                case "--wait" or "--away":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ||
+                        !double.IsFinite(seconds) || seconds < 0)
+                    {
+                        error = arg + " needs a number of seconds such as 2.5.";
+                        return options;
+                    }
+                    options = options with { script = options.script ?? new ScreenshotScript() };
+                    if (arg == "--wait") options.script!.AddWait(seconds);
+                    else options.script!.AddAway(seconds);
                     break;
                 default:
                     error = $"Unknown option {arg}.";

@@ -63,7 +63,11 @@ public static class GameScene
         for (var i = 0; i < menus.Length; i++)
         {
             menus[i] = Ui.Stretched(drawer, "Menu" + i);
-            if (i > 0) menus[i].SetActive(false);
+            if (i == 0) continue;
+            // A sub-menu opens over the base menu, which stays shown beneath it: an opaque face that catches the
+            // pointer keeps the tier rows from showing through and from taking presses.
+            Ui.Fill(menus[i], Theme.SurfaceOpaque, Theme.Radius * 1.5f);
+            menus[i].SetActive(false);
         }
         var menuBar = Ui.Widget(canvas, "MenuBar", Ui.Bottom, Vector2.Zero, new Vector2(Layout.Width, Layout.MenuBarHeight));
         var tutorialRoot = Ui.Stretched(canvas, "Tutorial");

@@ -5,12 +5,21 @@ namespace Gyre.Scene;
 
 /// <summary>
 /// Builds the nine tutorial cards, the first nine children of "Tutorial" in step order, all hidden. Each card sits
-/// beside the control it asks for, never over it, with an arrow to it; cards let every press through.
+/// beside the control it asks for, never over it, with an arrow to it; the first one, which asks for a drag across
+/// the sky, lies in the sky itself, in the band between the drawer and the planet. Cards let every press through.
 /// </summary>
 public static class TutorialBuilder
 {
     private const float CardWidth = 760f;
     private const float CardHeight = 230f;
+
+    /// <summary>
+    /// The sky card's height: with the drawer open the band between its top edge (840) and the planet's lowest
+    /// point (about 1092) is 252 units high.
+    /// </summary>
+    private const float SkyCardHeight = 200f;
+
+    private const float SkyGap = 24f;
     private const float ArrowLength = 110f;
     private const float ArrowWidth = 14f;
     private const float Margin = 24f;
@@ -37,16 +46,15 @@ public static class TutorialBuilder
             new Rect(i * Layout.Width / 6, 0, Layout.Width / 6, Layout.MenuBarHeight));
         var drawer = refs.drawer.rectTransform;
         var drawerTop = Layout.DrawerAnchorHeight + Layout.DrawerOpenY;
-        // The sky: everything between the top bar and the drawer, wherever the drawer stands.
-        Func<Rect> dragArea = () =>
-            new Rect(0, drawer.worldRect.yMax, Layout.Width, Layout.Height - Layout.TopBarHeight - drawer.worldRect.yMax);
+        // The foot of the sky, just above the drawer wherever it stands.
+        Func<Rect> skyFoot = () => new Rect(0, drawer.worldRect.yMax, Layout.Width, 0);
         var buyButton = Target(refs, "Button0", refs.menus[0], new Rect(820, 640, 220, 90));
         var idleButton = Target(refs.energy.setIdleButton?.gameObject, new Rect(390, 520, 300, 110));
         var destroyButton = Target(refs.energy.destroyWorld?.gameObject, new Rect(390, 360, 300, 110));
         var colourMenu = Target(refs.menus[3], new Rect(0, Layout.MenuBarHeight, Layout.Width, drawerTop - Layout.MenuBarHeight));
 
-        // Below the sky, pointing up, so the whole sky stays free for the first drags.
-        Card(refs, 0, dragArea, above: false);
+        // In the sky, low enough to leave the planet free for the first drags.
+        SkyCard(refs, 0, skyFoot);
         Card(refs, 1, buyButton, above: true);
         Card(refs, 2, menuBarButton(1), above: true);
         Card(refs, 3, idleButton, above: true);
@@ -70,20 +78,38 @@ public static class TutorialBuilder
 
     private static void Card(SceneRefs refs, int step, Func<Rect> target, bool above)
     {
-        var card = Ui.Widget(refs.tutorialRoot, "TutorialStep" + step, Ui.BottomLeft, Vector2.Zero, new Vector2(CardWidth, CardHeight), Ui.Center);
-        Ui.Fill(card, Theme.SurfaceRaised, Theme.Radius, catchesPointer: false);
-        var accent = Ui.Widget(card, "Accent", Ui.Top, Vector2.Zero, new Vector2(CardWidth - 2 * Theme.Radius, 8));
-        Ui.Fill(accent, Theme.Turquoise, 4, catchesPointer: false);
-        Ui.Label(card, "Step", $"{step + 1} / {Texts.Length}", Ui.TopRight, new Vector2(-20, -14), new Vector2(120, 40),
-            Theme.FontSmall, TextAnchor.MiddleRight, Theme.TextDim);
-        var text = Ui.Label(card, "Text", Texts[step], Ui.Center, new Vector2(0, -10), new Vector2(CardWidth - 60, CardHeight - 60));
-        text.bestFit = true;
+        var card = Face(refs, step, CardHeight);
         var aim = card.AddComponent<Aim>();
         aim.target = target;
         aim.above = above;
         aim.arrow = Arrow(card, above);
         aim.Place();
         card.SetActive(false);
+    }
+
+    /// <summary>A card without an arrow, standing a little above <paramref name="foot"/>'s top edge.</summary>
+    private static void SkyCard(SceneRefs refs, int step, Func<Rect> foot)
+    {
+        var card = Face(refs, step, SkyCardHeight);
+        var aim = card.AddComponent<Aim>();
+        aim.target = foot;
+        aim.above = true;
+        aim.gap = SkyGap;
+        aim.Place();
+        card.SetActive(false);
+    }
+
+    private static GameObject Face(SceneRefs refs, int step, float height)
+    {
+        var card = Ui.Widget(refs.tutorialRoot, "TutorialStep" + step, Ui.BottomLeft, Vector2.Zero, new Vector2(CardWidth, height), Ui.Center);
+        Ui.Fill(card, Theme.SurfaceRaised, Theme.Radius, catchesPointer: false);
+        var accent = Ui.Widget(card, "Accent", Ui.Top, Vector2.Zero, new Vector2(CardWidth - 2 * Theme.Radius, 8));
+        Ui.Fill(accent, Theme.Turquoise, 4, catchesPointer: false);
+        Ui.Label(card, "Step", $"{step + 1} / {Texts.Length}", Ui.TopRight, new Vector2(-20, -14), new Vector2(120, 40),
+            Theme.FontSmall, TextAnchor.MiddleRight, Theme.TextDim);
+        var text = Ui.Label(card, "Text", Texts[step], Ui.Center, new Vector2(0, -10), new Vector2(CardWidth - 60, height - 60));
+        text.bestFit = true;
+        return card;
     }
 
     private static GameObject Arrow(GameObject card, bool down)
@@ -113,20 +139,26 @@ public static class TutorialBuilder
         public Func<Rect>? target;
         public bool above;
         public GameObject? arrow;
+
+        /// <summary>Room between the card and its target: the arrow's length, or a small gap without an arrow.</summary>
+        public float gap = ArrowLength;
+
         private Rect? _placedFor;
 
         public override void Update() => Place();
 
         public void Place()
         {
-            if (target is null || arrow is null) return;
+            if (target is null) return;
             var t = target();
             if (_placedFor == t) return;
             _placedFor = t;
             const float halfWidth = CardWidth / 2;
+            var halfHeight = gameObject.rectTransform.sizeDelta.Y / 2;
             var x = Math.Clamp(t.center.X, halfWidth + Margin, Layout.Width - halfWidth - Margin);
-            var y = above ? t.yMax + ArrowLength + CardHeight / 2 : t.yMin - ArrowLength - CardHeight / 2;
+            var y = above ? t.yMax + gap + halfHeight : t.yMin - gap - halfHeight;
             gameObject.rectTransform.anchoredPosition = new Vector2(x, y);
+            if (arrow is null) return;
             // The arrow runs from the card's edge to the target's, straight up or down, inside the card's width.
             var arrowX = Math.Clamp(t.center.X, x - halfWidth + 40, x + halfWidth - 40) - (x - halfWidth);
             arrow.rectTransform.anchoredPosition = new Vector2(arrowX, 0);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Tests.Services;
+using Gyre.Ui;
 
 namespace Gyre.Tests.Guide;
 
@@ -47,14 +48,20 @@ public sealed class TutorialCardTests
     }
 
     [Fact]
-    public void The_first_card_sits_below_the_sky_it_asks_to_drag()
+    public void The_first_card_stands_in_the_sky_just_above_the_drawer_and_follows_it()
     {
         using var host = GyreGame.CreateHeadless();
-        var card = host.Tutorial().gameObject.children[0].rectTransform.worldRect;
-        var drawerTop = host.Menus().menuPanel!.rectTransform.worldRect.yMax;
+        var card = host.Find("TutorialStep0").rectTransform;
+        var drawer = host.Menus().menuPanel!.rectTransform;
 
-        Assert.True(card.yMax <= drawerTop, $"card {card} reaches into the sky above {drawerTop}");
-        Assert.True(card.yMin >= Layout.MenuBarHeight);
+        // Nothing of the tier rows is hidden: the card starts above the drawer and ends below the top bar.
+        Assert.InRange(card.worldRect.yMin - drawer.worldRect.yMax, 1f, 60f);
+        Assert.True(card.worldRect.yMax < Layout.Height - Layout.TopBarHeight);
+
+        host.Press("MenuButton0");
+        host.Advance(1);
+        Assert.True(MenuManager.menusClosed);
+        Assert.InRange(card.worldRect.yMin - drawer.worldRect.yMax, 1f, 60f);
     }
 
     private static IEnumerable<GameObject> Descendants(GameObject o) => o.children.SelectMany(Descendants).Prepend(o);
