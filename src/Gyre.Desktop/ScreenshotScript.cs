@@ -12,6 +12,9 @@ public sealed class ScreenshotScript
 {
     private enum Kind { Press, Wait, Away }
 
+    /// <summary>What is left of a wait when frames of 1/60 s add up to it: rounding, not time to wait for.</summary>
+    private const double Rounding = 1e-9;
+
     private readonly List<(Kind kind, string name, double seconds)> _steps = [];
     private int _next;
     private double _waitLeft;
@@ -26,7 +29,7 @@ public sealed class ScreenshotScript
         });
 
     /// <summary>Whether every press has been made and the last wait has run out.</summary>
-    public bool finished => _next >= _steps.Count && _waitLeft <= 0;
+    public bool finished => _next >= _steps.Count && _waitLeft <= Rounding;
 
     /// <summary>
     /// Presses the named button. A name with slashes is a path: its first part names a shown object, the rest
@@ -47,7 +50,7 @@ public sealed class ScreenshotScript
     /// </summary>
     public void RunFrame(Platform.Scene scene, double seconds, Action<double> away, Action<string>? log = null)
     {
-        if (_waitLeft > 0)
+        if (_waitLeft > Rounding)
         {
             _waitLeft -= seconds;
             return;
@@ -60,7 +63,7 @@ public sealed class ScreenshotScript
                 case Kind.Wait:
                     // The coming frame is the first of the wait.
                     _waitLeft = length - seconds;
-                    if (_waitLeft > 0) return;
+                    if (_waitLeft > Rounding) return;
                     continue;
                 case Kind.Away:
                     log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"Away for {length} s"));
