@@ -23,11 +23,14 @@ public sealed class DesktopHost
 
     public const int FramesPerSecond = 60;
 
-    /// <summary>Frames a screenshot run renders first, so that the opening slides and fades have settled.</summary>
+    /// <summary>Frames a screenshot run renders first (after its presses and waits), so that slides and fades have settled.</summary>
     public const int SettleFrames = 90;
 
     /// <summary>How long a minimised window sleeps between looks at its state, leaving the computer alone.</summary>
     public const double MinimisedNap = 0.25;
+
+    /// <summary>The exit code when a scripted press found no pressable button of its name.</summary>
+    public const int ScriptFailed = 3;
 
     private readonly DesktopOptions _options;
     private readonly string? _screenshot;
@@ -119,6 +122,7 @@ public sealed class DesktopHost
         var steady = Stopwatch.StartNew();
         var exitCode = 0;
         var frames = 0;
+        var script = _options.script;
         while (true)
         {
             if (_stopRequested || Raylib.WindowShouldClose())
@@ -142,6 +146,20 @@ public sealed class DesktopHost
             game.screenHeight = view.height;
 
             var seconds = _screenshot is null ? focus.BeginFrame(steady.Elapsed.TotalSeconds) : 1.0 / FramesPerSecond;
+            if (script is { finished: false })
+            {
+                try
+                {
+                    script.RunFrame(game.scene, seconds, away => GoAway(game, clock, away), log.WriteLine);
+                }
+                catch (InvalidOperationException e)
+                {
+                    log.WriteLine(e.Message);
+                    exitCode = ScriptFailed;
+                    focus.Close();
+                    break;
+                }
+            }
             InputReader.ReadKeys(_keys);
             measure?.BeforeFrame(game);
             game.Frame(seconds, InputReader.ReadPointer(view), _keys);
@@ -151,7 +169,7 @@ public sealed class DesktopHost
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             world.Draw(game.scene, game.qualityLevel, new Rectangle(view.x, view.y, view.width, view.height), game.time.realtimeSinceStartup);
             ui.Draw(game.scene, view);
-            frames++;
+            if (script is null or { finished: true }) frames++;
 
             if (_screenshot is { } target && frames >= SettleFrames)
             {
@@ -173,6 +191,13 @@ public sealed class DesktopHost
             }
         }
         return exitCode;
+    }
+
+    /// <summary>A scripted absence: focus lost now, regained with "now" that much later, as after a sleep of the computer.</summary>
+    private static void GoAway(Game game, HoldableClock clock, double seconds)
+    {
+        game.SetFocus(false);
+        using (clock.HoldAt(clock.UtcNow.AddSeconds(seconds))) game.SetFocus(true);
     }
 
     /// <summary>Puts a crash into the log, where a player can find it; the crash itself goes on.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Gyre.Desktop;
 
-/// <summary>What the command line asked for: the data folder, a screenshot to take, a window size, or the help text.</summary>
+/// <summary>What the command line asked for: the data folder, a screenshot to take, a window size, presses and waits before it, or the help text.</summary>
 public sealed record DesktopOptions
 {
     public const string Usage = """
@@ -18,6 +18,12 @@ public sealed record DesktopOptions
           --open-menu N       with --measure-frames: open menu N of the drawer
           --scroll            with --measure-frames: scroll the open antimatter list up and down
           --baseline          with --measure-frames: measure a bare window with one sphere and one line of text
+          --press NAME        after start, press the shown button of that object name, as a player
+                              would; repeatable, one press a frame, in order; a name that cannot be
+                              pressed stops the game with an error
+          --wait SECONDS      let the game run that long between presses
+          --away SECONDS      leave the game for that long: focus is lost, and regained as if
+                              that many seconds had passed
           --help              show this text
         """;
 
@@ -31,6 +37,9 @@ public sealed record DesktopOptions
     public int? openMenu { get; init; }
     public bool scroll { get; init; }
     public bool baseline { get; init; }
+
+    /// <summary>The presses and waits asked for, in order; none when there are none.</summary>
+    public ScreenshotScript? script { get; init; }
 
     /// <summary>Reads the arguments; an unknown or incomplete option gives an error text instead.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -82,6 +91,23 @@ public sealed record DesktopOptions
                     break;
                 case "--baseline":
                     options = options with { baseline = true };
+                    break;
+                case "--press":
+                    var name = Value();
+                    if (string.IsNullOrWhiteSpace(name)) { error = "--press needs the name of a button."; return options; }
+                    options = options with { script = options.script ?? new ScreenshotScript() };
+                    options.script!.AddPress(name);
+                    break;
+                case "--wait" or "--away":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ||
+                        !double.IsFinite(seconds) || seconds < 0)
+                    {
+                        error = arg + " needs a number of seconds such as 2.5.";
+                        return options;
+                    }
+                    options = options with { script = options.script ?? new ScreenshotScript() };
+                    if (arg == "--wait") options.script!.AddWait(seconds);
+                    else options.script!.AddAway(seconds);
                     break;
                 default:
                     error = $"Unknown option {arg}.";

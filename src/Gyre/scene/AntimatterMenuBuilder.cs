@@ -45,6 +45,7 @@ public static class AntimatterMenuBuilder
         rt.anchoredPosition = Vector2.Zero;
 
         for (var i = 0; i < Energy.ANTINUM; i++) Row(content, energy, i);
+        content.AddComponent<RowStack>();
         energy.upgradesMenu = list;
     }
 
@@ -70,6 +71,28 @@ public static class AntimatterMenuBuilder
         var buy = Ui.Button(background, "Button", "", Ui.Right, new Vector2(-16, 0), new Vector2(BUY_WIDTH, 84),
             () => energy.AntiBuyButton(index), Theme.Button, Theme.FontBody, labelName: "Cost");
         buy.label!.tabular = true;
+    }
+
+    /// <summary>
+    /// Stacks the rows still for sale from the top of the list: a bought upgrade's row is hidden, and without this
+    /// it would leave a hole, so that after a few purchases the list opened on empty space.
+    /// </summary>
+    private sealed class RowStack : Component
+    {
+        public override void Update()
+        {
+            var rows = gameObject.children;
+            var y = 0f;
+            for (var i = 0; i < rows.Count; i++)
+            {
+                if (!rows[i].activeSelf) continue;
+                var rt = rows[i].rectTransform;
+                if (rt.anchoredPosition.Y != -y) rt.anchoredPosition = new Vector2(0, -y);
+                y += ROW_HEIGHT;
+            }
+            var content = gameObject.rectTransform;
+            if (content.sizeDelta.Y != y) content.sizeDelta = new Vector2(0, y);
+        }
     }
 
     /// <summary>Shows the antimatter balance of the top bar again here, while the menu is open.</summary>

@@ -29,6 +29,7 @@ public static class ColourMenuBuilder
     private const float GAP = 16f;
     private const float ROW_TOP = 524f;
     private const float ROW_HEIGHT = 80f;
+    private const float ACHIEVEMENTS_WIDTH = 196f;
 
     private static readonly string[] _normalMapCaptions = ["Continents", "Craters", "Bands"];
 
@@ -57,9 +58,10 @@ public static class ColourMenuBuilder
         ApplyButton(albedo.gameObject, "ApplyAlbedo", colorControl.SetAlbidoColor);
         ApplyButton(emission.gameObject, "ApplyEmission", colorControl.SetEmissionColor);
 
-        // The bottom row: three normal maps, then the custom look, a random main colour and the achievements.
+        // The bottom row: three normal maps, then the custom look, a random main colour and the achievements,
+        // whose longer caption gets a wider button so that it is not shrunk below the others.
         const int rowButtons = 6;
-        var width = (Layout.Width - 2 * MARGIN - (rowButtons - 1) * GAP / 2) / rowButtons;
+        var width = (Layout.Width - 2 * MARGIN - (rowButtons - 1) * GAP / 2 - ACHIEVEMENTS_WIDTH) / (rowButtons - 1);
         Vector2 Slot(int i) => new(MARGIN + i * (width + GAP / 2), -ROW_TOP);
         var size = new Vector2(width, ROW_HEIGHT);
         for (var i = 0; i < Materials.CUSTOM_COUNT; i++)
@@ -74,7 +76,8 @@ public static class ColourMenuBuilder
         }
         Ui.Button(menu, "Custom", "Custom", Ui.TopLeft, Slot(3), size, colorControl.CustomColor, Theme.ButtonAccent, Theme.FontSmall);
         Ui.Button(menu, "Random", "Random", Ui.TopLeft, Slot(4), size, albedo.SetRandomColor, Theme.Button, Theme.FontSmall);
-        Ui.Button(menu, "Achievements", "Achievements", Ui.TopLeft, Slot(5), size, colorControl.AchievementButton, Theme.Button, Theme.FontSmall);
+        Ui.Button(menu, "Achievements", "Achievements", Ui.TopLeft, Slot(5), new Vector2(ACHIEVEMENTS_WIDTH, ROW_HEIGHT),
+            colorControl.AchievementButton, Theme.Button, Theme.FontSmall);
     }
 
     /// <summary>A round colour button at grid cell <paramref name="cell"/>: a swatch "Img" in the material's colour and a "?" named "Secret".</summary>

@@ -64,8 +64,9 @@ public static class GameScene
         {
             menus[i] = Ui.Stretched(drawer, "Menu" + i);
             if (i == 0) continue;
-            // The base menu is never hidden, so a sub-menu covers it fully and takes the presses meant for it.
-            Ui.Fill(menus[i], Theme.SurfaceOpaque, Theme.Radius);
+            // A sub-menu opens over the base menu, which stays shown beneath it: an opaque face that catches the
+            // pointer keeps the tier rows from showing through and from taking presses.
+            Ui.Fill(menus[i], Theme.SurfaceOpaque, Theme.Radius * 1.5f);
             menus[i].SetActive(false);
         }
         var menuBar = Ui.Widget(canvas, "MenuBar", Ui.Bottom, Vector2.Zero, new Vector2(Layout.Width, Layout.MenuBarHeight));

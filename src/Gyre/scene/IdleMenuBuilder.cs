@@ -12,10 +12,6 @@ public static class IdleMenuBuilder
         var menu = refs.menus[1];
         var energy = refs.energy;
 
-        // Opaque and catching the pointer: the base menu's buttons lie underneath.
-        var backdrop = Ui.Stretched(menu, "IdleBackdrop");
-        Ui.Fill(backdrop, new Color(Theme.Surface.r, Theme.Surface.g, Theme.Surface.b, 1f), Theme.Radius);
-
         Ui.Label(menu, "IdleTitle", "Idle Generators", Ui.Top, new Vector2(0, -16), new Vector2(900, 64), Theme.FontLarge).bold = true;
         Ui.Label(menu, "IdleAbout",
             "Each idle generator keeps the planet turning by itself,\nso it earns energy while you rest, and pays you\nfor the time the game is closed.",

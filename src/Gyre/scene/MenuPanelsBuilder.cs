@@ -33,11 +33,11 @@ public static class MenuPanelsBuilder
 
     private static void About(SceneRefs refs)
     {
-        var card = GameScene.Card(refs, 3, "About Gyre", 900);
+        var card = GameScene.Card(refs, 3, "About Gyre", 780);
         var inner = Layout.CardWidth - 80;
         Ui.Label(card, "AboutVersion", "Version " + Application.version, Ui.Top, new Vector2(0, -110),
             new Vector2(inner, 50), Theme.FontBody, color: Theme.TextDim);
-        Ui.Label(card, "AboutCredits", CREDITS, Ui.Top, new Vector2(0, -180), new Vector2(inner, 330), Theme.FontBody);
+        Ui.Label(card, "AboutCredits", CREDITS, Ui.Top, new Vector2(0, -170), new Vector2(inner, 280), Theme.FontBody);
 
         var menuManager = refs.menuManager;
         var width = (inner - 20) / 2;

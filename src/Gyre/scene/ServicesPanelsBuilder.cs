@@ -30,7 +30,7 @@ public static class ServicesPanelsBuilder
     private static void BuildUpdatesPanel(SceneRefs refs)
     {
         const float row = 80f;
-        var card = GameScene.Card(refs, 4, "What's new", 300 + News.Length * row);
+        var card = GameScene.Card(refs, 4, "What's new", 250 + News.Length * row);
         Ui.Label(card, "Version", "Version " + refs.game.version, Ui.Top, new Vector2(0, -110), new Vector2(Layout.CardWidth - 80, 50),
             Theme.FontSmall, color: Theme.Turquoise);
         for (var i = 0; i < News.Length; i++)

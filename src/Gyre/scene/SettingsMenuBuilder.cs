@@ -17,8 +17,11 @@ public static class SettingsMenuBuilder
     private const float SOCIAL_HEIGHT = 90f;
     private const float TOP = (Layout.DrawerHeight - 3 * (CELL_HEIGHT + GAP) - SOCIAL_HEIGHT) / 2;
 
-    /// <summary>Distance from the planet's centre to its surface at scale 1; the moon circles at 1.55.</summary>
-    private const float PLANET_SURFACE = 1f;
+    /// <summary>Distance from the planet's centre to its drawn surface at scale 1; the moon circles at 1.55.</summary>
+    private const float PLANET_SURFACE = 0.9f;
+
+    /// <summary>How deep a model's flat base sinks into the curved ground, so no edge of it hangs in the air.</summary>
+    private const float SINK = 0.03f;
 
     public static void Build(SceneRefs refs)
     {
@@ -160,7 +163,7 @@ public static class SettingsMenuBuilder
             var ring = MathF.Sqrt(1f - y * y);
             var angle = k * 2.39996323f;
             var up = new Vector3(ring * MathF.Cos(angle), y, ring * MathF.Sin(angle));
-            model.transform.localPosition = up * (PLANET_SURFACE + size.Y / 2);
+            model.transform.localPosition = up * (PLANET_SURFACE + size.Y / 2 - SINK);
             model.transform.localRotation = FromUp(up);
             model.transform.localScale = size;
 

@@ -14,7 +14,6 @@ public static class Theme
 
     /// <summary>The drawer and the cards: deep blue glass over the starfield.</summary>
     public static readonly Color Surface = new(0.07f, 0.09f, 0.17f, 0.94f);
-    /// <summary>A sub-menu's ground: the drawer's colour without its glass, so the base menu never shows through.</summary>
     public static readonly Color SurfaceOpaque = new(0.07f, 0.09f, 0.17f, 1f);
     public static readonly Color SurfaceRaised = new(0.12f, 0.15f, 0.26f, 1f);
     public static readonly Color Button = new(0.17f, 0.22f, 0.38f, 1f);
@@ -26,7 +25,9 @@ public static class Theme
 
     public const float Radius = 22f;
     public const float FontSmall = 30f;
+    public const float FontMedium = 34f;
     public const float FontBody = 38f;
     public const float FontLarge = 52f;
+    public const float FontEnergy = 80f;
     public const float FontHuge = 92f;
 }

@@ -14,19 +14,21 @@ public static class TopBarBuilder
         var top = refs.top;
         var energy = refs.energy;
 
-        var energyText = Ui.Label(top, "EnergyText", Energy.DToS(0, 2, true), Ui.Top, new Vector2(0, -12),
-            new Vector2(560, 104), Theme.FontHuge);
+        // The three lines stay within the top 180 units: with the banner shown the bar moves down 90, and the
+        // planet's top stands 287 units below the canvas's top edge when the drawer is open.
+        var energyText = Ui.Label(top, "EnergyText", Energy.DToS(0, 2, true), Ui.Top, new Vector2(0, -6),
+            new Vector2(560, 92), Theme.FontEnergy);
         energyText.bold = true;
         energyText.tabular = true;
         energy.setEnergyText = energyText;
 
-        var gain = Ui.Label(top, "GainPerSec", "+0.00/sec", Ui.Top, new Vector2(0, -116), new Vector2(560, 50),
-            Theme.FontBody, color: Theme.Turquoise);
+        var gain = Ui.Label(top, "GainPerSec", "+0.00/sec", Ui.Top, new Vector2(0, -98), new Vector2(560, 42),
+            Theme.FontMedium, color: Theme.Turquoise);
         gain.tabular = true;
         refs.spin.setGainPerSec = gain;
 
         energy.setSpinIncomeText = Ui.Label(top, "SpinIncomeText", "Multiplier: ×" + Energy.DToS(1, 1, true), Ui.Top,
-            new Vector2(0, -172), new Vector2(600, 56), Theme.FontBody, color: Theme.TextDim);
+            new Vector2(0, -140), new Vector2(600, 40), Theme.FontSmall, color: Theme.TextDim);
 
         // Antimatter on the left: a violet orb as its symbol, the count beside it.
         var antimatter = Ui.Widget(top, "Antimatter", Ui.TopLeft, new Vector2(24, -28), new Vector2(200, 64));

@@ -4,16 +4,35 @@ using Gyre.Platform;
 namespace Gyre.Scene;
 
 /// <summary>
-/// Builds the nine tutorial cards, the first nine children of "Tutorial" in step order, all hidden. Each card sits
-/// beside the control it asks for, never over it, with an arrow to it; cards let every press through.
+/// Builds the nine tutorial cards, the first nine children of "Tutorial" in step order, all hidden. Every card
+/// stands in the sky just above the drawer, wherever the drawer is, so it covers neither the planet nor anything in
+/// the drawer or the menu bar; an arrow reaches down from it to the control it asks for. The first card asks for a
+/// drag across the sky itself and has no arrow. Cards let every press through.
 /// </summary>
 public static class TutorialBuilder
 {
     private const float CardWidth = 760f;
-    private const float CardHeight = 230f;
-    private const float ArrowLength = 110f;
+
+    /// <summary>
+    /// With the drawer open the band between its top edge (840) and the planet's lowest point (about 1092) is 252
+    /// units high: the gap and the card fill it, leaving the planet free.
+    /// </summary>
+    private const float CardHeight = 190f;
+
+    /// <summary>Between the drawer's top edge and a card: the shortest arrow, which still shows its head.</summary>
+    private const float SkyGap = 50f;
+
     private const float ArrowWidth = 14f;
+    private const int HeadRows = 3;
+    private const float HeadRowHeight = 11f;
     private const float Margin = 24f;
+
+    /// <summary>
+    /// How far from one end a wide button is aimed at, so the arrow passes beside what stands above its middle: the
+    /// purchase-quantity toggle above the right half of the tier's buy button, the centred figures above the idle
+    /// and destroy buttons.
+    /// </summary>
+    private const float EndAim = 90f;
 
     private static readonly string[] Texts =
     [
@@ -22,7 +41,7 @@ public static class TutorialBuilder
         "Idle generators keep the planet turning on their own. Open the Idle menu.",
         "Buy an idle generator. It even pays you while the game is closed.",
         "Now open the Destroy menu.",
-        "When the universe has grown old, destroy it: the energy you earned becomes antimatter, and every antimatter raises all income.",
+        "When the universe grows old, destroy it: its energy becomes antimatter, and each antimatter raises all income.",
         "Open the Colours menu.",
         "Lifetime energy unlocks new colours for your planet. Tap one to try it on.",
         "That's the basics! Antimatter upgrades and settings wait in the menu bar. Happy spinning!",
@@ -37,24 +56,20 @@ public static class TutorialBuilder
             new Rect(i * Layout.Width / 6, 0, Layout.Width / 6, Layout.MenuBarHeight));
         var drawer = refs.drawer.rectTransform;
         var drawerTop = Layout.DrawerAnchorHeight + Layout.DrawerOpenY;
-        // The sky: everything between the top bar and the drawer, wherever the drawer stands.
-        Func<Rect> dragArea = () =>
-            new Rect(0, drawer.worldRect.yMax, Layout.Width, Layout.Height - Layout.TopBarHeight - drawer.worldRect.yMax);
-        var buyButton = Target(refs, "Button0", refs.menus[0], new Rect(820, 640, 220, 90));
-        var idleButton = Target(refs.energy.setIdleButton?.gameObject, new Rect(390, 520, 300, 110));
-        var destroyButton = Target(refs.energy.destroyWorld?.gameObject, new Rect(390, 360, 300, 110));
+        var buyButton = End(Target(refs, "Button0", refs.menus[0], new Rect(770, 708, 290, 60)), left: true);
+        var idleButton = End(Target(refs.energy.setIdleButton?.gameObject, new Rect(300, 330, 480, 110)), left: false);
+        var destroyButton = End(Target(refs.energy.destroyWorld?.gameObject, new Rect(260, 220, 560, 110)), left: false);
         var colourMenu = Target(refs.menus[3], new Rect(0, Layout.MenuBarHeight, Layout.Width, drawerTop - Layout.MenuBarHeight));
 
-        // Below the sky, pointing up, so the whole sky stays free for the first drags.
-        Card(refs, 0, dragArea, above: false);
-        Card(refs, 1, buyButton, above: true);
-        Card(refs, 2, menuBarButton(1), above: true);
-        Card(refs, 3, idleButton, above: true);
-        Card(refs, 4, menuBarButton(2), above: true);
-        Card(refs, 5, destroyButton, above: true);
-        Card(refs, 6, menuBarButton(3), above: true);
-        Card(refs, 7, colourMenu, above: true);
-        Card(refs, 8, menuBarButton(4), above: true);
+        Card(refs, 0, drawer, null, withArrow: false);
+        Card(refs, 1, drawer, buyButton);
+        Card(refs, 2, drawer, menuBarButton(1));
+        Card(refs, 3, drawer, idleButton);
+        Card(refs, 4, drawer, menuBarButton(2));
+        Card(refs, 5, drawer, destroyButton);
+        Card(refs, 6, drawer, menuBarButton(3));
+        Card(refs, 7, drawer, colourMenu);
+        Card(refs, 8, drawer, menuBarButton(4));
     }
 
     private static Func<Rect> Target(SceneRefs refs, string name, GameObject under, Rect fallback)
@@ -65,10 +80,17 @@ public static class TutorialBuilder
         return () => fallback;
     }
 
+    /// <summary>The left or right end of a control, <see cref="EndAim"/> wide.</summary>
+    private static Func<Rect> End(Func<Rect> control, bool left) => () =>
+    {
+        var r = control();
+        return new Rect(left ? r.xMin : r.xMax - EndAim, r.yMin, EndAim, r.height);
+    };
+
     private static Func<Rect> Target(GameObject? o, Rect fallback) =>
         o?.transform is RectTransform rt ? () => rt.worldRect : () => fallback;
 
-    private static void Card(SceneRefs refs, int step, Func<Rect> target, bool above)
+    private static void Card(SceneRefs refs, int step, RectTransform drawer, Func<Rect>? target, bool withArrow = true)
     {
         var card = Ui.Widget(refs.tutorialRoot, "TutorialStep" + step, Ui.BottomLeft, Vector2.Zero, new Vector2(CardWidth, CardHeight), Ui.Center);
         Ui.Fill(card, Theme.SurfaceRaised, Theme.Radius, catchesPointer: false);
@@ -78,58 +100,63 @@ public static class TutorialBuilder
             Theme.FontSmall, TextAnchor.MiddleRight, Theme.TextDim);
         var text = Ui.Label(card, "Text", Texts[step], Ui.Center, new Vector2(0, -10), new Vector2(CardWidth - 60, CardHeight - 60));
         text.bestFit = true;
+
         var aim = card.AddComponent<Aim>();
+        aim.drawer = drawer;
         aim.target = target;
-        aim.above = above;
-        aim.arrow = Arrow(card, above);
+        if (withArrow) aim.arrow = Arrow(card, out aim.shaft);
         aim.Place();
         card.SetActive(false);
     }
 
-    private static GameObject Arrow(GameObject card, bool down)
+    /// <summary>An arrow hanging from the card's bottom edge: a shaft, then a head of bars narrowing to the tip.</summary>
+    private static GameObject Arrow(GameObject card, out GameObject shaft)
     {
-        var edge = down ? Ui.BottomLeft : Ui.TopLeft;
-        var sign = down ? -1f : 1f;
-        var arrow = Ui.Widget(card, "Arrow", edge, Vector2.Zero, new Vector2(ArrowWidth * 5, ArrowLength),
-            new Vector2(0.5f, down ? 1f : 0f));
-        const int headRows = 4;
-        const float rowHeight = 11f;
-        var shaft = Ui.Widget(arrow, "Shaft", down ? Ui.Top : Ui.Bottom, new Vector2(0, sign * 6),
-            new Vector2(ArrowWidth, ArrowLength - headRows * rowHeight - 6));
+        var arrow = Ui.Widget(card, "Arrow", Ui.BottomLeft, Vector2.Zero, new Vector2(ArrowWidth * (HeadRows + 1), SkyGap),
+            new Vector2(0.5f, 1f));
+        shaft = Ui.Widget(arrow, "Shaft", Ui.Top, new Vector2(0, -6), new Vector2(ArrowWidth, 0));
         Ui.Fill(shaft, Theme.Turquoise, ArrowWidth / 2, catchesPointer: false);
-        // The head: bars narrowing towards the target.
-        for (var r = 0; r < headRows; r++)
+        for (var r = 0; r < HeadRows; r++)
         {
-            var bar = Ui.Widget(arrow, "Head" + r, down ? Ui.Bottom : Ui.Top, new Vector2(0, -sign * r * rowHeight),
-                new Vector2(ArrowWidth * (1 + r), rowHeight));
+            var bar = Ui.Widget(arrow, "Head" + r, Ui.Bottom, new Vector2(0, r * HeadRowHeight),
+                new Vector2(ArrowWidth * (1 + r), HeadRowHeight));
             Ui.Fill(bar, Theme.Turquoise, 3, catchesPointer: false);
         }
         return arrow;
     }
 
-    /// <summary>Keeps a shown card beside its control as the drawer opens and closes or the list scrolls.</summary>
+    /// <summary>Keeps a shown card above the drawer and its arrow on its control as the drawer opens and closes or the list scrolls.</summary>
     private sealed class Aim : Component
     {
+        public RectTransform? drawer;
         public Func<Rect>? target;
-        public bool above;
         public GameObject? arrow;
-        private Rect? _placedFor;
+        public GameObject? shaft;
+        private (Rect drawer, Rect target)? _placedFor;
 
         public override void Update() => Place();
 
         public void Place()
         {
-            if (target is null || arrow is null) return;
-            var t = target();
-            if (_placedFor == t) return;
-            _placedFor = t;
+            if (drawer is null) return;
+            var d = drawer.worldRect;
+            var t = target?.Invoke() ?? d;
+            if (_placedFor == (d, t)) return;
+            _placedFor = (d, t);
+
             const float halfWidth = CardWidth / 2;
             var x = Math.Clamp(t.center.X, halfWidth + Margin, Layout.Width - halfWidth - Margin);
-            var y = above ? t.yMax + ArrowLength + CardHeight / 2 : t.yMin - ArrowLength - CardHeight / 2;
-            gameObject.rectTransform.anchoredPosition = new Vector2(x, y);
-            // The arrow runs from the card's edge to the target's, straight up or down, inside the card's width.
+            var bottom = d.yMax + SkyGap;
+            gameObject.rectTransform.anchoredPosition = new Vector2(x, bottom + CardHeight / 2);
+            if (arrow is null || shaft is null) return;
+
+            // The arrow runs from the card's bottom edge straight down to the control's top edge.
+            var length = Math.Max(bottom - t.yMax, SkyGap);
             var arrowX = Math.Clamp(t.center.X, x - halfWidth + 40, x + halfWidth - 40) - (x - halfWidth);
-            arrow.rectTransform.anchoredPosition = new Vector2(arrowX, 0);
+            var rt = arrow.rectTransform;
+            rt.anchoredPosition = new Vector2(arrowX, 0);
+            rt.sizeDelta = new Vector2(rt.sizeDelta.X, length);
+            shaft.rectTransform.sizeDelta = new Vector2(ArrowWidth, Math.Max(length - HeadRows * HeadRowHeight - 6, 0));
         }
     }
 }

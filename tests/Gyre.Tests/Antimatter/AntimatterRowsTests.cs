@@ -51,6 +51,24 @@ public sealed class AntimatterRowsTests
     }
 
     [Fact]
+    public void The_rows_for_sale_close_up_under_the_header_when_one_is_bought()
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(2e7, owned: 1));
+        host.OpenAntimatterMenu();
+        host.Frame();
+        var list = host.Find("UpgradesList").rectTransform.worldRect;
+        Assert.Equal(list.yMax, host.Row(0).rectTransform.worldRect.yMax, 1);
+        Assert.Equal(list.yMax - AntimatterMenuBuilder.ROW_HEIGHT, host.Row(2).rectTransform.worldRect.yMax, 1);
+
+        host.PressRow(0);
+        host.Frame();
+        Assert.False(host.Row(0).activeSelf);
+        Assert.Equal(list.yMax, host.Row(2).rectTransform.worldRect.yMax, 1);
+        Assert.Equal((Energy.ANTINUM - 2) * AntimatterMenuBuilder.ROW_HEIGHT,
+            host.Find("UpgradesList").FindDescendant("Content")!.rectTransform.sizeDelta.Y, 1);
+    }
+
+    [Fact]
     public void Owned_upgrades_come_back_after_a_restart_with_their_rows_hidden()
     {
         var store = AntimatterPlay.Save(2e7);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Tests.Services;
+using Gyre.Ui;
 
 namespace Gyre.Tests.Guide;
 
@@ -47,14 +48,55 @@ public sealed class TutorialCardTests
     }
 
     [Fact]
-    public void The_first_card_sits_below_the_sky_it_asks_to_drag()
+    public void The_first_card_stands_in_the_sky_just_above_the_drawer_and_follows_it()
     {
         using var host = GyreGame.CreateHeadless();
-        var card = host.Tutorial().gameObject.children[0].rectTransform.worldRect;
-        var drawerTop = host.Menus().menuPanel!.rectTransform.worldRect.yMax;
+        var card = host.Find("TutorialStep0").rectTransform;
+        var drawer = host.Menus().menuPanel!.rectTransform;
 
-        Assert.True(card.yMax <= drawerTop, $"card {card} reaches into the sky above {drawerTop}");
-        Assert.True(card.yMin >= Layout.MenuBarHeight);
+        // Nothing of the tier rows is hidden: the card starts above the drawer and ends below the top bar.
+        Assert.InRange(card.worldRect.yMin - drawer.worldRect.yMax, 1f, 60f);
+        Assert.True(card.worldRect.yMax < Layout.Height - Layout.TopBarHeight);
+
+        host.Press("MenuButton0");
+        host.Advance(1);
+        Assert.True(MenuManager.menusClosed);
+        Assert.InRange(card.worldRect.yMin - drawer.worldRect.yMax, 1f, 60f);
+    }
+
+    [Theory]
+    [InlineData(1, "Button0")]
+    [InlineData(2, "MenuButton1")]
+    [InlineData(3, "IdleButton")]
+    [InlineData(4, "MenuButton2")]
+    [InlineData(5, "DestroyButton")]
+    [InlineData(6, "MenuButton3")]
+    [InlineData(8, "MenuButton4")]
+    public void A_card_stands_above_the_drawer_and_its_arrow_ends_on_the_control_it_asks_for(int step, string control)
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.StartTutorialAt(step);
+        host.Frame();
+        var card = host.Find("TutorialStep" + step);
+        var drawer = host.Menus().menuPanel!.rectTransform.worldRect;
+        Assert.True(card.rectTransform.worldRect.yMin >= drawer.yMax, $"card {card.rectTransform.worldRect} reaches into the drawer");
+
+        var target = host.scene.FindAll(control)[0].rectTransform.worldRect;
+        var tip = card.FindDescendant("Arrow")!.rectTransform.worldRect;
+        Assert.Equal(target.yMax, tip.yMin, 1);
+        Assert.InRange(tip.center.X, target.xMin, target.xMax);
+    }
+
+    [Fact]
+    public void The_arrow_to_the_first_buy_button_passes_beside_the_quantity_toggle()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.StartTutorialAt(1);
+        host.Frame();
+        var arrow = host.Find("TutorialStep1").FindDescendant("Arrow")!.rectTransform.worldRect;
+        var toggle = host.Find("AmountToBuy").rectTransform.worldRect;
+        var overlap = arrow.Intersect(toggle);
+        Assert.True(overlap.width * overlap.height == 0, $"the arrow {arrow} crosses the toggle {toggle}");
     }
 
     private static IEnumerable<GameObject> Descendants(GameObject o) => o.children.SelectMany(Descendants).Prepend(o);

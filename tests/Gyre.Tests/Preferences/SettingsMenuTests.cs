@@ -100,13 +100,16 @@ public sealed class SettingsMenuTests
     }
 
     [Fact]
-    public void The_models_stand_outside_the_planet_and_apart_from_each_other()
+    public void The_models_stand_on_the_drawn_planet_and_apart_from_each_other()
     {
         using var host = GyreGame.CreateHeadless();
         var display = host.scene.FindAll("ObjectDisplay")[0];
-        var positions = Enumerable.Range(0, 8).Select(k => display.FindDescendant("Model" + k)!.transform.localPosition).ToList();
+        var models = Enumerable.Range(0, 8).Select(k => display.FindDescendant("Model" + k)!.transform).ToList();
+        var positions = models.Select(t => t.localPosition).ToList();
 
-        Assert.All(positions, p => Assert.InRange(p.Length(), 1f, 1.3f));
+        // Each model's base rests on the sphere the window draws, neither floating above it nor buried.
+        Assert.All(models, t => Assert.InRange(t.localPosition.Length() - t.localScale.Y / 2,
+            Desktop.Rendering.WorldRenderer.PLANET_RADIUS - 0.05f, Desktop.Rendering.WorldRenderer.PLANET_RADIUS));
         for (var a = 0; a < 8; a++)
             for (var b = a + 1; b < 8; b++)
                 Assert.True(System.Numerics.Vector3.Distance(positions[a], positions[b]) > 0.4f, $"Model{a} crowds Model{b}");

@@ -16,6 +16,16 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
+    public void Presses_waits_and_times_away_are_kept_in_their_order()
+    {
+        var o = DesktopOptions.Parse(["--press", "MenuButton5", "--wait", "1.5", "--press", "Upgr (2)/Background/Button",
+            "--away", "18000", "--size", "540x960"], out var error);
+        Assert.Null(error);
+        Assert.Equal(["press MenuButton5", "wait 1.5", "press Upgr (2)/Background/Button", "away 18000"], o.script!.steps);
+        Assert.Equal((540, 960), (o.width, o.height));
+    }
+
+    [Fact]
     public void No_arguments_mean_the_defaults()
     {
         var o = DesktopOptions.Parse([], out var error);
@@ -37,6 +47,12 @@ public sealed class DesktopOptionsTests
     [InlineData("--size", "540x")]
     [InlineData("--size", "-540x960")]
     [InlineData("--size", "10x10")]
+    [InlineData("--press")]
+    [InlineData("--press", "--wait", "1")]
+    [InlineData("--wait")]
+    [InlineData("--wait", "soon")]
+    [InlineData("--wait", "-1")]
+    [InlineData("--away", "NaN")]
     [InlineData("--fullscreen")]
     public void A_bad_command_line_is_an_error(params string[] args)
     {

@@ -79,12 +79,27 @@ public sealed class DesktopScreenshotTests : IDisposable
         Assert.Contains("new game was started", File.ReadAllText(Path.Combine(_dir, "gyre.log")));
     }
 
+    [WindowFact]
+    public void A_scripted_press_on_a_hidden_button_stops_the_game_without_a_screenshot()
+    {
+        Directory.CreateDirectory(_dir);
+        var shot = Path.Combine(_dir, "shot.png");
+
+        var (exitCode, output) = RunGame("--data-dir", _dir, "--screenshot", shot, "--size", "270x480",
+            "--press", "MenuButton5", "--press", "StatisticsButton", "--press", "IdleButton");
+
+        Assert.Equal(Desktop.DesktopHost.ScriptFailed, exitCode);
+        Assert.False(File.Exists(shot));
+        Assert.Contains("Pressed StatisticsButton", output);
+        Assert.Contains("Cannot press 'IdleButton'", output);
+    }
+
     [Fact]
     public void Help_lists_the_options_and_opens_no_window()
     {
         var (exitCode, output) = RunGame("--help");
         Assert.Equal(0, exitCode);
-        foreach (var option in new[] { "--data-dir", "--screenshot", "--size", "--help" })
+        foreach (var option in new[] { "--data-dir", "--screenshot", "--size", "--press", "--wait", "--away", "--help" })
             Assert.Contains(option, output);
     }
 }

@@ -11,7 +11,7 @@ public sealed class WorldCameraTests
     private const float PLANET_DEPTH = 5f;
 
     /// <summary>The planet's lowest and highest points on the canvas, from the rays that graze it.</summary>
-    private static (float bottom, float top) Silhouette(float height)
+    internal static (float bottom, float top) Silhouette(float height)
     {
         var distance = MathF.Sqrt(height * height + PLANET_DEPTH * PLANET_DEPTH);
         var centre = MathF.Atan2(height, PLANET_DEPTH);
