@@ -20,18 +20,7 @@ public class EconomyBenchmarks
     public static MemoryKeyValueStore LateGameSave(DateTime now)
     {
         var store = new MemoryKeyValueStore();
-        for (var k = 0; k < 8; k++) store.SetInt("amount" + k, 900 - 90 * k);
-        for (var i = 0; i < Energy.ANTINUM; i++) store.SetInt("antiHave" + i, i % 3 == 0 ? 1 : 0);
-        store.SetString("energy", "4.2E+45");
-        store.SetString("energyTotal", "9.1E+47");
-        store.SetString("energyLifetime", "3.3E+52");
-        store.SetString("antimatter", "123456789");
-        store.SetString("antimatterTotal", "987654321");
-        store.SetInt("idleAmount", 700);
-        store.SetInt("amountToBuy", 1000);
-        store.SetInt("numberOfDestructions", 12);
-        store.SetInt("tutStep", 9);
-        store.SetString("lastTime", now.ToString("G", CultureInfo.InvariantCulture));
+        Gyre.Play.SampleSaves.WriteLateGame(store, now);
         return store;
     }
 

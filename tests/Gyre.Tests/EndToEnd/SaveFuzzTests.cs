@@ -1,3 +1,4 @@
+using Gyre.Play;
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -445,20 +446,10 @@ public sealed class SaveFuzzTests : IDisposable
         try
         {
             var store = new FileKeyValueStore(dir);
-            for (var k = 0; k < 8; k++) store.SetInt("amount" + k, 900 - 90 * k);
-            for (var i = 0; i < Energy.ANTINUM; i++) store.SetInt("antiHave" + i, i % 3 == 0 ? 1 : 0);
-            store.SetString("energy", "4.2E+45");
-            store.SetString("energyTotal", "9.1E+47");
-            store.SetString("energyLifetime", "3.3E+52");
-            store.SetString("antimatter", "123456789");
-            store.SetString("antimatterTotal", "987654321");
-            store.SetInt("idleAmount", 700);
-            store.SetInt("amountToBuy", 1000);
-            store.SetInt("numberOfDestructions", 12);
+            SampleSaves.WriteLateGame(store, SavedAt.AddMinutes(-30));
             store.SetInt("adSeconds", 5000);
             store.SetInt("banner", 0);
             store.SetInt("rewarded", 1);
-            store.SetInt("tutStep", 9);
             store.SetInt("muted", 1);
             store.SetInt("graphics", 1);
             store.SetString("mat", "Custom2");
@@ -466,7 +457,6 @@ public sealed class SaveFuzzTests : IDisposable
             foreach (var (channel, value) in new[] { ("ACr", 0.9f), ("ACg", 0.2f), ("ACb", 0.4f), ("ECr", 0.1f), ("ECg", 0.3f), ("ECb", 0.05f) })
                 store.SetFloat("custom" + channel, value);
             store.SetString("version", AppVersion.Current);
-            store.SetString("lastTime", SavedAt.AddMinutes(-30).ToString("G", CultureInfo.InvariantCulture));
             store.Save();
 
             var clock = new ManualClock(SavedAt);
