@@ -1,5 +1,4 @@
 using Gyre.Play;
-using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Gyre.Core;
