@@ -127,10 +127,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
         var backupExists = Exists(backupPath);
         if (!mainExists && !backupExists) return;
 
-        string? mainError = null;
         if (mainExists)
         {
-            if (TryRead(path, out mainError)) return;
+            if (TryRead(path, out var mainError)) return;
             Write($"The save {path} cannot be read: {mainError}");
         }
 

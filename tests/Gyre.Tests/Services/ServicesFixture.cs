@@ -1,6 +1,5 @@
 using Gyre.Core;
 using Gyre.Platform;
-using Gyre.Scene;
 using Gyre.Services;
 using Gyre.Ui;
 

@@ -4,7 +4,6 @@ using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Tests.Economy;
 using Gyre.Tests.Services;
-using Gyre.Ui;
 
 namespace Gyre.Tests.Window;
 
