@@ -10,7 +10,6 @@ public partial class Energy
     // One antimatter needs 10^15 / 300² energy, about 1.1e10; 10^15 gives 300 and four times that only 600.
     private const double DESTRUCTION_SCALE = 300;
     private const double DESTRUCTION_BASE = 1e15;
-    private const int DESTRUCTION_TUTORIAL_STEP = 9;
 
     /// <summary>
     /// The antimatter a destruction would give now, from the energy earned in this universe alone. A total that
@@ -45,7 +44,7 @@ public partial class Energy
         Prefs.SetString("lastTime", DateTimeText(Time.now));
         Prefs.SetInt("numberOfDestructions", numberOfDestructions);
         Prefs.SetInt("adSeconds", adSeconds);
-        Prefs.SetInt("tutStep", DESTRUCTION_TUTORIAL_STEP);
+        Prefs.SetInt("tutStep", Tutorial.FINISHED);
         ColorControl.SaveColors();
 
         Spin.StopMoving();

@@ -16,9 +16,6 @@ public partial class Energy
     /// <summary>A clock this far behind the last save was set back on purpose.</summary>
     public const double CLOCK_BACK_SECONDS = -4000;
 
-    /// <summary>The tutorial's last step: it is finished.</summary>
-    public const int TUTORIAL_DONE = 9;
-
     public const int PANEL_OFFLINE = 0;
     public const int PANEL_UPDATES = 4;
     public const int PANEL_CLOCK_BACK = 5;
@@ -58,7 +55,7 @@ public partial class Energy
         antimatterPercent = 1.0;
 
         // Tier 0 last: a new game owns one unit of it.
-        for (var i = 1; i < 8; i++) upgrades[i] = new Upgrade(i, ReadCount(AmountKey(i), 0, MAX_TIER_AMOUNT));
+        for (var i = 1; i < TIER_COUNT; i++) upgrades[i] = new Upgrade(i, ReadCount(AmountKey(i), 0, MAX_TIER_AMOUNT));
         upgrades[0] = new Upgrade(0, ReadCount(AmountKey(0), 1, MAX_TIER_AMOUNT));
 
         for (var i = 0; i < ANTINUM; i++) antiHave[i] = Prefs.GetInt(AntiHaveKey(i), 0) == 1;
@@ -149,7 +146,7 @@ public partial class Energy
     /// the set-up, so on the first set-up of a run its step still reads 0; the saved step speaks for it then.
     /// </summary>
     private static bool TutorialFinished() =>
-        Tutorial.step == TUTORIAL_DONE || Prefs.GetInt("tutStep", 0) == TUTORIAL_DONE;
+        Tutorial.step == Tutorial.FINISHED || Prefs.GetInt("tutStep", 0) == Tutorial.FINISHED;
 
     /// <summary>Focus lost: save; focus regained: rebuild from the store and pay for the time away.</summary>
     public override void OnApplicationFocus(bool hasFocus)

@@ -42,7 +42,7 @@ public partial class Energy
     }
 
     // Key names are built once: the set-up reads them on every focus regain.
-    private static readonly string[] amountKeys = MakeKeys("amount", 8);
+    private static readonly string[] amountKeys = MakeKeys("amount", TIER_COUNT);
     private static readonly string[] antiHaveKeys = MakeKeys("antiHave", ANTINUM);
 
     internal static string AmountKey(int i) => amountKeys[i];

@@ -47,7 +47,11 @@ public partial class Energy : Component
     public static double spinIncome;
     public static Text? spinIncomeText;
     public static int amountToBuy;
-    public static Upgrade[] upgrades = new Upgrade[8];
+
+    /// <summary>The upgrade tiers, from bugs to mountains.</summary>
+    public const int TIER_COUNT = 8;
+
+    public static Upgrade[] upgrades = new Upgrade[TIER_COUNT];
 
     // ---- Antimatter upgrades ---------------------------------------------------------------------------------
     public const int ANTINUM = 150;
@@ -132,12 +136,12 @@ public partial class Energy : Component
         spinIncome = 0;
         spinIncomeText = null;
         amountToBuy = 1;
-        upgrades = new Upgrade[8];
+        upgrades = new Upgrade[TIER_COUNT];
         antiHave = new bool[ANTINUM];
         antiButton = new Button?[ANTINUM];
         idleAmount = 0;
-        idleCost = 0.4;
-        idleRealCost = 0.4;
+        idleCost = IDLE_BASE_COST;
+        idleRealCost = IDLE_BASE_COST;
         idleIncreaseRate = 0.01;
         idleCoefficient = 1.1;
         idleCoefficientCoefficient = 1.0007;

@@ -49,7 +49,7 @@ public partial class Energy
     /// <summary>Enables each tier's button and the idle button exactly while the energy covers their prices.</summary>
     public static void Interactable()
     {
-        for (var i = 0; i < 8; i++) Interactable(i);
+        for (var i = 0; i < TIER_COUNT; i++) Interactable(i);
         InteractableIdle();
     }
 

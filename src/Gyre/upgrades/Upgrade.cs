@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gyre.Core;
 using Gyre.Platform;
 
@@ -31,13 +32,10 @@ public class Upgrade
 
     public Upgrade(int index, int amount)
     {
-        antiUpgrade = 1.0;
-        antiAmount = 0;
-        increaseRate = 0;
         this.index = index;
         this.amount = amount;
 
-        var k = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var k = index.ToString(CultureInfo.InvariantCulture);
         increaseText = GameObject.Find("IncreaseText" + k)?.GetComponent<Text>();
         amountText = GameObject.Find("CurrentAmount" + k)?.GetComponent<Text>();
         button = GameObject.Find("Button" + k)?.GetComponent<Button>();
@@ -154,7 +152,7 @@ public class Upgrade
     private void WriteAmountText()
     {
         if (amountText is not null)
-            amountText.text = (amount + antiAmount).ToString(System.Globalization.CultureInfo.InvariantCulture) +
+            amountText.text = (amount + antiAmount).ToString(CultureInfo.InvariantCulture) +
                               " (+" + Energy.DToS(contribution, 2, true) + ")";
     }
 }
