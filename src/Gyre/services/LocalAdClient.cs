@@ -23,7 +23,7 @@ public sealed class LocalAdClient : IAdClient
 
     public const double TIP_SECONDS = 8.0;
 
-    private static readonly string[] Tips =
+    private static readonly string[] tips =
     [
         "Tip: a brisk swipe spins the planet faster.",
         "Tip: idle generators pay you while you are away.",
@@ -39,6 +39,7 @@ public sealed class LocalAdClient : IAdClient
     private readonly Queue<Action> _callbacks = new();
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> _refillAt = new(StringComparer.Ordinal);
+    private readonly List<string> _refilled = [];
     private IAdInitializationListener? _initListener;
     private double _initAt = -1;
     private GameObject? _banner;
@@ -163,12 +164,17 @@ public sealed class LocalAdClient : IAdClient
         if (_initAt >= 0 && now + 1e-9 >= _initAt) FinishInitialisation();
 
         if (_refillAt.Count > 0)
-            foreach (var (placement, at) in _refillAt.ToArray())
-                if (now + 1e-9 >= at)
-                {
-                    _refillAt.Remove(placement);
-                    MarkReady(placement);
-                }
+        {
+            // The due ones are gathered in a kept list, so a frame with a refill pending allocates nothing.
+            foreach (var (placement, at) in _refillAt)
+                if (now + 1e-9 >= at) _refilled.Add(placement);
+            foreach (var placement in _refilled)
+            {
+                _refillAt.Remove(placement);
+                MarkReady(placement);
+            }
+            _refilled.Clear();
+        }
 
         if (_playing is not null)
         {
@@ -178,8 +184,8 @@ public sealed class LocalAdClient : IAdClient
 
         if (bannerShown && now >= _nextTipAt)
         {
-            _tip = (_tip + 1) % Tips.Length;
-            _bannerText!.text = Tips[_tip];
+            _tip = (_tip + 1) % tips.Length;
+            _bannerText!.text = tips[_tip];
             _nextTipAt = now + TIP_SECONDS;
         }
     }
@@ -237,7 +243,7 @@ public sealed class LocalAdClient : IAdClient
         var tag = Widgets.Widget(banner, "AdTag", Widgets.Left, new Vector2(12, 0), new Vector2(60, 40));
         Widgets.Fill(tag, Theme.Gold, 6f, catchesPointer: false);
         Widgets.StretchedLabel(tag, "Text", "Ad", Theme.FontSmall * 0.8f, color: Theme.SurfaceRaised).bold = true;
-        _bannerText = Widgets.Label(banner, "AdBannerText", Tips[_tip], Widgets.Left, new Vector2(84, 0),
+        _bannerText = Widgets.Label(banner, "AdBannerText", tips[_tip], Widgets.Left, new Vector2(84, 0),
             new Vector2(banner.rectTransform.sizeDelta.X - 96, Layout.BannerHeight - 16), Theme.FontSmall, TextAnchor.MiddleLeft);
         return banner;
     }

@@ -10,7 +10,7 @@ namespace Gyre.Ui;
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
-    private static readonly KeyCode[] MenuKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5];
+    private static readonly KeyCode[] menuKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5];
 
     public MenuManager? menuManager;
     public Energy? energy;
@@ -25,9 +25,9 @@ public sealed class KeyboardShortcuts : Component
         }
         if (TopPanel(menuManager) >= 0) return;
 
-        for (var k = 0; k < MenuKeys.Length; k++)
+        for (var k = 0; k < menuKeys.Length; k++)
         {
-            if (!Input.GetKeyDown(MenuKeys[k])) continue;
+            if (!Input.GetKeyDown(menuKeys[k])) continue;
             menuManager.MenuButtons(k + 1);
             return;
         }

@@ -7,7 +7,7 @@ namespace Gyre.Ui;
 public sealed class ObjectDisplay : Component
 {
     /// <summary>The model of each tier, by tier index.</summary>
-    public GameObject?[] models = new GameObject?[8];
+    public GameObject?[] models = new GameObject?[Energy.TIER_COUNT];
 
     // Runs only while the display is shown, that is at High graphics; a cheap comparison per tier and no
     // allocation, since units come and go through purchases, grants, destructions and resets alike.

@@ -1,3 +1,4 @@
+using Gyre.Core;
 using Gyre.Platform;
 
 namespace Gyre.Ui;
@@ -29,10 +30,10 @@ public class Settings : Component
     public Text? graphicsText;
 
     /// <summary>The flat pictures of the eight tiers, shown at Low and Medium.</summary>
-    public GameObject?[] imgs = new GameObject?[8];
+    public GameObject?[] imgs = new GameObject?[Energy.TIER_COUNT];
 
     /// <summary>The rendered pictures of the eight tiers, shown at High.</summary>
-    public GameObject?[] rendImgs = new GameObject?[8];
+    public GameObject?[] rendImgs = new GameObject?[Energy.TIER_COUNT];
 
     /// <summary>0 Low, 1 Medium, 2 High.</summary>
     public static int graphics;
