@@ -68,12 +68,7 @@ public class ColorControl : Component
         Highlight(normalMap);
     }
 
-    public void SwitchMat(string mat)
-    {
-        var renderer = planetRenderer;
-        renderer.sharedMaterial = Resources.Load<Material>(Materials.PATH + mat);
-        renderer.enabled = true;
-    }
+    public void SwitchMat(string mat) => Wear(Resources.Load<Material>(Materials.PATH + mat));
 
     public void EnableColors()
     {
@@ -99,9 +94,7 @@ public class ColorControl : Component
     {
         matName = mat.name;
         Prefs.SetString("mat", matName);
-        var renderer = planetRenderer;
-        renderer.sharedMaterial = mat;
-        renderer.enabled = true;
+        Wear(mat);
     }
 
     public void Transparent()
@@ -114,10 +107,8 @@ public class ColorControl : Component
     public void CustomColor()
     {
         matName = Materials.CustomName(normalMap);
-        var renderer = planetRenderer;
-        renderer.sharedMaterial = Resources.Load<Material>(Materials.PATH + matName);
+        SwitchMat(matName);
         Prefs.SetString("mat", matName);
-        renderer.enabled = true;
     }
 
     public static void SaveTheColors()
@@ -142,9 +133,7 @@ public class ColorControl : Component
         Highlight(i);
         normalMap = i;
         matName = Materials.CustomName(i);
-        var renderer = planetRenderer;
-        renderer.sharedMaterial = Resources.Load<Material>(Materials.PATH + matName);
-        renderer.enabled = true;
+        SwitchMat(matName);
         Prefs.SetString("mat", matName);
         var material = world.sharedMaterial;
         material?.SetColor("_Color", albedoColor);
@@ -157,6 +146,13 @@ public class ColorControl : Component
         Runtime.game.gameServices?.SignIn(SignInInteractivity.CanPromptAlways);
         EnableColors();
         Runtime.game.gameServices?.ShowAchievementsUI();
+    }
+
+    private void Wear(Material? material)
+    {
+        var renderer = planetRenderer;
+        renderer.sharedMaterial = material;
+        renderer.enabled = true;
     }
 
     /// <summary>Takes a picker's colour, all four channels, onto its swatch and the current material, and stores it.</summary>
