@@ -2,6 +2,7 @@ using Gyre.Core;
 
 namespace Gyre.Tests.Antimatter;
 
+/// <summary>Buying antimatter upgrades: at once, after a question, and all the cheap ones together.</summary>
 [Collection(GameCollection.Name)]
 public sealed class AntimatterPurchaseTests
 {

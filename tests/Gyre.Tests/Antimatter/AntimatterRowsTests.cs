@@ -4,6 +4,7 @@ using Gyre.Scene;
 
 namespace Gyre.Tests.Antimatter;
 
+/// <summary>The antimatter upgrade rows: their texts, pictures, buttons and hiding once owned.</summary>
 [Collection(GameCollection.Name)]
 public sealed class AntimatterRowsTests
 {

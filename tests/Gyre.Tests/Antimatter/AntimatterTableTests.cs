@@ -2,6 +2,7 @@ using Gyre.Core;
 
 namespace Gyre.Tests.Antimatter;
 
+/// <summary>The fixed table of antimatter upgrades.</summary>
 public sealed class AntimatterTableTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Gyre.Core;
 
 namespace Gyre.Tests.Economy;
 
+/// <summary>The idle generator: its prices, bulk prices, income line and button.</summary>
 [Collection(GameCollection.Name)]
 public sealed class IdleGeneratorTests
 {

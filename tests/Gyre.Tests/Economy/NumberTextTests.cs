@@ -3,6 +3,7 @@ using Gyre.Core;
 
 namespace Gyre.Tests.Economy;
 
+/// <summary>The texts of amounts, the ad-bonus clock and the time away.</summary>
 public sealed class NumberTextTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Gyre.Upgrades;
 
 namespace Gyre.Tests.Economy;
 
+/// <summary>Buying tier units: the quantity toggle, bulk prices and the buy buttons.</summary>
 [Collection(GameCollection.Name)]
 public sealed class PurchaseTests
 {

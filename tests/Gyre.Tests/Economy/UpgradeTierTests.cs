@@ -3,6 +3,7 @@ using Gyre.Upgrades;
 
 namespace Gyre.Tests.Economy;
 
+/// <summary>One upgrade tier: its milestones, prices, granted units and share of the multiplier.</summary>
 [Collection(GameCollection.Name)]
 public sealed class UpgradeTierTests
 {

@@ -2,6 +2,7 @@ using Gyre.Play;
 
 namespace Gyre.Tests.EndToEnd;
 
+/// <summary>A scripted player through the real buttons, checking the rules all along.</summary>
 [Collection(GameCollection.Name)]
 public sealed class ScriptedPlayerTests
 {

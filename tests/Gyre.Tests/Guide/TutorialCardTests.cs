@@ -6,6 +6,7 @@ using Gyre.Ui;
 
 namespace Gyre.Tests.Guide;
 
+/// <summary>The guide's cards: where they stand and where their arrows point.</summary>
 [Collection(GameCollection.Name)]
 public sealed class TutorialCardTests
 {

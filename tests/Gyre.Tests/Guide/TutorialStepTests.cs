@@ -5,6 +5,7 @@ using Gyre.Tests.Services;
 
 namespace Gyre.Tests.Guide;
 
+/// <summary>The guide's steps: the stored step, what ends each one and the timed ones.</summary>
 [Collection(GameCollection.Name)]
 public sealed class TutorialStepTests
 {

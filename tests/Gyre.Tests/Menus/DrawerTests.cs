@@ -5,6 +5,7 @@ using Gyre.Ui;
 
 namespace Gyre.Tests.Menus;
 
+/// <summary>The drawer: its base and sub-menus, and the slide of the planet as it opens and closes.</summary>
 [Collection(GameCollection.Name)]
 public sealed class DrawerTests
 {

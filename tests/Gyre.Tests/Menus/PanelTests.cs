@@ -5,6 +5,7 @@ using Gyre.Ui;
 
 namespace Gyre.Tests.Menus;
 
+/// <summary>The panels: statistics, debug messages, social links and their close buttons.</summary>
 [Collection(GameCollection.Name)]
 public sealed class PanelTests
 {

@@ -2,6 +2,7 @@ using Gyre.Platform;
 
 namespace Gyre.Tests.Platform;
 
+/// <summary>The save file: types, backups, interrupted saves and damaged files.</summary>
 public sealed class FileKeyValueStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "gyre-store-" + Guid.NewGuid().ToString("N"));

@@ -2,6 +2,7 @@ using Gyre.Scene;
 
 namespace Gyre.Tests.Platform;
 
+/// <summary>The whole scene builds and runs.</summary>
 [Collection(GameCollection.Name)]
 public sealed class SceneStartsTests
 {

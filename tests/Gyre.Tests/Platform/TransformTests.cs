@@ -3,6 +3,7 @@ using Gyre.Platform;
 
 namespace Gyre.Tests.Platform;
 
+/// <summary>Turns of objects about world and own axes, short and long.</summary>
 public sealed class TransformTests
 {
     public enum Parent { None, Unturned, Turned }

@@ -7,6 +7,7 @@ using GameSettings = Gyre.Ui.Settings;
 
 namespace Gyre.Tests.Preferences;
 
+/// <summary>The complete reset: what the store keeps, and the game it starts again.</summary>
 [Collection(GameCollection.Name)]
 public sealed class CompleteResetTests
 {

@@ -4,6 +4,7 @@ using GameSettings = Gyre.Ui.Settings;
 
 namespace Gyre.Tests.Preferences;
 
+/// <summary>Sound and graphics settings: their first start, what comes back from the store, their cycles and damaged stored values.</summary>
 [Collection(GameCollection.Name)]
 public sealed class SettingsTests
 {

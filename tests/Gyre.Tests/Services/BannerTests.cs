@@ -5,6 +5,7 @@ using Gyre.Services;
 
 namespace Gyre.Tests.Services;
 
+/// <summary>The banner and the video offer switches, and the top bar under the banner.</summary>
 [Collection(GameCollection.Name)]
 public sealed class BannerTests
 {

@@ -4,6 +4,7 @@ using Gyre.Scene;
 
 namespace Gyre.Tests.Services;
 
+/// <summary>The ad-bonus countdown and its clock text.</summary>
 [Collection(GameCollection.Name)]
 public sealed class CountdownTests
 {

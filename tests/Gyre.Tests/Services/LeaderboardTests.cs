@@ -5,6 +5,7 @@ using Gyre.Services;
 
 namespace Gyre.Tests.Services;
 
+/// <summary>The leaderboard button: the score it posts, the board it opens and broken clients.</summary>
 [Collection(GameCollection.Name)]
 public sealed class LeaderboardTests
 {

@@ -4,6 +4,7 @@ using Gyre.Services;
 
 namespace Gyre.Tests.Services;
 
+/// <summary>The local game-services client: sign-in, scores, achievements and its file.</summary>
 [Collection(GameCollection.Name)]
 public sealed class LocalGameServicesClientTests : IDisposable
 {

@@ -5,6 +5,7 @@ using Gyre.Services;
 
 namespace Gyre.Tests.Services;
 
+/// <summary>Rewarded videos: when they are offered and the bonus each outcome gives.</summary>
 [Collection(GameCollection.Name)]
 public sealed class RewardedVideoTests
 {

@@ -3,6 +3,7 @@ using Gyre.Scene;
 
 namespace Gyre.Tests.Services;
 
+/// <summary>Signing in to the game services at start-up and scene start.</summary>
 [Collection(GameCollection.Name)]
 public sealed class SignInTests
 {

@@ -2,6 +2,7 @@ using Gyre.Desktop.Audio;
 
 namespace Gyre.Tests.Window;
 
+/// <summary>The made music: its length, loudness and loop.</summary>
 public sealed class AmbientScoreTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Gyre.Desktop;
 
 namespace Gyre.Tests.Window;
 
+/// <summary>Where the desktop game keeps its files on each system.</summary>
 public sealed class DataFolderTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Gyre.Desktop;
 
 namespace Gyre.Tests.Window;
 
+/// <summary>The desktop command line: its options, scripted presses and errors.</summary>
 public sealed class DesktopOptionsTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Gyre.Platform;
 
 namespace Gyre.Tests.Window;
 
+/// <summary>The nine-by-sixteen view inside a window of any shape, and points between window and canvas.</summary>
 public sealed class LetterboxTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Gyre.Desktop;
 
 namespace Gyre.Tests.Window;
 
+/// <summary>The command line of a measuring run.</summary>
 public sealed class MeasureOptionsTests
 {
     [Fact]

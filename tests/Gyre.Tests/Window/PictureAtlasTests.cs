@@ -2,6 +2,7 @@ using Gyre.Desktop.Rendering;
 
 namespace Gyre.Tests.Window;
 
+/// <summary>The drawn tier pictures: their names, frames and the flat against the rendered ones.</summary>
 public sealed class PictureAtlasTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Gyre.Desktop.Rendering;
 
 namespace Gyre.Tests.Window;
 
+/// <summary>The planet reliefs: seamless at the date line, every normal facing out.</summary>
 public sealed class SurfaceMapsTests
 {
     [Theory]

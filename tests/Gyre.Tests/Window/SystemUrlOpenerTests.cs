@@ -2,6 +2,7 @@ using Gyre.Desktop;
 
 namespace Gyre.Tests.Window;
 
+/// <summary>Opening an address with the system opener on each system.</summary>
 public sealed class SystemUrlOpenerTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Gyre.Desktop.Rendering;
 
 namespace Gyre.Tests.Window;
 
+/// <summary>Fitting text into a box: wrapping, line breaks and best fit.</summary>
 public sealed class TextLayoutTests
 {
     // Every character half a unit wide at size 1: "abcd" at size 10 is 20 units wide.
