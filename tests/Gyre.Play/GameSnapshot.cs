@@ -9,7 +9,7 @@ public sealed record GameSnapshot(
     int destructions, double spinIncome, double antimatterPercent, bool banner, bool rewarded)
 {
     /// <summary>Number texts keep 15 significant digits, so amounts come back within this share.</summary>
-    public const double NumberTolerance = 1e-14;
+    public const double NUMBER_TOLERANCE = 1e-14;
 
     public static GameSnapshot Take() => new(
         Energy.energy, Energy.energyTotal, Energy.energyLifetime, Energy.antimatter, Energy.antimatterTotal,
@@ -30,12 +30,12 @@ public sealed record GameSnapshot(
         {
             if (!EqualityComparer<T>.Default.Equals(a, b)) d.Add($"{name}: {a} then {b}");
         }
-        Number("energy", energy, other.energy, NumberTolerance);
-        Number("energyTotal", energyTotal, other.energyTotal, NumberTolerance);
-        Number("energyLifetime", energyLifetime, other.energyLifetime, NumberTolerance);
-        Number("antimatter", antimatter, other.antimatter, NumberTolerance);
-        Number("antimatterTotal", antimatterTotal, other.antimatterTotal, NumberTolerance);
-        Number("spinIncome", spinIncome, other.spinIncome, Invariants.IncomeTolerance);
+        Number("energy", energy, other.energy, NUMBER_TOLERANCE);
+        Number("energyTotal", energyTotal, other.energyTotal, NUMBER_TOLERANCE);
+        Number("energyLifetime", energyLifetime, other.energyLifetime, NUMBER_TOLERANCE);
+        Number("antimatter", antimatter, other.antimatter, NUMBER_TOLERANCE);
+        Number("antimatterTotal", antimatterTotal, other.antimatterTotal, NUMBER_TOLERANCE);
+        Number("spinIncome", spinIncome, other.spinIncome, Invariants.INCOME_TOLERANCE);
         Number("antimatterPercent", antimatterPercent, other.antimatterPercent, 0);
         Same("amounts", string.Join(",", amounts), string.Join(",", other.amounts));
         Same("antiAmounts", string.Join(",", antiAmounts), string.Join(",", other.antiAmounts));

@@ -6,7 +6,7 @@ namespace Gyre.Play;
 public static class Invariants
 {
     /// <summary>Relative tolerance for sums that the game keeps by adding and subtracting contributions.</summary>
-    public const double IncomeTolerance = 1e-9;
+    public const double INCOME_TOLERANCE = 1e-9;
 
     /// <summary>The ways the current state breaks the rules; empty when all hold.</summary>
     public static List<string> Check(bool penaltyAllowed = false)
@@ -16,7 +16,7 @@ public static class Invariants
         var sum = 0.0;
         foreach (var u in Energy.upgrades)
             if (u is not null) sum += u.antiUpgrade * u.increaseRate * (u.amount + u.antiAmount);
-        if (!CloseEnough(Energy.spinIncome, sum, IncomeTolerance))
+        if (!CloseEnough(Energy.spinIncome, sum, INCOME_TOLERANCE))
             broken.Add($"spinIncome {Energy.spinIncome:R} differs from the tiers' sum {sum:R}");
 
         if (!penaltyAllowed)

@@ -9,7 +9,7 @@ namespace Gyre.Play;
 /// </summary>
 public static class SaveWorker
 {
-    public const int Keys = 8;
+    public const int KEYS = 8;
 
     public static int Run(string directory)
     {
@@ -27,7 +27,7 @@ public static class SaveWorker
 
     public static void Write(IKeyValueStore store, int k)
     {
-        for (var i = 0; i < Keys; i++) store.SetInt("amount" + i, k + i);
+        for (var i = 0; i < KEYS; i++) store.SetInt("amount" + i, k + i);
         for (var i = 0; i < 150; i++) store.SetInt("antiHave" + i, (k + i) % 2);
         store.SetString("energy", (k * 1.5).ToString(CultureInfo.InvariantCulture));
         store.SetString("lastTime", new DateTime(2026, 1, 1).AddSeconds(k).ToString(CultureInfo.InvariantCulture));
@@ -41,7 +41,7 @@ public static class SaveWorker
     {
         if (!store.HasKey("amount0")) return null;
         var k = store.GetInt("amount0");
-        for (var i = 0; i < Keys; i++)
+        for (var i = 0; i < KEYS; i++)
             if (store.GetInt("amount" + i, -1) != k + i) throw new InvalidDataException($"amount{i} is not from state {k}");
         for (var i = 0; i < 150; i++)
             if (store.GetInt("antiHave" + i, -1) != (k + i) % 2) throw new InvalidDataException($"antiHave{i} is not from state {k}");

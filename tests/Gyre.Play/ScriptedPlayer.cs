@@ -15,7 +15,7 @@ namespace Gyre.Play;
 public sealed class ScriptedPlayer : IDisposable
 {
     /// <summary>Frame length while time passes in play: long frames keep a simulated day fast.</summary>
-    public const double PlayFrame = 0.1;
+    public const double PLAY_FRAME = 0.1;
 
     private readonly Random _random;
     private readonly List<string> _violations = [];
@@ -79,7 +79,7 @@ public sealed class ScriptedPlayer : IDisposable
         var to = from + new Vector2((float)(Math.Cos(angle) * reach), (float)(Math.Sin(angle) * reach * 0.5));
         var frames = 3 + _random.Next(10);
         host.Drag(from, to, frames);
-        Pass(frames * HeadlessHost.DefaultFrame);
+        Pass(frames * HeadlessHost.DEFAULT_FRAME);
         return "drag";
     }
 
@@ -223,7 +223,7 @@ public sealed class ScriptedPlayer : IDisposable
     /// <summary>Lets game time pass in long frames, moving "now" with it.</summary>
     private void Pass(double seconds)
     {
-        host.Advance(seconds, PlayFrame);
+        host.Advance(seconds, PLAY_FRAME);
         simulatedSeconds += seconds;
     }
 

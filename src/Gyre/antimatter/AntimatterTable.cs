@@ -17,7 +17,7 @@ public static class AntimatterTable
 
     // Cost in antimatter, kind, target, factor. Prices never fall from one entry to the next, so buying
     // everything cheaper than a tenth of the balance takes the affordable cheap end of the table.
-    private static readonly (double cost, int func, int target, int factor)[] Entries =
+    private static readonly (double cost, int func, int target, int factor)[] entries =
     [
         (1,      1, 0,  3),           // 0
         (1e3,    1, -1, 1),           // 1
@@ -171,13 +171,13 @@ public static class AntimatterTable
         (4e138,  0, 1,  1000),        // 149
     ];
 
-    public static int Count => Entries.Length;
+    public static int Count => entries.Length;
 
-    public static double[] Costs() => [.. Entries.Select(static e => e.cost)];
+    public static double[] Costs() => [.. entries.Select(static e => e.cost)];
 
-    public static int[] Funcs() => [.. Entries.Select(static e => e.func)];
+    public static int[] Funcs() => [.. entries.Select(static e => e.func)];
 
-    public static int[] Indexes() => [.. Entries.Select(static e => e.target)];
+    public static int[] Indexes() => [.. entries.Select(static e => e.target)];
 
-    public static int[] Factors() => [.. Entries.Select(static e => e.factor)];
+    public static int[] Factors() => [.. entries.Select(static e => e.factor)];
 }

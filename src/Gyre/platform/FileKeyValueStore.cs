@@ -11,17 +11,17 @@ namespace Gyre.Platform;
 /// </summary>
 public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRecoverableStore
 {
-    public const string DefaultFileName = "save.json";
+    public const string DEFAULT_FILE_NAME = "save.json";
 
-    private const string IntTag = "i";
-    private const string FloatTag = "f";
-    private const string StringTag = "s";
+    private const string INT_TAG = "i";
+    private const string FLOAT_TAG = "f";
+    private const string STRING_TAG = "s";
 
     private readonly ILogSink? _log;
     private readonly HashSet<string> _reportedKinds = new(StringComparer.Ordinal);
     private string? _keepAsideReason;
 
-    public FileKeyValueStore(string directory, ILogSink? log = null, string fileName = DefaultFileName)
+    public FileKeyValueStore(string directory, ILogSink? log = null, string fileName = DEFAULT_FILE_NAME)
     {
         _log = log;
         this.directory = directory;
@@ -232,18 +232,18 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
         var v = tagged.Value;
         switch (tagged.Name)
         {
-            case IntTag when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+            case INT_TAG when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
                 value = StoreValue.Of(i);
                 return true;
-            case FloatTag when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f):
+            case FLOAT_TAG when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f):
                 value = StoreValue.Of(f);
                 return true;
-            case FloatTag when v.ValueKind == JsonValueKind.String &&
+            case FLOAT_TAG when v.ValueKind == JsonValueKind.String &&
                                float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var special) &&
                                !float.IsFinite(special):
                 value = StoreValue.Of(special);
                 return true;
-            case StringTag when v.ValueKind == JsonValueKind.String:
+            case STRING_TAG when v.ValueKind == JsonValueKind.String:
                 value = StoreValue.Of(v.GetString()!);
                 return true;
             default:
@@ -263,17 +263,17 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
                 switch (v.kind)
                 {
                     case StoreValueKind.Int:
-                        json.WriteNumber(IntTag, v.intValue);
+                        json.WriteNumber(INT_TAG, v.intValue);
                         break;
                     case StoreValueKind.Float when float.IsFinite(v.floatValue):
-                        json.WriteNumber(FloatTag, v.floatValue);
+                        json.WriteNumber(FLOAT_TAG, v.floatValue);
                         break;
                     case StoreValueKind.Float:
                         // JSON has no infinities: they are kept as their invariant text.
-                        json.WriteString(FloatTag, v.floatValue.ToString(CultureInfo.InvariantCulture));
+                        json.WriteString(FLOAT_TAG, v.floatValue.ToString(CultureInfo.InvariantCulture));
                         break;
                     default:
-                        json.WriteString(StringTag, v.stringValue);
+                        json.WriteString(STRING_TAG, v.stringValue);
                         break;
                 }
                 json.WriteEndObject();

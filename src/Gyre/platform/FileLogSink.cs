@@ -3,12 +3,12 @@ namespace Gyre.Platform;
 /// <summary>The desktop log: plain lines appended to a file in the data folder, and echoed to standard error.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    public const string DefaultFileName = "gyre.log";
+    public const string DEFAULT_FILE_NAME = "gyre.log";
 
     private readonly object _gate = new();
     private StreamWriter? _file;
 
-    public FileLogSink(string directory, string fileName = DefaultFileName)
+    public FileLogSink(string directory, string fileName = DEFAULT_FILE_NAME)
     {
         path = Path.Combine(directory, fileName);
         try

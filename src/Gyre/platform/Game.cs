@@ -8,7 +8,7 @@ namespace Gyre.Platform;
 public sealed class Game : IDisposable
 {
     /// <summary>The most game time one frame may turn into fixed steps, so a stalled frame never runs a flood of them.</summary>
-    public const double MaxStepTimePerFrame = 0.25;
+    public const double MAX_STEP_TIME_PER_FRAME = 0.25;
 
     private readonly PointerEvents _pointer;
     private double _accumulator;
@@ -90,11 +90,11 @@ public sealed class Game : IDisposable
                 StartOnce(c);
             }
 
-        _accumulator += Math.Min(gameSeconds, MaxStepTimePerFrame);
+        _accumulator += Math.Min(gameSeconds, MAX_STEP_TIME_PER_FRAME);
         _stepsThisFrame = 0;
-        while (_accumulator >= GameTime.FixedStep - 1e-9)
+        while (_accumulator >= GameTime.FIXED_STEP - 1e-9)
         {
-            _accumulator -= GameTime.FixedStep;
+            _accumulator -= GameTime.FIXED_STEP;
             FixedStep();
             _stepsThisFrame++;
         }

@@ -4,7 +4,7 @@ namespace Gyre.Platform;
 public sealed class GameTime
 {
     /// <summary>Length of one fixed physics step: 100 steps a second.</summary>
-    public const double FixedStep = 0.01;
+    public const double FIXED_STEP = 0.01;
 
     private readonly IWallClock _wallClock;
 

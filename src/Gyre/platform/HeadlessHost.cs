@@ -10,7 +10,7 @@ namespace Gyre.Platform;
 public sealed class HeadlessHost : IDisposable
 {
     /// <summary>Length of a frame when the caller does not choose one: 60 frames a second.</summary>
-    public const double DefaultFrame = 1.0 / 60.0;
+    public const double DEFAULT_FRAME = 1.0 / 60.0;
 
     private PointerFrame _pointer;
     private readonly List<KeyCode> _keys = [];
@@ -28,7 +28,7 @@ public sealed class HeadlessHost : IDisposable
     public Scene scene => game.scene;
 
     /// <summary>Runs one frame of <paramref name="seconds"/> with the pointer as it stands now.</summary>
-    public void Frame(double seconds = DefaultFrame)
+    public void Frame(double seconds = DEFAULT_FRAME)
     {
         game.Frame(seconds, _pointer, _keys.Count > 0 ? _keys.ToArray() : null);
         _pointer.clickedWithinFrame = false;
@@ -37,7 +37,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs frames covering <paramref name="seconds"/> of real time, moving "now" along with them.</summary>
-    public void Advance(double seconds, double frame = DefaultFrame)
+    public void Advance(double seconds, double frame = DEFAULT_FRAME)
     {
         var remaining = seconds;
         var start = clock.UtcNow;
@@ -54,7 +54,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds, failing after <paramref name="timeoutSeconds"/> of game frames.</summary>
-    public void AdvanceUntil(Func<bool> condition, double timeoutSeconds = 60, double frame = DefaultFrame)
+    public void AdvanceUntil(Func<bool> condition, double timeoutSeconds = 60, double frame = DEFAULT_FRAME)
     {
         var waited = 0.0;
         while (!condition())

@@ -9,7 +9,7 @@ namespace Gyre.Platform;
 public sealed class InputState
 {
     /// <summary>Pointer-movement axis units per canvas unit moved: a slow drag turns the planet under the pointer, a brisk swipe reaches the 30-degree cap.</summary>
-    public const float AxisPerCanvasUnit = 0.5f;
+    public const float AXIS_PER_CANVAS_UNIT = 0.5f;
 
     private readonly HashSet<KeyCode> _keysDown = [];
     private PointerFrame _current;
@@ -45,8 +45,8 @@ public sealed class InputState
     /// <summary>"Mouse X" and "Mouse Y": pointer movement since the previous frame, in axis units.</summary>
     public float GetAxis(string axis) => axis switch
     {
-        "Mouse X" => delta.X * Canvas.UnitsPerPixel * AxisPerCanvasUnit,
-        "Mouse Y" => delta.Y * Canvas.UnitsPerPixel * AxisPerCanvasUnit,
+        "Mouse X" => delta.X * Canvas.UnitsPerPixel * AXIS_PER_CANVAS_UNIT,
+        "Mouse Y" => delta.Y * Canvas.UnitsPerPixel * AXIS_PER_CANVAS_UNIT,
         "Mouse ScrollWheel" => wheel,
         _ => 0f,
     };

@@ -10,7 +10,7 @@ namespace Gyre.Platform;
 public sealed class PointerEvents
 {
     /// <summary>Canvas units a press must travel before it becomes a scroll drag.</summary>
-    public const float DragThreshold = 14f;
+    public const float DRAG_THRESHOLD = 14f;
 
     private readonly Scene _scene;
     private Button? _hovered;
@@ -52,7 +52,7 @@ public sealed class PointerEvents
 
         if (input.primaryHeld && _pressScroll is not null)
         {
-            if (!_dragging && MathF.Abs(at.Y - _pressAt.Y) > DragThreshold)
+            if (!_dragging && MathF.Abs(at.Y - _pressAt.Y) > DRAG_THRESHOLD)
             {
                 _dragging = true;
                 _dragScroll = _pressScroll;

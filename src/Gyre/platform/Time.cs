@@ -13,7 +13,7 @@ public static class Time
     public static double deltaTime => Runtime.game.time.deltaTime;
 
     /// <summary>Length of one fixed step in seconds.</summary>
-    public static double fixedDeltaTime => GameTime.FixedStep;
+    public static double fixedDeltaTime => GameTime.FIXED_STEP;
 
     public static double timeScale
     {

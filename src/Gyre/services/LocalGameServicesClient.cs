@@ -18,10 +18,10 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     /// <summary>Reports kept per leaderboard; older ones drop off, the best score stays.</summary>
     public const int HISTORY_LENGTH = 50;
 
-    private const int ShownHistory = 10;
-    private const float RowHeight = 62f;
+    private const int SHOWN_HISTORY = 10;
+    private const float ROW_HEIGHT = 62f;
 
-    private static readonly string[] AchievementTitles =
+    private static readonly string[] achievementTitles =
     [
         "Dark Green", "Brown", "Orange", "Yellow", "Lime", "Pink", "Purple", "Navy Blue", "Bronze",
         "Silver", "Gold", "Platinum", "Emerald", "Ruby", "Diamond", "White", "Black", "Transparent",
@@ -158,8 +158,8 @@ public sealed class LocalGameServicesClient : IGameServicesClient
         {
             var id = ServiceIds.colorAchievements[k];
             _achievementRows[k].text = _data.achievements.TryGetValue(id, out var when)
-                ? $"{AchievementTitles[k]}   unlocked {FormatDate(when)}"
-                : $"{AchievementTitles[k]}   reach {Energy10(k)} lifetime energy";
+                ? $"{achievementTitles[k]}   unlocked {FormatDate(when)}"
+                : $"{achievementTitles[k]}   reach {Energy10(k)} lifetime energy";
             _achievementRows[k].color = _data.achievements.ContainsKey(id) ? Theme.Text : Theme.TextDim;
         }
         Show(_achievementsScreen);
@@ -282,11 +282,11 @@ public sealed class LocalGameServicesClient : IGameServicesClient
         Widgets.Label(card, "Explain", "Score: ten thousand times the exponent of all antimatter ever gained.", Widgets.Top,
             new Vector2(0, -320), new Vector2(Layout.CardWidth - 100, 50), Theme.FontSmall, color: Theme.TextDim);
         Widgets.Label(card, "HistoryTitle", "Your last scores", Widgets.Top, new Vector2(0, -400), new Vector2(Layout.CardWidth - 80, 50));
-        _historyRows = new Text[ShownHistory];
-        for (var i = 0; i < ShownHistory; i++)
+        _historyRows = new Text[SHOWN_HISTORY];
+        for (var i = 0; i < SHOWN_HISTORY; i++)
         {
-            _historyRows[i] = Widgets.Label(card, "HistoryRow" + i, "", Widgets.Top, new Vector2(0, -470 - i * RowHeight),
-                new Vector2(Layout.CardWidth - 120, RowHeight - 8), Theme.FontSmall);
+            _historyRows[i] = Widgets.Label(card, "HistoryRow" + i, "", Widgets.Top, new Vector2(0, -470 - i * ROW_HEIGHT),
+                new Vector2(Layout.CardWidth - 120, ROW_HEIGHT - 8), Theme.FontSmall);
             _historyRows[i].tabular = true;
         }
         return screen;
@@ -295,13 +295,13 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     private GameObject BuildAchievementsScreen()
     {
         var count = ServiceIds.colorAchievements.Length;
-        var screen = Screen("AchievementsScreen", "Achievements", 260 + count * RowHeight, () => Hide(_achievementsScreen), "AchievementsCloseButton");
+        var screen = Screen("AchievementsScreen", "Achievements", 260 + count * ROW_HEIGHT, () => Hide(_achievementsScreen), "AchievementsCloseButton");
         var card = screen.children[0];
         _achievementsHeader = Widgets.Label(card, "Player", "", Widgets.Top, new Vector2(0, -150), new Vector2(Layout.CardWidth - 80, 50), Theme.FontSmall);
         _achievementRows = new Text[count];
         for (var k = 0; k < count; k++)
-            _achievementRows[k] = Widgets.Label(card, "Achievement" + k, "", Widgets.TopLeft, new Vector2(60, -220 - k * RowHeight),
-                new Vector2(Layout.CardWidth - 120, RowHeight - 8), Theme.FontSmall, TextAnchor.MiddleLeft);
+            _achievementRows[k] = Widgets.Label(card, "Achievement" + k, "", Widgets.TopLeft, new Vector2(60, -220 - k * ROW_HEIGHT),
+                new Vector2(Layout.CardWidth - 120, ROW_HEIGHT - 8), Theme.FontSmall, TextAnchor.MiddleLeft);
         return screen;
     }
 

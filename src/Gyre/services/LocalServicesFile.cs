@@ -13,7 +13,7 @@ internal sealed class LocalServicesFile
 {
     public const string FILE_NAME = "game-services.json";
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, WriteIndented = true };
+    private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true, WriteIndented = true };
 
     public LocalServicesFile(string? directory) => path = directory is null ? null : Path.Combine(directory, FILE_NAME);
 
@@ -25,7 +25,7 @@ internal sealed class LocalServicesFile
         if (path is null || !File.Exists(path)) return new LocalServicesData();
         try
         {
-            var data = JsonSerializer.Deserialize<LocalServicesData>(File.ReadAllText(path), Json);
+            var data = JsonSerializer.Deserialize<LocalServicesData>(File.ReadAllText(path), jsonOptions);
             if (data is { complete: true }) return data;
             SetAside("it is incomplete");
         }
@@ -49,7 +49,7 @@ internal sealed class LocalServicesFile
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, data, Json);
+                JsonSerializer.Serialize(stream, data, jsonOptions);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);

@@ -6,7 +6,7 @@ namespace Gyre.Tests.Antimatter;
 [Collection(GameCollection.Name)]
 public sealed class AntimatterPurchaseTests
 {
-    private const int Confirmation = Energy.CONFIRMATION_PANEL;
+    private const int CONFIRMATION = Energy.CONFIRMATION_PANEL;
 
     [Fact]
     public void A_cheap_upgrade_is_bought_at_once_and_its_row_goes()
@@ -19,7 +19,7 @@ public sealed class AntimatterPurchaseTests
         Assert.True(Energy.antiHave[0]);
         Assert.False(host.Row(0).activeSelf);
         Assert.Equal(3 * multiplier, Energy.spinIncome, 9);
-        Assert.False(host.PanelShown(Confirmation));
+        Assert.False(host.PanelShown(CONFIRMATION));
     }
 
     [Theory]
@@ -33,7 +33,7 @@ public sealed class AntimatterPurchaseTests
         using var host = AntimatterPlay.Start(AntimatterPlay.Save(antimatter));
         host.PressRow(entry);
 
-        Assert.True(host.PanelShown(Confirmation));
+        Assert.True(host.PanelShown(CONFIRMATION));
         Assert.Equal("Are you sure you want to spend:\n%" + share + "\nof antimatters for this upgrade?", host.TextOf("ConfirmationText"));
         Assert.Equal(antimatter, Energy.antimatter);
         Assert.False(Energy.antiHave[entry]);
@@ -50,7 +50,7 @@ public sealed class AntimatterPurchaseTests
         Assert.Equal(0, Energy.antimatter);
         Assert.Equal(2, Energy.antimatterPercent);
         Assert.StartsWith("Each antimatter gives you 2% bonus.", Energy.antimatterPercentText!.text);
-        Assert.False(host.PanelShown(Confirmation));
+        Assert.False(host.PanelShown(CONFIRMATION));
         Assert.False(host.Row(1).activeSelf);
     }
 
@@ -81,7 +81,7 @@ public sealed class AntimatterPurchaseTests
         var balance = Energy.antimatter;
 
         host.Press("ConfirmButton");
-        Assert.False(host.PanelShown(Confirmation));
+        Assert.False(host.PanelShown(CONFIRMATION));
         Assert.Equal(balance, Energy.antimatter);
         Assert.Equal(1, Energy.antimatterPercent);
         Assert.True(Energy.antimatter >= 0);
@@ -93,7 +93,7 @@ public sealed class AntimatterPurchaseTests
         using var host = AntimatterPlay.Start(AntimatterPlay.Save(1000));
         host.PressRow(1);
         host.Press("CancelButton");
-        Assert.False(host.PanelShown(Confirmation));
+        Assert.False(host.PanelShown(CONFIRMATION));
         Assert.Equal(1000, Energy.antimatter);
         Assert.False(Energy.antiHave[1]);
     }
@@ -107,7 +107,7 @@ public sealed class AntimatterPurchaseTests
 
         Assert.Equal(18999, Energy.antimatter);
         Assert.Equal([true, true, false], Energy.antiHave.Take(3));
-        Assert.False(host.PanelShown(Confirmation));
+        Assert.False(host.PanelShown(CONFIRMATION));
         Assert.False(host.Row(0).activeSelf);
         Assert.False(host.Row(1).activeSelf);
         Assert.True(host.Row(2).activeSelf);

@@ -10,7 +10,7 @@ namespace Gyre.Tests.Appearance;
 [Collection(GameCollection.Name)]
 public sealed class ColourPickerTests : IDisposable
 {
-    private const float Tolerance = 1e-4f;
+    private const float TOLERANCE = 1e-4f;
 
     private readonly HeadlessHost _host;
     private readonly CUIColorPicker _picker;
@@ -42,8 +42,8 @@ public sealed class ColourPickerTests : IDisposable
 
     private static void AssertColour(Color expected, Color actual)
     {
-        Assert.True(MathF.Abs(expected.r - actual.r) < Tolerance && MathF.Abs(expected.g - actual.g) < Tolerance
-                    && MathF.Abs(expected.b - actual.b) < Tolerance && MathF.Abs(expected.a - actual.a) < Tolerance,
+        Assert.True(MathF.Abs(expected.r - actual.r) < TOLERANCE && MathF.Abs(expected.g - actual.g) < TOLERANCE
+                    && MathF.Abs(expected.b - actual.b) < TOLERANCE && MathF.Abs(expected.a - actual.a) < TOLERANCE,
             $"expected {expected}, got {actual}");
     }
 

@@ -13,12 +13,12 @@ namespace Gyre.Tests.Economy;
 public sealed class SpinTests
 {
     // The default screen is 1080 wide: the no-drag zone ends at 840 with the drawer open, 195 with it closed.
-    private const float High = 1200;
+    private const float HIGH = 1200;
 
     private static Spin Planet(HeadlessHost host) => host.scene.FindComponent<Spin>()!;
 
     /// <summary>Puts the finger down and lets the first, ignored step of the drag pass.</summary>
-    private static void Touch(HeadlessHost host, float x = 500, float y = High)
+    private static void Touch(HeadlessHost host, float x = 500, float y = HIGH)
     {
         host.PointerDown(x, y);
         host.Frame(0);

@@ -9,10 +9,10 @@ namespace Gyre.Tests.Economy;
 [Collection(GameCollection.Name)]
 public sealed class TimeAwayTests
 {
-    private const int Generators = 30;
+    private const int GENERATORS = 30;
 
     /// <summary>A player with idle generators and a finished tutorial; tier 0 at 20 units makes the multiplier 40.</summary>
-    private static HeadlessHost Player(int generators = Generators, int adSeconds = 0)
+    private static HeadlessHost Player(int generators = GENERATORS, int adSeconds = 0)
     {
         var host = EconomyGame.Start(EconomyGame.Store(
             ("idleAmount", generators), ("amount0", 20), ("adSeconds", adSeconds), ("tutStep", 9),
@@ -22,7 +22,7 @@ public sealed class TimeAwayTests
         return host;
     }
 
-    private static double Rate(int generators = Generators) => 40.0 * generators * 100 / 300000;
+    private static double Rate(int generators = GENERATORS) => 40.0 * generators * 100 / 300000;
 
     [Theory]
     [InlineData(1)]
@@ -52,7 +52,7 @@ public sealed class TimeAwayTests
     {
         using var host = Player();
         host.GoAway(TimeSpan.FromSeconds(90063));
-        var e = 40.0 * (90061.0 * Generators) * 100 / 300000;
+        var e = 40.0 * (90061.0 * GENERATORS) * 100 / 300000;
         Assert.Equal(e, Energy.energy, 9);
         Assert.Equal(e, Energy.energyLifetime, 9);
         Assert.True(host.IsActive("Panel0"));
@@ -67,7 +67,7 @@ public sealed class TimeAwayTests
         host.Energy().timeText!.text = "02 : 00 : 00";
         host.GoAway(TimeSpan.FromHours(3));
         // 10798 seconds: 7200 of them four times, 3598 once.
-        Assert.Equal(40.0 * ((10798 + 3 * 7200) * Generators) * 100 / 300000, Energy.energy, 9);
+        Assert.Equal(40.0 * ((10798 + 3 * 7200) * GENERATORS) * 100 / 300000, Energy.energy, 9);
         Assert.Equal(Rate() * (7200 * 4 + 3598), Energy.energy, 9);
         Assert.Equal(0, Energy.adSeconds);
         Assert.Equal("00 : 00 : 00", host.TextOf("TimeText"));
@@ -78,7 +78,7 @@ public sealed class TimeAwayTests
     {
         using var host = Player(adSeconds: 7200);
         host.GoAway(TimeSpan.FromHours(1));
-        Assert.Equal(40.0 * (3598.0 * Generators) * 100 / 75000, Energy.energy, 9);
+        Assert.Equal(40.0 * (3598.0 * GENERATORS) * 100 / 75000, Energy.energy, 9);
         Assert.Equal(3602, Energy.adSeconds);
     }
 
@@ -91,7 +91,7 @@ public sealed class TimeAwayTests
         store.SetString("antimatter", "50");
         host.clock.Advance(TimeSpan.FromSeconds(102));
         host.RegainFocus();
-        Assert.Equal(40.0 * (100.0 * Generators) * (100 + 50 * Energy.antimatterPercent) / 300000, Energy.energy, 9);
+        Assert.Equal(40.0 * (100.0 * GENERATORS) * (100 + 50 * Energy.antimatterPercent) / 300000, Energy.energy, 9);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class TimeAwayTests
     }
 
     [Theory]
-    [InlineData(Generators)]
+    [InlineData(GENERATORS)]
     [InlineData(0)]
     public void A_clock_set_back_one_hour_changes_nothing_but_two_hours_cost_everything(int generators)
     {
@@ -157,7 +157,7 @@ public sealed class TimeAwayTests
     {
         var clock = new ManualClock(EconomyGame.Noon.AddMinutes(10));
         using var host = EconomyGame.Start(EconomyGame.Store(
-            ("idleAmount", Generators), ("amount0", 20), ("tutStep", tutStep),
+            ("idleAmount", GENERATORS), ("amount0", 20), ("tutStep", tutStep),
             ("lastTime", EconomyGame.TimeText(EconomyGame.Noon))), clock);
         Assert.Equal(Rate() * 598, Energy.energy, 9);
         Assert.Equal(panel, host.IsActive("Panel0"));
@@ -176,7 +176,7 @@ public sealed class TimeAwayTests
     public void The_time_is_measured_from_the_whole_second_saved()
     {
         var clock = new ManualClock(EconomyGame.Noon.AddMilliseconds(900));
-        using var host = EconomyGame.Start(EconomyGame.Store(("idleAmount", Generators), ("amount0", 20)), clock);
+        using var host = EconomyGame.Start(EconomyGame.Store(("idleAmount", GENERATORS), ("amount0", 20)), clock);
         host.LoseFocus();
         clock.Advance(TimeSpan.FromSeconds(12));
         host.RegainFocus();
@@ -211,7 +211,7 @@ public sealed class TimeAwayTests
 
         Assert.Equal(before + perSecond * (30 * 60 - 2), Energy.energy, 9);
         Assert.Equal(Energy.DToS(Energy.energy, 2, true), host.TextOf("EnergyText"));
-        Assert.Equal(Generators, Energy.idleAmount);
+        Assert.Equal(GENERATORS, Energy.idleAmount);
     }
 
     [Fact]

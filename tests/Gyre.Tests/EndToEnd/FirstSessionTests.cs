@@ -13,7 +13,7 @@ namespace Gyre.Tests.EndToEnd;
 [Collection(GameCollection.Name)]
 public sealed class FirstSessionTests : IDisposable
 {
-    private static readonly DateTime FirstStart = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime firstStart = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("gyre-first-").FullName;
     private HeadlessHost? _host;
@@ -29,7 +29,7 @@ public sealed class FirstSessionTests : IDisposable
     [Fact]
     public void A_new_player_signs_in_follows_the_guide_to_its_end_and_comes_back_to_the_time_away()
     {
-        StartTheGame(FirstStart);
+        StartTheGame(firstStart);
         SeeTheSignInQuestionAndTheFirstCard();
         AnswerTheSignInQuestion();
         DragUntilTheFirstBugIsAffordable();

@@ -14,7 +14,7 @@ namespace Gyre.Tests.EndToEnd;
 [Collection(GameCollection.Name)]
 public sealed class SaveFuzzTests : IDisposable
 {
-    private static readonly DateTime SavedAt = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime savedAt = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
     /// <summary>A save written by the game itself in a late game, with every one of its keys.</summary>
     private static readonly Lazy<string> lateSave = new(WriteLateSave);
@@ -26,7 +26,7 @@ public sealed class SaveFuzzTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string SavePath => Path.Combine(_dir, FileKeyValueStore.DefaultFileName);
+    private string SavePath => Path.Combine(_dir, FileKeyValueStore.DEFAULT_FILE_NAME);
 
     private static JsonObject LateSaveJson() => JsonNode.Parse(lateSave.Value)!.AsObject();
 
@@ -424,7 +424,7 @@ public sealed class SaveFuzzTests : IDisposable
     private Start StartGame()
     {
         var log = new MemoryLogSink();
-        var clock = new ManualClock(SavedAt.AddHours(1));
+        var clock = new ManualClock(savedAt.AddHours(1));
         var store = new FileKeyValueStore(_dir, log);
         using var host = new HeadlessHost(GyreGame.Create(new GameOptions { store = store, clock = clock, log = log }), clock, log);
         if (store.recoveryMessage is { } recovery) Energy.instance!.menuManager!.DebugPanel(recovery);
@@ -445,7 +445,7 @@ public sealed class SaveFuzzTests : IDisposable
         try
         {
             var store = new FileKeyValueStore(dir);
-            SampleSaves.WriteLateGame(store, SavedAt.AddMinutes(-30));
+            SampleSaves.WriteLateGame(store, savedAt.AddMinutes(-30));
             store.SetInt("adSeconds", 5000);
             store.SetInt("banner", 0);
             store.SetInt("rewarded", 1);
@@ -458,13 +458,13 @@ public sealed class SaveFuzzTests : IDisposable
             store.SetString("version", AppVersion.Current);
             store.Save();
 
-            var clock = new ManualClock(SavedAt);
+            var clock = new ManualClock(savedAt);
             using (var host = new HeadlessHost(GyreGame.Create(new GameOptions { store = store, clock = clock }), clock, new MemoryLogSink()))
             {
                 host.Advance(2);
                 host.LoseFocus();
             }
-            var text = File.ReadAllText(Path.Combine(dir, FileKeyValueStore.DefaultFileName));
+            var text = File.ReadAllText(Path.Combine(dir, FileKeyValueStore.DEFAULT_FILE_NAME));
             Assert.Equal(182, JsonNode.Parse(text)!.AsObject().Count);
             return text;
         }

@@ -27,8 +27,8 @@ public sealed class SaveKillTests(ITestOutputHelper output)
             {
                 var lastPrinted = RunAndKill(worker, dir, TimeSpan.FromMilliseconds(60 + random.Next(400)));
                 // A temporary file left behind means the kill landed between its creation and the rename.
-                if (File.Exists(Path.Combine(dir, FileKeyValueStore.DefaultFileName + ".tmp"))) insideSave++;
-                if (!File.Exists(Path.Combine(dir, FileKeyValueStore.DefaultFileName))) betweenRenames++;
+                if (File.Exists(Path.Combine(dir, FileKeyValueStore.DEFAULT_FILE_NAME + ".tmp"))) insideSave++;
+                if (!File.Exists(Path.Combine(dir, FileKeyValueStore.DEFAULT_FILE_NAME))) betweenRenames++;
 
                 var log = new MemoryLogSink();
                 var store = SaveFiles.Open(dir, log);
@@ -69,7 +69,7 @@ public sealed class SaveKillTests(ITestOutputHelper output)
             SaveWorker.Write(store, 2);
             store.Save();
             // What the second save leaves when it stops after moving the old file to the backup.
-            var main = Path.Combine(dir, FileKeyValueStore.DefaultFileName);
+            var main = Path.Combine(dir, FileKeyValueStore.DEFAULT_FILE_NAME);
             File.Move(main, main + ".tmp");
 
             var log = new MemoryLogSink();
@@ -94,7 +94,7 @@ public sealed class SaveKillTests(ITestOutputHelper output)
     {
         if (!File.Exists(backupPath)) return null;
         foreach (var f in Directory.GetFiles(scratch)) File.Delete(f);
-        File.Copy(backupPath, Path.Combine(scratch, FileKeyValueStore.DefaultFileName));
+        File.Copy(backupPath, Path.Combine(scratch, FileKeyValueStore.DEFAULT_FILE_NAME));
         var store = SaveFiles.Open(scratch, new MemoryLogSink());
         Assert.True(store.recoveryMessage is null, "the backup is damaged: " + store.recoveryMessage);
         return SaveWorker.Read(store);

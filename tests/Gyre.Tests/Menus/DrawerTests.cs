@@ -9,8 +9,8 @@ namespace Gyre.Tests.Menus;
 [Collection(GameCollection.Name)]
 public sealed class DrawerTests
 {
-    private const float OpenY = 280f;
-    private const float ClosedY = -150f;
+    private const float OPEN_Y = 280f;
+    private const float CLOSED_Y = -150f;
 
     [Fact]
     public void From_a_sub_menu_the_drawer_button_goes_back_to_the_base_menu_then_closes_the_drawer()
@@ -22,11 +22,11 @@ public sealed class DrawerTests
         host.Press("MenuButton0");
         Assert.All(SubMenus(host), m => Assert.False(m.activeSelf));
         Assert.False(MenuManager.menusClosed);
-        Assert.Equal(OpenY, DrawerY(host));
+        Assert.Equal(OPEN_Y, DrawerY(host));
 
         host.Press("MenuButton0");
         Assert.True(MenuManager.menusClosed);
-        Assert.Equal(ClosedY, DrawerY(host));
+        Assert.Equal(CLOSED_Y, DrawerY(host));
         host.Advance(0.5);
         Assert.Equal(-1.271f, Planet(host).position.Y, 3);
     }
@@ -45,12 +45,12 @@ public sealed class DrawerTests
         // The colours reached so far unlock before the menu shows.
         Assert.True(firstColour.FindDescendant("Img")!.activeSelf);
         Assert.False(MenuManager.menusClosed);
-        Assert.Equal(OpenY, DrawerY(host));
+        Assert.Equal(OPEN_Y, DrawerY(host));
         Assert.True(host.IsActive("Menu3"));
 
         host.Press("MenuButton3");
         Assert.True(MenuManager.menusClosed);
-        Assert.Equal(ClosedY, DrawerY(host));
+        Assert.Equal(CLOSED_Y, DrawerY(host));
         Assert.True(host.Find("Menu3").activeSelf);
     }
 

@@ -12,7 +12,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string SavePath => Path.Combine(_dir, FileKeyValueStore.DefaultFileName);
+    private string SavePath => Path.Combine(_dir, FileKeyValueStore.DEFAULT_FILE_NAME);
 
     private FileKeyValueStore Open() => new(_dir, _log);
 

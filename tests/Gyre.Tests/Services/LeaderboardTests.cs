@@ -9,7 +9,7 @@ namespace Gyre.Tests.Services;
 [Collection(GameCollection.Name)]
 public sealed class LeaderboardTests
 {
-    private const string Board = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
+    private const string BOARD = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
 
     [Theory]
     [InlineData(2.0, 3010)]
@@ -25,8 +25,8 @@ public sealed class LeaderboardTests
 
         host.Press("LeaderboardButton");
 
-        Assert.Equal([(score, Board)], services.scores);
-        Assert.Equal([Board], services.leaderboardsShown);
+        Assert.Equal([(score, BOARD)], services.scores);
+        Assert.Equal([BOARD], services.leaderboardsShown);
         Assert.Equal(SignInInteractivity.CanPromptAlways, services.signIns[^1]);
     }
 
@@ -44,7 +44,7 @@ public sealed class LeaderboardTests
         host.Press("LeaderboardButton");
 
         Assert.Empty(services.scores);
-        Assert.Equal([Board], services.leaderboardsShown);
+        Assert.Equal([BOARD], services.leaderboardsShown);
         Assert.False(host.Menus().panels[12].activeSelf);
     }
 

@@ -8,8 +8,8 @@ namespace Gyre.Tests.Services;
 [Collection(GameCollection.Name)]
 public sealed class LocalGameServicesClientTests : IDisposable
 {
-    private const string Board = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
-    private const string FileName = "game-services.json";
+    private const string BOARD = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
+    private const string FILE_NAME = "game-services.json";
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "gyre-services-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -68,17 +68,17 @@ public sealed class LocalGameServicesClientTests : IDisposable
         var client = host.LocalServices();
         var answers = new List<bool>();
 
-        client.ReportScore(3010, Board, answers.Add);
+        client.ReportScore(3010, BOARD, answers.Add);
         Assert.Empty(answers);
         host.Frame();
         SignIn(host);
-        client.ReportScore(30913, Board, answers.Add);
-        client.ReportScore(10000, Board, answers.Add);
+        client.ReportScore(30913, BOARD, answers.Add);
+        client.ReportScore(10000, BOARD, answers.Add);
         host.Frame();
 
         Assert.Equal([false, true, true], answers);
-        Assert.Equal(30913, client.BestScore(Board));
-        Assert.Equal([30913L, 10000L], client.History(Board));
+        Assert.Equal(30913, client.BestScore(BOARD));
+        Assert.Equal([30913L, 10000L], client.History(BOARD));
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public sealed class LocalGameServicesClientTests : IDisposable
         {
             var client = host.LocalServices();
             SignIn(host);
-            client.ReportScore(60000, Board, static _ => { });
+            client.ReportScore(60000, BOARD, static _ => { });
             client.ReportProgress(ServiceIds.achievement_gold, 100.0, null);
             name = client.playerName;
             unlocked = client.UnlockedAt(ServiceIds.achievement_gold)!.Value;
@@ -125,9 +125,9 @@ public sealed class LocalGameServicesClientTests : IDisposable
 
         Assert.True(restored.isSignedIn);
         Assert.Equal(name, restored.playerName);
-        Assert.Equal(60000, restored.BestScore(Board));
+        Assert.Equal(60000, restored.BestScore(BOARD));
         Assert.Equal(unlocked, restored.UnlockedAt(ServiceIds.achievement_gold));
-        Assert.Equal([FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal([FILE_NAME], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 
     [Theory]
@@ -139,18 +139,18 @@ public sealed class LocalGameServicesClientTests : IDisposable
     public void A_damaged_file_is_set_aside_and_the_client_starts_afresh(string contents)
     {
         Directory.CreateDirectory(_folder);
-        File.WriteAllText(Path.Combine(_folder, FileName), contents);
+        File.WriteAllText(Path.Combine(_folder, FILE_NAME), contents);
 
         using var host = StartWithFolder();
         var client = host.LocalServices();
 
         Assert.False(client.isSignedIn);
-        Assert.Null(client.BestScore(Board));
-        var setAside = Assert.Single(Directory.GetFiles(_folder, FileName + ".damaged-*"));
+        Assert.Null(client.BestScore(BOARD));
+        var setAside = Assert.Single(Directory.GetFiles(_folder, FILE_NAME + ".damaged-*"));
         Assert.Equal(contents, File.ReadAllText(setAside));
         Assert.Contains(host.log.lines, l => l.Contains("could not be read") && l.Contains(Path.GetFileName(setAside)));
         SignIn(host);
-        Assert.True(File.Exists(Path.Combine(_folder, FileName)));
+        Assert.True(File.Exists(Path.Combine(_folder, FILE_NAME)));
     }
 
     [Fact]

@@ -5,11 +5,11 @@ using Gyre.Services;
 
 namespace Gyre.Tests.Services;
 
-/// <summary>Rewarded videos: when they are offered and the bonus each outcome gives.</summary>
+/// <summary>REWARDED videos: when they are offered and the bonus each outcome gives.</summary>
 [Collection(GameCollection.Name)]
 public sealed class RewardedVideoTests
 {
-    private const string Rewarded = "Rewarded_Android";
+    private const string REWARDED = "Rewarded_Android";
 
     [Theory]
     [InlineData(0, true, "Watch Ad", true)]
@@ -21,7 +21,7 @@ public sealed class RewardedVideoTests
         int adSeconds, bool videoReady, string caption, bool pressable)
     {
         var ads = new FakeAdClient { initialized = true };
-        if (videoReady) ads.ready.Add(Rewarded);
+        if (videoReady) ads.ready.Add(REWARDED);
         using var host = GyreGame.CreateHeadless(ads: ads);
         Energy.adSeconds = adSeconds;
 
@@ -36,7 +36,7 @@ public sealed class RewardedVideoTests
     public void A_ready_video_re_enables_the_button_above_the_limit_but_a_ready_banner_does_not()
     {
         var ads = new FakeAdClient { initialized = true };
-        ads.ready.Add(Rewarded);
+        ads.ready.Add(REWARDED);
         using var host = GyreGame.CreateHeadless(ads: ads);
         Energy.adSeconds = 80000;
         host.Menus().OpenPanel(7);
@@ -45,7 +45,7 @@ public sealed class RewardedVideoTests
         host.Ads().OnVexilAdsReady("Banner_Android");
         Assert.False(host.CanPress("WatchButton"));
 
-        host.Ads().OnVexilAdsReady(Rewarded);
+        host.Ads().OnVexilAdsReady(REWARDED);
         Assert.True(host.CanPress("WatchButton"));
         Assert.Equal("No Ads\nAvailable", host.TextOf("WatchButton"));
     }
@@ -127,7 +127,7 @@ public sealed class RewardedVideoTests
         var clock = host.ClockLabel();
         Energy.adSeconds = 79200;
 
-        host.Ads().OnVexilAdsDidFinish(Rewarded, ShowResult.Finished);
+        host.Ads().OnVexilAdsDidFinish(REWARDED, ShowResult.Finished);
         Assert.Equal(86400, Energy.adSeconds);
         using var countdown = host.Energy().Countdown();
         countdown.MoveNext();

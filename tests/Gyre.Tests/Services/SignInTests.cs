@@ -11,11 +11,11 @@ public sealed class SignInTests
     [InlineData(null, 2)]
     [InlineData("0.0.1", 2)]
     [InlineData("", 2)]
-    [InlineData(AppVersionMarker, 1)]
+    [InlineData(APP_VERSION_MARKER, 1)]
     public void The_start_up_asks_to_sign_in_once_more_on_a_first_start_or_after_an_update(string? storedVersion, int requests)
     {
         var store = new MemoryKeyValueStore();
-        if (storedVersion is not null) store.SetString("version", storedVersion == AppVersionMarker ? AppVersion.Current : storedVersion);
+        if (storedVersion is not null) store.SetString("version", storedVersion == APP_VERSION_MARKER ? AppVersion.Current : storedVersion);
         var services = new FakeGameServicesClient();
         using var host = GyreGame.CreateHeadless(store, services: services);
         services.signIns.Clear();
@@ -66,5 +66,5 @@ public sealed class SignInTests
         Assert.Contains(host.log.lines, l => l.Contains("Local game services could not authenticate the local user."));
     }
 
-    private const string AppVersionMarker = "<current>";
+    private const string APP_VERSION_MARKER = "<current>";
 }

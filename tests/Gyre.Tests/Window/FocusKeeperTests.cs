@@ -6,9 +6,9 @@ namespace Gyre.Tests.Window;
 [Collection(GameCollection.Name)]
 public sealed class FocusKeeperTests : IDisposable
 {
-    private static readonly DateTime Start = new(2026, 12, 23, 0, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime startedAt = new(2026, 12, 23, 0, 0, 0, DateTimeKind.Utc);
 
-    private readonly ManualClock _system = new(Start);
+    private readonly ManualClock _system = new(startedAt);
     private readonly HoldableClock _clock;
     private readonly Game _game;
     private readonly Listener _listener;
@@ -80,7 +80,7 @@ public sealed class FocusKeeperTests : IDisposable
         var run = FrameAfter(0.016);
 
         Assert.Equal([false, true], _listener.heard.Select(h => h.focused));
-        Assert.Equal(Start.AddSeconds(600), _listener.heard[1].now);
+        Assert.Equal(startedAt.AddSeconds(600), _listener.heard[1].now);
         Assert.Equal(FocusKeeper.ResumeFrameSeconds, run);
     }
 
@@ -115,10 +115,10 @@ public sealed class FocusKeeperTests : IDisposable
     public void The_clock_can_be_held_and_lets_go()
     {
         var clock = new HoldableClock(() => _system.UtcNow);
-        using (clock.HoldAt(Start.AddDays(-1)))
+        using (clock.HoldAt(startedAt.AddDays(-1)))
         {
             _system.Advance(TimeSpan.FromHours(1));
-            Assert.Equal(Start.AddDays(-1), clock.UtcNow);
+            Assert.Equal(startedAt.AddDays(-1), clock.UtcNow);
         }
         Assert.Equal(_system.UtcNow, clock.UtcNow);
     }

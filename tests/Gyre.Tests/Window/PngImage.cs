@@ -6,7 +6,7 @@ namespace Gyre.Tests.Window;
 /// <summary>Just enough of a PNG reader for the window's screenshots: 8-bit RGB or RGBA, not interlaced.</summary>
 public sealed class PngImage
 {
-    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+    private static readonly byte[] signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
     private readonly byte[] _rgba;
 
@@ -33,7 +33,7 @@ public sealed class PngImage
     public static PngImage Read(string file)
     {
         var bytes = File.ReadAllBytes(file);
-        if (!bytes.AsSpan(0, 8).SequenceEqual(Signature)) throw new InvalidDataException("Not a PNG file.");
+        if (!bytes.AsSpan(0, 8).SequenceEqual(signature)) throw new InvalidDataException("Not a PNG file.");
         int width = 0, height = 0, channels = 0;
         using var compressed = new MemoryStream();
         for (var at = 8; at < bytes.Length;)
