@@ -1,3 +1,4 @@
+using Gyre.Appearance;
 using Gyre.Platform;
 using Gyre.Ui;
 
@@ -23,10 +24,10 @@ public partial class Energy
         // What the set-up does not rebuild from the store is put back to a first start by hand.
         Spin.StopMoving();
         colorControl?.DisableAll();
-        colorControl?.SwitchMat("Turquoise");
+        colorControl?.SwitchMat(Materials.TURQUOISE);
         amountToBuy = 1;
         amountToBuyText?.text = "×1";
-        timeText?.text = "00 : 00 : 00";
+        timeText?.text = ClockText(0);
         Tutorial.step = 0;
 
         LoadGame();
