@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gyre.Antimatter;
+using Gyre.Appearance;
 using Gyre.Platform;
 
 namespace Gyre.Core;
@@ -10,7 +11,6 @@ public partial class Energy
 
     // A purchase that takes a tenth of the balance or more is asked about first.
     private const double ANTI_CONFIRM_SHARE = 10;
-    private const string ANTI_PICTURE_PATH = "Objects/Render Textures/";
     private const string ANTI_ROW_PREFIX = "Upgr (";
 
     /// <summary>The press on entry <paramref name="index"/>'s buy button: buys it at once, or asks first when it is dear.</summary>
@@ -181,7 +181,7 @@ public partial class Energy
 
     private static Sprite AntimatterPicture(int target)
     {
-        var path = ANTI_PICTURE_PATH + target.ToString(CultureInfo.InvariantCulture);
+        var path = Pictures.PATH + target.ToString(CultureInfo.InvariantCulture);
         return Resources.Load<Sprite>(path) ?? Sprite.Picture(path);
     }
 }

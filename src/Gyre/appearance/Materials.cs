@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gyre.Platform;
 
 namespace Gyre.Appearance;
@@ -64,7 +65,7 @@ public static class Materials
     /// <summary>The name of the material behind colour button <paramref name="position"/>.</summary>
     public static string ButtonMaterial(int position) => _buttonLooks[position].name;
 
-    public static string CustomName(int normalMap) => CUSTOM + normalMap.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string CustomName(int normalMap) => CUSTOM + normalMap.ToString(CultureInfo.InvariantCulture);
 
     public static void Register(ResourceLibrary resources)
     {

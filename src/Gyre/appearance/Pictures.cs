@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gyre.Platform;
 
 namespace Gyre.Appearance;
@@ -15,7 +16,7 @@ public static class Pictures
     {
         for (var i = FIRST; i <= LAST; i++)
         {
-            var path = PATH + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var path = PATH + i.ToString(CultureInfo.InvariantCulture);
             resources.Register(path, () => Sprite.Picture(path));
         }
     }
