@@ -27,9 +27,6 @@ public class Spin : Component
     /// <summary>The even kick a resting planet gets on each axis, so that the idle spin can split evenly.</summary>
     public const double RESTING_KICK = 0.00001;
 
-    /// <summary>The desktop editor, where the mouse alone drives the planet.</summary>
-    public const int EDITOR_PLATFORM = 7;
-
     public static Text? gainPerSec;
     public static double ySpeed;
     public static double xSpeed;
@@ -98,7 +95,8 @@ public class Spin : Component
         // The bottom of the screen belongs to the menus: the drawer's bar when closed, the whole drawer when open.
         var floor = MenuManager.menusClosed ? w * 13.0 / 72.0 : w * 7.0 / 9.0;
         if (Input.mousePosition.Y < floor) return false;
-        return Input.touchCount == 1 || (int)platform == EDITOR_PLATFORM;
+        // In the desktop editor the mouse alone drives the planet.
+        return Input.touchCount == 1 || platform == RuntimePlatform.WindowsEditor;
     }
 
     private void Drag()
