@@ -31,8 +31,6 @@ internal static class AntimatterPlay
 
     public static string Number(double x) => x.ToString("G15", CultureInfo.CurrentCulture);
 
-    public static Energy Energy(this HeadlessHost host) => host.scene.FindComponent<Energy>()!;
-
     public static GameObject Row(this HeadlessHost host, int entry) => host.scene.FindAll("Upgr (" + (entry + 1) + ")")[0];
 
     public static GameObject RowButton(this HeadlessHost host, int entry) => host.Row(entry).FindDescendant("Background/Button")!;

@@ -41,8 +41,6 @@ internal static class EconomyGame
     /// <summary>The save's text for a moment, as the game writes it.</summary>
     public static string TimeText(DateTime utc) => utc.ToString("G", CultureInfo.InvariantCulture);
 
-    public static Energy Energy(this HeadlessHost host) => host.scene.FindComponent<Energy>()!;
-
     /// <summary>Gives the player energy the way the game does, so every label and button follows.</summary>
     public static void Give(double amount) => Core.Energy.AddEnergy(amount);
 }

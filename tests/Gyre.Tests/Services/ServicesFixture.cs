@@ -8,8 +8,6 @@ namespace Gyre.Tests.Services;
 /// <summary>Reaches the systems of a headless game and the screen parts the services write to.</summary>
 public static class ServicesFixture
 {
-    public static Energy Energy(this HeadlessHost host) => host.scene.FindComponent<Energy>()!;
-
     public static AdsManager Ads(this HeadlessHost host) => host.scene.FindComponent<AdsManager>()!;
 
     public static MenuManager Menus(this HeadlessHost host) => host.scene.FindComponent<MenuManager>()!;
