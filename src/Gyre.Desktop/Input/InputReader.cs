@@ -51,5 +51,10 @@ public static class InputReader
         into.Clear();
         foreach (var (key, code) in Keys)
             if (Raylib.IsKeyPressed(key) && !into.Contains(code)) into.Add(code);
+        // A tap released before the frame's poll ends leaves the key up, so IsKeyPressed misses it; raylib's queue of
+        // pressed keys still holds it.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            foreach (var (key, code) in Keys)
+                if ((int)key == pressed && !into.Contains(code)) into.Add(code);
     }
 }

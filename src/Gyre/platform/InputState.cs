@@ -9,7 +9,12 @@ namespace Gyre.Platform;
 public sealed class InputState
 {
     /// <summary>Pointer-movement axis units per canvas unit moved: a slow drag turns the planet under the pointer, a brisk swipe reaches the 30-degree cap.</summary>
-    public const float AXIS_PER_CANVAS_UNIT = 0.5f;
+    /// <remarks>
+    /// The planet is about 265 canvas units in radius, and each of the 100 steps a second turns it by 0.2 axis units
+    /// of the last frame's movement, at 60 frames a second: 0.65 moves its middle as fast as the pointer, and the cap
+    /// comes at about 230 units in one frame, a flick across a third of the screen.
+    /// </remarks>
+    public const float AXIS_PER_CANVAS_UNIT = 0.65f;
 
     private readonly HashSet<KeyCode> _keysDown = [];
     private PointerFrame _current;

@@ -7,7 +7,9 @@ namespace Gyre.Scene;
 /// Builds the nine tutorial cards, the first nine children of "Tutorial" in step order, all hidden. Every card
 /// stands in the sky just above the drawer, wherever the drawer is, so it covers neither the planet nor anything in
 /// the drawer or the menu bar; an arrow reaches down from it to the control it asks for. The first card asks for a
-/// drag across the sky itself and has no arrow. Cards let every press through.
+/// drag across the sky itself and has no arrow. A control deep in the drawer or in the menu bar gets a ring
+/// around it instead, and the arrow stops at the drawer's edge: an arrow all the way down would run through the
+/// menu's texts and over other buttons. Cards let every press through.
 /// </summary>
 public static class TutorialBuilder
 {
@@ -26,6 +28,12 @@ public static class TutorialBuilder
     private const int HeadRows = 3;
     private const float HeadRowHeight = 11f;
     private const float Margin = 24f;
+
+    /// <summary>The deepest a control's top edge may lie below the drawer's top edge for the arrow still to reach it.</summary>
+    private const float ArrowReach = 150f;
+
+    private const float RingPad = 8f;
+    private const float RingWidth = 6f;
 
     /// <summary>
     /// How far from one end a wide button is aimed at, so the arrow passes beside what stands above its middle: the
@@ -56,17 +64,17 @@ public static class TutorialBuilder
             new Rect(i * Layout.Width / 6, 0, Layout.Width / 6, Layout.MenuBarHeight));
         var drawer = refs.drawer.rectTransform;
         var drawerTop = Layout.DrawerAnchorHeight + Layout.DrawerOpenY;
-        var buyButton = End(Target(refs, "Button0", refs.menus[0], new Rect(770, 708, 290, 60)), left: true);
-        var idleButton = End(Target(refs.energy.setIdleButton?.gameObject, new Rect(300, 330, 480, 110)), left: false);
-        var destroyButton = End(Target(refs.energy.destroyWorld?.gameObject, new Rect(260, 220, 560, 110)), left: false);
+        var buyButton = Target(refs, "Button0", refs.menus[0], new Rect(770, 708, 290, 60));
+        var idleButton = Target(refs.energy.setIdleButton?.gameObject, new Rect(300, 330, 480, 110));
+        var destroyButton = Target(refs.energy.destroyWorld?.gameObject, new Rect(260, 220, 560, 110));
         var colourMenu = Target(refs.menus[3], new Rect(0, Layout.MenuBarHeight, Layout.Width, drawerTop - Layout.MenuBarHeight));
 
         Card(refs, 0, drawer, null, withArrow: false);
-        Card(refs, 1, drawer, buyButton);
+        Card(refs, 1, drawer, buyButton, End(buyButton, left: true));
         Card(refs, 2, drawer, menuBarButton(1));
-        Card(refs, 3, drawer, idleButton);
+        Card(refs, 3, drawer, idleButton, End(idleButton, left: false));
         Card(refs, 4, drawer, menuBarButton(2));
-        Card(refs, 5, drawer, destroyButton);
+        Card(refs, 5, drawer, destroyButton, End(destroyButton, left: false));
         Card(refs, 6, drawer, menuBarButton(3));
         Card(refs, 7, drawer, colourMenu);
         Card(refs, 8, drawer, menuBarButton(4));
@@ -90,7 +98,8 @@ public static class TutorialBuilder
     private static Func<Rect> Target(GameObject? o, Rect fallback) =>
         o?.transform is RectTransform rt ? () => rt.worldRect : () => fallback;
 
-    private static void Card(SceneRefs refs, int step, RectTransform drawer, Func<Rect>? target, bool withArrow = true)
+    private static void Card(SceneRefs refs, int step, RectTransform drawer, Func<Rect>? target, Func<Rect>? aimAt = null,
+        bool withArrow = true)
     {
         var card = Ui.Widget(refs.tutorialRoot, "TutorialStep" + step, Ui.BottomLeft, Vector2.Zero, new Vector2(CardWidth, CardHeight), Ui.Center);
         Ui.Fill(card, Theme.SurfaceRaised, Theme.Radius, catchesPointer: false);
@@ -98,13 +107,19 @@ public static class TutorialBuilder
         Ui.Fill(accent, Theme.Turquoise, 4, catchesPointer: false);
         Ui.Label(card, "Step", $"{step + 1} / {Texts.Length}", Ui.TopRight, new Vector2(-20, -14), new Vector2(120, 40),
             Theme.FontSmall, TextAnchor.MiddleRight, Theme.TextDim);
-        var text = Ui.Label(card, "Text", Texts[step], Ui.Center, new Vector2(0, -10), new Vector2(CardWidth - 60, CardHeight - 60));
+        // The text stays clear of the step counter in the top corner, however many lines it takes.
+        var text = Ui.Label(card, "Text", Texts[step], Ui.Center, new Vector2(0, -22), new Vector2(CardWidth - 60, CardHeight - 84));
         text.bestFit = true;
 
         var aim = card.AddComponent<Aim>();
         aim.drawer = drawer;
         aim.target = target;
-        if (withArrow) aim.arrow = Arrow(card, out aim.shaft);
+        aim.aimAt = aimAt ?? target;
+        if (withArrow)
+        {
+            aim.arrow = Arrow(card, out aim.shaft);
+            aim.ring = Ring(card);
+        }
         aim.Place();
         card.SetActive(false);
     }
@@ -125,13 +140,25 @@ public static class TutorialBuilder
         return arrow;
     }
 
+    /// <summary>An outline drawn round a control the arrow cannot reach without crossing other things.</summary>
+    private static GameObject Ring(GameObject card)
+    {
+        var ring = Ui.Widget(card, "Ring", Ui.BottomLeft, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var image = Ui.Fill(ring, Theme.Turquoise, Theme.Radius + RingPad, catchesPointer: false);
+        image.outlineWidth = RingWidth;
+        ring.SetActive(false);
+        return ring;
+    }
+
     /// <summary>Keeps a shown card above the drawer and its arrow on its control as the drawer opens and closes or the list scrolls.</summary>
     private sealed class Aim : Component
     {
         public RectTransform? drawer;
         public Func<Rect>? target;
+        public Func<Rect>? aimAt;
         public GameObject? arrow;
         public GameObject? shaft;
+        public GameObject? ring;
         private (Rect drawer, Rect target)? _placedFor;
 
         public override void Update() => Place();
@@ -140,18 +167,25 @@ public static class TutorialBuilder
         {
             if (drawer is null) return;
             var d = drawer.worldRect;
-            var t = target?.Invoke() ?? d;
-            if (_placedFor == (d, t)) return;
-            _placedFor = (d, t);
+            var whole = target?.Invoke() ?? d;
+            var t = aimAt?.Invoke() ?? whole;
+            if (_placedFor == (d, whole)) return;
+            _placedFor = (d, whole);
 
             const float halfWidth = CardWidth / 2;
             var x = Math.Clamp(t.center.X, halfWidth + Margin, Layout.Width - halfWidth - Margin);
             var bottom = d.yMax + SkyGap;
             gameObject.rectTransform.anchoredPosition = new Vector2(x, bottom + CardHeight / 2);
-            if (arrow is null || shaft is null) return;
+            if (arrow is null || shaft is null || ring is null) return;
 
-            // The arrow runs from the card's bottom edge straight down to the control's top edge.
-            var length = Math.Max(bottom - t.yMax, SkyGap);
+            // The arrow runs from the card's bottom edge straight down to the control's top edge when that lies just
+            // inside the drawer; a deeper control is ringed and the arrow ends on the drawer's edge above it.
+            var reaches = t.yMax >= d.yMax - ArrowReach;
+            var length = reaches ? Math.Max(bottom - t.yMax, SkyGap) : SkyGap;
+            ring.SetActive(!reaches);
+            var cardLeft = x - halfWidth;
+            ring.rectTransform.anchoredPosition = new Vector2(whole.xMin - RingPad - cardLeft, whole.yMin - RingPad - bottom);
+            ring.rectTransform.sizeDelta = new Vector2(whole.width + 2 * RingPad, whole.height + 2 * RingPad);
             var arrowX = Math.Clamp(t.center.X, x - halfWidth + 40, x + halfWidth - 40) - (x - halfWidth);
             var rt = arrow.rectTransform;
             rt.anchoredPosition = new Vector2(arrowX, 0);

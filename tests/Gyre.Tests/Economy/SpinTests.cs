@@ -33,6 +33,9 @@ public sealed class SpinTests
         host.Frame(0);
     }
 
+    /// <summary>How far the pointer moves in one frame to turn the planet by this much on a step.</summary>
+    private static float MoveFor(double degrees) => (float)(degrees / (0.2 * InputState.AXIS_PER_CANVAS_UNIT * Canvas.UnitsPerPixel));
+
     private static void Release(HeadlessHost host)
     {
         host.PointerUp();
@@ -98,9 +101,9 @@ public sealed class SpinTests
         Planet(host).platform = RuntimePlatform.WindowsEditor;
         Touch(host);
         host.SetTouchCount(0);
-        Move(host, 40, 0);
+        Move(host, MoveFor(4), 0);
         host.Steps(1);
-        Assert.Equal(4.0, Spin.ySpeed, 6);
+        Assert.Equal(4.0, Spin.ySpeed, 5);
     }
 
     [Fact]
@@ -264,7 +267,7 @@ public sealed class SpinTests
         using var host = EconomyGame.Start();
         Energy.spinIncome = 3000;
         Touch(host);
-        Move(host, 40, 0);
+        Move(host, MoveFor(4), 0);
         Spin.StopMoving();
         host.Steps(90);
         Assert.Equal("+0.00/sec", host.TextOf("GainPerSec"));

@@ -65,15 +65,28 @@ public sealed class TutorialCardTests
         Assert.InRange(card.worldRect.yMin - drawer.worldRect.yMax, 1f, 60f);
     }
 
+    [Fact]
+    public void The_arrow_of_the_first_buy_button_ends_on_it_and_no_ring_is_drawn()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.StartTutorialAt(1);
+        host.Frame();
+        var card = host.Find("TutorialStep1");
+        var target = host.scene.FindAll("Button0")[0].rectTransform.worldRect;
+        var tip = card.FindDescendant("Arrow")!.rectTransform.worldRect;
+        Assert.Equal(target.yMax, tip.yMin, 1);
+        Assert.InRange(tip.center.X, target.xMin, target.xMax);
+        Assert.False(card.FindDescendant("Ring")!.activeSelf);
+    }
+
     [Theory]
-    [InlineData(1, "Button0")]
     [InlineData(2, "MenuButton1")]
     [InlineData(3, "IdleButton")]
     [InlineData(4, "MenuButton2")]
     [InlineData(5, "DestroyButton")]
     [InlineData(6, "MenuButton3")]
     [InlineData(8, "MenuButton4")]
-    public void A_card_stands_above_the_drawer_and_its_arrow_ends_on_the_control_it_asks_for(int step, string control)
+    public void A_control_deep_below_the_drawer_edge_is_ringed_and_the_arrow_stops_at_the_edge_above_it(int step, string control)
     {
         using var host = GyreGame.CreateHeadless();
         host.StartTutorialAt(step);
@@ -84,8 +97,31 @@ public sealed class TutorialCardTests
 
         var target = host.scene.FindAll(control)[0].rectTransform.worldRect;
         var tip = card.FindDescendant("Arrow")!.rectTransform.worldRect;
-        Assert.Equal(target.yMax, tip.yMin, 1);
+        Assert.InRange(tip.yMin, drawer.yMax - 1, drawer.yMax + 1);
         Assert.InRange(tip.center.X, target.xMin, target.xMax);
+
+        var ring = card.FindDescendant("Ring")!;
+        Assert.True(ring.activeInHierarchy);
+        var r = ring.rectTransform.worldRect;
+        Assert.True(r.xMin < target.xMin && r.yMin < target.yMin && r.xMax > target.xMax && r.yMax > target.yMax,
+            $"the ring {r} does not go round the control {target}");
+    }
+
+    [Theory]
+    [InlineData(3, "IdleButton")]
+    [InlineData(5, "DestroyButton")]
+    public void The_arrow_to_a_control_deep_in_the_drawer_crosses_no_text_of_the_menu(int step, string control)
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.StartTutorialAt(step);
+        host.Frame();
+        var arrow = host.Find("TutorialStep" + step).FindDescendant("Arrow")!.rectTransform.worldRect;
+        var menu = host.scene.FindAll(control)[0].parent!;
+        foreach (var label in Descendants(menu).Where(o => o.activeInHierarchy && o.GetComponent<Text>() is not null))
+        {
+            var overlap = arrow.Intersect(label.rectTransform.worldRect);
+            Assert.True(overlap.width * overlap.height == 0, $"the arrow {arrow} crosses {label.name}");
+        }
     }
 
     [Fact]
