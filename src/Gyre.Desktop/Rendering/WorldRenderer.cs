@@ -13,8 +13,7 @@ namespace Gyre.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world behind the user interface: the deep-space backdrop and its stars, then the planet, its moon
-/// and the tier models, read from the scene every frame. Low graphics keeps the planet lit, with its relief so a spin
-/// can be seen, but drops the glow around it and draws fewer stars.
+/// and the tier models, read from the scene every frame. Low graphics draws the planet unlit and fewer stars.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -89,9 +88,8 @@ public sealed class WorldRenderer : IDisposable
         var planet = scene.Find("Planet");
         var planetRenderer = planet?.GetComponent<MeshRenderer>();
         var planetMaterial = planetRenderer is { enabled: true } ? planetRenderer.sharedMaterial : null;
-        // Unlit, the planet is a flat disc that looks broken and shows no spin, so only the glow is left out.
-        var lit = _shaded;
-        if (planet is not null && planetMaterial is not null && quality > 0 && lit) DrawHalo(planet, planetMaterial);
+        var lit = quality > 0 && _shaded;
+        if (planet is not null && planetMaterial is not null && lit) DrawHalo(planet, planetMaterial);
 
         var light = scene.Find("Light");
         _light = (light?.transform.position ?? DefaultLight) + KeyLightOffset;
