@@ -9,7 +9,7 @@ namespace Gyre.Bench;
 [MemoryDiagnoser]
 public class EconomyBenchmarks
 {
-    public const int StepsPerDay = 8_640_000;
+    public const int STEPS_PER_DAY = 8_640_000;
 
     private HeadlessHost _host = null!;
     private Energy _energy = null!;
@@ -78,7 +78,7 @@ public class EconomyBenchmarks
     [Benchmark(Description = "a day of idle spin")]
     public double IdleDay()
     {
-        _host.Steps(StepsPerDay);
+        _host.Steps(STEPS_PER_DAY);
         return Energy.energy;
     }
 }

@@ -10,7 +10,7 @@ namespace Gyre.Bench;
 [MemoryDiagnoser]
 public class PlayerBenchmarks
 {
-    public const double Day = 86400;
+    public const double DAY = 86400;
 
     private ScriptedPlayer? _player;
 
@@ -24,8 +24,8 @@ public class PlayerBenchmarks
     [Benchmark(Description = "scripted player, one simulated day")]
     public double PlayOneDay()
     {
-        _player!.Play(Day, checkEvery: 1);
+        _player!.Play(DAY, checkEvery: 1);
         if (_player.violations.Count > 0) throw new InvalidOperationException(_player.violations[0]);
-        return _player.simulatedSeconds / Day;
+        return _player.simulatedSeconds / DAY;
     }
 }

@@ -19,18 +19,18 @@ namespace Gyre.Desktop;
 public sealed class DesktopHost
 {
     /// <summary>Share of the monitor's height the window takes at start, leaving room for panels and title bar.</summary>
-    public const float MonitorShare = 0.85f;
+    public const float MONITOR_SHARE = 0.85f;
 
-    public const int FramesPerSecond = 60;
+    public const int FRAMES_PER_SECOND = 60;
 
     /// <summary>Frames a screenshot run renders first (after its presses and waits), so that slides and fades have settled.</summary>
-    public const int SettleFrames = 90;
+    public const int SETTLE_FRAMES = 90;
 
     /// <summary>How long a minimised window sleeps between looks at its state, leaving the computer alone.</summary>
-    public const double MinimisedNap = 0.25;
+    public const double MINIMISED_NAP = 0.25;
 
     /// <summary>The exit code when a scripted press found no pressable button of its name.</summary>
-    public const int ScriptFailed = 3;
+    public const int SCRIPT_FAILED = 3;
 
     private readonly DesktopOptions _options;
     private readonly string? _screenshot;
@@ -134,7 +134,7 @@ public sealed class DesktopHost
             focus.SetMinimised(Raylib.IsWindowMinimized());
             if (focus.minimised)
             {
-                Raylib.WaitTime(MinimisedNap);
+                Raylib.WaitTime(MINIMISED_NAP);
                 Raylib.PollInputEvents();
                 continue;
             }
@@ -145,7 +145,7 @@ public sealed class DesktopHost
             game.screenWidth = view.width;
             game.screenHeight = view.height;
 
-            var seconds = _screenshot is null ? focus.BeginFrame(steady.Elapsed.TotalSeconds) : 1.0 / FramesPerSecond;
+            var seconds = _screenshot is null ? focus.BeginFrame(steady.Elapsed.TotalSeconds) : 1.0 / FRAMES_PER_SECOND;
             if (script is { finished: false })
             {
                 try
@@ -155,7 +155,7 @@ public sealed class DesktopHost
                 catch (InvalidOperationException e)
                 {
                     log.WriteLine(e.Message);
-                    exitCode = ScriptFailed;
+                    exitCode = SCRIPT_FAILED;
                     focus.Close();
                     break;
                 }
@@ -171,7 +171,7 @@ public sealed class DesktopHost
             ui.Draw(game.scene, view);
             if (script is null or { finished: true }) frames++;
 
-            if (_screenshot is { } target && frames >= SettleFrames)
+            if (_screenshot is { } target && frames >= SETTLE_FRAMES)
             {
                 exitCode = Capture(view, target, log) ? 0 : 1;
                 Raylib.EndDrawing();
@@ -237,12 +237,12 @@ public sealed class DesktopHost
             int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
             if (monitorHeight > 0)
             {
-                var height = (int)(monitorHeight * MonitorShare);
-                var width = (int)(height * Canvas.ReferenceWidth / Canvas.ReferenceHeight);
+                var height = (int)(monitorHeight * MONITOR_SHARE);
+                var width = (int)(height * Canvas.REFERENCE_WIDTH / Canvas.REFERENCE_HEIGHT);
                 if (width > monitorWidth)
                 {
-                    width = (int)(monitorWidth * MonitorShare);
-                    height = (int)(width * Canvas.ReferenceHeight / Canvas.ReferenceWidth);
+                    width = (int)(monitorWidth * MONITOR_SHARE);
+                    height = (int)(width * Canvas.REFERENCE_HEIGHT / Canvas.REFERENCE_WIDTH);
                 }
                 Raylib.SetWindowSize(width, height);
                 var origin = Raylib.GetMonitorPosition(monitor);
@@ -253,7 +253,7 @@ public sealed class DesktopHost
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Esc belongs to the game (it closes panels and the drawer), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(unpaced ? 0 : FramesPerSecond);
+        Raylib.SetTargetFPS(unpaced ? 0 : FRAMES_PER_SECOND);
         return true;
     }
 

@@ -5,7 +5,7 @@ namespace Gyre.Desktop;
 /// <summary>What the command line asked for: the data folder, a screenshot to take, a window size, presses and waits before it, or the help text.</summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = """
+    public const string USAGE = """
         Usage: Gyre.Desktop [options]
 
           --data-dir DIR      keep the save, the log and the local service data in DIR

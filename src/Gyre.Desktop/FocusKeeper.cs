@@ -12,10 +12,10 @@ namespace Gyre.Desktop;
 public sealed class FocusKeeper
 {
     /// <summary>A frame later than this after the previous one means the game was not running in between.</summary>
-    public const double StallSeconds = 5.0;
+    public const double STALL_SECONDS = 5.0;
 
     /// <summary>The frame length fed after a pause: the time away is paid by the game, not run as frames.</summary>
-    public const double ResumeFrameSeconds = 1.0 / 60.0;
+    public const double RESUME_FRAME_SECONDS = 1.0 / 60.0;
 
     private readonly Game _game;
     private readonly HoldableClock _clock;
@@ -40,16 +40,16 @@ public sealed class FocusKeeper
     /// <summary>The start of a frame at <paramref name="monotonicSeconds"/> of a steady clock; gives the real seconds to run.</summary>
     public double BeginFrame(double monotonicSeconds)
     {
-        var seconds = ResumeFrameSeconds;
+        var seconds = RESUME_FRAME_SECONDS;
         if (_lastFrameAt is { } last)
         {
             seconds = monotonicSeconds - last;
-            if (seconds > StallSeconds)
+            if (seconds > STALL_SECONDS)
             {
                 _log(string.Create(CultureInfo.InvariantCulture, $"No frame for {seconds:0.#} s: focus lost as of the last frame and regained."));
                 using (_clock.HoldAt(_lastFrameNow)) _game.SetFocus(false);
                 _game.SetFocus(true);
-                seconds = ResumeFrameSeconds;
+                seconds = RESUME_FRAME_SECONDS;
             }
             else if (seconds < 0)
             {

@@ -11,10 +11,10 @@ namespace Gyre.Desktop;
 public sealed class FrameMeasure
 {
     /// <summary>Canvas units the list moves each frame: a brisk scroll, top to bottom in a couple of seconds.</summary>
-    public const float ScrollPerFrame = 45f;
+    public const float SCROLL_PER_FRAME = 45f;
 
     /// <summary>Frames the game runs before the menu is opened, so that the scene has started.</summary>
-    public const int FramesBeforeMenu = 3;
+    public const int FRAMES_BEFORE_MENU = 3;
 
     private readonly DesktopOptions _options;
     private readonly FrameStatistics _statistics;
@@ -36,14 +36,14 @@ public sealed class FrameMeasure
     {
         if (_options.graphics is { } level) game.qualityLevel = level;
         _frame++;
-        if (_options.openMenu is { } menu && _frame == FramesBeforeMenu) Energy.instance?.menuManager?.MenuButtons(menu);
-        if (!_options.scroll || _frame <= FramesBeforeMenu) return;
+        if (_options.openMenu is { } menu && _frame == FRAMES_BEFORE_MENU) Energy.instance?.menuManager?.MenuButtons(menu);
+        if (!_options.scroll || _frame <= FRAMES_BEFORE_MENU) return;
         foreach (var list in game.scene.FindAll("UpgradesList"))
         {
             if (!list.activeInHierarchy || list.GetComponent<ScrollView>() is not { } view) continue;
             if (view.offset >= view.maxOffset) _direction = -1f;
             else if (view.offset <= 0f) _direction = 1f;
-            view.ScrollBy(_direction * ScrollPerFrame);
+            view.ScrollBy(_direction * SCROLL_PER_FRAME);
         }
     }
 

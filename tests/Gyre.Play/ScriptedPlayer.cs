@@ -248,7 +248,7 @@ public sealed class ScriptedPlayer : IDisposable
 
     private void ClosePanels()
     {
-        for (var i = 0; i < GameScene.PanelCount; i++)
+        for (var i = 0; i < GameScene.PANEL_COUNT; i++)
             if (host.IsActive("Panel" + i) && host.CanPress("Close" + i))
                 host.Press("Close" + i);
     }

@@ -1,8 +1,8 @@
 namespace Gyre.Tests;
 
 /// <summary>Tests that touch the game's shared static state run one at a time, in this collection.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(NAME, DisableParallelization = true)]
 public sealed class GameCollection
 {
-    public const string Name = "Game";
+    public const string NAME = "Game";
 }

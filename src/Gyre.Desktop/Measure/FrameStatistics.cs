@@ -10,7 +10,7 @@ namespace Gyre.Desktop.Measure;
 public sealed class FrameStatistics
 {
     /// <summary>Frames left out before measuring: the first ones compile programs and upload pictures.</summary>
-    public const int WarmUpFrames = 30;
+    public const int WARM_UP_FRAMES = 30;
 
     private readonly int _frames;
     private readonly List<double> _lengths;
@@ -37,7 +37,7 @@ public sealed class FrameStatistics
             firstFrameMilliseconds = (DateTime.Now - process.StartTime).TotalMilliseconds;
         }
         _ended++;
-        if (_ended > WarmUpFrames) _lengths.Add(_clock.Elapsed.TotalMilliseconds);
+        if (_ended > WARM_UP_FRAMES) _lengths.Add(_clock.Elapsed.TotalMilliseconds);
         _clock.Restart();
         return done;
     }

@@ -13,7 +13,7 @@ public sealed unsafe class FontFace : IDisposable
     /// Pixel size the glyphs are rasterised at: in a window as tall as a common monitor allows, the energy figure is
     /// about this tall and the smallest labels about a third of it, which bilinear filtering still shows cleanly.
     /// </summary>
-    public const int RasterSize = 80;
+    public const int RASTER_SIZE = 80;
 
     private readonly Font _font;
     private readonly bool _owned;
@@ -76,11 +76,11 @@ public sealed unsafe class FontFace : IDisposable
         var codepoints = Codepoints();
         fixed (byte* data = bytes)
         fixed (int* wanted = codepoints)
-            raster.glyphs = Raylib.LoadFontData(data, bytes.Length, RasterSize, wanted, codepoints.Length, FontType.Default);
+            raster.glyphs = Raylib.LoadFontData(data, bytes.Length, RASTER_SIZE, wanted, codepoints.Length, FontType.Default);
         if (raster.glyphs is null) return raster;
         raster.count = codepoints.Length;
         Rectangle* recs = null;
-        raster.atlas = Raylib.GenImageFontAtlas(raster.glyphs, &recs, raster.count, RasterSize, GlyphPadding, 0);
+        raster.atlas = Raylib.GenImageFontAtlas(raster.glyphs, &recs, raster.count, RASTER_SIZE, GlyphPadding, 0);
         raster.recs = recs;
         // Each glyph keeps its own picture cut from the packed one, as raylib's loading leaves it.
         for (var i = 0; i < raster.count; i++)
@@ -99,7 +99,7 @@ public sealed unsafe class FontFace : IDisposable
             {
                 var font = new Font
                 {
-                    BaseSize = RasterSize,
+                    BaseSize = RASTER_SIZE,
                     GlyphCount = raster.count,
                     GlyphPadding = GlyphPadding,
                     Texture = Raylib.LoadTextureFromImage(raster.atlas),

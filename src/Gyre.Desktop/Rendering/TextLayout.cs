@@ -7,10 +7,10 @@ namespace Gyre.Desktop.Rendering;
 public sealed class TextLayout
 {
     /// <summary>Best fit shrinks in steps of this factor; fine enough that the eye sees no jump.</summary>
-    public const float ShrinkStep = 0.94f;
+    public const float SHRINK_STEP = 0.94f;
 
     /// <summary>No label shrinks below this many canvas units, however little room it has.</summary>
-    public const float SmallestSize = 6f;
+    public const float SMALLEST_SIZE = 6f;
 
     private TextLayout(IReadOnlyList<string> lines, IReadOnlyList<float> widths, float size)
     {
@@ -36,13 +36,13 @@ public sealed class TextLayout
     /// <summary>Lays out <paramref name="text"/>; <paramref name="widthAtUnitSize"/> measures a line at size 1.</summary>
     public static TextLayout Fit(string text, float fontSize, float boxWidth, float boxHeight, bool bestFit, Func<string, float> widthAtUnitSize)
     {
-        var size = MathF.Max(fontSize, SmallestSize);
+        var size = MathF.Max(fontSize, SMALLEST_SIZE);
         var layout = Wrap(text, size, boxWidth, widthAtUnitSize);
         if (!bestFit) return layout;
         const float slack = 0.01f;
-        while (size > SmallestSize && (layout.height > boxHeight + slack || layout.widest > boxWidth + slack))
+        while (size > SMALLEST_SIZE && (layout.height > boxHeight + slack || layout.widest > boxWidth + slack))
         {
-            size = MathF.Max(SmallestSize, size * ShrinkStep);
+            size = MathF.Max(SMALLEST_SIZE, size * SHRINK_STEP);
             layout = Wrap(text, size, boxWidth, widthAtUnitSize);
         }
         return layout;

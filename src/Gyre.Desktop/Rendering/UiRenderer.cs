@@ -14,7 +14,7 @@ namespace Gyre.Desktop.Rendering;
 public sealed class UiRenderer : IDisposable
 {
     /// <summary>The share of its colour a label keeps on a button that cannot be pressed.</summary>
-    public const float DisabledTextAlpha = 0.55f;
+    public const float DISABLED_TEXT_ALPHA = 0.55f;
 
     /// <summary>Pixels of slack around a widget before it counts as outside the clip: anti-aliased edges and glyph overhangs.</summary>
     private const float CullMargin = 4f;
@@ -174,7 +174,7 @@ public sealed class UiRenderer : IDisposable
         var layout = cached.layout;
 
         var color = text.color;
-        if (dimmed) color = color.WithAlpha(color.a * DisabledTextAlpha);
+        if (dimmed) color = color.WithAlpha(color.a * DISABLED_TEXT_ALPHA);
         if (color.a <= 0.002f) return;
         var tint = ColorMath.ToRaylib(color);
 

@@ -67,8 +67,8 @@ public class Spin : Component
         if (IsDragging()) Drag();
         else Coast();
 
-        transform.Rotate(Transform.Up, (float)(ySpeed * yDirection), Space.World);
-        transform.Rotate(Transform.Right, (float)(xSpeed * xDirection), Space.World);
+        transform.Rotate(Transform.up, (float)(ySpeed * yDirection), Space.World);
+        transform.Rotate(Transform.right, (float)(xSpeed * xDirection), Space.World);
 
         totalRotated += xSpeed + ySpeed;
         timer += 1;

@@ -8,5 +8,5 @@ public class SpinConstantly : Component
     /// <summary>Degrees per fixed step: a slow, even turn.</summary>
     private const float DEGREES_PER_STEP = 0.5f;
 
-    public override void FixedUpdate() => transform.Rotate(Transform.Up, DEGREES_PER_STEP, Space.World);
+    public override void FixedUpdate() => transform.Rotate(Transform.up, DEGREES_PER_STEP, Space.World);
 }

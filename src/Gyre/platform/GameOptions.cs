@@ -6,8 +6,8 @@ public sealed class GameOptions
     public IKeyValueStore store { get; init; } = new MemoryKeyValueStore();
     public IWallClock clock { get; init; } = new ManualClock();
     public ILogSink log { get; init; } = new MemoryLogSink();
-    public int screenWidth { get; init; } = (int)Canvas.ReferenceWidth;
-    public int screenHeight { get; init; } = (int)Canvas.ReferenceHeight;
+    public int screenWidth { get; init; } = (int)Canvas.REFERENCE_WIDTH;
+    public int screenHeight { get; init; } = (int)Canvas.REFERENCE_HEIGHT;
     public RuntimePlatform platform { get; init; } = RuntimePlatform.LinuxPlayer;
     public string version { get; init; } = AppVersion.Current;
 

@@ -28,7 +28,7 @@ public sealed class RectTransform : Transform
     public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; layoutVersion++; } }
 
     /// <summary>The rectangle of the canvas itself, for a widget without a rectangle parent.</summary>
-    public static Rect CanvasRect => new(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+    public static Rect CanvasRect => new(0, 0, Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
 
     /// <summary>The widget's rectangle in canvas units, y up from the bottom of the canvas.</summary>
     public Rect worldRect

@@ -127,6 +127,6 @@ public class Transform
 
     public Transform GetChild(int index) => gameObject.children[index].transform;
 
-    public static readonly Vector3 Up = Vector3.UnitY;
-    public static readonly Vector3 Right = Vector3.UnitX;
+    public static readonly Vector3 up = Vector3.UnitY;
+    public static readonly Vector3 right = Vector3.UnitX;
 }

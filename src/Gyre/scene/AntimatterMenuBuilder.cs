@@ -22,16 +22,16 @@ public static class AntimatterMenuBuilder
         var menu = refs.menus[4];
         var energy = refs.energy;
 
-        var header = Ui.Widget(menu, "AntimatterHeader", Ui.Top, new Vector2(0, -BONUS_LABEL_HEIGHT),
-            new Vector2(Layout.Width - 2 * MARGIN, HEADER_HEIGHT));
-        Ui.Label(header, "AntimatterCaption", "Antimatter", Ui.Left, new Vector2(0, 0), new Vector2(260, 80),
-            Theme.FontBody, TextAnchor.MiddleLeft, Theme.TextDim);
-        var figure = Ui.Label(header, "AntimatterFigure", "0", Ui.Left, new Vector2(260, 0), new Vector2(380, 80),
-            Theme.FontLarge, TextAnchor.MiddleLeft, Theme.Violet);
+        var header = Ui.Widget(menu, "AntimatterHeader", Ui.top, new Vector2(0, -BONUS_LABEL_HEIGHT),
+            new Vector2(Layout.WIDTH - 2 * MARGIN, HEADER_HEIGHT));
+        Ui.Label(header, "AntimatterCaption", "Antimatter", Ui.left, new Vector2(0, 0), new Vector2(260, 80),
+            Theme.FONT_BODY, TextAnchor.MiddleLeft, Theme.textDim);
+        var figure = Ui.Label(header, "AntimatterFigure", "0", Ui.left, new Vector2(260, 0), new Vector2(380, 80),
+            Theme.FONT_LARGE, TextAnchor.MiddleLeft, Theme.violet);
         figure.tabular = true;
         figure.gameObject.AddComponent<AntimatterFigure>().label = figure;
-        Ui.Button(header, "BuyAllButton", "Buy all", Ui.Right, Vector2.Zero, new Vector2(280, 84),
-            energy.AntiBuyAllButton, Theme.ButtonAccent, Theme.FontBody);
+        Ui.Button(header, "BuyAllButton", "Buy all", Ui.right, Vector2.Zero, new Vector2(280, 84),
+            energy.AntiBuyAllButton, Theme.buttonAccent, Theme.FONT_BODY);
 
         // The viewport clips and scrolls its first child, the content, which is laid out from its top.
         var list = Ui.Stretched(menu, "UpgradesList", MARGIN, ROW_GAP, MARGIN, BONUS_LABEL_HEIGHT + HEADER_HEIGHT + ROW_GAP);
@@ -61,15 +61,15 @@ public static class AntimatterMenuBuilder
         rt.anchoredPosition = new Vector2(0, -i * ROW_HEIGHT);
 
         var background = Ui.Stretched(row, "Background");
-        Ui.Fill(background, Theme.SurfaceRaised, Theme.Radius);
-        var picture = Ui.Widget(background, "Image", Ui.Left, new Vector2(16, 0), new Vector2(PICTURE_SIZE, PICTURE_SIZE));
+        Ui.Fill(background, Theme.surfaceRaised, Theme.RADIUS);
+        var picture = Ui.Widget(background, "Image", Ui.left, new Vector2(16, 0), new Vector2(PICTURE_SIZE, PICTURE_SIZE));
         Ui.Fill(picture, Color.White, catchesPointer: false);
-        Ui.Label(background, "Text", "", Ui.Left, new Vector2(PICTURE_SIZE + 36, 0),
-            new Vector2(Layout.Width - 2 * MARGIN - PICTURE_SIZE - BUY_WIDTH - 80, ROW_HEIGHT - ROW_GAP - 16),
-            Theme.FontSmall, TextAnchor.MiddleLeft);
+        Ui.Label(background, "Text", "", Ui.left, new Vector2(PICTURE_SIZE + 36, 0),
+            new Vector2(Layout.WIDTH - 2 * MARGIN - PICTURE_SIZE - BUY_WIDTH - 80, ROW_HEIGHT - ROW_GAP - 16),
+            Theme.FONT_SMALL, TextAnchor.MiddleLeft);
         var index = i;
-        var buy = Ui.Button(background, "Button", "", Ui.Right, new Vector2(-16, 0), new Vector2(BUY_WIDTH, 84),
-            () => energy.AntiBuyButton(index), Theme.Button, Theme.FontBody, labelName: "Cost");
+        var buy = Ui.Button(background, "Button", "", Ui.right, new Vector2(-16, 0), new Vector2(BUY_WIDTH, 84),
+            () => energy.AntiBuyButton(index), Theme.button, Theme.FONT_BODY, labelName: "Cost");
         buy.label!.tabular = true;
     }
 

@@ -52,7 +52,7 @@ public static class ColourMenuBuilder
         }
 
         var albedo = PickerColumn(menu, "AlbedoPicker", "Main colour", MARGIN, out colorControl.albedoButton);
-        var emission = PickerColumn(menu, "EmissionPicker", "Glow colour", Layout.Width - MARGIN - PICKER_WIDTH, out colorControl.emissionButton);
+        var emission = PickerColumn(menu, "EmissionPicker", "Glow colour", Layout.WIDTH - MARGIN - PICKER_WIDTH, out colorControl.emissionButton);
         colorControl.albedoPicker = albedo.gameObject.FindDescendant("Result")!.GetComponent<Image>()!;
         colorControl.emissionPicker = emission.gameObject.FindDescendant("Result")!.GetComponent<Image>()!;
         ApplyButton(albedo.gameObject, "ApplyAlbedo", colorControl.SetAlbidoColor);
@@ -61,23 +61,23 @@ public static class ColourMenuBuilder
         // The bottom row: three normal maps, then the custom look, a random main colour and the achievements,
         // whose longer caption gets a wider button so that it is not shrunk below the others.
         const int rowButtons = 6;
-        var width = (Layout.Width - 2 * MARGIN - (rowButtons - 1) * GAP / 2 - ACHIEVEMENTS_WIDTH) / (rowButtons - 1);
+        var width = (Layout.WIDTH - 2 * MARGIN - (rowButtons - 1) * GAP / 2 - ACHIEVEMENTS_WIDTH) / (rowButtons - 1);
         Vector2 Slot(int i) => new(MARGIN + i * (width + GAP / 2), -ROW_TOP);
         var size = new Vector2(width, ROW_HEIGHT);
         for (var i = 0; i < Materials.CUSTOM_COUNT; i++)
         {
             var map = i;
             var button = Ui.Button(menu, "NormalMap" + i.ToString(CultureInfo.InvariantCulture), _normalMapCaptions[i],
-                Ui.TopLeft, Slot(i), size, () => colorControl.SetMapNormal(map), Theme.Button, Theme.FontSmall);
-            var highlight = Ui.Fill(Ui.Stretched(button.gameObject, "Highlight"), Theme.Turquoise, Theme.Radius, catchesPointer: false);
+                Ui.topLeft, Slot(i), size, () => colorControl.SetMapNormal(map), Theme.button, Theme.FONT_SMALL);
+            var highlight = Ui.Fill(Ui.Stretched(button.gameObject, "Highlight"), Theme.turquoise, Theme.RADIUS, catchesPointer: false);
             highlight.outlineWidth = 5f;
             highlight.enabled = i == 0;
             colorControl.normalMapButtons[i] = highlight;
         }
-        Ui.Button(menu, "Custom", "Custom", Ui.TopLeft, Slot(3), size, colorControl.CustomColor, Theme.ButtonAccent, Theme.FontSmall);
-        Ui.Button(menu, "Random", "Random", Ui.TopLeft, Slot(4), size, albedo.SetRandomColor, Theme.Button, Theme.FontSmall);
-        Ui.Button(menu, "Achievements", "Achievements", Ui.TopLeft, Slot(5), new Vector2(ACHIEVEMENTS_WIDTH, ROW_HEIGHT),
-            colorControl.AchievementButton, Theme.Button, Theme.FontSmall);
+        Ui.Button(menu, "Custom", "Custom", Ui.topLeft, Slot(3), size, colorControl.CustomColor, Theme.buttonAccent, Theme.FONT_SMALL);
+        Ui.Button(menu, "Random", "Random", Ui.topLeft, Slot(4), size, albedo.SetRandomColor, Theme.button, Theme.FONT_SMALL);
+        Ui.Button(menu, "Achievements", "Achievements", Ui.topLeft, Slot(5), new Vector2(ACHIEVEMENTS_WIDTH, ROW_HEIGHT),
+            colorControl.AchievementButton, Theme.button, Theme.FONT_SMALL);
     }
 
     /// <summary>A round colour button at grid cell <paramref name="cell"/>: a swatch "Img" in the material's colour and a "?" named "Secret".</summary>
@@ -85,8 +85,8 @@ public static class ColourMenuBuilder
         bool locked, Action onClick)
     {
         var position = new Vector2(MARGIN + cell % COLUMNS * CELL + (CELL - COLOUR_BUTTON) / 2, -(GRID_TOP + cell / COLUMNS * CELL));
-        var o = Ui.Widget(menu, name, Ui.TopLeft, position, new Vector2(COLOUR_BUTTON, COLOUR_BUTTON));
-        Ui.Fill(o, Theme.Button).ellipse = true;
+        var o = Ui.Widget(menu, name, Ui.topLeft, position, new Vector2(COLOUR_BUTTON, COLOUR_BUTTON));
+        Ui.Fill(o, Theme.button).ellipse = true;
         var button = o.AddComponent<Button>();
         button.onClick.AddListener(onClick);
 
@@ -97,7 +97,7 @@ public static class ColourMenuBuilder
         if (material == Materials.ButtonMaterial(Materials.TRANSPARENT_BUTTON)) swatch.outlineWidth = 6f;
         if (!locked) return button;
 
-        Ui.StretchedLabel(o, "Secret", "?", Theme.FontLarge, color: Theme.TextDim);
+        Ui.StretchedLabel(o, "Secret", "?", Theme.FONT_LARGE, color: Theme.textDim);
         o.FindDescendant("Img")!.SetActive(false);
         button.interactable = false;
         return button;
@@ -106,25 +106,25 @@ public static class ColourMenuBuilder
     /// <summary>A titled picker: the saturation-value square, the hue bar and the result swatch; the title leads with the swatch of the colour in use.</summary>
     private static CUIColorPicker PickerColumn(GameObject menu, string name, string title, float x, out Image inUse)
     {
-        var swatch = Ui.Widget(menu, name + "InUse", Ui.TopLeft, new Vector2(x, -HEADER_TOP), new Vector2(HEADER_HEIGHT, HEADER_HEIGHT));
+        var swatch = Ui.Widget(menu, name + "InUse", Ui.topLeft, new Vector2(x, -HEADER_TOP), new Vector2(HEADER_HEIGHT, HEADER_HEIGHT));
         inUse = Ui.Fill(swatch, Color.White, catchesPointer: false);
         inUse.ellipse = true;
-        Ui.Label(menu, name + "Title", title, Ui.TopLeft, new Vector2(x + HEADER_HEIGHT + GAP, -HEADER_TOP),
-            new Vector2(PICKER_WIDTH - HEADER_HEIGHT - GAP, HEADER_HEIGHT), Theme.FontSmall, TextAnchor.MiddleLeft, Theme.TextDim);
+        Ui.Label(menu, name + "Title", title, Ui.topLeft, new Vector2(x + HEADER_HEIGHT + GAP, -HEADER_TOP),
+            new Vector2(PICKER_WIDTH - HEADER_HEIGHT - GAP, HEADER_HEIGHT), Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.textDim);
 
-        var root = Ui.Widget(menu, name, Ui.TopLeft, new Vector2(x, -PICKER_TOP), new Vector2(PICKER_WIDTH, SQUARE));
+        var root = Ui.Widget(menu, name, Ui.topLeft, new Vector2(x, -PICKER_TOP), new Vector2(PICKER_WIDTH, SQUARE));
 
-        var square = Ui.Widget(root, "SaturationValue", Ui.TopLeft, Vector2.Zero, new Vector2(SQUARE, SQUARE));
+        var square = Ui.Widget(root, "SaturationValue", Ui.topLeft, Vector2.Zero, new Vector2(SQUARE, SQUARE));
         Ui.Fill(square, Color.White);
         Knob(square, new Vector2(30, 30), Vector2.Zero).ellipse = true;
 
-        var hue = Ui.Widget(root, "Hue", Ui.TopLeft, new Vector2(SQUARE + GAP, 0), new Vector2(HUE_WIDTH, SQUARE));
+        var hue = Ui.Widget(root, "Hue", Ui.topLeft, new Vector2(SQUARE + GAP, 0), new Vector2(HUE_WIDTH, SQUARE));
         Ui.Fill(hue, Color.White);
         Knob(hue, new Vector2(HUE_WIDTH + 12, 14), new Vector2(HUE_WIDTH / 2, 0)).cornerRadius = 7f;
 
         var resultX = SQUARE + GAP + HUE_WIDTH + GAP;
-        var result = Ui.Widget(root, "Result", Ui.TopLeft, new Vector2(resultX, 0), new Vector2(PICKER_WIDTH - resultX, SQUARE - ROW_HEIGHT + 4 - GAP));
-        Ui.Fill(result, Color.Red, Theme.Radius, catchesPointer: false);
+        var result = Ui.Widget(root, "Result", Ui.topLeft, new Vector2(resultX, 0), new Vector2(PICKER_WIDTH - resultX, SQUARE - ROW_HEIGHT + 4 - GAP));
+        Ui.Fill(result, Color.Red, Theme.RADIUS, catchesPointer: false);
 
         return root.AddComponent<CUIColorPicker>();
     }
@@ -142,7 +142,7 @@ public static class ColourMenuBuilder
     private static void ApplyButton(GameObject picker, string name, Action onClick)
     {
         var resultX = SQUARE + GAP + HUE_WIDTH + GAP;
-        Ui.Button(picker, name, "Apply", Ui.BottomLeft, new Vector2(resultX, 0), new Vector2(PICKER_WIDTH - resultX, ROW_HEIGHT - 4),
-            onClick, Theme.ButtonAccent, Theme.FontSmall);
+        Ui.Button(picker, name, "Apply", Ui.bottomLeft, new Vector2(resultX, 0), new Vector2(PICKER_WIDTH - resultX, ROW_HEIGHT - 4),
+            onClick, Theme.buttonAccent, Theme.FONT_SMALL);
     }
 }

@@ -18,23 +18,23 @@ public static class DestroyMenuBuilder
     {
         var menu = refs.menus[2];
         var energy = refs.energy;
-        var width = Layout.Width - 80;
+        var width = Layout.WIDTH - 80;
 
-        Ui.Label(menu, "DestroyTitle", "Destroy the universe", Ui.Top, new Vector2(0, -30), new Vector2(width, 70), Theme.FontLarge);
-        Ui.Label(menu, "DestroyExplanation", EXPLANATION, Ui.Top, new Vector2(0, -110), new Vector2(width, 110),
-            Theme.FontSmall, color: Theme.TextDim);
-        Ui.Label(menu, "DestroyKeeps", KEPT_AND_LOST, Ui.Top, new Vector2(0, -230), new Vector2(width, 110),
-            Theme.FontSmall, color: Theme.TextDim);
+        Ui.Label(menu, "DestroyTitle", "Destroy the universe", Ui.top, new Vector2(0, -30), new Vector2(width, 70), Theme.FONT_LARGE);
+        Ui.Label(menu, "DestroyExplanation", EXPLANATION, Ui.top, new Vector2(0, -110), new Vector2(width, 110),
+            Theme.FONT_SMALL, color: Theme.textDim);
+        Ui.Label(menu, "DestroyKeeps", KEPT_AND_LOST, Ui.top, new Vector2(0, -230), new Vector2(width, 110),
+            Theme.FONT_SMALL, color: Theme.textDim);
 
-        Ui.Label(menu, "AntimatterToGetCaption", "A destruction now gives", Ui.Top, new Vector2(0, -350),
-            new Vector2(width, 50), Theme.FontBody);
-        var toGet = Ui.Label(menu, "AntimatterToGetText", "0", Ui.Top, new Vector2(0, -400), new Vector2(width, 100),
-            Theme.FontHuge, color: Theme.Violet);
+        Ui.Label(menu, "AntimatterToGetCaption", "A destruction now gives", Ui.top, new Vector2(0, -350),
+            new Vector2(width, 50), Theme.FONT_BODY);
+        var toGet = Ui.Label(menu, "AntimatterToGetText", "0", Ui.top, new Vector2(0, -400), new Vector2(width, 100),
+            Theme.FONT_HUGE, color: Theme.violet);
         toGet.tabular = true;
         toGet.bold = true;
 
-        var destroy = Ui.Button(menu, "DestroyButton", "Destroy", Ui.Bottom, new Vector2(0, 25), new Vector2(560, 110),
-            energy.DestroyUniverseButton, Theme.Danger, Theme.FontLarge);
+        var destroy = Ui.Button(menu, "DestroyButton", "Destroy", Ui.bottom, new Vector2(0, 25), new Vector2(560, 110),
+            energy.DestroyUniverseButton, Theme.danger, Theme.FONT_LARGE);
         destroy.interactable = false;
 
         energy.antimatterToGetText = toGet;

@@ -14,23 +14,23 @@ public static class DrawerBuilder
     {
         // The background reaches down behind the menu bar, which is drawn above it, so no gap shows between the
         // two and only the rounded top corners are seen.
-        var background = Ui.Stretched(refs.drawer, "DrawerBackground", bottom: -Layout.MenuBarHeight);
-        Ui.Fill(background, Theme.Surface, Theme.Radius * 1.5f);
+        var background = Ui.Stretched(refs.drawer, "DrawerBackground", bottom: -Layout.MENU_BAR_HEIGHT);
+        Ui.Fill(background, Theme.surface, Theme.RADIUS * 1.5f);
         background.SetSiblingIndex(0);
 
         var bar = refs.menuBar;
-        Ui.Fill(bar, Theme.SurfaceRaised);
+        Ui.Fill(bar, Theme.surfaceRaised);
         var menuManager = refs.menuManager;
         var count = Captions.Length;
-        var slot = Layout.Width / count;
+        var slot = Layout.WIDTH / count;
         var images = new Image[count];
         Text? toggleLabel = null;
         for (var n = 0; n < count; n++)
         {
             var number = n;
-            var button = Ui.Button(bar, "MenuButton" + n, Captions[n], Ui.Left,
-                new Vector2(slot * n + BUTTON_GAP / 2, 0), new Vector2(slot - BUTTON_GAP, Layout.MenuBarHeight - 2 * BUTTON_GAP),
-                () => menuManager.MenuButtons(number), Theme.Button, Theme.FontSmall);
+            var button = Ui.Button(bar, "MenuButton" + n, Captions[n], Ui.left,
+                new Vector2(slot * n + BUTTON_GAP / 2, 0), new Vector2(slot - BUTTON_GAP, Layout.MENU_BAR_HEIGHT - 2 * BUTTON_GAP),
+                () => menuManager.MenuButtons(number), Theme.button, Theme.FONT_SMALL);
             images[n] = button.gameObject.GetComponent<Image>()!;
             if (n == 0) toggleLabel = button.label;
         }
@@ -58,7 +58,7 @@ public static class DrawerBuilder
             for (var m = 1; m < menuManager.menus.Length; m++)
                 if (menuManager.menus[m].activeSelf) selected = m;
             for (var n = 0; n < images.Length; n++)
-                images[n].color = !MenuManager.menusClosed && n == selected ? Theme.ButtonAccent : Theme.Button;
+                images[n].color = !MenuManager.menusClosed && n == selected ? Theme.buttonAccent : Theme.button;
             toggleLabel?.text = MenuManager.menusClosed ? "Open" : selected == 0 ? "Close" : "Back";
         }
     }

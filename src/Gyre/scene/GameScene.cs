@@ -14,7 +14,7 @@ namespace Gyre.Scene;
 /// </summary>
 public static class GameScene
 {
-    public const int PanelCount = 13;
+    public const int PANEL_COUNT = 13;
 
     public static SceneRefs Build(Game game)
     {
@@ -53,12 +53,12 @@ public static class GameScene
         // The user interface.
         var canvas = scene.CreateWidget("Canvas");
         canvas.rectTransform.Stretch();
-        var top = Ui.Widget(canvas, "Top", Ui.Top, Vector2.Zero, new Vector2(Layout.Width, Layout.TopBarHeight));
+        var top = Ui.Widget(canvas, "Top", Ui.top, Vector2.Zero, new Vector2(Layout.WIDTH, Layout.TOP_BAR_HEIGHT));
         var drawer = scene.CreateWidget("MenuPanel", canvas);
-        drawer.rectTransform.anchorMin = drawer.rectTransform.anchorMax = new Vector2(0.5f, Layout.DrawerAnchorHeight / Layout.Height);
+        drawer.rectTransform.anchorMin = drawer.rectTransform.anchorMax = new Vector2(0.5f, Layout.DRAWER_ANCHOR_HEIGHT / Layout.HEIGHT);
         drawer.rectTransform.pivot = new Vector2(0.5f, 1f);
-        drawer.rectTransform.sizeDelta = new Vector2(Layout.Width, Layout.DrawerHeight);
-        drawer.rectTransform.anchoredPosition = new Vector2(0, Layout.DrawerOpenY);
+        drawer.rectTransform.sizeDelta = new Vector2(Layout.WIDTH, Layout.DRAWER_HEIGHT);
+        drawer.rectTransform.anchoredPosition = new Vector2(0, Layout.DRAWER_OPEN_Y);
         var menus = new GameObject[6];
         for (var i = 0; i < menus.Length; i++)
         {
@@ -66,18 +66,18 @@ public static class GameScene
             if (i == 0) continue;
             // A sub-menu opens over the base menu, which stays shown beneath it: an opaque face that catches the
             // pointer keeps the tier rows from showing through and from taking presses.
-            Ui.Fill(menus[i], Theme.SurfaceOpaque, Theme.Radius * 1.5f);
+            Ui.Fill(menus[i], Theme.surfaceOpaque, Theme.RADIUS * 1.5f);
             menus[i].SetActive(false);
         }
-        var menuBar = Ui.Widget(canvas, "MenuBar", Ui.Bottom, Vector2.Zero, new Vector2(Layout.Width, Layout.MenuBarHeight));
+        var menuBar = Ui.Widget(canvas, "MenuBar", Ui.bottom, Vector2.Zero, new Vector2(Layout.WIDTH, Layout.MENU_BAR_HEIGHT));
         var tutorialRoot = Ui.Stretched(canvas, "Tutorial");
         var tutorial = tutorialRoot.AddComponent<Tutorial>();
         var panelsRoot = Ui.Stretched(canvas, "Panels");
-        var panels = new GameObject[PanelCount];
-        for (var i = 0; i < PanelCount; i++)
+        var panels = new GameObject[PANEL_COUNT];
+        for (var i = 0; i < PANEL_COUNT; i++)
         {
             panels[i] = Ui.Stretched(panelsRoot, "Panel" + i);
-            Ui.Fill(panels[i], Theme.Scrim);
+            Ui.Fill(panels[i], Theme.scrim);
             panels[i].SetActive(false);
         }
         var overlay = Ui.Stretched(canvas, "Overlay");
@@ -148,12 +148,12 @@ public static class GameScene
     /// </summary>
     public static GameObject Card(SceneRefs refs, int panel, string title, float height)
     {
-        var card = Ui.Widget(refs.panels[panel], "Card", Ui.Center, Vector2.Zero, new Vector2(Layout.CardWidth, height));
-        Ui.Fill(card, Theme.SurfaceRaised, Theme.Radius * 1.5f);
-        Ui.Label(card, "Title", title, Ui.Top, new Vector2(0, -20), new Vector2(Layout.CardWidth - 220, 70), Theme.FontLarge);
+        var card = Ui.Widget(refs.panels[panel], "Card", Ui.center, Vector2.Zero, new Vector2(Layout.CARD_WIDTH, height));
+        Ui.Fill(card, Theme.surfaceRaised, Theme.RADIUS * 1.5f);
+        Ui.Label(card, "Title", title, Ui.top, new Vector2(0, -20), new Vector2(Layout.CARD_WIDTH - 220, 70), Theme.FONT_LARGE);
         var menuManager = refs.menuManager;
-        Ui.Button(card, "Close" + panel, "×", Ui.TopRight, new Vector2(-20, -20), new Vector2(80, 80),
-            () => menuManager.ClosePanel(panel), Theme.Button, Theme.FontLarge);
+        Ui.Button(card, "Close" + panel, "×", Ui.topRight, new Vector2(-20, -20), new Vector2(80, 80),
+            () => menuManager.ClosePanel(panel), Theme.button, Theme.FONT_LARGE);
         return card;
     }
 }

@@ -12,23 +12,23 @@ public static class IdleMenuBuilder
         var menu = refs.menus[1];
         var energy = refs.energy;
 
-        Ui.Label(menu, "IdleTitle", "Idle Generators", Ui.Top, new Vector2(0, -16), new Vector2(900, 64), Theme.FontLarge).bold = true;
+        Ui.Label(menu, "IdleTitle", "Idle Generators", Ui.top, new Vector2(0, -16), new Vector2(900, 64), Theme.FONT_LARGE).bold = true;
         Ui.Label(menu, "IdleAbout",
             "Each idle generator keeps the planet turning by itself,\nso it earns energy while you rest, and pays you\nfor the time the game is closed.",
-            Ui.Top, new Vector2(0, -90), new Vector2(980, 150), Theme.FontSmall, color: Theme.TextDim);
+            Ui.top, new Vector2(0, -90), new Vector2(980, 150), Theme.FONT_SMALL, color: Theme.textDim);
 
-        energy.setIdleAmountText = Ui.Label(menu, "IdleAmountText", "You have: 0", Ui.Top, new Vector2(0, -256),
-            new Vector2(900, 56), Theme.FontBody);
-        var idle = Ui.Label(menu, "IdleText", "Idle: 0 energy/sec", Ui.Top, new Vector2(0, -316), new Vector2(900, 56),
-            Theme.FontBody, color: Theme.Turquoise);
+        energy.setIdleAmountText = Ui.Label(menu, "IdleAmountText", "You have: 0", Ui.top, new Vector2(0, -256),
+            new Vector2(900, 56), Theme.FONT_BODY);
+        var idle = Ui.Label(menu, "IdleText", "Idle: 0 energy/sec", Ui.top, new Vector2(0, -316), new Vector2(900, 56),
+            Theme.FONT_BODY, color: Theme.turquoise);
         idle.tabular = true;
         energy.setIdleText = idle;
 
-        var button = Ui.Button(menu, "IdleButton", Energy.DToS(Energy.IDLE_BASE_COST, 3, true), Ui.Top,
-            new Vector2(0, -400), new Vector2(480, 110), energy.IdleBuyButton, Theme.ButtonAccent, Theme.FontLarge, "Price");
+        var button = Ui.Button(menu, "IdleButton", Energy.DToS(Energy.IDLE_BASE_COST, 3, true), Ui.top,
+            new Vector2(0, -400), new Vector2(480, 110), energy.IdleBuyButton, Theme.buttonAccent, Theme.FONT_LARGE, "Price");
         if (button.label is { } price) price.tabular = true;
         energy.setIdleButton = button;
-        Ui.Label(menu, "IdleButtonHint", "Buy with the quantity set in the base menu", Ui.Top, new Vector2(0, -522),
-            new Vector2(900, 44), Theme.FontSmall, color: Theme.TextDim);
+        Ui.Label(menu, "IdleButtonHint", "Buy with the quantity set in the base menu", Ui.top, new Vector2(0, -522),
+            new Vector2(900, 44), Theme.FONT_SMALL, color: Theme.textDim);
     }
 }

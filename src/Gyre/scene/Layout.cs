@@ -7,20 +7,20 @@ namespace Gyre.Scene;
 /// </summary>
 public static class Layout
 {
-    public const float Width = 1080f;
-    public const float Height = 1920f;
-    public const float TopBarHeight = 250f;
-    public const float MenuBarHeight = 195f;
+    public const float WIDTH = 1080f;
+    public const float HEIGHT = 1920f;
+    public const float TOP_BAR_HEIGHT = 250f;
+    public const float MENU_BAR_HEIGHT = 195f;
 
     /// <summary>Height on the canvas of the point the drawer hangs from; its anchored y (280 open, -150 closed) is added to it.</summary>
-    public const float DrawerAnchorHeight = 560f;
-    public const float DrawerOpenY = 280f;
-    public const float DrawerClosedY = -150f;
-    public const float DrawerHeight = DrawerAnchorHeight + DrawerOpenY - MenuBarHeight;
+    public const float DRAWER_ANCHOR_HEIGHT = 560f;
+    public const float DRAWER_OPEN_Y = 280f;
+    public const float DRAWER_CLOSED_Y = -150f;
+    public const float DRAWER_HEIGHT = DRAWER_ANCHOR_HEIGHT + DRAWER_OPEN_Y - MENU_BAR_HEIGHT;
 
     /// <summary>The width of a centred card.</summary>
-    public const float CardWidth = 900f;
+    public const float CARD_WIDTH = 900f;
 
     /// <summary>Height of the banner strip: 50 points of a 320-point strip, scaled to the canvas.</summary>
-    public const float BannerHeight = 90f;
+    public const float BANNER_HEIGHT = 90f;
 }

@@ -26,18 +26,18 @@ public static class MenuPanelsBuilder
         for (var i = 8; i <= 11; i++)
         {
             var card = GameScene.Card(refs, i, "Gyre", 420);
-            Ui.Label(card, "Message", "", Ui.Top, new Vector2(0, -110), new Vector2(Layout.CardWidth - 80, 260),
-                Theme.FontBody);
+            Ui.Label(card, "Message", "", Ui.top, new Vector2(0, -110), new Vector2(Layout.CARD_WIDTH - 80, 260),
+                Theme.FONT_BODY);
         }
     }
 
     private static void About(SceneRefs refs)
     {
         var card = GameScene.Card(refs, 3, "About Gyre", 780);
-        var inner = Layout.CardWidth - 80;
-        Ui.Label(card, "AboutVersion", "Version " + Application.version, Ui.Top, new Vector2(0, -110),
-            new Vector2(inner, 50), Theme.FontBody, color: Theme.TextDim);
-        Ui.Label(card, "AboutCredits", CREDITS, Ui.Top, new Vector2(0, -170), new Vector2(inner, 280), Theme.FontBody);
+        var inner = Layout.CARD_WIDTH - 80;
+        Ui.Label(card, "AboutVersion", "Version " + Application.version, Ui.top, new Vector2(0, -110),
+            new Vector2(inner, 50), Theme.FONT_BODY, color: Theme.textDim);
+        Ui.Label(card, "AboutCredits", CREDITS, Ui.top, new Vector2(0, -170), new Vector2(inner, 280), Theme.FONT_BODY);
 
         var menuManager = refs.menuManager;
         var width = (inner - 20) / 2;
@@ -46,8 +46,8 @@ public static class MenuPanelsBuilder
             var (name, caption, key) = Links[n];
             var x = n % 2 == 0 ? -(width + 20) / 2 : (width + 20) / 2;
             var y = 60 + (1 - n / 2) * 120;
-            Ui.Button(card, name, caption, Ui.Bottom, new Vector2(x, y), new Vector2(width, 100),
-                () => menuManager.SocialMedia(key), Theme.Button, Theme.FontBody);
+            Ui.Button(card, name, caption, Ui.bottom, new Vector2(x, y), new Vector2(width, 100),
+                () => menuManager.SocialMedia(key), Theme.button, Theme.FONT_BODY);
         }
     }
 
@@ -55,12 +55,12 @@ public static class MenuPanelsBuilder
     {
         var card = GameScene.Card(refs, Energy.CONFIRMATION_PANEL, "Antimatter upgrade", 620);
         var energy = refs.energy;
-        energy.confirmationText = Ui.Label(card, "ConfirmationText", "", Ui.Top, new Vector2(0, -110),
-            new Vector2(Layout.CardWidth - 80, 300), Theme.FontBody);
+        energy.confirmationText = Ui.Label(card, "ConfirmationText", "", Ui.top, new Vector2(0, -110),
+            new Vector2(Layout.CARD_WIDTH - 80, 300), Theme.FONT_BODY);
         var menuManager = refs.menuManager;
-        Ui.Button(card, "ConfirmButton", "Confirm", Ui.Bottom, new Vector2(-200, 50), new Vector2(340, 110),
-            energy.AntiConfirmedButton, Theme.ButtonAccent, Theme.FontLarge);
-        Ui.Button(card, "CancelButton", "Cancel", Ui.Bottom, new Vector2(200, 50), new Vector2(340, 110),
-            () => menuManager.ClosePanel(Energy.CONFIRMATION_PANEL), Theme.Button, Theme.FontLarge);
+        Ui.Button(card, "ConfirmButton", "Confirm", Ui.bottom, new Vector2(-200, 50), new Vector2(340, 110),
+            energy.AntiConfirmedButton, Theme.buttonAccent, Theme.FONT_LARGE);
+        Ui.Button(card, "CancelButton", "Cancel", Ui.bottom, new Vector2(200, 50), new Vector2(340, 110),
+            () => menuManager.ClosePanel(Energy.CONFIRMATION_PANEL), Theme.button, Theme.FONT_LARGE);
     }
 }

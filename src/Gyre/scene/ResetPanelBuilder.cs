@@ -14,18 +14,18 @@ public static class ResetPanelBuilder
     public static void Build(SceneRefs refs)
     {
         var card = GameScene.Card(refs, PANEL, "Complete Reset", CARD_HEIGHT);
-        Ui.Label(card, "Message", "Reset everything? Only the sound and graphics settings stay.", Ui.Top,
-            new Vector2(0, -120), new Vector2(Layout.CardWidth - 100, 200));
+        Ui.Label(card, "Message", "Reset everything? Only the sound and graphics settings stay.", Ui.top,
+            new Vector2(0, -120), new Vector2(Layout.CARD_WIDTH - 100, 200));
 
         var menuManager = refs.menuManager;
         var energy = refs.energy;
-        Ui.Button(card, "ResetConfirm", "Reset", Ui.Bottom, new Vector2(-(BUTTON_WIDTH / 2 + 20), 50),
+        Ui.Button(card, "ResetConfirm", "Reset", Ui.bottom, new Vector2(-(BUTTON_WIDTH / 2 + 20), 50),
             new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), () =>
             {
                 menuManager.ClosePanel(PANEL);
                 energy.CompleteReset();
-            }, Theme.Danger);
-        Ui.Button(card, "ResetCancel", "Cancel", Ui.Bottom, new Vector2(BUTTON_WIDTH / 2 + 20, 50),
+            }, Theme.danger);
+        Ui.Button(card, "ResetCancel", "Cancel", Ui.bottom, new Vector2(BUTTON_WIDTH / 2 + 20, 50),
             new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), () => menuManager.ClosePanel(PANEL));
     }
 }

@@ -31,11 +31,11 @@ public static class ServicesPanelsBuilder
     {
         const float row = 80f;
         var card = GameScene.Card(refs, 4, "What's new", 250 + News.Length * row);
-        Ui.Label(card, "Version", "Version " + refs.game.version, Ui.Top, new Vector2(0, -110), new Vector2(Layout.CardWidth - 80, 50),
-            Theme.FontSmall, color: Theme.Turquoise);
+        Ui.Label(card, "Version", "Version " + refs.game.version, Ui.top, new Vector2(0, -110), new Vector2(Layout.CARD_WIDTH - 80, 50),
+            Theme.FONT_SMALL, color: Theme.turquoise);
         for (var i = 0; i < News.Length; i++)
-            Ui.Label(card, "News" + i, "•  " + News[i], Ui.TopLeft, new Vector2(50, -190 - i * row), new Vector2(Layout.CardWidth - 100, row - 10),
-                Theme.FontSmall, TextAnchor.MiddleLeft);
+            Ui.Label(card, "News" + i, "•  " + News[i], Ui.topLeft, new Vector2(50, -190 - i * row), new Vector2(Layout.CARD_WIDTH - 100, row - 10),
+                Theme.FONT_SMALL, TextAnchor.MiddleLeft);
     }
 
     private static void BuildRewardedPanel(SceneRefs refs)
@@ -44,25 +44,25 @@ public static class ServicesPanelsBuilder
         Ui.Label(card, "Explanation",
             "Watch a short video and everything the planet earns from spinning, and from idle generators, counts four times for 2 hours.\n" +
             "Videos add up, to at most a day of bonus.",
-            Ui.Top, new Vector2(0, -120), new Vector2(Layout.CardWidth - 100, 300));
+            Ui.top, new Vector2(0, -120), new Vector2(Layout.CARD_WIDTH - 100, 300));
         var energy = refs.energy;
-        var watch = Ui.Button(card, "WatchButton", "Watch Ad", Ui.Bottom, new Vector2(0, 70), new Vector2(420, 150),
-            energy.AdWatchButton, Theme.ButtonAccent, Theme.FontBody);
+        var watch = Ui.Button(card, "WatchButton", "Watch Ad", Ui.bottom, new Vector2(0, 70), new Vector2(420, 150),
+            energy.AdWatchButton, Theme.buttonAccent, Theme.FONT_BODY);
         refs.adsManager.watchButton = watch;
         refs.adsManager.buttonText = watch.label;
     }
 
     private static void BuildAdSwitches(SceneRefs refs)
     {
-        var holder = Ui.Widget(refs.menus[5], "AdSwitches", Ui.Bottom, new Vector2(0, 20), new Vector2(Layout.Width - 60, 130));
+        var holder = Ui.Widget(refs.menus[5], "AdSwitches", Ui.bottom, new Vector2(0, 20), new Vector2(Layout.WIDTH - 60, 130));
         var energy = refs.energy;
         var size = new Vector2(320, 120);
-        var banner = Ui.Button(holder, "BannerSwitch", "Turn Off\nBanner Ads", Ui.Left, new Vector2(0, 0), size,
-            () => energy.ToggleAds(0), fontSize: Theme.FontSmall);
-        var rewarded = Ui.Button(holder, "RewardedSwitch", "Turn Off\nRewarded Ads", Ui.Center, Vector2.Zero, size,
-            () => energy.ToggleAds(1), fontSize: Theme.FontSmall);
-        Ui.Button(holder, "LeaderboardButton", "Leaderboard", Ui.Right, new Vector2(0, 0), size,
-            energy.LeaderboardsButton, fontSize: Theme.FontSmall);
+        var banner = Ui.Button(holder, "BannerSwitch", "Turn Off\nBanner Ads", Ui.left, new Vector2(0, 0), size,
+            () => energy.ToggleAds(0), fontSize: Theme.FONT_SMALL);
+        var rewarded = Ui.Button(holder, "RewardedSwitch", "Turn Off\nRewarded Ads", Ui.center, Vector2.Zero, size,
+            () => energy.ToggleAds(1), fontSize: Theme.FONT_SMALL);
+        Ui.Button(holder, "LeaderboardButton", "Leaderboard", Ui.right, new Vector2(0, 0), size,
+            energy.LeaderboardsButton, fontSize: Theme.FONT_SMALL);
         energy.bannerText = banner.label;
         energy.rewardedText = rewarded.label;
     }

@@ -12,10 +12,10 @@ public static class SettingsMenuBuilder
     // Menu 5 is a grid of four columns: three rows of large buttons and a row of the social links.
     private const float MARGIN = 30f;
     private const float GAP = 20f;
-    private const float CELL_WIDTH = (Layout.Width - 2 * MARGIN - 3 * GAP) / 4;
+    private const float CELL_WIDTH = (Layout.WIDTH - 2 * MARGIN - 3 * GAP) / 4;
     private const float CELL_HEIGHT = 140f;
     private const float SOCIAL_HEIGHT = 90f;
-    private const float TOP = (Layout.DrawerHeight - 3 * (CELL_HEIGHT + GAP) - SOCIAL_HEIGHT) / 2;
+    private const float TOP = (Layout.DRAWER_HEIGHT - 3 * (CELL_HEIGHT + GAP) - SOCIAL_HEIGHT) / 2;
 
     /// <summary>Distance from the planet's centre to its drawn surface at scale 1; the moon circles at 1.55.</summary>
     private const float PLANET_SURFACE = 0.9f;
@@ -46,7 +46,7 @@ public static class SettingsMenuBuilder
         CellButton(menu, "AchievementsButton", "Achievements", 1, 2, 1, colorControl.AchievementButton);
         CellButton(menu, "ReplayTutorialButton", "Replay\nTutorial", 1, 3, 1, () => tutorial.StartTutorial(0));
         CellButton(menu, "AboutButton", "About", 2, 0, 2, () => menuManager.OpenPanel(3));
-        CellButton(menu, "ResetButton", "Complete Reset", 2, 2, 2, () => menuManager.OpenPanel(2), Theme.Danger);
+        CellButton(menu, "ResetButton", "Complete Reset", 2, 2, 2, () => menuManager.OpenPanel(2), Theme.danger);
 
         string[] socials = ["Discord", "Instagram", "Twitter", "InstagramTarvelo"];
         string[] keys = ["discord", "instagram", "twitter", "ig/tarvelo"];
@@ -55,8 +55,8 @@ public static class SettingsMenuBuilder
         for (var i = 0; i < socials.Length; i++)
         {
             var key = keys[i];
-            Ui.Button(menu, socials[i], captions[i], Ui.TopLeft, new Vector2(MARGIN + i * (CELL_WIDTH + GAP), socialY),
-                new Vector2(CELL_WIDTH, SOCIAL_HEIGHT), () => menuManager.SocialMedia(key), Theme.SurfaceRaised, Theme.FontSmall);
+            Ui.Button(menu, socials[i], captions[i], Ui.topLeft, new Vector2(MARGIN + i * (CELL_WIDTH + GAP), socialY),
+                new Vector2(CELL_WIDTH, SOCIAL_HEIGHT), () => menuManager.SocialMedia(key), Theme.surfaceRaised, Theme.FONT_SMALL);
         }
 
         WireTierPictures(refs);
@@ -81,13 +81,13 @@ public static class SettingsMenuBuilder
     {
         var existing = holder.FindDescendant(name)?.GetComponent<Button>();
         if (existing is null) return CellButton(holder, name, caption, row, column, 1, onClick);
-        existing.gameObject.rectTransform.Place(Ui.TopLeft, CellPosition(row, column), CellSize(1), Ui.TopLeft);
+        existing.gameObject.rectTransform.Place(Ui.topLeft, CellPosition(row, column), CellSize(1), Ui.topLeft);
         return existing;
     }
 
     private static Button CellButton(GameObject parent, string name, string caption, int row, int column, int span,
         Action onClick, Color? color = null) =>
-        Ui.Button(parent, name, caption, Ui.TopLeft, CellPosition(row, column), CellSize(span), onClick, color, Theme.FontSmall);
+        Ui.Button(parent, name, caption, Ui.topLeft, CellPosition(row, column), CellSize(span), onClick, color, Theme.FONT_SMALL);
 
     private static Vector2 CellPosition(int row, int column) =>
         new(MARGIN + column * (CELL_WIDTH + GAP), -(TOP + row * (CELL_HEIGHT + GAP)));
@@ -96,8 +96,8 @@ public static class SettingsMenuBuilder
 
     private static GameObject Icon(GameObject button, string name, Texture2D texture)
     {
-        var icon = Ui.Widget(button, name, Ui.Top, new Vector2(0, -8), new Vector2(84, 84));
-        var image = Ui.Fill(icon, Theme.Text, catchesPointer: false);
+        var icon = Ui.Widget(button, name, Ui.top, new Vector2(0, -8), new Vector2(84, 84));
+        var image = Ui.Fill(icon, Theme.text, catchesPointer: false);
         image.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
         return icon;
     }
@@ -113,8 +113,8 @@ public static class SettingsMenuBuilder
             var rendered = First(refs, "Rendered" + k);
             if (flat is null || rendered is null)
             {
-                strip ??= Ui.Widget(refs.menus[0], "TierIcons", Ui.Top, new Vector2(0, -20), new Vector2(TIERS * 120f, 110f));
-                var slot = Ui.Widget(strip, "TierIcon" + k, Ui.Left, new Vector2(k * 120f + 5, 0), new Vector2(110f, 110f));
+                strip ??= Ui.Widget(refs.menus[0], "TierIcons", Ui.top, new Vector2(0, -20), new Vector2(TIERS * 120f, 110f));
+                var slot = Ui.Widget(strip, "TierIcon" + k, Ui.left, new Vector2(k * 120f + 5, 0), new Vector2(110f, 110f));
                 flat ??= Picture(slot, "Flat" + k, "Objects/Render Textures/" + (k + 1));
                 rendered ??= Picture(slot, "Rendered" + k, "Objects/Render Textures/" + (k + 1) + "/rendered");
             }

@@ -5,29 +5,29 @@ namespace Gyre.Scene;
 /// <summary>The game's palette and type sizes, in one place so every screen speaks the same visual language.</summary>
 public static class Theme
 {
-    public static readonly Color Text = new(0.95f, 0.96f, 0.98f, 1f);
-    public static readonly Color TextDim = new(0.70f, 0.74f, 0.82f, 1f);
-    public static readonly Color Turquoise = Color.FromBytes(38, 214, 196);
-    public static readonly Color Violet = Color.FromBytes(160, 110, 255);
-    public static readonly Color Gold = Color.FromBytes(255, 204, 92);
-    public static readonly Color Danger = Color.FromBytes(235, 86, 96);
+    public static readonly Color text = new(0.95f, 0.96f, 0.98f, 1f);
+    public static readonly Color textDim = new(0.70f, 0.74f, 0.82f, 1f);
+    public static readonly Color turquoise = Color.FromBytes(38, 214, 196);
+    public static readonly Color violet = Color.FromBytes(160, 110, 255);
+    public static readonly Color gold = Color.FromBytes(255, 204, 92);
+    public static readonly Color danger = Color.FromBytes(235, 86, 96);
 
     /// <summary>The drawer and the cards: deep blue glass over the starfield.</summary>
-    public static readonly Color Surface = new(0.07f, 0.09f, 0.17f, 0.94f);
-    public static readonly Color SurfaceOpaque = new(0.07f, 0.09f, 0.17f, 1f);
-    public static readonly Color SurfaceRaised = new(0.12f, 0.15f, 0.26f, 1f);
-    public static readonly Color Button = new(0.17f, 0.22f, 0.38f, 1f);
-    public static readonly Color ButtonAccent = Color.FromBytes(28, 150, 140);
-    public static readonly Color BarTrack = new(0.05f, 0.06f, 0.11f, 1f);
+    public static readonly Color surface = new(0.07f, 0.09f, 0.17f, 0.94f);
+    public static readonly Color surfaceOpaque = new(0.07f, 0.09f, 0.17f, 1f);
+    public static readonly Color surfaceRaised = new(0.12f, 0.15f, 0.26f, 1f);
+    public static readonly Color button = new(0.17f, 0.22f, 0.38f, 1f);
+    public static readonly Color buttonAccent = Color.FromBytes(28, 150, 140);
+    public static readonly Color barTrack = new(0.05f, 0.06f, 0.11f, 1f);
 
     /// <summary>The dimmed screen behind an open card.</summary>
-    public static readonly Color Scrim = new(0f, 0f, 0.02f, 0.62f);
+    public static readonly Color scrim = new(0f, 0f, 0.02f, 0.62f);
 
-    public const float Radius = 22f;
-    public const float FontSmall = 30f;
-    public const float FontMedium = 34f;
-    public const float FontBody = 38f;
-    public const float FontLarge = 52f;
-    public const float FontEnergy = 80f;
-    public const float FontHuge = 92f;
+    public const float RADIUS = 22f;
+    public const float FONT_SMALL = 30f;
+    public const float FONT_MEDIUM = 34f;
+    public const float FONT_BODY = 38f;
+    public const float FONT_LARGE = 52f;
+    public const float FONT_ENERGY = 80f;
+    public const float FONT_HUGE = 92f;
 }

@@ -6,15 +6,15 @@ namespace Gyre.Scene;
 /// <summary>Small factories for the widgets the scene is made of, so builders read as layouts.</summary>
 public static class Ui
 {
-    public static readonly Vector2 TopLeft = new(0, 1);
-    public static readonly Vector2 Top = new(0.5f, 1);
-    public static readonly Vector2 TopRight = new(1, 1);
-    public static readonly Vector2 Left = new(0, 0.5f);
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 Right = new(1, 0.5f);
-    public static readonly Vector2 BottomLeft = new(0, 0);
-    public static readonly Vector2 Bottom = new(0.5f, 0);
-    public static readonly Vector2 BottomRight = new(1, 0);
+    public static readonly Vector2 topLeft = new(0, 1);
+    public static readonly Vector2 top = new(0.5f, 1);
+    public static readonly Vector2 topRight = new(1, 1);
+    public static readonly Vector2 left = new(0, 0.5f);
+    public static readonly Vector2 center = new(0.5f, 0.5f);
+    public static readonly Vector2 right = new(1, 0.5f);
+    public static readonly Vector2 bottomLeft = new(0, 0);
+    public static readonly Vector2 bottom = new(0.5f, 0);
+    public static readonly Vector2 bottomRight = new(1, 0);
 
     /// <summary>An empty widget placed at an anchor of its parent.</summary>
     public static GameObject Widget(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
@@ -44,37 +44,37 @@ public static class Ui
 
     /// <summary>A text label on its own widget.</summary>
     public static Text Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize = Theme.FontBody, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
+        float fontSize = Theme.FONT_BODY, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
         var o = Widget(parent, name, anchor, position, size);
         return AddText(o, text, fontSize, alignment, color);
     }
 
     /// <summary>A text label stretched over its parent with insets.</summary>
-    public static Text StretchedLabel(GameObject parent, string name, string text, float fontSize = Theme.FontBody,
+    public static Text StretchedLabel(GameObject parent, string name, string text, float fontSize = Theme.FONT_BODY,
         TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null, float inset = 0)
     {
         var o = Stretched(parent, name, inset, inset, inset, inset);
         return AddText(o, text, fontSize, alignment, color);
     }
 
-    public static Text AddText(GameObject o, string text, float fontSize = Theme.FontBody,
+    public static Text AddText(GameObject o, string text, float fontSize = Theme.FONT_BODY,
         TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
         var t = o.AddComponent<Text>();
         t.text = text;
         t.fontSize = fontSize;
         t.alignment = alignment;
-        t.color = color ?? Theme.Text;
+        t.color = color ?? Theme.text;
         return t;
     }
 
     /// <summary>A rounded button with a caption in a child label named <paramref name="labelName"/>.</summary>
     public static Button Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Action? onClick = null, Color? color = null, float fontSize = Theme.FontBody, string labelName = "Text")
+        Action? onClick = null, Color? color = null, float fontSize = Theme.FONT_BODY, string labelName = "Text")
     {
         var o = Widget(parent, name, anchor, position, size);
-        Fill(o, color ?? Theme.Button, Theme.Radius);
+        Fill(o, color ?? Theme.button, Theme.RADIUS);
         var button = o.AddComponent<Button>();
         if (onClick is not null) button.onClick.AddListener(onClick);
         StretchedLabel(o, labelName, caption, fontSize, inset: 10);
@@ -85,7 +85,7 @@ public static class Ui
     public static Image Bar(GameObject parent, string trackName, string insideName, Vector2 anchor, Vector2 position, Vector2 size, Color fill)
     {
         var track = Widget(parent, trackName, anchor, position, size);
-        Fill(track, Theme.BarTrack, size.Y / 2, catchesPointer: false);
+        Fill(track, Theme.barTrack, size.Y / 2, catchesPointer: false);
         var inside = Stretched(track, insideName);
         var image = Fill(inside, fill, size.Y / 2, catchesPointer: false);
         image.type = ImageType.Filled;

@@ -13,7 +13,7 @@ public partial class Energy
         {
             banner = !banner;
             // The banner takes the top strip of the screen, so the top bar steps down beneath it.
-            if (top is not null) top.rectTransform.anchoredPosition = banner ? new Vector2(0, -Layout.BannerHeight) : Vector2.Zero;
+            if (top is not null) top.rectTransform.anchoredPosition = banner ? new Vector2(0, -Layout.BANNER_HEIGHT) : Vector2.Zero;
             if (bannerText is not null) bannerText.text = "Turn " + (banner ? "Off" : "On") + "\nBanner Ads";
             adsManager?.ToggleBannerAd(banner);
         }

@@ -239,35 +239,35 @@ public sealed class LocalAdClient : IAdClient
         var banner = _root.scene.CreateWidget("AdBanner", _root);
         _banner = banner;
         PlaceBanner();
-        Widgets.Fill(banner, Theme.SurfaceRaised, 8f);
-        var tag = Widgets.Widget(banner, "AdTag", Widgets.Left, new Vector2(12, 0), new Vector2(60, 40));
-        Widgets.Fill(tag, Theme.Gold, 6f, catchesPointer: false);
-        Widgets.StretchedLabel(tag, "Text", "Ad", Theme.FontSmall * 0.8f, color: Theme.SurfaceRaised).bold = true;
-        _bannerText = Widgets.Label(banner, "AdBannerText", tips[_tip], Widgets.Left, new Vector2(84, 0),
-            new Vector2(banner.rectTransform.sizeDelta.X - 96, Layout.BannerHeight - 16), Theme.FontSmall, TextAnchor.MiddleLeft);
+        Widgets.Fill(banner, Theme.surfaceRaised, 8f);
+        var tag = Widgets.Widget(banner, "AdTag", Widgets.left, new Vector2(12, 0), new Vector2(60, 40));
+        Widgets.Fill(tag, Theme.gold, 6f, catchesPointer: false);
+        Widgets.StretchedLabel(tag, "Text", "Ad", Theme.FONT_SMALL * 0.8f, color: Theme.surfaceRaised).bold = true;
+        _bannerText = Widgets.Label(banner, "AdBannerText", tips[_tip], Widgets.left, new Vector2(84, 0),
+            new Vector2(banner.rectTransform.sizeDelta.X - 96, Layout.BANNER_HEIGHT - 16), Theme.FONT_SMALL, TextAnchor.MiddleLeft);
         return banner;
     }
 
     private void PlaceBanner()
     {
         // A 320 x 50 banner, scaled to the canvas.
-        var size = new Vector2(Layout.BannerHeight * 320f / 50f, Layout.BannerHeight);
-        var anchor = bannerPosition == BannerPosition.TopCenter ? Widgets.Top : Widgets.Bottom;
+        var size = new Vector2(Layout.BANNER_HEIGHT * 320f / 50f, Layout.BANNER_HEIGHT);
+        var anchor = bannerPosition == BannerPosition.TopCenter ? Widgets.top : Widgets.bottom;
         _banner!.rectTransform.Place(anchor, Vector2.Zero, size);
     }
 
     private GameObject BuildVideoCard()
     {
         var video = OverlayCard.Make(_root, "AdVideo", "AdVideoCard", new Color(0.01f, 0.01f, 0.04f, 0.97f), 1100, out var card);
-        Widgets.Label(card, "AdSponsored", "Sponsored video", Widgets.Top, new Vector2(0, -40), new Vector2(600, 70), Theme.FontLarge);
+        Widgets.Label(card, "AdSponsored", "Sponsored video", Widgets.top, new Vector2(0, -40), new Vector2(600, 70), Theme.FONT_LARGE);
         Widgets.Label(card, "AdVideoText", "Gyre\nSpin a planet. Grow a world.\nDestroy the universe. Do it again.",
-            Widgets.Center, new Vector2(0, 160), new Vector2(Layout.CardWidth - 120, 320), Theme.FontBody);
-        _videoCountdown = Widgets.Label(card, "AdCountdown", "", Widgets.Center, new Vector2(0, -140), new Vector2(300, 160), Theme.FontHuge);
+            Widgets.center, new Vector2(0, 160), new Vector2(Layout.CARD_WIDTH - 120, 320), Theme.FONT_BODY);
+        _videoCountdown = Widgets.Label(card, "AdCountdown", "", Widgets.center, new Vector2(0, -140), new Vector2(300, 160), Theme.FONT_HUGE);
         _videoCountdown.tabular = true;
-        Widgets.Label(card, "AdRewardNote", "Watch to the end for your reward.", Widgets.Bottom, new Vector2(0, 60),
-            new Vector2(Layout.CardWidth - 120, 60), Theme.FontSmall, color: Theme.TextDim);
-        Widgets.Button(card, "AdCloseButton", "Close", Widgets.TopRight, new Vector2(-24, -24), new Vector2(170, 80), CloseVideo,
-            Theme.Button, Theme.FontSmall);
+        Widgets.Label(card, "AdRewardNote", "Watch to the end for your reward.", Widgets.bottom, new Vector2(0, 60),
+            new Vector2(Layout.CARD_WIDTH - 120, 60), Theme.FONT_SMALL, color: Theme.textDim);
+        Widgets.Button(card, "AdCloseButton", "Close", Widgets.topRight, new Vector2(-24, -24), new Vector2(170, 80), CloseVideo,
+            Theme.button, Theme.FONT_SMALL);
         return video;
     }
 

@@ -160,7 +160,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
             _achievementRows[k].text = _data.achievements.TryGetValue(id, out var when)
                 ? $"{achievementTitles[k]}   unlocked {FormatDate(when)}"
                 : $"{achievementTitles[k]}   reach {Energy10(k)} lifetime energy";
-            _achievementRows[k].color = _data.achievements.ContainsKey(id) ? Theme.Text : Theme.TextDim;
+            _achievementRows[k].color = _data.achievements.ContainsKey(id) ? Theme.text : Theme.textDim;
         }
         Show(_achievementsScreen);
     }
@@ -249,25 +249,25 @@ public sealed class LocalGameServicesClient : IGameServicesClient
 
     private GameObject Screen(string name, string title, float height, Action close, string closeName)
     {
-        var screen = OverlayCard.Make(_root, name, "Card", Theme.Scrim, height, out var card);
-        Widgets.Label(card, "Title", title, Widgets.Top, new Vector2(0, -24), new Vector2(Layout.CardWidth - 220, 70), Theme.FontLarge);
-        Widgets.Label(card, "Service", "Gyre Games", Widgets.TopLeft, new Vector2(40, -100), new Vector2(400, 44),
-            Theme.FontSmall, TextAnchor.MiddleLeft, Theme.Turquoise);
-        Widgets.Button(card, closeName, "×", Widgets.TopRight, new Vector2(-20, -20), new Vector2(80, 80), close,
-            Theme.Button, Theme.FontLarge);
+        var screen = OverlayCard.Make(_root, name, "Card", Theme.scrim, height, out var card);
+        Widgets.Label(card, "Title", title, Widgets.top, new Vector2(0, -24), new Vector2(Layout.CARD_WIDTH - 220, 70), Theme.FONT_LARGE);
+        Widgets.Label(card, "Service", "Gyre Games", Widgets.topLeft, new Vector2(40, -100), new Vector2(400, 44),
+            Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.turquoise);
+        Widgets.Button(card, closeName, "×", Widgets.topRight, new Vector2(-20, -20), new Vector2(80, 80), close,
+            Theme.button, Theme.FONT_LARGE);
         screen.SetActive(false);
         return screen;
     }
 
     private GameObject BuildDialog()
     {
-        var dialog = OverlayCard.Make(_root, "SignInDialog", "Card", Theme.Scrim, 420, out var card);
-        Widgets.Label(card, "Question", DIALOG_QUESTION, Widgets.Top, new Vector2(0, -50), new Vector2(Layout.CardWidth - 80, 80), Theme.FontLarge);
-        Widgets.Label(card, "Why", "Post your score on the leaderboard and keep your achievements.", Widgets.Top,
-            new Vector2(0, -140), new Vector2(Layout.CardWidth - 100, 90), Theme.FontSmall, color: Theme.TextDim);
-        Widgets.Button(card, "SignInYesButton", "Yes", Widgets.Bottom, new Vector2(-200, 50), new Vector2(340, 110),
-            AcceptSignIn, Theme.ButtonAccent);
-        Widgets.Button(card, "SignInNotNowButton", "Not now", Widgets.Bottom, new Vector2(200, 50), new Vector2(340, 110),
+        var dialog = OverlayCard.Make(_root, "SignInDialog", "Card", Theme.scrim, 420, out var card);
+        Widgets.Label(card, "Question", DIALOG_QUESTION, Widgets.top, new Vector2(0, -50), new Vector2(Layout.CARD_WIDTH - 80, 80), Theme.FONT_LARGE);
+        Widgets.Label(card, "Why", "Post your score on the leaderboard and keep your achievements.", Widgets.top,
+            new Vector2(0, -140), new Vector2(Layout.CARD_WIDTH - 100, 90), Theme.FONT_SMALL, color: Theme.textDim);
+        Widgets.Button(card, "SignInYesButton", "Yes", Widgets.bottom, new Vector2(-200, 50), new Vector2(340, 110),
+            AcceptSignIn, Theme.buttonAccent);
+        Widgets.Button(card, "SignInNotNowButton", "Not now", Widgets.bottom, new Vector2(200, 50), new Vector2(340, 110),
             DeclineSignIn);
         dialog.SetActive(false);
         return dialog;
@@ -277,16 +277,16 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     {
         var screen = Screen("LeaderboardScreen", "Most Total Antimatter", 1300, () => Hide(_leaderboardScreen), "LeaderboardCloseButton");
         var card = screen.children[0];
-        _leaderboardPlayer = Widgets.Label(card, "Player", "", Widgets.Top, new Vector2(0, -160), new Vector2(Layout.CardWidth - 80, 50));
-        _leaderboardBest = Widgets.Label(card, "Best", "", Widgets.Top, new Vector2(0, -230), new Vector2(Layout.CardWidth - 80, 80), Theme.FontLarge, color: Theme.Violet);
-        Widgets.Label(card, "Explain", "Score: ten thousand times the exponent of all antimatter ever gained.", Widgets.Top,
-            new Vector2(0, -320), new Vector2(Layout.CardWidth - 100, 50), Theme.FontSmall, color: Theme.TextDim);
-        Widgets.Label(card, "HistoryTitle", "Your last scores", Widgets.Top, new Vector2(0, -400), new Vector2(Layout.CardWidth - 80, 50));
+        _leaderboardPlayer = Widgets.Label(card, "Player", "", Widgets.top, new Vector2(0, -160), new Vector2(Layout.CARD_WIDTH - 80, 50));
+        _leaderboardBest = Widgets.Label(card, "Best", "", Widgets.top, new Vector2(0, -230), new Vector2(Layout.CARD_WIDTH - 80, 80), Theme.FONT_LARGE, color: Theme.violet);
+        Widgets.Label(card, "Explain", "Score: ten thousand times the exponent of all antimatter ever gained.", Widgets.top,
+            new Vector2(0, -320), new Vector2(Layout.CARD_WIDTH - 100, 50), Theme.FONT_SMALL, color: Theme.textDim);
+        Widgets.Label(card, "HistoryTitle", "Your last scores", Widgets.top, new Vector2(0, -400), new Vector2(Layout.CARD_WIDTH - 80, 50));
         _historyRows = new Text[SHOWN_HISTORY];
         for (var i = 0; i < SHOWN_HISTORY; i++)
         {
-            _historyRows[i] = Widgets.Label(card, "HistoryRow" + i, "", Widgets.Top, new Vector2(0, -470 - i * ROW_HEIGHT),
-                new Vector2(Layout.CardWidth - 120, ROW_HEIGHT - 8), Theme.FontSmall);
+            _historyRows[i] = Widgets.Label(card, "HistoryRow" + i, "", Widgets.top, new Vector2(0, -470 - i * ROW_HEIGHT),
+                new Vector2(Layout.CARD_WIDTH - 120, ROW_HEIGHT - 8), Theme.FONT_SMALL);
             _historyRows[i].tabular = true;
         }
         return screen;
@@ -297,11 +297,11 @@ public sealed class LocalGameServicesClient : IGameServicesClient
         var count = ServiceIds.colorAchievements.Length;
         var screen = Screen("AchievementsScreen", "Achievements", 260 + count * ROW_HEIGHT, () => Hide(_achievementsScreen), "AchievementsCloseButton");
         var card = screen.children[0];
-        _achievementsHeader = Widgets.Label(card, "Player", "", Widgets.Top, new Vector2(0, -150), new Vector2(Layout.CardWidth - 80, 50), Theme.FontSmall);
+        _achievementsHeader = Widgets.Label(card, "Player", "", Widgets.top, new Vector2(0, -150), new Vector2(Layout.CARD_WIDTH - 80, 50), Theme.FONT_SMALL);
         _achievementRows = new Text[count];
         for (var k = 0; k < count; k++)
-            _achievementRows[k] = Widgets.Label(card, "Achievement" + k, "", Widgets.TopLeft, new Vector2(60, -220 - k * ROW_HEIGHT),
-                new Vector2(Layout.CardWidth - 120, ROW_HEIGHT - 8), Theme.FontSmall, TextAnchor.MiddleLeft);
+            _achievementRows[k] = Widgets.Label(card, "Achievement" + k, "", Widgets.topLeft, new Vector2(60, -220 - k * ROW_HEIGHT),
+                new Vector2(Layout.CARD_WIDTH - 120, ROW_HEIGHT - 8), Theme.FONT_SMALL, TextAnchor.MiddleLeft);
         return screen;
     }
 

@@ -13,8 +13,8 @@ internal static class OverlayCard
     {
         var screen = Widgets.Stretched(root, name);
         Widgets.Fill(screen, backdrop);
-        card = Widgets.Widget(screen, cardName, Widgets.Center, Vector2.Zero, new Vector2(Layout.CardWidth, height));
-        Widgets.Fill(card, Theme.SurfaceRaised, Theme.Radius * 1.5f);
+        card = Widgets.Widget(screen, cardName, Widgets.center, Vector2.Zero, new Vector2(Layout.CARD_WIDTH, height));
+        Widgets.Fill(card, Theme.surfaceRaised, Theme.RADIUS * 1.5f);
         return screen;
     }
 }

@@ -84,7 +84,7 @@ public class MenuManager : Component
     {
         // The drawer jumps; only the planet and its light slide.
         if (menuPanel is not null)
-            menuPanel.rectTransform.anchoredPosition = new Vector2(0, closed ? Layout.DrawerOpenY : Layout.DrawerClosedY);
+            menuPanel.rectTransform.anchoredPosition = new Vector2(0, closed ? Layout.DRAWER_OPEN_Y : Layout.DRAWER_CLOSED_Y);
         StartRoutine(closed ? nameof(MoveUp) : nameof(MoveDown));
         menusClosed = !menusClosed;
     }

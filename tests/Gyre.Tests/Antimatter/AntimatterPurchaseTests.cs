@@ -3,7 +3,7 @@ using Gyre.Core;
 namespace Gyre.Tests.Antimatter;
 
 /// <summary>Buying antimatter upgrades: at once, after a question, and all the cheap ones together.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class AntimatterPurchaseTests
 {
     private const int CONFIRMATION = Energy.CONFIRMATION_PANEL;

@@ -5,7 +5,7 @@ using Gyre.Scene;
 namespace Gyre.Tests.Antimatter;
 
 /// <summary>The antimatter upgrade rows: their texts, pictures, buttons and hiding once owned.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class AntimatterRowsTests
 {
     [Theory]

@@ -6,7 +6,7 @@ using Gyre.Ui;
 
 namespace Gyre.Tests.Antimatter;
 
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class DestructionTests
 {
     [Theory]

@@ -4,7 +4,7 @@ using Gyre.Scene;
 namespace Gyre.Tests.Appearance;
 
 /// <summary>The colours menu fits its 645 units without scrolling: a picker inside a scroll view would scroll instead of picking.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class ColourMenuLayoutTests
 {
     [Fact]

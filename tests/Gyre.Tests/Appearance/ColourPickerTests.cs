@@ -7,7 +7,7 @@ using Gyre.Ui;
 namespace Gyre.Tests.Appearance;
 
 /// <summary>The main-colour picker of the colours menu, driven with the headless pointer (its pixels are canvas units).</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class ColourPickerTests : IDisposable
 {
     private const float TOLERANCE = 1e-4f;
@@ -26,7 +26,7 @@ public sealed class ColourPickerTests : IDisposable
         _picker = ColourMenu.Picker(_host, "AlbedoPicker");
         _hue = _picker.gameObject.FindDescendant("Hue")!;
         _square = _picker.gameObject.FindDescendant("SaturationValue")!;
-        Assert.Equal(Canvas.ReferenceWidth, _host.game.screenWidth);
+        Assert.Equal(Canvas.REFERENCE_WIDTH, _host.game.screenWidth);
     }
 
     public void Dispose() => _host.Dispose();

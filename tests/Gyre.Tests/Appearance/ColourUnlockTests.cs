@@ -5,7 +5,7 @@ using Gyre.Tests.Services;
 namespace Gyre.Tests.Appearance;
 
 /// <summary>Colour buttons unlocking with lifetime energy, and the achievements they report.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class ColourUnlockTests
 {
     [Theory]

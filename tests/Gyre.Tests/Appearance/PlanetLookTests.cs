@@ -6,7 +6,7 @@ using Gyre.Scene;
 namespace Gyre.Tests.Appearance;
 
 /// <summary>The planet's look chosen in the colours menu, saved at once and found again after a restart or a destruction.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class PlanetLookTests
 {
     private readonly MemoryKeyValueStore _store = new();

@@ -8,7 +8,7 @@ namespace Gyre.Tests.Economy;
 /// <summary>Starts headless games from a prepared save, the way a player's device would hold one.</summary>
 internal static class EconomyGame
 {
-    public static readonly DateTime Noon = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+    public static readonly DateTime noon = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
     /// <summary>A store holding the given keys: ints, floats and strings as they come.</summary>
     public static MemoryKeyValueStore Store(params (string key, object value)[] entries)
@@ -33,7 +33,7 @@ internal static class EconomyGame
     {
         store ??= new MemoryKeyValueStore();
         if (!newPlayer && !store.HasKey("tutStep")) store.SetInt("tutStep", 9);
-        var host = GyreGame.CreateHeadless(store, clock ?? new ManualClock(Noon));
+        var host = GyreGame.CreateHeadless(store, clock ?? new ManualClock(noon));
         if (!newPlayer) Gyre.Ui.Tutorial.step = 9;
         return host;
     }

@@ -3,7 +3,7 @@ using Gyre.Core;
 namespace Gyre.Tests.Economy;
 
 /// <summary>The idle generator: its prices, bulk prices, income line and button.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class IdleGeneratorTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Gyre.Core;
 namespace Gyre.Tests.Economy;
 
 /// <summary>Crediting and spending energy: the three totals, their labels and the buttons they enable.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class LedgerTests
 {
     [Theory]

@@ -4,7 +4,7 @@ using Gyre.Core;
 namespace Gyre.Tests.Economy;
 
 /// <summary>A player's session from the first drag to coming back the next day.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class PlayerSessionTests
 {
     [Fact]

@@ -4,7 +4,7 @@ using Gyre.Upgrades;
 namespace Gyre.Tests.Economy;
 
 /// <summary>Buying tier units: the quantity toggle, bulk prices and the buy buttons.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class PurchaseTests
 {
     private static double BulkPrice(int tier, int units) =>

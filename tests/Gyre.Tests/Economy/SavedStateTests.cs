@@ -5,7 +5,7 @@ using Gyre.Scene;
 
 namespace Gyre.Tests.Economy;
 
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class SavedStateTests
 {
     /// <summary>A store that notes when it is asked to keep its data aside and when it saves.</summary>
@@ -84,7 +84,7 @@ public sealed class SavedStateTests
             ("amount5", 1), ("amount7", 2), ("antiHave3", 1), ("antiHave77", 1),
             ("energyLifetime", "9.87654321E+25"), ("energyTotal", "4.5E+21"), ("energy", "1234.5"),
             ("antimatterTotal", "300"), ("antimatter", "120"), ("numberOfDestructions", 4), ("idleAmount", 85),
-            ("lastTime", EconomyGame.TimeText(EconomyGame.Noon)), ("amountToBuy", 1000));
+            ("lastTime", EconomyGame.TimeText(EconomyGame.noon)), ("amountToBuy", 1000));
         var before = Copy(store);
         using var host = EconomyGame.Start(store);
         // The bonus clock's first tick runs as the scene starts.
@@ -207,7 +207,7 @@ public sealed class SavedStateTests
     {
         var store = new RecordingStore();
         store.SetInt(key, value);
-        store.SetString("lastTime", EconomyGame.TimeText(EconomyGame.Noon.AddHours(-1)));
+        store.SetString("lastTime", EconomyGame.TimeText(EconomyGame.noon.AddHours(-1)));
         using var host = EconomyGame.Start(store);
 
         Assert.Contains(host.log.lines, l => l.Contains('"' + key + '"', StringComparison.Ordinal));

@@ -9,7 +9,7 @@ namespace Gyre.Tests.Economy;
 /// The planet's fixed step, driven through the host's pointer. A zero-length frame hands the pointer to the game
 /// without running steps; the steps that follow all see that frame's movement.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class SpinTests
 {
     // The default screen is 1080 wide: the no-drag zone ends at 840 with the drawer open, 195 with it closed.

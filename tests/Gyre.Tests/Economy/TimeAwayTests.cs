@@ -6,7 +6,7 @@ using Gyre.Ui;
 namespace Gyre.Tests.Economy;
 
 /// <summary>Leaving the game and coming back: the save stamps the time, the set-up pays the seconds since.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class TimeAwayTests
 {
     private const int GENERATORS = 30;
@@ -16,7 +16,7 @@ public sealed class TimeAwayTests
     {
         var host = EconomyGame.Start(EconomyGame.Store(
             ("idleAmount", generators), ("amount0", 20), ("adSeconds", adSeconds), ("tutStep", 9),
-            ("lastTime", EconomyGame.TimeText(EconomyGame.Noon))));
+            ("lastTime", EconomyGame.TimeText(EconomyGame.noon))));
         // The ad bonus may already have ticked at the scene start; the save on leaving takes this value.
         Energy.adSeconds = adSeconds;
         return host;
@@ -155,10 +155,10 @@ public sealed class TimeAwayTests
     [InlineData(4, false)]
     public void Starting_the_game_again_later_shows_the_earnings_once_the_guide_is_done(int tutStep, bool panel)
     {
-        var clock = new ManualClock(EconomyGame.Noon.AddMinutes(10));
+        var clock = new ManualClock(EconomyGame.noon.AddMinutes(10));
         using var host = EconomyGame.Start(EconomyGame.Store(
             ("idleAmount", GENERATORS), ("amount0", 20), ("tutStep", tutStep),
-            ("lastTime", EconomyGame.TimeText(EconomyGame.Noon))), clock);
+            ("lastTime", EconomyGame.TimeText(EconomyGame.noon))), clock);
         Assert.Equal(Rate() * 598, Energy.energy, 9);
         Assert.Equal(panel, host.IsActive("Panel0"));
         if (panel) Assert.Equal("You earned\n" + Energy.DToS(Energy.energy, 2, true) + " energy.", host.TextOf("IdleEarnedText"));
@@ -175,7 +175,7 @@ public sealed class TimeAwayTests
     [Fact]
     public void The_time_is_measured_from_the_whole_second_saved()
     {
-        var clock = new ManualClock(EconomyGame.Noon.AddMilliseconds(900));
+        var clock = new ManualClock(EconomyGame.noon.AddMilliseconds(900));
         using var host = EconomyGame.Start(EconomyGame.Store(("idleAmount", GENERATORS), ("amount0", 20)), clock);
         host.LoseFocus();
         clock.Advance(TimeSpan.FromSeconds(12));
@@ -190,7 +190,7 @@ public sealed class TimeAwayTests
         using var host = Player();
         host.LoseFocus();
         var stamp = host.game.store.GetString("lastTime");
-        Assert.Equal(EconomyGame.TimeText(EconomyGame.Noon), stamp);
+        Assert.Equal(EconomyGame.TimeText(EconomyGame.noon), stamp);
         host.RegainFocus();
         Assert.Equal(0.0, Energy.energy);
         Assert.False(host.IsActive("Panel5"));

@@ -4,7 +4,7 @@ using Gyre.Upgrades;
 namespace Gyre.Tests.Economy;
 
 /// <summary>One upgrade tier: its milestones, prices, granted units and share of the multiplier.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class UpgradeTierTests
 {
     private static double SumOfContributions()

@@ -10,7 +10,7 @@ namespace Gyre.Tests.EndToEnd;
 /// A new player's first minutes, through the real buttons and the real save file: the sign-in question, the
 /// guide from the first drag to its end, what is new, and coming back to the game hours later.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class FirstSessionTests : IDisposable
 {
     private static readonly DateTime firstStart = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);

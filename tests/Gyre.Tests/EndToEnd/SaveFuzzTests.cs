@@ -11,7 +11,7 @@ namespace Gyre.Tests.EndToEnd;
 /// Starts the real game through the file store on damaged copies of a late-game save.json: it never crashes,
 /// and whatever it could not take as saved it says, on the debug panel or in the log.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class SaveFuzzTests : IDisposable
 {
     private static readonly DateTime savedAt = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);

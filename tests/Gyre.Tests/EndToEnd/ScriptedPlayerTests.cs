@@ -3,7 +3,7 @@ using Gyre.Play;
 namespace Gyre.Tests.EndToEnd;
 
 /// <summary>A scripted player through the real buttons, checking the rules all along.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class ScriptedPlayerTests
 {
     [Theory]

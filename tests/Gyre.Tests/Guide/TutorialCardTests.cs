@@ -7,7 +7,7 @@ using Gyre.Ui;
 namespace Gyre.Tests.Guide;
 
 /// <summary>The guide's cards: where they stand and where their arrows point.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class TutorialCardTests
 {
     [Fact]
@@ -41,10 +41,10 @@ public sealed class TutorialCardTests
         var open = card.worldRect;
         Assert.True(open.yMin >= drawer.worldRect.yMax);
 
-        drawer.anchoredPosition = new Vector2(0, Layout.DrawerClosedY);
+        drawer.anchoredPosition = new Vector2(0, Layout.DRAWER_CLOSED_Y);
         host.Frame();
 
-        Assert.Equal(open.yMin - (Layout.DrawerOpenY - Layout.DrawerClosedY), card.worldRect.yMin, 3);
+        Assert.Equal(open.yMin - (Layout.DRAWER_OPEN_Y - Layout.DRAWER_CLOSED_Y), card.worldRect.yMin, 3);
         Assert.True(card.worldRect.yMin >= drawer.worldRect.yMax);
     }
 
@@ -57,7 +57,7 @@ public sealed class TutorialCardTests
 
         // Nothing of the tier rows is hidden: the card starts above the drawer and ends below the top bar.
         Assert.InRange(card.worldRect.yMin - drawer.worldRect.yMax, 1f, 60f);
-        Assert.True(card.worldRect.yMax < Layout.Height - Layout.TopBarHeight);
+        Assert.True(card.worldRect.yMax < Layout.HEIGHT - Layout.TOP_BAR_HEIGHT);
 
         host.Press("MenuButton0");
         host.Advance(1);

@@ -6,7 +6,7 @@ using Gyre.Tests.Services;
 
 namespace Gyre.Tests.Guide;
 
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class TutorialPlaythroughTests
 {
     [Fact]
@@ -107,10 +107,10 @@ public sealed class TutorialPlaythroughTests
         var aim = control.rectTransform.worldRect;
 
         Assert.True(card.Intersect(aim).width * card.Intersect(aim).height == 0, $"card {card} covers {aim}");
-        Assert.InRange(card.xMin, 0, Layout.Width);
-        Assert.InRange(card.xMax, 0, Layout.Width);
-        Assert.InRange(card.yMin, 0, Layout.Height);
-        Assert.InRange(card.yMax, 0, Layout.Height);
+        Assert.InRange(card.xMin, 0, Layout.WIDTH);
+        Assert.InRange(card.xMax, 0, Layout.WIDTH);
+        Assert.InRange(card.yMin, 0, Layout.HEIGHT);
+        Assert.InRange(card.yMax, 0, Layout.HEIGHT);
     }
 
     /// <summary>Drags across the sky, again and again, letting the planet coast, until the condition holds.</summary>

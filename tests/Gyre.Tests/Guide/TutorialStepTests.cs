@@ -6,7 +6,7 @@ using Gyre.Tests.Services;
 namespace Gyre.Tests.Guide;
 
 /// <summary>The guide's steps: the stored step, what ends each one and the timed ones.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class TutorialStepTests
 {
     [Theory]

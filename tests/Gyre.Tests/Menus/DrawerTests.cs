@@ -6,7 +6,7 @@ using Gyre.Ui;
 namespace Gyre.Tests.Menus;
 
 /// <summary>The drawer: its base and sub-menus, and the slide of the planet as it opens and closes.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class DrawerTests
 {
     private const float OPEN_Y = 280f;

@@ -6,7 +6,7 @@ using Gyre.Ui;
 namespace Gyre.Tests.Menus;
 
 /// <summary>The desktop keys for panels, menus, the drawer and the purchase quantity.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class KeyboardShortcutsTests
 {
     [Fact]

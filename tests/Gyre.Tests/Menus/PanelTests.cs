@@ -6,7 +6,7 @@ using Gyre.Ui;
 namespace Gyre.Tests.Menus;
 
 /// <summary>The panels: statistics, debug messages, social links and their close buttons.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class PanelTests
 {
     [Fact]

@@ -2,7 +2,7 @@ using Gyre.Platform;
 
 namespace Gyre.Tests.Platform;
 
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class RoutineTests : IDisposable
 {
     private readonly Game _game = new(new GameOptions());

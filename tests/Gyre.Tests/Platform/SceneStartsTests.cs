@@ -3,7 +3,7 @@ using Gyre.Scene;
 namespace Gyre.Tests.Platform;
 
 /// <summary>The whole scene builds and runs.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class SceneStartsTests
 {
     [Fact]

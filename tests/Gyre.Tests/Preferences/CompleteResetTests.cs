@@ -8,7 +8,7 @@ using GameSettings = Gyre.Ui.Settings;
 namespace Gyre.Tests.Preferences;
 
 /// <summary>The complete reset: what the store keeps, and the game it starts again.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class CompleteResetTests
 {
     private const string BONUS_LABEL = "Each antimatter gives you 1% bonus.\n\nYou can also use antimatter\nto buy great upgrades.";

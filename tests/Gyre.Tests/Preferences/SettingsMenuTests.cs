@@ -7,7 +7,7 @@ using Gyre.Upgrades;
 namespace Gyre.Tests.Preferences;
 
 /// <summary>The settings menu through its buttons: its layout, panels, graphics caption, tier pictures and models, links, ad switches and guide replay.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class SettingsMenuTests
 {
     private static readonly string[] menuButtons =

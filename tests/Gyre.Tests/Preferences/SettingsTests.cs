@@ -5,7 +5,7 @@ using GameSettings = Gyre.Ui.Settings;
 namespace Gyre.Tests.Preferences;
 
 /// <summary>Sound and graphics settings: their first start, what comes back from the store, their cycles and damaged stored values.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class SettingsTests
 {
     [Fact]
@@ -17,7 +17,7 @@ public sealed class SettingsTests
 
         Assert.Equal(0.5f, view.volume);
         Assert.True(view.soundPicShown);
-        Assert.Equal(GraphicsState.High, view.graphics);
+        Assert.Equal(GraphicsState.high, view.graphics);
         Assert.Equal(StoreValue.Of(0), store.entries["muted"]);
         Assert.Equal(StoreValue.Of(2), store.entries["graphics"]);
     }
@@ -79,7 +79,7 @@ public sealed class SettingsTests
         Assert.Equal(start, seen[^1]);
         Assert.Equal(StoreValue.Of(stored), store.entries["graphics"]);
         // On the way round every level is visited once, each with its own caption and pictures.
-        Assert.Equal([GraphicsState.Low, GraphicsState.Medium, GraphicsState.High], seen.OrderBy(s => s.quality));
+        Assert.Equal([GraphicsState.low, GraphicsState.medium, GraphicsState.high], seen.OrderBy(s => s.quality));
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class SettingsTests
         var view = new SettingsView(host);
 
         Assert.Equal((0, 0.5f, true), (GameSettings.muted, view.volume, view.soundPicShown));
-        Assert.Equal(GraphicsState.High, view.graphics);
+        Assert.Equal(GraphicsState.high, view.graphics);
         Assert.Equal(StoreValue.Of(key == "muted" ? 0 : 2), store.entries[key]);
         Assert.Single(host.log.lines, line => line.Contains($"\"{key}\"", StringComparison.Ordinal));
 
@@ -123,6 +123,6 @@ public sealed class SettingsTests
         view.ShowMenu();
         host.Press("GraphicsButton");
         host.Press("SoundButton");
-        Assert.Equal((GraphicsState.Low, 0f), (view.graphics, view.volume));
+        Assert.Equal((GraphicsState.low, 0f), (view.graphics, view.volume));
     }
 }

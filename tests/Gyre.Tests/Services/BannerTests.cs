@@ -6,7 +6,7 @@ using Gyre.Services;
 namespace Gyre.Tests.Services;
 
 /// <summary>The banner and the video offer switches, and the top bar under the banner.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class BannerTests
 {
     [Fact]
@@ -38,9 +38,9 @@ public sealed class BannerTests
         Assert.Single(host.scene.FindAll("AdBanner"));
         Assert.Contains("Vexil Ads initialization complete.", host.log.lines);
         var banner = host.Find("AdBanner").rectTransform.worldRect;
-        Assert.Equal(Layout.BannerHeight, banner.height, 3);
-        Assert.Equal(Layout.Height, banner.yMax, 3);
-        Assert.Equal(Layout.Width / 2, banner.center.X, 3);
+        Assert.Equal(Layout.BANNER_HEIGHT, banner.height, 3);
+        Assert.Equal(Layout.HEIGHT, banner.yMax, 3);
+        Assert.Equal(Layout.WIDTH / 2, banner.center.X, 3);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class BannerTests
         host.Advance(1.1);
 
         Assert.True(Energy.banner);
-        Assert.Equal(new Vector2(0, -Layout.BannerHeight), top.anchoredPosition);
+        Assert.Equal(new Vector2(0, -Layout.BANNER_HEIGHT), top.anchoredPosition);
         Assert.Equal("Turn Off\nBanner Ads", host.TextOf("BannerSwitch"));
         Assert.True(host.LocalAds().bannerShown);
 

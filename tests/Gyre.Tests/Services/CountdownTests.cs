@@ -5,7 +5,7 @@ using Gyre.Scene;
 namespace Gyre.Tests.Services;
 
 /// <summary>The ad-bonus countdown and its clock text.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class CountdownTests
 {
     [Theory]

@@ -6,7 +6,7 @@ using Gyre.Services;
 namespace Gyre.Tests.Services;
 
 /// <summary>The leaderboard button: the score it posts, the board it opens and broken clients.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class LeaderboardTests
 {
     private const string BOARD = ServiceIds.leaderboard_most_total_antimatter_logarithmic;

@@ -5,7 +5,7 @@ using Gyre.Services;
 namespace Gyre.Tests.Services;
 
 /// <summary>The local game-services client: sign-in, scores, achievements and its file.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class LocalGameServicesClientTests : IDisposable
 {
     private const string BOARD = ServiceIds.leaderboard_most_total_antimatter_logarithmic;

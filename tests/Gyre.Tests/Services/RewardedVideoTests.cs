@@ -6,7 +6,7 @@ using Gyre.Services;
 namespace Gyre.Tests.Services;
 
 /// <summary>REWARDED videos: when they are offered and the bonus each outcome gives.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class RewardedVideoTests
 {
     private const string REWARDED = "Rewarded_Android";

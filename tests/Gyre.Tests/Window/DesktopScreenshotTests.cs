@@ -88,7 +88,7 @@ public sealed class DesktopScreenshotTests : IDisposable
         var (exitCode, output) = RunGame("--data-dir", _dir, "--screenshot", shot, "--size", "270x480",
             "--press", "MenuButton5", "--press", "StatisticsButton", "--press", "IdleButton");
 
-        Assert.Equal(Desktop.DesktopHost.ScriptFailed, exitCode);
+        Assert.Equal(Desktop.DesktopHost.SCRIPT_FAILED, exitCode);
         Assert.False(File.Exists(shot));
         Assert.Contains("Pressed StatisticsButton", output);
         Assert.Contains("Cannot press 'IdleButton'", output);

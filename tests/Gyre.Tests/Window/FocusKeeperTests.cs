@@ -3,7 +3,7 @@ using Gyre.Platform;
 
 namespace Gyre.Tests.Window;
 
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class FocusKeeperTests : IDisposable
 {
     private static readonly DateTime startedAt = new(2026, 12, 23, 0, 0, 0, DateTimeKind.Utc);
@@ -64,7 +64,7 @@ public sealed class FocusKeeperTests : IDisposable
         var run = FrameAfter(3600);
 
         Assert.Equal([(false, lastBeforeGap), (true, lastBeforeGap.AddSeconds(3600))], _listener.heard);
-        Assert.Equal(FocusKeeper.ResumeFrameSeconds, run);
+        Assert.Equal(FocusKeeper.RESUME_FRAME_SECONDS, run);
         Assert.False(_clock.isHeld);
     }
 
@@ -81,7 +81,7 @@ public sealed class FocusKeeperTests : IDisposable
 
         Assert.Equal([false, true], _listener.heard.Select(h => h.focused));
         Assert.Equal(startedAt.AddSeconds(600), _listener.heard[1].now);
-        Assert.Equal(FocusKeeper.ResumeFrameSeconds, run);
+        Assert.Equal(FocusKeeper.RESUME_FRAME_SECONDS, run);
     }
 
     [Fact]

@@ -29,11 +29,11 @@ public sealed class LetterboxTests
         Assert.Equal(Vector2.Zero, view.WindowToView(new Vector2(view.x, view.y + view.height)));
         Assert.Equal(new Vector2(view.width, view.height), view.WindowToView(new Vector2(view.x + view.width, view.y)));
 
-        var canvasTop = view.CanvasToWindow(new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        var canvasTop = view.CanvasToWindow(new Vector2(Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT));
         Assert.Equal(view.x + view.width, canvasTop.X, 3);
         Assert.Equal(view.y, canvasTop.Y, 3);
 
-        var (rx, ry, rw, rh) = view.CanvasToWindow(new Rect(0, 0, Canvas.ReferenceWidth, 195));
+        var (rx, ry, rw, rh) = view.CanvasToWindow(new Rect(0, 0, Canvas.REFERENCE_WIDTH, 195));
         Assert.Equal(view.x, rx, 3);
         Assert.Equal(view.y + view.height, ry + rh, 0.5f);
         Assert.Equal(view.width, rw, 3);

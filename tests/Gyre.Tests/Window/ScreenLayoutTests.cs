@@ -8,7 +8,7 @@ using Gyre.Tests.Services;
 namespace Gyre.Tests.Window;
 
 /// <summary>The widgets leave the planet free where the window's camera draws it, and open menus hide what lies beneath.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class ScreenLayoutTests
 {
     private static Rect RectOf(HeadlessHost host, string name) => host.Find(name).rectTransform.worldRect;
@@ -20,7 +20,7 @@ public sealed class ScreenLayoutTests
     {
         using var host = EconomyGame.Start();
         Assert.True(Energy.banner);
-        Assert.Equal(-Layout.BannerHeight, host.Find("Top").rectTransform.anchoredPosition.Y);
+        Assert.Equal(-Layout.BANNER_HEIGHT, host.Find("Top").rectTransform.anchoredPosition.Y);
 
         var (_, planetTop) = WorldCameraTests.Silhouette(planetHeight);
         foreach (var line in new[] { "EnergyText", "GainPerSec", "SpinIncomeText" })

@@ -7,7 +7,7 @@ using Gyre.Ui;
 namespace Gyre.Tests.Window;
 
 /// <summary>The window's scripted presses reach the game as a player's would, in their frames, and refuse what a player could not press.</summary>
-[Collection(GameCollection.Name)]
+[Collection(GameCollection.NAME)]
 public sealed class ScreenshotScriptTests
 {
     private const double FRAME = 1.0 / 60;

@@ -39,7 +39,7 @@ public sealed class TextLayoutTests
         Assert.True(layout.height <= h + 0.01f, $"{layout.height} tall in {h}");
         Assert.True(layout.widest <= w + 0.01f, $"{layout.widest} wide in {w}");
         // The largest size that fits, within one shrink step.
-        var bigger = Fit(text, layout.size / TextLayout.ShrinkStep, w, h, bestFit: false);
+        var bigger = Fit(text, layout.size / TextLayout.SHRINK_STEP, w, h, bestFit: false);
         Assert.True(bigger.height > h + 0.01f || bigger.widest > w + 0.01f);
     }
 
@@ -55,7 +55,7 @@ public sealed class TextLayoutTests
     public void A_box_with_no_room_stops_at_the_smallest_size()
     {
         var layout = Fit("anything at all", 40, 1, 1);
-        Assert.Equal(TextLayout.SmallestSize, layout.size);
+        Assert.Equal(TextLayout.SMALLEST_SIZE, layout.size);
     }
 
     [Fact]
