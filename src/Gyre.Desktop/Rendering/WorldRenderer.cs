@@ -13,7 +13,8 @@ namespace Gyre.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world behind the user interface: the deep-space backdrop and its stars, then the planet, its moon
-/// and the tier models, read from the scene every frame. Low graphics draws the planet unlit and fewer stars.
+/// and the tier models, read from the scene every frame. Low graphics draws the planet unlit, in its surface's own
+/// colours, and fewer stars.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -58,7 +59,7 @@ public sealed class WorldRenderer : IDisposable
     private Rectangle _viewport;
     private float _time;
     private Vector3 _light;
-    private int _albedo, _emission, _lightPos, _metallic, _smoothness, _sparkle, _relief, _rim, _round, _timeLoc;
+    private int _albedo, _emission, _lightPos, _metallic, _smoothness, _sparkle, _relief, _rim, _round, _timeLoc, _unlit;
 
     /// <summary>Starts making the three reliefs on worker threads; a player choosing one later need not wait.</summary>
     public WorldRenderer()
@@ -140,7 +141,9 @@ public sealed class WorldRenderer : IDisposable
         var model = ModelMatrix(planet.transform, PLANET_RADIUS);
         if (!lit)
         {
-            DrawFlat(_planetMesh, model, look);
+            // Unlit, but with the surface's own colours where the program is there, so a spin still shows.
+            if (_shaded) DrawLit(_planetMesh, model, look, 0f, withRelief: true, unlit: true);
+            else DrawFlat(_planetMesh, model, look);
             return;
         }
         if (look.albedo.a >= 0.999f)
@@ -159,8 +162,9 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private unsafe void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, float rim, bool withRelief, bool round = true)
+    private unsafe void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, float rim, bool withRelief, bool round = true, bool unlit = false)
     {
+        SetFloat(_unlit, unlit ? 1f : 0f);
         var reliefKind = withRelief ? look.normalMap : -1;
         var surface = reliefKind >= 0 ? Surface(reliefKind) : null;
         _lit.Maps[(int)MaterialMapIndex.Albedo].Texture = surface ?? DefaultTexture();
@@ -295,6 +299,7 @@ public sealed class WorldRenderer : IDisposable
         _smoothness = Raylib.GetShaderLocation(shader, "smoothness");
         _sparkle = Raylib.GetShaderLocation(shader, "sparkle");
         _relief = Raylib.GetShaderLocation(shader, "relief");
+        _unlit = Raylib.GetShaderLocation(shader, "unlit");
         _rim = Raylib.GetShaderLocation(shader, "rim");
         _round = Raylib.GetShaderLocation(shader, "round");
         _timeLoc = Raylib.GetShaderLocation(shader, "time");

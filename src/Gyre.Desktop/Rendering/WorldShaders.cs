@@ -44,6 +44,7 @@ internal static class WorldShaders
         uniform float rim;
         uniform float round;
         uniform float time;
+        uniform float unlit;
         out vec4 finalColor;
 
         const float PI = 3.14159265;
@@ -77,6 +78,13 @@ internal static class WorldShaders
                 vec3 local = normalize(east * t.x + north * t.y + p * t.z);
                 n = normalize((matNormal * vec4(local, 0.0)).xyz);
                 base *= mix(0.72, 1.12, height);
+            }
+            // Low graphics: no light at all, only the surface's own colours, so the planet still shows its
+            // continents turning.
+            if (unlit > 0.5)
+            {
+                finalColor = vec4(base + emission * EMISSION_GAIN, albedo.a);
+                return;
             }
             vec3 V = normalize(-fragPosition);
             vec3 L = normalize(lightPos - fragPosition);
