@@ -32,6 +32,9 @@ public sealed class DesktopHost
     /// <summary>The exit code when a scripted press found no pressable button of its name.</summary>
     public const int SCRIPT_FAILED = 3;
 
+    /// <summary>The exit code when another game is running on the same data folder.</summary>
+    public const int FOLDER_IN_USE = 4;
+
     private readonly DesktopOptions _options;
     private readonly string? _screenshot;
     private readonly List<KeyCode> _keys = [];
@@ -47,8 +50,16 @@ public sealed class DesktopHost
     public int Run()
     {
         var dataDirectory = Path.GetFullPath(_options.dataDirectory ?? DataFolder.Default());
+        // Claimed before anything reads the save: a second game on the folder would later overwrite this one's progress.
+        using var folderLock = DataFolderLock.TryAcquire(dataDirectory, out var inUse, out var lockProblem);
         using var log = new FileLogSink(dataDirectory);
+        if (inUse)
+        {
+            log.WriteLine(DataFolderLock.InUseMessage(dataDirectory));
+            return FOLDER_IN_USE;
+        }
         log.WriteLine($"Gyre {AppVersion.Current} starting; data in {dataDirectory}");
+        if (lockProblem is not null) log.WriteLine(lockProblem);
         var store = new FileKeyValueStore(dataDirectory, log);
         var clock = new HoldableClock();
 

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using Gyre.Desktop;
+using Gyre.Platform;
+
+namespace Gyre.Tests.Window;
+
+/// <summary>One game per data folder: a second game started on a folder in use says so and leaves the save alone.</summary>
+public sealed class DataFolderLockTests : IDisposable
+{
+    private const string SAVE = """{ "energy": { "s": "1234" } }""";
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("gyre-lock-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static Process StartGame(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gyre.Desktop.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return Process.Start(info)!;
+    }
+
+    private static (int exitCode, string output) RunGame(params string[] args)
+    {
+        using var process = StartGame(args);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not exit within two minutes.");
+        }
+        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+
+    private string SavePath => Path.Combine(_dir, FileKeyValueStore.DEFAULT_FILE_NAME);
+
+    private void AssertSaveUntouched(DateTime writtenAt)
+    {
+        Assert.Equal(SAVE, File.ReadAllText(SavePath));
+        Assert.Equal(writtenAt, File.GetLastWriteTimeUtc(SavePath));
+        Assert.False(File.Exists(SavePath + ".bak"), "The second game wrote a backup of the save.");
+    }
+
+    [Fact]
+    public void A_game_started_on_a_folder_another_process_holds_says_so_and_leaves_the_save_alone()
+    {
+        File.WriteAllText(SavePath, SAVE);
+        var writtenAt = File.GetLastWriteTimeUtc(SavePath);
+        using (var held = DataFolderLock.TryAcquire(_dir, out var inUse, out _))
+        {
+            Assert.NotNull(held);
+            Assert.False(inUse);
+
+            // The lock is taken before the window opens, so this needs no display.
+            var (exitCode, output) = RunGame("--data-dir", _dir, "--screenshot", Path.Combine(_dir, "shot.png"));
+
+            Assert.Equal(DesktopHost.FOLDER_IN_USE, exitCode);
+            Assert.Contains("already running", output);
+            Assert.Contains("already running", File.ReadAllText(Path.Combine(_dir, FileLogSink.DEFAULT_FILE_NAME)));
+            Assert.False(File.Exists(Path.Combine(_dir, "shot.png")));
+            AssertSaveUntouched(writtenAt);
+        }
+
+        using var again = DataFolderLock.TryAcquire(_dir, out var stillInUse, out _);
+        Assert.NotNull(again);
+        Assert.False(stillInUse);
+    }
+
+    [WindowFact]
+    public void A_running_window_keeps_a_second_game_out_and_a_kill_leaves_no_stale_lock()
+    {
+        File.WriteAllText(SavePath, SAVE);
+        var writtenAt = File.GetLastWriteTimeUtc(SavePath);
+        var log = Path.Combine(_dir, FileLogSink.DEFAULT_FILE_NAME);
+        var other = Directory.CreateTempSubdirectory("gyre-lock-other-").FullName;
+        using var first = StartGame("--data-dir", _dir, "--size", "270x480");
+        try
+        {
+            var waited = Stopwatch.StartNew();
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("starting")) && waited.Elapsed < TimeSpan.FromMinutes(1))
+                Thread.Sleep(50);
+            Assert.False(first.HasExited, "The first game did not keep running.");
+
+            var (exitCode, output) = RunGame("--data-dir", _dir, "--size", "270x480");
+            Assert.True(exitCode == DesktopHost.FOLDER_IN_USE, $"The second game exited with {exitCode}:\n{output}");
+            Assert.Contains("already running", output);
+            AssertSaveUntouched(writtenAt);
+
+            // A screenshot run on a folder of its own is not held up by the game that is running.
+            var shot = Path.Combine(other, "shot.png");
+            var (shotExit, shotOutput) = RunGame("--data-dir", other, "--screenshot", shot, "--size", "270x480");
+            Assert.True(shotExit == 0, $"The screenshot run exited with {shotExit}:\n{shotOutput}");
+
+            // SIGKILL: no chance to clean up, and yet the next game may start.
+            first.Kill();
+            first.WaitForExit();
+            var (afterKill, afterOutput) = RunGame("--data-dir", _dir, "--screenshot", Path.Combine(_dir, "shot.png"), "--size", "270x480");
+            Assert.True(afterKill == 0, $"The game after the kill exited with {afterKill}:\n{afterOutput}");
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill(entireProcessTree: true);
+            Directory.Delete(other, recursive: true);
+        }
+    }
+}
