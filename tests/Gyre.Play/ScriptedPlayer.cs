@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Ui;
@@ -248,7 +249,7 @@ public sealed class ScriptedPlayer : IDisposable
 
     private void ClosePanels()
     {
-        for (var i = 0; i < GameScene.PANEL_COUNT; i++)
+        for (var i = 0; i < Panels.COUNT; i++)
             if (host.IsActive("Panel" + i) && host.CanPress("Close" + i))
                 host.Press("Close" + i);
     }

@@ -1,27 +1,28 @@
 using System.Numerics;
+using Gyre.Look;
 using Raylib_cs;
 
 namespace Gyre.Desktop.Rendering;
 
 /// <summary>
 /// The fixed camera at the origin looking down +z, with its lens shifted so the planet's two resting heights
-/// land where the screen has room: -1.3 in the middle of what the closed drawer leaves free, -0.2 high above
-/// the open drawer and still clear of the top bar.
+/// land where the screen has room: the closed one in the middle of what the closed drawer leaves free, the open
+/// one high above the open drawer and still clear of the top bar.
 /// </summary>
 internal static class WorldCamera
 {
-    public const float CANVAS_WIDTH = 1080f;
-    public const float CANVAS_HEIGHT = 1920f;
+    public const float CANVAS_WIDTH = Layout.WIDTH;
+    public const float CANVAS_HEIGHT = Layout.HEIGHT;
 
     /// <summary>The depth the planet lives at; the scale below is measured there.</summary>
-    public const float PLANET_DEPTH = 5f;
+    public const float PLANET_DEPTH = WorldLayout.PLANET_DEPTH;
 
     /// <summary>Canvas units per world unit at the planet's depth: a 0.9 planet is about half the screen wide.</summary>
     public const float UNITS_PER_WORLD_UNIT = 295f;
 
-    /// <summary>Where a closed drawer's planet (-1.3) sits: halfway between the drawer's top (410) and the top bar (1670).</summary>
-    public const float CLOSED_CENTRE_Y = 1040f;
-    public const float CLOSED_HEIGHT = -1.3f;
+    /// <summary>Where a closed drawer's planet sits: halfway between the drawer's top (410) and the top bar (1670).</summary>
+    public const float CLOSED_CENTRE_Y = (Layout.DRAWER_ANCHOR_HEIGHT + Layout.DRAWER_CLOSED_Y + Layout.HEIGHT - Layout.TOP_BAR_HEIGHT) / 2f;
+    public const float CLOSED_HEIGHT = WorldLayout.CLOSED_HEIGHT;
 
     /// <summary>Nothing of the world comes nearer than about 3 units or goes beyond 8: a tight range keeps the
     /// depth buffer fine enough that models resting on the surface do not flicker into it.</summary>

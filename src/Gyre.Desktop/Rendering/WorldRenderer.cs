@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gyre.Look;
 using Gyre.Platform;
 using Raylib_cs;
 using GameColor = Gyre.Platform.Color;
@@ -28,7 +29,7 @@ public sealed class WorldRenderer : IDisposable
     private static readonly Vector3 KeyLightOffset = new(-2.6f, 2.4f, 0.4f);
 
     private static readonly Matrix4x4 RingTilt = Raymath.MatrixRotateX(MathF.PI / 2f);
-    private static readonly Vector3 DefaultLight = new(0f, -0.2f, 0f);
+    private static readonly Vector3 DefaultLight = new(0f, WorldLayout.OPEN_HEIGHT, WorldLayout.LIGHT_DEPTH);
     private static readonly GameColor MoonGrey = new(0.56f, 0.56f, 0.6f);
     private static readonly GameColor ModelGrey = new(0.8f, 0.8f, 0.8f);
     private static readonly RayColor SkyTop = new(4, 6, 16, 255);

@@ -1,14 +1,13 @@
 using System.Globalization;
 using Gyre.Antimatter;
 using Gyre.Appearance;
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Core;
 
 public partial class Energy
 {
-    public const int CONFIRMATION_PANEL = 6;
-
     // A purchase that takes a tenth of the balance or more is asked about first.
     private const double ANTI_CONFIRM_SHARE = 10;
     private const string ANTI_ROW_PREFIX = "Upgr (";
@@ -19,7 +18,7 @@ public partial class Energy
         if (antimatter < antiCost[index] || antiHave[index]) return;
         if (antiCost[index] >= antimatter / ANTI_CONFIRM_SHARE)
         {
-            menuManager?.OpenPanel(CONFIRMATION_PANEL);
+            menuManager?.OpenPanel(Panels.CONFIRMATION);
             confirmationText?.text = "Are you sure you want to spend:\n%" + AntimatterShareOfBalance(antiCost[index])
                                      + "\nof antimatters for this upgrade?";
             confirmedIndex = index;
@@ -34,7 +33,7 @@ public partial class Energy
     /// </summary>
     public void AntiConfirmedButton()
     {
-        menuManager?.ClosePanel(CONFIRMATION_PANEL);
+        menuManager?.ClosePanel(Panels.CONFIRMATION);
         var i = confirmedIndex;
         if (antiHave[i] || antimatter < antiCost[i]) return;
         BuyAntimatterUpgrade(i);

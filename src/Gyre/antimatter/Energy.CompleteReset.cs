@@ -1,4 +1,5 @@
 using Gyre.Appearance;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Ui;
 
@@ -12,7 +13,7 @@ public partial class Energy
     /// </summary>
     public void CompleteReset()
     {
-        menuManager?.OpenMenu(0);
+        menuManager?.OpenMenu(Menus.BASE);
         Prefs.DeleteAll();
 
         ShowEveryAntimatterRow();

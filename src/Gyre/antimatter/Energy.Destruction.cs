@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gyre.Appearance;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Ui;
 
@@ -30,7 +31,7 @@ public partial class Energy
         numberOfDestructions += 1;
         antimatterTotal += g;
         antimatter += g;
-        menuManager?.OpenMenu(0);
+        menuManager?.OpenMenu(Menus.BASE);
 
         Prefs.DeleteAll();
         ShowEveryAntimatterRow();

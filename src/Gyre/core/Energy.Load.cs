@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Ui;
 using Gyre.Upgrades;
@@ -15,10 +16,6 @@ public partial class Energy
 
     /// <summary>A clock this far behind the last save was set back on purpose.</summary>
     public const double CLOCK_BACK_SECONDS = -4000;
-
-    public const int PANEL_OFFLINE = 0;
-    public const int PANEL_UPDATES = 4;
-    public const int PANEL_CLOCK_BACK = 5;
 
     /// <summary>Rebuilds the whole game from the key-value store and pays for the time away.</summary>
     public void LoadGame()
@@ -131,13 +128,13 @@ public partial class Energy
             if (s > AWAY_PANEL_SECONDS && !watchingAd && TutorialFinished())
             {
                 if (idleEarnedText is not null) idleEarnedText.text = "You earned\n" + DToS(e, 2, true) + " energy.";
-                menuManager?.OpenPanel(PANEL_OFFLINE);
+                menuManager?.OpenPanel(Panels.OFFLINE);
             }
         }
         else if (s < CLOCK_BACK_SECONDS)
         {
             AddEnergy(double.NegativeInfinity);
-            menuManager?.OpenPanel(PANEL_CLOCK_BACK);
+            menuManager?.OpenPanel(Panels.CLOCK_BACK);
         }
     }
 
@@ -157,7 +154,7 @@ public partial class Energy
             return;
         }
         SaveGame();
-        if (menuManager is not null && menuManager.panels.Length > 0) menuManager.panels[0].SetActive(false);
+        if (menuManager is not null && menuManager.panels.Length > Panels.OFFLINE) menuManager.panels[Panels.OFFLINE].SetActive(false);
     }
 
     private void SceneStart()
@@ -171,7 +168,7 @@ public partial class Energy
     public void OpenUpdates()
     {
         if (!Prefs.HasKey("version") || Prefs.GetString("version") != Application.version)
-            menuManager?.OpenPanel(PANEL_UPDATES);
+            menuManager?.OpenPanel(Panels.UPDATES);
         Prefs.SetString("version", Application.version);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Scene;
@@ -19,22 +20,22 @@ public static class AntimatterMenuBuilder
 
     public static void Build(SceneRefs refs)
     {
-        var menu = refs.menus[4];
+        var menu = refs.menus[Menus.ANTIMATTER];
         var energy = refs.energy;
 
-        var header = Ui.Widget(menu, "AntimatterHeader", Ui.top, new Vector2(0, -BONUS_LABEL_HEIGHT),
+        var header = Widgets.Widget(menu, "AntimatterHeader", Widgets.top, new Vector2(0, -BONUS_LABEL_HEIGHT),
             new Vector2(Layout.WIDTH - 2 * MARGIN, HEADER_HEIGHT));
-        Ui.Label(header, "AntimatterCaption", "Antimatter", Ui.left, new Vector2(0, 0), new Vector2(260, 80),
+        Widgets.Label(header, "AntimatterCaption", "Antimatter", Widgets.left, new Vector2(0, 0), new Vector2(260, 80),
             Theme.FONT_BODY, TextAnchor.MiddleLeft, Theme.textDim);
-        var figure = Ui.Label(header, "AntimatterFigure", "0", Ui.left, new Vector2(260, 0), new Vector2(380, 80),
+        var figure = Widgets.Label(header, "AntimatterFigure", "0", Widgets.left, new Vector2(260, 0), new Vector2(380, 80),
             Theme.FONT_LARGE, TextAnchor.MiddleLeft, Theme.violet);
         figure.tabular = true;
         figure.gameObject.AddComponent<AntimatterFigure>().label = figure;
-        Ui.Button(header, "BuyAllButton", "Buy all", Ui.right, Vector2.Zero, new Vector2(280, 84),
+        Widgets.Button(header, "BuyAllButton", "Buy all", Widgets.right, Vector2.Zero, new Vector2(280, 84),
             energy.AntiBuyAllButton, Theme.buttonAccent, Theme.FONT_BODY);
 
         // The viewport clips and scrolls its first child, the content, which is laid out from its top.
-        var list = Ui.Stretched(menu, "UpgradesList", MARGIN, ROW_GAP, MARGIN, BONUS_LABEL_HEIGHT + HEADER_HEIGHT + ROW_GAP);
+        var list = Widgets.Stretched(menu, "UpgradesList", MARGIN, ROW_GAP, MARGIN, BONUS_LABEL_HEIGHT + HEADER_HEIGHT + ROW_GAP);
         list.AddComponent<ScrollView>().wheelStep = ROW_HEIGHT;
         var content = list.scene.CreateWidget("Content", list);
         var rt = content.rectTransform;
@@ -60,15 +61,15 @@ public static class AntimatterMenuBuilder
         rt.sizeDelta = new Vector2(0, ROW_HEIGHT - ROW_GAP);
         rt.anchoredPosition = new Vector2(0, -i * ROW_HEIGHT);
 
-        var background = Ui.Stretched(row, "Background");
-        Ui.Fill(background, Theme.surfaceRaised, Theme.RADIUS);
-        var picture = Ui.Widget(background, "Image", Ui.left, new Vector2(16, 0), new Vector2(PICTURE_SIZE, PICTURE_SIZE));
-        Ui.Fill(picture, Color.White, catchesPointer: false);
-        Ui.Label(background, "Text", "", Ui.left, new Vector2(PICTURE_SIZE + 36, 0),
+        var background = Widgets.Stretched(row, "Background");
+        Widgets.Fill(background, Theme.surfaceRaised, Theme.RADIUS);
+        var picture = Widgets.Widget(background, "Image", Widgets.left, new Vector2(16, 0), new Vector2(PICTURE_SIZE, PICTURE_SIZE));
+        Widgets.Fill(picture, Color.White, catchesPointer: false);
+        Widgets.Label(background, "Text", "", Widgets.left, new Vector2(PICTURE_SIZE + 36, 0),
             new Vector2(Layout.WIDTH - 2 * MARGIN - PICTURE_SIZE - BUY_WIDTH - 80, ROW_HEIGHT - ROW_GAP - 16),
             Theme.FONT_SMALL, TextAnchor.MiddleLeft);
         var index = i;
-        var buy = Ui.Button(background, "Button", "", Ui.right, new Vector2(-16, 0), new Vector2(BUY_WIDTH, 84),
+        var buy = Widgets.Button(background, "Button", "", Widgets.right, new Vector2(-16, 0), new Vector2(BUY_WIDTH, 84),
             () => energy.AntiBuyButton(index), Theme.button, Theme.FONT_BODY, labelName: "Cost");
         buy.label!.tabular = true;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gyre.Appearance;
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Scene;
@@ -35,7 +36,7 @@ public static class ColourMenuBuilder
 
     public static void Build(SceneRefs refs)
     {
-        var menu = refs.menus[3];
+        var menu = refs.menus[Menus.COLOURS];
         var colorControl = refs.colorControl;
 
         var resources = refs.game.resources;
@@ -67,16 +68,16 @@ public static class ColourMenuBuilder
         for (var i = 0; i < Materials.CUSTOM_COUNT; i++)
         {
             var map = i;
-            var button = Ui.Button(menu, "NormalMap" + i.ToString(CultureInfo.InvariantCulture), _normalMapCaptions[i],
-                Ui.topLeft, Slot(i), size, () => colorControl.SetMapNormal(map), Theme.button, Theme.FONT_SMALL);
-            var highlight = Ui.Fill(Ui.Stretched(button.gameObject, "Highlight"), Theme.turquoise, Theme.RADIUS, catchesPointer: false);
+            var button = Widgets.Button(menu, "NormalMap" + i.ToString(CultureInfo.InvariantCulture), _normalMapCaptions[i],
+                Widgets.topLeft, Slot(i), size, () => colorControl.SetMapNormal(map), Theme.button, Theme.FONT_SMALL);
+            var highlight = Widgets.Fill(Widgets.Stretched(button.gameObject, "Highlight"), Theme.turquoise, Theme.RADIUS, catchesPointer: false);
             highlight.outlineWidth = 5f;
             highlight.enabled = i == 0;
             colorControl.normalMapButtons[i] = highlight;
         }
-        Ui.Button(menu, "Custom", "Custom", Ui.topLeft, Slot(3), size, colorControl.CustomColor, Theme.buttonAccent, Theme.FONT_SMALL);
-        Ui.Button(menu, "Random", "Random", Ui.topLeft, Slot(4), size, albedo.SetRandomColor, Theme.button, Theme.FONT_SMALL);
-        Ui.Button(menu, "Achievements", "Achievements", Ui.topLeft, Slot(5), new Vector2(ACHIEVEMENTS_WIDTH, ROW_HEIGHT),
+        Widgets.Button(menu, "Custom", "Custom", Widgets.topLeft, Slot(3), size, colorControl.CustomColor, Theme.buttonAccent, Theme.FONT_SMALL);
+        Widgets.Button(menu, "Random", "Random", Widgets.topLeft, Slot(4), size, albedo.SetRandomColor, Theme.button, Theme.FONT_SMALL);
+        Widgets.Button(menu, "Achievements", "Achievements", Widgets.topLeft, Slot(5), new Vector2(ACHIEVEMENTS_WIDTH, ROW_HEIGHT),
             colorControl.AchievementButton, Theme.button, Theme.FONT_SMALL);
     }
 
@@ -85,19 +86,19 @@ public static class ColourMenuBuilder
         bool locked, Action onClick)
     {
         var position = new Vector2(MARGIN + cell % COLUMNS * CELL + (CELL - COLOUR_BUTTON) / 2, -(GRID_TOP + cell / COLUMNS * CELL));
-        var o = Ui.Widget(menu, name, Ui.topLeft, position, new Vector2(COLOUR_BUTTON, COLOUR_BUTTON));
-        Ui.Fill(o, Theme.button).ellipse = true;
+        var o = Widgets.Widget(menu, name, Widgets.topLeft, position, new Vector2(COLOUR_BUTTON, COLOUR_BUTTON));
+        Widgets.Fill(o, Theme.button).ellipse = true;
         var button = o.AddComponent<Button>();
         button.onClick.AddListener(onClick);
 
         var look = resources.Load<Material>(Materials.PATH + material)!;
-        var swatch = Ui.Fill(Ui.Stretched(o, "Img", 8, 8, 8, 8), look.color.WithAlpha(1f), catchesPointer: false);
+        var swatch = Widgets.Fill(Widgets.Stretched(o, "Img", 8, 8, 8, 8), look.color.WithAlpha(1f), catchesPointer: false);
         swatch.ellipse = true;
         // See-through has no colour to show: a ring stands for it.
         if (material == Materials.ButtonMaterial(Materials.TRANSPARENT_BUTTON)) swatch.outlineWidth = 6f;
         if (!locked) return button;
 
-        Ui.StretchedLabel(o, "Secret", "?", Theme.FONT_LARGE, color: Theme.textDim);
+        Widgets.StretchedLabel(o, "Secret", "?", Theme.FONT_LARGE, color: Theme.textDim);
         o.FindDescendant("Img")!.SetActive(false);
         button.interactable = false;
         return button;
@@ -106,25 +107,25 @@ public static class ColourMenuBuilder
     /// <summary>A titled picker: the saturation-value square, the hue bar and the result swatch; the title leads with the swatch of the colour in use.</summary>
     private static CUIColorPicker PickerColumn(GameObject menu, string name, string title, float x, out Image inUse)
     {
-        var swatch = Ui.Widget(menu, name + "InUse", Ui.topLeft, new Vector2(x, -HEADER_TOP), new Vector2(HEADER_HEIGHT, HEADER_HEIGHT));
-        inUse = Ui.Fill(swatch, Color.White, catchesPointer: false);
+        var swatch = Widgets.Widget(menu, name + "InUse", Widgets.topLeft, new Vector2(x, -HEADER_TOP), new Vector2(HEADER_HEIGHT, HEADER_HEIGHT));
+        inUse = Widgets.Fill(swatch, Color.White, catchesPointer: false);
         inUse.ellipse = true;
-        Ui.Label(menu, name + "Title", title, Ui.topLeft, new Vector2(x + HEADER_HEIGHT + GAP, -HEADER_TOP),
+        Widgets.Label(menu, name + "Title", title, Widgets.topLeft, new Vector2(x + HEADER_HEIGHT + GAP, -HEADER_TOP),
             new Vector2(PICKER_WIDTH - HEADER_HEIGHT - GAP, HEADER_HEIGHT), Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.textDim);
 
-        var root = Ui.Widget(menu, name, Ui.topLeft, new Vector2(x, -PICKER_TOP), new Vector2(PICKER_WIDTH, SQUARE));
+        var root = Widgets.Widget(menu, name, Widgets.topLeft, new Vector2(x, -PICKER_TOP), new Vector2(PICKER_WIDTH, SQUARE));
 
-        var square = Ui.Widget(root, "SaturationValue", Ui.topLeft, Vector2.Zero, new Vector2(SQUARE, SQUARE));
-        Ui.Fill(square, Color.White);
+        var square = Widgets.Widget(root, "SaturationValue", Widgets.topLeft, Vector2.Zero, new Vector2(SQUARE, SQUARE));
+        Widgets.Fill(square, Color.White);
         Knob(square, new Vector2(30, 30), Vector2.Zero).ellipse = true;
 
-        var hue = Ui.Widget(root, "Hue", Ui.topLeft, new Vector2(SQUARE + GAP, 0), new Vector2(HUE_WIDTH, SQUARE));
-        Ui.Fill(hue, Color.White);
+        var hue = Widgets.Widget(root, "Hue", Widgets.topLeft, new Vector2(SQUARE + GAP, 0), new Vector2(HUE_WIDTH, SQUARE));
+        Widgets.Fill(hue, Color.White);
         Knob(hue, new Vector2(HUE_WIDTH + 12, 14), new Vector2(HUE_WIDTH / 2, 0)).cornerRadius = 7f;
 
         var resultX = SQUARE + GAP + HUE_WIDTH + GAP;
-        var result = Ui.Widget(root, "Result", Ui.topLeft, new Vector2(resultX, 0), new Vector2(PICKER_WIDTH - resultX, SQUARE - ROW_HEIGHT + 4 - GAP));
-        Ui.Fill(result, Color.Red, Theme.RADIUS, catchesPointer: false);
+        var result = Widgets.Widget(root, "Result", Widgets.topLeft, new Vector2(resultX, 0), new Vector2(PICKER_WIDTH - resultX, SQUARE - ROW_HEIGHT + 4 - GAP));
+        Widgets.Fill(result, Color.Red, Theme.RADIUS, catchesPointer: false);
 
         return root.AddComponent<CUIColorPicker>();
     }
@@ -134,7 +135,7 @@ public static class ColourMenuBuilder
     {
         var knob = widget.scene.CreateWidget("Knob", widget);
         knob.rectTransform.Place(Vector2.Zero, position, size, new Vector2(0.5f, 0.5f));
-        var image = Ui.Fill(knob, Color.White, catchesPointer: false);
+        var image = Widgets.Fill(knob, Color.White, catchesPointer: false);
         image.outlineWidth = 4f;
         return image;
     }
@@ -142,7 +143,7 @@ public static class ColourMenuBuilder
     private static void ApplyButton(GameObject picker, string name, Action onClick)
     {
         var resultX = SQUARE + GAP + HUE_WIDTH + GAP;
-        Ui.Button(picker, name, "Apply", Ui.bottomLeft, new Vector2(resultX, 0), new Vector2(PICKER_WIDTH - resultX, ROW_HEIGHT - 4),
+        Widgets.Button(picker, name, "Apply", Widgets.bottomLeft, new Vector2(resultX, 0), new Vector2(PICKER_WIDTH - resultX, ROW_HEIGHT - 4),
             onClick, Theme.buttonAccent, Theme.FONT_SMALL);
     }
 }

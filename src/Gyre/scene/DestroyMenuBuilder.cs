@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Scene;
@@ -16,24 +17,24 @@ public static class DestroyMenuBuilder
 
     public static void Build(SceneRefs refs)
     {
-        var menu = refs.menus[2];
+        var menu = refs.menus[Menus.DESTROY];
         var energy = refs.energy;
         var width = Layout.WIDTH - 80;
 
-        Ui.Label(menu, "DestroyTitle", "Destroy the universe", Ui.top, new Vector2(0, -30), new Vector2(width, 70), Theme.FONT_LARGE);
-        Ui.Label(menu, "DestroyExplanation", EXPLANATION, Ui.top, new Vector2(0, -110), new Vector2(width, 110),
+        Widgets.Label(menu, "DestroyTitle", "Destroy the universe", Widgets.top, new Vector2(0, -30), new Vector2(width, 70), Theme.FONT_LARGE);
+        Widgets.Label(menu, "DestroyExplanation", EXPLANATION, Widgets.top, new Vector2(0, -110), new Vector2(width, 110),
             Theme.FONT_SMALL, color: Theme.textDim);
-        Ui.Label(menu, "DestroyKeeps", KEPT_AND_LOST, Ui.top, new Vector2(0, -230), new Vector2(width, 110),
+        Widgets.Label(menu, "DestroyKeeps", KEPT_AND_LOST, Widgets.top, new Vector2(0, -230), new Vector2(width, 110),
             Theme.FONT_SMALL, color: Theme.textDim);
 
-        Ui.Label(menu, "AntimatterToGetCaption", "A destruction now gives", Ui.top, new Vector2(0, -350),
+        Widgets.Label(menu, "AntimatterToGetCaption", "A destruction now gives", Widgets.top, new Vector2(0, -350),
             new Vector2(width, 50), Theme.FONT_BODY);
-        var toGet = Ui.Label(menu, "AntimatterToGetText", "0", Ui.top, new Vector2(0, -400), new Vector2(width, 100),
+        var toGet = Widgets.Label(menu, "AntimatterToGetText", "0", Widgets.top, new Vector2(0, -400), new Vector2(width, 100),
             Theme.FONT_HUGE, color: Theme.violet);
         toGet.tabular = true;
         toGet.bold = true;
 
-        var destroy = Ui.Button(menu, "DestroyButton", "Destroy", Ui.bottom, new Vector2(0, 25), new Vector2(560, 110),
+        var destroy = Widgets.Button(menu, "DestroyButton", "Destroy", Widgets.bottom, new Vector2(0, 25), new Vector2(560, 110),
             energy.DestroyUniverseButton, Theme.danger, Theme.FONT_LARGE);
         destroy.interactable = false;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Ui;
 
@@ -14,12 +15,12 @@ public static class DrawerBuilder
     {
         // The background reaches down behind the menu bar, which is drawn above it, so no gap shows between the
         // two and only the rounded top corners are seen.
-        var background = Ui.Stretched(refs.drawer, "DrawerBackground", bottom: -Layout.MENU_BAR_HEIGHT);
-        Ui.Fill(background, Theme.surface, Theme.RADIUS * 1.5f);
+        var background = Widgets.Stretched(refs.drawer, "DrawerBackground", bottom: -Layout.MENU_BAR_HEIGHT);
+        Widgets.Fill(background, Theme.surface, Theme.RADIUS * 1.5f);
         background.SetSiblingIndex(0);
 
         var bar = refs.menuBar;
-        Ui.Fill(bar, Theme.surfaceRaised);
+        Widgets.Fill(bar, Theme.surfaceRaised);
         var menuManager = refs.menuManager;
         var count = Captions.Length;
         var slot = Layout.WIDTH / count;
@@ -28,7 +29,7 @@ public static class DrawerBuilder
         for (var n = 0; n < count; n++)
         {
             var number = n;
-            var button = Ui.Button(bar, "MenuButton" + n, Captions[n], Ui.left,
+            var button = Widgets.Button(bar, "MenuButton" + n, Captions[n], Widgets.left,
                 new Vector2(slot * n + BUTTON_GAP / 2, 0), new Vector2(slot - BUTTON_GAP, Layout.MENU_BAR_HEIGHT - 2 * BUTTON_GAP),
                 () => menuManager.MenuButtons(number), Theme.button, Theme.FONT_SMALL);
             images[n] = button.gameObject.GetComponent<Image>()!;

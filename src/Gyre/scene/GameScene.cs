@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gyre.Appearance;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Services;
 using Gyre.Ui;
@@ -14,20 +15,18 @@ namespace Gyre.Scene;
 /// </summary>
 public static class GameScene
 {
-    public const int PANEL_COUNT = 13;
-
     public static SceneRefs Build(Game game)
     {
         var scene = game.scene;
 
-        // The world. Heights follow the drawer: -0.2 open, -1.3 closed.
+        // The world, at its height above the open drawer.
         var world = scene.Create("World");
         var planet = scene.Create("Planet", world);
-        planet.transform.position = new Vector3(0, -0.2f, 5);
+        planet.transform.position = new Vector3(0, WorldLayout.OPEN_HEIGHT, WorldLayout.PLANET_DEPTH);
         planet.AddComponent<MeshRenderer>().mesh = MeshKind.Sphere;
         var objectDisplay = scene.Create("ObjectDisplay", planet);
         var light = scene.Create("Light", world);
-        light.transform.position = new Vector3(0, -0.2f, 0);
+        light.transform.position = new Vector3(0, WorldLayout.OPEN_HEIGHT, WorldLayout.LIGHT_DEPTH);
         light.AddComponent<Light>();
         // The orbit hangs from the light, which slides with the planet, so the moon stays with the planet.
         var orbit = scene.Create("Orbit", light);
@@ -53,34 +52,34 @@ public static class GameScene
         // The user interface.
         var canvas = scene.CreateWidget("Canvas");
         canvas.rectTransform.Stretch();
-        var top = Ui.Widget(canvas, "Top", Ui.top, Vector2.Zero, new Vector2(Layout.WIDTH, Layout.TOP_BAR_HEIGHT));
+        var top = Widgets.Widget(canvas, "Top", Widgets.top, Vector2.Zero, new Vector2(Layout.WIDTH, Layout.TOP_BAR_HEIGHT));
         var drawer = scene.CreateWidget("MenuPanel", canvas);
         drawer.rectTransform.anchorMin = drawer.rectTransform.anchorMax = new Vector2(0.5f, Layout.DRAWER_ANCHOR_HEIGHT / Layout.HEIGHT);
         drawer.rectTransform.pivot = new Vector2(0.5f, 1f);
         drawer.rectTransform.sizeDelta = new Vector2(Layout.WIDTH, Layout.DRAWER_HEIGHT);
         drawer.rectTransform.anchoredPosition = new Vector2(0, Layout.DRAWER_OPEN_Y);
-        var menus = new GameObject[6];
+        var menus = new GameObject[Menus.COUNT];
         for (var i = 0; i < menus.Length; i++)
         {
-            menus[i] = Ui.Stretched(drawer, "Menu" + i);
-            if (i == 0) continue;
+            menus[i] = Widgets.Stretched(drawer, "Menu" + i);
+            if (i == Menus.BASE) continue;
             // A sub-menu opens over the base menu, which stays shown beneath it: an opaque face that catches the
             // pointer keeps the tier rows from showing through and from taking presses.
-            Ui.Fill(menus[i], Theme.surfaceOpaque, Theme.RADIUS * 1.5f);
+            Widgets.Fill(menus[i], Theme.surfaceOpaque, Theme.RADIUS * 1.5f);
             menus[i].SetActive(false);
         }
-        var menuBar = Ui.Widget(canvas, "MenuBar", Ui.bottom, Vector2.Zero, new Vector2(Layout.WIDTH, Layout.MENU_BAR_HEIGHT));
-        var tutorialRoot = Ui.Stretched(canvas, "Tutorial");
+        var menuBar = Widgets.Widget(canvas, "MenuBar", Widgets.bottom, Vector2.Zero, new Vector2(Layout.WIDTH, Layout.MENU_BAR_HEIGHT));
+        var tutorialRoot = Widgets.Stretched(canvas, "Tutorial");
         var tutorial = tutorialRoot.AddComponent<Tutorial>();
-        var panelsRoot = Ui.Stretched(canvas, "Panels");
-        var panels = new GameObject[PANEL_COUNT];
-        for (var i = 0; i < PANEL_COUNT; i++)
+        var panelsRoot = Widgets.Stretched(canvas, "Panels");
+        var panels = new GameObject[Panels.COUNT];
+        for (var i = 0; i < Panels.COUNT; i++)
         {
-            panels[i] = Ui.Stretched(panelsRoot, "Panel" + i);
-            Ui.Fill(panels[i], Theme.scrim);
+            panels[i] = Widgets.Stretched(panelsRoot, "Panel" + i);
+            Widgets.Fill(panels[i], Theme.scrim);
             panels[i].SetActive(false);
         }
-        var overlay = Ui.Stretched(canvas, "Overlay");
+        var overlay = Widgets.Stretched(canvas, "Overlay");
 
         var refs = new SceneRefs
         {
@@ -148,11 +147,11 @@ public static class GameScene
     /// </summary>
     public static GameObject Card(SceneRefs refs, int panel, string title, float height)
     {
-        var card = Ui.Widget(refs.panels[panel], "Card", Ui.center, Vector2.Zero, new Vector2(Layout.CARD_WIDTH, height));
-        Ui.Fill(card, Theme.surfaceRaised, Theme.RADIUS * 1.5f);
-        Ui.Label(card, "Title", title, Ui.top, new Vector2(0, -20), new Vector2(Layout.CARD_WIDTH - 220, 70), Theme.FONT_LARGE);
+        var card = Widgets.Widget(refs.panels[panel], "Card", Widgets.center, Vector2.Zero, new Vector2(Layout.CARD_WIDTH, height));
+        Widgets.Fill(card, Theme.surfaceRaised, Theme.RADIUS * 1.5f);
+        Widgets.Label(card, "Title", title, Widgets.top, new Vector2(0, -20), new Vector2(Layout.CARD_WIDTH - 220, 70), Theme.FONT_LARGE);
         var menuManager = refs.menuManager;
-        Ui.Button(card, "Close" + panel, "×", Ui.topRight, new Vector2(-20, -20), new Vector2(80, 80),
+        Widgets.Button(card, "Close" + panel, "×", Widgets.topRight, new Vector2(-20, -20), new Vector2(80, 80),
             () => menuManager.ClosePanel(panel), Theme.button, Theme.FONT_LARGE);
         return card;
     }

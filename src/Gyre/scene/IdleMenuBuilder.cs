@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Scene;
@@ -9,26 +10,26 @@ public static class IdleMenuBuilder
 {
     public static void Build(SceneRefs refs)
     {
-        var menu = refs.menus[1];
+        var menu = refs.menus[Menus.IDLE];
         var energy = refs.energy;
 
-        Ui.Label(menu, "IdleTitle", "Idle Generators", Ui.top, new Vector2(0, -16), new Vector2(900, 64), Theme.FONT_LARGE).bold = true;
-        Ui.Label(menu, "IdleAbout",
+        Widgets.Label(menu, "IdleTitle", "Idle Generators", Widgets.top, new Vector2(0, -16), new Vector2(900, 64), Theme.FONT_LARGE).bold = true;
+        Widgets.Label(menu, "IdleAbout",
             "Each idle generator keeps the planet turning by itself,\nso it earns energy while you rest, and pays you\nfor the time the game is closed.",
-            Ui.top, new Vector2(0, -90), new Vector2(980, 150), Theme.FONT_SMALL, color: Theme.textDim);
+            Widgets.top, new Vector2(0, -90), new Vector2(980, 150), Theme.FONT_SMALL, color: Theme.textDim);
 
-        energy.setIdleAmountText = Ui.Label(menu, "IdleAmountText", "You have: 0", Ui.top, new Vector2(0, -256),
+        energy.setIdleAmountText = Widgets.Label(menu, "IdleAmountText", "You have: 0", Widgets.top, new Vector2(0, -256),
             new Vector2(900, 56), Theme.FONT_BODY);
-        var idle = Ui.Label(menu, "IdleText", "Idle: 0 energy/sec", Ui.top, new Vector2(0, -316), new Vector2(900, 56),
+        var idle = Widgets.Label(menu, "IdleText", "Idle: 0 energy/sec", Widgets.top, new Vector2(0, -316), new Vector2(900, 56),
             Theme.FONT_BODY, color: Theme.turquoise);
         idle.tabular = true;
         energy.setIdleText = idle;
 
-        var button = Ui.Button(menu, "IdleButton", Energy.DToS(Energy.IDLE_BASE_COST, 3, true), Ui.top,
+        var button = Widgets.Button(menu, "IdleButton", Energy.DToS(Energy.IDLE_BASE_COST, 3, true), Widgets.top,
             new Vector2(0, -400), new Vector2(480, 110), energy.IdleBuyButton, Theme.buttonAccent, Theme.FONT_LARGE, "Price");
         if (button.label is { } price) price.tabular = true;
         energy.setIdleButton = button;
-        Ui.Label(menu, "IdleButtonHint", "Buy with the quantity set in the base menu", Ui.top, new Vector2(0, -522),
+        Widgets.Label(menu, "IdleButtonHint", "Buy with the quantity set in the base menu", Widgets.top, new Vector2(0, -522),
             new Vector2(900, 44), Theme.FONT_SMALL, color: Theme.textDim);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Scene;
@@ -23,21 +24,21 @@ public static class MenuPanelsBuilder
     {
         About(refs);
         Confirmation(refs);
-        for (var i = 8; i <= 11; i++)
+        for (var i = Panels.FIRST_SPARE; i <= Panels.LAST_SPARE; i++)
         {
             var card = GameScene.Card(refs, i, "Gyre", 420);
-            Ui.Label(card, "Message", "", Ui.top, new Vector2(0, -110), new Vector2(Layout.CARD_WIDTH - 80, 260),
+            Widgets.Label(card, "Message", "", Widgets.top, new Vector2(0, -110), new Vector2(Layout.CARD_WIDTH - 80, 260),
                 Theme.FONT_BODY);
         }
     }
 
     private static void About(SceneRefs refs)
     {
-        var card = GameScene.Card(refs, 3, "About Gyre", 780);
+        var card = GameScene.Card(refs, Panels.ABOUT, "About Gyre", 780);
         var inner = Layout.CARD_WIDTH - 80;
-        Ui.Label(card, "AboutVersion", "Version " + Application.version, Ui.top, new Vector2(0, -110),
+        Widgets.Label(card, "AboutVersion", "Version " + Application.version, Widgets.top, new Vector2(0, -110),
             new Vector2(inner, 50), Theme.FONT_BODY, color: Theme.textDim);
-        Ui.Label(card, "AboutCredits", CREDITS, Ui.top, new Vector2(0, -170), new Vector2(inner, 280), Theme.FONT_BODY);
+        Widgets.Label(card, "AboutCredits", CREDITS, Widgets.top, new Vector2(0, -170), new Vector2(inner, 280), Theme.FONT_BODY);
 
         var menuManager = refs.menuManager;
         var width = (inner - 20) / 2;
@@ -46,21 +47,21 @@ public static class MenuPanelsBuilder
             var (name, caption, key) = Links[n];
             var x = n % 2 == 0 ? -(width + 20) / 2 : (width + 20) / 2;
             var y = 60 + (1 - n / 2) * 120;
-            Ui.Button(card, name, caption, Ui.bottom, new Vector2(x, y), new Vector2(width, 100),
+            Widgets.Button(card, name, caption, Widgets.bottom, new Vector2(x, y), new Vector2(width, 100),
                 () => menuManager.SocialMedia(key), Theme.button, Theme.FONT_BODY);
         }
     }
 
     private static void Confirmation(SceneRefs refs)
     {
-        var card = GameScene.Card(refs, Energy.CONFIRMATION_PANEL, "Antimatter upgrade", 620);
+        var card = GameScene.Card(refs, Panels.CONFIRMATION, "Antimatter upgrade", 620);
         var energy = refs.energy;
-        energy.confirmationText = Ui.Label(card, "ConfirmationText", "", Ui.top, new Vector2(0, -110),
+        energy.confirmationText = Widgets.Label(card, "ConfirmationText", "", Widgets.top, new Vector2(0, -110),
             new Vector2(Layout.CARD_WIDTH - 80, 300), Theme.FONT_BODY);
         var menuManager = refs.menuManager;
-        Ui.Button(card, "ConfirmButton", "Confirm", Ui.bottom, new Vector2(-200, 50), new Vector2(340, 110),
+        Widgets.Button(card, "ConfirmButton", "Confirm", Widgets.bottom, new Vector2(-200, 50), new Vector2(340, 110),
             energy.AntiConfirmedButton, Theme.buttonAccent, Theme.FONT_LARGE);
-        Ui.Button(card, "CancelButton", "Cancel", Ui.bottom, new Vector2(200, 50), new Vector2(340, 110),
-            () => menuManager.ClosePanel(Energy.CONFIRMATION_PANEL), Theme.button, Theme.FONT_LARGE);
+        Widgets.Button(card, "CancelButton", "Cancel", Widgets.bottom, new Vector2(200, 50), new Vector2(340, 110),
+            () => menuManager.ClosePanel(Panels.CONFIRMATION), Theme.button, Theme.FONT_LARGE);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Scene;
@@ -30,23 +31,23 @@ public static class ServicesPanelsBuilder
     private static void BuildUpdatesPanel(SceneRefs refs)
     {
         const float row = 80f;
-        var card = GameScene.Card(refs, 4, "What's new", 250 + News.Length * row);
-        Ui.Label(card, "Version", "Version " + refs.game.version, Ui.top, new Vector2(0, -110), new Vector2(Layout.CARD_WIDTH - 80, 50),
+        var card = GameScene.Card(refs, Panels.UPDATES, "What's new", 250 + News.Length * row);
+        Widgets.Label(card, "Version", "Version " + refs.game.version, Widgets.top, new Vector2(0, -110), new Vector2(Layout.CARD_WIDTH - 80, 50),
             Theme.FONT_SMALL, color: Theme.turquoise);
         for (var i = 0; i < News.Length; i++)
-            Ui.Label(card, "News" + i, "•  " + News[i], Ui.topLeft, new Vector2(50, -190 - i * row), new Vector2(Layout.CARD_WIDTH - 100, row - 10),
+            Widgets.Label(card, "News" + i, "•  " + News[i], Widgets.topLeft, new Vector2(50, -190 - i * row), new Vector2(Layout.CARD_WIDTH - 100, row - 10),
                 Theme.FONT_SMALL, TextAnchor.MiddleLeft);
     }
 
     private static void BuildRewardedPanel(SceneRefs refs)
     {
-        var card = GameScene.Card(refs, 7, "Rewarded video", 700);
-        Ui.Label(card, "Explanation",
+        var card = GameScene.Card(refs, Panels.REWARDED_VIDEO, "Rewarded video", 700);
+        Widgets.Label(card, "Explanation",
             "Watch a short video and everything the planet earns from spinning, and from idle generators, counts four times for 2 hours.\n" +
             "Videos add up, to at most a day of bonus.",
-            Ui.top, new Vector2(0, -120), new Vector2(Layout.CARD_WIDTH - 100, 300));
+            Widgets.top, new Vector2(0, -120), new Vector2(Layout.CARD_WIDTH - 100, 300));
         var energy = refs.energy;
-        var watch = Ui.Button(card, "WatchButton", "Watch Ad", Ui.bottom, new Vector2(0, 70), new Vector2(420, 150),
+        var watch = Widgets.Button(card, "WatchButton", "Watch Ad", Widgets.bottom, new Vector2(0, 70), new Vector2(420, 150),
             energy.AdWatchButton, Theme.buttonAccent, Theme.FONT_BODY);
         refs.adsManager.watchButton = watch;
         refs.adsManager.buttonText = watch.label;
@@ -54,14 +55,14 @@ public static class ServicesPanelsBuilder
 
     private static void BuildAdSwitches(SceneRefs refs)
     {
-        var holder = Ui.Widget(refs.menus[5], "AdSwitches", Ui.bottom, new Vector2(0, 20), new Vector2(Layout.WIDTH - 60, 130));
+        var holder = Widgets.Widget(refs.menus[Menus.SETTINGS], "AdSwitches", Widgets.bottom, new Vector2(0, 20), new Vector2(Layout.WIDTH - 60, 130));
         var energy = refs.energy;
         var size = new Vector2(320, 120);
-        var banner = Ui.Button(holder, "BannerSwitch", "Turn Off\nBanner Ads", Ui.left, new Vector2(0, 0), size,
+        var banner = Widgets.Button(holder, "BannerSwitch", "Turn Off\nBanner Ads", Widgets.left, new Vector2(0, 0), size,
             () => energy.ToggleAds(0), fontSize: Theme.FONT_SMALL);
-        var rewarded = Ui.Button(holder, "RewardedSwitch", "Turn Off\nRewarded Ads", Ui.center, Vector2.Zero, size,
+        var rewarded = Widgets.Button(holder, "RewardedSwitch", "Turn Off\nRewarded Ads", Widgets.center, Vector2.Zero, size,
             () => energy.ToggleAds(1), fontSize: Theme.FONT_SMALL);
-        Ui.Button(holder, "LeaderboardButton", "Leaderboard", Ui.right, new Vector2(0, 0), size,
+        Widgets.Button(holder, "LeaderboardButton", "Leaderboard", Widgets.right, new Vector2(0, 0), size,
             energy.LeaderboardsButton, fontSize: Theme.FONT_SMALL);
         energy.bannerText = banner.label;
         energy.rewardedText = rewarded.label;

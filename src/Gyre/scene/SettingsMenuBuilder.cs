@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Ui;
 
@@ -25,7 +26,7 @@ public static class SettingsMenuBuilder
 
     public static void Build(SceneRefs refs)
     {
-        var menu = refs.menus[5];
+        var menu = refs.menus[Menus.SETTINGS];
         var settings = refs.settings;
         var menuManager = refs.menuManager;
         var colorControl = refs.colorControl;
@@ -42,11 +43,11 @@ public static class SettingsMenuBuilder
 
         BuildAdSwitches(refs, menu);
 
-        CellButton(menu, "StatisticsButton", "Statistics", 1, 0, 1, () => menuManager.OpenPanel(1));
+        CellButton(menu, "StatisticsButton", "Statistics", 1, 0, 1, () => menuManager.OpenPanel(Panels.STATISTICS));
         CellButton(menu, "AchievementsButton", "Achievements", 1, 2, 1, colorControl.AchievementButton);
         CellButton(menu, "ReplayTutorialButton", "Replay\nTutorial", 1, 3, 1, () => tutorial.StartTutorial(0));
-        CellButton(menu, "AboutButton", "About", 2, 0, 2, () => menuManager.OpenPanel(3));
-        CellButton(menu, "ResetButton", "Complete Reset", 2, 2, 2, () => menuManager.OpenPanel(2), Theme.danger);
+        CellButton(menu, "AboutButton", "About", 2, 0, 2, () => menuManager.OpenPanel(Panels.ABOUT));
+        CellButton(menu, "ResetButton", "Complete Reset", 2, 2, 2, () => menuManager.OpenPanel(Panels.RESET), Theme.danger);
 
         string[] socials = ["Discord", "Instagram", "Twitter", "InstagramTarvelo"];
         string[] keys = ["discord", "instagram", "twitter", "ig/tarvelo"];
@@ -55,7 +56,7 @@ public static class SettingsMenuBuilder
         for (var i = 0; i < socials.Length; i++)
         {
             var key = keys[i];
-            Ui.Button(menu, socials[i], captions[i], Ui.topLeft, new Vector2(MARGIN + i * (CELL_WIDTH + GAP), socialY),
+            Widgets.Button(menu, socials[i], captions[i], Widgets.topLeft, new Vector2(MARGIN + i * (CELL_WIDTH + GAP), socialY),
                 new Vector2(CELL_WIDTH, SOCIAL_HEIGHT), () => menuManager.SocialMedia(key), Theme.surfaceRaised, Theme.FONT_SMALL);
         }
 
@@ -68,7 +69,7 @@ public static class SettingsMenuBuilder
     private static void BuildAdSwitches(SceneRefs refs, GameObject menu)
     {
         var energy = refs.energy;
-        var holder = menu.FindDescendant("AdSwitches") ?? Ui.Stretched(menu, "AdSwitches");
+        var holder = menu.FindDescendant("AdSwitches") ?? Widgets.Stretched(menu, "AdSwitches");
         holder.rectTransform.Stretch();
         var banner = PlaceOrCreate(holder, "BannerSwitch", "Turn Off\nBanner Ads", 0, 2, () => energy.ToggleAds(0));
         var rewarded = PlaceOrCreate(holder, "RewardedSwitch", "Turn Off\nRewarded Ads", 0, 3, () => energy.ToggleAds(1));
@@ -81,13 +82,13 @@ public static class SettingsMenuBuilder
     {
         var existing = holder.FindDescendant(name)?.GetComponent<Button>();
         if (existing is null) return CellButton(holder, name, caption, row, column, 1, onClick);
-        existing.gameObject.rectTransform.Place(Ui.topLeft, CellPosition(row, column), CellSize(1), Ui.topLeft);
+        existing.gameObject.rectTransform.Place(Widgets.topLeft, CellPosition(row, column), CellSize(1), Widgets.topLeft);
         return existing;
     }
 
     private static Button CellButton(GameObject parent, string name, string caption, int row, int column, int span,
         Action onClick, Color? color = null) =>
-        Ui.Button(parent, name, caption, Ui.topLeft, CellPosition(row, column), CellSize(span), onClick, color, Theme.FONT_SMALL);
+        Widgets.Button(parent, name, caption, Widgets.topLeft, CellPosition(row, column), CellSize(span), onClick, color, Theme.FONT_SMALL);
 
     private static Vector2 CellPosition(int row, int column) =>
         new(MARGIN + column * (CELL_WIDTH + GAP), -(TOP + row * (CELL_HEIGHT + GAP)));
@@ -96,8 +97,8 @@ public static class SettingsMenuBuilder
 
     private static GameObject Icon(GameObject button, string name, Texture2D texture)
     {
-        var icon = Ui.Widget(button, name, Ui.top, new Vector2(0, -8), new Vector2(84, 84));
-        var image = Ui.Fill(icon, Theme.text, catchesPointer: false);
+        var icon = Widgets.Widget(button, name, Widgets.top, new Vector2(0, -8), new Vector2(84, 84));
+        var image = Widgets.Fill(icon, Theme.text, catchesPointer: false);
         image.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
         return icon;
     }
@@ -113,8 +114,8 @@ public static class SettingsMenuBuilder
             var rendered = First(refs, "Rendered" + k);
             if (flat is null || rendered is null)
             {
-                strip ??= Ui.Widget(refs.menus[0], "TierIcons", Ui.top, new Vector2(0, -20), new Vector2(TIERS * 120f, 110f));
-                var slot = Ui.Widget(strip, "TierIcon" + k, Ui.left, new Vector2(k * 120f + 5, 0), new Vector2(110f, 110f));
+                strip ??= Widgets.Widget(refs.menus[Menus.BASE], "TierIcons", Widgets.top, new Vector2(0, -20), new Vector2(TIERS * 120f, 110f));
+                var slot = Widgets.Widget(strip, "TierIcon" + k, Widgets.left, new Vector2(k * 120f + 5, 0), new Vector2(110f, 110f));
                 flat ??= Picture(slot, "Flat" + k, "Objects/Render Textures/" + (k + 1));
                 rendered ??= Picture(slot, "Rendered" + k, "Objects/Render Textures/" + (k + 1) + "/rendered");
             }
@@ -131,8 +132,8 @@ public static class SettingsMenuBuilder
 
     private static GameObject Picture(GameObject parent, string name, string path)
     {
-        var o = Ui.Stretched(parent, name);
-        Ui.Fill(o, Color.White, catchesPointer: false).sprite = Sprite.Picture(path);
+        var o = Widgets.Stretched(parent, name);
+        Widgets.Fill(o, Color.White, catchesPointer: false).sprite = Sprite.Picture(path);
         return o;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Upgrades;
 
@@ -18,12 +19,12 @@ public static class TierMenuBuilder
 
     public static void Build(SceneRefs refs)
     {
-        var menu = refs.menus[0];
+        var menu = refs.menus[Menus.BASE];
         var energy = refs.energy;
 
-        Ui.Label(menu, "UpgradesTitle", "Upgrades", Ui.topLeft, new Vector2(Inset, -8), new Vector2(400, 54),
+        Widgets.Label(menu, "UpgradesTitle", "Upgrades", Widgets.topLeft, new Vector2(Inset, -8), new Vector2(400, 54),
             Theme.FONT_BODY, TextAnchor.MiddleLeft, Theme.textDim);
-        var toggle = Ui.Button(menu, "AmountToBuy", "×1", Ui.topRight, new Vector2(-Inset, -8), new Vector2(180, 54),
+        var toggle = Widgets.Button(menu, "AmountToBuy", "×1", Widgets.topRight, new Vector2(-Inset, -8), new Vector2(180, 54),
             energy.ChangeAmountToBuy, Theme.buttonAccent, Theme.FONT_BODY);
         energy.amountToBuyText = toggle.label;
 
@@ -34,32 +35,32 @@ public static class TierMenuBuilder
     {
         var key = k.ToString(CultureInfo.InvariantCulture);
         var y = -(HeaderHeight + k * (RowHeight + RowGap));
-        var row = Ui.Widget(menu, "Tier" + key, Ui.topLeft, new Vector2(0, y), new Vector2(Layout.WIDTH, RowHeight));
-        Ui.Fill(row, k % 2 == 0 ? Theme.surfaceRaised : Theme.surface, Theme.RADIUS / 2, catchesPointer: false);
+        var row = Widgets.Widget(menu, "Tier" + key, Widgets.topLeft, new Vector2(0, y), new Vector2(Layout.WIDTH, RowHeight));
+        Widgets.Fill(row, k % 2 == 0 ? Theme.surfaceRaised : Theme.surface, Theme.RADIUS / 2, catchesPointer: false);
 
         // Two icons in one place; the graphics setting shows one of them.
         var picture = "Objects/Render Textures/" + (k + 1).ToString(CultureInfo.InvariantCulture);
-        var flat = Ui.Widget(row, "Flat" + key, Ui.left, new Vector2(Inset, 0), new Vector2(IconSize, IconSize));
-        Ui.Fill(flat, Color.White, catchesPointer: false).sprite = Sprite.Picture(picture);
+        var flat = Widgets.Widget(row, "Flat" + key, Widgets.left, new Vector2(Inset, 0), new Vector2(IconSize, IconSize));
+        Widgets.Fill(flat, Color.White, catchesPointer: false).sprite = Sprite.Picture(picture);
         flat.SetActive(false);
-        var rendered = Ui.Widget(row, "Rendered" + key, Ui.left, new Vector2(Inset, 0), new Vector2(IconSize, IconSize));
-        Ui.Fill(rendered, Color.White, catchesPointer: false).sprite = Sprite.Picture(picture + "/rendered");
+        var rendered = Widgets.Widget(row, "Rendered" + key, Widgets.left, new Vector2(Inset, 0), new Vector2(IconSize, IconSize));
+        Widgets.Fill(rendered, Color.White, catchesPointer: false).sprite = Sprite.Picture(picture + "/rendered");
 
         var textLeft = Inset + IconSize + 16;
-        Ui.Label(row, "Name" + key, energy.objNames[k], Ui.topLeft, new Vector2(textLeft, -3), new Vector2(250, 33),
+        Widgets.Label(row, "Name" + key, energy.objNames[k], Widgets.topLeft, new Vector2(textLeft, -3), new Vector2(250, 33),
             Theme.FONT_SMALL, TextAnchor.MiddleLeft).bold = true;
-        Ui.Label(row, "IncreaseText" + key, "+ " + Energy.DToS(Upgrade.increaseRateDefault[k], 1, true), Ui.bottomLeft,
+        Widgets.Label(row, "IncreaseText" + key, "+ " + Energy.DToS(Upgrade.increaseRateDefault[k], 1, true), Widgets.bottomLeft,
             new Vector2(textLeft, 2), new Vector2(250, 32), Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.turquoise);
 
         var middleLeft = textLeft + 260;
         var middleWidth = Layout.WIDTH - middleLeft - ButtonWidth - 2 * Inset;
-        var count = Ui.Label(row, "CurrentAmount" + key, "0 (+0.00)", Ui.topLeft, new Vector2(middleLeft, -2),
+        var count = Widgets.Label(row, "CurrentAmount" + key, "0 (+0.00)", Widgets.topLeft, new Vector2(middleLeft, -2),
             new Vector2(middleWidth, 36), Theme.FONT_SMALL, TextAnchor.MiddleLeft);
         count.tabular = true;
-        Ui.Bar(row, "Bar" + key, "BarInside" + key, Ui.bottomLeft, new Vector2(middleLeft, 12), new Vector2(middleWidth, 16),
+        Widgets.Bar(row, "Bar" + key, "BarInside" + key, Widgets.bottomLeft, new Vector2(middleLeft, 12), new Vector2(middleWidth, 16),
             Theme.turquoise);
 
-        var button = Ui.Button(row, "Button" + key, Energy.DToS(Upgrade.costDefault[k], 2, true), Ui.right,
+        var button = Widgets.Button(row, "Button" + key, Energy.DToS(Upgrade.costDefault[k], 2, true), Widgets.right,
             new Vector2(-Inset, 0), new Vector2(ButtonWidth, RowHeight - 10), () => energy.BuyButton(k), Theme.button,
             Theme.FONT_SMALL, "Price");
         if (button.label is { } price) price.tabular = true;

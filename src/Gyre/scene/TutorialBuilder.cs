@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Scene;
@@ -64,10 +65,10 @@ public static class TutorialBuilder
             new Rect(i * Layout.WIDTH / 6, 0, Layout.WIDTH / 6, Layout.MENU_BAR_HEIGHT));
         var drawer = refs.drawer.rectTransform;
         var drawerTop = Layout.DRAWER_ANCHOR_HEIGHT + Layout.DRAWER_OPEN_Y;
-        var buyButton = Target(refs, "Button0", refs.menus[0], new Rect(770, 708, 290, 60));
+        var buyButton = Target(refs, "Button0", refs.menus[Menus.BASE], new Rect(770, 708, 290, 60));
         var idleButton = Target(refs.energy.setIdleButton?.gameObject, new Rect(300, 330, 480, 110));
         var destroyButton = Target(refs.energy.destroyWorld?.gameObject, new Rect(260, 220, 560, 110));
-        var colourMenu = Target(refs.menus[3], new Rect(0, Layout.MENU_BAR_HEIGHT, Layout.WIDTH, drawerTop - Layout.MENU_BAR_HEIGHT));
+        var colourMenu = Target(refs.menus[Menus.COLOURS], new Rect(0, Layout.MENU_BAR_HEIGHT, Layout.WIDTH, drawerTop - Layout.MENU_BAR_HEIGHT));
 
         Card(refs, 0, drawer, null, withArrow: false);
         Card(refs, 1, drawer, buyButton, End(buyButton, left: true));
@@ -101,14 +102,14 @@ public static class TutorialBuilder
     private static void Card(SceneRefs refs, int step, RectTransform drawer, Func<Rect>? target, Func<Rect>? aimAt = null,
         bool withArrow = true)
     {
-        var card = Ui.Widget(refs.tutorialRoot, "TutorialStep" + step, Ui.bottomLeft, Vector2.Zero, new Vector2(CardWidth, CardHeight), Ui.center);
-        Ui.Fill(card, Theme.surfaceRaised, Theme.RADIUS, catchesPointer: false);
-        var accent = Ui.Widget(card, "Accent", Ui.top, Vector2.Zero, new Vector2(CardWidth - 2 * Theme.RADIUS, 8));
-        Ui.Fill(accent, Theme.turquoise, 4, catchesPointer: false);
-        Ui.Label(card, "Step", $"{step + 1} / {Texts.Length}", Ui.topRight, new Vector2(-20, -14), new Vector2(120, 40),
+        var card = Widgets.Widget(refs.tutorialRoot, "TutorialStep" + step, Widgets.bottomLeft, Vector2.Zero, new Vector2(CardWidth, CardHeight), Widgets.center);
+        Widgets.Fill(card, Theme.surfaceRaised, Theme.RADIUS, catchesPointer: false);
+        var accent = Widgets.Widget(card, "Accent", Widgets.top, Vector2.Zero, new Vector2(CardWidth - 2 * Theme.RADIUS, 8));
+        Widgets.Fill(accent, Theme.turquoise, 4, catchesPointer: false);
+        Widgets.Label(card, "Step", $"{step + 1} / {Texts.Length}", Widgets.topRight, new Vector2(-20, -14), new Vector2(120, 40),
             Theme.FONT_SMALL, TextAnchor.MiddleRight, Theme.textDim);
         // The text stays clear of the step counter in the top corner, however many lines it takes.
-        var text = Ui.Label(card, "Text", Texts[step], Ui.center, new Vector2(0, -22), new Vector2(CardWidth - 60, CardHeight - 84));
+        var text = Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -22), new Vector2(CardWidth - 60, CardHeight - 84));
         text.bestFit = true;
 
         var aim = card.AddComponent<Aim>();
@@ -127,15 +128,15 @@ public static class TutorialBuilder
     /// <summary>An arrow hanging from the card's bottom edge: a shaft, then a head of bars narrowing to the tip.</summary>
     private static GameObject Arrow(GameObject card, out GameObject shaft)
     {
-        var arrow = Ui.Widget(card, "Arrow", Ui.bottomLeft, Vector2.Zero, new Vector2(ArrowWidth * (HeadRows + 1), SkyGap),
+        var arrow = Widgets.Widget(card, "Arrow", Widgets.bottomLeft, Vector2.Zero, new Vector2(ArrowWidth * (HeadRows + 1), SkyGap),
             new Vector2(0.5f, 1f));
-        shaft = Ui.Widget(arrow, "Shaft", Ui.top, new Vector2(0, -6), new Vector2(ArrowWidth, 0));
-        Ui.Fill(shaft, Theme.turquoise, ArrowWidth / 2, catchesPointer: false);
+        shaft = Widgets.Widget(arrow, "Shaft", Widgets.top, new Vector2(0, -6), new Vector2(ArrowWidth, 0));
+        Widgets.Fill(shaft, Theme.turquoise, ArrowWidth / 2, catchesPointer: false);
         for (var r = 0; r < HeadRows; r++)
         {
-            var bar = Ui.Widget(arrow, "Head" + r, Ui.bottom, new Vector2(0, r * HeadRowHeight),
+            var bar = Widgets.Widget(arrow, "Head" + r, Widgets.bottom, new Vector2(0, r * HeadRowHeight),
                 new Vector2(ArrowWidth * (1 + r), HeadRowHeight));
-            Ui.Fill(bar, Theme.turquoise, 3, catchesPointer: false);
+            Widgets.Fill(bar, Theme.turquoise, 3, catchesPointer: false);
         }
         return arrow;
     }
@@ -143,8 +144,8 @@ public static class TutorialBuilder
     /// <summary>An outline drawn round a control the arrow cannot reach without crossing other things.</summary>
     private static GameObject Ring(GameObject card)
     {
-        var ring = Ui.Widget(card, "Ring", Ui.bottomLeft, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        var image = Ui.Fill(ring, Theme.turquoise, Theme.RADIUS + RingPad, catchesPointer: false);
+        var ring = Widgets.Widget(card, "Ring", Widgets.bottomLeft, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var image = Widgets.Fill(ring, Theme.turquoise, Theme.RADIUS + RingPad, catchesPointer: false);
         image.outlineWidth = RingWidth;
         ring.SetActive(false);
         return ring;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Gyre.Look;
 using Gyre.Platform;
-using Gyre.Scene;
 
 namespace Gyre.Core;
 

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Gyre.Look;
 using Gyre.Platform;
-using Gyre.Scene;
-using Widgets = Gyre.Scene.Ui;
 
 namespace Gyre.Services;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
+using Gyre.Look;
 using Gyre.Platform;
-using Gyre.Scene;
-using Widgets = Gyre.Scene.Ui;
 
 namespace Gyre.Services;
 

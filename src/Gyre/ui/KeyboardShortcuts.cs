@@ -1,4 +1,5 @@
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Ui;
@@ -46,7 +47,7 @@ public sealed class KeyboardShortcuts : Component
             menus.ClosePanel(top);
         else if (!MenuManager.menusClosed)
             // With a sub-menu shown this returns to the base menu, and from the base menu it closes the drawer.
-            menus.MenuButtons(0);
+            menus.MenuButtons(Menus.BASE);
     }
 
     // Pressing the selected sub-menu's own button toggles the drawer and keeps that menu, so the drawer

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gyre.Appearance;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
-using Gyre.Scene;
 using Gyre.Services;
 
 namespace Gyre.Ui;
@@ -10,22 +10,11 @@ namespace Gyre.Ui;
 /// <summary>The game's navigation: the drawer with its menus, the numbered panels, the planet's slide, the social links.</summary>
 public class MenuManager : Component
 {
-    public const int IDLE_MENU = 1;
-    public const int DESTROY_MENU = 2;
-    public const int COLOUR_MENU = 3;
-    public const int STATS_PANEL = 1;
-    public const int VIDEO_PANEL = 7;
-    public const int DEBUG_PANEL = 12;
-
-    // The planet rests at -0.2 above the open drawer and at -1.3 in the middle of the free screen when it is
-    // closed. A slide starts at 0.09 a step and slows by 0.003 a step, so it eases in and stops short of its end.
-    private const float OPEN_HEIGHT = -0.2f;
-    private const float CLOSED_HEIGHT = -1.3f;
+    // A slide of the planet between its two heights starts at 0.09 a step and slows by 0.003 a step, so it eases
+    // in and stops short of its end.
     private const float SLIDE_SPEED = 0.09f;
     private const float SLIDE_SLOWDOWN = 0.003f;
     private const double SLIDE_STEP_SECONDS = 0.012;
-    private const float PLANET_DEPTH = 5f;
-    private const float LIGHT_DEPTH = 0f;
 
     /// <summary>True while the drawer is closed; the planet's no-drag zone follows it.</summary>
     public static bool menusClosed;
@@ -90,10 +79,10 @@ public class MenuManager : Component
     }
 
     /// <summary>Slides the planet and its light down, out of the way of a closing drawer's free screen.</summary>
-    public IEnumerator<Wait> MoveDown() => Slide(OPEN_HEIGHT, CLOSED_HEIGHT);
+    public IEnumerator<Wait> MoveDown() => Slide(WorldLayout.OPEN_HEIGHT, WorldLayout.CLOSED_HEIGHT);
 
     /// <summary>Slides the planet and its light up, above the opening drawer.</summary>
-    public IEnumerator<Wait> MoveUp() => Slide(CLOSED_HEIGHT, OPEN_HEIGHT);
+    public IEnumerator<Wait> MoveUp() => Slide(WorldLayout.CLOSED_HEIGHT, WorldLayout.OPEN_HEIGHT);
 
     // A step that would reach or pass the end is not written, so a slide always stops short of it.
     private IEnumerator<Wait> Slide(float from, float to)
@@ -113,8 +102,8 @@ public class MenuManager : Component
 
     public void OpenPanel(int i)
     {
-        if (i == VIDEO_PANEL) adsManager?.PrepPanel();
-        if (i == STATS_PANEL)
+        if (i == Panels.REWARDED_VIDEO) adsManager?.PrepPanel();
+        if (i == Panels.STATISTICS)
         {
             Energy.antimatterTotalText?.text = "Total Antimatter Earned:\n" + Energy.IToS(Energy.antimatterTotal, 3);
             Energy.nodText?.text = "Number Of Destructions:\n" + Energy.IToS(Energy.numberOfDestructions, 3);
@@ -127,16 +116,16 @@ public class MenuManager : Component
 
     public void ClosePanel(int i)
     {
-        if (i == STATS_PANEL) Energy.statsPanelOn = false;
+        if (i == Panels.STATISTICS) Energy.statsPanelOn = false;
         panels[i].SetActive(false);
     }
 
     /// <summary>Shows <paramref name="message"/> on the debug panel, in the first text label of its tree.</summary>
     public void DebugPanel(string message)
     {
-        var label = panels[DEBUG_PANEL].GetComponentInChildren<Text>();
+        var label = panels[Panels.DEBUG].GetComponentInChildren<Text>();
         if (label is not null) label.text = message;
-        panels[DEBUG_PANEL].SetActive(true);
+        panels[Panels.DEBUG].SetActive(true);
     }
 
     /// <summary>Opens the page behind one of the social-link keys; any other key, however close, does nothing.</summary>
@@ -154,15 +143,15 @@ public class MenuManager : Component
     {
         switch (i)
         {
-            case IDLE_MENU:
+            case Menus.IDLE:
                 Energy.UpdateIdleTexts();
                 break;
-            case DESTROY_MENU:
+            case Menus.DESTROY:
                 var n = Energy.AntimatterToGet();
                 energyScript?.antimatterToGetText?.text = Energy.IToS(n, 3);
                 if (energyScript?.destroyWorld is { } destroy) destroy.interactable = n != 0;
                 break;
-            case COLOUR_MENU:
+            case Menus.COLOURS:
                 colorScript?.EnableColors();
                 break;
         }
@@ -175,7 +164,7 @@ public class MenuManager : Component
 
     private void PlaceWorld(float height)
     {
-        sphere?.transform.position = new Vector3(0, height, PLANET_DEPTH);
-        myLight?.transform.position = new Vector3(0, height, LIGHT_DEPTH);
+        sphere?.transform.position = new Vector3(0, height, WorldLayout.PLANET_DEPTH);
+        myLight?.transform.position = new Vector3(0, height, WorldLayout.LIGHT_DEPTH);
     }
 }

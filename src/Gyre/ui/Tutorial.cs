@@ -1,4 +1,5 @@
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Ui;
@@ -81,14 +82,14 @@ public class Tutorial : Component
                 StartRoutine(WaitForPurchase(), nameof(WaitForPurchase));
                 break;
             case 2:
-                StartRoutine(WaitForMenuOpen(1), nameof(WaitForMenuOpen));
+                StartRoutine(WaitForMenuOpen(Menus.IDLE), nameof(WaitForMenuOpen));
                 break;
             case 3:
                 intTemp = Energy.idleAmount;
                 StartRoutine(WaitForIdlePurchase(), nameof(WaitForIdlePurchase));
                 break;
             case 4:
-                StartRoutine(WaitForMenuOpen(2), nameof(WaitForMenuOpen));
+                StartRoutine(WaitForMenuOpen(Menus.DESTROY), nameof(WaitForMenuOpen));
                 break;
             case 5:
             case 7:
@@ -97,7 +98,7 @@ public class Tutorial : Component
                 StartRoutine(WaitForSomeSeconds(TIMED_STEP_PASSES), nameof(WaitForSomeSeconds));
                 break;
             case 6:
-                StartRoutine(WaitForMenuOpen(3), nameof(WaitForMenuOpen));
+                StartRoutine(WaitForMenuOpen(Menus.COLOURS), nameof(WaitForMenuOpen));
                 break;
             case FINISHED:
                 if (!Energy.rewarded) energyScript?.ToggleAds(1);
@@ -116,8 +117,8 @@ public class Tutorial : Component
     {
         var next = menu switch
         {
-            1 => 3,
-            2 => 5,
+            Menus.IDLE => 3,
+            Menus.DESTROY => 5,
             _ => 7,
         };
         return WaitUntil(() => menuManager is not null && menuManager.menus[menu].activeInHierarchy, () => next, counts: false);

@@ -1,4 +1,5 @@
 using Gyre.Core;
+using Gyre.Look;
 
 namespace Gyre.Tests.Antimatter;
 
@@ -6,7 +7,7 @@ namespace Gyre.Tests.Antimatter;
 [Collection(GameCollection.NAME)]
 public sealed class AntimatterPurchaseTests
 {
-    private const int CONFIRMATION = Energy.CONFIRMATION_PANEL;
+    private const int CONFIRMATION = Panels.CONFIRMATION;
 
     [Fact]
     public void A_cheap_upgrade_is_bought_at_once_and_its_row_goes()
@@ -123,7 +124,7 @@ public sealed class AntimatterPurchaseTests
 
         Assert.Equal(1e7, Energy.antimatter);
         Assert.Equal([true, true, true, false, false, false, false], Energy.antiHave.Take(7));
-        Assert.True(host.PanelShown(Energy.CONFIRMATION_PANEL));
+        Assert.True(host.PanelShown(Panels.CONFIRMATION));
         Assert.Equal("Are you sure you want to spend:\n%10\nof antimatters for this upgrade?", host.TextOf("ConfirmationText"));
 
         var animals = Energy.upgrades[3].antiAmount;

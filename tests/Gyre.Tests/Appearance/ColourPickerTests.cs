@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Appearance;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Ui;
@@ -175,7 +176,7 @@ public sealed class ColourPickerTests : IDisposable
         switch (cover)
         {
             case "panel":
-                menus.OpenPanel(MenuManager.STATS_PANEL);
+                menus.OpenPanel(Panels.STATISTICS);
                 break;
             case "sign-in dialog":
                 _host.game.gameServices!.SignIn(SignInInteractivity.CanPromptAlways);
@@ -195,9 +196,9 @@ public sealed class ColourPickerTests : IDisposable
         Assert.Equal(Color.Red, _picker.Color);
 
         // Hidden by the press, the menu comes back with no drag waiting for a release that never came.
-        menus.panels[MenuManager.STATS_PANEL].SetActive(false);
+        menus.panels[Panels.STATISTICS].SetActive(false);
         if (_host.IsActive("SignInDialog")) _host.Press("SignInNotNowButton");
-        if (MenuManager.menusClosed) menus.OpenMenu(3);
+        if (MenuManager.menusClosed) menus.OpenMenu(Menus.COLOURS);
         _host.PointerUp();
         var onBar = OnBar(4);
         _host.PointerMove(onBar.X, onBar.Y);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Scene;
+using Gyre.Ui;
 
 namespace Gyre.Tests.Economy;
 

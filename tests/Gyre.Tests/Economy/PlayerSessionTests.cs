@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Core;
+using Gyre.Look;
 
 namespace Gyre.Tests.Economy;
 
@@ -31,7 +32,7 @@ public sealed class PlayerSessionTests
         host.Press("Button0");
         host.Press("AmountToBuy");
         Assert.Equal("×1a", host.TextOf("AmountToBuy"));
-        host.Energy().menuManager!.menus[1].SetActive(true);
+        host.Energy().menuManager!.menus[Menus.IDLE].SetActive(true);
         host.Press("AmountToBuy");
         host.Press("IdleButton");
         host.Press("AmountToBuy");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 
@@ -261,7 +262,7 @@ public sealed class SavedStateTests
         var store = new MemoryKeyValueStore();
         using var host = EconomyGame.Start(store);
         EconomyGame.Give(25);
-        host.Find("Game").GetComponent<Energy>()!.menuManager!.OpenPanel(0);
+        host.Find("Game").GetComponent<Energy>()!.menuManager!.OpenPanel(Panels.OFFLINE);
         var saves = store.saveCount;
         host.LoseFocus();
         Assert.Equal(saves + 1, store.saveCount);
@@ -278,7 +279,7 @@ public sealed class SavedStateTests
         energy.OpenUpdates();
         Assert.True(host.IsActive("Panel4"));
         Assert.Equal(Application.version, store.GetString("version"));
-        energy.menuManager!.ClosePanel(4);
+        energy.menuManager!.ClosePanel(Panels.UPDATES);
         energy.OpenUpdates();
         Assert.False(host.IsActive("Panel4"));
         store.SetString("version", "0.0.1");

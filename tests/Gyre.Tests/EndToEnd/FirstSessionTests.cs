@@ -3,6 +3,7 @@ using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Tests.Guide;
+using Gyre.Ui;
 
 namespace Gyre.Tests.EndToEnd;
 
@@ -77,7 +78,7 @@ public sealed class FirstSessionTests : IDisposable
 
     private void DragUntilTheFirstBugIsAffordable()
     {
-        SpinUntil(() => Ui.Tutorial.step == 1);
+        SpinUntil(() => Tutorial.step == 1);
         Assert.Equal([1], host.CardsShown());
         Assert.True(host.CanPress("Button0"));
     }
@@ -122,7 +123,7 @@ public sealed class FirstSessionTests : IDisposable
         host.Advance(6.2);
 
         Assert.Empty(host.CardsShown());
-        Assert.Equal(Ui.Tutorial.FINISHED, Ui.Tutorial.step);
+        Assert.Equal(Tutorial.FINISHED, Tutorial.step);
         Assert.True(Energy.rewarded, "the end of the guide switches the rewarded-video offer on");
     }
 

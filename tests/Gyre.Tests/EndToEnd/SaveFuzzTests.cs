@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Scene;
+using Gyre.Ui;
 
 namespace Gyre.Tests.EndToEnd;
 
@@ -430,7 +431,7 @@ public sealed class SaveFuzzTests : IDisposable
         if (store.recoveryMessage is { } recovery) Energy.instance!.menuManager!.DebugPanel(recovery);
         host.Advance(1.5, frame: 0.05);
         var debugText = host.IsActive("Panel12") ? host.TextOf("DebugText") : null;
-        var shown = new Start(store.recoveryMessage, [], debugText, Energy.idleAmount, Ui.Tutorial.step, []);
+        var shown = new Start(store.recoveryMessage, [], debugText, Energy.idleAmount, Tutorial.step, []);
         CollectNaN(host.scene, shown.nanShown);
         host.GoAway(TimeSpan.FromHours(1));
         host.Advance(1.5, frame: 0.05);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Tests.Services;

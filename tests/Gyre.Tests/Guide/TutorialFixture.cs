@@ -1,5 +1,6 @@
 using Gyre.Core;
 using Gyre.Platform;
+using Gyre.Ui;
 using Gyre.Upgrades;
 
 namespace Gyre.Tests.Guide;
@@ -7,7 +8,7 @@ namespace Gyre.Tests.Guide;
 /// <summary>Reaches the tutorial of a headless game and reads which card is up.</summary>
 public static class TutorialFixture
 {
-    public static Ui.Tutorial Tutorial(this HeadlessHost host) => host.scene.FindComponent<Ui.Tutorial>()!;
+    public static Tutorial Tutorial(this HeadlessHost host) => host.scene.FindComponent<Tutorial>()!;
 
     /// <summary>Enters a step of a guide that the set-up has prepared, as it does at every start.</summary>
     public static void StartTutorialAt(this HeadlessHost host, int step)

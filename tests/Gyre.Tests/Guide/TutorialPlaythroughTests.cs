@@ -1,8 +1,10 @@
 using System.Numerics;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Tests.Services;
+using Gyre.Ui;
 
 namespace Gyre.Tests.Guide;
 
@@ -14,44 +16,44 @@ public sealed class TutorialPlaythroughTests
     {
         var store = new MemoryKeyValueStore();
         using var host = GyreGame.CreateHeadless(store);
-        Assert.Equal(0, Ui.Tutorial.step);
+        Assert.Equal(0, Tutorial.step);
         Assert.Equal([0], host.CardsShown());
         Assert.False(Energy.rewarded);
         Assert.Equal(1, Energy.amountToBuy);
         // The first start asks to sign in; the player answers before playing.
         if (host.IsActive("SignInDialog")) host.Press("SignInNotNowButton");
 
-        SpinUntil(host, () => Ui.Tutorial.step == 1);
+        SpinUntil(host, () => Tutorial.step == 1);
         Assert.Equal([1], host.CardsShown());
 
         host.Press("Button0");
         host.Advance(1.1);
-        Assert.Equal(2, Ui.Tutorial.step);
+        Assert.Equal(2, Tutorial.step);
 
         host.Press("MenuButton1");
         host.Advance(1.1);
-        Assert.Equal(3, Ui.Tutorial.step);
+        Assert.Equal(3, Tutorial.step);
 
         var idleButton = host.Energy().setIdleButton!.gameObject;
         SpinUntil(host, () => idleButton.GetComponent<Button>()!.interactable);
         host.Press(idleButton);
         host.Advance(1.1);
-        Assert.Equal(4, Ui.Tutorial.step);
+        Assert.Equal(4, Tutorial.step);
 
         host.Press("MenuButton2");
         host.Advance(1.1);
-        Assert.Equal(5, Ui.Tutorial.step);
+        Assert.Equal(5, Tutorial.step);
         host.Advance(7.2);
-        Assert.Equal(6, Ui.Tutorial.step);
+        Assert.Equal(6, Tutorial.step);
 
         host.Press("MenuButton3");
         host.Advance(1.1);
-        Assert.Equal(7, Ui.Tutorial.step);
+        Assert.Equal(7, Tutorial.step);
         host.Advance(7.2);
-        Assert.Equal(8, Ui.Tutorial.step);
+        Assert.Equal(8, Tutorial.step);
         host.Advance(6.2);
 
-        Assert.Equal(9, Ui.Tutorial.step);
+        Assert.Equal(9, Tutorial.step);
         Assert.Empty(host.CardsShown());
         Assert.True(Energy.rewarded);
         Assert.Equal(9, store.GetInt("tutStep", -1));
@@ -73,7 +75,7 @@ public sealed class TutorialPlaythroughTests
 
         using var host = GyreGame.CreateHeadless(store);
 
-        Assert.Equal(resumed, Ui.Tutorial.step);
+        Assert.Equal(resumed, Tutorial.step);
         Assert.Equal(cards, host.CardsShown());
     }
 
@@ -88,7 +90,7 @@ public sealed class TutorialPlaythroughTests
 
         using var host = GyreGame.CreateHeadless(store);
 
-        Assert.Equal(0, Ui.Tutorial.step);
+        Assert.Equal(0, Tutorial.step);
         Assert.Equal(1, Energy.amountToBuy);
     }
 

@@ -1,7 +1,9 @@
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Tests.Services;
+using Gyre.Ui;
 
 namespace Gyre.Tests.Guide;
 
@@ -29,7 +31,7 @@ public sealed class TutorialStepTests
 
         host.Tutorial().Init();
 
-        Assert.Equal(loaded, Ui.Tutorial.step);
+        Assert.Equal(loaded, Tutorial.step);
         Assert.Equal(kept, Prefs.GetInt("tutStep", -1));
     }
 
@@ -44,7 +46,7 @@ public sealed class TutorialStepTests
 
         host.Tutorial().Init();
 
-        Assert.Equal(0, Ui.Tutorial.step);
+        Assert.Equal(0, Tutorial.step);
         Assert.Equal(0, Prefs.GetInt("tutStep", -1));
         Assert.Contains(host.log.lines, l => l.Contains("tutorial") && l.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
@@ -59,7 +61,7 @@ public sealed class TutorialStepTests
 
         host.StartTutorialAt(start);
 
-        Assert.Equal(9, Ui.Tutorial.step);
+        Assert.Equal(9, Tutorial.step);
         Assert.Empty(host.CardsShown());
         Assert.Equal(9, Prefs.GetInt("tutStep", -1));
         Assert.True(Energy.rewarded);
@@ -81,11 +83,11 @@ public sealed class TutorialStepTests
         Assert.Equal(step, Prefs.GetInt("tutStep", -1));
 
         host.Advance(3.2);
-        Assert.Equal(step, Ui.Tutorial.step);
+        Assert.Equal(step, Tutorial.step);
         host.Menus().menus[menu].SetActive(true);
         host.Advance(1.0);
 
-        Assert.Equal(next, Ui.Tutorial.step);
+        Assert.Equal(next, Tutorial.step);
         Assert.Equal([next], host.CardsShown());
         Assert.Equal(next, Prefs.GetInt("tutStep", -1));
     }
@@ -99,10 +101,10 @@ public sealed class TutorialStepTests
         host.Energy().ChangeAmountToBuy();
         Assert.Equal(100, Energy.amountToBuy);
 
-        host.Menus().OpenMenu(1);
+        host.Menus().OpenMenu(Menus.IDLE);
         host.Advance(1.1);
 
-        Assert.Equal(3, Ui.Tutorial.step);
+        Assert.Equal(3, Tutorial.step);
         Assert.Equal(1, Energy.amountToBuy);
     }
 
@@ -111,12 +113,12 @@ public sealed class TutorialStepTests
     {
         using var host = GyreGame.CreateHeadless();
         host.StartTutorialAt(2);
-        host.Menus().menus[1].SetActive(true);
+        host.Menus().menus[Menus.IDLE].SetActive(true);
         host.Menus().menuPanel!.SetActive(false);
 
         host.Advance(2.5);
 
-        Assert.Equal(2, Ui.Tutorial.step);
+        Assert.Equal(2, Tutorial.step);
     }
 
     [Fact]
@@ -129,16 +131,16 @@ public sealed class TutorialStepTests
 
         host.StartTutorialAt(0);
 
-        Assert.Equal(1, Ui.Tutorial.step);
-        Assert.Equal(3, Ui.Tutorial.intTemp);
+        Assert.Equal(1, Tutorial.step);
+        Assert.Equal(3, Tutorial.intTemp);
         Assert.Equal([1], host.CardsShown());
         host.Advance(2.5);
-        Assert.Equal(1, Ui.Tutorial.step);
+        Assert.Equal(1, Tutorial.step);
 
         tier.amount += 10;
         host.Advance(1.0);
 
-        Assert.Equal(2, Ui.Tutorial.step);
+        Assert.Equal(2, Tutorial.step);
     }
 
     [Fact]
@@ -152,12 +154,12 @@ public sealed class TutorialStepTests
 
         host.StartTutorialAt(0);
         host.Advance(2.2);
-        Assert.Equal(0, Ui.Tutorial.step);
+        Assert.Equal(0, Tutorial.step);
 
         Energy.energy = 5.9;
         host.Advance(1.0);
 
-        Assert.Equal(1, Ui.Tutorial.step);
+        Assert.Equal(1, Tutorial.step);
     }
 
     [Fact]
@@ -166,14 +168,14 @@ public sealed class TutorialStepTests
         using var host = GyreGame.CreateHeadless();
         Energy.idleAmount = 2;
         host.StartTutorialAt(3);
-        Assert.Equal(2, Ui.Tutorial.intTemp);
+        Assert.Equal(2, Tutorial.intTemp);
         host.Advance(2.5);
-        Assert.Equal(3, Ui.Tutorial.step);
+        Assert.Equal(3, Tutorial.step);
 
         Energy.idleAmount = 3;
         host.Advance(1.0);
 
-        Assert.Equal(4, Ui.Tutorial.step);
+        Assert.Equal(4, Tutorial.step);
     }
 
     [Theory]
@@ -188,10 +190,10 @@ public sealed class TutorialStepTests
         Time.timeScale = 0;
 
         host.Advance(seconds - 0.5);
-        Assert.Equal(step, Ui.Tutorial.step);
+        Assert.Equal(step, Tutorial.step);
         host.Advance(1.0);
 
-        Assert.Equal(step + 1, Ui.Tutorial.step);
+        Assert.Equal(step + 1, Tutorial.step);
     }
 
     [Fact]
@@ -202,15 +204,15 @@ public sealed class TutorialStepTests
         host.Advance(0.5);
         host.StartTutorialAt(7);
         host.Advance(7.2);
-        Assert.Equal(8, Ui.Tutorial.step);
-        Assert.Equal(2, Ui.Tutorial.stopwatch);
+        Assert.Equal(8, Tutorial.step);
+        Assert.Equal(2, Tutorial.stopwatch);
 
         host.Advance(5.0);
-        Assert.Equal(8, Ui.Tutorial.step);
+        Assert.Equal(8, Tutorial.step);
         Assert.False(Energy.rewarded);
         host.Advance(1.0);
 
-        Assert.Equal(9, Ui.Tutorial.step);
+        Assert.Equal(9, Tutorial.step);
         Assert.Empty(host.CardsShown());
         Assert.True(Energy.rewarded);
     }
@@ -226,14 +228,14 @@ public sealed class TutorialStepTests
         // Entered again over the running timed step, as a set-up on regaining focus does.
         host.Tutorial().StartTutorial(2);
         host.Advance(3);
-        Assert.Equal(2, Ui.Tutorial.step);
+        Assert.Equal(2, Tutorial.step);
         host.Advance(1);
 
         // The timed wait counted on from the earlier entry and moved the guide one past the step it found.
-        Assert.Equal(3, Ui.Tutorial.step);
+        Assert.Equal(3, Tutorial.step);
         Assert.Equal([3], host.CardsShown());
-        host.Menus().menus[1].SetActive(true);
+        host.Menus().menus[Menus.IDLE].SetActive(true);
         host.Advance(10);
-        Assert.Equal(3, Ui.Tutorial.step);
+        Assert.Equal(3, Tutorial.step);
     }
 }

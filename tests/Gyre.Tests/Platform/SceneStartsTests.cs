@@ -1,5 +1,6 @@
 using Gyre.Scene;
 
+
 namespace Gyre.Tests.Platform;
 
 /// <summary>The whole scene builds and runs.</summary>

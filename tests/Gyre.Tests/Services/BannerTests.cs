@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Scene;
 using Gyre.Services;
 

@@ -1,4 +1,5 @@
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Services;
@@ -45,7 +46,7 @@ public sealed class LeaderboardTests
 
         Assert.Empty(services.scores);
         Assert.Equal([BOARD], services.leaderboardsShown);
-        Assert.False(host.Menus().panels[12].activeSelf);
+        Assert.False(host.Menus().panels[Panels.DEBUG].activeSelf);
     }
 
     [Theory]
@@ -61,7 +62,7 @@ public sealed class LeaderboardTests
 
         services.CompleteScores(success);
 
-        Assert.True(host.Menus().panels[12].activeSelf);
+        Assert.True(host.Menus().panels[Panels.DEBUG].activeSelf);
         Assert.Equal(message, label.text);
     }
 

@@ -1,4 +1,5 @@
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Services;
@@ -25,7 +26,7 @@ public sealed class RewardedVideoTests
         using var host = GyreGame.CreateHeadless(ads: ads);
         Energy.adSeconds = adSeconds;
 
-        host.Menus().OpenPanel(7);
+        host.Menus().OpenPanel(Panels.REWARDED_VIDEO);
         host.Ads().PrepPanel();
 
         Assert.Equal(caption, host.TextOf("WatchButton"));
@@ -39,7 +40,7 @@ public sealed class RewardedVideoTests
         ads.ready.Add(REWARDED);
         using var host = GyreGame.CreateHeadless(ads: ads);
         Energy.adSeconds = 80000;
-        host.Menus().OpenPanel(7);
+        host.Menus().OpenPanel(Panels.REWARDED_VIDEO);
         host.Ads().PrepPanel();
 
         host.Ads().OnVexilAdsReady("Banner_Android");
@@ -139,7 +140,7 @@ public sealed class RewardedVideoTests
     {
         var host = GyreGame.CreateHeadless();
         host.Advance(LocalAdClient.INIT_SECONDS + 0.2);
-        host.Menus().OpenPanel(7);
+        host.Menus().OpenPanel(Panels.REWARDED_VIDEO);
         host.Ads().PrepPanel();
         Assert.True(host.CanPress("WatchButton"));
         return host;

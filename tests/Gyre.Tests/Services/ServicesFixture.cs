@@ -1,4 +1,5 @@
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Services;
 using Gyre.Ui;
@@ -19,13 +20,13 @@ public static class ServicesFixture
     /// <summary>Shows menu 5, where the ad switches and the leaderboard button live.</summary>
     public static void ShowSettingsMenu(this HeadlessHost host)
     {
-        host.Menus().menus[5].SetActive(true);
+        host.Menus().menus[Look.Menus.SETTINGS].SetActive(true);
         host.Frame();
     }
 
     /// <summary>The debug panel's message label: the first label of its panel, where the menu manager writes.</summary>
     public static Text DebugLabel(this HeadlessHost host) =>
-        host.Menus().panels[MenuManager.DEBUG_PANEL].GetComponentInChildren<Text>()
+        host.Menus().panels[Panels.DEBUG].GetComponentInChildren<Text>()
         ?? throw new InvalidOperationException("The debug panel has no label.");
 
     /// <summary>The ad-bonus clock of the top bar.</summary>

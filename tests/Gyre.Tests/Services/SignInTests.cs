@@ -1,3 +1,4 @@
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 
@@ -50,7 +51,7 @@ public sealed class SignInTests
 
         Assert.Contains(host.log.lines, l => l.Contains("The service library is missing."));
         Assert.Equal(["configure", "initialise", "sign in CanPromptOnce", "sign in CanPromptOnce", "authenticate"], services.calls);
-        Assert.False(host.Menus().panels[12].activeSelf);
+        Assert.False(host.Menus().panels[Panels.DEBUG].activeSelf);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Tests.Economy;

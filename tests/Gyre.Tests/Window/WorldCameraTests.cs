@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Desktop.Rendering;
+using Gyre.Look;
 
 namespace Gyre.Tests.Window;
 
@@ -21,7 +22,7 @@ public sealed class WorldCameraTests
     }
 
     [Theory]
-    [InlineData(-0.2f)]
+    [InlineData(WorldLayout.OPEN_HEIGHT)]
     [InlineData(-0.229f)]
     public void With_the_drawer_open_the_planet_floats_well_above_it_and_below_the_top_bar(float height)
     {
@@ -31,7 +32,7 @@ public sealed class WorldCameraTests
     }
 
     [Theory]
-    [InlineData(-1.3f)]
+    [InlineData(WorldLayout.CLOSED_HEIGHT)]
     [InlineData(-1.271f)]
     public void With_the_drawer_closed_the_planet_sits_in_the_middle_of_the_free_screen(float height)
     {

@@ -3,7 +3,7 @@ using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Ui;
 
-namespace Gyre.Tests.Menus;
+namespace Gyre.Tests.Ui;
 
 /// <summary>The drawer: its base and sub-menus, and the slide of the planet as it opens and closes.</summary>
 [Collection(GameCollection.NAME)]

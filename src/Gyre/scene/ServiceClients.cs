@@ -1,6 +1,6 @@
-using Gyre.Scene;
+using Gyre.Services;
 
-namespace Gyre.Services;
+namespace Gyre.Scene;
 
 /// <summary>Puts the advertising and game-services clients in place: the host's, or the game's own local ones.</summary>
 public static class ServiceClients

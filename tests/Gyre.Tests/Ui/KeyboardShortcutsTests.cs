@@ -1,9 +1,10 @@
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Ui;
 
-namespace Gyre.Tests.Menus;
+namespace Gyre.Tests.Ui;
 
 /// <summary>The desktop keys for panels, menus, the drawer and the purchase quantity.</summary>
 [Collection(GameCollection.NAME)]
@@ -15,19 +16,19 @@ public sealed class KeyboardShortcutsTests
         using var host = GyreGame.CreateHeadless();
         var menus = host.scene.FindComponent<MenuManager>()!;
         host.Press("MenuButton2");
-        menus.OpenPanel(3);
-        menus.OpenPanel(8);
+        menus.OpenPanel(Panels.ABOUT);
+        menus.OpenPanel(Panels.FIRST_SPARE);
 
         Press(host, KeyCode.Escape);
-        Assert.False(menus.panels[8].activeSelf);
-        Assert.True(menus.panels[3].activeSelf);
+        Assert.False(menus.panels[Panels.FIRST_SPARE].activeSelf);
+        Assert.True(menus.panels[Panels.ABOUT].activeSelf);
 
         Press(host, KeyCode.Escape);
-        Assert.False(menus.panels[3].activeSelf);
-        Assert.True(menus.menus[2].activeSelf);
+        Assert.False(menus.panels[Panels.ABOUT].activeSelf);
+        Assert.True(menus.menus[Menus.DESTROY].activeSelf);
 
         Press(host, KeyCode.Escape);
-        Assert.False(menus.menus[2].activeSelf);
+        Assert.False(menus.menus[Menus.DESTROY].activeSelf);
         Assert.False(MenuManager.menusClosed);
 
         Press(host, KeyCode.Escape);
@@ -41,7 +42,7 @@ public sealed class KeyboardShortcutsTests
     public void Escape_on_the_statistics_clears_its_flag_as_its_close_button_does()
     {
         using var host = GyreGame.CreateHeadless();
-        host.scene.FindComponent<MenuManager>()!.OpenPanel(MenuManager.STATS_PANEL);
+        host.scene.FindComponent<MenuManager>()!.OpenPanel(Panels.STATISTICS);
         Press(host, KeyCode.Escape);
         Assert.False(Energy.statsPanelOn);
     }
@@ -81,7 +82,7 @@ public sealed class KeyboardShortcutsTests
         Assert.True(MenuManager.menusClosed);
         Press(host, key);
         Assert.False(MenuManager.menusClosed);
-        Assert.True(menus.menus[4].activeInHierarchy);
+        Assert.True(menus.menus[Menus.ANTIMATTER].activeInHierarchy);
     }
 
     [Fact]
@@ -89,11 +90,11 @@ public sealed class KeyboardShortcutsTests
     {
         using var host = GyreGame.CreateHeadless();
         var menus = host.scene.FindComponent<MenuManager>()!;
-        menus.OpenPanel(3);
+        menus.OpenPanel(Panels.ABOUT);
         Press(host, KeyCode.Alpha2);
         Press(host, KeyCode.Tab);
         Press(host, KeyCode.T);
-        Assert.False(menus.menus[2].activeSelf);
+        Assert.False(menus.menus[Menus.DESTROY].activeSelf);
         Assert.False(MenuManager.menusClosed);
         Assert.Equal(1, Energy.amountToBuy);
     }

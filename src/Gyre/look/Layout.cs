@@ -1,4 +1,4 @@
-namespace Gyre.Scene;
+namespace Gyre.Look;
 
 /// <summary>
 /// The screen's fixed geometry on the 1080 x 1920 canvas. The drawer's top edge sits at 840 when open, exactly

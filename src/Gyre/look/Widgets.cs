@@ -1,10 +1,10 @@
 using System.Numerics;
 using Gyre.Platform;
 
-namespace Gyre.Scene;
+namespace Gyre.Look;
 
 /// <summary>Small factories for the widgets the scene is made of, so builders read as layouts.</summary>
-public static class Ui
+public static class Widgets
 {
     public static readonly Vector2 topLeft = new(0, 1);
     public static readonly Vector2 top = new(0.5f, 1);

@@ -1,9 +1,10 @@
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Ui;
 
-namespace Gyre.Tests.Menus;
+namespace Gyre.Tests.Ui;
 
 /// <summary>The panels: statistics, debug messages, social links and their close buttons.</summary>
 [Collection(GameCollection.NAME)]
@@ -20,7 +21,7 @@ public sealed class PanelTests
         Energy.energyLifetime = 5e12;
         Energy.energyTotal = 7e9;
 
-        menus.OpenPanel(MenuManager.STATS_PANEL);
+        menus.OpenPanel(Panels.STATISTICS);
         Assert.True(host.scene.FindAll("Panel1")[0].activeSelf);
         Assert.True(Energy.statsPanelOn);
         Assert.Equal("Total Antimatter Earned:\n" + Energy.IToS(1234, 3), total.text);
@@ -32,7 +33,7 @@ public sealed class PanelTests
         Assert.Equal("Lifetime Energy Earned:\n" + Energy.DToS(5.001e12, 3, true), lifetime.text);
         Assert.Equal("Total Energy Earned (Since Last Reset):\n" + Energy.DToS(8e9, 3, true), sinceDestruction.text);
 
-        menus.ClosePanel(MenuManager.STATS_PANEL);
+        menus.ClosePanel(Panels.STATISTICS);
         Assert.False(Energy.statsPanelOn);
         Assert.False(host.scene.FindAll("Panel1")[0].activeSelf);
         var shownLifetime = lifetime.text;
@@ -46,11 +47,11 @@ public sealed class PanelTests
         using var host = GyreGame.CreateHeadless();
         var menus = host.scene.FindComponent<MenuManager>()!;
         menus.DebugPanel("Leaderboard score was not posted.");
-        Assert.True(menus.panels[MenuManager.DEBUG_PANEL].activeSelf);
+        Assert.True(menus.panels[Panels.DEBUG].activeSelf);
 
         menus.DebugPanel("Leaderboard score successfully posted.");
 
-        Assert.True(menus.panels[MenuManager.DEBUG_PANEL].activeSelf);
+        Assert.True(menus.panels[Panels.DEBUG].activeSelf);
         Assert.Equal("Leaderboard score successfully posted.", host.TextOf("DebugText"));
     }
 
@@ -82,7 +83,7 @@ public sealed class PanelTests
     {
         var opened = new List<string>();
         using var host = GyreGame.CreateHeadless(urlOpener: opened.Add);
-        host.scene.FindComponent<MenuManager>()!.OpenPanel(3);
+        host.scene.FindComponent<MenuManager>()!.OpenPanel(Panels.ABOUT);
         Assert.Contains(Application.version, host.TextOf("AboutVersion"));
         host.Press(button);
         Assert.Equal([expected], opened);

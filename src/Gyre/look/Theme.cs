@@ -1,6 +1,6 @@
 using Gyre.Platform;
 
-namespace Gyre.Scene;
+namespace Gyre.Look;
 
 /// <summary>The game's palette and type sizes, in one place so every screen speaks the same visual language.</summary>
 public static class Theme

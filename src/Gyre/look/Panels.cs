@@ -1,0 +1,24 @@
+namespace Gyre.Look;
+
+/// <summary>
+/// The panels by name: the cards that open over everything, numbered in drawing order, so the highest open one is
+/// on top. A new panel takes the next number and raises <see cref="COUNT"/>.
+/// </summary>
+public static class Panels
+{
+    public const int OFFLINE = 0;
+    public const int STATISTICS = 1;
+    public const int RESET = 2;
+    public const int ABOUT = 3;
+    public const int UPDATES = 4;
+    public const int CLOCK_BACK = 5;
+    public const int CONFIRMATION = 6;
+    public const int REWARDED_VIDEO = 7;
+
+    /// <summary>Plain message cards kept free for later news.</summary>
+    public const int FIRST_SPARE = 8;
+    public const int LAST_SPARE = 11;
+
+    public const int DEBUG = 12;
+    public const int COUNT = 13;
+}
