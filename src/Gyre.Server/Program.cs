@@ -1,0 +1,3 @@
+using Gyre.Server;
+
+return await GyreServer.RunAsync(args);

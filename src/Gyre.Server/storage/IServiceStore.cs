@@ -1,0 +1,50 @@
+namespace Gyre.Server.Storage;
+
+/// <summary>Where the server keeps players, scores, unlocks and cloud saves; SQLite and PostgreSQL behave alike.</summary>
+public interface IServiceStore : IAsyncDisposable
+{
+    /// <summary>"sqlite" or "postgresql".</summary>
+    string kind { get; }
+
+    /// <summary>The database file or server, without any password, for the start-up line.</summary>
+    string location { get; }
+
+    /// <summary>The schema version in force once <see cref="MigrateAsync"/> has run.</summary>
+    int schemaVersion { get; }
+
+    /// <summary>Creates the schema or brings it up to date; safe to run from several servers at once.</summary>
+    Task MigrateAsync(CancellationToken ct);
+
+    Task<PlayerProfile> RegisterAsync(string playerId, byte[] secretHash, string displayName, long nowMs, CancellationToken ct);
+
+    /// <summary>The stored hash of a player's secret (none once revoked), or null for an unknown player.</summary>
+    Task<PlayerCredential?> FindCredentialAsync(string playerId, CancellationToken ct);
+
+    /// <summary>Replaces the secret's hash; null revokes every token of the player.</summary>
+    Task SetSecretAsync(string playerId, byte[]? secretHash, CancellationToken ct);
+
+    Task<PlayerProfile?> GetProfileAsync(string playerId, CancellationToken ct);
+
+    Task<PlayerProfile?> RenameAsync(string playerId, string displayName, CancellationToken ct);
+
+    /// <summary>Keeps the better of the stored best and this score, with the date it was first reached.</summary>
+    Task<ScorePost> PostScoreAsync(string board, string playerId, long score, long nowMs, CancellationToken ct);
+
+    Task<BoardPage> TopAsync(string board, int limit, CancellationToken ct);
+
+    /// <summary>The player's entry with up to <paramref name="around"/> entries on each side, from one snapshot.</summary>
+    Task<BoardPage> AroundAsync(string board, string playerId, int around, CancellationToken ct);
+
+    /// <summary>Unlocks once; a repeat keeps the first date.</summary>
+    Task<Unlock> UnlockAsync(string playerId, string achievementId, long nowMs, CancellationToken ct);
+
+    Task<IReadOnlyList<Unlock>> UnlocksAsync(string playerId, CancellationToken ct);
+
+    /// <summary>How many players unlocked each achievement, and how many players there are.</summary>
+    Task<Rarity> RarityAsync(CancellationToken ct);
+
+    Task<CloudSave?> GetSaveAsync(string playerId, CancellationToken ct);
+
+    /// <summary>Stores the save only when <paramref name="baseVersion"/> is the stored version (0 for none).</summary>
+    Task<SaveResult> PutSaveAsync(string playerId, long baseVersion, string data, long nowMs, CancellationToken ct);
+}

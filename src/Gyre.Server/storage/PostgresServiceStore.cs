@@ -1,0 +1,45 @@
+using System.Data;
+using System.Data.Common;
+using Npgsql;
+
+namespace Gyre.Server.Storage;
+
+/// <summary>
+/// PostgreSQL, for more players than one machine serves: any number of servers share it, and it holds every
+/// piece of state they need. Writers lock only the rows they change.
+/// </summary>
+public sealed class PostgresServiceStore : SqlServiceStore
+{
+    // Any fixed number: every Gyre server takes this advisory lock while it migrates.
+    private const long SCHEMA_LOCK = 0x67797265;
+
+    private readonly NpgsqlDataSource _dataSource;
+
+    public PostgresServiceStore(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        _dataSource = NpgsqlDataSource.Create(builder);
+        location = $"Host={builder.Host};Port={builder.Port};Database={builder.Database};Username={builder.Username}";
+    }
+
+    public override string kind => "postgresql";
+
+    public override string location { get; }
+
+    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("BIGINT", "BYTEA")];
+
+    protected override string lockRow => " FOR UPDATE";
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
+
+    protected override async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
+        await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+
+    protected override async ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct) =>
+        await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
+
+    protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
+        ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@k)", ct, ("k", SCHEMA_LOCK));
+
+    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+}
