@@ -1,10 +1,10 @@
 using System.Numerics;
 using Gyre.Look;
 using Gyre.Platform;
+using Gyre.Scene;
 using Raylib_cs;
 using GameColor = Gyre.Platform.Color;
 using GameMaterial = Gyre.Platform.Material;
-using GameScene = Gyre.Platform.Scene;
 using GameTransform = Gyre.Platform.Transform;
 using RayColor = Raylib_cs.Color;
 using RayMaterial = Raylib_cs.Material;
@@ -14,8 +14,8 @@ namespace Gyre.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world behind the user interface: the deep-space backdrop and its stars, then the planet, its moon
-/// and the tier models, read from the scene every frame. Low graphics draws the planet unlit, in its surface's own
-/// colours, and fewer stars.
+/// and the tier models, from the parts the game's session hands over, every frame. Low graphics draws the planet
+/// unlit, in its surface's own colours, and fewer stars.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -75,7 +75,8 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Whether the surface program compiled; without it everything is drawn unlit.</summary>
     public bool shaded => _shaded;
 
-    public void Draw(GameScene scene, int quality, Rectangle viewport, double time)
+    /// <summary>Draws the world's parts into <paramref name="viewport"/>; a hidden object or a disabled renderer draws nothing.</summary>
+    public void Draw(WorldParts parts, int quality, Rectangle viewport, double time)
     {
         if (_disposed || viewport.Width < 1 || viewport.Height < 1) return;
         EnsureLoaded();
@@ -87,23 +88,18 @@ public sealed class WorldRenderer : IDisposable
         Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height), SkyTop, SkyBottom);
         _stars.Draw(viewport, quality, time);
 
-        var planet = scene.Find("Planet");
-        var planetRenderer = planet?.GetComponent<MeshRenderer>();
-        var planetMaterial = planetRenderer is { enabled: true } ? planetRenderer.sharedMaterial : null;
+        var planet = parts.planet;
+        var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
         var lit = quality > 0 && _shaded;
-        if (planet is not null && planetMaterial is not null && lit) DrawHalo(planet, planetMaterial);
+        if (planetMaterial is not null && lit) DrawHalo(planet.gameObject, planetMaterial);
 
-        var light = scene.Find("Light");
-        _light = (light?.transform.position ?? DefaultLight) + KeyLightOffset;
+        _light = (parts.light.gameObject.activeInHierarchy ? parts.light.transform.position : DefaultLight) + KeyLightOffset;
 
         Begin3D();
-        var moon = scene.Find("Moon");
-        var moonRenderer = moon?.GetComponent<MeshRenderer>();
-        if (moon is not null && moonRenderer is { enabled: true })
-            DrawObject(moon, moonRenderer, moonRenderer.sharedMaterial, MoonGrey, lit);
-        var display = scene.Find("ObjectDisplay");
-        if (display is not null) DrawModels(display, lit);
-        if (planet is not null && planetMaterial is not null) DrawPlanet(planet, planetMaterial, lit);
+        var moon = parts.moon;
+        if (moon.isActiveAndEnabled) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
+        if (parts.models.activeInHierarchy) DrawModels(parts.models, lit);
+        if (planetMaterial is not null) DrawPlanet(planet.gameObject, planetMaterial, lit);
         End3D();
         Raylib.EndScissorMode();
     }

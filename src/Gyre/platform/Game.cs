@@ -12,6 +12,7 @@ public sealed class Game : IDisposable
 
     private readonly PointerEvents _pointer;
     private double _accumulator;
+    private double _frameSeconds;
     private bool _started;
     private int _stepsThisFrame;
 
@@ -75,11 +76,22 @@ public sealed class Game : IDisposable
     /// </summary>
     public void Frame(double realSeconds, PointerFrame pointer = default, IEnumerable<KeyCode>? keys = null)
     {
+        BeginFrame(realSeconds, pointer, keys);
+        RunFixedSteps();
+        Update();
+    }
+
+    /// <summary>
+    /// The first stage of a frame: the clocks move by <paramref name="realSeconds"/>, the input of the frame is
+    /// taken, and components added since the last frame are woken and started.
+    /// </summary>
+    public void BeginFrame(double realSeconds, PointerFrame pointer = default, IEnumerable<KeyCode>? keys = null)
+    {
         Runtime.Set(this);
         if (realSeconds < 0) realSeconds = 0;
-        var gameSeconds = realSeconds * time.timeScale;
+        _frameSeconds = realSeconds * time.timeScale;
         time.unscaledDeltaTime = realSeconds;
-        time.deltaTime = gameSeconds;
+        time.deltaTime = _frameSeconds;
         time.realtimeSinceStartup += realSeconds;
         input.BeginFrame(pointer, keys);
 
@@ -89,8 +101,12 @@ public sealed class Game : IDisposable
                 AwakeOnce(c);
                 StartOnce(c);
             }
+    }
 
-        _accumulator += Math.Min(gameSeconds, MAX_STEP_TIME_PER_FRAME);
+    /// <summary>The second stage of a frame: the fixed steps the frame's game time is owed.</summary>
+    public void RunFixedSteps()
+    {
+        _accumulator += Math.Min(_frameSeconds, MAX_STEP_TIME_PER_FRAME);
         _stepsThisFrame = 0;
         while (_accumulator >= GameTime.FIXED_STEP - 1e-9)
         {
@@ -98,8 +114,12 @@ public sealed class Game : IDisposable
             FixedStep();
             _stepsThisFrame++;
         }
+    }
 
-        time.time += gameSeconds;
+    /// <summary>The last stage of a frame: the pointer's widget events, every component's frame, then the routines due.</summary>
+    public void Update()
+    {
+        time.time += _frameSeconds;
         _pointer.Process(input);
 
         // By index: a frame may add components (a service client building its screen).

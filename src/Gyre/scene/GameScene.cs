@@ -46,7 +46,8 @@ public static class GameScene
         var menuManager = systems.AddComponent<MenuManager>();
         var adsManager = systems.AddComponent<AdsManager>();
         var music = scene.Create("Music", systems);
-        music.AddComponent<AudioSource>().clip = "music";
+        var musicSource = music.AddComponent<AudioSource>();
+        musicSource.clip = "music";
         var settings = music.AddComponent<Settings>();
 
         // The user interface.
@@ -88,6 +89,7 @@ public static class GameScene
             planet = planet,
             light = light,
             orbit = orbit,
+            moon = moon,
             objectDisplay = objectDisplay,
             canvas = canvas,
             top = top,
@@ -102,6 +104,7 @@ public static class GameScene
             adsManager = adsManager,
             colorControl = colorControl,
             settings = settings,
+            music = musicSource,
             tutorial = tutorial,
             spin = spin,
         };

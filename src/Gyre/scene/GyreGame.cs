@@ -6,16 +6,20 @@ namespace Gyre.Scene;
 /// <summary>Creates a whole game: resets the shared state as a process start would, builds the scene and starts it.</summary>
 public static class GyreGame
 {
-    public static Game Create(GameOptions options)
+    /// <summary>The game, started.</summary>
+    public static Game Create(GameOptions options) => CreateSession(options).game;
+
+    /// <summary>The game, started, and the session a window's host talks to it through.</summary>
+    public static GameSession CreateSession(GameOptions options)
     {
         // Saved numbers and dates use the current culture; pinning it makes a save read back the same under any
         // system language.
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var game = new Game(options);
         StaticState.ResetAll();
-        GameScene.Build(game);
+        var session = new GameSession(GameScene.Build(game));
         game.Start();
-        return game;
+        return session;
     }
 
     /// <summary>A game in the headless host, with a store, clock and log the caller may keep.</summary>

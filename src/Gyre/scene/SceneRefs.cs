@@ -17,6 +17,7 @@ public sealed class SceneRefs
     public required GameObject planet { get; init; }
     public required GameObject light { get; init; }
     public required GameObject orbit { get; init; }
+    public required GameObject moon { get; init; }
     public required GameObject objectDisplay { get; init; }
 
     // User interface, in drawing order.
@@ -37,6 +38,7 @@ public sealed class SceneRefs
     public required AdsManager adsManager { get; init; }
     public required ColorControl colorControl { get; init; }
     public required Settings settings { get; init; }
+    public required AudioSource music { get; init; }
     public required Tutorial tutorial { get; init; }
     public required Spin spin { get; init; }
 }

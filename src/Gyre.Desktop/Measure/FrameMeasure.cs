@@ -1,8 +1,7 @@
-using Gyre.Core;
-using Gyre.Desktop.Measure;
 using Gyre.Platform;
+using Gyre.Scene;
 
-namespace Gyre.Desktop;
+namespace Gyre.Desktop.Measure;
 
 /// <summary>
 /// The measuring run of the game's window: a forced graphics level, optionally a menu opened and its list scrolled
@@ -32,11 +31,12 @@ public sealed class FrameMeasure
         options.measureFrames is { } frames ? new FrameMeasure(options, frames) : null;
 
     /// <summary>Before each frame of the game: holds the graphics level and drives the menu and its list.</summary>
-    public void BeforeFrame(Game game)
+    public void BeforeFrame(GameSession session)
     {
+        var game = session.game;
         if (_options.graphics is { } level) game.qualityLevel = level;
         _frame++;
-        if (_options.openMenu is { } menu && _frame == FRAMES_BEFORE_MENU) Energy.instance?.menuManager?.MenuButtons(menu);
+        if (_options.openMenu is { } menu && _frame == FRAMES_BEFORE_MENU) session.OpenMenu(menu);
         if (!_options.scroll || _frame <= FRAMES_BEFORE_MENU) return;
         foreach (var list in game.scene.FindAll("UpgradesList"))
         {

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using Gyre.Desktop.Audio;
+using Gyre.Desktop.Input;
+using Gyre.Desktop.Measure;
+using Gyre.Desktop.Rendering;
+using Gyre.Platform;
+using Gyre.Scene;
+using Raylib_cs;
+
+namespace Gyre.Desktop;
+
+/// <summary>
+/// The window's main loop, one turn a frame in named stages: the window (closing, minimising, focus, size), the
+/// command line's script, input, the game's fixed steps, its update, and rendering with the screenshots.
+/// </summary>
+public sealed class GameLoop
+{
+    /// <summary>Frames a screenshot run renders first (after its presses and waits), so that slides and fades have settled.</summary>
+    public const int SETTLE_FRAMES = 90;
+
+    /// <summary>How long a minimised window sleeps between looks at its state, leaving the computer alone.</summary>
+    public const double MINIMISED_NAP = 0.25;
+
+    /// <summary>The exit code when a scripted press found no pressable button of its name.</summary>
+    public const int SCRIPT_FAILED = 3;
+
+    private enum Turn { Play, Nap, Stop }
+
+    private readonly GameSession _session;
+    private readonly Game _game;
+    private readonly HoldableClock _clock;
+    private readonly FocusKeeper _focus;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private readonly MusicPlayer? _music;
+    private readonly ScreenCapture _capture;
+    private readonly ILogSink _log;
+    private readonly string? _screenshot;
+    private readonly ScreenshotScript? _script;
+    private readonly FrameMeasure? _measure;
+    private readonly Func<bool> _stopRequested;
+    private readonly Stopwatch _steady = Stopwatch.StartNew();
+    private readonly List<KeyCode> _keys = [];
+    private Letterbox _view;
+    private PointerFrame _pointer;
+    private int _settledFrames;
+    private int _exitCode;
+
+    public GameLoop(DesktopOptions options, GameSession session, HoldableClock clock, WorldRenderer world, UiRenderer ui,
+        MusicPlayer? music, ScreenCapture capture, ILogSink log, Func<bool> stopRequested)
+    {
+        _session = session;
+        _game = session.game;
+        _clock = clock;
+        _world = world;
+        _ui = ui;
+        _music = music;
+        _capture = capture;
+        _log = log;
+        _stopRequested = stopRequested;
+        _screenshot = options.screenshot is null ? null : Path.GetFullPath(options.screenshot);
+        _script = options.script;
+        _measure = FrameMeasure.From(options);
+        _focus = new FocusKeeper(_game, clock, session.Save, log.WriteLine);
+    }
+
+    /// <summary>Plays until the window closes, the process is asked to stop or a scripted run is over; gives the exit code.</summary>
+    public int Run()
+    {
+        while (true)
+        {
+            var turn = WindowStage();
+            if (turn == Turn.Stop) break;
+            if (turn == Turn.Nap) continue;
+
+            var seconds = FrameSeconds();
+            if (!ScriptStage(seconds)) break;
+            InputStage(seconds);
+            _game.RunFixedSteps();
+            UpdateStage();
+            if (!RenderStage()) break;
+        }
+        _focus.Close();
+        return _exitCode;
+    }
+
+    /// <summary>Closing, minimising and the keyboard's focus, F11's borderless window, and the view's size for the game.</summary>
+    private Turn WindowStage()
+    {
+        if (_stopRequested() || Raylib.WindowShouldClose()) return Turn.Stop;
+
+        _focus.SetMinimised(Raylib.IsWindowMinimized());
+        if (_focus.minimised)
+        {
+            Raylib.WaitTime(MINIMISED_NAP);
+            Raylib.PollInputEvents();
+            return Turn.Nap;
+        }
+        _focus.SetKeyboardFocus(Raylib.IsWindowFocused());
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+        _view = GameWindow.View();
+        _game.screenWidth = _view.width;
+        _game.screenHeight = _view.height;
+        return Turn.Play;
+    }
+
+    /// <summary>The real seconds this frame runs; a screenshot run takes even frames, so its pictures come out the same.</summary>
+    private double FrameSeconds() =>
+        _screenshot is null ? _focus.BeginFrame(_steady.Elapsed.TotalSeconds) : 1.0 / GameWindow.FRAMES_PER_SECOND;
+
+    /// <summary>The command line's presses, waits and absences; false when a press failed and the run must stop.</summary>
+    private bool ScriptStage(double seconds)
+    {
+        if (_script is not { finished: false }) return true;
+        try
+        {
+            _script.RunFrame(_game.scene, seconds, GoAway, _log.WriteLine);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            _log.WriteLine(e.Message);
+            _exitCode = SCRIPT_FAILED;
+            return false;
+        }
+    }
+
+    /// <summary>The keys and the pointer of this frame, handed to the game with the frame's length.</summary>
+    private void InputStage(double seconds)
+    {
+        InputReader.ReadKeys(_keys);
+        _measure?.BeforeFrame(_session);
+        _pointer = InputReader.ReadPointer(_view);
+        _game.BeginFrame(seconds, _pointer, _keys);
+    }
+
+    /// <summary>The game's frame after its fixed steps, and the music following the game's source.</summary>
+    private void UpdateStage()
+    {
+        _game.Update();
+        var source = _session.music;
+        _music?.Update(source.isActiveAndEnabled ? source.volume : 0f);
+    }
+
+    /// <summary>Draws the world and the interface, takes the screenshots due and presents; false when the run is over.</summary>
+    private bool RenderStage()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _world.Draw(_session.world, _game.qualityLevel, new Rectangle(_view.x, _view.y, _view.width, _view.height), _game.time.realtimeSinceStartup);
+        _ui.Draw(_game.scene, _view);
+        if (_script is null or { finished: true }) _settledFrames++;
+
+        if (_screenshot is { } target && _settledFrames >= SETTLE_FRAMES)
+        {
+            _exitCode = _capture.Capture(_view, target) ? 0 : 1;
+            Raylib.EndDrawing();
+            return false;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _capture.CaptureForPlayer(_view);
+        Raylib.EndDrawing();
+        return _measure?.FrameEnded() != true;
+    }
+
+    /// <summary>A scripted absence: focus lost now, regained with "now" that much later, as after a sleep of the computer.</summary>
+    private void GoAway(double seconds)
+    {
+        _game.SetFocus(false);
+        using (_clock.HoldAt(_clock.UtcNow.AddSeconds(seconds))) _game.SetFocus(true);
+    }
+}

@@ -1,0 +1,69 @@
+using Gyre.Platform;
+using Raylib_cs;
+
+namespace Gyre.Desktop;
+
+/// <summary>
+/// Opens the game's window: portrait, sized to the monitor unless the command line gives a size, resizable, paced
+/// by the display except for screenshot and measuring runs, and with Esc left to the game.
+/// </summary>
+public static class GameWindow
+{
+    /// <summary>Share of the monitor's height the window takes at start, leaving room for panels and title bar.</summary>
+    public const float MONITOR_SHARE = 0.85f;
+
+    public const int FRAMES_PER_SECOND = 60;
+
+    public const int DEFAULT_WIDTH = 540;
+    public const int DEFAULT_HEIGHT = 960;
+    public const int MIN_WIDTH = 270;
+    public const int MIN_HEIGHT = 480;
+
+    /// <summary>Opens and shows the window; false, with a line in the log, when there is no window to be had.</summary>
+    public static bool Open(DesktopOptions options, ILogSink log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Left to itself raylib sleeps inside a minimised window's frame until the next window event, deaf to signals
+        // and blind to the minimising; the host's loop does its own napping instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow |
+                    ConfigFlags.AlwaysRunWindow;
+        var unpaced = options.screenshot is not null || options.measureFrames is not null;
+        if (!unpaced) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width ?? DEFAULT_WIDTH, options.height ?? DEFAULT_HEIGHT, "Gyre");
+        if (!Raylib.IsWindowReady())
+        {
+            log.WriteLine("Could not open a window.");
+            return false;
+        }
+
+        if (options.width is null) FitToMonitor();
+        Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Esc belongs to the game (it closes panels and the drawer), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(unpaced ? 0 : FRAMES_PER_SECOND);
+        return true;
+    }
+
+    /// <summary>The game's view in the window as it is now.</summary>
+    public static Letterbox View() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>A portrait window of the canvas's shape, as tall as the monitor allows, centred on it.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorHeight <= 0) return;
+        var height = (int)(monitorHeight * MONITOR_SHARE);
+        var width = (int)(height * Canvas.REFERENCE_WIDTH / Canvas.REFERENCE_HEIGHT);
+        if (width > monitorWidth)
+        {
+            width = (int)(monitorWidth * MONITOR_SHARE);
+            height = (int)(width * Canvas.REFERENCE_HEIGHT / Canvas.REFERENCE_WIDTH);
+        }
+        Raylib.SetWindowSize(width, height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+    }
+}

@@ -1,0 +1,45 @@
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Ui;
+
+namespace Gyre.Scene;
+
+/// <summary>
+/// What a host may ask of a running game, so that it never reaches into the game's systems: the runtime it feeds,
+/// the world and music it plays, and the few things it does to the game (show a message, save, open a menu).
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly MenuManager _menus;
+
+    internal GameSession(SceneRefs refs)
+    {
+        game = refs.game;
+        _menus = refs.menuManager;
+        world = new WorldParts(
+            refs.planet.GetComponent<MeshRenderer>()!,
+            refs.light.GetComponent<Light>()!,
+            refs.moon.GetComponent<MeshRenderer>()!,
+            refs.objectDisplay);
+        music = refs.music;
+    }
+
+    public Game game { get; }
+
+    /// <summary>The parts of the world a renderer draws.</summary>
+    public WorldParts world { get; }
+
+    /// <summary>The game's music, whose volume and state a host's player follows.</summary>
+    public AudioSource music { get; }
+
+    /// <summary>Tells the player, on the debug panel, what was set aside when the saved data could not be read.</summary>
+    public void ShowRecoveryMessage(string message) => _menus.DebugPanel(message);
+
+    /// <summary>Writes the game to its store now, as losing focus does, without leaving the game.</summary>
+    public void Save() => Energy.SaveGame();
+
+    /// <summary>Opens one of the drawer's menus, as its button in the menu bar does.</summary>
+    public void OpenMenu(int menu) => _menus.MenuButtons(menu);
+
+    public void Dispose() => game.Dispose();
+}

@@ -1,0 +1,58 @@
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Scene;
+
+namespace Gyre.Tests.Platform;
+
+/// <summary>What a window's host asks of the game through its session reaches the game's own objects.</summary>
+[Collection(GameCollection.NAME)]
+public sealed class GameSessionTests
+{
+    [Fact]
+    public void The_world_parts_are_the_objects_the_game_moves()
+    {
+        using var session = Start(new MemoryKeyValueStore(), out var host);
+        var world = session.world;
+
+        Assert.Same(host.Find("Planet"), world.planet.gameObject);
+        Assert.Same(host.Find("Moon"), world.moon.gameObject);
+        Assert.Same(host.Find("Light"), world.light.gameObject);
+        Assert.Same(host.Find("ObjectDisplay"), world.models);
+        Assert.Same(host.Find("Music").GetComponent<AudioSource>(), session.music);
+
+        // Closing the drawer lowers the planet: the part a renderer holds is the one that moved.
+        var open = world.planet.transform.position.Y;
+        host.Press("MenuButton0");
+        host.Advance(2);
+        Assert.True(world.planet.transform.position.Y < open - 0.5f);
+    }
+
+    [Fact]
+    public void A_host_can_show_the_recovery_message_open_a_menu_and_save()
+    {
+        var store = new MemoryKeyValueStore();
+        using var session = Start(store, out var host);
+
+        session.ShowRecoveryMessage("The save was set aside.");
+        host.Frame();
+        Assert.Equal("The save was set aside.", host.TextOf("Panel" + Ui.MenuManager.DEBUG_PANEL));
+
+        session.OpenMenu(3);
+        host.Advance(1);
+        Assert.True(host.IsActive("Menu3"));
+
+        Energy.energy = 1234;
+        session.Save();
+        Assert.Equal(Energy.NumberText(1234), store.GetString("energy"));
+    }
+
+    private static GameSession Start(IKeyValueStore store, out HeadlessHost host)
+    {
+        var clock = new ManualClock();
+        var log = new MemoryLogSink();
+        var session = GyreGame.CreateSession(new GameOptions { store = store, clock = clock, log = log });
+        host = new HeadlessHost(session.game, clock, log);
+        host.Frame();
+        return session;
+    }
+}
