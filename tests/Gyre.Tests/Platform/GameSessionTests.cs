@@ -1,6 +1,7 @@
 using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Scene;
+using Gyre.Look;
 
 namespace Gyre.Tests.Platform;
 
@@ -35,11 +36,11 @@ public sealed class GameSessionTests
 
         session.ShowRecoveryMessage("The save was set aside.");
         host.Frame();
-        Assert.Equal("The save was set aside.", host.TextOf("Panel" + Ui.MenuManager.DEBUG_PANEL));
+        Assert.Equal("The save was set aside.", host.TextOf("Panel" + Panels.DEBUG));
 
-        session.OpenMenu(3);
+        session.OpenMenu(Menus.COLOURS);
         host.Advance(1);
-        Assert.True(host.IsActive("Menu3"));
+        Assert.True(host.IsActive("Menu" + Menus.COLOURS));
 
         Energy.energy = 1234;
         session.Save();
