@@ -13,7 +13,7 @@ public sealed class ScreenshotScript
     private enum Kind { Press, Wait, Away }
 
     /// <summary>What is left of a wait when frames of 1/60 s add up to it: rounding, not time to wait for.</summary>
-    private const double Rounding = 1e-9;
+    private const double ROUNDING = 1e-9;
 
     private readonly List<(Kind kind, string name, double seconds)> _steps = [];
     private int _next;
@@ -29,7 +29,7 @@ public sealed class ScreenshotScript
         });
 
     /// <summary>Whether every press has been made and the last wait has run out.</summary>
-    public bool finished => _next >= _steps.Count && _waitLeft <= Rounding;
+    public bool finished => _next >= _steps.Count && _waitLeft <= ROUNDING;
 
     /// <summary>
     /// Presses the named button. A name with slashes is a path: its first part names a shown object, the rest
@@ -50,7 +50,7 @@ public sealed class ScreenshotScript
     /// </summary>
     public void RunFrame(Platform.Scene scene, double seconds, Action<double> away, Action<string>? log = null)
     {
-        if (_waitLeft > Rounding)
+        if (_waitLeft > ROUNDING)
         {
             _waitLeft -= seconds;
             return;
@@ -63,7 +63,7 @@ public sealed class ScreenshotScript
                 case Kind.Wait:
                     // The coming frame is the first of the wait.
                     _waitLeft = length - seconds;
-                    if (_waitLeft > Rounding) return;
+                    if (_waitLeft > ROUNDING) return;
                     continue;
                 case Kind.Away:
                     log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"Away for {length} s"));

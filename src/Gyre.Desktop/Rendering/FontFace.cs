@@ -32,7 +32,7 @@ public sealed unsafe class FontFace : IDisposable
     public string source { get; }
 
     /// <summary>Space left around each glyph in the packed picture, as raylib leaves it for a TrueType face.</summary>
-    private const int GlyphPadding = 4;
+    private const int GLYPH_PADDING = 4;
 
     /// <summary>A face's glyphs read from its file and packed into one picture, not yet on the graphics card.</summary>
     internal sealed class Raster
@@ -80,7 +80,7 @@ public sealed unsafe class FontFace : IDisposable
         if (raster.glyphs is null) return raster;
         raster.count = codepoints.Length;
         Rectangle* recs = null;
-        raster.atlas = Raylib.GenImageFontAtlas(raster.glyphs, &recs, raster.count, RASTER_SIZE, GlyphPadding, 0);
+        raster.atlas = Raylib.GenImageFontAtlas(raster.glyphs, &recs, raster.count, RASTER_SIZE, GLYPH_PADDING, 0);
         raster.recs = recs;
         // Each glyph keeps its own picture cut from the packed one, as raylib's loading leaves it.
         for (var i = 0; i < raster.count; i++)
@@ -101,7 +101,7 @@ public sealed unsafe class FontFace : IDisposable
                 {
                     BaseSize = RASTER_SIZE,
                     GlyphCount = raster.count,
-                    GlyphPadding = GlyphPadding,
+                    GlyphPadding = GLYPH_PADDING,
                     Texture = Raylib.LoadTextureFromImage(raster.atlas),
                     Recs = raster.recs,
                     Glyphs = raster.glyphs,

@@ -17,7 +17,7 @@ public sealed class UiRenderer : IDisposable
     public const float DISABLED_TEXT_ALPHA = 0.55f;
 
     /// <summary>Pixels of slack around a widget before it counts as outside the clip: anti-aliased edges and glyph overhangs.</summary>
-    private const float CullMargin = 4f;
+    private const float CULL_MARGIN = 4f;
 
     private readonly FontFace _regular;
     private readonly FontFace _bold;
@@ -58,7 +58,7 @@ public sealed class UiRenderer : IDisposable
         var image = o.GetComponent<GameImage>();
         // What lies wholly outside the clip would be cut away pixel by pixel anyway: the rows scrolled out of a
         // list are most of the antimatter menu.
-        if (image is { enabled: true } && Visible(ToWindow(rect), image.outlineWidth * _view.scale + CullMargin)) DrawImage(image, rect, button);
+        if (image is { enabled: true } && Visible(ToWindow(rect), image.outlineWidth * _view.scale + CULL_MARGIN)) DrawImage(image, rect, button);
         var text = o.GetComponent<Text>();
         if (text is { enabled: true } && text.text.Length > 0) DrawText(text, rect, dimmed);
 
@@ -186,7 +186,7 @@ public sealed class UiRenderer : IDisposable
             _ => rect.yMin + layout.height,
         };
         var pixelSize = layout.size * _view.scale;
-        if (!Visible(TextBounds(layout, rect, column, top), pixelSize + CullMargin)) return;
+        if (!Visible(TextBounds(layout, rect, column, top), pixelSize + CULL_MARGIN)) return;
         for (var i = 0; i < layout.lines.Count; i++)
         {
             var width = layout.widths[i];

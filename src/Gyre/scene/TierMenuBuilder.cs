@@ -10,21 +10,21 @@ namespace Gyre.Scene;
 /// <summary>Builds the drawer's base menu: the purchase-quantity toggle and the eight tier rows.</summary>
 public static class TierMenuBuilder
 {
-    private const float HeaderHeight = 66f;
-    private const float RowHeight = 70f;
-    private const float RowGap = 2f;
-    private const float Inset = 20f;
-    private const float IconSize = 60f;
-    private const float ButtonWidth = 290f;
+    private const float HEADER_HEIGHT = 66f;
+    private const float ROW_HEIGHT = 70f;
+    private const float ROW_GAP = 2f;
+    private const float INSET = 20f;
+    private const float ICON_SIZE = 60f;
+    private const float BUTTON_WIDTH = 290f;
 
     public static void Build(SceneRefs refs)
     {
         var menu = refs.menus[Menus.BASE];
         var energy = refs.energy;
 
-        Widgets.Label(menu, "UpgradesTitle", "Upgrades", Widgets.topLeft, new Vector2(Inset, -8), new Vector2(400, 54),
+        Widgets.Label(menu, "UpgradesTitle", "Upgrades", Widgets.topLeft, new Vector2(INSET, -8), new Vector2(400, 54),
             Theme.FONT_BODY, TextAnchor.MiddleLeft, Theme.textDim);
-        var toggle = Widgets.Button(menu, "AmountToBuy", "×1", Widgets.topRight, new Vector2(-Inset, -8), new Vector2(180, 54),
+        var toggle = Widgets.Button(menu, "AmountToBuy", "×1", Widgets.topRight, new Vector2(-INSET, -8), new Vector2(180, 54),
             energy.ChangeAmountToBuy, Theme.buttonAccent, Theme.FONT_BODY);
         energy.amountToBuyText = toggle.label;
 
@@ -34,26 +34,26 @@ public static class TierMenuBuilder
     private static void BuildRow(GameObject menu, Energy energy, int k)
     {
         var key = k.ToString(CultureInfo.InvariantCulture);
-        var y = -(HeaderHeight + k * (RowHeight + RowGap));
-        var row = Widgets.Widget(menu, "Tier" + key, Widgets.topLeft, new Vector2(0, y), new Vector2(Layout.WIDTH, RowHeight));
+        var y = -(HEADER_HEIGHT + k * (ROW_HEIGHT + ROW_GAP));
+        var row = Widgets.Widget(menu, "Tier" + key, Widgets.topLeft, new Vector2(0, y), new Vector2(Layout.WIDTH, ROW_HEIGHT));
         Widgets.Fill(row, k % 2 == 0 ? Theme.surfaceRaised : Theme.surface, Theme.RADIUS / 2, catchesPointer: false);
 
         // Two icons in one place; the graphics setting shows one of them.
         var picture = "Objects/Render Textures/" + (k + 1).ToString(CultureInfo.InvariantCulture);
-        var flat = Widgets.Widget(row, "Flat" + key, Widgets.left, new Vector2(Inset, 0), new Vector2(IconSize, IconSize));
+        var flat = Widgets.Widget(row, "Flat" + key, Widgets.left, new Vector2(INSET, 0), new Vector2(ICON_SIZE, ICON_SIZE));
         Widgets.Fill(flat, Color.White, catchesPointer: false).sprite = Sprite.Picture(picture);
         flat.SetActive(false);
-        var rendered = Widgets.Widget(row, "Rendered" + key, Widgets.left, new Vector2(Inset, 0), new Vector2(IconSize, IconSize));
+        var rendered = Widgets.Widget(row, "Rendered" + key, Widgets.left, new Vector2(INSET, 0), new Vector2(ICON_SIZE, ICON_SIZE));
         Widgets.Fill(rendered, Color.White, catchesPointer: false).sprite = Sprite.Picture(picture + "/rendered");
 
-        var textLeft = Inset + IconSize + 16;
+        var textLeft = INSET + ICON_SIZE + 16;
         Widgets.Label(row, "Name" + key, energy.objNames[k], Widgets.topLeft, new Vector2(textLeft, -3), new Vector2(250, 33),
             Theme.FONT_SMALL, TextAnchor.MiddleLeft).bold = true;
         Widgets.Label(row, "IncreaseText" + key, "+ " + Energy.DToS(Upgrade.increaseRateDefault[k], 1, true), Widgets.bottomLeft,
             new Vector2(textLeft, 2), new Vector2(250, 32), Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.turquoise);
 
         var middleLeft = textLeft + 260;
-        var middleWidth = Layout.WIDTH - middleLeft - ButtonWidth - 2 * Inset;
+        var middleWidth = Layout.WIDTH - middleLeft - BUTTON_WIDTH - 2 * INSET;
         var count = Widgets.Label(row, "CurrentAmount" + key, "0 (+0.00)", Widgets.topLeft, new Vector2(middleLeft, -2),
             new Vector2(middleWidth, 36), Theme.FONT_SMALL, TextAnchor.MiddleLeft);
         count.tabular = true;
@@ -61,7 +61,7 @@ public static class TierMenuBuilder
             Theme.turquoise);
 
         var button = Widgets.Button(row, "Button" + key, Energy.DToS(Upgrade.costDefault[k], 2, true), Widgets.right,
-            new Vector2(-Inset, 0), new Vector2(ButtonWidth, RowHeight - 10), () => energy.BuyButton(k), Theme.button,
+            new Vector2(-INSET, 0), new Vector2(BUTTON_WIDTH, ROW_HEIGHT - 10), () => energy.BuyButton(k), Theme.button,
             Theme.FONT_SMALL, "Price");
         if (button.label is { } price) price.tabular = true;
     }

@@ -14,34 +14,34 @@ namespace Gyre.Scene;
 /// </summary>
 public static class TutorialBuilder
 {
-    private const float CardWidth = 760f;
+    private const float CARD_WIDTH = 760f;
 
     /// <summary>
     /// With the drawer open the band between its top edge (840) and the planet's lowest point (about 1092) is 252
     /// units high: the gap and the card fill it, leaving the planet free.
     /// </summary>
-    private const float CardHeight = 190f;
+    private const float CARD_HEIGHT = 190f;
 
     /// <summary>Between the drawer's top edge and a card: the shortest arrow, which still shows its head.</summary>
-    private const float SkyGap = 50f;
+    private const float SKY_GAP = 50f;
 
-    private const float ArrowWidth = 14f;
-    private const int HeadRows = 3;
-    private const float HeadRowHeight = 11f;
-    private const float Margin = 24f;
+    private const float ARROW_WIDTH = 14f;
+    private const int HEAD_ROWS = 3;
+    private const float HEAD_ROW_HEIGHT = 11f;
+    private const float MARGIN = 24f;
 
     /// <summary>The deepest a control's top edge may lie below the drawer's top edge for the arrow still to reach it.</summary>
-    private const float ArrowReach = 150f;
+    private const float ARROW_REACH = 150f;
 
-    private const float RingPad = 8f;
-    private const float RingWidth = 6f;
+    private const float RING_PAD = 8f;
+    private const float RING_WIDTH = 6f;
 
     /// <summary>
     /// How far from one end a wide button is aimed at, so the arrow passes beside what stands above its middle: the
     /// purchase-quantity toggle above the right half of the tier's buy button, the centred figures above the idle
     /// and destroy buttons.
     /// </summary>
-    private const float EndAim = 90f;
+    private const float END_AIM = 90f;
 
     private static readonly string[] Texts =
     [
@@ -93,7 +93,7 @@ public static class TutorialBuilder
     private static Func<Rect> End(Func<Rect> control, bool left) => () =>
     {
         var r = control();
-        return new Rect(left ? r.xMin : r.xMax - EndAim, r.yMin, EndAim, r.height);
+        return new Rect(left ? r.xMin : r.xMax - END_AIM, r.yMin, END_AIM, r.height);
     };
 
     private static Func<Rect> Target(GameObject? o, Rect fallback) =>
@@ -102,14 +102,14 @@ public static class TutorialBuilder
     private static void Card(SceneRefs refs, int step, RectTransform drawer, Func<Rect>? target, Func<Rect>? aimAt = null,
         bool withArrow = true)
     {
-        var card = Widgets.Widget(refs.tutorialRoot, "TutorialStep" + step, Widgets.bottomLeft, Vector2.Zero, new Vector2(CardWidth, CardHeight), Widgets.center);
+        var card = Widgets.Widget(refs.tutorialRoot, "TutorialStep" + step, Widgets.bottomLeft, Vector2.Zero, new Vector2(CARD_WIDTH, CARD_HEIGHT), Widgets.center);
         Widgets.Fill(card, Theme.surfaceRaised, Theme.RADIUS, catchesPointer: false);
-        var accent = Widgets.Widget(card, "Accent", Widgets.top, Vector2.Zero, new Vector2(CardWidth - 2 * Theme.RADIUS, 8));
+        var accent = Widgets.Widget(card, "Accent", Widgets.top, Vector2.Zero, new Vector2(CARD_WIDTH - 2 * Theme.RADIUS, 8));
         Widgets.Fill(accent, Theme.turquoise, 4, catchesPointer: false);
         Widgets.Label(card, "Step", $"{step + 1} / {Texts.Length}", Widgets.topRight, new Vector2(-20, -14), new Vector2(120, 40),
             Theme.FONT_SMALL, TextAnchor.MiddleRight, Theme.textDim);
         // The text stays clear of the step counter in the top corner, however many lines it takes.
-        var text = Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -22), new Vector2(CardWidth - 60, CardHeight - 84));
+        var text = Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -22), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 84));
         text.bestFit = true;
 
         var aim = card.AddComponent<Aim>();
@@ -128,14 +128,14 @@ public static class TutorialBuilder
     /// <summary>An arrow hanging from the card's bottom edge: a shaft, then a head of bars narrowing to the tip.</summary>
     private static GameObject Arrow(GameObject card, out GameObject shaft)
     {
-        var arrow = Widgets.Widget(card, "Arrow", Widgets.bottomLeft, Vector2.Zero, new Vector2(ArrowWidth * (HeadRows + 1), SkyGap),
+        var arrow = Widgets.Widget(card, "Arrow", Widgets.bottomLeft, Vector2.Zero, new Vector2(ARROW_WIDTH * (HEAD_ROWS + 1), SKY_GAP),
             new Vector2(0.5f, 1f));
-        shaft = Widgets.Widget(arrow, "Shaft", Widgets.top, new Vector2(0, -6), new Vector2(ArrowWidth, 0));
-        Widgets.Fill(shaft, Theme.turquoise, ArrowWidth / 2, catchesPointer: false);
-        for (var r = 0; r < HeadRows; r++)
+        shaft = Widgets.Widget(arrow, "Shaft", Widgets.top, new Vector2(0, -6), new Vector2(ARROW_WIDTH, 0));
+        Widgets.Fill(shaft, Theme.turquoise, ARROW_WIDTH / 2, catchesPointer: false);
+        for (var r = 0; r < HEAD_ROWS; r++)
         {
-            var bar = Widgets.Widget(arrow, "Head" + r, Widgets.bottom, new Vector2(0, r * HeadRowHeight),
-                new Vector2(ArrowWidth * (1 + r), HeadRowHeight));
+            var bar = Widgets.Widget(arrow, "Head" + r, Widgets.bottom, new Vector2(0, r * HEAD_ROW_HEIGHT),
+                new Vector2(ARROW_WIDTH * (1 + r), HEAD_ROW_HEIGHT));
             Widgets.Fill(bar, Theme.turquoise, 3, catchesPointer: false);
         }
         return arrow;
@@ -145,8 +145,8 @@ public static class TutorialBuilder
     private static GameObject Ring(GameObject card)
     {
         var ring = Widgets.Widget(card, "Ring", Widgets.bottomLeft, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        var image = Widgets.Fill(ring, Theme.turquoise, Theme.RADIUS + RingPad, catchesPointer: false);
-        image.outlineWidth = RingWidth;
+        var image = Widgets.Fill(ring, Theme.turquoise, Theme.RADIUS + RING_PAD, catchesPointer: false);
+        image.outlineWidth = RING_WIDTH;
         ring.SetActive(false);
         return ring;
     }
@@ -173,25 +173,25 @@ public static class TutorialBuilder
             if (_placedFor == (d, whole)) return;
             _placedFor = (d, whole);
 
-            const float halfWidth = CardWidth / 2;
-            var x = Math.Clamp(t.center.X, halfWidth + Margin, Layout.WIDTH - halfWidth - Margin);
-            var bottom = d.yMax + SkyGap;
-            gameObject.rectTransform.anchoredPosition = new Vector2(x, bottom + CardHeight / 2);
+            const float halfWidth = CARD_WIDTH / 2;
+            var x = Math.Clamp(t.center.X, halfWidth + MARGIN, Layout.WIDTH - halfWidth - MARGIN);
+            var bottom = d.yMax + SKY_GAP;
+            gameObject.rectTransform.anchoredPosition = new Vector2(x, bottom + CARD_HEIGHT / 2);
             if (arrow is null || shaft is null || ring is null) return;
 
             // The arrow runs from the card's bottom edge straight down to the control's top edge when that lies just
             // inside the drawer; a deeper control is ringed and the arrow ends on the drawer's edge above it.
-            var reaches = t.yMax >= d.yMax - ArrowReach;
-            var length = reaches ? Math.Max(bottom - t.yMax, SkyGap) : SkyGap;
+            var reaches = t.yMax >= d.yMax - ARROW_REACH;
+            var length = reaches ? Math.Max(bottom - t.yMax, SKY_GAP) : SKY_GAP;
             ring.SetActive(!reaches);
             var cardLeft = x - halfWidth;
-            ring.rectTransform.anchoredPosition = new Vector2(whole.xMin - RingPad - cardLeft, whole.yMin - RingPad - bottom);
-            ring.rectTransform.sizeDelta = new Vector2(whole.width + 2 * RingPad, whole.height + 2 * RingPad);
+            ring.rectTransform.anchoredPosition = new Vector2(whole.xMin - RING_PAD - cardLeft, whole.yMin - RING_PAD - bottom);
+            ring.rectTransform.sizeDelta = new Vector2(whole.width + 2 * RING_PAD, whole.height + 2 * RING_PAD);
             var arrowX = Math.Clamp(t.center.X, x - halfWidth + 40, x + halfWidth - 40) - (x - halfWidth);
             var rt = arrow.rectTransform;
             rt.anchoredPosition = new Vector2(arrowX, 0);
             rt.sizeDelta = new Vector2(rt.sizeDelta.X, length);
-            shaft.rectTransform.sizeDelta = new Vector2(ArrowWidth, Math.Max(length - HeadRows * HeadRowHeight - 6, 0));
+            shaft.rectTransform.sizeDelta = new Vector2(ARROW_WIDTH, Math.Max(length - HEAD_ROWS * HEAD_ROW_HEIGHT - 6, 0));
         }
     }
 }
