@@ -2,7 +2,7 @@ namespace Gyre.Core;
 
 public partial class Energy
 {
-    /// <summary>Credits energy to all three totals; no bound, so a clock set far back can make them negative infinity.</summary>
+    /// <summary>Credits energy to all three totals, without a bound.</summary>
     public static void AddEnergy(double n)
     {
         energyLifetime += n;

@@ -133,7 +133,12 @@ public partial class Energy
         }
         else if (s < CLOCK_BACK_SECONDS)
         {
-            AddEnergy(double.NegativeInfinity);
+            // Time travel costs the energy held and all this universe has earned, but not the game itself: what
+            // was earned over every universe stays, and spinning earns towards the next destruction again. (A
+            // clock corrected after running ahead lands here too, through no fault of the player.)
+            energy = 0;
+            energyTotal = 0;
+            AddEnergy(0);
             menuManager?.OpenPanel(Panels.CLOCK_BACK);
         }
     }

@@ -62,17 +62,28 @@ public partial class Energy
     /// <summary>A date and time as the store keeps it: short date and long time, in the current culture.</summary>
     internal static string DateTimeText(DateTime value) => value.ToString("G", CultureInfo.CurrentCulture);
 
-    /// <summary>Reads a saved amount; a text that is no number, or is not-a-number, opens the debug panel and yields <paramref name="fallback"/>.</summary>
+    /// <summary>
+    /// Reads a saved amount; a text that is no number, or is not-a-number, opens the debug panel and yields
+    /// <paramref name="fallback"/>. Minus infinity, which an older version's time-travel penalty left behind and
+    /// which no income can ever climb out of, opens it too and reads as 0.
+    /// </summary>
     private double ReadAmount(string key, double fallback)
     {
         var text = Prefs.GetString(key, "0");
         // "NaN" parses, but no play reaches it, and every sum it enters stays not-a-number for good: the amount
         // would be lost while looking loaded.
-        if (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var value) &&
-            !double.IsNaN(value))
-            return value;
-        ReportUnreadable(key);
-        return fallback;
+        if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var value) ||
+            double.IsNaN(value))
+        {
+            ReportUnreadable(key);
+            return fallback;
+        }
+        if (double.IsNegativeInfinity(value))
+        {
+            ReportUnreadable(key);
+            return 0;
+        }
+        return value;
     }
 
     /// <summary>Shows the stored text of a key that could not be read, and keeps the save as it was for the developer.</summary>

@@ -110,13 +110,11 @@ public sealed class SavedStateTests
         using var host = EconomyGame.Start(store);
         Energy.energy = 0.1 + 0.2;
         Energy.energyTotal = double.PositiveInfinity;
-        Energy.energyLifetime = double.NegativeInfinity;
         Energy.SaveGame();
         Assert.Equal("0.3", store.GetString("energy"));
         host.Energy().LoadGame();
         Assert.Equal(0.3, Energy.energy);
         Assert.Equal(double.PositiveInfinity, Energy.energyTotal);
-        Assert.Equal(double.NegativeInfinity, Energy.energyLifetime);
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public sealed class TimeAwayTests
     [Theory]
     [InlineData(GENERATORS)]
     [InlineData(0)]
-    public void A_clock_set_back_one_hour_changes_nothing_but_two_hours_cost_everything(int generators)
+    public void A_clock_set_back_one_hour_changes_nothing_but_two_hours_cost_this_universes_energy(int generators)
     {
         using var host = Player(generators);
         EconomyGame.Give(500);
@@ -121,10 +121,50 @@ public sealed class TimeAwayTests
         host.LoseFocus();
         host.clock.Advance(TimeSpan.FromHours(-2));
         host.RegainFocus();
-        Assert.Equal(double.NegativeInfinity, Energy.energy);
-        Assert.Equal(double.NegativeInfinity, Energy.energyTotal);
-        Assert.Equal(double.NegativeInfinity, Energy.energyLifetime);
+        Assert.Equal((0.0, 0.0, 500.0), (Energy.energy, Energy.energyTotal, Energy.energyLifetime));
+        Assert.Equal(Energy.DToS(0, 2, true), host.TextOf("EnergyText"));
         Assert.True(host.IsActive("Panel5"));
+        Assert.EndsWith("Time travel costs all your energy.", host.TextOf("ClockBackText"));
+    }
+
+    [Fact]
+    public void After_the_time_travel_penalty_a_spin_earns_again_and_a_destruction_comes_back_within_reach()
+    {
+        using var host = Player();
+        EconomyGame.Give(2e15);
+        host.LoseFocus();
+        host.clock.Advance(TimeSpan.FromHours(-3));
+        host.RegainFocus();
+        Assert.Equal(0.0, Energy.energy);
+        Assert.Equal(0.0, Energy.AntimatterToGet());
+        host.Press("Close5");
+
+        host.Drag(new Vector2(150, 1250), new Vector2(930, 1250), frames: 12);
+        host.Advance(1);
+        Assert.True(Energy.energy > 0, "a spin after the penalty earned nothing");
+        Assert.Equal(Energy.energy, Energy.energyTotal);
+
+        // Earned again in this universe, enough antimatter for a destruction.
+        EconomyGame.Give(2e15);
+        Assert.True(Energy.AntimatterToGet() >= 1);
+        host.Energy().DestroyUniverseButton();
+        Assert.Equal(1, Energy.numberOfDestructions);
+        Assert.True(Energy.antimatter >= 1);
+    }
+
+    [Theory]
+    [InlineData("energy")]
+    [InlineData("energyTotal")]
+    [InlineData("energyLifetime")]
+    public void A_minus_infinity_left_by_an_older_version_reads_as_zero_and_says_so(string key)
+    {
+        var store = EconomyGame.Store(("tutStep", 9), ("energy", "700"), ("energyTotal", "800"), ("energyLifetime", "900"));
+        store.SetString(key, "-Infinity");
+        using var host = EconomyGame.Start(store);
+        double[] expected = [key == "energy" ? 0 : 700, key == "energyTotal" ? 0 : 800, key == "energyLifetime" ? 0 : 900];
+        Assert.Equal(expected, new[] { Energy.energy, Energy.energyTotal, Energy.energyLifetime });
+        Assert.True(host.IsActive("Panel12"));
+        Assert.Equal(Energy.RECOVERY_MESSAGE + "-Infinity", host.TextOf("DebugText"));
     }
 
     [Fact]
