@@ -5,21 +5,44 @@ namespace Gyre.Platform;
 
 /// <summary>
 /// The desktop's key-value store: one JSON file in the data folder, {"key": {"i": 5}}, {"f": 0.5} or {"s": "text"}.
-/// A save writes a temporary file, flushes it to the disk, renames the previous file to the backup and the new
-/// one into place, so a crash at any moment leaves whole files behind. A damaged file falls back to the backup;
-/// a file that cannot be used is moved aside under a new name, never overwritten.
+/// A save writes a temporary file under a fresh name, flushes it to the disk, renames the previous file to the
+/// backup and the new one into place, so a crash at any moment leaves whole files behind. A damaged file falls
+/// back to the backup; a file that cannot be used is moved aside under a new name, never overwritten.
 /// </summary>
-public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRecoverableStore
+public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRecoverableStore, ISaveStatus
 {
     public const string DEFAULT_FILE_NAME = "save.json";
+
+    /// <summary>The key whose moment tells which of two whole saves is the newer.</summary>
+    public const string SAVED_AT_KEY = "lastTime";
+
+    /// <summary>
+    /// No save the game writes comes near this (a late game is about 10 KB); a larger file is damage or a hand
+    /// edit gone wrong, and reading it whole at every start would take seconds and gigabytes.
+    /// </summary>
+    public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
 
     private const string INT_TAG = "i";
     private const string FLOAT_TAG = "f";
     private const string STRING_TAG = "s";
+    private const string TEMPORARY_SUFFIX = ".tmp";
+
+    // errno values of the disk running out and of a read-only file system (Linux and macOS alike).
+    private const int NO_SPACE = 28;
+    private const int READ_ONLY_FILE_SYSTEM = 30;
+    private const int QUOTA_EXCEEDED_LINUX = 122;
+    private const int QUOTA_EXCEEDED_MAC = 69;
+    // Windows' disk-full errors, as HRESULTs.
+    private const int WINDOWS_DISK_FULL = unchecked((int)0x80070070);
+    private const int WINDOWS_HANDLE_DISK_FULL = unchecked((int)0x80070027);
 
     private readonly ILogSink? _log;
     private readonly HashSet<string> _reportedKinds = new(StringComparer.Ordinal);
     private string? _keepAsideReason;
+
+    // The folder could not be read at start: what is in it was never loaded, so nothing may be saved over it
+    // until it can be read and set aside first.
+    private bool _unreadAtStart;
 
     public FileKeyValueStore(string directory, ILogSink? log = null, string fileName = DEFAULT_FILE_NAME)
     {
@@ -37,38 +60,67 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
     /// <summary>The previous save, kept by every save until the next one has safely replaced it.</summary>
     public string backupPath => path + ".bak";
 
-    /// <summary>Where a save is written before it replaces the file.</summary>
-    public string temporaryPath => path + ".tmp";
-
     /// <summary>What happened when the save could not be read as it was, for the player; none when it loaded cleanly.</summary>
     public string? recoveryMessage { get; private set; }
 
-    // A key read as another type than it was saved as was damaged or edited by hand: the game goes on with the
-    // default, as for a missing key, but says so once and keeps the file as it was, since the next save replaces
-    // the value for good.
+    /// <summary>Why the last save did not reach the disk, in a few words for the player; none once a save has.</summary>
+    public string? saveFailure { get; private set; }
+
+    /// <summary>A fresh temporary name beside the save: a name of its own for every save, which nothing else has used.</summary>
+    private string NewTemporaryPath() =>
+        path + "." + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)) + TEMPORARY_SUFFIX;
+
+    // A key read as another type than it was saved as was damaged or edited by hand. A number stored as another
+    // kind of number (5 where 5.0 was written, or where the game keeps the number as text) is that number; any
+    // other value goes on as the default, as for a missing key, says so once, and keeps the file as it was, since
+    // the next save replaces the value for good.
     public new int GetInt(string key, int defaultValue = 0)
     {
-        CheckKind(key, StoreValueKind.Int);
-        return base.GetInt(key, defaultValue);
+        if (!values.TryGetValue(key, out var v) || v.kind == StoreValueKind.Int) return base.GetInt(key, defaultValue);
+        if (v.kind == StoreValueKind.Float && float.IsInteger(v.floatValue) && v.floatValue is >= int.MinValue and <= int.MaxValue)
+        {
+            ReportConverted(key, v.kind, StoreValueKind.Int);
+            return (int)v.floatValue;
+        }
+        ReportMismatch(key, v.kind, StoreValueKind.Int);
+        return defaultValue;
     }
 
     public new float GetFloat(string key, float defaultValue = 0f)
     {
-        CheckKind(key, StoreValueKind.Float);
-        return base.GetFloat(key, defaultValue);
+        if (!values.TryGetValue(key, out var v) || v.kind == StoreValueKind.Float) return base.GetFloat(key, defaultValue);
+        if (v.kind == StoreValueKind.Int)
+        {
+            ReportConverted(key, v.kind, StoreValueKind.Float);
+            return v.intValue;
+        }
+        ReportMismatch(key, v.kind, StoreValueKind.Float);
+        return defaultValue;
     }
 
     public new string GetString(string key, string defaultValue = "")
     {
-        CheckKind(key, StoreValueKind.String);
-        return base.GetString(key, defaultValue);
+        if (!values.TryGetValue(key, out var v) || v.kind == StoreValueKind.String) return base.GetString(key, defaultValue);
+        // The game keeps its large amounts as number text in the current culture, which is how these read back.
+        ReportConverted(key, v.kind, StoreValueKind.String);
+        return v.kind == StoreValueKind.Int
+            ? v.intValue.ToString(CultureInfo.CurrentCulture)
+            : v.floatValue.ToString(CultureInfo.CurrentCulture);
     }
 
-    private void CheckKind(string key, StoreValueKind wanted)
+    private void ReportConverted(string key, StoreValueKind saved, StoreValueKind wanted)
     {
-        if (!values.TryGetValue(key, out var v) || v.kind == wanted || !_reportedKinds.Add(key)) return;
-        Write($"The saved \"{key}\" is {KindName(v.kind)} where the game reads {KindName(wanted)}; it goes on as if it were missing.");
-        KeepAsideBeforeNextSave($"\"{key}\" saved as {KindName(v.kind)}");
+        if (_reportedKinds.Add(key))
+            Write($"The saved \"{key}\" is {KindName(saved)} where the game reads {KindName(wanted)}; it is read as that number.");
+    }
+
+    private void ReportMismatch(string key, StoreValueKind saved, StoreValueKind wanted)
+    {
+        if (!_reportedKinds.Add(key)) return;
+        var line = $"The saved \"{key}\" is {KindName(saved)} where the game reads {KindName(wanted)}; it goes on as if it were missing.";
+        Write(line);
+        recoveryMessage = recoveryMessage is null ? line : recoveryMessage + "\n" + line;
+        KeepAsideBeforeNextSave($"\"{key}\" saved as {KindName(saved)}");
     }
 
     private static string KindName(StoreValueKind kind) => kind switch
@@ -84,9 +136,17 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
 
     protected override void Persist()
     {
+        string? temporary = null;
         try
         {
+            if (File.Exists(directory)) throw new IOException($"{directory} is a file, not a folder");
             Directory.CreateDirectory(directory);
+            if (_unreadAtStart)
+            {
+                // Readable now: what the game never loaded is set aside whole before anything is written over it.
+                if (!CanLookInFolder(out var error)) throw new UnauthorizedAccessException(error);
+                KeepUnreadFilesAside();
+            }
             if (_keepAsideReason is not null && File.Exists(path))
             {
                 var kept = FreeName(path + ".kept-");
@@ -96,32 +156,66 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
             _keepAsideReason = null;
 
             var bytes = Serialize();
-            using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            temporary = NewTemporaryPath();
+            // A new file under a new name: an existing file or a link planted under the name is refused, never
+            // written through.
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            // Only renames from here on, each of which happens whole: a crash before the first leaves the old save
-            // and a stray temporary file; a crash between the two leaves the backup and the new save, still under
-            // its temporary name, which the next start puts in place. Copying the old file instead could leave a
+            // Only renames from here on, each of which happens whole (and replaces a link, never its target): a
+            // crash before the first leaves the old save and the new one under its temporary name, which the next
+            // start takes for being newer; a crash between the two leaves the backup and the new save under its
+            // temporary name, which the next start puts in place. Copying the old file instead could leave a
             // half-written backup.
             if (File.Exists(path)) File.Move(path, backupPath, overwrite: true);
-            File.Move(temporaryPath, path, overwrite: true);
+            File.Move(temporary, path, overwrite: true);
+            temporary = null;
+            if (saveFailure is not null) Write("Saved again: progress is being saved.");
+            saveFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The game plays on with its state in memory; the file on disk is still the last good save.
-            Write($"Could not save to {path}: {e.Message}");
+            var reason = FailureReason(e);
+            if (reason != saveFailure) Write($"Could not save to {path}: {e.Message}");
+            saveFailure = reason;
+            if (temporary is not null) TryDelete(temporary);
         }
+    }
+
+    /// <summary>A save's failure in words a player can act on.</summary>
+    private string FailureReason(Exception e)
+    {
+        if (_unreadAtStart && e is UnauthorizedAccessException) return "the data folder cannot be read";
+        if (File.Exists(directory)) return "the data folder is a file";
+        return e switch
+        {
+            UnauthorizedAccessException => "the data folder may not be written to",
+            IOException { HResult: NO_SPACE or QUOTA_EXCEEDED_LINUX or QUOTA_EXCEEDED_MAC or WINDOWS_DISK_FULL or WINDOWS_HANDLE_DISK_FULL } =>
+                "the disk is full",
+            IOException { HResult: READ_ONLY_FILE_SYSTEM } => "the data folder is read-only",
+            _ => e.Message,
+        };
     }
 
     private void Load()
     {
-        // A folder under the backup or the temporary name would fail every save, so it is moved aside; one under
-        // the save's own name fails to read like any damaged file and is moved aside with it.
+        if (!CanLookInFolder(out var folderError))
+        {
+            // Starting as if there were no save would show a new game, and the first save would bury the real one.
+            _unreadAtStart = true;
+            recoveryMessage = $"The data folder {directory} cannot be read ({folderError}), so your progress could not be loaded. " +
+                              "Nothing is saved until the game can read it.";
+            Write(recoveryMessage);
+            return;
+        }
+
+        // A folder under the backup name would fail every save, so it is moved aside; one under the save's own name
+        // fails to read like any damaged file and is moved aside with it.
         if (Directory.Exists(backupPath)) MoveAside(backupPath);
-        if (Directory.Exists(temporaryPath)) MoveAside(temporaryPath);
-        if (!Exists(path) && File.Exists(temporaryPath) && FinishInterruptedSave()) return;
+        if (TakeNewerTemporarySave()) return;
 
         var mainExists = Exists(path);
         var backupExists = Exists(backupPath);
@@ -161,32 +255,159 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
     }
 
     /// <summary>
-    /// A save stopped between its two renames has left the new data whole under the temporary name and no file
-    /// under the real one: it is put in place at once, before another save could overwrite the temporary file.
-    /// A temporary file that does not read is the remains of a save stopped while writing, and is left alone.
+    /// Whether the folder's files can be looked up at all. A folder the game may not search hides its save, which
+    /// would otherwise look like no save; a missing folder is only a first start.
     /// </summary>
-    private bool FinishInterruptedSave()
+    private bool CanLookInFolder(out string? error)
     {
-        if (!TryRead(temporaryPath, out _)) return false;
+        error = null;
         try
         {
-            File.Move(temporaryPath, path);
+            File.GetAttributes(path);
+            return true;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return true;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>The folder that could not be read at start can be now: its save and backup are kept aside whole.</summary>
+    private void KeepUnreadFilesAside()
+    {
+        foreach (var file in new[] { path, backupPath })
+        {
+            if (!File.Exists(file)) continue;
+            var kept = FreeName(path + ".kept-");
+            File.Copy(file, kept);
+            Write($"The data folder can be read again: kept {file}, which this game never loaded, as {kept}.");
+        }
+        _unreadAtStart = false;
+    }
+
+    /// <summary>
+    /// A save stopped after writing its temporary file has left it whole beside the older save, or, stopped between
+    /// its two renames, alone without a save: the newest whole one wins, is put in place at once (before another save
+    /// could lose it) and the older save becomes the backup. A temporary file that does not read is the remains of a
+    /// save stopped while writing, and is removed.
+    /// </summary>
+    private bool TakeNewerTemporarySave()
+    {
+        string? newest = null;
+        var newestAt = DateTime.MinValue;
+        foreach (var temporary in TemporaryFiles())
+        {
+            var scratch = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+            if (!TryRead(temporary, scratch, quiet: true, out _))
+            {
+                TryDelete(temporary);
+                continue;
+            }
+            var at = SavedAt(scratch) ?? DateTime.MinValue;
+            if (newest is null || at > newestAt)
+            {
+                if (newest is not null) TryDelete(newest);
+                (newest, newestAt) = (temporary, at);
+            }
+            else
+            {
+                TryDelete(temporary);
+            }
+        }
+        if (newest is null) return false;
+
+        var main = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+        var mainWhole = Exists(path) && TryRead(path, main, quiet: true, out _);
+        if (mainWhole && (SavedAt(main) ?? DateTime.MinValue) >= newestAt)
+        {
+            TryDelete(newest);
+            return false;
+        }
+        try
+        {
+            if (mainWhole) File.Move(path, backupPath, overwrite: true);
+            else if (Exists(path))
+            {
+                var aside = MoveAside(path);
+                recoveryMessage = $"Your save could not be read, so the game loaded the save it was writing when it stopped. The damaged file was kept as {Path.GetFileName(aside)}.";
+                Write(recoveryMessage);
+            }
+            File.Move(newest, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Write($"Could not put the last save {temporaryPath} in place: {e.Message}");
+            Write($"Could not put the last save {newest} in place: {e.Message}");
+            return false;
         }
-        return true;
+        return TryRead(path, out _);
+    }
+
+    /// <summary>Temporary files of earlier saves beside the save; links among them are removed unread.</summary>
+    private IEnumerable<string> TemporaryFiles()
+    {
+        string[] found;
+        try
+        {
+            found = Directory.GetFiles(directory, Path.GetFileName(path) + "*" + TEMPORARY_SUFFIX);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+        var files = new List<string>();
+        foreach (var file in found)
+        {
+            if (new FileInfo(file).LinkTarget is not null) TryDelete(file);
+            else files.Add(file);
+        }
+        return files;
+    }
+
+    /// <summary>When a map was saved, by the moment it holds; none when it holds none that reads.</summary>
+    private static DateTime? SavedAt(Dictionary<string, StoreValue> map) =>
+        map.TryGetValue(SAVED_AT_KEY, out var v) && v.kind == StoreValueKind.String &&
+        DateTime.TryParse(v.stringValue, CultureInfo.CurrentCulture, DateTimeStyles.None, out var at)
+            ? at
+            : null;
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind, it is tried again at the next start.
+        }
     }
 
     /// <summary>Reads one file into the map; on failure the map is left empty and the reason is given.</summary>
-    private bool TryRead(string file, out string? error)
+    private bool TryRead(string file, out string? error) => TryRead(file, values, quiet: false, out error);
+
+    private bool TryRead(string file, Dictionary<string, StoreValue> into, bool quiet, out string? error)
     {
-        values.Clear();
+        into.Clear();
         try
         {
-            var bytes = File.ReadAllBytes(file);
-            using var document = JsonDocument.Parse(bytes);
+            byte[] bytes;
+            using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                if (stream.Length > MAX_FILE_BYTES)
+                {
+                    error = string.Create(CultureInfo.InvariantCulture,
+                        $"the file holds {stream.Length / (1024.0 * 1024.0):0.#} MB, more than any save the game writes ({MAX_FILE_BYTES / (1024 * 1024)} MB)");
+                    return false;
+                }
+                bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+            }
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 error = "the file does not hold a map of keys";
@@ -196,13 +417,15 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
             {
                 if (!TryReadValue(entry.Value, out var value))
                 {
+                    if (quiet) continue;
                     Write($"Dropped the saved entry \"{entry.Name}\": {entry.Value.GetRawText()} is not a stored value.");
                     KeepAsideBeforeNextSave($"\"{entry.Name}\" dropped");
                 }
-                else if (!values.TryAdd(entry.Name, value))
+                else if (!into.TryAdd(entry.Name, value))
                 {
                     // Only a hand edit writes a key twice; the last one counts, as it would for the editor's reader.
-                    values[entry.Name] = value;
+                    into[entry.Name] = value;
+                    if (quiet) continue;
                     Write($"The save holds \"{entry.Name}\" more than once; the last one counts.");
                     KeepAsideBeforeNextSave($"\"{entry.Name}\" saved twice");
                 }
@@ -212,11 +435,15 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            values.Clear();
+            into.Clear();
             error = e.Message;
             return false;
         }
     }
+
+    /// <summary>Editors on some systems start a UTF-8 file with a byte-order mark, which the JSON reader refuses.</summary>
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
 
     private static bool TryReadValue(JsonElement element, out StoreValue value)
     {

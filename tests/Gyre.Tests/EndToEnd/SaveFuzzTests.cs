@@ -147,7 +147,8 @@ public sealed class SaveFuzzTests : IDisposable
 
         Assert.Equal(700, start.idleAmount);
         Assert.DoesNotContain(start.log, l => l.StartsWith("Could not save", StringComparison.Ordinal));
-        Assert.True(Directory.Exists(SavePath + ".damaged-1"));
+        // The backup's name is needed; a temporary save takes a fresh name every time, so the folder is let be.
+        Assert.Equal(suffix == ".bak", Directory.Exists(SavePath + ".damaged-1"));
         AssertNextStartIsClean();
     }
 
@@ -190,23 +191,50 @@ public sealed class SaveFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void A_key_saved_as_another_type_is_named_in_the_log(string key)
+    public void A_key_saved_as_another_type_reads_as_its_number_or_is_named_on_screen(string key)
     {
         var json = LateSaveJson();
         var tag = ((JsonObject)json[key]!).Single().Key;
+        // A count saved as text is no number to the store; a fraction saved whole and a number text saved as a
+        // number are still the number.
         json[key] = tag switch
         {
             "i" => new JsonObject { ["s"] = "12" },
             "f" => new JsonObject { ["i"] = 1 },
-            _ => new JsonObject { ["f"] = 0.5 },
+            _ => new JsonObject { ["i"] = 12 },
         };
         File.WriteAllText(SavePath, json.ToJsonString());
 
         var start = StartGame();
 
         AssertNamed(start, key);
-        Assert.Single(Directory.GetFiles(_dir, "save.json.kept-*"));
+        if (tag == "i")
+        {
+            Assert.Contains('"' + key + '"', start.recovery);
+            Assert.Equal(start.recovery, start.debugText);
+            Assert.Single(Directory.GetFiles(_dir, "save.json.kept-*"));
+        }
+        else
+        {
+            Assert.Null(start.recovery);
+        }
+        Assert.Empty(start.nanShown);
         AssertNextStartIsClean();
+    }
+
+    [Fact]
+    public void An_amount_saved_as_a_whole_number_is_that_amount()
+    {
+        var json = LateSaveJson();
+        json["energy"] = new JsonObject { ["i"] = 5 };
+        File.WriteAllText(SavePath, json.ToJsonString());
+
+        var log = new MemoryLogSink();
+        var store = new FileKeyValueStore(_dir, log);
+        using var game = GyreGame.Create(new GameOptions { store = store, clock = new ManualClock(savedAt), log = log });
+
+        Assert.Equal(5, Energy.energy);
+        Assert.Null(store.recoveryMessage);
     }
 
     public static TheoryData<string> DistinctKeyNames()
@@ -234,12 +262,13 @@ public sealed class SaveFuzzTests : IDisposable
     public static TheoryData<string, string, bool> ExtremeTexts()
     {
         var cases = new TheoryData<string, string, bool>();
-        // Infinities parse, and a clock-back penalty saves one; not-a-number parses too but is never a game's amount.
+        // Infinities parse; minus infinity, which an older version's clock-back penalty saved, is no amount any
+        // income can climb out of; not-a-number parses too but is never a game's amount.
         foreach (var key in new[] { "energy", "energyTotal", "energyLifetime", "antimatter", "antimatterTotal" })
         {
-            foreach (var text in new[] { "Infinity", "-Infinity", "1e999", "-1e999", "1.7976931348623157E+308", "-5", "4.9E-324" })
+            foreach (var text in new[] { "Infinity", "1e999", "1.7976931348623157E+308", "-5", "4.9E-324" })
                 cases.Add(key, text, false);
-            foreach (var text in new[] { "NaN", "∞", "", "1e", "--5" })
+            foreach (var text in new[] { "NaN", "∞", "", "1e", "--5", "-Infinity", "-1e999" })
                 cases.Add(key, text, true);
         }
         foreach (var text in new[] { "12/31/9999 23:59:59", "01/01/0001 00:00:00" })

@@ -56,17 +56,41 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Null(back.recoveryMessage);
     }
 
-    [Fact]
-    public void A_key_keeps_the_type_it_was_stored_as()
+    public static TheoryData<string, string, object, bool> OtherTypes() => new()
     {
-        var store = Open();
-        store.SetInt("n", 3);
-        store.Save();
+        // A number stored as another kind of number is that number, without a word on screen.
+        { "{\"i\": 5}", "s", "5", false },
+        { "{\"f\": 2.5}", "s", "2.5", false },
+        { "{\"i\": 3}", "f", 3f, false },
+        { "{\"f\": 7}", "i", 7, false },
+        { "{\"f\": -2}", "i", -2, false },
+        // Anything else is the default, and the player is told.
+        { "{\"f\": 1.5}", "i", -1, true },
+        { "{\"f\": 3e9}", "i", -1, true },
+        { "{\"s\": \"12\"}", "i", -1, true },
+        { "{\"s\": \"0.5\"}", "f", -1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherTypes))]
+    public void A_value_saved_as_another_type_reads_as_its_number_or_falls_back_and_says_so(string saved, string read, object expected, bool told)
+    {
+        File.WriteAllText(SavePath, "{\"k\": " + saved + "}");
 
         var back = Open();
-        Assert.Equal(0f, back.GetFloat("n", 0f));
-        Assert.Equal("x", back.GetString("n", "x"));
-        Assert.Equal(3, back.GetInt("n"));
+        object value = read switch
+        {
+            "i" => back.GetInt("k", -1),
+            "f" => back.GetFloat("k", -1f),
+            _ => back.GetString("k", "default"),
+        };
+
+        Assert.Equal(expected, value);
+        Assert.Contains(_log.lines, l => l.Contains("\"k\"", StringComparison.Ordinal));
+        if (told) Assert.Contains("\"k\"", back.recoveryMessage);
+        else Assert.Null(back.recoveryMessage);
+        back.Save();
+        Assert.Equal(told ? 1 : 0, FilesNamed("*.kept-*").Length);
     }
 
     [Fact]
@@ -88,6 +112,31 @@ public sealed class FileKeyValueStoreTests : IDisposable
         File.Delete(SavePath);
         var back = Open();
         Assert.Equal(1, back.GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_whole_temporary_save_wins_when_it_is_newer_and_the_older_save_becomes_the_backup(bool newer)
+    {
+        var store = Open();
+        store.SetString("lastTime", "06/01/2026 12:00:00");
+        store.SetInt("a", 2);
+        store.Save();
+        // What a save stopped after writing its temporary file and before its renames leaves behind.
+        var temporary = Path.Combine(_dir, "save.json.0123456789abcdef.tmp");
+        File.WriteAllText(temporary, newer
+            ? "{\"a\": {\"i\": 3}, \"lastTime\": {\"s\": \"06/01/2026 12:00:30\"}}"
+            : "{\"a\": {\"i\": 1}, \"lastTime\": {\"s\": \"06/01/2026 11:59:30\"}}");
+
+        var back = Open();
+
+        Assert.Equal(newer ? 3 : 2, back.GetInt("a"));
+        Assert.Null(back.recoveryMessage);
+        Assert.Empty(_log.lines);
+        Assert.False(File.Exists(temporary));
+        File.Delete(SavePath);
+        Assert.Equal(newer ? 2 : 0, Open().GetInt("a"));
     }
 
     [Fact]
@@ -191,6 +240,97 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Contains("\"i\": 1", File.ReadAllText(SavePath + ".kept-1"));
         Assert.Equal(3, Open().GetInt("a"));
         Assert.Contains(_log.lines, l => l.Contains("a clock that went back", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_does_not_make_the_save_unreadable()
+    {
+        File.WriteAllBytes(SavePath, [0xEF, 0xBB, 0xBF, .. "{\"a\": {\"i\": 4}}"u8.ToArray()]);
+
+        var back = Open();
+
+        Assert.Equal(4, back.GetInt("a"));
+        Assert.Null(back.recoveryMessage);
+    }
+
+    [Fact]
+    public void A_save_larger_than_any_the_game_writes_is_refused_as_damaged_and_kept_aside()
+    {
+        SavedWith("a", 1);
+        SavedWith("a", 2);
+        using (var huge = new FileStream(SavePath, FileMode.Create))
+        {
+            huge.Write("{\"a\": {\"i\": 3}, \"junk\": {\"s\": \""u8);
+            huge.SetLength(FileKeyValueStore.MAX_FILE_BYTES + 10);
+        }
+
+        var back = Open();
+
+        Assert.Equal(1, back.GetInt("a"));
+        Assert.StartsWith("Your save could not be read, so the game loaded its backup.", back.recoveryMessage);
+        Assert.Contains(_log.lines, l => l.Contains("more than any save the game writes", StringComparison.Ordinal));
+        Assert.Equal(FileKeyValueStore.MAX_FILE_BYTES + 10, new FileInfo(SavePath + ".damaged-1").Length);
+    }
+
+    [Theory]
+    [InlineData("save.json.tmp")]
+    [InlineData("save.json.bak")]
+    public void A_link_planted_beside_the_save_is_never_written_through(string name)
+    {
+        var victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "untouched");
+        SavedWith("a", 1);
+        File.CreateSymbolicLink(Path.Combine(_dir, name), victim);
+
+        SavedWith("a", 2);
+        SavedWith("a", 3);
+
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.Equal(3, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_fails_its_saves_with_the_reason_until_a_save_succeeds()
+    {
+        var folder = Path.Combine(_dir, "Gyre");
+        var store = new FileKeyValueStore(folder, _log);
+        store.SetInt("a", 1);
+        File.WriteAllText(folder, "");
+
+        store.Save();
+        Assert.Equal("the data folder is a file", store.saveFailure);
+        store.Save();
+        Assert.Single(_log.lines, l => l.StartsWith("Could not save", StringComparison.Ordinal));
+
+        File.Delete(folder);
+        store.Save();
+        Assert.Null(store.saveFailure);
+        Assert.Equal(1, new FileKeyValueStore(folder, _log).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_full_disk_fails_the_save_with_the_reason_and_leaves_the_last_save_whole()
+    {
+        var mount = Path.Combine(_dir, "small");
+        Directory.CreateDirectory(mount);
+        if (!TinyDisk.TryMount(mount)) return;
+        try
+        {
+            var store = new FileKeyValueStore(mount, _log);
+            store.SetString("small", "x");
+            store.Save();
+            store.SetString("big", new string('z', 200_000));
+
+            store.Save();
+
+            Assert.Equal("the disk is full", store.saveFailure);
+            Assert.Equal(["save.json"], Directory.GetFiles(mount).Select(Path.GetFileName));
+            Assert.Equal("x", new FileKeyValueStore(mount, _log).GetString("small"));
+        }
+        finally
+        {
+            TinyDisk.Unmount(mount);
+        }
     }
 
     [Fact]

@@ -167,6 +167,22 @@ public sealed class LocalGameServicesClientTests : IDisposable
         Assert.Contains(host.log.lines, l => l.StartsWith("Local game services: could not write", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_link_planted_under_a_temporary_name_is_never_written_through()
+    {
+        Directory.CreateDirectory(_folder);
+        var victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "untouched");
+        File.CreateSymbolicLink(Path.Combine(_folder, FILE_NAME + ".tmp"), victim);
+        using var host = StartWithFolder();
+
+        SignIn(host);
+
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.True(File.Exists(Path.Combine(_folder, FILE_NAME)));
+        Assert.Empty(Directory.GetFiles(_folder, FILE_NAME + ".*.tmp"));
+    }
+
     private static void SignIn(HeadlessHost host)
     {
         var client = host.LocalServices();
