@@ -64,7 +64,7 @@ public sealed class GameObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
-        RectTransform.layoutVersion++;
+        scene.layoutVersion++;
     }
 
     public void SetParent(GameObject newParent)
@@ -73,7 +73,7 @@ public sealed class GameObject
         else scene.RemoveRoot(this);
         parent = newParent;
         newParent._children.Add(this);
-        RectTransform.layoutVersion++;
+        scene.layoutVersion++;
     }
 
     /// <summary>Moves this object to position <paramref name="index"/> among its siblings, which sets its drawing and search order.</summary>
@@ -82,7 +82,7 @@ public sealed class GameObject
         if (parent is null) return;
         parent._children.Remove(this);
         parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
-        RectTransform.layoutVersion++;
+        scene.layoutVersion++;
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -18,14 +18,11 @@ public sealed class RectTransform : Transform
 
     internal RectTransform(GameObject owner) : base(owner) { }
 
-    /// <summary>Bumped by every change to any rectangle, so cached world rectangles know when to recompute.</summary>
-    internal static int layoutVersion;
-
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; layoutVersion++; } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; layoutVersion++; } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; layoutVersion++; } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; layoutVersion++; } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; layoutVersion++; } }
+    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; gameObject.scene.layoutVersion++; } }
+    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; gameObject.scene.layoutVersion++; } }
+    public Vector2 pivot { get => _pivot; set { _pivot = value; gameObject.scene.layoutVersion++; } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; gameObject.scene.layoutVersion++; } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; gameObject.scene.layoutVersion++; } }
 
     /// <summary>The rectangle of the canvas itself, for a widget without a rectangle parent.</summary>
     public static Rect CanvasRect => new(0, 0, Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
@@ -35,7 +32,8 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (_cachedVersion == layoutVersion) return _cachedWorld;
+            var version = gameObject.scene.layoutVersion;
+            if (_cachedVersion == version) return _cachedWorld;
             var parentRect = gameObject.parent?.transform is RectTransform pr ? pr.worldRect : CanvasRect;
             var size = new Vector2(
                 (_anchorMax.X - _anchorMin.X) * parentRect.width + _sizeDelta.X,
@@ -45,7 +43,7 @@ public sealed class RectTransform : Transform
                 parentRect.y + (_anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y) * parentRect.height);
             var min = anchorPoint + _anchoredPosition - _pivot * size;
             _cachedWorld = new Rect(min.X, min.Y, size.X, size.Y);
-            _cachedVersion = layoutVersion;
+            _cachedVersion = version;
             return _cachedWorld;
         }
     }
@@ -68,7 +66,7 @@ public sealed class RectTransform : Transform
         _pivot = pivotPoint ?? anchor;
         _anchoredPosition = position;
         _sizeDelta = size;
-        layoutVersion++;
+        gameObject.scene.layoutVersion++;
     }
 
     /// <summary>Stretches over the parent with the given insets (left, bottom, right, top).</summary>
@@ -79,6 +77,6 @@ public sealed class RectTransform : Transform
         _pivot = new Vector2(0.5f, 0.5f);
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         _anchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
-        layoutVersion++;
+        gameObject.scene.layoutVersion++;
     }
 }

@@ -17,6 +17,12 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> roots => _roots;
 
+    /// <summary>
+    /// Bumped by every change to a rectangle, a parent, a sibling order or an active flag in this scene, so cached
+    /// world rectangles know when to recompute; another scene's changes leave them be.
+    /// </summary>
+    internal int layoutVersion;
+
     /// <summary>A new 3D object, at the root or under <paramref name="parent"/>.</summary>
     public GameObject Create(string name, GameObject? parent = null) => new(this, name, parent, isWidget: false);
 
