@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Gyre.Desktop.Audio;
 using Gyre.Desktop.Rendering;
+using Gyre.Feedback;
 using Gyre.Platform;
 using Gyre.Scene;
 using Raylib_cs;
@@ -102,8 +103,12 @@ public sealed class DesktopHost
         using var bold = FontFace.Load(boldFace, log.WriteLine);
         log.WriteLine($"Fonts: {regular.source}, {bold.source}");
         using var ui = new UiRenderer(regular, bold, pictures);
+        var feedback = new FeedbackLayer(session.game.scene);
+        var effects = new FeedbackRenderer(regular, bold, session.game.scene);
+        ui.feedback = feedback;
         using var music = MusicPlayer.TryStart(log.WriteLine);
-        var loop = new GameLoop(_options, session, clock, world, ui, music, new ScreenCapture(dataDirectory, log), log, () => _stopRequested);
+        var loop = new GameLoop(_options, session, clock, world, ui, effects, feedback, music, new ScreenCapture(dataDirectory, log), log,
+            () => _stopRequested);
         return loop.Run();
     }
 

@@ -3,8 +3,10 @@ using Gyre.Desktop.Audio;
 using Gyre.Desktop.Input;
 using Gyre.Desktop.Measure;
 using Gyre.Desktop.Rendering;
+using Gyre.Feedback;
 using Gyre.Platform;
 using Gyre.Scene;
+using Gyre.Ui;
 using Raylib_cs;
 
 namespace Gyre.Desktop;
@@ -32,6 +34,8 @@ public sealed class GameLoop
     private readonly FocusKeeper _focus;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly FeedbackRenderer _effects;
+    private readonly FeedbackLayer _feedback;
     private readonly MusicPlayer? _music;
     private readonly ScreenCapture _capture;
     private readonly ILogSink _log;
@@ -47,8 +51,10 @@ public sealed class GameLoop
     private int _exitCode;
 
     public GameLoop(DesktopOptions options, GameSession session, HoldableClock clock, WorldRenderer world, UiRenderer ui,
-        MusicPlayer? music, ScreenCapture capture, ILogSink log, Func<bool> stopRequested)
+        FeedbackRenderer effects, FeedbackLayer feedback, MusicPlayer? music, ScreenCapture capture, ILogSink log, Func<bool> stopRequested)
     {
+        _effects = effects;
+        _feedback = feedback;
         _session = session;
         _game = session.game;
         _clock = clock;
@@ -135,10 +141,11 @@ public sealed class GameLoop
         _game.BeginFrame(seconds, _pointer, _keys);
     }
 
-    /// <summary>The game's frame after its fixed steps, and the music following the game's source.</summary>
+    /// <summary>The game's frame after its fixed steps, the feedback watching it, and the music following the game's source.</summary>
     private void UpdateStage()
     {
         _game.Update();
+        _feedback.Tick(_game.time.unscaledDeltaTime);
         var source = _session.music;
         _music?.Update(source.isActiveAndEnabled ? source.volume : 0f);
     }
@@ -148,8 +155,11 @@ public sealed class GameLoop
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _ui.notation = Settings.notation;
+        _world.planetScale = _feedback.planetScale;
         _world.Draw(_session.world, _game.qualityLevel, new Rectangle(_view.x, _view.y, _view.width, _view.height), _game.time.realtimeSinceStartup);
         _ui.Draw(_game.scene, _view);
+        _effects.Draw(_game.scene, _feedback, _view, Settings.notation);
         if (_script is null or { finished: true }) _settledFrames++;
 
         if (_screenshot is { } target && _settledFrames >= SETTLE_FRAMES)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gyre.Feedback;
 using Gyre.Platform;
 using Raylib_cs;
 using GameImage = Gyre.Platform.Image;
@@ -16,6 +17,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The share of its colour a label keeps on a button that cannot be pressed.</summary>
     public const float DISABLED_TEXT_ALPHA = 0.55f;
 
+    /// <summary>How much larger the energy figure is drawn at the height of its pulse.</summary>
+    private const float PULSE_SWELL = 0.12f;
+
     /// <summary>Pixels of slack around a widget before it counts as outside the clip: anti-aliased edges and glyph overhangs.</summary>
     private const float CULL_MARGIN = 4f;
 
@@ -27,6 +31,12 @@ public sealed class UiRenderer : IDisposable
     private readonly Stack<Rectangle> _clips = new();
     private Letterbox _view;
 
+    /// <summary>How amounts in letters are written on screen; the labels themselves keep the letters.</summary>
+    public Notation notation { get; set; }
+
+    /// <summary>Frame-time effects: the share a bar shows while it eases, and how much a label swells; none by default.</summary>
+    public FeedbackLayer? feedback { get; set; }
+
     public UiRenderer(FontFace regular, FontFace bold, PictureAtlas pictures)
     {
         _regular = regular;
@@ -34,7 +44,8 @@ public sealed class UiRenderer : IDisposable
         _pictures = pictures;
     }
 
-    private readonly record struct LayoutKey(string text, float fontSize, float width, float height, bool bold, bool tabular, bool bestFit);
+    private readonly record struct LayoutKey(string text, float fontSize, float width, float height, bool bold, bool tabular, bool bestFit,
+        Notation notation);
 
     public void Draw(Gyre.Platform.Scene scene, Letterbox view)
     {
@@ -85,7 +96,7 @@ public sealed class UiRenderer : IDisposable
         var filled = image.type == ImageType.Filled;
         if (filled)
         {
-            var share = Math.Clamp(image.fillAmount, 0f, 1f);
+            var share = Math.Clamp(feedback?.ShownFill(image) ?? image.fillAmount, 0f, 1f);
             if (share <= 0f) return;
             PushClip(ToWindow(rect with { width = rect.width * share }));
         }
@@ -164,11 +175,12 @@ public sealed class UiRenderer : IDisposable
     private void DrawText(Text text, Rect rect, bool dimmed)
     {
         var face = text.bold ? _bold : _regular;
-        var key = new LayoutKey(text.text, text.fontSize, rect.width, rect.height, text.bold, text.tabular, text.bestFit);
+        var key = new LayoutKey(text.text, text.fontSize, rect.width, rect.height, text.bold, text.tabular, text.bestFit, notation);
         if (!_layouts.TryGetValue(text, out var cached) || cached.key != key)
         {
             var tabular = text.tabular;
-            cached = (key, TextLayout.Fit(text.text, text.fontSize, rect.width, rect.height, text.bestFit, s => face.Measure(s, tabular)));
+            var shown = NumberNotation.Shown(text.text, notation);
+            cached = (key, TextLayout.Fit(shown, text.fontSize, rect.width, rect.height, text.bestFit, s => face.Measure(s, tabular)));
             _layouts[text] = cached;
         }
         var layout = cached.layout;
@@ -178,25 +190,27 @@ public sealed class UiRenderer : IDisposable
         if (color.a <= 0.002f) return;
         var tint = ColorMath.ToRaylib(color);
 
+        // A label that swells (the energy figure after a purchase) grows about its middle line.
+        var swell = feedback is { } f && ReferenceEquals(text, Gyre.Core.Energy.energyText) ? 1f + PULSE_SWELL * f.energyPulse : 1f;
         var (column, row) = Placement(text.alignment);
         var top = row switch
         {
             0 => rect.yMax,
-            1 => rect.center.Y + layout.height / 2f,
-            _ => rect.yMin + layout.height,
+            1 => rect.center.Y + layout.height * swell / 2f,
+            _ => rect.yMin + layout.height * swell,
         };
-        var pixelSize = layout.size * _view.scale;
+        var pixelSize = layout.size * _view.scale * swell;
         if (!Visible(TextBounds(layout, rect, column, top), pixelSize + CULL_MARGIN)) return;
         for (var i = 0; i < layout.lines.Count; i++)
         {
-            var width = layout.widths[i];
+            var width = layout.widths[i] * swell;
             var left = column switch
             {
                 0 => rect.xMin,
                 1 => rect.center.X - width / 2f,
                 _ => rect.xMax - width,
             };
-            var at = _view.CanvasToWindow(new Vector2(left, top - i * layout.size));
+            var at = _view.CanvasToWindow(new Vector2(left, top - i * layout.size * swell));
             face.Draw(layout.lines[i], at, pixelSize, text.tabular, tint);
         }
     }

@@ -72,6 +72,9 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>The planet's size on screen against its own: below 1 while a destroyed universe collapses and the next one grows.</summary>
+    public float planetScale { get; set; } = 1f;
+
     /// <summary>Whether the surface program compiled; without it everything is drawn unlit.</summary>
     public bool shaded => _shaded;
 
@@ -91,14 +94,14 @@ public sealed class WorldRenderer : IDisposable
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
         var lit = quality > 0 && _shaded;
-        if (planetMaterial is not null && lit) DrawHalo(planet.gameObject, planetMaterial);
+        if (planetMaterial is not null && lit && planetScale > 0.999f) DrawHalo(planet.gameObject, planetMaterial);
 
         _light = (parts.light.gameObject.activeInHierarchy ? parts.light.transform.position : DefaultLight) + KeyLightOffset;
 
         Begin3D();
         var moon = parts.moon;
         if (moon.isActiveAndEnabled) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
-        if (parts.models.activeInHierarchy) DrawModels(parts.models, lit);
+        if (parts.models.activeInHierarchy && planetScale > 0.999f) DrawModels(parts.models, lit);
         if (planetMaterial is not null) DrawPlanet(planet.gameObject, planetMaterial, lit);
         End3D();
         Raylib.EndScissorMode();
@@ -135,7 +138,8 @@ public sealed class WorldRenderer : IDisposable
     private void DrawPlanet(GameObject planet, GameMaterial material, bool lit)
     {
         var look = SurfaceLook.Of(material);
-        var model = ModelMatrix(planet.transform, PLANET_RADIUS);
+        if (planetScale <= 0.001f) return;
+        var model = ModelMatrix(planet.transform, PLANET_RADIUS * planetScale);
         if (!lit)
         {
             // Unlit, but with the surface's own colours where the program is there, so a spin still shows.

@@ -9,7 +9,7 @@ public partial class Energy
 {
     /// <summary>
     /// Wipes the whole game, antimatter and destructions included, and starts it again as on first launch;
-    /// only the sound and graphics settings survive. The confirmation is the menus' business, not this one's.
+    /// only the sound, graphics and number settings survive. The confirmation is the menus' business, not this one's.
     /// </summary>
     public void CompleteReset()
     {
@@ -18,8 +18,7 @@ public partial class Energy
 
         ShowEveryAntimatterRow();
 
-        Prefs.SetInt("muted", Settings.muted);
-        Prefs.SetInt("graphics", Settings.graphics);
+        Settings.StoreKept();
         Prefs.SetInt("amount0", 1);
 
         // What the set-up does not rebuild from the store is put back to a first start by hand.

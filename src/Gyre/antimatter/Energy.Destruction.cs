@@ -16,10 +16,30 @@ public partial class Energy
     /// The antimatter a destruction would give now, from the energy earned in this universe alone. A total that
     /// is no number to count with (minus infinity after the clock went back, or an overflow) gives nothing.
     /// </summary>
-    public static double AntimatterToGet()
+    public static double AntimatterToGet() => AntimatterFor(energyTotal);
+
+    /// <summary>The antimatter a destruction gives for <paramref name="total"/> energy earned in one universe.</summary>
+    public static double AntimatterFor(double total)
     {
-        var g = Math.Truncate(DESTRUCTION_SCALE * Math.Sqrt(energyTotal / DESTRUCTION_BASE));
+        var g = Math.Truncate(DESTRUCTION_SCALE * Math.Sqrt(total / DESTRUCTION_BASE));
         return double.IsFinite(g) ? g : 0;
+    }
+
+    /// <summary>
+    /// The least energy earned in one universe for which a destruction gives <paramref name="count"/> antimatter:
+    /// the square of count / 300 times 10^15, walked to the exact neighbouring double the formula above agrees
+    /// on, since the square root and the truncation round in their own ways.
+    /// </summary>
+    public static double EnergyForAntimatter(double count)
+    {
+        if (!(count >= 1) || !double.IsFinite(count)) return 0;
+        var ratio = count / DESTRUCTION_SCALE;
+        var e = DESTRUCTION_BASE * ratio * ratio;
+        if (!double.IsFinite(e)) return double.PositiveInfinity;
+        // A few steps of one double each: the estimate is within rounding of the threshold.
+        for (var i = 0; i < 64 && AntimatterFor(Math.BitDecrement(e)) >= count; i++) e = Math.BitDecrement(e);
+        for (var i = 0; i < 64 && AntimatterFor(e) < count; i++) e = Math.BitIncrement(e);
+        return e;
     }
 
     /// <summary>Ends this universe for antimatter and starts the next one from what a destruction keeps.</summary>
@@ -36,8 +56,7 @@ public partial class Energy
         Prefs.DeleteAll();
         ShowEveryAntimatterRow();
         Prefs.SetInt("amount0", 1);
-        Prefs.SetInt("muted", Settings.muted);
-        Prefs.SetInt("graphics", Settings.graphics);
+        Settings.StoreKept();
         Prefs.SetString("version", Application.version);
         Prefs.SetString("energyLifetime", NumberText(energyLifetime));
         Prefs.SetString("antimatterTotal", NumberText(antimatterTotal));

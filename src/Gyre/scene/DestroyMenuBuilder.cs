@@ -21,20 +21,25 @@ public static class DestroyMenuBuilder
         var energy = refs.energy;
         var width = Layout.WIDTH - 80;
 
-        Widgets.Label(menu, "DestroyTitle", "Destroy the universe", Widgets.top, new Vector2(0, -30), new Vector2(width, 70), Theme.FONT_LARGE);
-        Widgets.Label(menu, "DestroyExplanation", EXPLANATION, Widgets.top, new Vector2(0, -110), new Vector2(width, 110),
+        Widgets.Label(menu, "DestroyTitle", "Destroy the universe", Widgets.top, new Vector2(0, -20), new Vector2(width, 64), Theme.FONT_LARGE);
+        Widgets.Label(menu, "DestroyExplanation", EXPLANATION, Widgets.top, new Vector2(0, -88), new Vector2(width, 100),
             Theme.FONT_SMALL, color: Theme.textDim);
-        Widgets.Label(menu, "DestroyKeeps", KEPT_AND_LOST, Widgets.top, new Vector2(0, -230), new Vector2(width, 110),
+        Widgets.Label(menu, "DestroyKeeps", KEPT_AND_LOST, Widgets.top, new Vector2(0, -190), new Vector2(width, 100),
             Theme.FONT_SMALL, color: Theme.textDim);
 
-        Widgets.Label(menu, "AntimatterToGetCaption", "A destruction now gives", Widgets.top, new Vector2(0, -350),
-            new Vector2(width, 50), Theme.FONT_BODY);
-        var toGet = Widgets.Label(menu, "AntimatterToGetText", "0", Widgets.top, new Vector2(0, -400), new Vector2(width, 100),
+        Widgets.Label(menu, "AntimatterToGetCaption", "A destruction now gives", Widgets.top, new Vector2(0, -296),
+            new Vector2(width, 44), Theme.FONT_BODY);
+        var toGet = Widgets.Label(menu, "AntimatterToGetText", "0", Widgets.top, new Vector2(0, -338), new Vector2(width, 90),
             Theme.FONT_HUGE, color: Theme.violet);
         toGet.tabular = true;
         toGet.bold = true;
 
-        var destroy = Widgets.Button(menu, "DestroyButton", "Destroy", Widgets.bottom, new Vector2(0, 25), new Vector2(560, 110),
+        // The next goal: what the first (or the next) antimatter needs, and how far there is to go.
+        Widgets.Label(menu, "DestroyGoal", "", Widgets.top, new Vector2(0, -430), new Vector2(width, 38), Theme.FONT_SMALL,
+            color: Theme.textDim).tabular = true;
+        Widgets.Bar(menu, "DestroyGoalBar", "DestroyGoalBarInside", Widgets.top, new Vector2(0, -474), new Vector2(640, 16), Theme.violet);
+
+        var destroy = Widgets.Button(menu, "DestroyButton", "Destroy", Widgets.bottom, new Vector2(0, 20), new Vector2(560, 100),
             energy.DestroyUniverseButton, Theme.danger, Theme.FONT_LARGE);
         destroy.interactable = false;
 

@@ -35,6 +35,7 @@ public static class DrawerBuilder
             images[n] = button.gameObject.GetComponent<Image>()!;
             if (n == 0) toggleLabel = button.label;
         }
+        IdleHint(bar.FindDescendant("MenuButton1")!);
         var state = bar.AddComponent<MenuBarState>();
         state.menuManager = menuManager;
         state.images = images;
@@ -43,6 +44,18 @@ public static class DrawerBuilder
         var keys = bar.AddComponent<KeyboardShortcuts>();
         keys.menuManager = menuManager;
         keys.energy = refs.energy;
+    }
+
+    /// <summary>
+    /// A gold badge on the Idle button, hidden until the window's feedback shows it: an idle generator is affordable
+    /// and none is owned yet.
+    /// </summary>
+    private static void IdleHint(GameObject idleButton)
+    {
+        var badge = Widgets.Widget(idleButton, "IdleHint", Widgets.topRight, new Vector2(6, 10), new Vector2(120, 46));
+        Widgets.Fill(badge, Theme.gold, 23, catchesPointer: false);
+        Widgets.StretchedLabel(badge, "IdleHintText", "Buy!", Theme.FONT_SMALL, color: Theme.surfaceOpaque).bold = true;
+        badge.SetActive(false);
     }
 
     /// <summary>Lights up the button of what the drawer shows and names what the drawer button will do.</summary>

@@ -31,5 +31,8 @@ public static class IdleMenuBuilder
         energy.setIdleButton = button;
         Widgets.Label(menu, "IdleButtonHint", "Buy with the quantity set in the base menu", Widgets.top, new Vector2(0, -522),
             new Vector2(900, 44), Theme.FONT_SMALL, color: Theme.textDim);
+        // What one more generator would add, written while the menu is in view.
+        Widgets.Label(menu, "IdleNextText", "", Widgets.top, new Vector2(0, -570), new Vector2(900, 44), Theme.FONT_SMALL,
+            color: Theme.turquoise).tabular = true;
     }
 }

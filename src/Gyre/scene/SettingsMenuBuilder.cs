@@ -32,7 +32,8 @@ public static class SettingsMenuBuilder
         var colorControl = refs.colorControl;
         var tutorial = refs.tutorial;
 
-        var sound = CellButton(menu, "SoundButton", "Sound", 0, 0, 1, settings.MuteButton);
+        var sound = CellButton(menu, "SoundButton", "Sound: On", 0, 0, 1, settings.MuteButton);
+        settings.soundText = sound.label;
         sound.label!.gameObject.rectTransform.Stretch(10, 8, 10, CELL_HEIGHT - 48);
         // The speaker stays; its waves are the part that goes quiet, so a muted button still reads as sound.
         Icon(sound.gameObject, "Speaker", SpeakerTexture(waves: false));
@@ -46,7 +47,8 @@ public static class SettingsMenuBuilder
         CellButton(menu, "StatisticsButton", "Statistics", 1, 0, 1, () => menuManager.OpenPanel(Panels.STATISTICS));
         CellButton(menu, "AchievementsButton", "Achievements", 1, 2, 1, colorControl.AchievementButton);
         CellButton(menu, "ReplayTutorialButton", "Replay\nTutorial", 1, 3, 1, () => tutorial.StartTutorial(0));
-        CellButton(menu, "AboutButton", "About", 2, 0, 2, () => menuManager.OpenPanel(Panels.ABOUT));
+        CellButton(menu, "AboutButton", "About", 2, 0, 1, () => menuManager.OpenPanel(Panels.ABOUT));
+        settings.numbersText = CellButton(menu, "NumbersButton", "Numbers:\nLetters", 2, 1, 1, settings.NumbersButton).label;
         CellButton(menu, "ResetButton", "Complete Reset", 2, 2, 2, () => menuManager.OpenPanel(Panels.RESET), Theme.danger);
 
         string[] socials = ["Discord", "Instagram", "Twitter", "InstagramTarvelo"];

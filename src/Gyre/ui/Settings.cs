@@ -1,9 +1,10 @@
 using Gyre.Core;
+using Gyre.Feedback;
 using Gyre.Platform;
 
 namespace Gyre.Ui;
 
-/// <summary>The sound and graphics settings: stored at every change, applied again at creation.</summary>
+/// <summary>The sound, graphics and number settings: stored at every change, applied again at creation.</summary>
 public class Settings : Component
 {
     private const int LOW = 0;
@@ -15,6 +16,10 @@ public class Settings : Component
 
     private const int MUTED_DEFAULT = 0;
     private const int GRAPHICS_DEFAULT = HIGH;
+    private const int NUMBERS_DEFAULT = (int)Notation.Letters;
+
+    /// <summary>The stored key of the notation the screen writes amounts in; saves and logs always use letters.</summary>
+    public const string NUMBERS_KEY = "numbers";
 
     /// <summary>Shown while the sound is on.</summary>
     public GameObject? soundPic;
@@ -38,10 +43,21 @@ public class Settings : Component
     /// <summary>0 Low, 1 Medium, 2 High.</summary>
     public static int graphics;
 
+    /// <summary>Says whether the sound is on, beside the speaker.</summary>
+    public Text? soundText;
+
+    public Text? numbersText;
+
+    /// <summary>The notation of the amounts on screen, as a <see cref="Notation"/>: 0 letters, 1 scientific, 2 engineering.</summary>
+    public static int numbers;
+
+    public static Notation notation => (Notation)numbers;
+
     internal static void ResetStatics()
     {
         muted = MUTED_DEFAULT;
         graphics = GRAPHICS_DEFAULT;
+        numbers = NUMBERS_DEFAULT;
     }
 
     public override void Awake()
@@ -49,6 +65,10 @@ public class Settings : Component
         bgMusic = gameObject.GetComponent<AudioSource>();
         if (Prefs.HasKey("muted")) muted = ReadStored("muted", MUTED_DEFAULT, 0, 1);
         if (Prefs.HasKey("graphics")) graphics = ReadStored("graphics", GRAPHICS_DEFAULT, LOW, HIGH);
+        numbers = Prefs.HasKey(NUMBERS_KEY)
+            ? ReadStored(NUMBERS_KEY, NUMBERS_DEFAULT, (int)Notation.Letters, (int)Notation.Engineering)
+            : NUMBERS_DEFAULT;
+        WriteNumbersText();
 
         // Two flips bring the sound back to where it was and apply it; a full cycle of three does the same
         // for the graphics. A stored Medium therefore ends with the Low pictures and the Medium caption.
@@ -65,9 +85,29 @@ public class Settings : Component
         bgMusic?.volume = muted * MUSIC_VOLUME;
         soundPic?.SetActive(muted == 1);
         muted = muted == 1 ? 0 : 1;
+        soundText?.text = muted == 0 ? "Sound: On" : "Sound: Off";
         Prefs.SetInt("muted", muted);
         Prefs.Save();
     }
+
+    /// <summary>Moves the screen's amounts to the next notation: letters, scientific, engineering, letters again.</summary>
+    public void NumbersButton()
+    {
+        numbers = (numbers + 1) % 3;
+        WriteNumbersText();
+        Prefs.SetInt(NUMBERS_KEY, numbers);
+        Prefs.Save();
+    }
+
+    /// <summary>Puts the kept settings back after the store was emptied by a destruction or a complete reset.</summary>
+    public static void StoreKept()
+    {
+        Prefs.SetInt("muted", muted);
+        Prefs.SetInt("graphics", graphics);
+        if (numbers != NUMBERS_DEFAULT) Prefs.SetInt(NUMBERS_KEY, numbers);
+    }
+
+    private void WriteNumbersText() => numbersText?.text = "Numbers:\n" + notation;
 
     public void GraphicsButton()
     {

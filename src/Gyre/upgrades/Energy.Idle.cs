@@ -39,8 +39,11 @@ public partial class Energy
         Math.Pow(idleCoefficient, a) * IDLE_BASE_COST * Math.Pow(idleCoefficientCoefficient, a * (a + 1) / 2);
 
     /// <summary>Idle income per second: the idle spin's energy at 100 steps a second, four times with the ad bonus.</summary>
-    public static double IdleIncomePerSecond() =>
-        spinIncome * idleAmount / Spin.ENERGY_DIVISOR * (100 + antimatter * antimatterPercent) * (adSeconds > 0 ? 4 : 1);
+    public static double IdleIncomePerSecond() => IdleIncomeOf(idleAmount);
+
+    /// <summary>What <paramref name="generators"/> idle generators earn a second at the current multiplier and bonuses.</summary>
+    public static double IdleIncomeOf(int generators) =>
+        spinIncome * generators / Spin.ENERGY_DIVISOR * (100 + antimatter * antimatterPercent) * (adSeconds > 0 ? 4 : 1);
 
     public static void UpdateIdleTexts()
     {

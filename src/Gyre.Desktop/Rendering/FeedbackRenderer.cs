@@ -1,0 +1,178 @@
+using System.Numerics;
+using Gyre.Core;
+using Gyre.Feedback;
+using Gyre.Platform;
+using Gyre.Look;
+using Raylib_cs;
+using GameColor = Gyre.Platform.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Gyre.Desktop.Rendering;
+
+/// <summary>
+/// Draws the feedback layer over the user interface: figures rising from the planet, flashing tier rows and
+/// their milestones, the toast under the top bar, the flash of a destroyed planet and the hover card of an amount.
+/// A few small shapes and lines a frame, no layer over the whole screen.
+/// </summary>
+public sealed class FeedbackRenderer
+{
+    private const float FIGURE_SIZE = 46f;
+    private const float FIGURE_RISE = 240f;
+    private const float TOAST_SIZE = 38f;
+    private const float TIP_SIZE = 32f;
+    private const float MILESTONE_SIZE = 30f;
+    private const float PAD = 18f;
+
+    private static readonly GameColor Accent = Theme.turquoise;
+    private static readonly GameColor Violet = Theme.violet;
+    private static readonly GameColor Gold = Theme.gold;
+    private static readonly GameColor Card = new(0.10f, 0.13f, 0.24f, 0.97f);
+    private static readonly GameColor Ink = Theme.text;
+    private static readonly GameColor Shadow = new(0f, 0f, 0.03f, 0.75f);
+
+    private readonly FontFace _regular;
+    private readonly FontFace _bold;
+    private readonly GameObject?[] _rows = new GameObject?[Energy.TIER_COUNT];
+    private Letterbox _view;
+
+    public FeedbackRenderer(FontFace regular, FontFace bold, Gyre.Platform.Scene scene)
+    {
+        _regular = regular;
+        _bold = bold;
+        for (var k = 0; k < _rows.Length; k++)
+        {
+            var all = scene.FindAll("Tier" + k);
+            _rows[k] = all.Count > 0 ? all[0] : null;
+        }
+    }
+
+    public void Draw(Gyre.Platform.Scene scene, FeedbackLayer layer, Letterbox view, Notation notation)
+    {
+        _view = view;
+        DrawRows(layer, notation);
+        var planet = scene.Find("Planet");
+        if (planet is not null) DrawPlanetEffects(planet, layer, notation);
+        DrawToast(layer, notation);
+        DrawHover(scene, layer, notation);
+    }
+
+    private void DrawRows(FeedbackLayer layer, Notation notation)
+    {
+        for (var k = 0; k < _rows.Length; k++)
+        {
+            var row = _rows[k];
+            if (row is not { activeInHierarchy: true }) continue;
+            var rect = row.rectTransform.worldRect;
+            var flash = layer.RowFlash(k);
+            if (flash > 0) Rounded(rect, 11f, Accent.WithAlpha(0.38f * flash * flash));
+            if (layer.Milestone(k) is not { } note) continue;
+            var age = layer.MilestoneAge(k);
+            var alpha = age < 0.75f ? 1f : 1f - (age - 0.75f) / 0.25f;
+            var text = NumberNotation.Shown(note, notation);
+            var width = _bold.Measure(text, false) * MILESTONE_SIZE + 2 * PAD;
+            // Over the middle of the row, where its count and bar are: the price stays readable.
+            var box = new Rect(rect.xMin + 340f, rect.center.Y - 24f, width, 48f);
+            Rounded(box, 24f, Gold.WithAlpha(0.95f * alpha));
+            Line(_bold, text, new Vector2(box.xMin + PAD, box.center.Y + MILESTONE_SIZE / 2), MILESTONE_SIZE, new GameColor(0.12f, 0.08f, 0f, alpha));
+        }
+    }
+
+    private void DrawPlanetEffects(GameObject planet, FeedbackLayer layer, Notation notation)
+    {
+        var p = planet.transform.position;
+        if (WorldCamera.ToCanvas(p) is not { } centre) return;
+        var radius = WorldRenderer.PLANET_RADIUS * planet.transform.lossyScale.X * WorldCamera.FOCAL / p.Z;
+
+        var flash = layer.destroyFlash;
+        if (flash > 0)
+        {
+            var at = _view.CanvasToWindow(centre);
+            var s = _view.scale;
+            Raylib.DrawCircleV(at, radius * s * (0.15f + 0.5f * flash), ToRl(Violet.WithAlpha(0.35f * flash)));
+            Raylib.DrawCircleV(at, radius * s * 0.18f * flash, ToRl(GameColor.White.WithAlpha(0.9f * flash)));
+        }
+
+        var figures = layer.figures;
+        for (var i = 0; i < figures.Count; i++)
+        {
+            var f = figures[i];
+            var t = f.age / FeedbackLayer.FIGURE_LIFE;
+            var alpha = t < 0.15f ? t / 0.15f : 1f - (t - 0.15f) / 0.85f * ((t - 0.15f) / 0.85f);
+            var text = NumberNotation.Shown(f.text, notation);
+            var width = _bold.Measure(text, true) * FIGURE_SIZE;
+            var at = new Vector2(centre.X + f.across * radius - width / 2, centre.Y + radius * 0.35f + t * FIGURE_RISE + FIGURE_SIZE / 2);
+            Line(_bold, text, at + new Vector2(3, -3), FIGURE_SIZE, Shadow.WithAlpha(Shadow.a * alpha), tabular: true);
+            Line(_bold, text, at, FIGURE_SIZE, Accent.WithAlpha(alpha), tabular: true);
+        }
+    }
+
+    private void DrawToast(FeedbackLayer layer, Notation notation)
+    {
+        if (layer.toast is not { } toast) return;
+        var t = toast.age / FeedbackLayer.TOAST_TIME;
+        var alpha = Math.Clamp(MathF.Min(t / 0.08f, (1f - t) / 0.15f), 0f, 1f);
+        var lines = NumberNotation.Shown(toast.text, notation).Split('\n');
+        var width = 0f;
+        foreach (var line in lines) width = MathF.Max(width, _bold.Measure(line, false) * TOAST_SIZE);
+        width = MathF.Min(width + 2 * PAD + 24f, Canvas.REFERENCE_WIDTH - 60f);
+        var height = lines.Length * TOAST_SIZE * 1.25f + 2 * PAD;
+        var topEdge = Energy.instance?.top is { } top ? top.rectTransform.worldRect.yMin - 10f : Canvas.REFERENCE_HEIGHT - 270f;
+        // Slides down a little as it appears.
+        var box = new Rect((Canvas.REFERENCE_WIDTH - width) / 2, topEdge - height + (1f - alpha) * 30f, width, height);
+        var edge = toast.antimatter ? Violet : Accent;
+        Rounded(box, 24f, Card.WithAlpha(Card.a * alpha));
+        Rounded(new Rect(box.xMin, box.yMin, 12f, box.height), 6f, edge.WithAlpha(alpha));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var face = i == 0 ? _bold : _regular;
+            var lineWidth = face.Measure(lines[i], false) * TOAST_SIZE;
+            var y = box.yMax - PAD - i * TOAST_SIZE * 1.25f;
+            Line(face, lines[i], new Vector2(box.center.X - lineWidth / 2 + 6f, y), TOAST_SIZE, (i == 0 ? Ink : edge).WithAlpha(alpha));
+        }
+    }
+
+    private void DrawHover(Gyre.Platform.Scene scene, FeedbackLayer layer, Notation notation)
+    {
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) || !Raylib.IsCursorOnScreen()) return;
+        var view = _view.WindowToView(Raylib.GetMousePosition());
+        var at = view / _view.scale;
+        if (HoverTip.AmountUnder(scene, at) is not { } label) return;
+        if (HoverTip.TextFor(label, layer.incomePerSecond) is not { } tip) return;
+        var lines = tip.Split('\n');
+        var width = 0f;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            lines[i] = i == 0 ? NumberNotation.Shown(lines[i], notation) : lines[i];
+            width = MathF.Max(width, (i == 0 ? _bold : _regular).Measure(lines[i], false) * TIP_SIZE);
+        }
+        width += 2 * PAD;
+        var height = lines.Length * TIP_SIZE * 1.25f + 2 * PAD - 6f;
+        // Above the pointer where there is room, below it at the top of the screen; always inside the view.
+        var x = Math.Clamp(at.X - width / 2, 12f, Canvas.REFERENCE_WIDTH - width - 12f);
+        var y = at.Y + 50f + height <= Canvas.REFERENCE_HEIGHT - 12f ? at.Y + 50f : at.Y - 50f - height;
+        var box = new Rect(x, y, width, height);
+        Rounded(new Rect(box.x + 4, box.y - 4, box.width, box.height), 16f, Shadow);
+        Rounded(box, 16f, Card);
+        for (var i = 0; i < lines.Length; i++)
+            Line(i == 0 ? _bold : _regular, lines[i], new Vector2(box.xMin + PAD, box.yMax - PAD + 3f - i * TIP_SIZE * 1.25f), TIP_SIZE,
+                i == 0 ? Ink : Gold);
+    }
+
+    /// <summary>One line with its top-left corner at a canvas point (y up).</summary>
+    private void Line(FontFace face, string text, Vector2 topLeft, float size, GameColor color, bool tabular = false)
+    {
+        if (color.a <= 0.002f) return;
+        face.Draw(text, _view.CanvasToWindow(topLeft), size * _view.scale, tabular, ToRl(color));
+    }
+
+    private void Rounded(Rect rect, float radius, GameColor color)
+    {
+        if (color.a <= 0.002f) return;
+        var (x, y, w, h) = _view.CanvasToWindow(rect);
+        var shortest = MathF.Min(w, h);
+        var roundness = shortest <= 0 ? 0 : MathF.Min(1f, 2f * radius * _view.scale / shortest);
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), roundness, 0, ToRl(color));
+    }
+
+    private static RlColor ToRl(GameColor c) => ColorMath.ToRaylib(c);
+}
