@@ -88,6 +88,8 @@ public static class GyreServer
         var configuration = builder.Configuration;
         if (string.IsNullOrEmpty(configuration["urls"]) && !configuration.GetSection("Kestrel:Endpoints").Exists())
             builder.WebHost.UseUrls(ServerSettings.DEFAULT_URL);
+        // The slim builder leaves HTTPS out unless asked: a certificate in the Kestrel settings needs it.
+        builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

@@ -12,6 +12,8 @@ public static class DisplayNames
 {
     public const int MAX_LENGTH = 24;
 
+    private const int ZERO_WIDTH_JOINER = 0x200D;
+
     public static bool TryNormalize(string? raw, out string name)
     {
         name = "";
@@ -20,8 +22,12 @@ public static class DisplayNames
         raw = raw.Normalize(NormalizationForm.FormC);
         var trimmed = raw.Trim(' ');
         if (trimmed.Length == 0 || trimmed.Length > MAX_LENGTH * 4) return false;
-        foreach (var rune in trimmed.EnumerateRunes())
+        var runes = trimmed.EnumerateRunes().ToArray();
+        for (var i = 0; i < runes.Length; i++)
         {
+            var rune = runes[i];
+            // The zero-width joiner belongs inside emoji sequences (a family, a flag); anywhere else it hides.
+            if (rune.Value == ZERO_WIDTH_JOINER && i > 0 && i + 1 < runes.Length && IsSymbol(runes[i - 1]) && IsSymbol(runes[i + 1])) continue;
             switch (Rune.GetUnicodeCategory(rune))
             {
                 case UnicodeCategory.Control:
@@ -40,6 +46,8 @@ public static class DisplayNames
         name = trimmed;
         return true;
     }
+
+    private static bool IsSymbol(Rune rune) => Rune.GetUnicodeCategory(rune) == UnicodeCategory.OtherSymbol;
 
     private static bool HasNoLoneSurrogate(string text)
     {

@@ -96,8 +96,6 @@ public static class ServiceRoutes
             return new RawSaveResult(save);
         });
         v1.MapPut("/players/{playerId}/save", PutSave);
-
-        v1.MapFallback(() => Results.StatusCode((int)HttpStatusCode.NotFound));
     }
 
     private static async Task<IResult> Register(HttpContext context, IServiceStore store, TimeProvider clock)
