@@ -20,7 +20,7 @@ namespace Gyre.Desktop.Rendering;
 public sealed class WorldRenderer : IDisposable
 {
     /// <summary>The planet's radius at scale 1; every other sphere is one unit across.</summary>
-    public const float PLANET_RADIUS = 0.9f;
+    public const float PLANET_RADIUS = WorldLayout.PLANET_RADIUS;
 
     /// <summary>
     /// The light sits with the camera, so a planet lit only from there would look like a flat disc; the key

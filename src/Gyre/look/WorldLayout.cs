@@ -13,6 +13,9 @@ public static class WorldLayout
     /// <summary>The depth the planet lives at; the camera's scale is measured there.</summary>
     public const float PLANET_DEPTH = 5f;
 
+    /// <summary>The planet's radius at scale 1, to its drawn surface; the moon circles at 1.55.</summary>
+    public const float PLANET_RADIUS = 0.9f;
+
     /// <summary>The light sits with the camera and follows the planet's height.</summary>
     public const float LIGHT_DEPTH = 0f;
 }

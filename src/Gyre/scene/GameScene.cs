@@ -138,9 +138,11 @@ public static class GameScene
         MenuPanelsBuilder.Build(refs);
         ServicesPanelsBuilder.Build(refs);
         SettingsMenuBuilder.Build(refs);
+        // The world is dressed after the settings menu, where its tier models were always made: the order of
+        // creation is the order components start in.
+        WorldBuilder.Build(refs);
         ResetPanelBuilder.Build(refs);
         TutorialBuilder.Build(refs);
-        WorldBuilder.Build(refs);
         return refs;
     }
 
