@@ -13,7 +13,9 @@ public partial class Energy
     private const string ANTI_ROW_PREFIX = "Upgr (";
 
     /// <summary>The press on entry <paramref name="index"/>'s buy button: buys it at once, or asks first when it is dear.</summary>
-    public void AntiBuyButton(int index)
+    public void AntiBuyButton(int index) => AntiBuyButton(index, save: true);
+
+    private void AntiBuyButton(int index, bool save)
     {
         if (antimatter < antiCost[index] || antiHave[index]) return;
         if (antiCost[index] >= antimatter / ANTI_CONFIRM_SHARE)
@@ -25,6 +27,7 @@ public partial class Energy
             return;
         }
         BuyAntimatterUpgrade(index);
+        if (save) SaveGame();
     }
 
     /// <summary>
@@ -37,6 +40,7 @@ public partial class Energy
         var i = confirmedIndex;
         if (antiHave[i] || antimatter < antiCost[i]) return;
         BuyAntimatterUpgrade(i);
+        SaveGame();
     }
 
     /// <summary>
@@ -45,11 +49,14 @@ public partial class Energy
     /// </summary>
     public void AntiBuyAllButton()
     {
+        var before = antimatter;
         for (var i = 0; i < ANTINUM; i++)
         {
-            if (antimatter / ANTI_CONFIRM_SHARE < antiCost[i]) return;
-            AntiBuyButton(i);
+            if (antimatter / ANTI_CONFIRM_SHARE < antiCost[i]) break;
+            AntiBuyButton(i, save: false);
         }
+        // One save for the whole round of purchases.
+        if (antimatter != before) SaveGame();
     }
 
     /// <summary>Marks entry <paramref name="i"/> owned and applies its effect; the purchase handlers take the price.</summary>

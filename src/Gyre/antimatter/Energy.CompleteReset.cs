@@ -33,5 +33,7 @@ public partial class Energy
         LoadGame();
 
         WriteAntimatterBonusLabel();
+        // Kept at once: a crash now must not bring back the game the player chose to wipe.
+        SaveGame();
     }
 }

@@ -72,6 +72,8 @@ public partial class Energy
         amountToBuyText?.text = "×1";
         LoadGame();
         WriteAntimatterBonusLabel();
+        // The new universe is kept at once, as the player leaving would keep it.
+        SaveGame();
     }
 
     /// <summary>Writes the antimatter bonus label with the current per-cent bonus of one unit of antimatter.</summary>

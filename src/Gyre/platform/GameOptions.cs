@@ -22,4 +22,16 @@ public sealed class GameOptions
 
     /// <summary>The folder for the local services' files; none keeps them in memory.</summary>
     public string? dataDirectory { get; init; }
+
+    /// <summary>How many seconds of play pass between the game's own saves.</summary>
+    public double autosaveSeconds { get; init; } = DEFAULT_AUTOSAVE_SECONDS;
+
+    /// <summary>
+    /// A run played by a script (presses, waits and times away from the command line) rather than by a player. An
+    /// online services client posts no score and no unlock from such a run, so a year paid in a second never
+    /// reaches a shared leaderboard; the local client still shows its screens, for screenshots.
+    /// </summary>
+    public bool scriptedRun { get; init; }
+
+    public const double DEFAULT_AUTOSAVE_SECONDS = 30;
 }

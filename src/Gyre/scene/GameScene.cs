@@ -43,6 +43,7 @@ public static class GameScene
         orbit.AddComponent<SpinConstantly>();
         var systems = scene.Create("Game");
         var energy = systems.AddComponent<Energy>();
+        systems.AddComponent<Autosave>();
         var menuManager = systems.AddComponent<MenuManager>();
         var adsManager = systems.AddComponent<AdsManager>();
         var music = scene.Create("Music", systems);

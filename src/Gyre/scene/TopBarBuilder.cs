@@ -48,5 +48,23 @@ public static class TopBarBuilder
             new Vector2(190, 44), Theme.FONT_SMALL, color: Theme.gold);
         clock.tabular = true;
         energy.timeText = clock;
+
+        BuildSaveNotice(refs);
+    }
+
+    /// <summary>
+    /// The strip that says saves are failing, at the bar's foot under the three lines, above the planet; it lets
+    /// the pointer through. Its keeper lives on the game's systems, which are never hidden.
+    /// </summary>
+    private static void BuildSaveNotice(SceneRefs refs)
+    {
+        var strip = Widgets.Widget(refs.top, "SaveNotice", Widgets.bottom, new Vector2(0, 4), new Vector2(Layout.WIDTH - 40, 62));
+        Widgets.Fill(strip, Theme.danger, Theme.RADIUS, catchesPointer: false);
+        var label = Widgets.StretchedLabel(strip, "SaveNoticeText", "", Theme.FONT_SMALL, color: Theme.text, inset: 8);
+        label.bold = true;
+        strip.SetActive(false);
+        var keeper = refs.energy.gameObject.AddComponent<SaveNotice>();
+        keeper.notice = strip;
+        keeper.label = label;
     }
 }

@@ -71,8 +71,10 @@ public sealed class DestructionTests
         string[] kept = ["amount0", "muted", "graphics", "version", "energyLifetime", "antimatterTotal", "antimatter",
             "lastTime", "numberOfDestructions", "adSeconds", "tutStep"];
         Assert.Equal(kept, store.writes.Take(kept.Length));
-        Assert.False(store.HasKey("amount5"));
-        Assert.False(store.HasKey("banner"));
+        // The new universe is saved at once: its tiers from nothing, both ad switches on again.
+        Assert.Equal(0, store.GetInt("amount5"));
+        Assert.Equal(1, store.GetInt("banner"));
+        Assert.Equal("0", store.GetString("energy"));
         Assert.Equal(1, store.GetInt("amount0"));
         Assert.Equal(1, store.GetInt("muted"));
         Assert.Equal(0, store.GetInt("graphics"));

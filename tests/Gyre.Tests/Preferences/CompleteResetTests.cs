@@ -14,7 +14,7 @@ public sealed class CompleteResetTests
     private const string BONUS_LABEL = "Each antimatter gives you 1% bonus.\n\nYou can also use antimatter\nto buy great upgrades.";
 
     [Fact]
-    public void The_reset_leaves_only_the_settings_and_the_first_unit_in_the_store()
+    public void The_reset_is_saved_at_once_as_a_first_start_that_kept_only_the_settings()
     {
         var store = WellPlayedStore();
         store.SetInt("muted", 1);
@@ -24,13 +24,22 @@ public sealed class CompleteResetTests
 
         ResetThroughTheMenu(host);
 
-        // The tutorial writes its step back while the game sets itself up again; nothing else survives.
-        Assert.Empty(store.entries.Keys.Except(["muted", "graphics", "amount0", "tutStep"]));
         Assert.Equal((StoreValue.Of(1), StoreValue.Of(0), StoreValue.Of(1)),
             (store.entries["muted"], store.entries["graphics"], store.entries["amount0"]));
         Assert.Equal((0, 1), (Tutorial.step, Energy.amountToBuy));
         Assert.Equal((1, 0), (GameSettings.muted, GameSettings.graphics));
         Assert.False(host.IsActive("Panel2"));
+        var afterReset = store.entries.ToDictionary();
+        host.Dispose();
+
+        // The reset is saved at once, and what it saved is a first start's game with the settings kept: the tutorial
+        // writes its step back while the game sets itself up again; nothing else of the old game survives.
+        var first = new MemoryKeyValueStore();
+        first.SetInt("muted", 1);
+        first.SetInt("graphics", 0);
+        using var firstStart = GyreGame.CreateHeadless(first, clock);
+        Energy.SaveGame();
+        Assert.Equal(first.entries.OrderBy(e => e.Key, StringComparer.Ordinal), afterReset.OrderBy(e => e.Key, StringComparer.Ordinal));
     }
 
     [Fact]
