@@ -56,15 +56,13 @@ public sealed class DesktopHost
 
         // The icons, the reliefs and the two font faces are made on worker threads: started here they are ready by the
         // time the window and the game are, instead of holding up the first frame. None touches the graphics card yet.
-        var pictures = _options.baseline ? null : new PictureAtlas();
-        var world = _options.baseline ? null : new WorldRenderer();
-        var regularFace = _options.baseline ? null : FontFace.RasteriseInBackground(bold: false);
-        var boldFace = _options.baseline ? null : FontFace.RasteriseInBackground(bold: true);
+        var pictures = new PictureAtlas();
+        var world = new WorldRenderer();
+        var regularFace = FontFace.RasteriseInBackground(bold: false);
+        var boldFace = FontFace.RasteriseInBackground(bold: true);
         if (!GameWindow.Open(_options, log)) return 1;
         try
         {
-            if (pictures is null || world is null || regularFace is null || boldFace is null)
-                return Measure.BaselineWindow.Run(_options.measureFrames ?? 1);
             return Play(dataDirectory, log, store, clock, pictures, world, regularFace, boldFace);
         }
         catch (Exception e) when (Report(log, e))

@@ -17,7 +17,7 @@ public sealed record DesktopOptions
           --graphics 0|1|2    with --measure-frames: hold the graphics level (low, medium, high)
           --open-menu N       with --measure-frames: open menu N of the drawer
           --scroll            with --measure-frames: scroll the open antimatter list up and down
-          --baseline          with --measure-frames: measure a bare window with one sphere and one line of text
+          --report-memory S   write the process's memory to standard output every S seconds of play
           --press NAME        after start, press the shown button of that object name, as a player
                               would; repeatable, one press a frame, in order; a name that cannot be
                               pressed stops the game with an error
@@ -36,7 +36,7 @@ public sealed record DesktopOptions
     public int? graphics { get; init; }
     public int? openMenu { get; init; }
     public bool scroll { get; init; }
-    public bool baseline { get; init; }
+    public int? reportMemory { get; init; }
 
     /// <summary>The presses and waits asked for, in order; none when there are none.</summary>
     public ScreenshotScript? script { get; init; }
@@ -86,11 +86,12 @@ public sealed record DesktopOptions
                     if (!TryParseCount(Value(), 0, 5, out var menu)) { error = "--open-menu needs a menu from 0 to 5."; return options; }
                     options = options with { openMenu = menu };
                     break;
+                case "--report-memory":
+                    if (!TryParseCount(Value(), 1, 86_400, out var every)) { error = "--report-memory needs a number of seconds."; return options; }
+                    options = options with { reportMemory = every };
+                    break;
                 case "--scroll":
                     options = options with { scroll = true };
-                    break;
-                case "--baseline":
-                    options = options with { baseline = true };
                     break;
                 case "--press":
                     var name = Value();
@@ -114,8 +115,8 @@ public sealed record DesktopOptions
                     return options;
             }
         }
-        if (options.measureFrames is null && (options.baseline || options.scroll || options.openMenu is not null || options.graphics is not null))
-            error = "--baseline, --graphics, --open-menu and --scroll go with --measure-frames.";
+        if (options.measureFrames is null && (options.scroll || options.openMenu is not null || options.graphics is not null))
+            error = "--graphics, --open-menu and --scroll go with --measure-frames.";
         return options;
     }
 

@@ -42,6 +42,7 @@ public sealed class GameLoop
     private readonly string? _screenshot;
     private readonly ScreenshotScript? _script;
     private readonly FrameMeasure? _measure;
+    private readonly MemoryReport? _memory;
     private readonly Func<bool> _stopRequested;
     private readonly Stopwatch _steady = Stopwatch.StartNew();
     private readonly List<KeyCode> _keys = [];
@@ -67,6 +68,7 @@ public sealed class GameLoop
         _screenshot = options.screenshot is null ? null : Path.GetFullPath(options.screenshot);
         _script = options.script;
         _measure = FrameMeasure.From(options);
+        _memory = MemoryReport.From(options);
         _focus = new FocusKeeper(_game, clock, session.Save, log.WriteLine);
     }
 
@@ -170,6 +172,7 @@ public sealed class GameLoop
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _capture.CaptureForPlayer(_view);
         Raylib.EndDrawing();
+        _memory?.FrameEnded();
         return _measure?.FrameEnded() != true;
     }
 

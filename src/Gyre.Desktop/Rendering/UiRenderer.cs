@@ -20,6 +20,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>How much larger the energy figure is drawn at the height of its pulse.</summary>
     private const float PULSE_SWELL = 0.12f;
 
+    /// <summary>Frames a label's layout is kept after it was last drawn.</summary>
+    private const int FORGET_AFTER_FRAMES = 600;
+
     /// <summary>Pixels of slack around a widget before it counts as outside the clip: anti-aliased edges and glyph overhangs.</summary>
     private const float CULL_MARGIN = 4f;
 
@@ -27,7 +30,9 @@ public sealed class UiRenderer : IDisposable
     private readonly FontFace _bold;
     private readonly PictureAtlas _pictures;
     private readonly TextureCache _textures = new();
-    private readonly Dictionary<Text, (LayoutKey key, TextLayout layout)> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Text, (LayoutKey key, TextLayout layout, long used)> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _unused = [];
+    private long _frame;
     private readonly Stack<Rectangle> _clips = new();
     private Letterbox _view;
 
@@ -57,6 +62,8 @@ public sealed class UiRenderer : IDisposable
         for (var i = 0; i < roots.Count; i++)
             if (roots[i].transform is RectTransform) Visit(roots[i], dimmed: false);
         PopClip();
+        _frame++;
+        ForgetUnusedLayouts();
     }
 
     private void Visit(GameObject o, bool dimmed)
@@ -177,12 +184,10 @@ public sealed class UiRenderer : IDisposable
         var face = text.bold ? _bold : _regular;
         var key = new LayoutKey(text.text, text.fontSize, rect.width, rect.height, text.bold, text.tabular, text.bestFit, notation);
         if (!_layouts.TryGetValue(text, out var cached) || cached.key != key)
-        {
-            var tabular = text.tabular;
-            var shown = NumberNotation.Shown(text.text, notation);
-            cached = (key, TextLayout.Fit(shown, text.fontSize, rect.width, rect.height, text.bestFit, s => face.Measure(s, tabular)));
-            _layouts[text] = cached;
-        }
+            cached = (key, Lay(text, face, rect, notation), _frame);
+        else
+            cached.used = _frame;
+        _layouts[text] = cached;
         var layout = cached.layout;
 
         var color = text.color;
@@ -213,6 +218,24 @@ public sealed class UiRenderer : IDisposable
             var at = _view.CanvasToWindow(new Vector2(left, top - i * layout.size * swell));
             face.Draw(layout.lines[i], at, pixelSize, text.tabular, tint);
         }
+    }
+
+    /// <summary>A label laid out anew; its own method, so that the measuring closure is made only when one is needed.</summary>
+    private static TextLayout Lay(Text text, FontFace face, Rect rect, Notation notation)
+    {
+        var tabular = text.tabular;
+        var shown = NumberNotation.Shown(text.text, notation);
+        return TextLayout.Fit(shown, text.fontSize, rect.width, rect.height, text.bestFit, s => face.Measure(s, tabular));
+    }
+
+    /// <summary>Forgets the layouts of labels not drawn for a while: a label that is gone would otherwise be held for good.</summary>
+    private void ForgetUnusedLayouts()
+    {
+        if (_frame % FORGET_AFTER_FRAMES != 0) return;
+        foreach (var (text, entry) in _layouts)
+            if (_frame - entry.used >= FORGET_AFTER_FRAMES) _unused.Add(text);
+        foreach (var text in _unused) _layouts.Remove(text);
+        _unused.Clear();
     }
 
     /// <summary>Where a label's lines are drawn, in window pixels; a line may be wider than its rectangle.</summary>

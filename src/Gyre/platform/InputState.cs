@@ -41,7 +41,10 @@ public sealed class InputState
         _previousPosition = frame.position;
         _hasPrevious = true;
         _keysDown.Clear();
-        if (keysPressed is not null)
+        // A host's list by index: a foreach over the interface would make an enumerator every frame.
+        if (keysPressed is IReadOnlyList<KeyCode> list)
+            for (var i = 0; i < list.Count; i++) _keysDown.Add(list[i]);
+        else if (keysPressed is not null)
             foreach (var k in keysPressed) _keysDown.Add(k);
     }
 

@@ -81,8 +81,10 @@ public sealed class PointerEvents
     {
         GameObject? hit = null;
         ScrollView? hitScroll = null;
-        foreach (var root in _scene.roots)
-            Visit(root, canvasPoint, null, ref hit, ref hitScroll, clip: null);
+        // By index: a foreach over the read-only lists would make an enumerator for every object, every frame.
+        var roots = _scene.roots;
+        for (var i = 0; i < roots.Count; i++)
+            Visit(roots[i], canvasPoint, null, ref hit, ref hitScroll, clip: null);
         return (hit, hitScroll);
     }
 
@@ -107,8 +109,9 @@ public sealed class PointerEvents
                 if (inside && image is null) hitScroll = sv;
             }
         }
-        foreach (var child in o.children)
-            Visit(child, p, scroll, ref hit, ref hitScroll, clip);
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++)
+            Visit(children[i], p, scroll, ref hit, ref hitScroll, clip);
     }
 
     private static Button? FindButton(GameObject o)

@@ -14,8 +14,7 @@ public sealed class MeasureOptionsTests
         Assert.Equal(0, o.graphics);
         Assert.Equal(4, o.openMenu);
         Assert.True(o.scroll);
-        Assert.False(o.baseline);
-        Assert.True(DesktopOptions.Parse(["--measure-frames", "10", "--baseline"], out error).baseline);
+        Assert.Equal(10, DesktopOptions.Parse(["--report-memory", "10"], out error).reportMemory);
         Assert.Null(error);
     }
 
@@ -27,8 +26,9 @@ public sealed class MeasureOptionsTests
     [InlineData("--measure-frames", "10", "--graphics", "3")]
     [InlineData("--measure-frames", "10", "--graphics")]
     [InlineData("--measure-frames", "10", "--open-menu", "6")]
+    [InlineData("--report-memory")]
+    [InlineData("--report-memory", "0")]
     // Without a measuring run these would be ignored without a word.
-    [InlineData("--baseline")]
     [InlineData("--graphics", "2")]
     [InlineData("--open-menu", "4", "--scroll")]
     public void A_bad_measuring_command_line_is_an_error(params string[] args)
