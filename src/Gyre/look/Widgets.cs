@@ -81,6 +81,34 @@ public static class Widgets
         return button;
     }
 
+    /// <summary>A centred card of the common width on <paramref name="parent"/>, raised above it.</summary>
+    public static GameObject Card(GameObject parent, string name, float height)
+    {
+        var card = Widget(parent, name, center, Vector2.Zero, new Vector2(Layout.CARD_WIDTH, height));
+        Fill(card, Theme.surfaceRaised, Theme.RADIUS * 1.5f);
+        return card;
+    }
+
+    /// <summary>
+    /// A screen of its own over everything under <paramref name="parent"/>: a backdrop that takes every press meant
+    /// for what lies beneath, with a card in its middle returned in <paramref name="card"/>.
+    /// </summary>
+    public static GameObject CardScreen(GameObject parent, string name, string cardName, Color backdrop, float height, out GameObject card)
+    {
+        var screen = Stretched(parent, name);
+        Fill(screen, backdrop);
+        card = Card(screen, cardName, height);
+        return screen;
+    }
+
+    /// <summary>A card's title, <paramref name="down"/> units below its top edge, clear of the close button.</summary>
+    public static Text CardTitle(GameObject card, string title, float down) =>
+        Label(card, "Title", title, top, new Vector2(0, -down), new Vector2(Layout.CARD_WIDTH - 220, 70), Theme.FONT_LARGE);
+
+    /// <summary>The × in a card's top right corner.</summary>
+    public static Button CloseButton(GameObject card, string name, Action onClick) =>
+        Button(card, name, "×", topRight, new Vector2(-20, -20), new Vector2(80, 80), onClick, Theme.button, Theme.FONT_LARGE);
+
     /// <summary>A progress bar: a track named after the bar and a filled inside named <paramref name="insideName"/>.</summary>
     public static Image Bar(GameObject parent, string trackName, string insideName, Vector2 anchor, Vector2 position, Vector2 size, Color fill)
     {

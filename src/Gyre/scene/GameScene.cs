@@ -153,12 +153,10 @@ public static class GameScene
     /// </summary>
     public static GameObject Card(SceneRefs refs, int panel, string title, float height)
     {
-        var card = Widgets.Widget(refs.panels[panel], "Card", Widgets.center, Vector2.Zero, new Vector2(Layout.CARD_WIDTH, height));
-        Widgets.Fill(card, Theme.surfaceRaised, Theme.RADIUS * 1.5f);
-        Widgets.Label(card, "Title", title, Widgets.top, new Vector2(0, -20), new Vector2(Layout.CARD_WIDTH - 220, 70), Theme.FONT_LARGE);
+        var card = Widgets.Card(refs.panels[panel], "Card", height);
+        Widgets.CardTitle(card, title, 20);
         var menuManager = refs.menuManager;
-        Widgets.Button(card, "Close" + panel, "×", Widgets.topRight, new Vector2(-20, -20), new Vector2(80, 80),
-            () => menuManager.ClosePanel(panel), Theme.button, Theme.FONT_LARGE);
+        Widgets.CloseButton(card, "Close" + panel, () => menuManager.ClosePanel(panel));
         return card;
     }
 }

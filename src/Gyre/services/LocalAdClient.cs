@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using Gyre.Look;
 using Gyre.Platform;
 
@@ -22,31 +20,17 @@ public sealed class LocalAdClient : IAdClient
 
     public const double TIP_SECONDS = 8.0;
 
-    private static readonly string[] tips =
-    [
-        "Tip: a brisk swipe spins the planet faster.",
-        "Tip: idle generators pay you while you are away.",
-        "Tip: every unit of antimatter raises all income.",
-        "Tip: watch a video for 2 hours of 4x income.",
-        "Tip: lifetime energy unlocks new planet colours.",
-        "Tip: buy in tens, hundreds or thousands with the x1 toggle.",
-    ];
-
     private readonly GameObject _root;
     private readonly string[] _placements;
     private readonly List<IAdListener> _listeners = [];
-    private readonly Queue<Action> _callbacks = new();
+    private readonly CallbackQueue _callbacks;
     private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> _refillAt = new(StringComparer.Ordinal);
     private readonly List<string> _refilled = [];
     private IAdInitializationListener? _initListener;
     private double _initAt = -1;
-    private GameObject? _banner;
-    private Text? _bannerText;
-    private int _tip;
-    private double _nextTipAt;
-    private GameObject? _video;
-    private Text? _videoCountdown;
+    private AdBanner? _banner;
+    private AdVideoCard? _video;
     private string? _playing;
     private double _videoEndsAt;
 
@@ -56,6 +40,8 @@ public sealed class LocalAdClient : IAdClient
     {
         _placements = placements;
         _root = Widgets.Stretched(overlay, "LocalAds");
+        // The results posted before a frame go out before that frame's clock work; what happens then is told next frame.
+        _callbacks = _root.AddComponent<CallbackQueue>();
         _root.AddComponent<Driver>().client = this;
     }
 
@@ -66,7 +52,7 @@ public sealed class LocalAdClient : IAdClient
 
     public BannerPosition bannerPosition { get; private set; } = BannerPosition.BottomCenter;
 
-    public bool bannerShown => _banner is { activeSelf: true };
+    public bool bannerShown => _banner is { shown: true };
 
     /// <summary>The placement playing now, if any.</summary>
     public string? playing => _playing;
@@ -94,7 +80,7 @@ public sealed class LocalAdClient : IAdClient
     public void SetBannerPosition(BannerPosition position)
     {
         bannerPosition = position;
-        if (_banner is not null) PlaceBanner();
+        _banner?.Place(position);
     }
 
     public void ShowBanner(string placementId)
@@ -106,16 +92,15 @@ public sealed class LocalAdClient : IAdClient
         }
         if (bannerShown) return;
         Log.Write($"Local ads: showing banner {placementId}.");
-        _banner ??= BuildBanner();
-        _banner.SetActive(true);
-        _nextTipAt = Time.realtimeSinceStartup + TIP_SECONDS;
+        _banner ??= new AdBanner(_root, bannerPosition);
+        _banner.Show(Time.realtimeSinceStartup);
     }
 
     public void HideBanner(bool destroy = false)
     {
         if (!bannerShown) return;
         Log.Write("Local ads: banner hidden.");
-        _banner!.SetActive(false);
+        _banner!.Hide();
     }
 
     public bool IsReady(string placementId) => isInitialized && _playing is null && _ready.Contains(placementId);
@@ -141,10 +126,8 @@ public sealed class LocalAdClient : IAdClient
         Log.Write($"Local ads: playing video {placementId}.");
         _playing = placementId;
         _videoEndsAt = Time.realtimeSinceStartup + VIDEO_SECONDS;
-        _video ??= BuildVideoCard();
-        _video.SetSiblingIndex(int.MaxValue);
-        _video.SetActive(true);
-        UpdateCountdown();
+        _video ??= new AdVideoCard(_root, CloseVideo);
+        _video.Show(videoSecondsLeft);
         PostToListeners(l => l.OnVexilAdsDidStart(placementId));
     }
 
@@ -156,9 +139,6 @@ public sealed class LocalAdClient : IAdClient
 
     private void Tick()
     {
-        // Results posted before this frame go out first; what happens now is told next frame.
-        for (var n = _callbacks.Count; n > 0; n--) _callbacks.Dequeue()();
-
         var now = Time.realtimeSinceStartup;
         if (_initAt >= 0 && now + 1e-9 >= _initAt) FinishInitialisation();
 
@@ -178,15 +158,10 @@ public sealed class LocalAdClient : IAdClient
         if (_playing is not null)
         {
             if (now + 1e-9 >= _videoEndsAt) EndVideo(ShowResult.Finished);
-            else UpdateCountdown();
+            else _video!.Countdown(videoSecondsLeft);
         }
 
-        if (bannerShown && now >= _nextTipAt)
-        {
-            _tip = (_tip + 1) % tips.Length;
-            _bannerText!.text = tips[_tip];
-            _nextTipAt = now + TIP_SECONDS;
-        }
+        _banner?.Tick(now);
     }
 
     private void FinishInitialisation()
@@ -214,63 +189,20 @@ public sealed class LocalAdClient : IAdClient
     {
         var placement = _playing!;
         _playing = null;
-        _video!.SetActive(false);
+        _video!.Hide();
         Log.Write($"Local ads: video {placement} {(result == ShowResult.Finished ? "watched to the end" : "closed early")}.");
         _refillAt[placement] = Time.realtimeSinceStartup + REFILL_SECONDS;
         PostToListeners(l => l.OnVexilAdsDidFinish(placement, result));
     }
 
-    private void UpdateCountdown()
-    {
-        var left = videoSecondsLeft;
-        _videoCountdown!.text = left.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void Post(Action callback) => _callbacks.Enqueue(callback);
+    private void Post(Action callback) => _callbacks.Post(callback);
 
     private void PostToListeners(Action<IAdListener> call)
     {
         foreach (var l in _listeners.ToArray()) Post(() => call(l));
     }
 
-    private GameObject BuildBanner()
-    {
-        var banner = _root.scene.CreateWidget("AdBanner", _root);
-        _banner = banner;
-        PlaceBanner();
-        Widgets.Fill(banner, Theme.surfaceRaised, 8f);
-        var tag = Widgets.Widget(banner, "AdTag", Widgets.left, new Vector2(12, 0), new Vector2(60, 40));
-        Widgets.Fill(tag, Theme.gold, 6f, catchesPointer: false);
-        Widgets.StretchedLabel(tag, "Text", "Ad", Theme.FONT_SMALL * 0.8f, color: Theme.surfaceRaised).bold = true;
-        _bannerText = Widgets.Label(banner, "AdBannerText", tips[_tip], Widgets.left, new Vector2(84, 0),
-            new Vector2(banner.rectTransform.sizeDelta.X - 96, Layout.BANNER_HEIGHT - 16), Theme.FONT_SMALL, TextAnchor.MiddleLeft);
-        return banner;
-    }
-
-    private void PlaceBanner()
-    {
-        // A 320 x 50 banner, scaled to the canvas.
-        var size = new Vector2(Layout.BANNER_HEIGHT * 320f / 50f, Layout.BANNER_HEIGHT);
-        var anchor = bannerPosition == BannerPosition.TopCenter ? Widgets.top : Widgets.bottom;
-        _banner!.rectTransform.Place(anchor, Vector2.Zero, size);
-    }
-
-    private GameObject BuildVideoCard()
-    {
-        var video = OverlayCard.Make(_root, "AdVideo", "AdVideoCard", new Color(0.01f, 0.01f, 0.04f, 0.97f), 1100, out var card);
-        Widgets.Label(card, "AdSponsored", "Sponsored video", Widgets.top, new Vector2(0, -40), new Vector2(600, 70), Theme.FONT_LARGE);
-        Widgets.Label(card, "AdVideoText", "Gyre\nSpin a planet. Grow a world.\nDestroy the universe. Do it again.",
-            Widgets.center, new Vector2(0, 160), new Vector2(Layout.CARD_WIDTH - 120, 320), Theme.FONT_BODY);
-        _videoCountdown = Widgets.Label(card, "AdCountdown", "", Widgets.center, new Vector2(0, -140), new Vector2(300, 160), Theme.FONT_HUGE);
-        _videoCountdown.tabular = true;
-        Widgets.Label(card, "AdRewardNote", "Watch to the end for your reward.", Widgets.bottom, new Vector2(0, 60),
-            new Vector2(Layout.CARD_WIDTH - 120, 60), Theme.FONT_SMALL, color: Theme.textDim);
-        Widgets.Button(card, "AdCloseButton", "Close", Widgets.topRight, new Vector2(-24, -24), new Vector2(170, 80), CloseVideo,
-            Theme.button, Theme.FONT_SMALL);
-        return video;
-    }
-
-    /// <summary>Gives the client its frames: the clock of initialisation, videos and refills, and the delivery of results.</summary>
+    /// <summary>Gives the client its frames: the clock of initialisation, videos, refills and the banner's tips.</summary>
     private sealed class Driver : Component
     {
         public LocalAdClient? client;

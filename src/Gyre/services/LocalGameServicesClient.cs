@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using Gyre.Look;
 using Gyre.Platform;
 
@@ -17,34 +15,20 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     /// <summary>Reports kept per leaderboard; older ones drop off, the best score stays.</summary>
     public const int HISTORY_LENGTH = 50;
 
-    private const int SHOWN_HISTORY = 10;
-    private const float ROW_HEIGHT = 62f;
-
-    private static readonly string[] achievementTitles =
-    [
-        "Dark Green", "Brown", "Orange", "Yellow", "Lime", "Pink", "Purple", "Navy Blue", "Bronze",
-        "Silver", "Gold", "Platinum", "Emerald", "Ruby", "Diamond", "White", "Black", "Transparent",
-    ];
-
     private readonly GameObject _root;
     private readonly LocalServicesFile _file;
-    private readonly Queue<Action> _callbacks = new();
+    private readonly CallbackQueue _callbacks;
     private LocalServicesData _data;
-    private GameObject? _dialog;
-    private GameObject? _leaderboardScreen;
-    private Text? _leaderboardPlayer;
-    private Text? _leaderboardBest;
-    private Text[] _historyRows = [];
-    private GameObject? _achievementsScreen;
-    private Text? _achievementsHeader;
-    private Text[] _achievementRows = [];
+    private SignInDialog? _dialog;
+    private LeaderboardScreen? _leaderboard;
+    private AchievementsScreen? _achievements;
 
     /// <param name="overlay">Where the dialog and the screens go: above the rest of the screen.</param>
     /// <param name="dataDirectory">The folder of the file; none keeps everything in memory.</param>
     public LocalGameServicesClient(GameObject overlay, string? dataDirectory)
     {
         _root = Widgets.Stretched(overlay, "LocalGameServices");
-        _root.AddComponent<Driver>().client = this;
+        _callbacks = _root.AddComponent<CallbackQueue>();
         _file = new LocalServicesFile(dataDirectory);
         _data = _file.Load();
     }
@@ -69,7 +53,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     public string playerName => _data.player.name;
 
     /// <summary>Whether the sign-in dialog is up.</summary>
-    public bool dialogShown => _dialog is { activeSelf: true };
+    public bool dialogShown => _dialog is { shown: true };
 
     public string filePath => _file.path ?? "";
 
@@ -113,8 +97,8 @@ public sealed class LocalGameServicesClient : IGameServicesClient
         _data.player.prompted = true;
         _file.Save(_data);
         Note("asking the player to sign in.");
-        _dialog ??= BuildDialog();
-        Show(_dialog);
+        _dialog ??= new SignInDialog(_root, AcceptSignIn, DeclineSignIn);
+        Show(_dialog.screen);
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onComplete)
@@ -149,37 +133,19 @@ public sealed class LocalGameServicesClient : IGameServicesClient
 
     public void ShowAchievementsUI()
     {
-        _achievementsScreen ??= BuildAchievementsScreen();
-        _achievementsHeader!.text = isSignedIn
+        _achievements ??= new AchievementsScreen(_root);
+        _achievements.Fill(isSignedIn
             ? $"{playerName}: {_data.achievements.Count} of {ServiceIds.colorAchievements.Length} unlocked"
-            : "Not signed in: unlocks are kept once you sign in.";
-        for (var k = 0; k < _achievementRows.Length; k++)
-        {
-            var id = ServiceIds.colorAchievements[k];
-            _achievementRows[k].text = _data.achievements.TryGetValue(id, out var when)
-                ? $"{achievementTitles[k]}   unlocked {FormatDate(when)}"
-                : $"{achievementTitles[k]}   reach {Energy10(k)} lifetime energy";
-            _achievementRows[k].color = _data.achievements.ContainsKey(id) ? Theme.text : Theme.textDim;
-        }
-        Show(_achievementsScreen);
+            : "Not signed in: unlocks are kept once you sign in.", _data.achievements);
+        Show(_achievements.screen);
     }
 
     public void ShowLeaderboardUI(string leaderboardId)
     {
-        _leaderboardScreen ??= BuildLeaderboardScreen();
-        var board = _data.leaderboards.GetValueOrDefault(leaderboardId);
-        _leaderboardPlayer!.text = isSignedIn ? playerName : "Not signed in: scores are kept once you sign in.";
-        _leaderboardBest!.text = board is null || board.history.Count == 0
-            ? "No score yet"
-            : "Best: " + board.best.ToString("N0", CultureInfo.GetCultureInfo("en-US"));
-        for (var i = 0; i < _historyRows.Length; i++)
-        {
-            var n = board?.history.Count ?? 0;
-            _historyRows[i].text = i < n
-                ? $"{FormatDate(board!.history[n - 1 - i].date)}    {board.history[n - 1 - i].score.ToString("N0", CultureInfo.GetCultureInfo("en-US"))}"
-                : "";
-        }
-        Show(_leaderboardScreen);
+        _leaderboard ??= new LeaderboardScreen(_root);
+        _leaderboard.Fill(isSignedIn ? playerName : "Not signed in: scores are kept once you sign in.",
+            _data.leaderboards.GetValueOrDefault(leaderboardId));
+        Show(_leaderboard.screen);
     }
 
     /// <summary>The best score of a leaderboard, if any was posted.</summary>
@@ -197,7 +163,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     /// <summary>The dialog's "Yes": the player signs in with the local profile, remembered for the next start.</summary>
     public void AcceptSignIn()
     {
-        Hide(_dialog);
+        _dialog?.screen.SetActive(false);
         _data.player.signedIn = true;
         _file.Save(_data);
         Note($"signed in as {playerName}.");
@@ -206,7 +172,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     /// <summary>The dialog's "Not now".</summary>
     public void DeclineSignIn()
     {
-        Hide(_dialog);
+        _dialog?.screen.SetActive(false);
         Note("the player chose not to sign in.");
     }
 
@@ -224,91 +190,13 @@ public sealed class LocalGameServicesClient : IGameServicesClient
 
     private static void Note(string what) => Log.Write("Local game services: " + what);
 
-    private void Post(Action callback) => _callbacks.Enqueue(callback);
-
-    private void Deliver()
-    {
-        for (var n = _callbacks.Count; n > 0; n--) _callbacks.Dequeue()();
-    }
+    private void Post(Action callback) => _callbacks.Post(callback);
 
     private void Show(GameObject screen)
     {
         screen.SetSiblingIndex(int.MaxValue);
         screen.SetActive(true);
         // A waiting question stays in front of the screens that open behind it.
-        if (dialogShown && screen != _dialog) _dialog!.SetSiblingIndex(int.MaxValue);
-    }
-
-    private static void Hide(GameObject? screen) => screen?.SetActive(false);
-
-    private static string FormatDate(DateTime utc) =>
-        utc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-
-    private static string Energy10(int k) => "1e" + (10 * (k + 1)).ToString(CultureInfo.InvariantCulture);
-
-    private GameObject Screen(string name, string title, float height, Action close, string closeName)
-    {
-        var screen = OverlayCard.Make(_root, name, "Card", Theme.scrim, height, out var card);
-        Widgets.Label(card, "Title", title, Widgets.top, new Vector2(0, -24), new Vector2(Layout.CARD_WIDTH - 220, 70), Theme.FONT_LARGE);
-        Widgets.Label(card, "Service", "Gyre Games", Widgets.topLeft, new Vector2(40, -100), new Vector2(400, 44),
-            Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.turquoise);
-        Widgets.Button(card, closeName, "×", Widgets.topRight, new Vector2(-20, -20), new Vector2(80, 80), close,
-            Theme.button, Theme.FONT_LARGE);
-        screen.SetActive(false);
-        return screen;
-    }
-
-    private GameObject BuildDialog()
-    {
-        var dialog = OverlayCard.Make(_root, "SignInDialog", "Card", Theme.scrim, 420, out var card);
-        Widgets.Label(card, "Question", DIALOG_QUESTION, Widgets.top, new Vector2(0, -50), new Vector2(Layout.CARD_WIDTH - 80, 80), Theme.FONT_LARGE);
-        Widgets.Label(card, "Why", "Post your score on the leaderboard and keep your achievements.", Widgets.top,
-            new Vector2(0, -140), new Vector2(Layout.CARD_WIDTH - 100, 90), Theme.FONT_SMALL, color: Theme.textDim);
-        Widgets.Button(card, "SignInYesButton", "Yes", Widgets.bottom, new Vector2(-200, 50), new Vector2(340, 110),
-            AcceptSignIn, Theme.buttonAccent);
-        Widgets.Button(card, "SignInNotNowButton", "Not now", Widgets.bottom, new Vector2(200, 50), new Vector2(340, 110),
-            DeclineSignIn);
-        dialog.SetActive(false);
-        return dialog;
-    }
-
-    private GameObject BuildLeaderboardScreen()
-    {
-        var screen = Screen("LeaderboardScreen", "Most Total Antimatter", 1300, () => Hide(_leaderboardScreen), "LeaderboardCloseButton");
-        var card = screen.children[0];
-        _leaderboardPlayer = Widgets.Label(card, "Player", "", Widgets.top, new Vector2(0, -160), new Vector2(Layout.CARD_WIDTH - 80, 50));
-        _leaderboardBest = Widgets.Label(card, "Best", "", Widgets.top, new Vector2(0, -230), new Vector2(Layout.CARD_WIDTH - 80, 80), Theme.FONT_LARGE, color: Theme.violet);
-        Widgets.Label(card, "Explain", "Score: ten thousand times the exponent of all antimatter ever gained.", Widgets.top,
-            new Vector2(0, -320), new Vector2(Layout.CARD_WIDTH - 100, 50), Theme.FONT_SMALL, color: Theme.textDim);
-        Widgets.Label(card, "HistoryTitle", "Your last scores", Widgets.top, new Vector2(0, -400), new Vector2(Layout.CARD_WIDTH - 80, 50));
-        _historyRows = new Text[SHOWN_HISTORY];
-        for (var i = 0; i < SHOWN_HISTORY; i++)
-        {
-            _historyRows[i] = Widgets.Label(card, "HistoryRow" + i, "", Widgets.top, new Vector2(0, -470 - i * ROW_HEIGHT),
-                new Vector2(Layout.CARD_WIDTH - 120, ROW_HEIGHT - 8), Theme.FONT_SMALL);
-            _historyRows[i].tabular = true;
-        }
-        return screen;
-    }
-
-    private GameObject BuildAchievementsScreen()
-    {
-        var count = ServiceIds.colorAchievements.Length;
-        var screen = Screen("AchievementsScreen", "Achievements", 260 + count * ROW_HEIGHT, () => Hide(_achievementsScreen), "AchievementsCloseButton");
-        var card = screen.children[0];
-        _achievementsHeader = Widgets.Label(card, "Player", "", Widgets.top, new Vector2(0, -150), new Vector2(Layout.CARD_WIDTH - 80, 50), Theme.FONT_SMALL);
-        _achievementRows = new Text[count];
-        for (var k = 0; k < count; k++)
-            _achievementRows[k] = Widgets.Label(card, "Achievement" + k, "", Widgets.topLeft, new Vector2(60, -220 - k * ROW_HEIGHT),
-                new Vector2(Layout.CARD_WIDTH - 120, ROW_HEIGHT - 8), Theme.FONT_SMALL, TextAnchor.MiddleLeft);
-        return screen;
-    }
-
-    /// <summary>Calls the queued completion handlers from the frame.</summary>
-    private sealed class Driver : Component
-    {
-        public LocalGameServicesClient? client;
-
-        public override void Update() => client?.Deliver();
+        if (dialogShown && screen != _dialog!.screen) _dialog.screen.SetSiblingIndex(int.MaxValue);
     }
 }

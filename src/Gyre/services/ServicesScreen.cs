@@ -1,0 +1,31 @@
+using System.Globalization;
+using System.Numerics;
+using Gyre.Look;
+using Gyre.Platform;
+
+namespace Gyre.Services;
+
+/// <summary>
+/// The frame of the local game services' screens: a card over the dimmed game with a title, the service's name
+/// and a close button. A screen is made hidden and filled in each time it is shown.
+/// </summary>
+internal abstract class ServicesScreen
+{
+    protected const float ROW_HEIGHT = 62f;
+
+    public readonly GameObject screen;
+    protected readonly GameObject card;
+
+    protected ServicesScreen(GameObject root, string name, string title, float height, string closeName)
+    {
+        screen = Widgets.CardScreen(root, name, "Card", Theme.scrim, height, out card);
+        Widgets.CardTitle(card, title, 24);
+        Widgets.Label(card, "Service", "Gyre Games", Widgets.topLeft, new Vector2(40, -100), new Vector2(400, 44),
+            Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.turquoise);
+        Widgets.CloseButton(card, closeName, () => screen.SetActive(false));
+        screen.SetActive(false);
+    }
+
+    protected static string FormatDate(DateTime utc) =>
+        utc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+}

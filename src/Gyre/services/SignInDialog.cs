@@ -1,0 +1,27 @@
+using System.Numerics;
+using Gyre.Look;
+using Gyre.Platform;
+
+namespace Gyre.Services;
+
+/// <summary>The local game services' question whether to sign in, with "Yes" and "Not now".</summary>
+internal sealed class SignInDialog
+{
+    public readonly GameObject screen;
+
+    public SignInDialog(GameObject root, Action yes, Action notNow)
+    {
+        screen = Widgets.CardScreen(root, "SignInDialog", "Card", Theme.scrim, 420, out var card);
+        Widgets.Label(card, "Question", LocalGameServicesClient.DIALOG_QUESTION, Widgets.top, new Vector2(0, -50),
+            new Vector2(Layout.CARD_WIDTH - 80, 80), Theme.FONT_LARGE);
+        Widgets.Label(card, "Why", "Post your score on the leaderboard and keep your achievements.", Widgets.top,
+            new Vector2(0, -140), new Vector2(Layout.CARD_WIDTH - 100, 90), Theme.FONT_SMALL, color: Theme.textDim);
+        Widgets.Button(card, "SignInYesButton", "Yes", Widgets.bottom, new Vector2(-200, 50), new Vector2(340, 110),
+            yes, Theme.buttonAccent);
+        Widgets.Button(card, "SignInNotNowButton", "Not now", Widgets.bottom, new Vector2(200, 50), new Vector2(340, 110),
+            notNow);
+        screen.SetActive(false);
+    }
+
+    public bool shown => screen.activeSelf;
+}
