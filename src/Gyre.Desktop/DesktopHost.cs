@@ -23,7 +23,12 @@ public sealed class DesktopHost
     private readonly DesktopOptions _options;
     private volatile bool _stopRequested;
 
-    public DesktopHost(DesktopOptions options) => _options = options;
+    public DesktopHost(DesktopOptions options)
+    {
+        // A relative screenshot path means the folder the game was started from: resolved now, because the game
+        // soon works in its data folder.
+        _options = options.screenshot is null ? options : options with { screenshot = Path.GetFullPath(options.screenshot) };
+    }
 
     public int Run()
     {

@@ -65,7 +65,7 @@ public sealed class GameLoop
         _capture = capture;
         _log = log;
         _stopRequested = stopRequested;
-        _screenshot = options.screenshot is null ? null : Path.GetFullPath(options.screenshot);
+        _screenshot = options.screenshot;
         _script = options.script;
         _measure = FrameMeasure.From(options);
         _memory = MemoryReport.From(options);

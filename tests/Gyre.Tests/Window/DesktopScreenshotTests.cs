@@ -13,7 +13,10 @@ public sealed class DesktopScreenshotTests : IDisposable
     }
 
     /// <summary>Runs the game with the arguments and waits for it to exit, giving its exit code and what it wrote.</summary>
-    private (int exitCode, string output) RunGame(params string[] args)
+    private (int exitCode, string output) RunGame(params string[] args) => RunGameIn(null, args);
+
+    /// <summary>Runs the game from <paramref name="workingDirectory"/> (this process's own when none).</summary>
+    private static (int exitCode, string output) RunGameIn(string? workingDirectory, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Gyre.Desktop.dll");
         Assert.True(File.Exists(game), $"The desktop game is not built at {game}.");
@@ -23,6 +26,7 @@ public sealed class DesktopScreenshotTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory is not null) info.WorkingDirectory = workingDirectory;
         info.ArgumentList.Add(game);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
@@ -62,6 +66,21 @@ public sealed class DesktopScreenshotTests : IDisposable
         Assert.True(text < 0.5, $"{text:P0} of the top bar is white: that is no label.");
 
         Assert.True(File.Exists(Path.Combine(_dir, "gyre.log")), "The game kept no log in its data folder.");
+    }
+
+    // The screenshot script passes paths relative to the repository, while the game works in its data folder.
+    [WindowFact]
+    public void A_relative_screenshot_path_is_taken_from_where_the_game_was_started()
+    {
+        var started = Path.Combine(_dir, "started-here");
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(started);
+
+        var (exitCode, output) = RunGameIn(started, "--data-dir", data, "--screenshot", Path.Combine("shots", "shot.png"), "--size", "270x480");
+
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+        Assert.True(File.Exists(Path.Combine(started, "shots", "shot.png")), $"No screenshot where the game was started:\n{output}");
+        Assert.False(File.Exists(Path.Combine(data, "shots", "shot.png")), "The screenshot went into the data folder.");
     }
 
     [WindowFact]
