@@ -65,6 +65,7 @@ public sealed class DesktopHost
         var world = new WorldRenderer();
         var regularFace = FontFace.RasteriseInBackground(bold: false);
         var boldFace = FontFace.RasteriseInBackground(bold: true);
+        NativeMessages.Quieten(log.WriteToFile);
         if (!GameWindow.Open(_options, log)) return 1;
         try
         {

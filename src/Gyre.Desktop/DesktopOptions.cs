@@ -11,7 +11,8 @@ public sealed record DesktopOptions
           --data-dir DIR      keep the save, the log and the local service data in DIR
                               (default: the user's data folder, in a folder "Gyre")
           --screenshot FILE   render until the scene has settled, write a PNG to FILE and exit
-          --size WxH          open the window at W x H pixels (for screenshots)
+          --size WxH          open the window at W x H pixels (for screenshots), from 270x480
+                              to 8192x8192
           --measure-frames N  run N frames without vsync after a short warm-up, print the frame times
                               and the time from start to the first frame, and exit
           --graphics 0|1|2    with --measure-frames: hold the graphics level (low, medium, high)
@@ -24,6 +25,7 @@ public sealed record DesktopOptions
           --wait SECONDS      let the game run that long between presses
           --away SECONDS      leave the game for that long: focus is lost, and regained as if
                               that many seconds had passed
+          --max-fps N         hold the game to at most N frames a second (for trying slow machines)
           --help              show this text
         """;
 
@@ -37,6 +39,7 @@ public sealed record DesktopOptions
     public int? openMenu { get; init; }
     public bool scroll { get; init; }
     public int? reportMemory { get; init; }
+    public int? maxFps { get; init; }
 
     /// <summary>The presses and waits asked for, in order; none when there are none.</summary>
     public ScreenshotScript? script { get; init; }
@@ -71,7 +74,13 @@ public sealed record DesktopOptions
                     options = options with { screenshot = file };
                     break;
                 case "--size":
-                    if (!TryParseSize(Value(), out var w, out var h)) { error = "--size needs a size such as 540x960."; return options; }
+                    var size = Value();
+                    if (!TryParseSize(size, out var w, out var h)) { error = "--size needs a size such as 540x960."; return options; }
+                    if (w is < GameWindow.MIN_WIDTH or > GameWindow.MAX_SIDE || h is < GameWindow.MIN_HEIGHT or > GameWindow.MAX_SIDE)
+                    {
+                        error = $"--size {size} is outside the sizes the game can show: from {GameWindow.MIN_WIDTH}x{GameWindow.MIN_HEIGHT} to {GameWindow.MAX_SIDE}x{GameWindow.MAX_SIDE}.";
+                        return options;
+                    }
                     options = options with { width = w, height = h };
                     break;
                 case "--measure-frames":
@@ -89,6 +98,10 @@ public sealed record DesktopOptions
                 case "--report-memory":
                     if (!TryParseCount(Value(), 1, 86_400, out var every)) { error = "--report-memory needs a number of seconds."; return options; }
                     options = options with { reportMemory = every };
+                    break;
+                case "--max-fps":
+                    if (!TryParseCount(Value(), 1, 1000, out var fps)) { error = "--max-fps needs a number of frames a second from 1 to 1000."; return options; }
+                    options = options with { maxFps = fps };
                     break;
                 case "--scroll":
                     options = options with { scroll = true };
@@ -130,7 +143,6 @@ public sealed record DesktopOptions
         var parts = text.Split('x', 'X');
         return parts.Length == 2
                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
-               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
-               && w is >= 64 and <= 16384 && h is >= 64 and <= 16384;
+               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h);
     }
 }

@@ -46,6 +46,7 @@ public sealed class GameLoop
     private readonly Func<bool> _stopRequested;
     private readonly Stopwatch _steady = Stopwatch.StartNew();
     private readonly List<KeyCode> _keys = [];
+    private readonly List<KeyboardKey> _windowKeys = [];
     private Letterbox _view;
     private PointerFrame _pointer;
     private int _settledFrames;
@@ -92,7 +93,7 @@ public sealed class GameLoop
         return _exitCode;
     }
 
-    /// <summary>Closing, minimising and the keyboard's focus, F11's borderless window, and the view's size for the game.</summary>
+    /// <summary>Closing, minimising and the keyboard's focus, the keys, F11's borderless window, and the view's size for the game.</summary>
     private Turn WindowStage()
     {
         if (_stopRequested() || Raylib.WindowShouldClose()) return Turn.Stop;
@@ -105,8 +106,11 @@ public sealed class GameLoop
             return Turn.Nap;
         }
         _focus.SetKeyboardFocus(Raylib.IsWindowFocused());
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        InputReader.ReadKeys(_keys, _windowKeys);
+        foreach (var key in _windowKeys)
+            if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
 
+        GameWindow.KeepMinimumSize();
         _view = GameWindow.View();
         _game.screenWidth = _view.width;
         _game.screenHeight = _view.height;
@@ -134,10 +138,9 @@ public sealed class GameLoop
         }
     }
 
-    /// <summary>The keys and the pointer of this frame, handed to the game with the frame's length.</summary>
+    /// <summary>The keys (read with the window's) and the pointer of this frame, handed to the game with the frame's length.</summary>
     private void InputStage(double seconds)
     {
-        InputReader.ReadKeys(_keys);
         _measure?.BeforeFrame(_session);
         _pointer = InputReader.ReadPointer(_view);
         _game.BeginFrame(seconds, _pointer, _keys);
@@ -170,7 +173,10 @@ public sealed class GameLoop
             Raylib.EndDrawing();
             return false;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _capture.CaptureForPlayer(_view);
+        foreach (var key in _windowKeys)
+            if (key == KeyboardKey.F12) _capture.CaptureForPlayer(_view);
+        // raylib's own copy is taken only when its key state shows the press, which a quick tap does not leave.
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _capture.RemoveBuiltInScreenshot();
         Raylib.EndDrawing();
         _memory?.FrameEnded();
         return _measure?.FrameEnded() != true;

@@ -1,3 +1,4 @@
+using Gyre.Desktop.Input;
 using Gyre.Platform;
 using Raylib_cs;
 
@@ -16,13 +17,18 @@ public static class GameWindow
 
     public const int DEFAULT_WIDTH = 540;
     public const int DEFAULT_HEIGHT = 960;
+
+    /// <summary>The smallest window the game's layout stays readable in: a quarter of its reference canvas.</summary>
     public const int MIN_WIDTH = 270;
+
     public const int MIN_HEIGHT = 480;
+
+    /// <summary>The longest side a window may ask for: beyond every screen, and within what graphics cards draw into.</summary>
+    public const int MAX_SIDE = 8192;
 
     /// <summary>Opens and shows the window; false, with a line in the log, when there is no window to be had.</summary>
     public static bool Open(DesktopOptions options, ILogSink log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Left to itself raylib sleeps inside a minimised window's frame until the next window event, deaf to signals
         // and blind to the minimising; the host's loop does its own napping instead.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow |
@@ -42,8 +48,20 @@ public static class GameWindow
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Esc belongs to the game (it closes panels and the drawer), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(unpaced ? 0 : FRAMES_PER_SECOND);
+        Raylib.SetTargetFPS(options.maxFps ?? (unpaced ? 0 : FRAMES_PER_SECOND));
+        MouseButtonHook.TryInstall(log.WriteLine);
         return true;
+    }
+
+    /// <summary>
+    /// A window manager keeps the window from shrinking below the smallest size; where none does (or one lets it), the
+    /// game puts it back, since a smaller window shows nothing anyone can read or press.
+    /// </summary>
+    public static void KeepMinimumSize()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width >= MIN_WIDTH && height >= MIN_HEIGHT) return;
+        Raylib.SetWindowSize(Math.Max(width, MIN_WIDTH), Math.Max(height, MIN_HEIGHT));
     }
 
     /// <summary>The game's view in the window as it is now.</summary>

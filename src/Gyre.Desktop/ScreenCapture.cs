@@ -42,18 +42,14 @@ public sealed class ScreenCapture
         }
     }
 
-    /// <summary>The player's screenshot of the frame drawn so far, in place of raylib's own copy of the window.</summary>
-    public void CaptureForPlayer(Letterbox view)
-    {
-        Capture(view, NextName());
-        RemoveBuiltInScreenshot();
-    }
+    /// <summary>The player's screenshot of the frame drawn so far, named by date and time.</summary>
+    public void CaptureForPlayer(Letterbox view) => Capture(view, NextName());
 
     /// <summary>
     /// raylib saves the whole window on F12 by itself, numbered from 0 in each run, one frame before the game sees the
     /// key: that copy, bars and all, would overwrite the last run's, so only the game's own picture of its view is kept.
     /// </summary>
-    private void RemoveBuiltInScreenshot()
+    public void RemoveBuiltInScreenshot()
     {
         var builtIn = Path.Combine(_folder, string.Create(CultureInfo.InvariantCulture, $"screenshot{_builtInScreenshots:000}.png"));
         _builtInScreenshots++;

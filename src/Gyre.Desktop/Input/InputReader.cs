@@ -39,22 +39,26 @@ public static class InputReader
             primaryHeld = held,
             touchCount = touches > 0 ? touches : mouseHeld ? 1 : 0,
             wheel = Raylib.GetMouseWheelMove(),
-            // raylib keeps the button's last state per poll, so this sees a click shorter than a frame only where the
-            // platform layer reports both edges; a player's click lasts several frames and arrives as press, then release.
-            clickedWithinFrame = !held && Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.IsMouseButtonReleased(MouseButton.Left),
+            // Without the window library's callback only the states are known, and a click inside one frame is lost.
+            clicksWithinFrame = MouseButtonHook.changes?.EndFrame(mouseHeld) ?? 0,
         };
     }
 
-    /// <summary>The game's keys pressed this frame, into <paramref name="into"/> (cleared first).</summary>
-    public static void ReadKeys(List<KeyCode> into)
+    /// <summary>
+    /// Every key pressed since the last frame, in order and each tap once, from raylib's queue of pressed keys (a tap
+    /// released before the frame leaves no key state behind): the game's keys into <paramref name="game"/>, the
+    /// window's own (F11, F12) into <paramref name="window"/>; both cleared first.
+    /// </summary>
+    public static void ReadKeys(List<KeyCode> game, List<KeyboardKey> window)
     {
-        into.Clear();
-        foreach (var (key, code) in Keys)
-            if (Raylib.IsKeyPressed(key) && !into.Contains(code)) into.Add(code);
-        // A tap released before the frame's poll ends leaves the key up, so IsKeyPressed misses it; raylib's queue of
-        // pressed keys still holds it.
+        game.Clear();
+        window.Clear();
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
-            foreach (var (key, code) in Keys)
-                if ((int)key == pressed && !into.Contains(code)) into.Add(code);
+        {
+            var key = (KeyboardKey)pressed;
+            if (key is KeyboardKey.F11 or KeyboardKey.F12) window.Add(key);
+            foreach (var (known, code) in Keys)
+                if (known == key) game.Add(code);
+        }
     }
 }

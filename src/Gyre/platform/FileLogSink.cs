@@ -37,11 +37,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>The log before the last rotation.</summary>
     public string previousPath => path + ".1";
 
-    public void WriteLine(string line)
+    public void WriteLine(string line) => Write(line, echo: true);
+
+    /// <summary>A line for the log file alone, kept off the terminal: the native libraries' own reports.</summary>
+    public void WriteToFile(string line) => Write(line, echo: false);
+
+    private void Write(string line, bool echo)
     {
         lock (_gate)
         {
-            Console.Error.WriteLine(line);
+            if (echo) Console.Error.WriteLine(line);
             try
             {
                 if (_file is null) return;

@@ -31,7 +31,7 @@ public sealed class HeadlessHost : IDisposable
     public void Frame(double seconds = DEFAULT_FRAME)
     {
         game.Frame(seconds, _pointer, _keys.Count > 0 ? _keys.ToArray() : null);
-        _pointer.clickedWithinFrame = false;
+        _pointer.clicksWithinFrame = 0;
         _pointer.wheel = 0;
         _keys.Clear();
     }
@@ -93,11 +93,11 @@ public sealed class HeadlessHost : IDisposable
 
     public void Key(KeyCode key) => _keys.Add(key);
 
-    /// <summary>A press and release inside one frame.</summary>
+    /// <summary>A press and release inside the next frame; called again, another one in the same frame.</summary>
     public void ClickWithinFrame(float x, float y)
     {
         _pointer.position = new Vector2(x, y);
-        _pointer.clickedWithinFrame = true;
+        _pointer.clicksWithinFrame++;
     }
 
     /// <summary>Drags from one point to another over <paramref name="frames"/> frames, then releases.</summary>

@@ -24,4 +24,7 @@ public static class Input
     public static float GetAxis(string name) => State.GetAxis(name);
 
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+
+    /// <summary>The keys pressed during this frame, in order, each tap once.</summary>
+    public static IReadOnlyList<KeyCode> keysPressed => State.keysPressed;
 }

@@ -16,7 +16,7 @@ public sealed class InputState
     /// </remarks>
     public const float AXIS_PER_CANVAS_UNIT = 0.65f;
 
-    private readonly HashSet<KeyCode> _keysDown = [];
+    private readonly List<KeyCode> _keysDown = [];
     private PointerFrame _current;
     private bool _previousHeld;
     private Vector2 _previousPosition;
@@ -24,8 +24,21 @@ public sealed class InputState
 
     public Vector2 mousePosition => _current.position;
     public bool primaryHeld => _current.primaryHeld;
+
+    /// <summary>Whether button 0 was held when the last frame ended, where this frame's presses and releases start from.</summary>
+    public bool primaryHeldBefore { get; private set; }
+
+    /// <summary>Button 0 went down at least once during this frame.</summary>
     public bool primaryPressed { get; private set; }
+
+    /// <summary>Button 0 went up at least once during this frame.</summary>
     public bool primaryReleased { get; private set; }
+
+    /// <summary>Presses and releases of button 0 during this frame, in turn, starting from <see cref="primaryHeldBefore"/>.</summary>
+    public int primaryChanges => (primaryHeldBefore != primaryHeld ? 1 : 0) + 2 * _current.clicksWithinFrame;
+
+    /// <summary>The keys pressed during this frame, in order; a key tapped three times is here three times.</summary>
+    public IReadOnlyList<KeyCode> keysPressed => _keysDown;
     public int touchCount => _current.touchCount;
     public float wheel => _current.wheel;
     public Vector2 delta { get; private set; }
@@ -33,9 +46,11 @@ public sealed class InputState
     /// <summary>Takes the host's reading for a new frame.</summary>
     public void BeginFrame(PointerFrame frame, IEnumerable<KeyCode>? keysPressed = null)
     {
+        if (frame.clicksWithinFrame < 0) frame.clicksWithinFrame = 0;
         _current = frame;
-        primaryPressed = (frame.primaryHeld && !_previousHeld) || frame.clickedWithinFrame;
-        primaryReleased = (!frame.primaryHeld && _previousHeld) || frame.clickedWithinFrame;
+        primaryHeldBefore = _previousHeld;
+        primaryPressed = (frame.primaryHeld && !_previousHeld) || frame.clicksWithinFrame > 0;
+        primaryReleased = (!frame.primaryHeld && _previousHeld) || frame.clicksWithinFrame > 0;
         delta = _hasPrevious ? frame.position - _previousPosition : Vector2.Zero;
         _previousHeld = frame.primaryHeld;
         _previousPosition = frame.position;

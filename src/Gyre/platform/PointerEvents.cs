@@ -41,13 +41,18 @@ public sealed class PointerEvents
         if (input.wheel != 0 && scroll is not null)
             scroll.ScrollBy(-input.wheel * scroll.wheelStep);
 
-        if (input.primaryPressed)
+        // Every press and release of the frame in turn: two quick clicks inside one frame are two clicks.
+        var down = input.primaryHeldBefore;
+        for (var change = input.primaryChanges; change > 0; change--)
         {
-            _pressed = button is { interactable: true } ? button : null;
-            if (_pressed is not null) _pressed.isPressed = true;
-            _pressScroll = scroll;
-            _pressAt = at;
-            _dragging = false;
+            down = !down;
+            if (down) Press(button, scroll, at);
+            else if (Release(button) && change > 1)
+            {
+                // The click may have opened something over the pointer: the next press lands on what is there now.
+                (target, scroll) = HitTest(at);
+                button = target is null ? null : FindButton(target);
+            }
         }
 
         if (input.primaryHeld && _pressScroll is not null)
@@ -62,18 +67,29 @@ public sealed class PointerEvents
             if (_dragging && _dragScroll is not null)
                 _dragScroll.ScrollBy(input.delta.Y * Canvas.UnitsPerPixel);
         }
+    }
 
-        if (input.primaryReleased)
-        {
-            var clicked = _pressed;
-            if (clicked is not null) clicked.isPressed = false;
-            _pressed = null;
-            _dragScroll = null;
-            _pressScroll = null;
-            _dragging = false;
-            if (clicked is not null && clicked == button && clicked.interactable && clicked.isActiveAndEnabled)
-                clicked.Press();
-        }
+    private void Press(Button? button, ScrollView? scroll, Vector2 at)
+    {
+        _pressed = button is { interactable: true } ? button : null;
+        if (_pressed is not null) _pressed.isPressed = true;
+        _pressScroll = scroll;
+        _pressAt = at;
+        _dragging = false;
+    }
+
+    /// <summary>Ends a press; true when it was a click.</summary>
+    private bool Release(Button? button)
+    {
+        var clicked = _pressed;
+        if (clicked is not null) clicked.isPressed = false;
+        _pressed = null;
+        _dragScroll = null;
+        _pressScroll = null;
+        _dragging = false;
+        if (clicked is null || clicked != button || !clicked.interactable || !clicked.isActiveAndEnabled) return false;
+        clicked.Press();
+        return true;
     }
 
     /// <summary>The topmost image under the point that catches the pointer, and the scroll view it lies in.</summary>

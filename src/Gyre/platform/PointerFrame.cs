@@ -17,6 +17,9 @@ public struct PointerFrame
     /// <summary>Mouse wheel movement this frame, in notches, positive away from the player.</summary>
     public float wheel;
 
-    /// <summary>Press and release both happened within this frame (a very short click).</summary>
-    public bool clickedWithinFrame;
+    /// <summary>
+    /// Press-release pairs inside this frame that the held state does not show: a click shorter than a frame, or
+    /// several clicks in one frame. The presses and releases alternate, starting from the state the last frame ended in.
+    /// </summary>
+    public int clicksWithinFrame;
 }

@@ -19,25 +19,24 @@ public sealed class KeyboardShortcuts : Component
     public override void Update()
     {
         if (menuManager is null) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            Back(menuManager);
-            return;
-        }
-        if (TopPanel(menuManager) >= 0) return;
+        // Each tap in the order it came: T tapped three times inside one frame turns the quantity three times.
+        var keys = Input.keysPressed;
+        for (var i = 0; i < keys.Count; i++) Handle(menuManager, keys[i]);
+    }
 
-        for (var k = 0; k < menuKeys.Length; k++)
+    private void Handle(MenuManager menus, KeyCode key)
+    {
+        if (key == KeyCode.Escape)
         {
-            if (!Input.GetKeyDown(menuKeys[k])) continue;
-            menuManager.MenuButtons(k + 1);
+            Back(menus);
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Tab) || Input.GetKeyDown(KeyCode.Space))
-        {
-            ToggleDrawer(menuManager);
-            return;
-        }
-        if (Input.GetKeyDown(KeyCode.T)) energy?.ChangeAmountToBuy();
+        if (TopPanel(menus) >= 0) return;
+
+        var menu = Array.IndexOf(menuKeys, key);
+        if (menu >= 0) menus.MenuButtons(menu + 1);
+        else if (key is KeyCode.Tab or KeyCode.Space) ToggleDrawer(menus);
+        else if (key == KeyCode.T) energy?.ChangeAmountToBuy();
     }
 
     private static void Back(MenuManager menus)

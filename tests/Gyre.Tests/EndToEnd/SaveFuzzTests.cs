@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gyre.Play;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -505,12 +506,12 @@ public sealed class SaveFuzzTests : IDisposable
     }
 
     /// <summary>A test that needs file permissions to hold: skipped for root, whom they do not stop.</summary>
-    private sealed class NonRootFactAttribute : FactAttribute
+    private sealed class NonRootFactAttribute : SkippableFactAttribute
     {
-        public NonRootFactAttribute()
+        public NonRootFactAttribute([CallerFilePath] string file = "", [CallerMemberName] string member = "") : base(file, member)
         {
-            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) Skip = "File modes are a Unix test.";
-            else if (Environment.IsPrivilegedProcess) Skip = "Running as root, whom file permissions do not stop from reading.";
+            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) SkipBecause("File modes are a Unix test.");
+            else if (Environment.IsPrivilegedProcess) SkipBecause("Running as root, whom file permissions do not stop from reading.");
         }
     }
 }

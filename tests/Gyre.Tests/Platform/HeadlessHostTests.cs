@@ -116,6 +116,50 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(1, _clicks);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Several_clicks_inside_one_frame_are_each_a_click(int clicks)
+    {
+        for (var i = 0; i < clicks; i++) _host.ClickWithinFrame(200, 150);
+        _host.Frame();
+        Assert.Equal(clicks, _clicks);
+        Assert.False(_buy.isPressed);
+    }
+
+    [Fact]
+    public void A_release_and_a_new_press_inside_one_held_frame_click_once_and_the_new_press_goes_on()
+    {
+        _host.PointerDown(200, 150);
+        _host.Frame();
+        // Held when the frame began and held when it ended, but let go and pressed again in between.
+        _host.ClickWithinFrame(200, 150);
+        _host.Frame();
+        Assert.Equal(1, _clicks);
+        Assert.True(_buy.isPressed);
+
+        _host.PointerUp();
+        _host.Frame();
+        Assert.Equal(2, _clicks);
+    }
+
+    [Fact]
+    public void A_second_click_in_the_frame_lands_on_what_the_first_one_opened()
+    {
+        var panelClose = _panel.children[0].GetComponent<Button>()!;
+        var closes = 0;
+        panelClose.onClick.AddListener(() => closes++);
+        // The panel's button moved under the pointer, so the panel it opens covers the buy button there.
+        panelClose.gameObject.rectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100));
+        _buy.onClick.AddListener(() => _panel.SetActive(true));
+
+        _host.ClickWithinFrame(200, 150);
+        _host.ClickWithinFrame(200, 150);
+        _host.Frame();
+        Assert.Equal(1, _clicks);
+        Assert.Equal(1, closes);
+    }
+
     [Fact]
     public void Hovering_tints_a_button_and_leaving_clears_it()
     {

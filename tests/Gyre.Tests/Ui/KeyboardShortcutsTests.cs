@@ -107,9 +107,25 @@ public sealed class KeyboardShortcutsTests
         Assert.Equal(10, Energy.amountToBuy);
     }
 
-    private static void Press(HeadlessHost host, KeyCode key)
+    [Fact]
+    public void Every_tap_inside_one_frame_counts_in_the_order_it_came()
     {
-        host.Key(key);
+        using var host = GyreGame.CreateHeadless();
+        var menus = host.scene.FindComponent<MenuManager>()!;
+        Press(host, KeyCode.T);
+        // From x10, three taps: x100, x1000, back to x1.
+        Press(host, KeyCode.T, KeyCode.T, KeyCode.T);
+        Assert.Equal(1, Energy.amountToBuy);
+
+        // 2 opens the destroy menu, Esc goes back to the base menu, 2 opens it again.
+        Press(host, KeyCode.Alpha2, KeyCode.Escape, KeyCode.Alpha2);
+        Assert.True(menus.menus[Menus.DESTROY].activeInHierarchy);
+    }
+
+    /// <summary>The keys tapped inside one frame.</summary>
+    private static void Press(HeadlessHost host, params KeyCode[] keys)
+    {
+        foreach (var key in keys) host.Key(key);
         host.Frame();
     }
 }

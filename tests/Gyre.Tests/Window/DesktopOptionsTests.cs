@@ -8,8 +8,9 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = DesktopOptions.Parse(["--data-dir", "/tmp/my saves", "--screenshot", "out.png", "--size", "540x960"], out var error);
+        var o = DesktopOptions.Parse(["--data-dir", "/tmp/my saves", "--screenshot", "out.png", "--size", "540x960", "--max-fps", "8"], out var error);
         Assert.Null(error);
+        Assert.Equal(8, o.maxFps);
         Assert.Equal("/tmp/my saves", o.dataDirectory);
         Assert.Equal("out.png", o.screenshot);
         Assert.Equal((540, 960), (o.width, o.height));
@@ -48,6 +49,12 @@ public sealed class DesktopOptionsTests
     [InlineData("--size", "540x")]
     [InlineData("--size", "-540x960")]
     [InlineData("--size", "10x10")]
+    [InlineData("--size", "269x480")]
+    [InlineData("--size", "270x479")]
+    [InlineData("--size", "8193x960")]
+    [InlineData("--size", "540x99999999999")]
+    [InlineData("--max-fps")]
+    [InlineData("--max-fps", "0")]
     [InlineData("--press")]
     [InlineData("--press", "--wait", "1")]
     [InlineData("--wait")]

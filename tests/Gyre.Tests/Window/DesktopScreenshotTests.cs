@@ -66,6 +66,11 @@ public sealed class DesktopScreenshotTests : IDisposable
         Assert.True(text < 0.5, $"{text:P0} of the top bar is white: that is no label.");
 
         Assert.True(File.Exists(Path.Combine(_dir, "gyre.log")), "The game kept no log in its data folder.");
+
+        // Here there is no sound card: the terminal gets the game's own line about it, not the native libraries' reports.
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.DoesNotContain("AUDIO:", output);
+        Assert.DoesNotContain("INFO:", output);
     }
 
     // The screenshot script passes paths relative to the repository, while the game works in its data folder.
@@ -111,6 +116,17 @@ public sealed class DesktopScreenshotTests : IDisposable
         Assert.False(File.Exists(shot));
         Assert.Contains("Pressed StatisticsButton", output);
         Assert.Contains("Cannot press 'IdleButton'", output);
+    }
+
+    [Theory]
+    [InlineData("100x100")]
+    [InlineData("540x20000")]
+    public void A_window_size_the_game_cannot_show_is_refused_with_exit_code_2(string size)
+    {
+        var (exitCode, output) = RunGame("--data-dir", Path.Combine(_dir, "data"), "--size", size);
+        Assert.Equal(2, exitCode);
+        Assert.Contains($"--size {size} is outside the sizes the game can show: from 270x480 to 8192x8192.", output);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")), "The refused start made a data folder.");
     }
 
     [Fact]
