@@ -12,7 +12,7 @@ public sealed class AntimatterPurchaseTests
     [Fact]
     public void A_cheap_upgrade_is_bought_at_once_and_its_row_goes()
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(20));
+        using var host = TestGame.Start(TestGame.AntimatterSave(20), signInAnswered: true);
         var multiplier = Energy.spinIncome;
         host.PressRow(0);
 
@@ -31,7 +31,7 @@ public sealed class AntimatterPurchaseTests
     [InlineData(10, 0, "10")]
     public void A_dear_upgrade_asks_first_with_the_share_of_the_balance_cut_to_two_decimals(double antimatter, int entry, string share)
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(antimatter));
+        using var host = TestGame.Start(TestGame.AntimatterSave(antimatter), signInAnswered: true);
         host.PressRow(entry);
 
         Assert.True(host.PanelShown(CONFIRMATION));
@@ -44,7 +44,7 @@ public sealed class AntimatterPurchaseTests
     [Fact]
     public void Confirming_spends_the_whole_balance_on_the_bonus_and_the_label_says_so()
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1000));
+        using var host = TestGame.Start(TestGame.AntimatterSave(1000), signInAnswered: true);
         host.PressRow(1);
         host.Press("ConfirmButton");
 
@@ -58,7 +58,7 @@ public sealed class AntimatterPurchaseTests
     [Fact]
     public void A_confirmation_is_spent_once()
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1000));
+        using var host = TestGame.Start(TestGame.AntimatterSave(1000), signInAnswered: true);
         var energy = host.Energy();
         host.PressRow(1);
         host.Press("ConfirmButton");
@@ -74,7 +74,7 @@ public sealed class AntimatterPurchaseTests
     [InlineData(false, true)]
     public void A_confirmation_that_no_longer_holds_only_closes(bool ownedMeanwhile, bool spentMeanwhile)
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1500));
+        using var host = TestGame.Start(TestGame.AntimatterSave(1500), signInAnswered: true);
         var energy = host.Energy();
         host.PressRow(1);
         if (ownedMeanwhile) Energy.antiHave[1] = true;
@@ -91,7 +91,7 @@ public sealed class AntimatterPurchaseTests
     [Fact]
     public void Cancel_closes_the_question_and_spends_nothing()
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1000));
+        using var host = TestGame.Start(TestGame.AntimatterSave(1000), signInAnswered: true);
         host.PressRow(1);
         host.Press("CancelButton");
         Assert.False(host.PanelShown(CONFIRMATION));
@@ -102,7 +102,7 @@ public sealed class AntimatterPurchaseTests
     [Fact]
     public void Buy_all_takes_the_cheap_end_and_stops_at_the_first_entry_dearer_than_a_tenth()
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(20000));
+        using var host = TestGame.Start(TestGame.AntimatterSave(20000), signInAnswered: true);
         host.OpenAntimatterMenu();
         host.Press("BuyAllButton");
 
@@ -118,7 +118,7 @@ public sealed class AntimatterPurchaseTests
     public void Buy_all_asks_about_an_entry_at_exactly_a_tenth_goes_on_and_the_last_such_entry_is_the_one_asked_about()
     {
         // Entries 0 to 2 leave exactly 10^7, a tenth of which is the price of each of entries 3 to 6.
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1e7 + 1 + 1e3 + 1e4));
+        using var host = TestGame.Start(TestGame.AntimatterSave(1e7 + 1 + 1e3 + 1e4), signInAnswered: true);
         host.OpenAntimatterMenu();
         host.Press("BuyAllButton");
 
@@ -137,7 +137,7 @@ public sealed class AntimatterPurchaseTests
     [Fact]
     public void Buy_buttons_follow_the_balance()
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1e4));
+        using var host = TestGame.Start(TestGame.AntimatterSave(1e4), signInAnswered: true);
         host.OpenAntimatterMenu();
         Assert.True(host.CanPressRow(2));
         Assert.False(host.CanPressRow(3));

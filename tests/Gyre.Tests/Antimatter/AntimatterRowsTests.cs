@@ -33,7 +33,7 @@ public sealed class AntimatterRowsTests
     [Fact]
     public void The_rows_scroll_with_the_wheel_and_every_row_button_buys_its_own_entry()
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1e300));
+        using var host = TestGame.Start(TestGame.AntimatterSave(1e300), signInAnswered: true);
         host.OpenAntimatterMenu();
         var list = host.Find("UpgradesList").GetComponent<ScrollView>()!;
         Assert.True(list.maxOffset > 0);
@@ -54,7 +54,7 @@ public sealed class AntimatterRowsTests
     [Fact]
     public void The_rows_for_sale_close_up_under_the_header_when_one_is_bought()
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(2e7, owned: 1));
+        using var host = TestGame.Start(TestGame.AntimatterSave(2e7, owned: 1), signInAnswered: true);
         host.OpenAntimatterMenu();
         host.Frame();
         var list = host.Find("UpgradesList").rectTransform.worldRect;
@@ -72,8 +72,8 @@ public sealed class AntimatterRowsTests
     [Fact]
     public void Owned_upgrades_come_back_after_a_restart_with_their_rows_hidden()
     {
-        var store = AntimatterPlay.Save(2e7);
-        using (var first = AntimatterPlay.Start(store))
+        var store = TestGame.AntimatterSave(2e7);
+        using (var first = TestGame.Start(store, signInAnswered: true))
         {
             first.PressRow(0);
             first.PressRow(3);
@@ -81,7 +81,7 @@ public sealed class AntimatterRowsTests
             first.LoseFocus();
         }
 
-        using var host = AntimatterPlay.Start(store);
+        using var host = TestGame.Start(store, signInAnswered: true);
         Assert.True(Energy.antiHave[0]);
         Assert.True(Energy.antiHave[3]);
         Assert.Equal(25, Energy.upgrades[0].antiAmount);
@@ -95,7 +95,7 @@ public sealed class AntimatterRowsTests
     [Fact]
     public void Regaining_focus_applies_owned_upgrades_once_and_keeps_their_rows_hidden()
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(100, owned: [0, 2]));
+        using var host = TestGame.Start(TestGame.AntimatterSave(100, owned: [0, 2]), signInAnswered: true);
         Assert.Equal(3, Energy.antimatterPercent);
         Assert.False(host.Row(2).activeSelf);
 
@@ -113,9 +113,9 @@ public sealed class AntimatterRowsTests
     [InlineData(-1)]
     public void Only_a_stored_one_means_owned(int stored)
     {
-        var store = AntimatterPlay.Save(0);
+        var store = TestGame.AntimatterSave(0);
         store.SetInt("antiHave7", stored);
-        using var host = AntimatterPlay.Start(store);
+        using var host = TestGame.Start(store, signInAnswered: true);
         Assert.False(Energy.antiHave[7]);
         Assert.True(host.Row(7).activeSelf);
     }

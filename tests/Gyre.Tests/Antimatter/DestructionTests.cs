@@ -92,17 +92,17 @@ public sealed class DestructionTests
     [Fact]
     public void A_destruction_starts_a_new_universe_from_what_it_keeps()
     {
-        var store = AntimatterPlay.Save(50, owned: [0, 1, 2, 3]);
-        store.SetString("antimatterTotal", AntimatterPlay.Number(60));
-        store.SetString("energyTotal", AntimatterPlay.Number(1e15));
-        store.SetString("energy", AntimatterPlay.Number(4e14));
-        store.SetString("energyLifetime", AntimatterPlay.Number(2e15));
+        var store = TestGame.AntimatterSave(50, owned: [0, 1, 2, 3]);
+        store.SetString("antimatterTotal", TestGame.Number(60));
+        store.SetString("energyTotal", TestGame.Number(1e15));
+        store.SetString("energy", TestGame.Number(4e14));
+        store.SetString("energyLifetime", TestGame.Number(2e15));
         store.SetInt("amount0", 40);
         store.SetInt("amount2", 7);
         store.SetInt("idleAmount", 5);
         store.SetInt("numberOfDestructions", 2);
         store.SetInt("amountToBuy", 100);
-        using var host = AntimatterPlay.Start(store);
+        using var host = TestGame.Start(store, signInAnswered: true);
         Settings.muted = 1;
         Settings.graphics = 0;
         Assert.Equal(4, Energy.antimatterPercent);

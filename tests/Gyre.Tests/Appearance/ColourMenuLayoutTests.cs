@@ -1,3 +1,4 @@
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 
@@ -11,7 +12,7 @@ public sealed class ColourMenuLayoutTests
     public void Every_control_lies_inside_the_menu_and_none_covers_another()
     {
         using var host = GyreGame.CreateHeadless();
-        ColourMenu.Show(host);
+        host.ShowMenu(Menus.COLOURS);
         var menu = host.Find("Menu3");
         var area = menu.rectTransform.worldRect;
         Assert.Equal(645f, area.height, 1);

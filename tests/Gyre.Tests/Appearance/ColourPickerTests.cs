@@ -23,8 +23,8 @@ public sealed class ColourPickerTests : IDisposable
         _host = GyreGame.CreateHeadless();
         // The first start asks to sign in over the whole screen; a player answers before touching the menu.
         _host.Press("SignInNotNowButton");
-        ColourMenu.Show(_host);
-        _picker = ColourMenu.Picker(_host, "AlbedoPicker");
+        _host.ShowMenu(Menus.COLOURS);
+        _picker = _host.Picker("AlbedoPicker");
         _hue = _picker.gameObject.FindDescendant("Hue")!;
         _square = _picker.gameObject.FindDescendant("SaturationValue")!;
         Assert.Equal(Canvas.REFERENCE_WIDTH, _host.game.screenWidth);

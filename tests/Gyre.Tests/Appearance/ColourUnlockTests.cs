@@ -1,4 +1,5 @@
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Scene;
 using Gyre.Tests.Services;
 
@@ -26,9 +27,9 @@ public sealed class ColourUnlockTests
         services.calls.Clear();
         Energy.energyLifetime = lifetime;
 
-        ColourMenu.Control(host).EnableColors();
+        host.ColourControl().EnableColors();
 
-        for (var k = 0; k < 19; k++) Assert.Equal(k < unlocked, ColourMenu.IsUnlocked(host, k));
+        for (var k = 0; k < 19; k++) Assert.Equal(k < unlocked, host.ColourUnlocked(k));
         var reports = services.reports.ToList();
         Assert.Equal(Math.Min(unlocked, 18), reports.Count);
         Assert.Equal(reports.Count, reports.Distinct().Count());
@@ -40,7 +41,7 @@ public sealed class ColourUnlockTests
     {
         var services = new FakeGameServicesClient();
         using var host = GyreGame.CreateHeadless(services: services);
-        ColourMenu.Show(host);
+        host.ShowMenu(Menus.COLOURS);
         Energy.energyLifetime = 5e35;
         string[] press =
         [
@@ -67,15 +68,15 @@ public sealed class ColourUnlockTests
         using (var host = GyreGame.CreateHeadless(store))
         {
             Energy.energyLifetime = 1e190;
-            ColourMenu.Control(host).EnableColors();
+            host.ColourControl().EnableColors();
             Energy.energyLifetime = 1e10;
-            ColourMenu.Control(host).EnableColors();
-            Assert.True(ColourMenu.IsUnlocked(host, 18));
-            Assert.True(ColourMenu.IsUnlocked(host, 5));
+            host.ColourControl().EnableColors();
+            Assert.True(host.ColourUnlocked(18));
+            Assert.True(host.ColourUnlocked(5));
         }
 
         using var next = GyreGame.CreateHeadless(store);
-        for (var k = 0; k < 19; k++) Assert.False(ColourMenu.IsUnlocked(next, k));
+        for (var k = 0; k < 19; k++) Assert.False(next.ColourUnlocked(k));
     }
 
     [Fact]
@@ -83,12 +84,12 @@ public sealed class ColourUnlockTests
     {
         using var host = GyreGame.CreateHeadless();
         host.game.gameServices = null;
-        ColourMenu.Show(host);
+        host.ShowMenu(Menus.COLOURS);
         Energy.energyLifetime = 1e20;
 
         host.Press("Achievements");
 
-        Assert.True(ColourMenu.IsUnlocked(host, 1));
-        Assert.False(ColourMenu.IsUnlocked(host, 2));
+        Assert.True(host.ColourUnlocked(1));
+        Assert.False(host.ColourUnlocked(2));
     }
 }

@@ -1,5 +1,6 @@
 using Gyre.Appearance;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 
@@ -15,7 +16,7 @@ public sealed class PlanetLookTests
     private HeadlessHost Start()
     {
         var host = GyreGame.CreateHeadless(_store);
-        ColourMenu.Show(host);
+        host.ShowMenu(Menus.COLOURS);
         Energy.energyLifetime = 1e190;
         host.Press("Achievements");
         return host;
@@ -30,7 +31,7 @@ public sealed class PlanetLookTests
 
     private static void PickAndApply(HeadlessHost host, string picker, Color colour, string apply)
     {
-        ColourMenu.Picker(host, picker).Color = colour;
+        host.Picker(picker).Color = colour;
         host.Press(apply);
     }
 
@@ -45,7 +46,7 @@ public sealed class PlanetLookTests
     public void A_first_start_wears_turquoise_with_white_custom_colours_and_every_colour_locked()
     {
         using var host = GyreGame.CreateHeadless(_store);
-        var planet = ColourMenu.Planet(host);
+        var planet = host.Planet();
 
         Assert.True(planet.enabled);
         Assert.Equal("Turquoise", planet.sharedMaterial!.name);
@@ -53,7 +54,7 @@ public sealed class PlanetLookTests
         Assert.Equal(Color.White, ColorControl.albedoColor);
         Assert.Equal(Color.White, ColorControl.emissionColor);
         Assert.Equal(0, HighlightedMap(host));
-        for (var k = 0; k < 19; k++) Assert.False(ColourMenu.IsUnlocked(host, k));
+        for (var k = 0; k < 19; k++) Assert.False(host.ColourUnlocked(k));
         Assert.False(_store.HasKey("mat"));
     }
 
@@ -67,7 +68,7 @@ public sealed class PlanetLookTests
             using (var host = Start())
             {
                 host.Press("Colour" + k);
-                var planet = ColourMenu.Planet(host);
+                var planet = host.Planet();
                 name = planet.sharedMaterial!.name;
                 var swatch = host.Find("Colour" + k).FindDescendant("Img")!.GetComponent<Image>()!.color;
                 Assert.Equal(planet.sharedMaterial.color.WithAlpha(1f), swatch);
@@ -75,7 +76,7 @@ public sealed class PlanetLookTests
             }
 
             using var next = GyreGame.CreateHeadless(_store);
-            var restored = ColourMenu.Planet(next);
+            var restored = next.Planet();
             Assert.True(restored.enabled);
             Assert.Equal(name, restored.sharedMaterial?.name);
         }
@@ -90,11 +91,11 @@ public sealed class PlanetLookTests
         {
             if (k == 17) continue;
             host.Press("Colour" + k);
-            Assert.True(names.Add(ColourMenu.Planet(host).sharedMaterial!.name));
+            Assert.True(names.Add(host.Planet().sharedMaterial!.name));
         }
         host.Press("Turquoise");
         Assert.DoesNotContain("Turquoise", names);
-        Assert.Equal("Turquoise", ColourMenu.Planet(host).sharedMaterial!.name);
+        Assert.Equal("Turquoise", host.Planet().sharedMaterial!.name);
     }
 
     [Fact]
@@ -103,17 +104,17 @@ public sealed class PlanetLookTests
         using (var host = Start())
         {
             host.Press("Colour17");
-            Assert.False(ColourMenu.Planet(host).enabled);
+            Assert.False(host.Planet().enabled);
             Assert.Equal("Transparent", _store.GetString("mat"));
         }
 
         using var next = GyreGame.CreateHeadless(_store);
-        var planet = ColourMenu.Planet(next);
+        var planet = next.Planet();
         Assert.False(planet.enabled);
         Assert.Null(planet.sharedMaterial);
         Assert.Equal("Transparent", ColorControl.matName);
 
-        ColourMenu.Show(next);
+        next.ShowMenu(Menus.COLOURS);
         next.Press("Turquoise");
         Assert.True(planet.enabled);
     }
@@ -123,12 +124,12 @@ public sealed class PlanetLookTests
     {
         _store.SetString("mat", "Transparent");
         using var host = GyreGame.CreateHeadless(_store);
-        ColourMenu.Show(host);
+        host.ShowMenu(Menus.COLOURS);
 
         PickAndApply(host, "AlbedoPicker", new Color(0.2f, 0.4f, 0.8f), "ApplyAlbedo");
         PickAndApply(host, "EmissionPicker", Color.Black, "ApplyEmission");
 
-        Assert.False(ColourMenu.Planet(host).enabled);
+        Assert.False(host.Planet().enabled);
         Assert.Equal(0.4f, _store.GetFloat("customACg"), 4);
         Assert.True(_store.HasKey("customECr"));
     }
@@ -139,7 +140,7 @@ public sealed class PlanetLookTests
         using (var host = Start())
         {
             host.Press("NormalMap1");
-            Assert.Equal("Custom1", ColourMenu.Planet(host).sharedMaterial!.name);
+            Assert.Equal("Custom1", host.Planet().sharedMaterial!.name);
             Assert.Equal(1, HighlightedMap(host));
             Destroy();
             Assert.Equal("Custom1", _store.GetString("mat"));
@@ -147,9 +148,9 @@ public sealed class PlanetLookTests
         }
 
         using var next = GyreGame.CreateHeadless(_store);
-        Assert.Equal("Custom1", ColourMenu.Planet(next).sharedMaterial!.name);
+        Assert.Equal("Custom1", next.Planet().sharedMaterial!.name);
         Assert.Equal(1, ColorControl.normalMap);
-        ColourMenu.Show(next);
+        next.ShowMenu(Menus.COLOURS);
         Assert.Equal(1, HighlightedMap(next));
     }
 
@@ -162,16 +163,16 @@ public sealed class PlanetLookTests
             host.Press("NormalMap2");
             PickAndApply(host, "AlbedoPicker", main, "ApplyAlbedo");
             // A see-through colour reaches the material as it is.
-            ColourMenu.Control(host).emissionPicker.color = new Color(0.9f, 0.1f, 0.3f, 0.5f);
+            host.ColourControl().emissionPicker.color = new Color(0.9f, 0.1f, 0.3f, 0.5f);
             host.Press("ApplyEmission");
-            var material = ColourMenu.Planet(host).sharedMaterial!;
+            var material = host.Planet().sharedMaterial!;
             Assert.Equal(0.5f, material.GetColor("_EmissionColor").a);
-            Assert.Equal(ColourMenu.Picker(host, "AlbedoPicker").Color, material.GetColor("_Color"));
+            Assert.Equal(host.Picker("AlbedoPicker").Color, material.GetColor("_Color"));
             Destroy();
         }
 
         using var next = GyreGame.CreateHeadless(_store);
-        ColourMenu.Show(next);
+        next.ShowMenu(Menus.COLOURS);
         Assert.Equal(new Color(0.9f, 0.1f, 0.3f, 1f), ColorControl.emissionColor);
         Assert.Equal(1f, ColorControl.albedoColor.a);
         Assert.True(MathF.Abs(ColorControl.albedoColor.b - 0.8f) < 1e-4f);
@@ -197,13 +198,13 @@ public sealed class PlanetLookTests
         using var host = Start();
         PickAndApply(host, "AlbedoPicker", Color.Black, "ApplyAlbedo");
         host.Press("NormalMap2");
-        var custom = ColourMenu.Planet(host).sharedMaterial!;
+        var custom = host.Planet().sharedMaterial!;
         host.Press("Colour8");
         PickAndApply(host, "AlbedoPicker", new Color(1f, 0f, 1f), "ApplyAlbedo");
 
         host.Press("Custom");
 
-        Assert.Same(custom, ColourMenu.Planet(host).sharedMaterial);
+        Assert.Same(custom, host.Planet().sharedMaterial);
         Assert.Equal(Color.Black, custom.GetColor("_Color"));
         Assert.Equal("Custom2", _store.GetString("mat"));
     }
@@ -221,11 +222,11 @@ public sealed class PlanetLookTests
         using var host = GyreGame.CreateHeadless(_store);
 
         Assert.Equal(read, ColorControl.normalMap);
-        ColourMenu.Show(host);
+        host.ShowMenu(Menus.COLOURS);
         Assert.Equal(read, HighlightedMap(host));
         Assert.Equal(logged, host.log.lines.Any(l => l.Contains("normal map", StringComparison.Ordinal)));
         host.Press("Custom");
-        Assert.Equal("Custom" + read, ColourMenu.Planet(host).sharedMaterial!.name);
+        Assert.Equal("Custom" + read, host.Planet().sharedMaterial!.name);
     }
 
     [Fact]
@@ -234,12 +235,12 @@ public sealed class PlanetLookTests
         _store.SetString("mat", "Plaid");
 
         using var host = GyreGame.CreateHeadless(_store);
-        ColourMenu.Show(host);
+        host.ShowMenu(Menus.COLOURS);
         PickAndApply(host, "AlbedoPicker", Color.Black, "ApplyAlbedo");
         host.Advance(0.5);
 
-        Assert.True(ColourMenu.Planet(host).enabled);
-        Assert.Null(ColourMenu.Planet(host).sharedMaterial);
+        Assert.True(host.Planet().enabled);
+        Assert.Null(host.Planet().sharedMaterial);
     }
 
     [Fact]

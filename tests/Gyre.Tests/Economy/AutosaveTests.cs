@@ -19,9 +19,9 @@ public sealed class AutosaveTests
     [Fact]
     public void Thirty_seconds_of_play_are_saved_and_a_crash_after_them_pays_the_time_since_the_save()
     {
-        var store = EconomyGame.Store(("tutStep", 9), ("idleAmount", 10), ("energy", "1e9"));
-        var clock = new ManualClock(EconomyGame.noon);
-        using (var host = EconomyGame.Start(store, clock))
+        var store = TestGame.Save(("tutStep", 9), ("idleAmount", 10), ("energy", "1e9"));
+        var clock = new ManualClock(TestGame.noon);
+        using (var host = TestGame.Start(store, clock))
         {
             var saves = store.saveCount;
             host.Press("Button0");
@@ -32,12 +32,12 @@ public sealed class AutosaveTests
             host.Advance(1.5);
             Assert.Equal(saves + 1, store.saveCount);
             Assert.Equal(2, store.GetInt("amount0"));
-            Assert.Equal(EconomyGame.noon.AddSeconds(30), SavedAt(store), TimeSpan.FromSeconds(1));
+            Assert.Equal(TestGame.noon.AddSeconds(30), SavedAt(store), TimeSpan.FromSeconds(1));
             // The process dies here, without a word: no focus loss, no save.
         }
 
-        clock.UtcNow = EconomyGame.noon.AddMinutes(10);
-        using var restarted = EconomyGame.Start(store, clock);
+        clock.UtcNow = TestGame.noon.AddMinutes(10);
+        using var restarted = TestGame.Start(store, clock);
         Assert.Equal(2, Energy.upgrades[0]!.amount);
         // "lastTime" is the autosave's moment: the ten minutes less the thirty seconds played are paid as time away.
         Assert.Contains("9 minutes and 2", restarted.Energy().idleTimeText!.text, StringComparison.Ordinal);
@@ -46,8 +46,8 @@ public sealed class AutosaveTests
     [Fact]
     public void Leaving_restarts_the_count_so_the_next_autosave_comes_thirty_seconds_after_the_return()
     {
-        var store = EconomyGame.Store(("tutStep", 9));
-        using var host = EconomyGame.Start(store);
+        var store = TestGame.Save(("tutStep", 9));
+        using var host = TestGame.Start(store);
         host.Advance(20);
         host.GoAway(TimeSpan.FromMinutes(5));
         var saves = store.saveCount;
@@ -60,16 +60,16 @@ public sealed class AutosaveTests
     [Fact]
     public void A_destruction_a_complete_reset_and_an_antimatter_purchase_each_save_the_whole_economy_at_once()
     {
-        var store = AntimatterPlay.Save(50);
-        var clock = new ManualClock(EconomyGame.noon);
-        using var host = AntimatterPlay.Start(store, clock);
+        var store = TestGame.AntimatterSave(50);
+        var clock = new ManualClock(TestGame.noon);
+        using var host = TestGame.Start(store, clock, signInAnswered: true);
 
         clock.Advance(TimeSpan.FromSeconds(7));
         host.PressRow(0);
         Assert.True(Energy.antiHave[0]);
         Assert.Equal(1, store.GetInt("antiHave0"));
         Assert.Equal(Energy.NumberText(Energy.antimatter), store.GetString("antimatter"));
-        Assert.Equal(EconomyGame.noon.AddSeconds(7), SavedAt(store), TimeSpan.FromSeconds(1));
+        Assert.Equal(TestGame.noon.AddSeconds(7), SavedAt(store), TimeSpan.FromSeconds(1));
 
         clock.Advance(TimeSpan.FromSeconds(7));
         Energy.AddEnergy(1e15);
@@ -82,14 +82,14 @@ public sealed class AutosaveTests
         clock.Advance(TimeSpan.FromSeconds(7));
         host.Energy().CompleteReset();
         Assert.Equal("0", store.GetString("antimatter"));
-        Assert.Equal(EconomyGame.noon.AddSeconds(21), SavedAt(store), TimeSpan.FromSeconds(1));
+        Assert.Equal(TestGame.noon.AddSeconds(21), SavedAt(store), TimeSpan.FromSeconds(1));
     }
 
     [Fact]
     public void Buying_every_affordable_antimatter_upgrade_saves_once()
     {
-        var store = AntimatterPlay.Save(1e6);
-        using var host = AntimatterPlay.Start(store);
+        var store = TestGame.AntimatterSave(1e6);
+        using var host = TestGame.Start(store, signInAnswered: true);
         var saves = store.saveCount;
 
         host.OpenAntimatterMenu();
@@ -108,7 +108,7 @@ public sealed class AutosaveTests
         try
         {
             var store = new FileKeyValueStore(folder, new MemoryLogSink());
-            using var host = EconomyGame.Start(store);
+            using var host = TestGame.Start(store);
             host.Frame();
             Assert.False(host.IsActive("SaveNotice"));
 

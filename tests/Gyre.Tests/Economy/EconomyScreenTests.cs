@@ -18,7 +18,7 @@ public sealed class EconomyScreenTests
     [Fact]
     public void The_toggle_and_the_eight_tier_rows_fit_the_drawer_without_overlapping()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var menu = RectOf(host, "Menu0");
         Assert.Equal(645f, menu.height, 1);
         List<string> blocks = ["AmountToBuy", .. Enumerable.Range(0, 8).Select(k => "Tier" + k)];
@@ -33,7 +33,7 @@ public sealed class EconomyScreenTests
     [InlineData(7)]
     public void Each_row_shows_its_parts_side_by_side(int k)
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var row = RectOf(host, "Tier" + k);
         string[] parts = ["Rendered" + k, "Name" + k, "IncreaseText" + k, "CurrentAmount" + k, "Bar" + k, "Button" + k];
         foreach (var p in parts) Assert.True(Inside(RectOf(host, p), row), p + " leaves its row");
@@ -50,7 +50,7 @@ public sealed class EconomyScreenTests
     [Fact]
     public void The_top_bar_figures_do_not_cover_each_other()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var top = RectOf(host, "Top");
         string[] parts = ["EnergyText", "GainPerSec", "SpinIncomeText", "Antimatter", "RewardedAdButton", "TimeText"];
         foreach (var p in parts) Assert.True(Inside(RectOf(host, p), top), p + " leaves the top bar");
@@ -62,7 +62,7 @@ public sealed class EconomyScreenTests
     [Fact]
     public void The_video_button_opens_the_rewarded_video_panel()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         host.Press("RewardedAdButton");
         Assert.True(host.IsActive("Panel7"));
     }
@@ -70,7 +70,7 @@ public sealed class EconomyScreenTests
     [Fact]
     public void The_debug_message_is_the_first_label_of_its_panel()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         host.Energy().menuManager!.DebugPanel("hello");
         Assert.Equal("hello", host.TextOf("DebugText"));
     }
@@ -78,7 +78,7 @@ public sealed class EconomyScreenTests
     [Fact]
     public void The_statistics_labels_are_the_ledger_handles()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Assert.Same(host.scene.FindAll("LifetimeText")[0].GetComponent<Text>(), Core.Energy.energyLifetimeText);
         Assert.Same(host.scene.FindAll("TotalText")[0].GetComponent<Text>(), Core.Energy.energyTotalText);
         Assert.Same(host.scene.FindAll("AntimatterTotalText")[0].GetComponent<Text>(), Core.Energy.antimatterTotalText);

@@ -9,9 +9,9 @@ public sealed class IdleGeneratorTests
     [Fact]
     public void The_first_generator_costs_four_tenths_and_sets_the_idle_spin()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Assert.Equal("0.400", Energy.idleButton!.label!.text);
-        EconomyGame.Give(1);
+        TestGame.Give(1);
         host.Energy().IdleBuyButton();
         Assert.Equal(1, Energy.idleAmount);
         Assert.Equal(0.6, Energy.energy, 12);
@@ -34,9 +34,9 @@ public sealed class IdleGeneratorTests
     [Fact]
     public void Buying_one_at_a_time_walks_the_same_prices_as_the_formula()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var energy = host.Energy();
-        EconomyGame.Give(1e12);
+        TestGame.Give(1e12);
         for (var a = 0; a < 60; a++)
         {
             Assert.Equal(Energy.IdleUnitCost(a), Energy.idleRealCost, Energy.idleRealCost * 1e-12);
@@ -47,11 +47,11 @@ public sealed class IdleGeneratorTests
     [Fact]
     public void Ten_generators_at_once_cost_the_sum_of_their_prices()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var energy = host.Energy();
         energy.ChangeAmountToBuy();
         Assert.Equal(6.4674, Energy.idleCost, 4);
-        EconomyGame.Give(10);
+        TestGame.Give(10);
         energy.IdleBuyButton();
         Assert.Equal(10, Energy.idleAmount);
         Assert.Equal(Energy.IdleUnitCost(10), Energy.idleRealCost, 12);
@@ -62,7 +62,7 @@ public sealed class IdleGeneratorTests
     [Fact]
     public void A_thousand_at_once_is_priced_unit_by_unit()
     {
-        using var host = EconomyGame.Start(EconomyGame.Store(("idleAmount", 250)));
+        using var host = TestGame.Start(TestGame.Save(("idleAmount", 250)));
         Energy.amountToBuy = 1000;
         Energy.CalculateIdleCost();
         var sum = 0.0;
@@ -77,7 +77,7 @@ public sealed class IdleGeneratorTests
     [InlineData(3000, 0, "Idle: 1.00 energy/sec")]
     public void The_idle_income_line(int generators, int adSeconds, string expected)
     {
-        using var host = EconomyGame.Start(EconomyGame.Store(("idleAmount", generators), ("adSeconds", adSeconds)));
+        using var host = TestGame.Start(TestGame.Save(("idleAmount", generators), ("adSeconds", adSeconds)));
         Assert.Equal(1.0, Energy.spinIncome);
         Energy.UpdateIdleTexts();
         Assert.Equal(expected, Energy.idleText!.text);
@@ -86,7 +86,7 @@ public sealed class IdleGeneratorTests
     [Fact]
     public void No_generators_earn_nothing_whatever_the_multiplier()
     {
-        using var host = EconomyGame.Start(EconomyGame.Store(("amount7", 300)));
+        using var host = TestGame.Start(TestGame.Save(("amount7", 300)));
         Energy.UpdateIdleTexts();
         Assert.Equal("Idle: 0 energy/sec", Energy.idleText!.text);
     }
@@ -94,10 +94,10 @@ public sealed class IdleGeneratorTests
     [Fact]
     public void The_idle_button_can_be_pressed_exactly_while_the_energy_covers_the_price()
     {
-        using var host = EconomyGame.Start();
-        EconomyGame.Give(0.39);
+        using var host = TestGame.Start();
+        TestGame.Give(0.39);
         Assert.False(Energy.idleButton!.interactable);
-        EconomyGame.Give(0.01);
+        TestGame.Give(0.01);
         Assert.True(Energy.idleButton!.interactable);
     }
 }

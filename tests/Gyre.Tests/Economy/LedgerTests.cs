@@ -13,7 +13,7 @@ public sealed class LedgerTests
     [InlineData(0.3, 0.1 + 0.2)]
     public void Spending_as_much_or_more_than_is_held_leaves_exactly_zero(double held, double spent)
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Energy.energy = held;
         Energy.UseEnergy(spent);
         Assert.Equal(0.0, Energy.energy);
@@ -24,7 +24,7 @@ public sealed class LedgerTests
     [Fact]
     public void Spending_never_reduces_what_was_earned()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Energy.AddEnergy(100);
         Energy.UseEnergy(40);
         Assert.Equal((60.0, 100.0, 100.0), (Energy.energy, Energy.energyTotal, Energy.energyLifetime));
@@ -34,7 +34,7 @@ public sealed class LedgerTests
     [Fact]
     public void Spending_leaves_a_not_a_number_balance_as_it_is()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Energy.energy = double.NaN;
         Energy.UseEnergy(1);
         Assert.True(double.IsNaN(Energy.energy));
@@ -43,7 +43,7 @@ public sealed class LedgerTests
     [Fact]
     public void Crediting_negative_infinity_sinks_all_three_totals()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Energy.AddEnergy(5);
         Energy.AddEnergy(double.NegativeInfinity);
         Assert.All([Energy.energy, Energy.energyTotal, Energy.energyLifetime], v => Assert.Equal(double.NegativeInfinity, v));
@@ -53,7 +53,7 @@ public sealed class LedgerTests
     [Fact]
     public void Statistics_labels_change_only_while_their_panel_is_open()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var lifetime = Energy.energyLifetimeText!;
         var total = Energy.energyTotalText!;
         lifetime.text = "untouched";
@@ -72,7 +72,7 @@ public sealed class LedgerTests
     [Fact]
     public void Energy_past_the_largest_group_shows_too_much_but_keeps_counting()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Energy.AddEnergy(1.2e308);
         Assert.Equal("Too Much", host.TextOf("EnergyText"));
         Energy.UseEnergy(1.1e308);
@@ -83,7 +83,7 @@ public sealed class LedgerTests
     [Fact]
     public void Every_change_of_energy_re_evaluates_the_buy_buttons()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Assert.False(host.CanPress("Button0"));
         Energy.AddEnergy(5.105);
         Assert.True(host.CanPress("Button0"));

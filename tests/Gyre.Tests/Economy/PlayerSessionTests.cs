@@ -11,7 +11,7 @@ public sealed class PlayerSessionTests
     [Fact]
     public void Drag_buy_at_every_quantity_leave_and_come_back_to_everything_plus_the_idle_income()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
 
         // Brisk swipes back and forth until the first bug is affordable.
         var swipes = 0;
@@ -25,7 +25,7 @@ public sealed class PlayerSessionTests
         Assert.Equal(2, Energy.upgrades[0].amount);
 
         // A long session's earnings, then a purchase at each quantity.
-        EconomyGame.Give(1e9);
+        TestGame.Give(1e9);
         host.Press("AmountToBuy");
         host.Press("Button1");
         host.Press("AmountToBuy");

@@ -13,7 +13,7 @@ public sealed class PurchaseTests
     [Fact]
     public void The_toggle_cycles_through_the_four_quantities_and_reprices_every_tier()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Assert.Equal("×1", host.TextOf("AmountToBuy"));
         string[] captions = ["×10", "×100", "×1a", "×1"];
         int[] amounts = [10, 100, 1000, 1];
@@ -36,24 +36,24 @@ public sealed class PurchaseTests
     [Fact]
     public void Ten_plants_cost_their_bulk_price_and_the_button_waits_for_it()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         host.Press("AmountToBuy");
         var price = 200 * (Math.Pow(1.079, 10) - 1) / 0.079;
         Assert.Equal(2883.59, price, 2);
         Assert.Equal(price, Energy.upgrades[1].cost, 9);
         Assert.Equal("2.88 a", host.TextOf("Button1"));
 
-        EconomyGame.Give(Energy.upgrades[1].cost - 0.01);
+        TestGame.Give(Energy.upgrades[1].cost - 0.01);
         Assert.False(host.CanPress("Button1"));
-        EconomyGame.Give(0.01);
+        TestGame.Give(0.01);
         Assert.Equal(Energy.upgrades[1].cost, Energy.energy, 9);
     }
 
     [Fact]
     public void Energy_exactly_equal_to_the_price_buys_and_leaves_zero()
     {
-        using var host = EconomyGame.Start();
-        EconomyGame.Give(200);
+        using var host = TestGame.Start();
+        TestGame.Give(200);
         Assert.True(host.CanPress("Button1"));
         host.Press("Button1");
         Assert.Equal(1, Energy.upgrades[1].amount);
@@ -65,8 +65,8 @@ public sealed class PurchaseTests
     [Fact]
     public void A_press_without_enough_energy_changes_nothing()
     {
-        using var host = EconomyGame.Start();
-        EconomyGame.Give(199.99);
+        using var host = TestGame.Start();
+        TestGame.Give(199.99);
         var plants = Energy.upgrades[1];
         host.Energy().BuyButton(1);
         Assert.Equal((0, 200.0, 199.99, 1.0), (plants.amount, plants.cost, Energy.energy, Energy.spinIncome));
@@ -81,7 +81,7 @@ public sealed class PurchaseTests
     public void A_saved_quantity_comes_back_with_its_prices(int saved, string caption)
     {
         // One idle generator, so the guide does not hold the quantity at single units.
-        using var host = EconomyGame.Start(EconomyGame.Store(("amountToBuy", saved), ("amount4", 12), ("idleAmount", 1)));
+        using var host = TestGame.Start(TestGame.Save(("amountToBuy", saved), ("amount4", 12), ("idleAmount", 1)));
         Assert.Equal(saved, Energy.amountToBuy);
         Assert.Equal(caption, host.TextOf("AmountToBuy"));
         for (var k = 0; k < 8; k++) Assert.Equal(BulkPrice(k, saved), Energy.upgrades[k].cost, Energy.upgrades[k].cost * 1e-12);
@@ -93,10 +93,10 @@ public sealed class PurchaseTests
     [Fact]
     public void A_thousand_bugs_at_once()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var energy = host.Energy();
         for (var i = 0; i < 3; i++) energy.ChangeAmountToBuy();
-        EconomyGame.Give(Energy.upgrades[0].cost);
+        TestGame.Give(Energy.upgrades[0].cost);
         host.Press("Button0");
         Assert.Equal(1001, Energy.upgrades[0].amount);
         Assert.Equal(1.0 * 16 * Math.Pow(2, 10) * 1001, Energy.spinIncome);

@@ -43,7 +43,7 @@ public sealed class SavedStateTests
     public void SaveGame_writes_every_economy_key_in_its_encoding()
     {
         var store = new MemoryKeyValueStore();
-        using var host = EconomyGame.Start(store);
+        using var host = TestGame.Start(store);
         Energy.banner = true;
         Energy.rewarded = false;
         Energy.adSeconds = 4321;
@@ -80,14 +80,14 @@ public sealed class SavedStateTests
     [Fact]
     public void A_saved_game_loads_back_as_it_was_and_saves_the_same_again()
     {
-        var store = EconomyGame.Store(
+        var store = TestGame.Save(
             ("adSeconds", 900), ("amount0", 130), ("amount1", 55), ("amount2", 24), ("amount3", 10), ("amount4", 9),
             ("amount5", 1), ("amount7", 2), ("antiHave3", 1), ("antiHave77", 1),
             ("energyLifetime", "9.87654321E+25"), ("energyTotal", "4.5E+21"), ("energy", "1234.5"),
             ("antimatterTotal", "300"), ("antimatter", "120"), ("numberOfDestructions", 4), ("idleAmount", 85),
-            ("lastTime", EconomyGame.TimeText(EconomyGame.noon)), ("amountToBuy", 1000));
+            ("lastTime", TestGame.TimeText(TestGame.noon)), ("amountToBuy", 1000));
         var before = Copy(store);
-        using var host = EconomyGame.Start(store);
+        using var host = TestGame.Start(store);
         // The bonus clock's first tick runs as the scene starts.
         Assert.Equal((899, 4, 85, 1000), (Energy.adSeconds, Energy.numberOfDestructions, Energy.idleAmount, Energy.amountToBuy));
         Assert.Equal((1234.5, 4.5e21, 9.87654321e25), (Energy.energy, Energy.energyTotal, Energy.energyLifetime));
@@ -107,7 +107,7 @@ public sealed class SavedStateTests
     public void More_than_fifteen_digits_come_back_rounded_to_fifteen()
     {
         var store = new MemoryKeyValueStore();
-        using var host = EconomyGame.Start(store);
+        using var host = TestGame.Start(store);
         Energy.energy = 0.1 + 0.2;
         Energy.energyTotal = double.PositiveInfinity;
         Energy.SaveGame();
@@ -121,7 +121,7 @@ public sealed class SavedStateTests
     public void A_fresh_install_starts_a_new_game_and_pays_nothing()
     {
         var store = new MemoryKeyValueStore();
-        using var host = EconomyGame.Start(store, newPlayer: true);
+        using var host = TestGame.Start(store, guideFinished: false);
         Assert.Equal((0.0, 0.0, 0.0, 0.0, 0.0), (Energy.energy, Energy.energyTotal, Energy.energyLifetime, Energy.antimatter, Energy.antimatterTotal));
         Assert.Equal((1, 1.0, 0, 1, 0), (Energy.upgrades[0].amount, Energy.spinIncome, Energy.idleAmount, Energy.amountToBuy, Energy.adSeconds));
         Assert.All(Energy.antiHave, Assert.False);
@@ -141,7 +141,7 @@ public sealed class SavedStateTests
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             var store = new MemoryKeyValueStore();
-            using var host = EconomyGame.Start(store);
+            using var host = TestGame.Start(store);
             Assert.Equal(CultureInfo.InvariantCulture, CultureInfo.CurrentCulture);
             Energy.energy = 1.5;
             Energy.SaveGame();
@@ -159,9 +159,9 @@ public sealed class SavedStateTests
     [InlineData("energyLifetime", 50.0, 50.0)]
     public void An_unreadable_energy_opens_the_debug_panel_and_reading_goes_on(string broken, double expectedEnergy, double expectedTotal)
     {
-        var store = EconomyGame.Store(("energy", "50"), ("energyTotal", "50"), ("energyLifetime", "70"), ("antimatter", "3"));
+        var store = TestGame.Save(("energy", "50"), ("energyTotal", "50"), ("energyLifetime", "70"), ("antimatter", "3"));
         store.SetString(broken, "abc");
-        using var host = EconomyGame.Start(store);
+        using var host = TestGame.Start(store);
         Assert.True(host.IsActive("Panel12"));
         Assert.Equal("PLEASE take a screenshot of this and send it to the developer.\nabc", host.TextOf("DebugText"));
         Assert.Equal(expectedEnergy, Energy.energy);
@@ -173,9 +173,9 @@ public sealed class SavedStateTests
     [Fact]
     public void Each_unreadable_number_falls_back_in_turn_and_the_last_message_stays()
     {
-        var store = EconomyGame.Store(("energy", "12"), ("energyTotal", "1,2,x"), ("energyLifetime", "?"),
+        var store = TestGame.Save(("energy", "12"), ("energyTotal", "1,2,x"), ("energyLifetime", "?"),
             ("antimatter", "5"), ("antimatterTotal", "five"));
-        using var host = EconomyGame.Start(store);
+        using var host = TestGame.Start(store);
         Assert.Equal((12.0, 12.0, 12.0), (Energy.energy, Energy.energyTotal, Energy.energyLifetime));
         Assert.Equal((5.0, 5.0), (Energy.antimatter, Energy.antimatterTotal));
         Assert.Equal(Energy.RECOVERY_MESSAGE + "five", host.TextOf("DebugText"));
@@ -184,8 +184,8 @@ public sealed class SavedStateTests
     [Fact]
     public void An_unreadable_last_save_time_pays_nothing()
     {
-        var store = EconomyGame.Store(("idleAmount", 50), ("lastTime", "the day before yesterday"));
-        using var host = EconomyGame.Start(store);
+        var store = TestGame.Save(("idleAmount", 50), ("lastTime", "the day before yesterday"));
+        using var host = TestGame.Start(store);
         Assert.Equal(Energy.RECOVERY_MESSAGE + "the day before yesterday", host.TextOf("DebugText"));
         Assert.Equal(0.0, Energy.energy);
     }
@@ -206,8 +206,8 @@ public sealed class SavedStateTests
     {
         var store = new RecordingStore();
         store.SetInt(key, value);
-        store.SetString("lastTime", EconomyGame.TimeText(EconomyGame.noon.AddHours(-1)));
-        using var host = EconomyGame.Start(store);
+        store.SetString("lastTime", TestGame.TimeText(TestGame.noon.AddHours(-1)));
+        using var host = TestGame.Start(store);
 
         Assert.Contains(host.log.lines, l => l.Contains('"' + key + '"', StringComparison.Ordinal));
         var fresh = (Energy.upgrades[0].amount, Energy.upgrades[3].amount, Energy.upgrades[6].amount, Energy.idleAmount,
@@ -227,7 +227,7 @@ public sealed class SavedStateTests
     {
         var store = new RecordingStore();
         store.SetString("energy", "NaN?");
-        using var host = EconomyGame.Start(store);
+        using var host = TestGame.Start(store);
         Assert.StartsWith("aside", store.events[0], StringComparison.Ordinal);
         Assert.Contains("save", store.events);
     }
@@ -238,7 +238,7 @@ public sealed class SavedStateTests
         var store = new RecordingStore();
         store.SetInt("amount2", 4);
         store.SetString("energy", "12.5");
-        using var host = EconomyGame.Start(store);
+        using var host = TestGame.Start(store);
         Assert.DoesNotContain(store.events, e => e.StartsWith("aside", StringComparison.Ordinal));
         Assert.DoesNotContain(host.log.lines, l => l.Contains("no game can reach", StringComparison.Ordinal));
     }
@@ -250,7 +250,7 @@ public sealed class SavedStateTests
     [InlineData(-1, false)]
     public void Only_a_saved_one_owns_an_antimatter_upgrade(int saved, bool owned)
     {
-        using var host = EconomyGame.Start(EconomyGame.Store(("antiHave7", saved)));
+        using var host = TestGame.Start(TestGame.Save(("antiHave7", saved)));
         Assert.Equal(owned, Energy.antiHave[7]);
     }
 
@@ -258,8 +258,8 @@ public sealed class SavedStateTests
     public void Losing_focus_saves_and_hides_the_offline_earnings_panel()
     {
         var store = new MemoryKeyValueStore();
-        using var host = EconomyGame.Start(store);
-        EconomyGame.Give(25);
+        using var host = TestGame.Start(store);
+        TestGame.Give(25);
         host.Find("Game").GetComponent<Energy>()!.menuManager!.OpenPanel(Panels.OFFLINE);
         var saves = store.saveCount;
         host.LoseFocus();
@@ -272,7 +272,7 @@ public sealed class SavedStateTests
     public void OpenUpdates_shows_the_updates_panel_once_per_version()
     {
         var store = new MemoryKeyValueStore();
-        using var host = EconomyGame.Start(store);
+        using var host = TestGame.Start(store);
         var energy = host.Energy();
         energy.OpenUpdates();
         Assert.True(host.IsActive("Panel4"));
@@ -288,7 +288,7 @@ public sealed class SavedStateTests
     [Fact]
     public void A_new_game_from_the_same_process_starts_from_the_starting_values()
     {
-        using (EconomyGame.Start(EconomyGame.Store(("idleAmount", 9), ("amount5", 30), ("energy", "99"))))
+        using (TestGame.Start(TestGame.Save(("idleAmount", 9), ("amount5", 30), ("energy", "99"))))
             Assert.Equal(9, Energy.idleAmount);
         using var host = GyreGame.CreateHeadless();
         Assert.Equal((0, 0.0, 1.0, 0.0), (Energy.idleAmount, Energy.energy, Energy.spinIncome, Spin.idleSpeed));

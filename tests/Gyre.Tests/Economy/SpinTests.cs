@@ -45,7 +45,7 @@ public sealed class SpinTests
     [Fact]
     public void The_first_step_of_a_drag_ignores_the_movement_and_the_next_one_uses_it()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         host.PointerDown(100, 900);
         host.Frame(0);
         host.PointerMove(300, 1000);
@@ -71,7 +71,7 @@ public sealed class SpinTests
     [InlineData(true, 600f, true)]
     public void Drags_in_the_bottom_zone_do_not_move_the_planet(bool menusClosed, float y, bool drags)
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         MenuManager.menusClosed = menusClosed;
         Touch(host, 500, y);
         Move(host, 40, 0);
@@ -82,7 +82,7 @@ public sealed class SpinTests
     [Fact]
     public void Two_fingers_do_not_drag_and_the_planet_coasts()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Touch(host);
         Move(host, 40, 0);
         host.Steps(1);
@@ -97,7 +97,7 @@ public sealed class SpinTests
     [Fact]
     public void The_desktop_editor_drags_with_the_mouse_alone()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Planet(host).platform = RuntimePlatform.WindowsEditor;
         Touch(host);
         host.SetTouchCount(0);
@@ -109,7 +109,7 @@ public sealed class SpinTests
     [Fact]
     public void A_fast_swipe_is_capped_at_30_degrees_a_step_on_each_axis()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Touch(host, 100, 900);
         Move(host, 900, 800);
         host.Steps(1);
@@ -124,7 +124,7 @@ public sealed class SpinTests
     [InlineData(0f, 0f, 1, -1)]
     public void Directions_follow_the_movement(float dx, float dy, int yDirection, int xDirection)
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Touch(host);
         Move(host, dx, dy);
         host.Steps(1);
@@ -134,7 +134,7 @@ public sealed class SpinTests
     [Fact]
     public void The_planet_turns_about_world_up_then_world_right()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var planet = Planet(host).transform;
         planet.rotation = Quaternion.Identity;
         Touch(host);
@@ -150,7 +150,7 @@ public sealed class SpinTests
     [Fact]
     public void Released_speeds_coast_with_the_slower_axis_losing_less()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Touch(host);
         Move(host, 20, 10);
         host.Steps(1);
@@ -168,7 +168,7 @@ public sealed class SpinTests
     [Fact]
     public void Without_idle_generators_a_released_planet_stops_and_the_income_line_falls_to_zero()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Touch(host);
         Move(host, 30, 10);
         host.Steps(20);
@@ -184,7 +184,7 @@ public sealed class SpinTests
     [Fact]
     public void Holding_a_finger_still_drops_the_speeds_to_the_idle_shares_and_they_stay_there()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Spin.idleSpeed = 0.05;
         Touch(host);
         Move(host, 30, 30);
@@ -207,7 +207,7 @@ public sealed class SpinTests
     [Fact]
     public void A_resting_planet_with_idle_generators_gets_a_tiny_even_kick_then_an_even_split()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Spin.idleSpeed = 0.03;
         host.Steps(1);
         var planet = Planet(host);
@@ -226,7 +226,7 @@ public sealed class SpinTests
     [InlineData(1, 10.0, 75000)]
     public void Every_tenth_step_credits_the_rotation(int adSeconds, double antimatter, double divisor)
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Energy.adSeconds = adSeconds;
         Energy.antimatter = antimatter;
         Energy.antimatterPercent = 2;
@@ -250,7 +250,7 @@ public sealed class SpinTests
     {
         double Earn(int adSeconds)
         {
-            using var host = EconomyGame.Start();
+            using var host = TestGame.Start();
             Energy.adSeconds = adSeconds;
             Touch(host);
             Move(host, 24, 12);
@@ -264,7 +264,7 @@ public sealed class SpinTests
     [Fact]
     public void The_income_line_shows_the_energy_of_the_last_second()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Energy.spinIncome = 3000;
         Touch(host);
         Move(host, MoveFor(4), 0);
@@ -280,7 +280,7 @@ public sealed class SpinTests
     [Fact]
     public void StopMoving_halts_the_planet_and_clears_the_income_line_at_once()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Spin.idleSpeed = 0.2;
         Touch(host);
         Move(host, 30, 30);
@@ -295,7 +295,7 @@ public sealed class SpinTests
     [Fact]
     public void The_moon_turns_half_a_degree_about_world_up_every_step()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var orbit = host.Find("Orbit").transform;
         orbit.rotation = Quaternion.Identity;
         host.Steps(180);

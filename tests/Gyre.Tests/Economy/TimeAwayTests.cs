@@ -14,9 +14,9 @@ public sealed class TimeAwayTests
     /// <summary>A player with idle generators and a finished tutorial; tier 0 at 20 units makes the multiplier 40.</summary>
     private static HeadlessHost Player(int generators = GENERATORS, int adSeconds = 0)
     {
-        var host = EconomyGame.Start(EconomyGame.Store(
+        var host = TestGame.Start(TestGame.Save(
             ("idleAmount", generators), ("amount0", 20), ("adSeconds", adSeconds), ("tutStep", 9),
-            ("lastTime", EconomyGame.TimeText(EconomyGame.noon))));
+            ("lastTime", TestGame.TimeText(TestGame.noon))));
         // The ad bonus may already have ticked at the scene start; the save on leaving takes this value.
         Energy.adSeconds = adSeconds;
         return host;
@@ -111,7 +111,7 @@ public sealed class TimeAwayTests
     public void A_clock_set_back_one_hour_changes_nothing_but_two_hours_cost_this_universes_energy(int generators)
     {
         using var host = Player(generators);
-        EconomyGame.Give(500);
+        TestGame.Give(500);
         host.LoseFocus();
         host.clock.Advance(TimeSpan.FromHours(-1));
         host.RegainFocus();
@@ -131,7 +131,7 @@ public sealed class TimeAwayTests
     public void After_the_time_travel_penalty_a_spin_earns_again_and_a_destruction_comes_back_within_reach()
     {
         using var host = Player();
-        EconomyGame.Give(2e15);
+        TestGame.Give(2e15);
         host.LoseFocus();
         host.clock.Advance(TimeSpan.FromHours(-3));
         host.RegainFocus();
@@ -145,7 +145,7 @@ public sealed class TimeAwayTests
         Assert.Equal(Energy.energy, Energy.energyTotal);
 
         // Earned again in this universe, enough antimatter for a destruction.
-        EconomyGame.Give(2e15);
+        TestGame.Give(2e15);
         Assert.True(Energy.AntimatterToGet() >= 1);
         host.Energy().DestroyUniverseButton();
         Assert.Equal(1, Energy.numberOfDestructions);
@@ -158,9 +158,9 @@ public sealed class TimeAwayTests
     [InlineData("energyLifetime")]
     public void A_minus_infinity_left_by_an_older_version_reads_as_zero_and_says_so(string key)
     {
-        var store = EconomyGame.Store(("tutStep", 9), ("energy", "700"), ("energyTotal", "800"), ("energyLifetime", "900"));
+        var store = TestGame.Save(("tutStep", 9), ("energy", "700"), ("energyTotal", "800"), ("energyLifetime", "900"));
         store.SetString(key, "-Infinity");
-        using var host = EconomyGame.Start(store);
+        using var host = TestGame.Start(store);
         double[] expected = [key == "energy" ? 0 : 700, key == "energyTotal" ? 0 : 800, key == "energyLifetime" ? 0 : 900];
         Assert.Equal(expected, new[] { Energy.energy, Energy.energyTotal, Energy.energyLifetime });
         Assert.True(host.IsActive("Panel12"));
@@ -195,10 +195,10 @@ public sealed class TimeAwayTests
     [InlineData(4, false)]
     public void Starting_the_game_again_later_shows_the_earnings_once_the_guide_is_done(int tutStep, bool panel)
     {
-        var clock = new ManualClock(EconomyGame.noon.AddMinutes(10));
-        using var host = EconomyGame.Start(EconomyGame.Store(
+        var clock = new ManualClock(TestGame.noon.AddMinutes(10));
+        using var host = TestGame.Start(TestGame.Save(
             ("idleAmount", GENERATORS), ("amount0", 20), ("tutStep", tutStep),
-            ("lastTime", EconomyGame.TimeText(EconomyGame.noon))), clock);
+            ("lastTime", TestGame.TimeText(TestGame.noon))), clock);
         Assert.Equal(Rate() * 598, Energy.energy, 9);
         Assert.Equal(panel, host.IsActive("Panel0"));
         if (panel) Assert.Equal("You earned\n" + Energy.DToS(Energy.energy, 2, true) + " energy.", host.TextOf("IdleEarnedText"));
@@ -207,7 +207,7 @@ public sealed class TimeAwayTests
     [Fact]
     public void Without_a_saved_time_nothing_is_paid()
     {
-        using var host = EconomyGame.Start(EconomyGame.Store(("idleAmount", 500), ("amount0", 50)));
+        using var host = TestGame.Start(TestGame.Save(("idleAmount", 500), ("amount0", 50)));
         Assert.Equal(0.0, Energy.energy);
         Assert.False(host.IsActive("Panel0"));
     }
@@ -215,8 +215,8 @@ public sealed class TimeAwayTests
     [Fact]
     public void The_time_is_measured_from_the_whole_second_saved()
     {
-        var clock = new ManualClock(EconomyGame.noon.AddMilliseconds(900));
-        using var host = EconomyGame.Start(EconomyGame.Store(("idleAmount", GENERATORS), ("amount0", 20)), clock);
+        var clock = new ManualClock(TestGame.noon.AddMilliseconds(900));
+        using var host = TestGame.Start(TestGame.Save(("idleAmount", GENERATORS), ("amount0", 20)), clock);
         host.LoseFocus();
         clock.Advance(TimeSpan.FromSeconds(12));
         host.RegainFocus();
@@ -230,7 +230,7 @@ public sealed class TimeAwayTests
         using var host = Player();
         host.LoseFocus();
         var stamp = host.game.store.GetString("lastTime");
-        Assert.Equal(EconomyGame.TimeText(EconomyGame.noon), stamp);
+        Assert.Equal(TestGame.TimeText(TestGame.noon), stamp);
         host.RegainFocus();
         Assert.Equal(0.0, Energy.energy);
         Assert.False(host.IsActive("Panel5"));
@@ -267,7 +267,7 @@ public sealed class TimeAwayTests
     [Fact]
     public void A_drag_earns_energy_and_the_label_shows_it()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Assert.Equal("0.00", host.TextOf("EnergyText"));
         host.Drag(new Vector2(200, 1300), new Vector2(900, 1500), frames: 30, release: false);
         host.Drag(new Vector2(900, 1500), new Vector2(100, 1100), frames: 30);

@@ -17,7 +17,7 @@ public sealed class UpgradeTierTests
     [Fact]
     public void A_new_game_owns_one_bug_and_a_multiplier_of_one()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var bugs = Energy.upgrades[0];
         Assert.Equal((1, 1.0, 1.0), (bugs.amount, bugs.increaseRate, Energy.spinIncome));
         Assert.Equal("Multiplier: ×" + Energy.DToS(1, 1, true), host.TextOf("SpinIncomeText"));
@@ -34,12 +34,12 @@ public sealed class UpgradeTierTests
     [Fact]
     public void The_tenth_bug_doubles_the_rate_and_empties_the_bar()
     {
-        using var host = EconomyGame.Start(EconomyGame.Store(("amount0", 9)));
+        using var host = TestGame.Start(TestGame.Save(("amount0", 9)));
         var bugs = Energy.upgrades[0];
         Assert.Equal(9.0, Energy.spinIncome);
         Assert.Equal(0.9f, bugs.progressBar!.fillAmount);
 
-        EconomyGame.Give(1000);
+        TestGame.Give(1000);
         host.Press("Button0");
         Assert.Equal((10, 2.0, 20.0), (bugs.amount, bugs.increaseRate, Energy.spinIncome));
         Assert.Equal(0f, bugs.progressBar.fillAmount);
@@ -64,7 +64,7 @@ public sealed class UpgradeTierTests
     [InlineData(1050, 16 * 1024, 0.5f)]
     public void Milestones_double_the_rate_and_restart_the_bar(int units, double times, float fill)
     {
-        using var host = EconomyGame.Start(EconomyGame.Store(("amount3", units)));
+        using var host = TestGame.Start(TestGame.Save(("amount3", units)));
         var animals = Energy.upgrades[3];
         Assert.Equal(1300 * times, animals.increaseRate);
         Assert.Equal(fill, animals.progressBar!.fillAmount, 6);
@@ -74,7 +74,7 @@ public sealed class UpgradeTierTests
     [Fact]
     public void Ten_bugs_at_once_cost_the_geometric_sum_of_their_prices()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var energy = host.Energy();
         energy.ChangeAmountToBuy();
         var bugs = Energy.upgrades[0];
@@ -82,7 +82,7 @@ public sealed class UpgradeTierTests
         Assert.Equal(expected, bugs.cost, 9);
         Assert.Equal(56.15, bugs.cost, 2);
 
-        EconomyGame.Give(100);
+        TestGame.Give(100);
         host.Press("Button0");
         Assert.Equal(11, bugs.amount);
         Assert.Equal(100 - expected, Energy.energy, 9);
@@ -95,7 +95,7 @@ public sealed class UpgradeTierTests
     [Fact]
     public void Granted_units_count_for_milestones_but_never_raise_the_price()
     {
-        using var host = EconomyGame.Start(EconomyGame.Store(("amount2", 3)));
+        using var host = TestGame.Start(TestGame.Save(("amount2", 3)));
         var trees = Energy.upgrades[2];
         var price = trees.cost;
         trees.Buy(false, 25);
@@ -109,7 +109,7 @@ public sealed class UpgradeTierTests
     [Fact]
     public void Multiplying_a_tier_scales_its_whole_contribution()
     {
-        using var host = EconomyGame.Start(EconomyGame.Store(("amount0", 20)));
+        using var host = TestGame.Start(TestGame.Save(("amount0", 20)));
         Assert.Equal(40.0, Energy.spinIncome);
         Assert.Equal("+ 2.0", host.TextOf("IncreaseText0"));
         Energy.upgrades[0].UpgradeObject(3);
@@ -122,9 +122,9 @@ public sealed class UpgradeTierTests
     [Fact]
     public void The_multiplier_stays_the_sum_of_the_tiers_through_buys_grants_and_multipliers()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var energy = host.Energy();
-        EconomyGame.Give(1e30);
+        TestGame.Give(1e30);
         var random = new Random(7);
         for (var i = 0; i < 300; i++)
         {

@@ -125,7 +125,7 @@ public sealed class TutorialStepTests
     public void Enough_energy_at_entry_moves_on_at_once_and_the_next_purchase_ends_step_one()
     {
         using var host = GyreGame.CreateHeadless();
-        var tier = TutorialFixture.FirstTier(cost: 5, amount: 3);
+        var tier = TestGame.FirstTier(cost: 5, amount: 3);
         Energy.idleCost = 0.4;
         Energy.energy = 5.9;
 
@@ -147,7 +147,7 @@ public sealed class TutorialStepTests
     public void Step_zero_waits_for_the_price_of_a_unit_and_an_idle_generator_with_half_to_spare()
     {
         using var host = GyreGame.CreateHeadless();
-        TutorialFixture.FirstTier(cost: 5, amount: 1);
+        TestGame.FirstTier(cost: 5, amount: 1);
         Energy.idleCost = 0.4;
         Energy.energy = 5.89;
         host.Advance(0.5);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Ui;
@@ -70,16 +71,14 @@ public sealed class CompleteResetTests
         var store = new MemoryKeyValueStore();
         var clock = new ManualClock();
         using var host = GyreGame.CreateHeadless(store, clock);
-        var view = new SettingsView(host);
-        view.ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         host.Press("SoundButton");
 
         ResetThroughTheMenu(host);
 
-        Assert.Equal((1, 0f, false), (GameSettings.muted, view.volume, view.soundPicShown));
+        Assert.Equal((1, 0f, false), (GameSettings.muted, host.Volume(), host.SoundPicShown()));
         using var restarted = Restart(host, store, clock);
-        var after = new SettingsView(restarted);
-        Assert.Equal((1, 0f, false), (GameSettings.muted, after.volume, after.soundPicShown));
+        Assert.Equal((1, 0f, false), (GameSettings.muted, restarted.Volume(), restarted.SoundPicShown()));
     }
 
     [Fact]
@@ -148,8 +147,7 @@ public sealed class CompleteResetTests
         var store = new MemoryKeyValueStore();
         var clock = new ManualClock();
         using var host = GyreGame.CreateHeadless(store, clock);
-        var view = new SettingsView(host);
-        view.ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         if (muted == 1) host.Press("SoundButton");
         for (var i = 0; i < (graphics + 1) % 3; i++) host.Press("GraphicsButton");
         var volume = muted == 1 ? 0f : 0.5f;
@@ -167,16 +165,15 @@ public sealed class CompleteResetTests
 
         Assert.Equal((muted, graphics), (GameSettings.muted, GameSettings.graphics));
         Assert.Equal((StoreValue.Of(muted), StoreValue.Of(graphics)), (store.entries["muted"], store.entries["graphics"]));
-        Assert.Equal((volume, GraphicsState.Of(graphics)), (view.volume, view.graphics));
+        Assert.Equal((volume, GraphicsState.Of(graphics)), (host.Volume(), host.Graphics()));
 
         using var restarted = Restart(host, store, clock);
-        var after = new SettingsView(restarted);
-        Assert.Equal((volume, GraphicsState.Of(graphics)), (after.volume, after.graphics));
+        Assert.Equal((volume, GraphicsState.Of(graphics)), (restarted.Volume(), restarted.Graphics()));
     }
 
     private static void ResetThroughTheMenu(HeadlessHost host)
     {
-        new SettingsView(host).ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         host.Press("ResetButton");
         host.Press("ResetConfirm");
         Assert.False(host.IsActive("Panel2"));
@@ -202,7 +199,7 @@ public sealed class CompleteResetTests
         Assert.All(Energy.upgrades.Skip(1), tier => Assert.Equal(0, tier.amount + tier.antiAmount));
         Assert.Equal(0, Tutorial.step);
 
-        new SettingsView(host).ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         host.Press("StatisticsButton");
         Assert.Equal("Number Of Destructions:\n0", Energy.nodText!.text);
         Assert.Equal("Total Antimatter Earned:\n0", Energy.antimatterTotalText!.text);

@@ -1,5 +1,6 @@
 using Gyre.Core;
 using Gyre.Feedback;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using GameSettings = Gyre.Ui.Settings;
@@ -15,16 +16,15 @@ public sealed class NumbersSettingTests
     {
         var store = new MemoryKeyValueStore();
         using var host = GyreGame.CreateHeadless(store);
-        var view = new SettingsView(host);
-        view.ShowMenu();
-        Assert.Equal((Notation.Letters, "Numbers:\nLetters"), (GameSettings.notation, view.settings.numbersText!.text));
+        host.ShowMenu(Menus.SETTINGS);
+        Assert.Equal((Notation.Letters, "Numbers:\nLetters"), (GameSettings.notation, host.Settings().numbersText!.text));
         Assert.False(store.HasKey(GameSettings.NUMBERS_KEY));
 
         string[] captions = ["Numbers:\nScientific", "Numbers:\nEngineering", "Numbers:\nLetters"];
         for (var i = 0; i < 3; i++)
         {
             host.Press("NumbersButton");
-            Assert.Equal(captions[i], view.settings.numbersText!.text);
+            Assert.Equal(captions[i], host.Settings().numbersText!.text);
             Assert.Equal(StoreValue.Of((i + 1) % 3), store.entries[GameSettings.NUMBERS_KEY]);
         }
     }
@@ -37,8 +37,7 @@ public sealed class NumbersSettingTests
         var store = new MemoryKeyValueStore();
         var clock = new ManualClock();
         using var host = GyreGame.CreateHeadless(store, clock);
-        var view = new SettingsView(host);
-        view.ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         host.Press("NumbersButton");
         host.Press("NumbersButton");
 
@@ -57,7 +56,7 @@ public sealed class NumbersSettingTests
         host.LoseFocus();
         using var restarted = GyreGame.CreateHeadless(store, clock);
         Assert.Equal(Notation.Engineering, GameSettings.notation);
-        Assert.Equal("Numbers:\nEngineering", new SettingsView(restarted).settings.numbersText!.text);
+        Assert.Equal("Numbers:\nEngineering", restarted.Settings().numbersText!.text);
     }
 
     [Fact]
@@ -88,7 +87,7 @@ public sealed class NumbersSettingTests
         var store = new MemoryKeyValueStore();
         var clock = new ManualClock();
         using var host = GyreGame.CreateHeadless(store, clock);
-        new SettingsView(host).ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         for (var i = 0; i < presses; i++) host.Press("NumbersButton");
         Energy.AddEnergy(12345678.9);
         host.Frame();

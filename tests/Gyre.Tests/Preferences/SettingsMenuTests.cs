@@ -1,4 +1,5 @@
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Ui;
@@ -21,7 +22,7 @@ public sealed class SettingsMenuTests
     public void Every_button_of_menu_5_sits_inside_the_menu_without_touching_another()
     {
         using var host = GyreGame.CreateHeadless();
-        new SettingsView(host).ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         var menu = host.Find("Menu5").rectTransform.worldRect;
         var rects = menuButtons.Select(name => (name, rect: host.Find(name).rectTransform.worldRect)).ToList();
 
@@ -42,7 +43,7 @@ public sealed class SettingsMenuTests
     public void A_menu_button_opens_its_panel(string button, string panel)
     {
         using var host = GyreGame.CreateHeadless();
-        new SettingsView(host).ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         Assert.False(host.IsActive(panel));
 
         host.Press(button);
@@ -54,7 +55,7 @@ public sealed class SettingsMenuTests
     public void The_graphics_caption_follows_each_press()
     {
         using var host = GyreGame.CreateHeadless();
-        new SettingsView(host).ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         var captions = new List<string>();
         for (var i = 0; i < 3; i++)
         {
@@ -70,7 +71,7 @@ public sealed class SettingsMenuTests
     public void The_pictures_of_each_tier_are_its_flat_and_rendered_icons()
     {
         using var host = GyreGame.CreateHeadless();
-        var settings = new SettingsView(host).settings;
+        var settings = host.Settings();
 
         for (var k = 0; k < 8; k++)
         {
@@ -121,7 +122,7 @@ public sealed class SettingsMenuTests
     {
         var store = new MemoryKeyValueStore();
         using var host = GyreGame.CreateHeadless(store);
-        new SettingsView(host).ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         Energy.numberOfDestructions = 3;
         store.SetInt("numberOfDestructions", 3);
 
@@ -143,7 +144,7 @@ public sealed class SettingsMenuTests
         var log = new MemoryLogSink();
         var game = GyreGame.Create(new GameOptions { clock = clock, log = log, urlOpener = opened.Add });
         using var host = new HeadlessHost(game, clock, log);
-        new SettingsView(host).ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
 
         foreach (var button in new[] { "Discord", "Instagram", "Twitter", "InstagramTarvelo" }) host.Press(button);
 
@@ -161,7 +162,7 @@ public sealed class SettingsMenuTests
         var store = new MemoryKeyValueStore();
         store.SetInt("tutStep", 9);
         using var host = GyreGame.CreateHeadless(store);
-        new SettingsView(host).ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
 
         host.Press(button);
 
@@ -174,7 +175,7 @@ public sealed class SettingsMenuTests
         var store = new MemoryKeyValueStore();
         store.SetInt("tutStep", 9);
         using var host = GyreGame.CreateHeadless(store);
-        new SettingsView(host).ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         Assert.Equal(9, Tutorial.step);
 
         host.Press("ReplayTutorialButton");

@@ -1,3 +1,4 @@
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using GameSettings = Gyre.Ui.Settings;
@@ -13,11 +14,10 @@ public sealed class SettingsTests
     {
         var store = new MemoryKeyValueStore();
         using var host = GyreGame.CreateHeadless(store);
-        var view = new SettingsView(host);
 
-        Assert.Equal(0.5f, view.volume);
-        Assert.True(view.soundPicShown);
-        Assert.Equal(GraphicsState.high, view.graphics);
+        Assert.Equal(0.5f, host.Volume());
+        Assert.True(host.SoundPicShown());
+        Assert.Equal(GraphicsState.high, host.Graphics());
         Assert.Equal(StoreValue.Of(0), store.entries["muted"]);
         Assert.Equal(StoreValue.Of(2), store.entries["graphics"]);
     }
@@ -33,7 +33,7 @@ public sealed class SettingsTests
         using var host = GyreGame.CreateHeadless(store);
 
         // A stored Medium shows the flat pictures: the cycle passes Low on its way round.
-        Assert.Equal(GraphicsState.Of(stored), new SettingsView(host).graphics);
+        Assert.Equal(GraphicsState.Of(stored), host.Graphics());
         Assert.Equal(StoreValue.Of(stored), store.entries["graphics"]);
     }
 
@@ -43,15 +43,14 @@ public sealed class SettingsTests
         var store = new MemoryKeyValueStore();
         store.SetInt("muted", 1);
         using var host = GyreGame.CreateHeadless(store);
-        var view = new SettingsView(host);
-        Assert.Equal(0f, view.volume);
-        Assert.False(view.soundPicShown);
+        Assert.Equal(0f, host.Volume());
+        Assert.False(host.SoundPicShown());
 
-        view.ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         host.Press("SoundButton");
 
-        Assert.Equal(0.5f, view.volume);
-        Assert.True(view.soundPicShown);
+        Assert.Equal(0.5f, host.Volume());
+        Assert.True(host.SoundPicShown());
         Assert.Equal(0, GameSettings.muted);
         Assert.Equal(StoreValue.Of(0), store.entries["muted"]);
     }
@@ -65,15 +64,14 @@ public sealed class SettingsTests
         var store = new MemoryKeyValueStore();
         store.SetInt("graphics", stored);
         using var host = GyreGame.CreateHeadless(store);
-        var view = new SettingsView(host);
-        view.ShowMenu();
-        var start = view.graphics;
+        host.ShowMenu(Menus.SETTINGS);
+        var start = host.Graphics();
 
         var seen = new List<GraphicsState>();
         for (var i = 0; i < 3; i++)
         {
             host.Press("GraphicsButton");
-            seen.Add(view.graphics);
+            seen.Add(host.Graphics());
         }
 
         Assert.Equal(start, seen[^1]);
@@ -87,8 +85,7 @@ public sealed class SettingsTests
     {
         var store = new MemoryKeyValueStore();
         using var host = GyreGame.CreateHeadless(store);
-        var view = new SettingsView(host);
-        view.ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
 
         var saves = store.saveCount;
         host.Press("SoundButton");
@@ -112,17 +109,16 @@ public sealed class SettingsTests
         if (stored is int number) store.SetInt(key, number);
         else store.SetString(key, (string)stored);
         using var host = GyreGame.CreateHeadless(store);
-        var view = new SettingsView(host);
 
-        Assert.Equal((0, 0.5f, true), (GameSettings.muted, view.volume, view.soundPicShown));
-        Assert.Equal(GraphicsState.high, view.graphics);
+        Assert.Equal((0, 0.5f, true), (GameSettings.muted, host.Volume(), host.SoundPicShown()));
+        Assert.Equal(GraphicsState.high, host.Graphics());
         Assert.Equal(StoreValue.Of(key == "muted" ? 0 : 2), store.entries[key]);
         Assert.Single(host.log.lines, line => line.Contains($"\"{key}\"", StringComparison.Ordinal));
 
         // Both buttons work from there: the next press moves on instead of sticking at a value no press knows.
-        view.ShowMenu();
+        host.ShowMenu(Menus.SETTINGS);
         host.Press("GraphicsButton");
         host.Press("SoundButton");
-        Assert.Equal((GraphicsState.low, 0f), (view.graphics, view.volume));
+        Assert.Equal((GraphicsState.low, 0f), (host.Graphics(), host.Volume()));
     }
 }

@@ -48,7 +48,8 @@ public sealed class BannerTests
     public void The_banner_switch_moves_the_top_bar_under_the_banner_and_back()
     {
         using var host = GyreGame.CreateHeadless();
-        host.ShowSettingsMenu();
+        host.ShowMenu(Menus.SETTINGS);
+        host.Frame();
         var top = host.Energy().top!.rectTransform;
         // Whichever way the game started, the switch brings the banner to off.
         host.Press("BannerSwitch");
@@ -75,7 +76,8 @@ public sealed class BannerTests
     public void The_offer_switch_shows_the_video_button_exactly_while_on()
     {
         using var host = GyreGame.CreateHeadless();
-        host.ShowSettingsMenu();
+        host.ShowMenu(Menus.SETTINGS);
+        host.Frame();
         var offer = host.OfferButton();
         var wasOn = Energy.rewarded;
 
@@ -93,7 +95,8 @@ public sealed class BannerTests
     public void An_unknown_switch_changes_nothing()
     {
         using var host = GyreGame.CreateHeadless();
-        host.ShowSettingsMenu();
+        host.ShowMenu(Menus.SETTINGS);
+        host.Frame();
         var energy = host.Energy();
         var offer = host.OfferButton();
         var before = (Energy.banner, Energy.rewarded, energy.top!.rectTransform.anchoredPosition, host.TextOf("BannerSwitch"),

@@ -104,7 +104,8 @@ public sealed class LeaderboardTests
     public void A_player_signs_in_from_the_leaderboard_and_sees_the_score_on_it()
     {
         using var host = GyreGame.CreateHeadless();
-        host.ShowSettingsMenu();
+        host.ShowMenu(Menus.SETTINGS);
+        host.Frame();
         var label = host.DebugLabel();
         var client = host.LocalServices();
         if (client.dialogShown) host.Press("SignInNotNowButton");
@@ -128,7 +129,8 @@ public sealed class LeaderboardTests
     private static HeadlessHost StartWithButton(FakeGameServicesClient services)
     {
         var host = GyreGame.CreateHeadless(services: services);
-        host.ShowSettingsMenu();
+        host.ShowMenu(Menus.SETTINGS);
+        host.Frame();
         return host;
     }
 }

@@ -19,7 +19,7 @@ public sealed class ScreenLayoutTests
     [InlineData(-0.229f)]
     public void With_the_banner_shown_the_top_bar_ends_above_the_planet(float planetHeight)
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Assert.True(Energy.banner);
         Assert.Equal(-Layout.BANNER_HEIGHT, host.Find("Top").rectTransform.anchoredPosition.Y);
 
@@ -54,7 +54,7 @@ public sealed class ScreenLayoutTests
     [InlineData(5)]
     public void A_sub_menu_hides_the_tier_rows_beneath_it_and_takes_their_presses(int menu)
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Energy.AddEnergy(1e6);
         host.Press("MenuButton" + menu);
         Assert.True(host.IsActive("Menu" + menu));

@@ -28,7 +28,7 @@ public sealed class ScreenshotScriptTests
     [Fact]
     public void Presses_come_one_a_frame_and_a_wait_holds_the_next_press_back()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var script = new ScreenshotScript();
         script.AddPress("MenuButton5");
         script.AddPress("StatisticsButton");
@@ -52,7 +52,7 @@ public sealed class ScreenshotScriptTests
     [Fact]
     public void A_time_away_is_handed_to_the_host_in_its_turn()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var script = new ScreenshotScript();
         script.AddPress("MenuButton1");
         script.AddAway(18000);
@@ -71,7 +71,7 @@ public sealed class ScreenshotScriptTests
     [InlineData("Menu0/Tier0/Button9", "no such object is shown")]
     public void A_press_a_player_could_not_make_stops_the_script_saying_why(string name, string reason)
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         var script = new ScreenshotScript();
         script.AddPress(name);
 
@@ -83,7 +83,7 @@ public sealed class ScreenshotScriptTests
     [Fact]
     public void A_button_that_cannot_be_afforded_is_not_pressed()
     {
-        using var host = EconomyGame.Start();
+        using var host = TestGame.Start();
         Assert.False(MenuManager.menusClosed);
         var script = new ScreenshotScript();
         script.AddPress("Menu0/Tier7/Button7");
