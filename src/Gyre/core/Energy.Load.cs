@@ -95,8 +95,7 @@ public partial class Energy
     {
         var now = Time.now;
         var text = Prefs.GetString("lastTime", DateTimeText(now));
-        if (!DateTime.TryParse(text, CultureInfo.CurrentCulture,
-                DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var last))
+        if (!TryReadTime(text, out var last))
         {
             ReportUnreadable("lastTime");
             last = now;
@@ -142,6 +141,10 @@ public partial class Energy
             menuManager?.OpenPanel(Panels.CLOCK_BACK);
         }
     }
+
+    /// <summary>A saved "lastTime" read back as the universal time it was written in.</summary>
+    internal static bool TryReadTime(string text, out DateTime time) =>
+        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out time);
 
     /// <summary>
     /// Whether the guide is over, so the offline earnings may cover the screen. The guide loads its step later in

@@ -69,11 +69,7 @@ public partial class Energy
     /// </summary>
     private double ReadAmount(string key, double fallback)
     {
-        var text = Prefs.GetString(key, "0");
-        // "NaN" parses, but no play reaches it, and every sum it enters stays not-a-number for good: the amount
-        // would be lost while looking loaded.
-        if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var value) ||
-            double.IsNaN(value))
+        if (!IsAmountText(Prefs.GetString(key, "0"), out var value))
         {
             ReportUnreadable(key);
             return fallback;
@@ -85,6 +81,11 @@ public partial class Energy
         }
         return value;
     }
+
+    /// <summary>Whether a saved text reads as an amount. "NaN" parses, but no play reaches it, and every sum it enters stays not-a-number for good: the amount would be lost while looking loaded.</summary>
+    internal static bool IsAmountText(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out value) &&
+        !double.IsNaN(value);
 
     /// <summary>Shows the stored text of a key that could not be read, and keeps the save as it was for the developer.</summary>
     private void ReportUnreadable(string key)
@@ -100,18 +101,22 @@ public partial class Energy
     private static int ReadCount(string key, int defaultValue, int max)
     {
         var value = Prefs.GetInt(key, defaultValue);
-        if (value >= 0 && value <= max) return value;
+        if (IsPossibleCount(value, max)) return value;
         Log.Write("Saved \"" + key + "\" holds " + value.ToString(CultureInfo.InvariantCulture) +
                   ", which no game can reach; using " + defaultValue.ToString(CultureInfo.InvariantCulture) + ".");
         KeepSaveAside("impossible \"" + key + "\"");
         return defaultValue;
     }
 
+    internal static bool IsPossibleCount(int value, int max) => value >= 0 && value <= max;
+
     /// <summary>The purchase toggle only ever holds 1, 10, 100 or 1000; any other saved value would never cycle back.</summary>
+    internal static bool IsAmountToBuy(int value) => value is 1 or 10 or 100 or 1000;
+
     private static int ReadAmountToBuy()
     {
         var value = Prefs.GetInt("amountToBuy", 1);
-        if (value is 1 or 10 or 100 or 1000) return value;
+        if (IsAmountToBuy(value)) return value;
         Log.Write("Saved \"amountToBuy\" holds " + value.ToString(CultureInfo.InvariantCulture) +
                   ", which the toggle cannot show; using 1.");
         KeepSaveAside("impossible \"amountToBuy\"");

@@ -20,5 +20,10 @@ public static class Panels
     public const int LAST_SPARE = 11;
 
     public const int DEBUG = 12;
-    public const int COUNT = 13;
+
+    /// <summary>Where an exported save went, the import beside the current game, and every key of the keyboard.</summary>
+    public const int EXPORT = 13;
+    public const int IMPORT = 14;
+    public const int KEYS = 15;
+    public const int COUNT = 16;
 }

@@ -155,7 +155,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
             }
             _keepAsideReason = null;
 
-            var bytes = Serialize();
+            var bytes = Serialize(values);
             temporary = NewTemporaryPath();
             // A new file under a new name: an existing file or a link planted under the name is refused, never
             // written through.
@@ -478,7 +478,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
         }
     }
 
-    private byte[] Serialize()
+    /// <summary>The file's bytes for a map of stored values: keys in order, one tagged value each.</summary>
+    public static byte[] Serialize(IEnumerable<KeyValuePair<string, StoreValue>> values)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))

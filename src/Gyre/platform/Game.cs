@@ -47,6 +47,7 @@ public sealed class Game : IDisposable
     public string version { get; }
     public RuntimePlatform platform { get; }
     public Action<string> urlOpener { get; }
+    public IClipboard clipboard => options.clipboard;
     public int screenWidth { get; set; }
     public int screenHeight { get; set; }
     public int qualityLevel { get; set; } = 2;

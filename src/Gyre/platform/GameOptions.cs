@@ -14,6 +14,9 @@ public sealed class GameOptions
     /// <summary>Opens a web address; the desktop passes it to the system opener as a single argument.</summary>
     public Action<string> urlOpener { get; init; } = static _ => { };
 
+    /// <summary>The system's clipboard; the headless game keeps its own in memory.</summary>
+    public IClipboard clipboard { get; init; } = new MemoryClipboard();
+
     /// <summary>The advertising client; none means the game's own local client.</summary>
     public IAdClient? ads { get; init; }
 

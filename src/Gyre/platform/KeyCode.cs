@@ -12,4 +12,8 @@ public enum KeyCode
     Alpha3,
     Alpha4,
     Alpha5,
+    M,
+
+    /// <summary>The key that holds "?" (with Shift, on most layouts), and F1, the usual help key.</summary>
+    Question,
 }

@@ -44,6 +44,7 @@ public static class DrawerBuilder
         var keys = bar.AddComponent<KeyboardShortcuts>();
         keys.menuManager = menuManager;
         keys.energy = refs.energy;
+        keys.settings = refs.settings;
     }
 
     /// <summary>

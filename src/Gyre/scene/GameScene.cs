@@ -138,6 +138,7 @@ public static class GameScene
         EconomyPanelsBuilder.Build(refs);
         MenuPanelsBuilder.Build(refs);
         ServicesPanelsBuilder.Build(refs);
+        ComfortPanelsBuilder.Build(refs);
         SettingsMenuBuilder.Build(refs);
         // The world is dressed after the settings menu, where its tier models were always made: the order of
         // creation is the order components start in.

@@ -6,8 +6,8 @@ namespace Gyre.Ui;
 
 /// <summary>
 /// The desktop keys: Esc backs out one level (panel, sub-menu, drawer), 1 to 5 pick a sub-menu, Tab or Space
-/// open and close the drawer, T cycles the purchase quantity. While a panel is open only Esc works, as the
-/// panel covers everything else.
+/// open and close the drawer, T cycles the purchase quantity, M turns the sound on or off and ? (or F1) shows
+/// the card of keys. While a panel is open only Esc works, as the panel covers everything else.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -15,6 +15,7 @@ public sealed class KeyboardShortcuts : Component
 
     public MenuManager? menuManager;
     public Energy? energy;
+    public Settings? settings;
 
     public override void Update()
     {
@@ -37,6 +38,8 @@ public sealed class KeyboardShortcuts : Component
         if (menu >= 0) menus.MenuButtons(menu + 1);
         else if (key is KeyCode.Tab or KeyCode.Space) ToggleDrawer(menus);
         else if (key == KeyCode.T) energy?.ChangeAmountToBuy();
+        else if (key == KeyCode.M) settings?.MuteButton();
+        else if (key == KeyCode.Question) menus.OpenPanel(Panels.KEYS);
     }
 
     private static void Back(MenuManager menus)

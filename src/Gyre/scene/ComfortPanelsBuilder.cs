@@ -1,0 +1,80 @@
+using System.Numerics;
+using Gyre.Look;
+using Gyre.Platform;
+using Gyre.Ui;
+
+namespace Gyre.Scene;
+
+/// <summary>Builds the export and import cards of the save and the card listing every key.</summary>
+public static class ComfortPanelsBuilder
+{
+    /// <summary>Every shortcut, as the Keys card lists it; the keys themselves are <see cref="KeyboardShortcuts"/> and the window's.</summary>
+    public static readonly (string keys, string does)[] shortcuts =
+    [
+        ("Drag", "spin the planet"),
+        ("Esc", "close the top card, else go back to the base menu, else close the drawer"),
+        ("Tab or Space", "open or close the drawer"),
+        ("1 to 5", "idle, destroy, colours, antimatter, settings"),
+        ("T", "change how many units a buy button buys"),
+        ("M", "sound on or off"),
+        ("? or F1", "this list of keys"),
+        ("F11", "fullscreen on or off"),
+        ("F12", "save a screenshot into the data folder"),
+    ];
+
+    public static void Build(SceneRefs refs)
+    {
+        var transfer = refs.game.scene.Find("Game")!.AddComponent<SaveTransferMenu>();
+        transfer.energy = refs.energy;
+        transfer.menuManager = refs.menuManager;
+        transfer.settings = refs.settings;
+        transfer.colorControl = refs.colorControl;
+        Export(refs, transfer);
+        Import(refs, transfer);
+        Keys(refs);
+    }
+
+    private static void Export(SceneRefs refs, SaveTransferMenu transfer)
+    {
+        var card = GameScene.Card(refs, Panels.EXPORT, "Export Save", 640);
+        transfer.exportText = Widgets.Label(card, "ExportText", "", Widgets.top, new Vector2(0, -110), new Vector2(Layout.CARD_WIDTH - 80, 340),
+            Theme.FONT_MEDIUM);
+        var menuManager = refs.menuManager;
+        Widgets.Button(card, "CopyPathButton", "Copy Path", Widgets.bottom, new Vector2(-200, 50), new Vector2(340, 110),
+            transfer.CopyPathButton, Theme.button, Theme.FONT_BODY);
+        Widgets.Button(card, "ExportDoneButton", "Done", Widgets.bottom, new Vector2(200, 50), new Vector2(340, 110),
+            () => menuManager.ClosePanel(Panels.EXPORT), Theme.buttonAccent, Theme.FONT_BODY);
+    }
+
+    private static void Import(SceneRefs refs, SaveTransferMenu transfer)
+    {
+        var card = GameScene.Card(refs, Panels.IMPORT, "Import Save", 1060);
+        var inner = Layout.CARD_WIDTH - 80;
+        transfer.importText = Widgets.Label(card, "ImportText", "", Widgets.top, new Vector2(0, -100), new Vector2(inner, 200), Theme.FONT_MEDIUM);
+        var column = (inner - 40) / 2;
+        transfer.currentColumn = Widgets.Label(card, "CurrentSave", "", Widgets.top, new Vector2(-(column + 40) / 2, -310),
+            new Vector2(column, 560), Theme.FONT_SMALL, TextAnchor.UpperCenter);
+        transfer.importColumn = Widgets.Label(card, "ImportedSave", "", Widgets.top, new Vector2((column + 40) / 2, -310),
+            new Vector2(column, 560), Theme.FONT_SMALL, TextAnchor.UpperCenter, Theme.turquoise);
+        transfer.importButton = Widgets.Button(card, "ConfirmImportButton", "Import", Widgets.bottom, new Vector2(-200, 50), new Vector2(340, 110),
+            transfer.ConfirmImportButton, Theme.buttonAccent, Theme.FONT_LARGE).gameObject;
+        Widgets.Button(card, "CancelImportButton", "Cancel", Widgets.bottom, new Vector2(200, 50), new Vector2(340, 110),
+            transfer.CancelImportButton, Theme.button, Theme.FONT_LARGE);
+    }
+
+    private static void Keys(SceneRefs refs)
+    {
+        const float ROW = 74f;
+        var card = GameScene.Card(refs, Panels.KEYS, "Keys", 150 + shortcuts.Length * ROW);
+        var inner = Layout.CARD_WIDTH - 80;
+        for (var i = 0; i < shortcuts.Length; i++)
+        {
+            var (keys, does) = shortcuts[i];
+            var y = -110 - i * ROW;
+            Widgets.Label(card, "Key" + i, keys, Widgets.topLeft, new Vector2(40, y), new Vector2(230, ROW), Theme.FONT_SMALL,
+                TextAnchor.MiddleLeft, Theme.turquoise);
+            Widgets.Label(card, "Does" + i, does, Widgets.topLeft, new Vector2(280, y), new Vector2(inner - 240, ROW), Theme.FONT_SMALL,
+                TextAnchor.MiddleLeft);
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using Gyre.Appearance;
+using Gyre.Core;
+using Gyre.Look;
+using Gyre.Platform;
+
+namespace Gyre.Ui;
+
+/// <summary>
+/// Export and import of the save, from menu 5. Export saves, writes the save's file into the data folder, puts its
+/// text on the clipboard and shows where the file is. Import reads the clipboard (a save's text, its JSON or the
+/// path of a file; a file dropped on the window comes the same way), refuses what the start-up would have to mend
+/// with the reason, and otherwise shows the import beside the current game on a card; only its Import button
+/// replaces the game, after keeping the current save aside.
+/// </summary>
+public sealed class SaveTransferMenu : Component
+{
+    public Energy? energy;
+    public MenuManager? menuManager;
+    public Settings? settings;
+    public ColorControl? colorControl;
+
+    /// <summary>Where the export card says what was written.</summary>
+    public Text? exportText;
+
+    /// <summary>The import card's message: the question, or why the import was refused.</summary>
+    public Text? importText;
+    public Text? currentColumn;
+    public Text? importColumn;
+
+    /// <summary>The card's Import button, shown only for an import that passed its checks.</summary>
+    public GameObject? importButton;
+
+    private SaveImport? _pending;
+
+    /// <summary>The file the last export wrote; none before the first.</summary>
+    public string? exportPath { get; private set; }
+
+    /// <summary>The save that waits for the player's yes on the import card.</summary>
+    public SaveImport? pending => _pending;
+
+    private static IKeyValueStore Store => Runtime.game.store;
+
+    public void ExportButton()
+    {
+        Energy.SaveGame();
+        var folder = Runtime.game.options.dataDirectory;
+        var json = FileKeyValueStore.Serialize(Entries(Store));
+        var text = SaveTransfer.TextForm(json);
+        Runtime.game.clipboard.SetText(text);
+        string message;
+        if (folder is null)
+        {
+            exportPath = null;
+            message = "The save's text is on the clipboard, ready to paste.";
+        }
+        else
+        {
+            var path = FreeName(Path.Combine(folder, SaveTransfer.ExportFileName(Time.now)));
+            try
+            {
+                AtomicFile.Write(path, json);
+                exportPath = path;
+                message = "Your save is in\n" + path + "\n\nIts text is on the clipboard, ready to paste.";
+                Log.Write("Exported the save to " + path + " and put its text on the clipboard.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                exportPath = null;
+                message = "The file could not be written (" + e.Message + "), but the save's text is on the clipboard.";
+                Log.Write("Could not export the save to " + path + ": " + e.Message);
+            }
+        }
+        exportText?.text = message;
+        menuManager?.OpenPanel(Panels.EXPORT);
+    }
+
+    /// <summary>Puts the exported file's path on the clipboard instead of the save's text.</summary>
+    public void CopyPathButton()
+    {
+        if (exportPath is null) return;
+        Runtime.game.clipboard.SetText(exportPath);
+        exportText?.text = "Your save is in\n" + exportPath + "\n\nThe path is on the clipboard.";
+    }
+
+    public void ImportButton() => ImportFrom(Runtime.game.clipboard.GetText());
+
+    /// <summary>Checks a save's text, JSON or file path and shows the import card with it or with why it was refused.</summary>
+    public void ImportFrom(string? given)
+    {
+        _pending = null;
+        var bytes = SaveTransfer.Read(given, Runtime.game.options.dataDirectory, out var problem);
+        var import = bytes is null ? null : SaveTransfer.Check(bytes, Store, Time.now, out problem);
+        if (import is null)
+        {
+            Log.Write("Import refused: " + problem + ".");
+            importText?.text = "This save cannot be imported:\n" + problem + ".\n\nNothing was changed.";
+            currentColumn?.text = "";
+            importColumn?.text = "";
+            importButton?.SetActive(false);
+        }
+        else
+        {
+            _pending = import;
+            Energy.SaveGame();
+            importText?.text = "Replace this game with the imported one? This game is kept aside first.";
+            currentColumn?.text = Column("This game", SaveSummary.Of(Store));
+            importColumn?.text = Column("The import", import.summary);
+            importButton?.SetActive(true);
+        }
+        menuManager?.OpenPanel(Panels.IMPORT);
+    }
+
+    /// <summary>The yes: keeps the current save aside, puts the import in its place and sets the game up from it.</summary>
+    public void ConfirmImportButton()
+    {
+        if (_pending is not { } import) return;
+        _pending = null;
+        Energy.SaveGame();
+        if (Store is FileKeyValueStore file && File.Exists(file.path))
+        {
+            var kept = file.path + ".before-import-1";
+            for (var n = 2; File.Exists(kept); n++) kept = file.path + ".before-import-" + n.ToString(CultureInfo.InvariantCulture);
+            File.Copy(file.path, kept);
+            Log.Write("Kept the save as it was in " + kept + " before the import.");
+        }
+        SaveTransfer.Replace(Store, import);
+        menuManager?.ClosePanel(Panels.IMPORT);
+        // What the start of a game reads from the store, read again: the planet's look and the settings, then the
+        // economy, with the time since the import was saved paid as time away.
+        colorControl?.Awake();
+        settings?.Awake();
+        energy?.LoadGame();
+        Log.Write("Imported a save.");
+    }
+
+    public void CancelImportButton()
+    {
+        _pending = null;
+        menuManager?.ClosePanel(Panels.IMPORT);
+    }
+
+    private static string Column(string title, SaveSummary s) =>
+        title + "\n\nEnergy\n" + s.energy + "\n\nAntimatter\n" + s.antimatter + "\n\nDestructions\n" + s.destructions +
+        "\n\nLast played\n" + s.lastPlayed;
+
+    private static IEnumerable<KeyValuePair<string, StoreValue>> Entries(IKeyValueStore store) =>
+        store is MemoryKeyValueStore held ? held.entries : [];
+
+    /// <summary>The name itself when free, else the name with -2, -3 ... before its extension.</summary>
+    private static string FreeName(string path)
+    {
+        var extension = Path.GetExtension(path);
+        var stem = path[..^extension.Length];
+        var candidate = path;
+        for (var n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++)
+            candidate = stem + "-" + n.ToString(CultureInfo.InvariantCulture) + extension;
+        return candidate;
+    }
+}
