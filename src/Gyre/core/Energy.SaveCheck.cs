@@ -1,5 +1,7 @@
 using System.Globalization;
+using Gyre.Appearance;
 using Gyre.Platform;
+using Gyre.Ui;
 
 namespace Gyre.Core;
 
@@ -18,14 +20,12 @@ public partial class Energy
         foreach (var key in amountNames)
             if (save.HasKey(key) && !IsAmountText(save.GetString(key, ""), out _))
                 return $"\"{key}\" is not an amount";
-        var counts = new List<(string key, int max)>
+        foreach (var (key, least, most) in CountLimits())
         {
-            ("adSeconds", MAX_AD_SECONDS), ("numberOfDestructions", int.MaxValue), ("idleAmount", MAX_IDLE_AMOUNT),
-        };
-        for (var i = 0; i < TIER_COUNT; i++) counts.Add((AmountKey(i), MAX_TIER_AMOUNT));
-        foreach (var (key, max) in counts)
-            if (save.HasKey(key) && !IsPossibleCount(save.GetInt(key, -1), max))
-                return $"\"{key}\" holds a count no game can reach";
+            if (!save.HasKey(key)) continue;
+            var value = save.GetInt(key, int.MinValue);
+            if (value < least || value > most) return $"\"{key}\" holds a count no game can reach";
+        }
         if (save.HasKey("amountToBuy") && !IsAmountToBuy(save.GetInt("amountToBuy", 0)))
             return "\"amountToBuy\" is none of 1, 10, 100 and 1000";
         if (!save.HasKey("lastTime")) return null;
@@ -34,5 +34,18 @@ public partial class Energy
         if (ahead > -CLOCK_BACK_SECONDS)
             return string.Create(CultureInfo.InvariantCulture, $"it was saved {ahead:0} seconds from now, and playing it would count as turning the clock back");
         return null;
+    }
+
+    /// <summary>Every count the start-up reads with the range it takes as it is; outside it, the start-up mends the value.</summary>
+    private static IEnumerable<(string key, int least, int most)> CountLimits()
+    {
+        yield return ("adSeconds", 0, MAX_AD_SECONDS);
+        yield return ("numberOfDestructions", 0, int.MaxValue);
+        yield return ("idleAmount", 0, MAX_IDLE_AMOUNT);
+        for (var i = 0; i < TIER_COUNT; i++) yield return (AmountKey(i), 0, MAX_TIER_AMOUNT);
+        yield return ("muted", 0, 1);
+        yield return ("graphics", Settings.LOW, Settings.HIGH);
+        yield return ("tutStep", 0, Tutorial.FINISHED);
+        yield return ("customNM", 0, Materials.CUSTOM_COUNT - 1);
     }
 }

@@ -36,7 +36,7 @@ public static class ComfortPanelsBuilder
 
     private static void Export(SceneRefs refs, SaveTransferMenu transfer)
     {
-        var card = GameScene.Card(refs, Panels.EXPORT, "Export Save", 640);
+        var card = GameScene.Card(refs, Panels.EXPORT, "Export Save", 560);
         transfer.exportText = Widgets.Label(card, "ExportText", "", Widgets.top, new Vector2(0, -110), new Vector2(Layout.CARD_WIDTH - 80, 340),
             Theme.FONT_MEDIUM);
         var menuManager = refs.menuManager;

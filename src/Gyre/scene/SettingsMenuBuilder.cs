@@ -10,13 +10,16 @@ namespace Gyre.Scene;
 /// <summary>Builds menu 5, settings and more, and hands the settings the tier pictures of each graphics level.</summary>
 public static class SettingsMenuBuilder
 {
-    // Menu 5 is a grid of four columns: three rows of large buttons and a row of the social links.
+    // Menu 5 is a grid of four columns: four rows of large buttons and a row of the social links.
+    private const int ROWS = 4;
     private const float MARGIN = 30f;
-    private const float GAP = 20f;
+    private const float GAP = 16f;
     private const float CELL_WIDTH = (Layout.WIDTH - 2 * MARGIN - 3 * GAP) / 4;
-    private const float CELL_HEIGHT = 140f;
-    private const float SOCIAL_HEIGHT = 90f;
-    private const float TOP = (Layout.DRAWER_HEIGHT - 3 * (CELL_HEIGHT + GAP) - SOCIAL_HEIGHT) / 2;
+    private const float CELL_HEIGHT = 112f;
+    private const float SOCIAL_HEIGHT = 80f;
+    private const float TOP = (Layout.DRAWER_HEIGHT - ROWS * (CELL_HEIGHT + GAP) - SOCIAL_HEIGHT) / 2;
+    private const float ICON_SIZE = 60f;
+    private const float ICON_TOP = 6f;
 
     public static void Build(SceneRefs refs)
     {
@@ -28,7 +31,7 @@ public static class SettingsMenuBuilder
 
         var sound = CellButton(menu, "SoundButton", "Sound: On", 0, 0, 1, settings.MuteButton);
         settings.soundText = sound.label;
-        sound.label!.gameObject.rectTransform.Stretch(10, 8, 10, CELL_HEIGHT - 48);
+        sound.label!.gameObject.rectTransform.Stretch(10, ICON_TOP, 10, ICON_TOP + ICON_SIZE);
         // The speaker stays; its waves are the part that goes quiet, so a muted button still reads as sound.
         Icon(sound.gameObject, "Speaker", SpeakerPicture.Paint(waves: false));
         settings.soundPic = Icon(sound.gameObject, "SoundPic", SpeakerPicture.Paint(waves: true));
@@ -45,10 +48,15 @@ public static class SettingsMenuBuilder
         settings.numbersText = CellButton(menu, "NumbersButton", "Numbers:\nLetters", 2, 1, 1, settings.NumbersButton).label;
         CellButton(menu, "ResetButton", "Complete Reset", 2, 2, 2, () => menuManager.OpenPanel(Panels.RESET), Theme.danger);
 
+        var transfer = refs.game.scene.Find("Game")!.GetComponent<SaveTransferMenu>()!;
+        CellButton(menu, "ExportSaveButton", "Export Save", 3, 0, 1, transfer.ExportButton);
+        CellButton(menu, "ImportSaveButton", "Import Save", 3, 1, 1, transfer.ImportButton);
+        CellButton(menu, "KeysButton", "Keys", 3, 2, 2, () => menuManager.OpenPanel(Panels.KEYS));
+
         string[] socials = ["Discord", "Instagram", "Twitter", "InstagramTarvelo"];
         string[] keys = ["discord", "instagram", "twitter", "ig/tarvelo"];
         string[] captions = ["Discord", "Instagram", "Twitter", "Tarvelo"];
-        var socialY = -(TOP + 3 * (CELL_HEIGHT + GAP));
+        var socialY = -(TOP + ROWS * (CELL_HEIGHT + GAP));
         for (var i = 0; i < socials.Length; i++)
         {
             var key = keys[i];
@@ -92,7 +100,7 @@ public static class SettingsMenuBuilder
 
     private static GameObject Icon(GameObject button, string name, Texture2D texture)
     {
-        var icon = Widgets.Widget(button, name, Widgets.top, new Vector2(0, -8), new Vector2(84, 84));
+        var icon = Widgets.Widget(button, name, Widgets.top, new Vector2(0, -ICON_TOP), new Vector2(ICON_SIZE, ICON_SIZE));
         var image = Widgets.Fill(icon, Theme.text, catchesPointer: false);
         image.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
         return icon;

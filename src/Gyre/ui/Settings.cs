@@ -7,9 +7,9 @@ namespace Gyre.Ui;
 /// <summary>The sound, graphics and number settings: stored at every change, applied again at creation.</summary>
 public class Settings : Component
 {
-    private const int LOW = 0;
+    public const int LOW = 0;
     private const int MEDIUM = 1;
-    private const int HIGH = 2;
+    public const int HIGH = 2;
 
     /// <summary>The music plays at half volume: loud enough to hear, quiet enough to leave room for the game.</summary>
     private const float MUSIC_VOLUME = 0.5f;
