@@ -66,10 +66,15 @@ public sealed class DesktopHost
         var regularFace = FontFace.RasteriseInBackground(bold: false);
         var boldFace = FontFace.RasteriseInBackground(bold: true);
         NativeMessages.Quieten(log.WriteToFile);
-        if (!GameWindow.Open(_options, log)) return 1;
+        // Screenshots, measurements and a size from the command line are runs of their own: the window the player
+        // left stays as it was for the next ordinary start.
+        var memory = _options.width is null && _options.screenshot is null && _options.measureFrames is null
+            ? new WindowMemory(dataDirectory, log)
+            : null;
+        if (!GameWindow.Open(_options, log, memory)) return 1;
         try
         {
-            return Play(dataDirectory, log, store, clock, pictures, world, regularFace, boldFace);
+            return Play(dataDirectory, log, store, clock, pictures, world, regularFace, boldFace, memory);
         }
         catch (Exception e) when (Report(log, e))
         {
@@ -77,6 +82,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            memory?.Save();
             // Every texture and font is gone by now: they must be released while the window still exists.
             Raylib.CloseWindow();
             log.WriteLine("Gyre closed.");
@@ -84,7 +90,7 @@ public sealed class DesktopHost
     }
 
     private int Play(string dataDirectory, FileLogSink log, FileKeyValueStore store, HoldableClock clock, PictureAtlas atlas, WorldRenderer renderer,
-        Task<FontFace.Raster?> regularFace, Task<FontFace.Raster?> boldFace)
+        Task<FontFace.Raster?> regularFace, Task<FontFace.Raster?> boldFace, WindowMemory? memory)
     {
         // Released here, before the window closes, like every other texture.
         using var pictures = atlas;
@@ -100,6 +106,7 @@ public sealed class DesktopHost
             platform = CurrentPlatform(),
             urlOpener = SystemUrlOpener.Open,
             dataDirectory = dataDirectory,
+            clipboard = new RaylibClipboard(),
         });
         if (store.recoveryMessage is { } recovery) session.ShowRecoveryMessage(recovery);
 
@@ -111,8 +118,9 @@ public sealed class DesktopHost
         var effects = new FeedbackRenderer(regular, bold, session.game.scene);
         ui.feedback = feedback;
         using var music = MusicPlayer.TryStart(log.WriteLine);
+        if (_options.import is { } import) session.ImportSave(Path.GetFullPath(import));
         var loop = new GameLoop(_options, session, clock, world, ui, effects, feedback, music, new ScreenCapture(dataDirectory, log), log,
-            () => _stopRequested);
+            () => _stopRequested, memory);
         return loop.Run();
     }
 

@@ -26,6 +26,8 @@ public sealed record DesktopOptions
           --away SECONDS      leave the game for that long: focus is lost, and regained as if
                               that many seconds had passed
           --max-fps N         hold the game to at most N frames a second (for trying slow machines)
+          --import FILE       after start, offer the save in FILE for import, beside the current game
+          --write-icon FILE   write the game's icon to a PNG file and exit
           --help              show this text
         """;
 
@@ -40,6 +42,8 @@ public sealed record DesktopOptions
     public bool scroll { get; init; }
     public int? reportMemory { get; init; }
     public int? maxFps { get; init; }
+    public string? import { get; init; }
+    public string? writeIcon { get; init; }
 
     /// <summary>The presses and waits asked for, in order; none when there are none.</summary>
     public ScreenshotScript? script { get; init; }
@@ -105,6 +109,16 @@ public sealed record DesktopOptions
                     break;
                 case "--scroll":
                     options = options with { scroll = true };
+                    break;
+                case "--import":
+                    var save = Value();
+                    if (string.IsNullOrWhiteSpace(save)) { error = "--import needs a save file."; return options; }
+                    options = options with { import = save };
+                    break;
+                case "--write-icon":
+                    var icon = Value();
+                    if (string.IsNullOrWhiteSpace(icon)) { error = "--write-icon needs a file name."; return options; }
+                    options = options with { writeIcon = icon };
                     break;
                 case "--press":
                     var name = Value();

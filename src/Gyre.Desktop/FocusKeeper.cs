@@ -17,6 +17,11 @@ public sealed class FocusKeeper
     /// <summary>The frame length fed after a pause: the time away is paid by the game, not run as frames.</summary>
     public const double RESUME_FRAME_SECONDS = 1.0 / 60.0;
 
+    public const int FULL_RATE = GameWindow.FRAMES_PER_SECOND;
+
+    /// <summary>Visible behind another window: enough to see the planet turn, a third of the work.</summary>
+    public const int BACKGROUND_RATE = 20;
+
     private readonly Game _game;
     private readonly HoldableClock _clock;
     private readonly Action _save;
@@ -24,6 +29,7 @@ public sealed class FocusKeeper
     private double? _lastFrameAt;
     private DateTime _lastFrameNow;
     private bool _keyboard = true;
+    private bool _pointerOver = true;
 
     public FocusKeeper(Game game, HoldableClock clock, Action save, Action<string>? log = null)
     {
@@ -90,6 +96,16 @@ public sealed class FocusKeeper
         }
         _keyboard = value;
     }
+
+    /// <summary>Whether the pointer is over the window: a player looking at it gets every frame, keyboard or not.</summary>
+    public void SetPointerOver(bool value) => _pointerOver = value;
+
+    /// <summary>
+    /// The frames a second to draw: all of them while the window has the keyboard or the pointer, fewer while it
+    /// only shows behind another window. The fixed steps do not change with it: a frame of the slower rate runs
+    /// three steps where one of the full rate runs one.
+    /// </summary>
+    public int framesPerSecond => _keyboard || _pointerOver ? FULL_RATE : BACKGROUND_RATE;
 
     /// <summary>The window is closing or the process was asked to stop: focus is lost, which saves.</summary>
     public void Close()

@@ -44,6 +44,9 @@ public sealed class GameLoop
     private readonly FrameMeasure? _measure;
     private readonly MemoryReport? _memory;
     private readonly Func<bool> _stopRequested;
+    private readonly WindowMemory? _window;
+    private readonly bool _paced;
+    private int _framesPerSecond = GameWindow.FRAMES_PER_SECOND;
     private readonly Stopwatch _steady = Stopwatch.StartNew();
     private readonly List<KeyCode> _keys = [];
     private readonly List<KeyboardKey> _windowKeys = [];
@@ -53,8 +56,10 @@ public sealed class GameLoop
     private int _exitCode;
 
     public GameLoop(DesktopOptions options, GameSession session, HoldableClock clock, WorldRenderer world, UiRenderer ui,
-        FeedbackRenderer effects, FeedbackLayer feedback, MusicPlayer? music, ScreenCapture capture, ILogSink log, Func<bool> stopRequested)
+        FeedbackRenderer effects, FeedbackLayer feedback, MusicPlayer? music, ScreenCapture capture, ILogSink log, Func<bool> stopRequested, WindowMemory? window = null)
     {
+        _window = window;
+        _paced = options.screenshot is null && options.measureFrames is null && options.maxFps is null;
         _effects = effects;
         _feedback = feedback;
         _session = session;
@@ -109,6 +114,15 @@ public sealed class GameLoop
         InputReader.ReadKeys(_keys, _windowKeys);
         foreach (var key in _windowKeys)
             if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+        _focus.SetPointerOver(Raylib.IsCursorOnScreen());
+        if (_paced && _focus.framesPerSecond != _framesPerSecond)
+        {
+            _framesPerSecond = _focus.framesPerSecond;
+            Raylib.SetTargetFPS(_framesPerSecond);
+        }
+        _window?.Track();
+        // A save file dropped on the window is offered for import, as the Import Save button offers the clipboard's.
+        if (Raylib.IsFileDropped() && Raylib.GetDroppedFiles() is [var dropped, ..]) _session.ImportSave(dropped);
 
         GameWindow.KeepMinimumSize();
         _view = GameWindow.View();

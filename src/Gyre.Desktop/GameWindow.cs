@@ -26,8 +26,11 @@ public static class GameWindow
     /// <summary>The longest side a window may ask for: beyond every screen, and within what graphics cards draw into.</summary>
     public const int MAX_SIDE = 8192;
 
-    /// <summary>Opens and shows the window; false, with a line in the log, when there is no window to be had.</summary>
-    public static bool Open(DesktopOptions options, ILogSink log)
+    /// <summary>
+    /// Opens and shows the window, where <paramref name="memory"/> says it was last time or else sized to the monitor;
+    /// false, with a line in the log, when there is no window to be had.
+    /// </summary>
+    public static bool Open(DesktopOptions options, ILogSink log, WindowMemory? memory)
     {
         // Left to itself raylib sleeps inside a minimised window's frame until the next window event, deaf to signals
         // and blind to the minimising; the host's loop does its own napping instead.
@@ -43,9 +46,11 @@ public static class GameWindow
             return false;
         }
 
-        if (options.width is null) FitToMonitor();
+        if (options.width is null && memory?.Restore() != true) FitToMonitor();
         Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
+        Rendering.WindowIcon.SetOnWindow();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        memory?.RestoreFullscreen();
         // Esc belongs to the game (it closes panels and the drawer), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.maxFps ?? (unpaced ? 0 : FRAMES_PER_SECOND));

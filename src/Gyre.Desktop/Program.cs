@@ -23,6 +23,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.USAGE);
             return 0;
         }
+        if (options.writeIcon is { } icon) return Rendering.WindowIcon.Write(icon) ? 0 : 1;
         return new DesktopHost(options).Run();
     }
 }

@@ -15,11 +15,11 @@ public sealed record WindowGeometry(int x, int y, int width, int height, bool fu
     public const string FILE_NAME = "window.json";
 
     /// <summary>Below this the drawer's buttons and texts no longer fit.</summary>
-    public const int MIN_WIDTH = 270;
-    public const int MIN_HEIGHT = 480;
+    public const int MIN_WIDTH = GameWindow.MIN_WIDTH;
+    public const int MIN_HEIGHT = GameWindow.MIN_HEIGHT;
 
-    /// <summary>No monitor is larger; a saved size past it was not written by the game.</summary>
-    public const int MAX_SIDE = 16384;
+    /// <summary>No window is larger; a saved size past it was not written by the game.</summary>
+    public const int MAX_SIDE = GameWindow.MAX_SIDE;
 
     /// <summary>No desktop reaches this far from its origin.</summary>
     public const int MAX_OFFSET = 1_000_000;

@@ -24,7 +24,7 @@ public static class ComfortPanelsBuilder
 
     public static void Build(SceneRefs refs)
     {
-        var transfer = refs.game.scene.Find("Game")!.AddComponent<SaveTransferMenu>();
+        var transfer = refs.saveTransfer;
         transfer.energy = refs.energy;
         transfer.menuManager = refs.menuManager;
         transfer.settings = refs.settings;

@@ -50,6 +50,7 @@ public static class GameScene
         var musicSource = music.AddComponent<AudioSource>();
         musicSource.clip = "music";
         var settings = music.AddComponent<Settings>();
+        var saveTransfer = systems.AddComponent<SaveTransferMenu>();
 
         // The user interface.
         var canvas = scene.CreateWidget("Canvas");
@@ -105,6 +106,7 @@ public static class GameScene
             adsManager = adsManager,
             colorControl = colorControl,
             settings = settings,
+            saveTransfer = saveTransfer,
             music = musicSource,
             tutorial = tutorial,
             spin = spin,

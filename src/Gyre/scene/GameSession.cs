@@ -11,11 +11,13 @@ namespace Gyre.Scene;
 public sealed class GameSession : IDisposable
 {
     private readonly MenuManager _menus;
+    private readonly SaveTransferMenu _transfer;
 
     internal GameSession(SceneRefs refs)
     {
         game = refs.game;
         _menus = refs.menuManager;
+        _transfer = refs.saveTransfer;
         world = new WorldParts(
             refs.planet.GetComponent<MeshRenderer>()!,
             refs.light.GetComponent<Light>()!,
@@ -40,6 +42,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Opens one of the drawer's menus, as its button in the menu bar does.</summary>
     public void OpenMenu(int menu) => _menus.MenuButtons(menu);
+
+    /// <summary>Offers the save in a file (or a save's text) for import, as the Import Save button does with the clipboard.</summary>
+    public void ImportSave(string given) => _transfer.ImportFrom(given);
 
     public void Dispose() => game.Dispose();
 }

@@ -38,6 +38,7 @@ public sealed class SceneRefs
     public required AdsManager adsManager { get; init; }
     public required ColorControl colorControl { get; init; }
     public required Settings settings { get; init; }
+    public required SaveTransferMenu saveTransfer { get; init; }
     public required AudioSource music { get; init; }
     public required Tutorial tutorial { get; init; }
     public required Spin spin { get; init; }

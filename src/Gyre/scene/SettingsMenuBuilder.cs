@@ -48,7 +48,7 @@ public static class SettingsMenuBuilder
         settings.numbersText = CellButton(menu, "NumbersButton", "Numbers:\nLetters", 2, 1, 1, settings.NumbersButton).label;
         CellButton(menu, "ResetButton", "Complete Reset", 2, 2, 2, () => menuManager.OpenPanel(Panels.RESET), Theme.danger);
 
-        var transfer = refs.game.scene.Find("Game")!.GetComponent<SaveTransferMenu>()!;
+        var transfer = refs.saveTransfer;
         CellButton(menu, "ExportSaveButton", "Export Save", 3, 0, 1, transfer.ExportButton);
         CellButton(menu, "ImportSaveButton", "Import Save", 3, 1, 1, transfer.ImportButton);
         CellButton(menu, "KeysButton", "Keys", 3, 2, 2, () => menuManager.OpenPanel(Panels.KEYS));
