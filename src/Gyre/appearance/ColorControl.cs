@@ -23,8 +23,8 @@ public class ColorControl : Component
     public const int ACHIEVEMENT_BUTTONS = 18;
 
     // A custom colour is stored as three keys, this prefix followed by "r", "g" and "b"; its alpha never is.
-    private const string ALBEDO_KEYS = "customAC";
-    private const string EMISSION_KEYS = "customEC";
+    public const string ALBEDO_KEYS = "customAC";
+    public const string EMISSION_KEYS = "customEC";
 
     public static string matName = "";
 

@@ -8,31 +8,46 @@ namespace Gyre.Core;
 public partial class Energy
 {
     private static readonly string[] amountNames = ["energy", "energyTotal", "energyLifetime", "antimatter", "antimatterTotal"];
+    private static readonly string[] otherTexts = ["lastTime", "mat", "version"];
 
     /// <summary>
     /// What the start-up would have to mend in a save before playing it, or none when it would play it as it is:
-    /// the same readings of the amounts, the counts, the purchase quantity and the time it was saved, against
-    /// <paramref name="now"/>. A save with no energy at all holds no game.
+    /// every key the game reads held in the kind it reads it, and the same readings of the amounts, the counts, the
+    /// purchase quantity and the time it was saved, against <paramref name="now"/>. A save with no energy at all
+    /// holds no game. Keys the game does not read are left alone, as the start-up leaves them.
     /// </summary>
-    public static string? SaveProblem(IKeyValueStore save, DateTime now)
+    public static string? SaveProblem(IReadOnlyDictionary<string, StoreValue> save, DateTime now)
     {
-        if (!save.HasKey("energy")) return "it holds no game: there is no \"energy\" in it";
+        if (!save.ContainsKey("energy")) return "it holds no game: there is no \"energy\" in it";
+        foreach (var (key, value) in save)
+            if (KindRead(key) is { } kind && kind != value.kind)
+                return $"\"{key}\" is saved as another kind of value than the game reads";
         foreach (var key in amountNames)
-            if (save.HasKey(key) && !IsAmountText(save.GetString(key, ""), out _))
+            if (save.TryGetValue(key, out var amount) && !IsAmountText(amount.stringValue!, out _))
                 return $"\"{key}\" is not an amount";
         foreach (var (key, least, most) in CountLimits())
-        {
-            if (!save.HasKey(key)) continue;
-            var value = save.GetInt(key, int.MinValue);
-            if (value < least || value > most) return $"\"{key}\" holds a count no game can reach";
-        }
-        if (save.HasKey("amountToBuy") && !IsAmountToBuy(save.GetInt("amountToBuy", 0)))
+            if (save.TryGetValue(key, out var count) && (count.intValue < least || count.intValue > most))
+                return $"\"{key}\" holds a count no game can reach";
+        if (save.TryGetValue("amountToBuy", out var toBuy) && !IsAmountToBuy(toBuy.intValue))
             return "\"amountToBuy\" is none of 1, 10, 100 and 1000";
-        if (!save.HasKey("lastTime")) return null;
-        if (!TryReadTime(save.GetString("lastTime", ""), out var last)) return "\"lastTime\" is not a time";
+        if (!save.TryGetValue("lastTime", out var time)) return null;
+        if (!TryReadTime(time.stringValue!, out var last)) return "\"lastTime\" is not a time";
         var ahead = (last - now).TotalSeconds;
         if (ahead > -CLOCK_BACK_SECONDS)
             return string.Create(CultureInfo.InvariantCulture, $"it was saved {ahead:0} seconds from now, and playing it would count as turning the clock back");
+        return null;
+    }
+
+    /// <summary>The kind of value the game reads under a key; none for a key it does not read.</summary>
+    private static StoreValueKind? KindRead(string key)
+    {
+        if (amountNames.Contains(key) || otherTexts.Contains(key)) return StoreValueKind.String;
+        if (key.Length == ColorControl.ALBEDO_KEYS.Length + 1 &&
+            (key.StartsWith(ColorControl.ALBEDO_KEYS, StringComparison.Ordinal) || key.StartsWith(ColorControl.EMISSION_KEYS, StringComparison.Ordinal)))
+            return StoreValueKind.Float;
+        if (key is "banner" or "rewarded" or "amountToBuy" || antiHaveKeys.Contains(key)) return StoreValueKind.Int;
+        foreach (var (count, _, _) in CountLimits())
+            if (count == key) return StoreValueKind.Int;
         return null;
     }
 

@@ -91,10 +91,9 @@ public static class SaveTransfer
 
     /// <summary>
     /// The save in <paramref name="bytes"/> when the start-up would play it without mending anything, else none with
-    /// the reason. The save store reads it from a folder of its own, as it reads a save at start; a value of another
-    /// kind than <paramref name="current"/> holds under the same key is refused too.
+    /// the reason. The save store reads it from a folder of its own, as it reads a save at start.
     /// </summary>
-    public static SaveImport? Check(byte[] bytes, IKeyValueStore current, DateTime now, out string? problem)
+    public static SaveImport? Check(byte[] bytes, DateTime now, out string? problem)
     {
         problem = null;
         if (bytes.Length > MAX_BYTES) return RefuseImport("it is far larger than a save", out problem);
@@ -104,16 +103,8 @@ public static class SaveTransfer
             File.WriteAllBytes(Path.Combine(scratch, FileKeyValueStore.DEFAULT_FILE_NAME), bytes);
             var log = new MemoryLogSink();
             var store = new FileKeyValueStore(scratch, log);
-            var reason = Energy.SaveProblem(store, now);
-            // Every word the store said while reading or being read is something the start-up would mend.
-            if (log.lines.Count > 0) reason = Plain(log.lines[0], store.path);
-            if (reason is null && current is MemoryKeyValueStore held)
-                foreach (var (key, value) in store.entries)
-                    if (held.entries.TryGetValue(key, out var mine) && mine.kind != value.kind)
-                    {
-                        reason = $"\"{key}\" is saved as another kind of value than the game keeps there";
-                        break;
-                    }
+            // Every word the store said while reading is something the start-up would mend; then the game's own readings.
+            var reason = log.lines.Count > 0 ? Plain(log.lines[0], store.path) : Energy.SaveProblem(store.entries, now);
             if (reason is not null) return RefuseImport(reason, out problem);
             return new SaveImport(new Dictionary<string, StoreValue>(store.entries, StringComparer.Ordinal), SaveSummary.Of(store));
         }
@@ -130,12 +121,9 @@ public static class SaveTransfer
         }
     }
 
-    // The store's words name its file; for the player the file is "the import", and the store's plan for the
-    // value ("it goes on as if it were missing") does not apply.
+    // The store's words name its file; for the player the file is "the import".
     private static string Plain(string line, string file)
     {
-        var cut = line.IndexOf("; it goes on", StringComparison.Ordinal);
-        if (cut > 0) line = line[..cut];
         return line.Replace("The save " + file + " cannot be read", "it cannot be read", StringComparison.Ordinal)
             .Replace(file, "the import", StringComparison.Ordinal).TrimEnd('.');
     }

@@ -90,7 +90,7 @@ public sealed class SaveTransferMenu : Component
     {
         _pending = null;
         var bytes = SaveTransfer.Read(given, Runtime.game.options.dataDirectory, out var problem);
-        var import = bytes is null ? null : SaveTransfer.Check(bytes, Store, Time.now, out problem);
+        var import = bytes is null ? null : SaveTransfer.Check(bytes, Time.now, out problem);
         if (import is null)
         {
             Log.Write("Import refused: " + problem + ".");

@@ -16,10 +16,10 @@ namespace Gyre.Tests.EndToEnd;
 [Collection(GameCollection.NAME)]
 public sealed class SaveFuzzTests : IDisposable
 {
-    private static readonly DateTime savedAt = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+    internal static readonly DateTime savedAt = new(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
 
     /// <summary>A save written by the game itself in a late game, with every one of its keys.</summary>
-    private static readonly Lazy<string> lateSave = new(WriteLateSave);
+    internal static readonly Lazy<string> lateSave = new(WriteLateSave);
 
     // The flushes to the disk are not what these tests look at, and hundreds of starts flush many times each: a
     // folder in memory, where the system has one, keeps them quick.

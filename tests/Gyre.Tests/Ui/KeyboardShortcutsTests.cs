@@ -94,9 +94,48 @@ public sealed class KeyboardShortcutsTests
         Press(host, KeyCode.Alpha2);
         Press(host, KeyCode.Tab);
         Press(host, KeyCode.T);
+        Press(host, KeyCode.M);
+        Press(host, KeyCode.Question);
         Assert.False(menus.menus[Menus.DESTROY].activeSelf);
         Assert.False(MenuManager.menusClosed);
         Assert.Equal(1, Energy.amountToBuy);
+        Assert.Equal(0, Settings.muted);
+        Assert.False(menus.panels[Panels.KEYS].activeSelf);
+    }
+
+    [Fact]
+    public void M_turns_the_sound_off_and_on_as_the_sound_button_does()
+    {
+        using var host = GyreGame.CreateHeadless();
+        var music = host.scene.Find("Music")!.GetComponent<AudioSource>()!;
+        Press(host, KeyCode.M);
+        Assert.Equal((1, 0f), (Settings.muted, music.volume));
+        Assert.Equal(1, host.game.store.GetInt("muted"));
+
+        Press(host, KeyCode.M);
+        Assert.Equal(0, Settings.muted);
+        Assert.True(music.volume > 0);
+        Assert.Equal(0, host.game.store.GetInt("muted"));
+    }
+
+    [Fact]
+    public void Question_mark_opens_the_card_that_lists_every_key_and_escape_closes_it()
+    {
+        using var host = GyreGame.CreateHeadless();
+        Press(host, KeyCode.Question);
+        Assert.True(host.IsActive("Panel" + Panels.KEYS));
+        var listed = string.Join("\n", ComfortPanelsBuilder.shortcuts.Select(static s => s.keys));
+        foreach (var key in new[] { "Esc", "Tab", "1 to 5", "T", "M", "?", "F11", "F12" })
+            Assert.Contains(key, listed, StringComparison.Ordinal);
+        for (var i = 0; i < ComfortPanelsBuilder.shortcuts.Length; i++)
+            Assert.Equal(ComfortPanelsBuilder.shortcuts[i].keys, host.TextOf("Key" + i));
+
+        Press(host, KeyCode.Escape);
+        Assert.False(host.IsActive("Panel" + Panels.KEYS));
+
+        host.Press("MenuButton5");
+        host.Press("KeysButton");
+        Assert.True(host.IsActive("Panel" + Panels.KEYS));
     }
 
     [Fact]
