@@ -63,10 +63,10 @@ internal static class IconPainter
                 // filtering never drags a dark fringe into the edges.
                 var straight = alpha > 1e-3f ? colour / alpha : bleed;
                 var o = (y * SIZE + x) * 4;
-                pixels[o] = ToByte(straight.X);
-                pixels[o + 1] = ToByte(straight.Y);
-                pixels[o + 2] = ToByte(straight.Z);
-                pixels[o + 3] = ToByte(alpha);
+                pixels[o] = ColorMath.ToByte(straight.X);
+                pixels[o + 1] = ColorMath.ToByte(straight.Y);
+                pixels[o + 2] = ColorMath.ToByte(straight.Z);
+                pixels[o + 3] = ColorMath.ToByte(alpha);
             }
         return pixels;
     }
@@ -240,5 +240,4 @@ internal static class IconPainter
         return t * t * (3f - 2f * t);
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -40,10 +40,10 @@ internal static class SurfaceMaps
                 var dNorth = (heights[up * WIDTH + i] - heights[down * WIDTH + i]) * relief / ((up - down) * northStep);
                 var n = Vector3.Normalize(new Vector3(-dEast, -dNorth, 1f));
                 var o = (j * WIDTH + i) * 4;
-                pixels[o] = ToByte(n.X * 0.5f + 0.5f);
-                pixels[o + 1] = ToByte(n.Y * 0.5f + 0.5f);
-                pixels[o + 2] = ToByte(n.Z * 0.5f + 0.5f);
-                pixels[o + 3] = ToByte(heights[j * WIDTH + i]);
+                pixels[o] = ColorMath.ToByte(n.X * 0.5f + 0.5f);
+                pixels[o + 1] = ColorMath.ToByte(n.Y * 0.5f + 0.5f);
+                pixels[o + 2] = ColorMath.ToByte(n.Z * 0.5f + 0.5f);
+                pixels[o + 3] = ColorMath.ToByte(heights[j * WIDTH + i]);
             }
         }
         return pixels;
@@ -133,5 +133,4 @@ internal static class SurfaceMaps
         return t * t * (3f - 2f * t);
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -7,7 +7,7 @@ namespace Gyre.Desktop.Rendering;
 /// <summary>
 /// The fixed camera at the origin looking down +z, with its lens shifted so the planet's two resting heights
 /// land where the screen has room: the closed one in the middle of what the closed drawer leaves free, the open
-/// one high above the open drawer and still clear of the top bar.
+/// one high above the open drawer and still clear of the top bar. It also turns the renderer to itself and back.
 /// </summary>
 internal static class WorldCamera
 {
@@ -60,4 +60,52 @@ internal static class WorldCamera
     /// answers by culling the other face.
     /// </summary>
     public static Matrix4x4 View() => Raymath.MatrixScale(1f, 1f, -1f);
+
+    /// <summary>The face culled for the world's meshes once depth is mirrored, and the other one.</summary>
+    public const int CULL_FRONT = 0;
+    public const int CULL_BACK = 1;
+
+    /// <summary>
+    /// Turns from the flat drawing to this camera inside <paramref name="viewport"/> (window pixels), with depth
+    /// testing and culling; gives the flat drawing's matrices for <see cref="End"/>.
+    /// </summary>
+    public static (Matrix4x4 projection, Matrix4x4 modelView) Begin(Rectangle viewport)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var saved = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        var (x, y, w, h) = GlViewport(viewport);
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.SetMatrixProjection(Projection());
+        Rlgl.SetMatrixModelView(View());
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CULL_FRONT);
+        return saved;
+    }
+
+    /// <summary>Back to the flat drawing over the whole window, with the matrices <see cref="Begin"/> saved.</summary>
+    public static void End((Matrix4x4 projection, Matrix4x4 modelView) saved)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CULL_BACK);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(saved.projection);
+        Rlgl.SetMatrixModelView(saved.modelView);
+    }
+
+    /// <summary>The viewport in framebuffer pixels, counted from the bottom, for a rectangle in window pixels.</summary>
+    private static (int x, int y, int w, int h) GlViewport(Rectangle r)
+    {
+        var screenWidth = Raylib.GetScreenWidth();
+        var scale = screenWidth > 0 ? Raylib.GetRenderWidth() / (float)screenWidth : 1f;
+        var renderHeight = Raylib.GetRenderHeight();
+        var x = (int)MathF.Round(r.X * scale);
+        var w = (int)MathF.Round(r.Width * scale);
+        var h = (int)MathF.Round(r.Height * scale);
+        var y = renderHeight - (int)MathF.Round((r.Y + r.Height) * scale);
+        return (x, y, w, h);
+    }
 }

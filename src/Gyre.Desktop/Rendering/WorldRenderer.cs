@@ -7,7 +7,6 @@ using GameColor = Gyre.Platform.Color;
 using GameMaterial = Gyre.Platform.Material;
 using GameTransform = Gyre.Platform.Transform;
 using RayColor = Raylib_cs.Color;
-using RayMaterial = Raylib_cs.Material;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace Gyre.Desktop.Rendering;
@@ -37,30 +36,22 @@ public sealed class WorldRenderer : IDisposable
 
     private const float PLANET_RIM = 1f;
     private const float SMALL_RIM = 0.35f;
-    private const int CULL_FRONT = 0;
-    private const int CULL_BACK = 1;
 
     private readonly Starfield _stars = new();
     private readonly Texture2D?[] _surfaces = new Texture2D?[SurfaceMaps.COUNT];
     private readonly Task<byte[]>[] _reliefs = new Task<byte[]>[SurfaceMaps.COUNT];
     private bool _loaded;
     private bool _disposed;
-    private Shader _shader;
-    private bool _shaded;
-    private RayMaterial _lit;
-    private RayMaterial _flat;
+    private SurfaceProgram? _program;
     private Mesh _planetMesh;
     private Mesh _sphere;
     private Mesh _cube;
     private Mesh _cone;
     private Mesh _cylinder;
     private Mesh _ring;
-    private Matrix4x4 _savedProjection;
-    private Matrix4x4 _savedModelView;
     private Rectangle _viewport;
     private float _time;
     private Vector3 _light;
-    private int _albedo, _emission, _lightPos, _metallic, _smoothness, _sparkle, _relief, _rim, _round, _timeLoc, _unlit;
 
     /// <summary>Starts making the three reliefs on worker threads; a player choosing one later need not wait.</summary>
     public WorldRenderer()
@@ -76,7 +67,7 @@ public sealed class WorldRenderer : IDisposable
     public float planetScale { get; set; } = 1f;
 
     /// <summary>Whether the surface program compiled; without it everything is drawn unlit.</summary>
-    public bool shaded => _shaded;
+    public bool shaded => _program?.shaded == true;
 
     /// <summary>Draws the world's parts into <paramref name="viewport"/>; a hidden object or a disabled renderer draws nothing.</summary>
     public void Draw(WorldParts parts, int quality, Rectangle viewport, double time)
@@ -93,17 +84,17 @@ public sealed class WorldRenderer : IDisposable
 
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
-        var lit = quality > 0 && _shaded;
+        var lit = quality > 0 && shaded;
         if (planetMaterial is not null && lit && planetScale > 0.999f) DrawHalo(planet.gameObject, planetMaterial);
 
         _light = (parts.light.gameObject.activeInHierarchy ? parts.light.transform.position : DefaultLight) + KeyLightOffset;
 
-        Begin3D();
+        var camera = WorldCamera.Begin(viewport);
         var moon = parts.moon;
         if (moon.isActiveAndEnabled) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
         if (parts.models.activeInHierarchy && planetScale > 0.999f) DrawModels(parts.models, lit);
         if (planetMaterial is not null) DrawPlanet(planet.gameObject, planetMaterial, lit);
-        End3D();
+        WorldCamera.End(camera);
         Raylib.EndScissorMode();
     }
 
@@ -143,7 +134,7 @@ public sealed class WorldRenderer : IDisposable
         if (!lit)
         {
             // Unlit, but with the surface's own colours where the program is there, so a spin still shows.
-            if (_shaded) DrawLit(_planetMesh, model, look, 0f, withRelief: true, unlit: true);
+            if (shaded) DrawLit(_planetMesh, model, look, 0f, withRelief: true, unlit: true);
             else DrawFlat(_planetMesh, model, look);
             return;
         }
@@ -156,39 +147,20 @@ public sealed class WorldRenderer : IDisposable
         // neither hides the other in the depth buffer.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.SetCullFace(CULL_BACK);
+        Rlgl.SetCullFace(WorldCamera.CULL_BACK);
         DrawLit(_planetMesh, model, look, PLANET_RIM, withRelief: true);
-        Rlgl.SetCullFace(CULL_FRONT);
+        Rlgl.SetCullFace(WorldCamera.CULL_FRONT);
         DrawLit(_planetMesh, model, look, PLANET_RIM, withRelief: true);
         Rlgl.EnableDepthMask();
     }
 
-    private unsafe void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, float rim, bool withRelief, bool round = true, bool unlit = false)
+    private void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, float rim, bool withRelief, bool round = true, bool unlit = false)
     {
-        SetFloat(_unlit, unlit ? 1f : 0f);
         var reliefKind = withRelief ? look.normalMap : -1;
-        var surface = reliefKind >= 0 ? Surface(reliefKind) : null;
-        _lit.Maps[(int)MaterialMapIndex.Albedo].Texture = surface ?? DefaultTexture();
-        SetVector(_albedo, new Vector4(look.albedo.r, look.albedo.g, look.albedo.b, look.albedo.a));
-        SetVector(_emission, new Vector3(look.emission.r, look.emission.g, look.emission.b));
-        SetVector(_lightPos, _light);
-        SetFloat(_metallic, look.metallic);
-        SetFloat(_smoothness, look.smoothness);
-        SetFloat(_sparkle, look.sparkle);
-        SetFloat(_relief, surface is null ? 0f : 1f);
-        SetFloat(_rim, rim);
-        SetFloat(_round, round ? 1f : 0f);
-        SetFloat(_timeLoc, _time);
-        Raylib.DrawMesh(mesh, _lit, model);
+        _program!.DrawLit(mesh, model, look, reliefKind >= 0 ? Surface(reliefKind) : null, rim, round, unlit, _light, _time);
     }
 
-    private unsafe void DrawFlat(Mesh mesh, Matrix4x4 model, SurfaceLook look)
-    {
-        var c = look.albedo + look.emission * 0.6f;
-        _flat.Maps[(int)MaterialMapIndex.Albedo].Color = new RayColor(
-            ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(look.albedo.a));
-        Raylib.DrawMesh(mesh, _flat, model);
-    }
+    private void DrawFlat(Mesh mesh, Matrix4x4 model, SurfaceLook look) => _program!.DrawFlat(mesh, model, look);
 
     /// <summary>A faint glow around the limb, in the colour of the rim light, drawn on the sky behind the planet.</summary>
     private void DrawHalo(GameObject planet, GameMaterial material)
@@ -205,7 +177,7 @@ public sealed class WorldRenderer : IDisposable
         {
             var t = i / (float)layers;
             var alpha = 0.06f * (1f - t) + 0.012f;
-            Raylib.DrawCircleV(at, radius * (1f + 0.16f * t), new RayColor(ToByte(tint.r), ToByte(tint.g), ToByte(tint.b), ToByte(alpha * look.albedo.a + alpha * 0.5f)));
+            Raylib.DrawCircleV(at, radius * (1f + 0.16f * t), new RayColor(ColorMath.ToByte(tint.r), ColorMath.ToByte(tint.g), ColorMath.ToByte(tint.b), ColorMath.ToByte(alpha * look.albedo.a + alpha * 0.5f)));
         }
     }
 
@@ -227,54 +199,13 @@ public sealed class WorldRenderer : IDisposable
         _ => _sphere,
     };
 
-    private void Begin3D()
-    {
-        Rlgl.DrawRenderBatchActive();
-        _savedProjection = Rlgl.GetMatrixProjection();
-        _savedModelView = Rlgl.GetMatrixModelview();
-        var (x, y, w, h) = GlViewport(_viewport);
-        Rlgl.Viewport(x, y, w, h);
-        Rlgl.SetMatrixProjection(WorldCamera.Projection());
-        Rlgl.SetMatrixModelView(WorldCamera.View());
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CULL_FRONT);
-    }
-
-    private void End3D()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CULL_BACK);
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Rlgl.SetMatrixProjection(_savedProjection);
-        Rlgl.SetMatrixModelView(_savedModelView);
-    }
-
-    /// <summary>The viewport in framebuffer pixels, counted from the bottom, for a rectangle in window pixels.</summary>
-    private static (int x, int y, int w, int h) GlViewport(Rectangle r)
-    {
-        var screenWidth = Raylib.GetScreenWidth();
-        var scale = screenWidth > 0 ? Raylib.GetRenderWidth() / (float)screenWidth : 1f;
-        var renderHeight = Raylib.GetRenderHeight();
-        var x = (int)MathF.Round(r.X * scale);
-        var w = (int)MathF.Round(r.Width * scale);
-        var h = (int)MathF.Round(r.Height * scale);
-        var y = renderHeight - (int)MathF.Round((r.Y + r.Height) * scale);
-        return (x, y, w, h);
-    }
-
     private Texture2D? Surface(int kind)
     {
         if (kind >= SurfaceMaps.COUNT) return null;
         return _surfaces[kind] ??= TextureMaker.FromRgba(_reliefs[kind].GetAwaiter().GetResult(), SurfaceMaps.WIDTH, SurfaceMaps.HEIGHT, mipmaps: false);
     }
 
-    private static Texture2D DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-    private unsafe void EnsureLoaded()
+    private void EnsureLoaded()
     {
         if (_loaded) return;
         _loaded = true;
@@ -284,37 +215,10 @@ public sealed class WorldRenderer : IDisposable
         _cone = Raylib.GenMeshCone(0.5f, 1f, 24);
         _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 24);
         _ring = Raylib.GenMeshTorus(0.12f, 1f, 48, 12);
-        _flat = Raylib.LoadMaterialDefault();
-        _lit = Raylib.LoadMaterialDefault();
-
-        var shader = Raylib.LoadShaderFromMemory(WorldShaders.VERTEX, WorldShaders.FRAGMENT);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            return;
-        _shader = shader;
-        _shaded = true;
-        _lit.Shader = shader;
-        _albedo = Raylib.GetShaderLocation(shader, "albedo");
-        _emission = Raylib.GetShaderLocation(shader, "emission");
-        _lightPos = Raylib.GetShaderLocation(shader, "lightPos");
-        _metallic = Raylib.GetShaderLocation(shader, "metallic");
-        _smoothness = Raylib.GetShaderLocation(shader, "smoothness");
-        _sparkle = Raylib.GetShaderLocation(shader, "sparkle");
-        _relief = Raylib.GetShaderLocation(shader, "relief");
-        _unlit = Raylib.GetShaderLocation(shader, "unlit");
-        _rim = Raylib.GetShaderLocation(shader, "rim");
-        _round = Raylib.GetShaderLocation(shader, "round");
-        _timeLoc = Raylib.GetShaderLocation(shader, "time");
+        _program = new SurfaceProgram();
     }
 
-    private void SetFloat(int location, float value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Float);
-
-    private void SetVector(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
-
-    private void SetVector(int location, Vector4 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec4);
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-
-    public unsafe void Dispose()
+    public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
@@ -327,9 +231,6 @@ public sealed class WorldRenderer : IDisposable
         Raylib.UnloadMesh(_cone);
         Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_ring);
-        // The materials' maps belong to raylib; the program is ours, so only it is unloaded by hand.
-        if (_shaded) Raylib.UnloadShader(_shader);
-        Raylib.MemFree(_lit.Maps);
-        Raylib.MemFree(_flat.Maps);
+        _program?.Dispose();
     }
 }
