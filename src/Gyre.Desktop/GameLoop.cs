@@ -6,7 +6,6 @@ using Gyre.Desktop.Rendering;
 using Gyre.Feedback;
 using Gyre.Platform;
 using Gyre.Scene;
-using Gyre.Ui;
 using Raylib_cs;
 
 namespace Gyre.Desktop;
@@ -174,11 +173,12 @@ public sealed class GameLoop
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _ui.notation = Settings.notation;
+        _ui.notation = _session.notation;
+        _ui.energyLabel = _session.energyLabel;
         _world.planetScale = _feedback.planetScale;
         _world.Draw(_session.world, _game.qualityLevel, new Rectangle(_view.x, _view.y, _view.width, _view.height), _game.time.realtimeSinceStartup);
         _ui.Draw(_game.scene, _view);
-        _effects.Draw(_game.scene, _feedback, _view, Settings.notation);
+        _effects.Draw(_session, _feedback, _view);
         if (_script is null or { finished: true }) _settledFrames++;
 
         if (_screenshot is { } target && _settledFrames >= SETTLE_FRAMES)

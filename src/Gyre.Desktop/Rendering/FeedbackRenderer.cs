@@ -3,6 +3,7 @@ using Gyre.Core;
 using Gyre.Feedback;
 using Gyre.Platform;
 using Gyre.Look;
+using Gyre.Scene;
 using Raylib_cs;
 using GameColor = Gyre.Platform.Color;
 using RlColor = Raylib_cs.Color;
@@ -46,14 +47,15 @@ public sealed class FeedbackRenderer
         }
     }
 
-    public void Draw(Gyre.Platform.Scene scene, FeedbackLayer layer, Letterbox view, Notation notation)
+    public void Draw(GameSession session, FeedbackLayer layer, Letterbox view)
     {
         _view = view;
+        var notation = session.notation;
         DrawRows(layer, notation);
-        var planet = scene.Find("Planet");
-        if (planet is not null) DrawPlanetEffects(planet, layer, notation);
-        DrawToast(layer, notation);
-        DrawHover(scene, layer, notation);
+        var planet = session.world.planet.gameObject;
+        if (planet.activeInHierarchy) DrawPlanetEffects(planet, layer, notation);
+        DrawToast(layer, notation, session.topBar);
+        DrawHover(session.game.scene, layer, notation);
     }
 
     private void DrawRows(FeedbackLayer layer, Notation notation)
@@ -106,7 +108,7 @@ public sealed class FeedbackRenderer
         }
     }
 
-    private void DrawToast(FeedbackLayer layer, Notation notation)
+    private void DrawToast(FeedbackLayer layer, Notation notation, GameObject top)
     {
         if (layer.toast is not { } toast) return;
         var t = toast.age / FeedbackLayer.TOAST_TIME;
@@ -116,7 +118,7 @@ public sealed class FeedbackRenderer
         foreach (var line in lines) width = MathF.Max(width, _bold.Measure(line, false) * TOAST_SIZE);
         width = MathF.Min(width + 2 * PAD + 24f, Canvas.REFERENCE_WIDTH - 60f);
         var height = lines.Length * TOAST_SIZE * 1.25f + 2 * PAD;
-        var topEdge = Energy.instance?.top is { } top ? top.rectTransform.worldRect.yMin - 10f : Canvas.REFERENCE_HEIGHT - 270f;
+        var topEdge = top.rectTransform.worldRect.yMin - 10f;
         // Slides down a little as it appears.
         var box = new Rect((Canvas.REFERENCE_WIDTH - width) / 2, topEdge - height + (1f - alpha) * 30f, width, height);
         var edge = toast.antimatter ? Violet : Accent;

@@ -39,6 +39,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>How amounts in letters are written on screen; the labels themselves keep the letters.</summary>
     public Notation notation { get; set; }
 
+    /// <summary>The energy figure, which swells a little with the feedback's pulse.</summary>
+    public Text? energyLabel { get; set; }
+
     /// <summary>Frame-time effects: the share a bar shows while it eases, and how much a label swells; none by default.</summary>
     public FeedbackLayer? feedback { get; set; }
 
@@ -196,7 +199,7 @@ public sealed class UiRenderer : IDisposable
         var tint = ColorMath.ToRaylib(color);
 
         // A label that swells (the energy figure after a purchase) grows about its middle line.
-        var swell = feedback is { } f && ReferenceEquals(text, Gyre.Core.Energy.energyText) ? 1f + PULSE_SWELL * f.energyPulse : 1f;
+        var swell = feedback is { } f && ReferenceEquals(text, energyLabel) ? 1f + PULSE_SWELL * f.energyPulse : 1f;
         var (column, row) = Placement(text.alignment);
         var top = row switch
         {

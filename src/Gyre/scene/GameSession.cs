@@ -1,4 +1,5 @@
 using Gyre.Core;
+using Gyre.Feedback;
 using Gyre.Platform;
 using Gyre.Ui;
 
@@ -24,6 +25,7 @@ public sealed class GameSession : IDisposable
             refs.moon.GetComponent<MeshRenderer>()!,
             refs.objectDisplay);
         music = refs.music;
+        topBar = refs.top;
     }
 
     public Game game { get; }
@@ -33,6 +35,15 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The game's music, whose volume and state a host's player follows.</summary>
     public AudioSource music { get; }
+
+    /// <summary>The top bar with the figures, under which the window's toasts appear.</summary>
+    public GameObject topBar { get; }
+
+    /// <summary>The energy figure's label, which a host may make swell as energy comes in.</summary>
+    public Text? energyLabel => Energy.energyText;
+
+    /// <summary>How the player chose to see large numbers.</summary>
+    public Notation notation => Settings.notation;
 
     /// <summary>Tells the player, on the debug panel, what was set aside when the saved data could not be read.</summary>
     public void ShowRecoveryMessage(string message) => _menus.DebugPanel(message);

@@ -10,7 +10,7 @@ namespace Gyre.Tests.Platform;
 public sealed class GameSessionTests
 {
     [Fact]
-    public void The_world_parts_are_the_objects_the_game_moves()
+    public void The_parts_a_host_draws_are_the_objects_the_game_moves()
     {
         using var session = Start(new MemoryKeyValueStore(), out var host);
         var world = session.world;
@@ -20,6 +20,8 @@ public sealed class GameSessionTests
         Assert.Same(host.Find("Light"), world.light.gameObject);
         Assert.Same(host.Find("ObjectDisplay"), world.models);
         Assert.Same(host.Find("Music").GetComponent<AudioSource>(), session.music);
+        Assert.Same(host.Find("Top"), session.topBar);
+        Assert.Same(host.Find("EnergyText").GetComponent<Text>(), session.energyLabel);
 
         // Closing the drawer lowers the planet: the part a renderer holds is the one that moved.
         var open = world.planet.transform.position.Y;
