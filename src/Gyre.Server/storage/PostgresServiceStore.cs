@@ -28,7 +28,12 @@ public sealed class PostgresServiceStore : SqlServiceStore
 
     protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("BIGINT", "BYTEA")];
 
-    protected override string lockRow => " FOR UPDATE";
+    // Two keys, apart from the schema lock's one: a player's id hashed (two players may share a lock, which
+    // only makes one wait).
+    protected override string lockPlayer => "SELECT pg_advisory_xact_lock(1, hashtext(@p))";
+
+    // Deadlocks and serialisation failures: the batch takes its locks in one order, but be safe.
+    protected override bool IsTransient(Exception e) => e is PostgresException { SqlState: "40P01" or "40001" };
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 

@@ -21,6 +21,22 @@ public abstract class SqlServiceStore : IServiceStore
 
     private const string PLAYERS_COUNTER = "players";
 
+    private const int BAND = 1 << BAND_BITS;
+
+    private const string PLAYERS_ON_BOARD = "SELECT COALESCE(SUM(n), 0) FROM score_bands WHERE board = @b";
+
+    /// <summary>
+    /// The player @p's row on board @b as "me", with its rank: the players in the bands above, those ahead of
+    /// it in its own band, and one; and the number of players on the board, all from the same snapshot.
+    /// </summary>
+    private static readonly string standing =
+        "WITH me AS (SELECT s.player_id, p.display_name, s.score, s.neg_score, s.at_ms, CAST(" +
+        "(SELECT COALESCE(SUM(n), 0) FROM score_bands WHERE board = @b AND band > s.score / " + BAND + ") + " +
+        "(SELECT COUNT(*) FROM scores o WHERE o.board = @b AND o.neg_score >= -((s.score / " + BAND + " + 1) * " + BAND + " - 1) " +
+        "AND (o.neg_score, o.at_ms, o.player_id) < (s.neg_score, s.at_ms, s.player_id)) + 1 AS BIGINT) AS rank, " +
+        "CAST((" + PLAYERS_ON_BOARD + ") AS BIGINT) AS players " +
+        "FROM scores s JOIN players p ON p.id = s.player_id WHERE s.board = @b AND s.player_id = @p)";
+
     public abstract string kind { get; }
 
     public abstract string location { get; }
@@ -45,8 +61,11 @@ public abstract class SqlServiceStore : IServiceStore
         $"saved_ms {integer} NOT NULL, data TEXT NOT NULL)",
     ];
 
-    /// <summary>Appended to a read that locks the row it finds until the transaction ends.</summary>
-    protected abstract string lockRow { get; }
+    /// <summary>A statement that makes the player @p's other writes wait until this transaction ends.</summary>
+    protected abstract string lockPlayer { get; }
+
+    /// <summary>Whether a failed transaction lost a race that a second try can win.</summary>
+    protected virtual bool IsTransient(Exception e) => false;
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
@@ -141,100 +160,66 @@ public abstract class SqlServiceStore : IServiceStore
     public Task<ScorePost> PostScoreAsync(string board, string playerId, long score, long nowMs, CancellationToken ct) =>
         WriteAsync(async (connection, tx) =>
         {
-            var improved = false;
-            long best, date;
-            await using (var find = Command(connection, tx,
-                "SELECT score, at_ms FROM scores WHERE board = @b AND player_id = @p" + lockRow, ("b", board), ("p", playerId)))
-            await using (var reader = await find.ExecuteReaderAsync(ct))
+            // One batch in one transaction. Once the player's posts are serialised, each statement sees the
+            // last one committed: the old band loses the player only when the new score beats the old, the new
+            // band gains it when the score is new or better, and the upsert keeps the better of the two.
+            var sql =
+                lockPlayer + ";" +
+                $"UPDATE score_bands SET n = n - 1 WHERE board = @b AND band = (SELECT score / {BAND} FROM scores WHERE board = @b AND player_id = @p AND score < @s);" +
+                "INSERT INTO score_bands (board, band, n) SELECT @b, @band, 1 WHERE NOT EXISTS " +
+                "(SELECT 1 FROM scores WHERE board = @b AND player_id = @p AND score >= @s) " +
+                "ON CONFLICT (board, band) DO UPDATE SET n = score_bands.n + 1;" +
+                "INSERT INTO scores (board, player_id, score, neg_score, at_ms) VALUES (@b, @p, @s, @ns, @now) " +
+                "ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, neg_score = excluded.neg_score, at_ms = excluded.at_ms " +
+                "WHERE scores.score < excluded.score;" +
+                standing + " SELECT score, at_ms, rank, players FROM me";
+            await using var cmd = Command(connection, tx, sql,
+                ("b", board), ("p", playerId), ("s", score), ("ns", -score), ("band", score >> BAND_BITS), ("now", nowMs));
+            await using var reader = await cmd.ExecuteReaderAsync(ct);
+            while (reader.FieldCount != 4 && await reader.NextResultAsync(ct))
             {
-                if (await reader.ReadAsync(ct))
-                {
-                    best = reader.GetInt64(0);
-                    date = reader.GetInt64(1);
-                }
-                else
-                {
-                    best = -1;
-                    date = 0;
-                }
             }
-            if (best < score)
-            {
-                if (best < 0)
-                {
-                    // A first score; should the same player's other post have inserted it meanwhile, the
-                    // conflict waits for that one and the caller tries again on the row it left.
-                    var inserted = await ExecuteAsync(connection, tx,
-                        "INSERT INTO scores (board, player_id, score, neg_score, at_ms) VALUES (@b, @p, @s, @ns, @at) ON CONFLICT (board, player_id) DO NOTHING", ct,
-                        ("b", board), ("p", playerId), ("s", score), ("ns", -score), ("at", nowMs));
-                    if (inserted == 0) throw new RetryException();
-                }
-                else
-                {
-                    await ExecuteAsync(connection, tx,
-                        "UPDATE scores SET score = @s, neg_score = @ns, at_ms = @at WHERE board = @b AND player_id = @p", ct,
-                        ("s", score), ("ns", -score), ("at", nowMs), ("b", board), ("p", playerId));
-                    // Bands are always changed lowest first, so two posts never wait on each other in a circle.
-                    await ExecuteAsync(connection, tx,
-                        "UPDATE score_bands SET n = n - 1 WHERE board = @b AND band = @band", ct,
-                        ("b", board), ("band", best >> BAND_BITS));
-                }
-                await ExecuteAsync(connection, tx,
-                    "INSERT INTO score_bands (board, band, n) VALUES (@b, @band, 1) ON CONFLICT (board, band) DO UPDATE SET n = score_bands.n + 1", ct,
-                    ("b", board), ("band", score >> BAND_BITS));
-                best = score;
-                date = nowMs;
-                improved = true;
-            }
-            var rank = await RankAsync(connection, tx, board, playerId, best, date, ct);
-            var players = await PlayersOnBoardAsync(connection, tx, board, ct);
-            return new ScorePost(best, date, improved, rank, players);
+            if (!await reader.ReadAsync(ct)) throw new InvalidOperationException("A posted score was not stored.");
+            var (best, date) = (reader.GetInt64(0), reader.GetInt64(1));
+            return new ScorePost(best, date, best == score && date == nowMs, reader.GetInt64(2), reader.GetInt64(3));
         }, ct);
 
     public async Task<BoardPage> TopAsync(string board, int limit, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
-        await using var tx = await BeginSnapshotAsync(connection, ct);
-        var players = await PlayersOnBoardAsync(connection, tx, board, ct);
-        var entries = await EntriesAsync(connection, tx,
-            "SELECT s.player_id, p.display_name, s.score, s.at_ms FROM scores s JOIN players p ON p.id = s.player_id " +
-            "WHERE s.board = @b ORDER BY s.neg_score, s.at_ms, s.player_id LIMIT @n", 1, false, ct, ("b", board), ("n", limit));
-        await tx.CommitAsync(ct);
+        var (entries, players) = await EntriesAsync(connection,
+            $"SELECT 1, s.player_id, p.display_name, s.score, s.at_ms, CAST(({PLAYERS_ON_BOARD}) AS BIGINT) FROM scores s JOIN players p ON p.id = s.player_id " +
+            "WHERE s.board = @b ORDER BY s.neg_score, s.at_ms, s.player_id LIMIT @n", ct, ("b", board), ("n", limit));
+        for (var i = 0; i < entries.Count; i++) entries[i] = entries[i] with { rank = i + 1 };
         return new BoardPage(players, entries, null);
     }
 
     public async Task<BoardPage> AroundAsync(string board, string playerId, int around, CancellationToken ct)
     {
+        // One statement, so one snapshot: the player's rank and the rows on either side agree.
         await using var connection = await OpenAsync(ct);
-        await using var tx = await BeginSnapshotAsync(connection, ct);
-        var players = await PlayersOnBoardAsync(connection, tx, board, ct);
-        var mine = await EntriesAsync(connection, tx,
-            "SELECT s.player_id, p.display_name, s.score, s.at_ms FROM scores s JOIN players p ON p.id = s.player_id " +
-            "WHERE s.board = @b AND s.player_id = @p", 0, false, ct, ("b", board), ("p", playerId));
-        if (mine.Count == 0)
-        {
-            await tx.CommitAsync(ct);
-            return new BoardPage(players, [], null);
-        }
-        var m = mine[0];
-        var rank = await RankAsync(connection, tx, board, playerId, m.score, m.dateMs, ct);
-        var me = m with { rank = rank };
-        (string, object)[] key = [("b", board), ("ns", -m.score), ("at", m.dateMs), ("p", playerId), ("n", around)];
-        var above = await EntriesAsync(connection, tx,
-            "SELECT s.player_id, p.display_name, s.score, s.at_ms FROM scores s JOIN players p ON p.id = s.player_id " +
-            "WHERE s.board = @b AND (s.neg_score, s.at_ms, s.player_id) < (@ns, @at, @p) " +
-            "ORDER BY s.neg_score DESC, s.at_ms DESC, s.player_id DESC LIMIT @n", rank - 1, true, ct, key);
-        var below = await EntriesAsync(connection, tx,
-            "SELECT s.player_id, p.display_name, s.score, s.at_ms FROM scores s JOIN players p ON p.id = s.player_id " +
-            "WHERE s.board = @b AND (s.neg_score, s.at_ms, s.player_id) > (@ns, @at, @p) " +
-            "ORDER BY s.neg_score, s.at_ms, s.player_id LIMIT @n", rank + 1, false, ct, key);
-        await tx.CommitAsync(ct);
-        var entries = new List<BoardEntry>(above.Count + 1 + below.Count);
-        above.Reverse();
-        entries.AddRange(above);
-        entries.Add(me);
-        entries.AddRange(below);
-        return new BoardPage(players, entries, me);
+        const string ROW = "SELECT s.player_id, p.display_name, s.score, s.neg_score, s.at_ms FROM scores s JOIN players p ON p.id = s.player_id WHERE s.board = @b AND ";
+        // The key as scalar subqueries rather than a join to "me": a planner then treats it as one value and
+        // walks the order index from it.
+        const string KEY = "((SELECT neg_score FROM me), (SELECT at_ms FROM me), (SELECT player_id FROM me))";
+        var (entries, players) = await EntriesAsync(connection,
+            standing + ", " +
+            $"above AS ({ROW}(s.neg_score, s.at_ms, s.player_id) < {KEY} ORDER BY s.neg_score DESC, s.at_ms DESC, s.player_id DESC LIMIT @n), " +
+            $"below AS ({ROW}(s.neg_score, s.at_ms, s.player_id) > {KEY} ORDER BY s.neg_score, s.at_ms, s.player_id LIMIT @n) " +
+            "SELECT rank, player_id, display_name, score, at_ms, players FROM me " +
+            "UNION ALL SELECT -1, above.player_id, above.display_name, above.score, above.at_ms, 0 FROM above " +
+            "UNION ALL SELECT -2, below.player_id, below.display_name, below.score, below.at_ms, 0 FROM below", ct,
+            ("b", board), ("p", playerId), ("n", around));
+        var me = entries.FirstOrDefault(e => e.rank > 0);
+        if (me is null)
+            return new BoardPage(Convert.ToInt64(await ScalarAsync(connection, null, PLAYERS_ON_BOARD, ct, ("b", board))), [], null);
+        var above = entries.Where(e => e.rank == -1).OrderBy(e => -e.score).ThenBy(e => e.dateMs).ThenBy(e => e.playerId, StringComparer.Ordinal).ToList();
+        var below = entries.Where(e => e.rank == -2).OrderBy(e => -e.score).ThenBy(e => e.dateMs).ThenBy(e => e.playerId, StringComparer.Ordinal).ToList();
+        var list = new List<BoardEntry>(above.Count + 1 + below.Count);
+        list.AddRange(above.Select((e, i) => e with { rank = me.rank - above.Count + i }));
+        list.Add(me);
+        list.AddRange(below.Select((e, i) => e with { rank = me.rank + 1 + i }));
+        return new BoardPage(players, list, me);
     }
 
     public Task<Unlock> UnlockAsync(string playerId, string achievementId, long nowMs, CancellationToken ct) =>
@@ -305,34 +290,20 @@ public abstract class SqlServiceStore : IServiceStore
             return new SaveResult(changed > 0, version, changed > 0 ? nowMs : 0);
         }, ct);
 
-    private async Task<long> RankAsync(DbConnection connection, DbTransaction tx, string board, string playerId, long score, long dateMs, CancellationToken ct)
+    /// <summary>Rows of (rank, id, name, score, date, players); the player count is read from a row with a rank.</summary>
+    private static async Task<(List<BoardEntry> entries, long players)> EntriesAsync(DbConnection connection, string sql, CancellationToken ct,
+        params (string, object)[] parameters)
     {
-        var band = score >> BAND_BITS;
-        var bandsAbove = await ScalarAsync(connection, tx,
-            "SELECT COALESCE(SUM(n), 0) FROM score_bands WHERE board = @b AND band > @band", ct, ("b", board), ("band", band));
-        // Within the band: rows whose key comes before this one, from the band's top score down.
-        var ahead = await ScalarAsync(connection, tx,
-            "SELECT COUNT(*) FROM scores WHERE board = @b AND neg_score >= @top AND (neg_score, at_ms, player_id) < (@ns, @at, @p)", ct,
-            ("b", board), ("top", -(((band + 1) << BAND_BITS) - 1)), ("ns", -score), ("at", dateMs), ("p", playerId));
-        return Convert.ToInt64(bandsAbove) + Convert.ToInt64(ahead) + 1;
-    }
-
-    private static async Task<long> PlayersOnBoardAsync(DbConnection connection, DbTransaction tx, string board, CancellationToken ct) =>
-        Convert.ToInt64(await ScalarAsync(connection, tx, "SELECT COALESCE(SUM(n), 0) FROM score_bands WHERE board = @b", ct, ("b", board)));
-
-    private static async Task<List<BoardEntry>> EntriesAsync(DbConnection connection, DbTransaction tx, string sql, long firstRank, bool descending,
-        CancellationToken ct, params (string, object)[] parameters)
-    {
-        await using var cmd = Command(connection, tx, sql, parameters);
+        await using var cmd = Command(connection, null, sql, parameters);
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         var list = new List<BoardEntry>();
-        var rank = firstRank;
+        long players = 0;
         while (await reader.ReadAsync(ct))
         {
-            list.Add(new BoardEntry(rank, reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3)));
-            rank += descending ? -1 : 1;
+            list.Add(new BoardEntry(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3), reader.GetInt64(4)));
+            if (reader.GetInt64(0) > 0) players = reader.GetInt64(5);
         }
-        return list;
+        return (list, players);
     }
 
     private static async Task<PlayerProfile?> ReadProfileAsync(DbConnection connection, DbTransaction? tx, string playerId, CancellationToken ct)
@@ -355,7 +326,7 @@ public abstract class SqlServiceStore : IServiceStore
                 await tx.CommitAsync(ct);
                 return result;
             }
-            catch (RetryException) when (attempt < 3)
+            catch (Exception e) when (attempt < 3 && IsTransient(e))
             {
                 await tx.RollbackAsync(ct);
             }
@@ -398,7 +369,4 @@ public abstract class SqlServiceStore : IServiceStore
         }
         return cmd;
     }
-
-    /// <summary>A transaction lost a race it can win on a second try.</summary>
-    private sealed class RetryException : Exception;
 }

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 
 namespace Gyre.Server.Storage;
@@ -13,6 +14,7 @@ public sealed class SqliteServiceStore : SqlServiceStore
 
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly ConditionalWeakTable<object, object> _prepared = new();
 
     public SqliteServiceStore(string dataDirectory)
     {
@@ -35,13 +37,19 @@ public sealed class SqliteServiceStore : SqlServiceStore
     protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("INTEGER", "BLOB")];
 
     // One writer at a time already holds the whole database.
-    protected override string lockRow => "";
+    protected override string lockPlayer => "SELECT 1";
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(ct);
-        await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 30000", ct);
+        // The pool hands back the same database handles: each is set up once. In write-ahead mode a normal
+        // sync loses no data on a crash of the process, only possibly the last commits on a power cut.
+        if (!_prepared.TryGetValue(connection.Handle!, out _))
+        {
+            await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 30000", ct);
+            _prepared.AddOrUpdate(connection.Handle!, this);
+        }
         return connection;
     }
 

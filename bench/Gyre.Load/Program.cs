@@ -1,0 +1,38 @@
+using System.Globalization;
+using System.Net;
+using Gyre.Load;
+
+// The services server's load tool. Talks only to a server on this machine and stops by itself.
+//   seed --players N (--db CONN | --data-dir DIR)        fill a fresh database
+//   run --url http://127.0.0.1:PORT --players N [--workers 32] [--seconds 20] [--max-requests 2000000] [--phases post,rank,top]
+var options = new Dictionary<string, string>(StringComparer.Ordinal);
+for (var i = 1; i + 1 < args.Length; i += 2) options[args[i].TrimStart('-')] = args[i + 1];
+string Option(string name, string fallback) => options.GetValueOrDefault(name, fallback);
+int Number(string name, int fallback) => int.Parse(Option(name, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
+
+switch (args.FirstOrDefault())
+{
+    case "seed":
+        await Seeder.RunAsync(options.GetValueOrDefault("db"), options.GetValueOrDefault("data-dir"), Number("players", 1_000_000));
+        return 0;
+    case "run":
+    {
+        var url = new Uri(Option("url", "http://127.0.0.1:5080"));
+        if (!IPAddress.TryParse(url.Host, out var address) || !IPAddress.IsLoopback(address))
+        {
+            Console.Error.WriteLine("The load tool sends to loopback addresses only (127.0.0.1 or [::1]).");
+            return 2;
+        }
+        var seconds = Math.Min(Number("seconds", 20), 120);
+        var maxRequests = Math.Min(Number("max-requests", 2_000_000), 5_000_000);
+        var run = new LoadRun(url, Number("players", 1_000_000), Number("workers", 32), TimeSpan.FromSeconds(seconds), maxRequests);
+        // A short warm-up so the first phase does not pay for the server's compilation.
+        await new LoadRun(url, Number("players", 1_000_000), 4, TimeSpan.FromSeconds(3), 20_000).RunAsync("rank");
+        foreach (var phase in Option("phases", "post,rank,top").Split(','))
+            Console.WriteLine(await run.RunAsync(phase));
+        return 0;
+    }
+    default:
+        Console.Error.WriteLine("usage: Gyre.Load seed --players N (--db CONN | --data-dir DIR) | run --url http://127.0.0.1:PORT --players N [--workers W] [--seconds S]");
+        return 2;
+}

@@ -1,0 +1,68 @@
+#!/usr/bin/env bash
+# Load on the services server, on this machine only: seeds a fresh database with N players, starts the server
+# pinned to two processors, and runs the bounded phases of bench/Gyre.Load (score posts, rank-and-neighbours,
+# top 100) against it.
+# Usage: bench/server-load.sh postgresql|sqlite [PLAYERS=1000000] [SECONDS=20] [WORKERS=32]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+store=${1:?postgresql or sqlite}
+players=${2:-1000000}
+seconds=${3:-20}
+workers=${4:-32}
+server_cpus=${SERVER_CPUS:-0,1}
+db_cpus=${DB_CPUS:-2-5}
+load_cpus=${LOAD_CPUS:-6-13}
+
+dotnet build -c Release -v q src/Gyre.Server >/dev/null
+dotnet build -c Release -v q bench/Gyre.Load >/dev/null
+server_dll=src/Gyre.Server/bin/Release/net10.0/Gyre.Server.dll
+load_dll=bench/Gyre.Load/bin/Release/net10.0/Gyre.Load.dll
+
+free_port() {
+  for _ in $(seq 1 50); do
+    p=$(( 20000 + RANDOM % 20000 ))
+    (exec 3<>"/dev/tcp/127.0.0.1/$p") 2>/dev/null || { echo "$p"; return; }
+  done
+  return 1
+}
+
+run_against() {
+  # $@: the server's storage options
+  local port log pid
+  port=$(free_port)
+  log=$(mktemp /tmp/gyre-load-server.XXXXXX.log)
+  taskset -c "$server_cpus" dotnet "$server_dll" --urls "http://127.0.0.1:$port" "$@" \
+    --RateLimits:PerAddressPerMinute 100000000 --RateLimits:PerPlayerPerMinute 100000 >"$log" 2>&1 &
+  pid=$!
+  for _ in $(seq 1 100); do grep -q "listening on" "$log" && break; sleep 0.2; done
+  grep -v '^{' "$log"
+  echo "server pid $pid on processors $server_cpus; load tool on $load_cpus, $workers workers, $seconds s a phase"
+  taskset -c "$load_cpus" dotnet "$load_dll" run --url "http://127.0.0.1:$port" --players "$players" \
+    --workers "$workers" --seconds "$seconds"
+  kill -TERM "$pid"
+  wait "$pid" || true
+  echo "request log lines: $(grep -c Gyre.Server.Requests "$log")"
+  rm -f "$log"
+}
+
+echo "machine: $(nproc) processors, load average $(cut -d' ' -f1-3 /proc/loadavg)"
+case "$store" in
+  postgresql)
+    export GYRE_PG_CPUS=$db_cpus
+    # The server's own defaults but for memory: every commit is flushed to the disk.
+    export GYRE_PG_OPTIONS="-c max_connections=300 -c shared_buffers=1GB"
+    export -f run_against free_port
+    export server_dll load_dll players seconds workers server_cpus load_cpus
+    .ci/with-postgres bash -c '
+      taskset -c "$load_cpus" dotnet "$load_dll" seed --players "$players" --db "$GYRE_TEST_POSTGRES"
+      echo "PostgreSQL on processors $GYRE_PG_CPUS"
+      run_against --db "$GYRE_TEST_POSTGRES;Maximum Pool Size=100"'
+    ;;
+  sqlite)
+    dir=$(mktemp -d /tmp/gyre-load-sqlite.XXXXXX)
+    trap 'rm -rf "$dir"' EXIT
+    taskset -c "$load_cpus" dotnet "$load_dll" seed --players "$players" --data-dir "$dir"
+    run_against --data-dir "$dir"
+    ;;
+  *) echo "postgresql or sqlite"; exit 2 ;;
+esac
