@@ -38,7 +38,7 @@ run_against() {
   grep -v '^{' "$log"
   echo "server pid $pid on processors $server_cpus; load tool on $load_cpus, $workers workers, $seconds s a phase"
   taskset -c "$load_cpus" dotnet "$load_dll" run --url "http://127.0.0.1:$port" --players "$players" \
-    --workers "$workers" --seconds "$seconds"
+    --workers "$workers" --seconds "$seconds" --server-pid "$pid"
   kill -TERM "$pid"
   wait "$pid" || true
   echo "request log lines: $(grep -c Gyre.Server.Requests "$log")"

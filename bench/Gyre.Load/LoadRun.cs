@@ -11,7 +11,7 @@ namespace Gyre.Load;
 /// after another as seeded players, until the time or the request count runs out. Latency is measured per
 /// request from send to the whole answer read.
 /// </summary>
-public sealed class LoadRun(Uri server, int players, int workers, TimeSpan duration, int maxRequests)
+public sealed class LoadRun(Uri server, int players, int workers, TimeSpan duration, int maxRequests, int serverPid = 0)
 {
     private const string BOARD = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
 
@@ -26,6 +26,7 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
         var issued = 0;
         var latencies = new List<double>[workers];
         var failures = 0;
+        var cpuBefore = ServerCpuMs();
         var watch = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
         {
@@ -44,7 +45,17 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
         })));
         var elapsed = watch.Elapsed;
         var all = latencies.SelectMany(l => l).Order().ToArray();
-        return new PhaseResult(phase, all.Length, failures, elapsed, all);
+        return new PhaseResult(phase, all.Length, failures, elapsed, all, ServerCpuMs() - cpuBefore);
+    }
+
+    // User and system time of the server process, from /proc: on a shared machine this says what a request
+    // costs when the wall clock cannot.
+    private double ServerCpuMs()
+    {
+        if (serverPid == 0 || !File.Exists($"/proc/{serverPid}/stat")) return 0;
+        var fields = File.ReadAllText($"/proc/{serverPid}/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // Fields 14 and 15 of the file, counted after the command's closing parenthesis as 12 and 13.
+        return (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
     }
 
     private static HttpRequestMessage Request(string phase, int player, Random random)

@@ -18,6 +18,8 @@ public sealed class PostgresServiceStore : SqlServiceStore
     public PostgresServiceStore(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The server sends the same few statements all day: prepared once per connection, PostgreSQL plans them once.
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
         _dataSource = NpgsqlDataSource.Create(builder);
         location = $"Host={builder.Host};Port={builder.Port};Database={builder.Database};Username={builder.Username}";
     }
