@@ -1,5 +1,6 @@
 using Gyre.Core;
 using Gyre.Look;
+using Gyre.Platform;
 
 namespace Gyre.Tests.Antimatter;
 
@@ -50,7 +51,7 @@ public sealed class AntimatterPurchaseTests
 
         Assert.Equal(0, Energy.antimatter);
         Assert.Equal(2, Energy.antimatterPercent);
-        Assert.StartsWith("Each antimatter gives you 2% bonus.", Energy.antimatterPercentText!.text);
+        Assert.StartsWith("Each antimatter gives you 2% bonus.", host.scene.FindAll("AntimatterPercentText")[0].GetComponent<Text>()!.text);
         Assert.False(host.PanelShown(CONFIRMATION));
         Assert.False(host.Row(1).activeSelf);
     }

@@ -8,26 +8,30 @@ namespace Gyre.Tests.Antimatter;
 [Collection(GameCollection.NAME)]
 public sealed class AntimatterRowsTests
 {
+    // The prices are the table's own figures, so a wrong price, kind, target or size in the table shows on its row.
     [Theory]
-    [InlineData(0, "Everything generates x3 energy.", "0")]
-    [InlineData(1, "Antimatter gives +%1 energy.", "-1")]
-    [InlineData(3, "+25 Bugs", "1")]
-    [InlineData(22, "Bugs generate x9 energy.", "1")]
-    [InlineData(52, "+100 Mountains", "8")]
-    [InlineData(68, "Apartments generate x9 energy.", "7")]
-    [InlineData(141, "Everything generates x9001 energy.", "0")]
-    [InlineData(149, "+1000 Bugs", "1")]
-    public void Each_row_shows_its_effect_price_and_picture(int entry, string text, string picture)
+    [InlineData(0, "Everything generates x3 energy.", "0", 1)]
+    [InlineData(1, "Antimatter gives +%1 energy.", "-1", 1e3)]
+    [InlineData(3, "+25 Bugs", "1", 1e6)]
+    [InlineData(19, "+50 Trees", "3", 5e9)]
+    [InlineData(22, "Bugs generate x9 energy.", "1", 1e14)]
+    [InlineData(52, "+100 Mountains", "8", 1e41)]
+    [InlineData(63, "Plants generate x25 energy.", "2", 3e50)]
+    [InlineData(68, "Apartments generate x9 energy.", "7", 1e53)]
+    [InlineData(99, "+200 Mountains", "8", 5e81)]
+    [InlineData(110, "Antimatter gives +%12 energy.", "-1", 1e99)]
+    [InlineData(122, "+500 Humans", "5", 1e115)]
+    [InlineData(141, "Everything generates x9001 energy.", "0", 1e133)]
+    [InlineData(149, "+1000 Bugs", "1", 4e138)]
+    public void Each_row_shows_its_effect_price_and_picture(int entry, string text, string picture, double cost)
     {
         using var host = GyreGame.CreateHeadless();
         var background = host.Row(entry).FindDescendant("Background")!;
         Assert.Equal(text, background.FindDescendant("Text")!.GetComponent<Text>()!.text);
-        Assert.Equal(Energy.IToS(Energy.antiCost[entry], 0), background.FindDescendant("Button/Cost")!.GetComponent<Text>()!.text);
-        var path = "Objects/Render Textures/" + picture;
+        Assert.Equal(Energy.IToS(cost, 0), background.FindDescendant("Button/Cost")!.GetComponent<Text>()!.text);
+        Assert.Equal(cost, Energy.antiCost[entry]);
         var sprite = background.FindDescendant("Image")!.GetComponent<Image>()!.sprite;
-        Assert.NotNull(sprite);
-        Assert.Same(Resources.Load<Sprite>(path) ?? sprite, sprite);
-        if (sprite.pictureName is not null) Assert.Equal(path, sprite.pictureName);
+        Assert.Equal("Objects/Render Textures/" + picture, sprite?.pictureName);
     }
 
     [Fact]

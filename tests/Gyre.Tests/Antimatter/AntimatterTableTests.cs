@@ -2,29 +2,9 @@ using Gyre.Core;
 
 namespace Gyre.Tests.Antimatter;
 
-/// <summary>The fixed table of antimatter upgrades.</summary>
+/// <summary>What holds over the whole table of antimatter upgrades; each entry's own figures show on its row.</summary>
 public sealed class AntimatterTableTests
 {
-    [Theory]
-    [InlineData(0, 1, 1, 0, 3)]
-    [InlineData(1, 1e3, 1, -1, 1)]
-    [InlineData(3, 1e6, 0, 1, 25)]
-    [InlineData(19, 5e9, 0, 3, 50)]
-    [InlineData(52, 1e41, 0, 8, 100)]
-    [InlineData(63, 3e50, 1, 2, 25)]
-    [InlineData(99, 5e81, 0, 8, 200)]
-    [InlineData(110, 1e99, 1, -1, 12)]
-    [InlineData(122, 1e115, 0, 5, 500)]
-    [InlineData(141, 1e133, 1, 0, 9001)]
-    [InlineData(149, 4e138, 0, 1, 1000)]
-    public void Entries_hold_their_price_kind_target_and_size(int entry, double cost, int func, int target, int factor)
-    {
-        Assert.Equal(cost, Energy.antiCost[entry]);
-        Assert.Equal(func, Energy.antiFunc[entry]);
-        Assert.Equal(target, Energy.antiIndex[entry]);
-        Assert.Equal(factor, Energy.antiFactor[entry]);
-    }
-
     [Fact]
     public void There_are_150_entries_whose_prices_never_fall()
     {

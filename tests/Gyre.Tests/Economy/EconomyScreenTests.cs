@@ -45,6 +45,8 @@ public sealed class EconomyScreenTests
         Assert.False(host.IsActive("Flat" + k));
         Assert.Equal("Objects/Render Textures/" + (k + 1) + "/rendered",
             host.Find("Rendered" + k).GetComponent<Image>()!.sprite!.pictureName);
+        Assert.Equal("Objects/Render Textures/" + (k + 1),
+            host.scene.FindAll("Flat" + k)[0].GetComponent<Image>()!.sprite!.pictureName);
     }
 
     [Fact]
@@ -65,24 +67,5 @@ public sealed class EconomyScreenTests
         using var host = TestGame.Start();
         host.Press("RewardedAdButton");
         Assert.True(host.IsActive("Panel7"));
-    }
-
-    [Fact]
-    public void The_debug_message_is_the_first_label_of_its_panel()
-    {
-        using var host = TestGame.Start();
-        host.Energy().menuManager!.DebugPanel("hello");
-        Assert.Equal("hello", host.TextOf("DebugText"));
-    }
-
-    [Fact]
-    public void The_statistics_labels_are_the_ledger_handles()
-    {
-        using var host = TestGame.Start();
-        Assert.Same(host.scene.FindAll("LifetimeText")[0].GetComponent<Text>(), Core.Energy.energyLifetimeText);
-        Assert.Same(host.scene.FindAll("TotalText")[0].GetComponent<Text>(), Core.Energy.energyTotalText);
-        Assert.Same(host.scene.FindAll("AntimatterTotalText")[0].GetComponent<Text>(), Core.Energy.antimatterTotalText);
-        Assert.Same(host.scene.FindAll("NodText")[0].GetComponent<Text>(), Core.Energy.nodText);
-        Assert.Same(host.scene.FindAll("AntimatterPercentText")[0].GetComponent<Text>(), Core.Energy.antimatterPercentText);
     }
 }

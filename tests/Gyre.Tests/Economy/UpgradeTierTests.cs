@@ -140,11 +140,31 @@ public sealed class UpgradeTierTests
         }
     }
 
-    [Fact]
-    public void The_tables_hold_the_eight_tiers()
+    // Each tier's own figures: the price of its first unit, how much dearer each unit makes the next, and what a
+    // unit adds to the multiplier. A new game owns one bug, so the bugs' first unit for sale is their second.
+    [Theory]
+    [InlineData(0, 5.0, 1.021, 1.0)]
+    [InlineData(1, 200.0, 1.079, 25.0)]
+    [InlineData(2, 3000.0, 1.07, 120.0)]
+    [InlineData(3, 34000.0, 1.061, 1300.0)]
+    [InlineData(4, 720000.0, 1.052, 20000.0)]
+    [InlineData(5, 12000000.0, 1.043, 89000.0)]
+    [InlineData(6, 330000000.0, 1.034, 420000.0)]
+    [InlineData(7, 4200000000.0, 1.019, 3600000.0)]
+    public void Each_tier_sells_at_its_own_price_growth_and_rate(int k, double price, double growth, double rate)
     {
-        Assert.Equal([1.0, 25, 120, 1300, 20000, 89000, 420000, 3600000], Upgrade.increaseRateDefault);
-        Assert.Equal([1.021, 1.079, 1.07, 1.061, 1.052, 1.043, 1.034, 1.019], Upgrade.priceIncreaseRate);
-        Assert.Equal([5.0, 200, 3000, 34000, 720000, 12000000, 330000000, 4200000000], Upgrade.costDefault);
+        using var host = TestGame.Start();
+        var tier = Energy.upgrades[k];
+        var owned = tier.amount;
+        var income = Energy.spinIncome;
+        var first = price * Math.Pow(growth, owned);
+
+        TestGame.Give(first);
+        host.Press("Button" + k);
+
+        Assert.Equal(owned + 1, tier.amount);
+        Assert.Equal(0, Energy.energy, first * 1e-9);
+        Assert.Equal(rate, Energy.spinIncome - income, rate * 1e-12);
+        Assert.Equal(first * growth, tier.cost, first * 1e-9);
     }
 }

@@ -7,7 +7,7 @@ using Gyre.Upgrades;
 
 namespace Gyre.Tests.Preferences;
 
-/// <summary>The settings menu through its buttons: its layout, panels, graphics caption, tier pictures and models, links, ad switches and guide replay.</summary>
+/// <summary>The settings menu through its buttons: its layout, panels, graphics caption, tier models, links, ad switches and guide replay.</summary>
 [Collection(GameCollection.NAME)]
 public sealed class SettingsMenuTests
 {
@@ -65,21 +65,6 @@ public sealed class SettingsMenuTests
 
         Assert.Equal(["Graphics:\nLow", "Graphics:\nMedium", "Graphics:\nHigh"], captions);
         Assert.Equal(2, QualitySettings.GetQualityLevel());
-    }
-
-    [Fact]
-    public void The_pictures_of_each_tier_are_its_flat_and_rendered_icons()
-    {
-        using var host = GyreGame.CreateHeadless();
-        var settings = host.Settings();
-
-        for (var k = 0; k < 8; k++)
-        {
-            Assert.Equal(("Flat" + k, "Objects/Render Textures/" + (k + 1)),
-                (settings.imgs[k]!.name, settings.imgs[k]!.GetComponent<Image>()!.sprite!.pictureName));
-            Assert.Equal(("Rendered" + k, "Objects/Render Textures/" + (k + 1) + "/rendered"),
-                (settings.rendImgs[k]!.name, settings.rendImgs[k]!.GetComponent<Image>()!.sprite!.pictureName));
-        }
     }
 
     [Fact]

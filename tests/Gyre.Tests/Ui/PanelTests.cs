@@ -15,7 +15,7 @@ public sealed class PanelTests
     {
         using var host = GyreGame.CreateHeadless();
         var menus = host.scene.FindComponent<MenuManager>()!;
-        var (total, destructions, lifetime, sinceDestruction) = StatisticsLabels();
+        var (total, destructions, lifetime, sinceDestruction) = StatisticsLabels(host);
         Energy.antimatterTotal = 1234;
         Energy.numberOfDestructions = 3;
         Energy.energyLifetime = 5e12;
@@ -102,14 +102,10 @@ public sealed class PanelTests
         }
     }
 
-    // The statistics labels are the scene's; fresh ones here keep the panel's own wording in view.
-    private static (Text total, Text destructions, Text lifetime, Text sinceDestruction) StatisticsLabels()
+    // The panel's own labels, so a label the ledger does not write to shows as a wrong text.
+    private static (Text total, Text destructions, Text lifetime, Text sinceDestruction) StatisticsLabels(HeadlessHost host)
     {
-        var labels = Enumerable.Range(0, 4).Select(_ => new Text()).ToArray();
-        Energy.antimatterTotalText = labels[0];
-        Energy.nodText = labels[1];
-        Energy.energyLifetimeText = labels[2];
-        Energy.energyTotalText = labels[3];
-        return (labels[0], labels[1], labels[2], labels[3]);
+        Text Label(string name) => host.scene.FindAll(name)[0].GetComponent<Text>()!;
+        return (Label("AntimatterTotalText"), Label("NodText"), Label("LifetimeText"), Label("TotalText"));
     }
 }
