@@ -25,8 +25,7 @@ public sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options)
     {
-        // A relative screenshot path means the folder the game was started from: resolved now, because the game
-        // soon works in its data folder.
+        // A relative screenshot path means the folder the game was started from.
         _options = options.screenshot is null ? options : options with { screenshot = Path.GetFullPath(options.screenshot) };
     }
 
@@ -46,18 +45,11 @@ public sealed class DesktopHost
         var store = new FileKeyValueStore(dataDirectory, log);
         var clock = new HoldableClock();
 
+        // Every way of being told to stop ends the loop, which saves: a closed terminal (SIGHUP) and Ctrl+\ (SIGQUIT) too.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-
-        try
-        {
-            // raylib writes files of its own (its F12 capture) beside the working directory at start: keep them in the data folder.
-            Directory.SetCurrentDirectory(dataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.WriteLine($"Cannot use the data folder {dataDirectory}: {e.Message}");
-        }
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+        using var quit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
 
         // The icons, the reliefs and the two font faces are made on worker threads: started here they are ready by the
         // time the window and the game are, instead of holding up the first frame. None touches the graphics card yet.
@@ -71,6 +63,11 @@ public sealed class DesktopHost
         var memory = _options.width is null && _options.screenshot is null && _options.measureFrames is null
             ? new WindowMemory(dataDirectory, log)
             : null;
+        if (!X11Display.CanOpenWindow(out var noWindow))
+        {
+            log.WriteLine($"Could not open a window: {noWindow}.");
+            return 1;
+        }
         if (!GameWindow.Open(_options, log, memory)) return 1;
         try
         {
@@ -107,6 +104,8 @@ public sealed class DesktopHost
             urlOpener = SystemUrlOpener.Open,
             dataDirectory = dataDirectory,
             clipboard = new RaylibClipboard(),
+            autosaveSeconds = _options.autosaveSeconds,
+            scriptedRun = _options.scriptedRun,
         });
         if (store.recoveryMessage is { } recovery) session.ShowRecoveryMessage(recovery);
 
@@ -119,9 +118,22 @@ public sealed class DesktopHost
         ui.feedback = feedback;
         using var music = MusicPlayer.TryStart(log.WriteLine);
         if (_options.import is { } import) session.ImportSave(Path.GetFullPath(import));
-        var loop = new GameLoop(_options, session, clock, world, ui, effects, feedback, music, new ScreenCapture(dataDirectory, log), log,
-            () => _stopRequested, memory);
-        return loop.Run();
+        using var capture = new ScreenCapture(dataDirectory, log);
+        capture.RedirectBuiltInScreenshots();
+        var loop = new GameLoop(_options, session, clock, world, ui, effects, feedback, music, capture, log, () => _stopRequested, memory);
+        var lastSave = new LastSave(session.Save, log);
+        X11Display.WatchForLoss(() => lastSave.Attempt("The connection to the window system was lost."));
+        // An error on another thread ends the process too: the game is saved first, from where it stood.
+        UnhandledExceptionEventHandler elsewhere = (_, e) => lastSave.Attempt("The game stopped on an error: " + e.ExceptionObject);
+        AppDomain.CurrentDomain.UnhandledException += elsewhere;
+        try
+        {
+            return LastSave.Guard(loop.Run, lastSave);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= elsewhere;
+        }
     }
 
     /// <summary>Puts a crash into the log, where a player can find it; the crash itself goes on.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gyre.Platform;
 
 namespace Gyre.Desktop;
 
@@ -24,11 +25,15 @@ public sealed record DesktopOptions
                               pressed stops the game with an error
           --wait SECONDS      let the game run that long between presses
           --away SECONDS      leave the game for that long: focus is lost, and regained as if
-                              that many seconds had passed
+                              that many seconds had passed (up to a hundred years)
+          --autosave SECONDS  save every SECONDS of play (default 30)
           --max-fps N         hold the game to at most N frames a second (for trying slow machines)
           --import FILE       after start, offer the save in FILE for import, beside the current game
           --write-icon FILE   write the game's icon to a PNG file and exit
           --help              show this text
+
+        A run with --press, --wait or --away is a scripted run: it posts no score and no
+        unlock to an online services server.
         """;
 
     public string? dataDirectory { get; init; }
@@ -44,6 +49,15 @@ public sealed record DesktopOptions
     public int? maxFps { get; init; }
     public string? import { get; init; }
     public string? writeIcon { get; init; }
+
+    /// <summary>The longest absence a script may ask for: a hundred years, far inside the calendar's range.</summary>
+    public const double MAX_AWAY_SECONDS = 100 * 365.25 * 86400;
+
+    /// <summary>Seconds of play between the game's own saves.</summary>
+    public double autosaveSeconds { get; init; } = GameOptions.DEFAULT_AUTOSAVE_SECONDS;
+
+    /// <summary>Whether a script plays this run (presses, waits or times away): online services take nothing from it.</summary>
+    public bool scriptedRun => script is not null;
 
     /// <summary>The presses and waits asked for, in order; none when there are none.</summary>
     public ScreenshotScript? script { get; init; }
@@ -133,9 +147,24 @@ public sealed record DesktopOptions
                         error = arg + " needs a number of seconds such as 2.5.";
                         return options;
                     }
+                    if (arg == "--away" && seconds > MAX_AWAY_SECONDS)
+                    {
+                        error = string.Create(CultureInfo.InvariantCulture,
+                            $"--away takes at most {MAX_AWAY_SECONDS:0} seconds (a hundred years).");
+                        return options;
+                    }
                     options = options with { script = options.script ?? new ScreenshotScript() };
                     if (arg == "--wait") options.script!.AddWait(seconds);
                     else options.script!.AddAway(seconds);
+                    break;
+                case "--autosave":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var autosaveEvery) ||
+                        !double.IsFinite(autosaveEvery) || autosaveEvery <= 0)
+                    {
+                        error = "--autosave needs a number of seconds above 0, such as 30.";
+                        return options;
+                    }
+                    options = options with { autosaveSeconds = autosaveEvery };
                     break;
                 default:
                     error = $"Unknown option {arg}.";

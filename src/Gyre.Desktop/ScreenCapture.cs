@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
 using Gyre.Platform;
 using Raylib_cs;
 
@@ -6,12 +9,17 @@ namespace Gyre.Desktop;
 
 /// <summary>
 /// Pictures of the game's view, bars left out: the one a screenshot run asks for, and the player's own on F12,
-/// named by date and time in the data folder.
+/// named by date and time in the data folder. A picture is written under a fresh name and renamed into place, so
+/// a link planted under its name is replaced, never written through.
 /// </summary>
-public sealed class ScreenCapture
+public sealed class ScreenCapture : IDisposable
 {
+    // raylib's own buffer for the folder its F12 copies go to: a C string of at most this many bytes on every system.
+    private const int RAYLIB_PATH_BYTES = 512;
+
     private readonly string _folder;
     private readonly ILogSink _log;
+    private string? _builtInFolder;
     private int _builtInScreenshots;
 
     public ScreenCapture(string folder, ILogSink log)
@@ -20,7 +28,7 @@ public sealed class ScreenCapture
         _log = log;
     }
 
-    /// <summary>Writes the game's view of the frame drawn so far to a PNG file.</summary>
+    /// <summary>Writes the game's view of the frame drawn so far to a PNG file; false, with the reason in the log, when it cannot.</summary>
     public bool Capture(Letterbox view, string file)
     {
         Rlgl.DrawRenderBatchActive();
@@ -30,11 +38,20 @@ public sealed class ScreenCapture
             // On a high-density display the frame buffer has more pixels than the window has points.
             var density = Raylib.GetScreenWidth() > 0 ? image.Width / (float)Raylib.GetScreenWidth() : 1f;
             Raylib.ImageCrop(ref image, new Rectangle(view.x * density, view.y * density, view.width * density, view.height * density));
-            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (folder is not null) Directory.CreateDirectory(folder);
-            var written = Raylib.ExportImage(image, file);
-            _log.WriteLine(written ? $"Screenshot saved to {file}" : $"Could not write the screenshot {file}");
-            return written;
+            var png = EncodePng(image);
+            if (png is null)
+            {
+                _log.WriteLine($"Could not write the screenshot {file}: the picture could not be encoded");
+                return false;
+            }
+            WriteWhole(file, png);
+            _log.WriteLine($"Screenshot saved to {file}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.WriteLine($"Could not write the screenshot {file}: {e.Message}");
+            return false;
         }
         finally
         {
@@ -46,16 +63,94 @@ public sealed class ScreenCapture
     public void CaptureForPlayer(Letterbox view) => Capture(view, NextName());
 
     /// <summary>
-    /// raylib saves the whole window on F12 by itself, numbered from 0 in each run, one frame before the game sees the
-    /// key: that copy, bars and all, would overwrite the last run's, so only the game's own picture of its view is kept.
+    /// raylib saves the whole window on F12 by itself, as "screenshot000.png" and on, in the folder the game was
+    /// started from, following any link under that name. It takes that folder from the text of its working-directory
+    /// buffer, so pointing the buffer at a private folder of fresh name (which no one can have planted a link in)
+    /// sends its copies there, where the game removes them, without changing the process's working directory.
     /// </summary>
+    public unsafe void RedirectBuiltInScreenshots()
+    {
+        try
+        {
+            var folder = Directory.CreateTempSubdirectory("gyre-capture-").FullName;
+            var bytes = Encoding.UTF8.GetBytes(folder);
+            var buffer = (byte*)Raylib.GetWorkingDirectory();
+            if (buffer is null || bytes.Length >= RAYLIB_PATH_BYTES)
+            {
+                Directory.Delete(folder);
+                return;
+            }
+            Marshal.Copy(bytes, 0, (nint)buffer, bytes.Length);
+            buffer[bytes.Length] = 0;
+            _builtInFolder = folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.WriteLine($"Cannot make a private folder for raylib's own screenshots: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_builtInFolder is null) return;
+        try
+        {
+            Directory.Delete(_builtInFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left in the temporary folder, which the system clears.
+        }
+        _builtInFolder = null;
+    }
+
+    /// <summary>The image as PNG bytes, encoded by raylib in memory.</summary>
+    private static unsafe byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        var size = 0;
+        var type = ".png"u8;
+        byte* data;
+        fixed (byte* t = type) data = Raylib.ExportImageToMemory(image, (sbyte*)t, &size);
+        if (data is null || size <= 0) return null;
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
+    /// <summary>Writes the bytes under a fresh name beside <paramref name="file"/>, created new, then renames it into place.</summary>
+    private static void WriteWhole(string file, byte[] bytes)
+    {
+        var full = Path.GetFullPath(file);
+        var folder = Path.GetDirectoryName(full)!;
+        if (File.Exists(folder)) throw new IOException($"{folder} is a file, not a folder");
+        Directory.CreateDirectory(folder);
+        var temporary = full + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                stream.Write(bytes);
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch
+        {
+            if (File.Exists(temporary)) File.Delete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>raylib's own copy, made one frame before the game sees the key: bars and all, it is not the game's picture.</summary>
     public void RemoveBuiltInScreenshot()
     {
-        var builtIn = Path.Combine(_folder, string.Create(CultureInfo.InvariantCulture, $"screenshot{_builtInScreenshots:000}.png"));
+        var builtIn = Path.Combine(_builtInFolder ?? _folder, string.Create(CultureInfo.InvariantCulture, $"screenshot{_builtInScreenshots:000}.png"));
         _builtInScreenshots++;
         try
         {
-            if (File.Exists(builtIn)) File.Delete(builtIn);
+            if (_builtInFolder is not null && File.Exists(builtIn)) File.Delete(builtIn);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,10 +6,13 @@ namespace Gyre.Desktop;
 /// <summary>Opens a web address with the system's opener, passing it as one argument and never through a shell.</summary>
 public static class SystemUrlOpener
 {
-    /// <summary>The opener program and its arguments for an address on this system.</summary>
-    public static ProcessStartInfo StartInfo(string url, bool windows, bool macOS)
+    /// <summary>The opener's name on this system, to be found on PATH.</summary>
+    public static string OpenerName(bool windows, bool macOS) => windows ? "explorer" : macOS ? "open" : "xdg-open";
+
+    /// <summary>The opener program, by its absolute path, and its arguments for an address.</summary>
+    public static ProcessStartInfo StartInfo(string program, string url)
     {
-        var info = new ProcessStartInfo(windows ? "explorer" : macOS ? "open" : "xdg-open")
+        var info = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
             CreateNoWindow = true,
@@ -20,9 +23,15 @@ public static class SystemUrlOpener
 
     public static void Open(string url)
     {
+        var name = OpenerName(OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());
+        if (HelperProgram.Find(name) is not { } program)
+        {
+            Log.Write($"Could not open {url}: no {name} on PATH");
+            return;
+        }
         try
         {
-            using var process = Process.Start(StartInfo(url, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS()));
+            using var process = Process.Start(StartInfo(program, url));
             Log.Write($"Opened {url}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)

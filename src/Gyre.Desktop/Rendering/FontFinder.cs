@@ -32,9 +32,10 @@ public static class FontFinder
 
     private static string? FontConfigMatch(string pattern)
     {
+        if (HelperProgram.Find("fc-match") is not { } program) return null;
         try
         {
-            var info = new ProcessStartInfo("fc-match")
+            var info = new ProcessStartInfo(program)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

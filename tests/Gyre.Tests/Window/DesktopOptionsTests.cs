@@ -27,6 +27,24 @@ public sealed class DesktopOptionsTests
         Assert.Equal((540, 960), (o.width, o.height));
     }
 
+    [Theory]
+    [InlineData(false, "--size", "540x960")]
+    [InlineData(true, "--press", "MenuButton5")]
+    [InlineData(true, "--wait", "1")]
+    [InlineData(true, "--away", "31536000")]
+    public void A_run_with_presses_waits_or_times_away_is_a_scripted_run(bool scripted, params string[] args) =>
+        Assert.Equal(scripted, DesktopOptions.Parse(args, out _).scriptedRun);
+
+    [Fact]
+    public void The_autosave_interval_is_thirty_seconds_unless_the_command_line_says_otherwise()
+    {
+        Assert.Equal(30, DesktopOptions.Parse([], out _).autosaveSeconds);
+        Assert.Equal(2.5, DesktopOptions.Parse(["--autosave", "2.5"], out _).autosaveSeconds);
+        // A hundred years away is the most: "now" plus that stays far inside the calendar.
+        DesktopOptions.Parse(["--away", "3155760000"], out var error);
+        Assert.Null(error);
+    }
+
     [Fact]
     public void No_arguments_mean_the_defaults()
     {
@@ -61,6 +79,11 @@ public sealed class DesktopOptionsTests
     [InlineData("--wait", "soon")]
     [InlineData("--wait", "-1")]
     [InlineData("--away", "NaN")]
+    [InlineData("--away", "1e12")]
+    [InlineData("--away", "1e300")]
+    [InlineData("--autosave", "0")]
+    [InlineData("--autosave", "-5")]
+    [InlineData("--autosave", "often")]
     [InlineData("--fullscreen")]
     public void A_bad_command_line_is_an_error(params string[] args)
     {
