@@ -31,6 +31,7 @@ public sealed class Game : IDisposable
         input = new InputState();
         scene = new Scene();
         resources = new ResourceLibrary();
+        modals = new ModalStack();
         _pointer = new PointerEvents(scene);
         Runtime.Set(this);
     }
@@ -43,6 +44,9 @@ public sealed class Game : IDisposable
     public IKeyValueStore store { get; }
     public ILogSink log { get; }
     public ResourceLibrary resources { get; }
+
+    /// <summary>The screens covering the game, one at a time.</summary>
+    public ModalStack modals { get; }
     public PointerEvents pointer => _pointer;
     public string version { get; }
     public RuntimePlatform platform { get; }
@@ -129,6 +133,7 @@ public sealed class Game : IDisposable
             if (updaters[i].isActiveAndEnabled) updaters[i].Update();
 
         scheduler.Tick();
+        modals.Tick();
         time.frameCount++;
     }
 

@@ -121,6 +121,8 @@ public static class GameScene
         menuManager.menus = menus;
         menuManager.panels = panels;
         energy.menuManager = menuManager;
+        // A question that pops up by itself waits for the panels, such as the welcome back, to close first.
+        game.modals.panelsOpen = () => menuManager.TopPanel() >= 0;
         energy.adsManager = adsManager;
         energy.colorControl = colorControl;
         energy.tutorialScript = tutorial;

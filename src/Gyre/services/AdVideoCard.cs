@@ -8,12 +8,12 @@ namespace Gyre.Services;
 /// <summary>The local ad client's rewarded "video": a full-screen card with a countdown and a close button.</summary>
 internal sealed class AdVideoCard
 {
-    private readonly GameObject _screen;
+    public readonly GameObject screen;
     private readonly Text _countdown;
 
     public AdVideoCard(GameObject root, Action close)
     {
-        _screen = Widgets.CardScreen(root, "AdVideo", "AdVideoCard", new Color(0.01f, 0.01f, 0.04f, 0.97f), 1100, out var card);
+        screen = Widgets.CardScreen(root, "AdVideo", "AdVideoCard", new Color(0.01f, 0.01f, 0.04f, 0.97f), 1100, out var card);
         Widgets.Label(card, "AdSponsored", "Sponsored video", Widgets.top, new Vector2(0, -40), new Vector2(600, 70), Theme.FONT_LARGE);
         Widgets.Label(card, "AdVideoText", "Gyre\nSpin a planet. Grow a world.\nDestroy the universe. Do it again.",
             Widgets.center, new Vector2(0, 160), new Vector2(Layout.CARD_WIDTH - 120, 320), Theme.FONT_BODY);
@@ -23,17 +23,18 @@ internal sealed class AdVideoCard
             new Vector2(Layout.CARD_WIDTH - 120, 60), Theme.FONT_SMALL, color: Theme.textDim);
         Widgets.Button(card, "AdCloseButton", "Close", Widgets.topRight, new Vector2(-24, -24), new Vector2(170, 80), close,
             Theme.button, Theme.FONT_SMALL);
+        screen.SetActive(false);
     }
 
     /// <summary>Brings the card to the front of the client's screens.</summary>
     public void Show(int secondsLeft)
     {
-        _screen.SetSiblingIndex(int.MaxValue);
-        _screen.SetActive(true);
+        screen.SetSiblingIndex(int.MaxValue);
+        screen.SetActive(true);
         Countdown(secondsLeft);
     }
 
     public void Countdown(int secondsLeft) => _countdown.text = secondsLeft.ToString(CultureInfo.InvariantCulture);
 
-    public void Hide() => _screen.SetActive(false);
+    public void Hide() => screen.SetActive(false);
 }

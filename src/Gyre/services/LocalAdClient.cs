@@ -123,11 +123,17 @@ public sealed class LocalAdClient : IAdClient
             PostToListeners(l => l.OnVexilAdsDidFinish(placementId, ShowResult.Failed));
             return;
         }
+        _video ??= new AdVideoCard(_root, CloseVideo);
+        // Over the panel it was asked from; Esc closes it as its close button does.
+        Runtime.game.modals.Show(_video.screen, () => Play(placementId), CloseVideo);
+    }
+
+    private void Play(string placementId)
+    {
         Log.Write($"Local ads: playing video {placementId}.");
         _playing = placementId;
         _videoEndsAt = Time.realtimeSinceStartup + VIDEO_SECONDS;
-        _video ??= new AdVideoCard(_root, CloseVideo);
-        _video.Show(videoSecondsLeft);
+        _video!.Show(videoSecondsLeft);
         PostToListeners(l => l.OnVexilAdsDidStart(placementId));
     }
 

@@ -93,12 +93,20 @@ public sealed class LocalGameServicesClient : IGameServicesClient
             _ => false,
         };
         if (!ask || dialogShown) return;
+        _dialog ??= new SignInDialog(_root, AcceptSignIn, DeclineSignIn);
+        // The question waits for whatever covers the game now (a welcome back, a screen of its own) to be closed.
+        Show(_dialog.screen, AskToSignIn, DeclineSignIn, waitsForPanels: true);
+    }
+
+    private void AskToSignIn()
+    {
+        if (isSignedIn) return;
         // Asked once means once for this profile, not once a run: a player who said "Not now" is not asked at every start.
         _data.player.prompted = true;
         _file.Save(_data);
         Note("asking the player to sign in.");
-        _dialog ??= new SignInDialog(_root, AcceptSignIn, DeclineSignIn);
-        Show(_dialog.screen);
+        _dialog!.screen.SetSiblingIndex(int.MaxValue);
+        _dialog.screen.SetActive(true);
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onComplete)
@@ -133,19 +141,26 @@ public sealed class LocalGameServicesClient : IGameServicesClient
 
     public void ShowAchievementsUI()
     {
-        _achievements ??= new AchievementsScreen(_root);
-        _achievements.Fill(isSignedIn
-            ? $"{playerName}: {_data.achievements.Count} of {ServiceIds.colorAchievements.Length} unlocked"
-            : "Not signed in: unlocks are kept once you sign in.", _data.achievements);
-        Show(_achievements.screen);
+        var achievements = _achievements ??= new AchievementsScreen(_root);
+        // Filled as it comes up: a sign-in answered before it changes what it shows.
+        Show(achievements.screen, () =>
+        {
+            achievements.Fill(isSignedIn
+                ? $"{playerName}: {_data.achievements.Count} of {ServiceIds.colorAchievements.Length} unlocked"
+                : "Not signed in: unlocks are kept once you sign in.", _data.achievements);
+            Raise(achievements.screen);
+        }, achievements.Close);
     }
 
     public void ShowLeaderboardUI(string leaderboardId)
     {
-        _leaderboard ??= new LeaderboardScreen(_root);
-        _leaderboard.Fill(isSignedIn ? playerName : "Not signed in: scores are kept once you sign in.",
-            _data.leaderboards.GetValueOrDefault(leaderboardId));
-        Show(_leaderboard.screen);
+        var leaderboard = _leaderboard ??= new LeaderboardScreen(_root);
+        Show(leaderboard.screen, () =>
+        {
+            leaderboard.Fill(isSignedIn ? playerName : "Not signed in: scores are kept once you sign in.",
+                _data.leaderboards.GetValueOrDefault(leaderboardId));
+            Raise(leaderboard.screen);
+        }, leaderboard.Close);
     }
 
     /// <summary>The best score of a leaderboard, if any was posted.</summary>
@@ -192,11 +207,13 @@ public sealed class LocalGameServicesClient : IGameServicesClient
 
     private void Post(Action callback) => _callbacks.Post(callback);
 
-    private void Show(GameObject screen)
+    /// <summary>One screen at a time: a screen asked for while another is up (the question before the leaderboard) waits its turn.</summary>
+    private static void Show(GameObject screen, Action show, Action close, bool waitsForPanels = false) =>
+        Runtime.game.modals.Show(screen, show, close, waitsForPanels);
+
+    private static void Raise(GameObject screen)
     {
         screen.SetSiblingIndex(int.MaxValue);
         screen.SetActive(true);
-        // A waiting question stays in front of the screens that open behind it.
-        if (dialogShown && screen != _dialog!.screen) _dialog.screen.SetSiblingIndex(int.MaxValue);
     }
 }

@@ -22,9 +22,12 @@ internal abstract class ServicesScreen
         Widgets.CardTitle(card, title, 24);
         Widgets.Label(card, "Service", "Gyre Games", Widgets.topLeft, new Vector2(40, -100), new Vector2(400, 44),
             Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.turquoise);
-        Widgets.CloseButton(card, closeName, () => screen.SetActive(false));
+        Widgets.CloseButton(card, closeName, Close);
         screen.SetActive(false);
     }
+
+    /// <summary>What the close button does, and Esc.</summary>
+    public void Close() => screen.SetActive(false);
 
     protected static string FormatDate(DateTime utc) =>
         utc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);

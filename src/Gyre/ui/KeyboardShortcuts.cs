@@ -5,9 +5,10 @@ using Gyre.Platform;
 namespace Gyre.Ui;
 
 /// <summary>
-/// The desktop keys: Esc backs out one level (panel, sub-menu, drawer), 1 to 5 pick a sub-menu, Tab or Space
-/// open and close the drawer, T cycles the purchase quantity, M turns the sound on or off and ? (or F1) shows
-/// the card of keys. While a panel is open only Esc works, as the panel covers everything else.
+/// The desktop keys: Esc backs out one level (a service's screen or question, a panel, a sub-menu, the drawer), 1 to 5
+/// pick a sub-menu, Tab or Space open and close the drawer, T cycles the purchase quantity, M turns the sound on or off
+/// and ? (or F1) shows the card of keys. While anything covers the game (a service's screen, a video, a panel) only Esc
+/// works, on the topmost thing, as a press could reach nothing else.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -27,12 +28,14 @@ public sealed class KeyboardShortcuts : Component
 
     private void Handle(MenuManager menus, KeyCode key)
     {
+        var modals = Runtime.game.modals;
         if (key == KeyCode.Escape)
         {
-            Back(menus);
+            // The services' screens lie above the panels, so they close first.
+            if (!modals.CloseTop()) Back(menus);
             return;
         }
-        if (TopPanel(menus) >= 0) return;
+        if (modals.anyUp || menus.TopPanel() >= 0) return;
 
         var menu = Array.IndexOf(menuKeys, key);
         if (menu >= 0) menus.MenuButtons(menu + 1);
@@ -44,7 +47,7 @@ public sealed class KeyboardShortcuts : Component
 
     private static void Back(MenuManager menus)
     {
-        var top = TopPanel(menus);
+        var top = menus.TopPanel();
         if (top >= 0)
             menus.ClosePanel(top);
         else if (!MenuManager.menusClosed)
@@ -60,13 +63,5 @@ public sealed class KeyboardShortcuts : Component
         for (var m = 1; m < menus.menus.Length; m++)
             if (menus.menus[m].activeInHierarchy) selected = m;
         menus.MenuButtons(selected);
-    }
-
-    // Panels are drawn in index order, so the highest open one is on top.
-    private static int TopPanel(MenuManager menus)
-    {
-        for (var p = menus.panels.Length - 1; p >= 0; p--)
-            if (menus.panels[p].activeSelf) return p;
-        return -1;
     }
 }

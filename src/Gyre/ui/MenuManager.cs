@@ -120,6 +120,21 @@ public class MenuManager : Component
         panels[i].SetActive(false);
     }
 
+    /// <summary>The open panel drawn on top (panels are drawn in index order), or -1 when none is open.</summary>
+    public int TopPanel()
+    {
+        for (var p = panels.Length - 1; p >= 0; p--)
+            if (panels[p].activeSelf) return p;
+        return -1;
+    }
+
+    /// <summary>Opens the drawer, if it is closed, on its base menu.</summary>
+    public void ShowBaseMenu()
+    {
+        if (menusClosed) AllMenus(true);
+        HideSubMenus();
+    }
+
     /// <summary>Shows <paramref name="message"/> on the debug panel, in the first text label of its tree.</summary>
     public void DebugPanel(string message)
     {

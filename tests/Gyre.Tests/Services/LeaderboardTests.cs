@@ -114,9 +114,13 @@ public sealed class LeaderboardTests
         host.Press("LeaderboardButton");
         Assert.True(client.dialogShown);
         Assert.Equal("Leaderboard score was not posted.", label.text);
-        Assert.Equal("No score yet", host.TextOf("Best"));
+        // One screen at a time: the board comes up once the question is answered.
+        Assert.False(host.IsActive("LeaderboardScreen"));
 
         host.Press("SignInYesButton");
+        Assert.True(host.IsActive("LeaderboardScreen"));
+        Assert.Equal("No score yet", host.TextOf("Best"));
+        Assert.Equal(client.playerName, host.TextOf("Player"));
         host.Press("LeaderboardCloseButton");
         host.Press("LeaderboardButton");
 

@@ -139,6 +139,8 @@ public sealed class RewardedVideoTests
     private static HeadlessHost StartWithVideoReady()
     {
         var host = GyreGame.CreateHeadless();
+        // A first start asks to sign in; the answer comes before anything else can be pressed.
+        host.Press("SignInNotNowButton");
         host.Advance(LocalAdClient.INIT_SECONDS + 0.2);
         host.Menus().OpenPanel(Panels.REWARDED_VIDEO);
         host.Ads().PrepPanel();

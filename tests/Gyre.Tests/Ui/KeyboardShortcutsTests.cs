@@ -13,7 +13,7 @@ public sealed class KeyboardShortcutsTests
     [Fact]
     public void Escape_closes_the_top_panel_first_then_the_sub_menu_then_the_drawer()
     {
-        using var host = GyreGame.CreateHeadless();
+        using var host = NewGame();
         var menus = host.scene.FindComponent<MenuManager>()!;
         host.Press("MenuButton2");
         menus.OpenPanel(Panels.ABOUT);
@@ -41,7 +41,7 @@ public sealed class KeyboardShortcutsTests
     [Fact]
     public void Escape_on_the_statistics_clears_its_flag_as_its_close_button_does()
     {
-        using var host = GyreGame.CreateHeadless();
+        using var host = NewGame();
         host.scene.FindComponent<MenuManager>()!.OpenPanel(Panels.STATISTICS);
         Press(host, KeyCode.Escape);
         Assert.False(Energy.statsPanelOn);
@@ -55,7 +55,7 @@ public sealed class KeyboardShortcutsTests
     [InlineData(KeyCode.Alpha5, 5)]
     public void A_number_key_acts_as_its_menu_button(KeyCode key, int menu)
     {
-        using var host = GyreGame.CreateHeadless();
+        using var host = NewGame();
         var menus = host.scene.FindComponent<MenuManager>()!;
         Press(host, key);
         Assert.True(menus.menus[menu].activeInHierarchy);
@@ -70,7 +70,7 @@ public sealed class KeyboardShortcutsTests
     [InlineData(KeyCode.Space)]
     public void Tab_and_space_close_and_reopen_the_drawer_as_it_was_left(KeyCode key)
     {
-        using var host = GyreGame.CreateHeadless();
+        using var host = NewGame();
         var menus = host.scene.FindComponent<MenuManager>()!;
         Press(host, key);
         Assert.True(MenuManager.menusClosed);
@@ -88,7 +88,7 @@ public sealed class KeyboardShortcutsTests
     [Fact]
     public void While_a_panel_is_open_only_escape_works()
     {
-        using var host = GyreGame.CreateHeadless();
+        using var host = NewGame();
         var menus = host.scene.FindComponent<MenuManager>()!;
         menus.OpenPanel(Panels.ABOUT);
         Press(host, KeyCode.Alpha2);
@@ -141,7 +141,7 @@ public sealed class KeyboardShortcutsTests
     [Fact]
     public void T_cycles_the_purchase_quantity()
     {
-        using var host = GyreGame.CreateHeadless();
+        using var host = NewGame();
         Press(host, KeyCode.T);
         Assert.Equal(10, Energy.amountToBuy);
     }
@@ -149,7 +149,7 @@ public sealed class KeyboardShortcutsTests
     [Fact]
     public void Every_tap_inside_one_frame_counts_in_the_order_it_came()
     {
-        using var host = GyreGame.CreateHeadless();
+        using var host = NewGame();
         var menus = host.scene.FindComponent<MenuManager>()!;
         Press(host, KeyCode.T);
         // From x10, three taps: x100, x1000, back to x1.
@@ -159,6 +159,14 @@ public sealed class KeyboardShortcutsTests
         // 2 opens the destroy menu, Esc goes back to the base menu, 2 opens it again.
         Press(host, KeyCode.Alpha2, KeyCode.Escape, KeyCode.Alpha2);
         Assert.True(menus.menus[Menus.DESTROY].activeInHierarchy);
+    }
+
+    /// <summary>A first start, the sign-in question answered, as it must be before any key acts on the game.</summary>
+    private static HeadlessHost NewGame()
+    {
+        var host = GyreGame.CreateHeadless();
+        host.Press("SignInNotNowButton");
+        return host;
     }
 
     /// <summary>The keys tapped inside one frame.</summary>
