@@ -3,7 +3,6 @@ using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Services;
-using Gyre.Tests.Economy;
 using Gyre.Ui;
 
 namespace Gyre.Tests.Services;
@@ -20,7 +19,7 @@ public sealed class ModalScreenTests
         var host = GyreGame.CreateHeadless();
         host.Press("SignInNotNowButton");
         host.Advance(LocalAdClient.INIT_SECONDS + 0.2);
-        host.ShowSettingsMenu();
+        host.ShowMenu(Menus.SETTINGS);
         return host;
     }
 
@@ -129,9 +128,9 @@ public sealed class ModalScreenTests
     public void The_sign_in_question_waits_for_the_welcome_back_to_be_closed()
     {
         // A save with idle generators, left five hours ago, and no answer to the sign-in question yet.
-        var store = EconomyGame.Store(("idleAmount", 5), ("amount0", 20), ("tutStep", 9),
-            ("lastTime", EconomyGame.TimeText(EconomyGame.noon.AddHours(-5))));
-        using var host = EconomyGame.Start(store);
+        var store = TestGame.Save(("idleAmount", 5), ("amount0", 20), ("tutStep", 9),
+            ("lastTime", TestGame.TimeText(TestGame.noon.AddHours(-5))));
+        using var host = TestGame.Start(store);
         host.Advance(1);
         Assert.True(host.IsActive("Panel0"));
         Assert.False(host.LocalServices().dialogShown, "the question opened over the welcome back");

@@ -106,7 +106,7 @@ public sealed class KeyboardShortcutsTests
     [Fact]
     public void M_turns_the_sound_off_and_on_as_the_sound_button_does()
     {
-        using var host = GyreGame.CreateHeadless();
+        using var host = NewGame();
         var music = host.scene.Find("Music")!.GetComponent<AudioSource>()!;
         Press(host, KeyCode.M);
         Assert.Equal((1, 0f), (Settings.muted, music.volume));
@@ -121,7 +121,7 @@ public sealed class KeyboardShortcutsTests
     [Fact]
     public void Question_mark_opens_the_card_that_lists_every_key_and_escape_closes_it()
     {
-        using var host = GyreGame.CreateHeadless();
+        using var host = NewGame();
         Press(host, KeyCode.Question);
         Assert.True(host.IsActive("Panel" + Panels.KEYS));
         var listed = string.Join("\n", ComfortPanelsBuilder.shortcuts.Select(static s => s.keys));
