@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Gyre.Platform;
 using Raylib_cs;
@@ -122,25 +121,14 @@ public sealed class ScreenCapture : IDisposable
         }
     }
 
-    /// <summary>Writes the bytes under a fresh name beside <paramref name="file"/>, created new, then renames it into place.</summary>
+    /// <summary>Writes the bytes whole under <paramref name="file"/>, never through a link there.</summary>
     private static void WriteWhole(string file, byte[] bytes)
     {
         var full = Path.GetFullPath(file);
         var folder = Path.GetDirectoryName(full)!;
         if (File.Exists(folder)) throw new IOException($"{folder} is a file, not a folder");
         Directory.CreateDirectory(folder);
-        var temporary = full + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                stream.Write(bytes);
-            File.Move(temporary, full, overwrite: true);
-        }
-        catch
-        {
-            if (File.Exists(temporary)) File.Delete(temporary);
-            throw;
-        }
+        TemporaryFile.ReplaceWhole(full, stream => stream.Write(bytes));
     }
 
     /// <summary>raylib's own copy, made one frame before the game sees the key: bars and all, it is not the game's picture.</summary>

@@ -4,7 +4,8 @@ namespace Gyre.Play;
 
 /// <summary>
 /// The long runs of the test tools: the scripted player over several simulated days
-/// (<c>--days N --seed S [--save-to DIR]</c>), and the save worker that the kill test starts and kills (<c>--save-loop DIR</c>).
+/// (<c>--days N --seed S [--save-to DIR]</c>), the save worker that the kill test starts and kills (<c>--save-loop DIR</c>),
+/// and one start and save of the store in a folder, as another user of the machine would make it (<c>--open-store DIR</c>).
 /// </summary>
 public static class Program
 {
@@ -12,6 +13,7 @@ public static class Program
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Length >= 2 && args[0] == "--save-loop") return SaveWorker.Run(args[1]);
+        if (args.Length >= 2 && args[0] == "--open-store") return OpenAndSave(args[1]);
 
         var days = 3.0;
         var seed = 1;
@@ -33,5 +35,16 @@ public static class Program
         foreach (var v in player.violations) Console.WriteLine("VIOLATION " + v);
         Console.WriteLine($"{(player.violations.Count == 0 ? 1 : 0)} passed, {(player.violations.Count == 0 ? 0 : 1)} failed");
         return player.violations.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Opens the store, says what it found, saves one key and says how the save went.</summary>
+    private static int OpenAndSave(string directory)
+    {
+        var store = SaveFiles.Open(directory, new Platform.MemoryLogSink());
+        Console.WriteLine("recovery: " + (store.recoveryMessage ?? "none"));
+        store.SetInt("amount0", 2);
+        store.Save();
+        Console.WriteLine("save: " + (store.saveFailure ?? "saved"));
+        return 0;
     }
 }

@@ -25,7 +25,6 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
     private const string INT_TAG = "i";
     private const string FLOAT_TAG = "f";
     private const string STRING_TAG = "s";
-    private const string TEMPORARY_SUFFIX = ".tmp";
 
     // errno values of the disk running out and of a read-only file system (Linux and macOS alike).
     private const int NO_SPACE = 28;
@@ -66,9 +65,6 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
     /// <summary>Why the last save did not reach the disk, in a few words for the player; none once a save has.</summary>
     public string? saveFailure { get; private set; }
 
-    /// <summary>A fresh temporary name beside the save: a name of its own for every save, which nothing else has used.</summary>
-    private string NewTemporaryPath() =>
-        path + "." + Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)) + TEMPORARY_SUFFIX;
 
     // A key read as another type than it was saved as was damaged or edited by hand. A number stored as another
     // kind of number (5 where 5.0 was written, or where the game keeps the number as text) is that number; any
@@ -156,7 +152,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
             _keepAsideReason = null;
 
             var bytes = Serialize(values);
-            temporary = NewTemporaryPath();
+            temporary = TemporaryFile.NameBeside(path);
             // A new file under a new name: an existing file or a link planted under the name is refused, never
             // written through.
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -181,7 +177,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
             var reason = FailureReason(e);
             if (reason != saveFailure) Write($"Could not save to {path}: {e.Message}");
             saveFailure = reason;
-            if (temporary is not null) TryDelete(temporary);
+            if (temporary is not null) TemporaryFile.TryDelete(temporary);
         }
     }
 
@@ -305,18 +301,18 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
             var scratch = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
             if (!TryRead(temporary, scratch, quiet: true, out _))
             {
-                TryDelete(temporary);
+                TemporaryFile.TryDelete(temporary);
                 continue;
             }
             var at = SavedAt(scratch) ?? DateTime.MinValue;
             if (newest is null || at > newestAt)
             {
-                if (newest is not null) TryDelete(newest);
+                if (newest is not null) TemporaryFile.TryDelete(newest);
                 (newest, newestAt) = (temporary, at);
             }
             else
             {
-                TryDelete(temporary);
+                TemporaryFile.TryDelete(temporary);
             }
         }
         if (newest is null) return false;
@@ -325,7 +321,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
         var mainWhole = Exists(path) && TryRead(path, main, quiet: true, out _);
         if (mainWhole && (SavedAt(main) ?? DateTime.MinValue) >= newestAt)
         {
-            TryDelete(newest);
+            TemporaryFile.TryDelete(newest);
             return false;
         }
         try
@@ -353,7 +349,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
         string[] found;
         try
         {
-            found = Directory.GetFiles(directory, Path.GetFileName(path) + "*" + TEMPORARY_SUFFIX);
+            found = Directory.GetFiles(directory, Path.GetFileName(path) + "*" + TemporaryFile.SUFFIX);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -362,7 +358,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
         var files = new List<string>();
         foreach (var file in found)
         {
-            if (new FileInfo(file).LinkTarget is not null) TryDelete(file);
+            if (new FileInfo(file).LinkTarget is not null) TemporaryFile.TryDelete(file);
             else files.Add(file);
         }
         return files;
@@ -374,18 +370,6 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
         DateTime.TryParse(v.stringValue, CultureInfo.CurrentCulture, DateTimeStyles.None, out var at)
             ? at
             : null;
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left behind, it is tried again at the next start.
-        }
-    }
 
     /// <summary>Reads one file into the map; on failure the map is left empty and the reason is given.</summary>
     private bool TryRead(string file, out string? error) => TryRead(file, values, quiet: false, out error);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
 using Gyre.Platform;
 
@@ -44,40 +43,14 @@ internal sealed class LocalServicesFile
     public void Save(LocalServicesData data)
     {
         if (path is null) return;
-        // A fresh name for every write, created new: a file or a link planted under it is refused, not written through.
-        var temporary = path + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + ".tmp";
-        var created = false;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                created = true;
-                JsonSerializer.Serialize(stream, data, jsonOptions);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-            created = false;
+            TemporaryFile.ReplaceWhole(path, stream => JsonSerializer.Serialize(stream, data, jsonOptions));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"Local game services: could not write {path}: {e.Message}");
-        }
-        finally
-        {
-            if (created) TryDelete(temporary);
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file does no harm.
         }
     }
 

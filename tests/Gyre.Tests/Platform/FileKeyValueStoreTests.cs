@@ -334,6 +334,60 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_the_game_may_not_read_is_named_and_nothing_is_saved_over_it()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Path.Combine(_dir, "Gyre");
+        SavedWith("amount0", 40);
+        Directory.CreateDirectory(folder);
+        File.Move(SavePath, Path.Combine(folder, FileKeyValueStore.DEFAULT_FILE_NAME));
+        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute |
+                                   UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+        File.SetUnixFileMode(folder, UnixFileMode.None);
+        try
+        {
+            var lines = OpenAsAnotherUser(folder);
+            if (lines is null) return;
+
+            Assert.StartsWith($"recovery: The data folder {folder} cannot be read (", lines[0]);
+            Assert.Equal("save: the data folder cannot be read", lines[1]);
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        // The save the other user could not read is still the one the owner left.
+        Assert.Equal(40, new FileKeyValueStore(folder, _log).GetInt("amount0"));
+    }
+
+    /// <summary>
+    /// The store's start and one save in the folder as a user without the owner's rights: the test itself when it is
+    /// no administrator, else the user "nobody"; none where neither can be had.
+    /// </summary>
+    private static string[]? OpenAsAnotherUser(string folder)
+    {
+        var worker = Path.Combine(AppContext.BaseDirectory, "Gyre.Play.dll");
+        var asRoot = Environment.IsPrivilegedProcess;
+        if (asRoot && !File.Exists("/usr/bin/setpriv")) return null;
+        var info = new System.Diagnostics.ProcessStartInfo(asRoot ? "/usr/bin/setpriv" : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (asRoot)
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) info.ArgumentList.Add(a);
+        info.ArgumentList.Add(worker);
+        info.ArgumentList.Add("--open-store");
+        info.ArgumentList.Add(folder);
+        info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Fact]
     public void A_missing_folder_is_created_and_a_fresh_store_has_no_message()
     {
         var nested = Path.Combine(_dir, "deeper", "Gyre");

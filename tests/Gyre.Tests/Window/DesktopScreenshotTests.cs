@@ -18,26 +18,9 @@ public sealed class DesktopScreenshotTests : IDisposable
     /// <summary>Runs the game from <paramref name="workingDirectory"/> (this process's own when none).</summary>
     private static (int exitCode, string output) RunGameIn(string? workingDirectory, params string[] args)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Gyre.Desktop.dll");
-        Assert.True(File.Exists(game), $"The desktop game is not built at {game}.");
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (workingDirectory is not null) info.WorkingDirectory = workingDirectory;
-        info.ArgumentList.Add(game);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not exit within two minutes.");
-        }
-        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        using var game = GameProcess.StartWith(null, workingDirectory, args);
+        var exitCode = game.WaitForExit(TimeSpan.FromMinutes(2));
+        return (exitCode, game.output);
     }
 
     private static int Brightest((byte r, byte g, byte b, byte a) p) => Math.Max(p.r, Math.Max(p.g, p.b));
