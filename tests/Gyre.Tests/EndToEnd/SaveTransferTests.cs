@@ -16,7 +16,7 @@ namespace Gyre.Tests.EndToEnd;
 [Collection(GameCollection.NAME)]
 public sealed class SaveTransferTests : IDisposable
 {
-    private static readonly DateTime now = SaveFuzzTests.savedAt.AddMinutes(5);
+    private static readonly DateTime now = SaveDamage.savedAt.AddMinutes(5);
 
     private readonly string _root = Directory.CreateTempSubdirectory("gyre-transfer-").FullName;
     private readonly MemoryClipboard _clipboard = new();
@@ -43,7 +43,7 @@ public sealed class SaveTransferTests : IDisposable
     private string LateGameFolder()
     {
         var folder = Folder("late");
-        File.WriteAllText(Path.Combine(folder, FileKeyValueStore.DEFAULT_FILE_NAME), SaveFuzzTests.lateSave.Value);
+        File.WriteAllText(Path.Combine(folder, FileKeyValueStore.DEFAULT_FILE_NAME), SaveDamage.lateSave.Value);
         return folder;
     }
 
@@ -137,7 +137,7 @@ public sealed class SaveTransferTests : IDisposable
     public static TheoryData<string> DamagedSaves()
     {
         var cases = new TheoryData<string>();
-        var length = Encoding.UTF8.GetByteCount(SaveFuzzTests.lateSave.Value);
+        var length = Encoding.UTF8.GetByteCount(SaveDamage.lateSave.Value);
         for (var p = 0; p < length - 2; p += 193) cases.Add("truncated " + p);
         for (var seed = 1; seed <= 3; seed++) cases.Add("random " + seed);
         foreach (var shape in new[] { "null", "[]", "42", "\"energy\"", "{\"energy\": {\"s\": \"5\"},}", "{'energy': {'s': '5'}}" }) cases.Add("shape " + shape);
@@ -156,7 +156,7 @@ public sealed class SaveTransferTests : IDisposable
 
     private static byte[] Damage(string name)
     {
-        var save = SaveFuzzTests.lateSave.Value;
+        var save = SaveDamage.lateSave.Value;
         var json = JsonNode.Parse(save)!.AsObject();
         var (kind, rest) = (name[..name.IndexOf(' ')], name[(name.IndexOf(' ') + 1)..]);
         var key = rest.Split('=')[0];
@@ -222,7 +222,7 @@ public sealed class SaveTransferTests : IDisposable
     [MemberData(nameof(PlayableSaves))]
     public void A_save_the_start_up_plays_as_it_is_is_offered_for_import(string key, string text)
     {
-        var json = JsonNode.Parse(SaveFuzzTests.lateSave.Value)!.AsObject();
+        var json = JsonNode.Parse(SaveDamage.lateSave.Value)!.AsObject();
         json[key] = new JsonObject { ["s"] = text };
         using var host = Start(Folder("home"));
         host.scene.FindComponent<SaveTransferMenu>()!.ImportFrom(json.ToJsonString());
