@@ -2,6 +2,7 @@ using System.Numerics;
 using Gyre.Feedback;
 using Gyre.Platform;
 using Raylib_cs;
+using GameColor = Gyre.Platform.Color;
 using GameImage = Gyre.Platform.Image;
 using RlColor = Raylib_cs.Color;
 
@@ -100,6 +101,9 @@ public sealed class UiRenderer : IDisposable
     private void DrawImage(GameImage image, Rect rect, Button? button)
     {
         var color = image.color;
+        // A button that cannot be pressed loses its colour as well as its brightness: an accent button out of
+        // reach must not read as one in reach.
+        if (button is { interactable: false }) color = Greyed(color);
         if (button is not null) color *= button.currentTint;
         if (color.a <= 0.002f || rect.width <= 0 || rect.height <= 0) return;
 
@@ -239,6 +243,13 @@ public sealed class UiRenderer : IDisposable
             if (_frame - entry.used >= FORGET_AFTER_FRAMES) _unused.Add(text);
         foreach (var text in _unused) _layouts.Remove(text);
         _unused.Clear();
+    }
+
+    private static GameColor Greyed(GameColor c)
+    {
+        var grey = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+        const float keep = 0.15f;
+        return new GameColor(grey + (c.r - grey) * keep, grey + (c.g - grey) * keep, grey + (c.b - grey) * keep, c.a);
     }
 
     /// <summary>Where a label's lines are drawn, in window pixels; a line may be wider than its rectangle.</summary>

@@ -8,35 +8,41 @@ namespace Gyre.Scene;
 /// <summary>Builds menu 4, the antimatter upgrades: the balance, "Buy all" and the scrollable list of the 150 rows.</summary>
 public static class AntimatterMenuBuilder
 {
-    /// <summary>The top of the menu holds the antimatter bonus label, placed by the economy's builders.</summary>
-    public const float BONUS_LABEL_HEIGHT = 160f;
+    /// <summary>
+    /// The top of the menu holds the antimatter bonus label on the left, placed by the economy's builders, and the
+    /// balance with "Buy all" on the right; the list takes the rest, six rows and more at any window size.
+    /// </summary>
+    public const float TOP_HEIGHT = 132f;
 
-    public const float ROW_HEIGHT = 132f;
-    private const float ROW_GAP = 10f;
-    private const float HEADER_HEIGHT = 100f;
+    public const float ROW_HEIGHT = 80f;
+    private const float ROW_GAP = 8f;
     private const float MARGIN = 24f;
-    private const float PICTURE_SIZE = 96f;
+    private const float PICTURE_SIZE = 60f;
     private const float BUY_WIDTH = 250f;
+    private const float HEADER_WIDTH = 420f;
+    private const float SCROLL_BAR_WIDTH = 10f;
 
     public static void Build(SceneRefs refs)
     {
         var menu = refs.menus[Menus.ANTIMATTER];
         var energy = refs.energy;
 
-        var header = Widgets.Widget(menu, "AntimatterHeader", Widgets.top, new Vector2(0, -BONUS_LABEL_HEIGHT),
-            new Vector2(Layout.WIDTH - 2 * MARGIN, HEADER_HEIGHT));
-        Widgets.Label(header, "AntimatterCaption", "Antimatter", Widgets.left, new Vector2(0, 0), new Vector2(260, 80),
-            Theme.FONT_BODY, TextAnchor.MiddleLeft, Theme.textDim);
-        var figure = Widgets.Label(header, "AntimatterFigure", "0", Widgets.left, new Vector2(260, 0), new Vector2(380, 80),
-            Theme.FONT_LARGE, TextAnchor.MiddleLeft, Theme.violet);
+        var header = Widgets.Widget(menu, "AntimatterHeader", Widgets.topRight, new Vector2(-MARGIN, -8),
+            new Vector2(HEADER_WIDTH, TOP_HEIGHT - 8), Widgets.topRight);
+        Widgets.Label(header, "AntimatterCaption", "Antimatter", Widgets.topLeft, Vector2.Zero, new Vector2(170, 58),
+            Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.textDim);
+        var figure = Widgets.Label(header, "AntimatterFigure", "0", Widgets.topRight, Vector2.Zero, new Vector2(250, 58),
+            Theme.FONT_BODY, TextAnchor.MiddleRight, Theme.violet);
         figure.tabular = true;
+        figure.bold = true;
         figure.gameObject.AddComponent<AntimatterFigure>().label = figure;
-        Widgets.Button(header, "BuyAllButton", "Buy all", Widgets.right, Vector2.Zero, new Vector2(280, 84),
+        Widgets.Button(header, "BuyAllButton", "Buy all", Widgets.bottom, Vector2.Zero, new Vector2(HEADER_WIDTH, 60),
             energy.AntiBuyAllButton, Theme.buttonAccent, Theme.FONT_BODY);
 
         // The viewport clips and scrolls its first child, the content, which is laid out from its top.
-        var list = Widgets.Stretched(menu, "UpgradesList", MARGIN, ROW_GAP, MARGIN, BONUS_LABEL_HEIGHT + HEADER_HEIGHT + ROW_GAP);
-        list.AddComponent<ScrollView>().wheelStep = ROW_HEIGHT;
+        var list = Widgets.Stretched(menu, "UpgradesList", MARGIN, ROW_GAP, MARGIN + SCROLL_BAR_WIDTH + 12, TOP_HEIGHT + ROW_GAP);
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.wheelStep = ROW_HEIGHT;
         var content = list.scene.CreateWidget("Content", list);
         var rt = content.rectTransform;
         rt.anchorMin = new Vector2(0, 1);
@@ -44,6 +50,15 @@ public static class AntimatterMenuBuilder
         rt.pivot = new Vector2(0.5f, 1);
         rt.sizeDelta = new Vector2(0, Energy.ANTINUM * ROW_HEIGHT);
         rt.anchoredPosition = Vector2.Zero;
+
+        // The scroll bar: where the rows in view stand among all of them.
+        var track = Widgets.Stretched(menu, "UpgradesScrollBar", Layout.WIDTH - MARGIN - SCROLL_BAR_WIDTH, ROW_GAP, MARGIN, TOP_HEIGHT + ROW_GAP);
+        Widgets.Fill(track, Theme.barTrack, SCROLL_BAR_WIDTH / 2, catchesPointer: false);
+        var thumb = Widgets.Widget(track, "Thumb", Widgets.top, Vector2.Zero, new Vector2(SCROLL_BAR_WIDTH, 40), Widgets.top);
+        Widgets.Fill(thumb, Theme.textDim, SCROLL_BAR_WIDTH / 2, catchesPointer: false);
+        var bar = track.AddComponent<ScrollBar>();
+        bar.scroll = scroll;
+        bar.thumb = thumb.rectTransform;
 
         for (var i = 0; i < Energy.ANTINUM; i++) Row(content, energy, i);
         content.AddComponent<RowStack>();
@@ -63,14 +78,14 @@ public static class AntimatterMenuBuilder
 
         var background = Widgets.Stretched(row, "Background");
         Widgets.Fill(background, Theme.surfaceRaised, Theme.RADIUS);
-        var picture = Widgets.Widget(background, "Image", Widgets.left, new Vector2(16, 0), new Vector2(PICTURE_SIZE, PICTURE_SIZE));
+        var picture = Widgets.Widget(background, "Image", Widgets.left, new Vector2(12, 0), new Vector2(PICTURE_SIZE, PICTURE_SIZE));
         Widgets.Fill(picture, Color.White, catchesPointer: false);
-        Widgets.Label(background, "Text", "", Widgets.left, new Vector2(PICTURE_SIZE + 36, 0),
-            new Vector2(Layout.WIDTH - 2 * MARGIN - PICTURE_SIZE - BUY_WIDTH - 80, ROW_HEIGHT - ROW_GAP - 16),
+        Widgets.Label(background, "Text", "", Widgets.left, new Vector2(PICTURE_SIZE + 28, 0),
+            new Vector2(Layout.WIDTH - 2 * MARGIN - PICTURE_SIZE - BUY_WIDTH - 100, ROW_HEIGHT - ROW_GAP - 8),
             Theme.FONT_SMALL, TextAnchor.MiddleLeft);
         var index = i;
-        var buy = Widgets.Button(background, "Button", "", Widgets.right, new Vector2(-16, 0), new Vector2(BUY_WIDTH, 84),
-            () => energy.AntiBuyButton(index), Theme.button, Theme.FONT_BODY, labelName: "Cost");
+        var buy = Widgets.Button(background, "Button", "", Widgets.right, new Vector2(-8, 0), new Vector2(BUY_WIDTH, ROW_HEIGHT - ROW_GAP - 12),
+            () => energy.AntiBuyButton(index), Theme.buttonAccent, Theme.FONT_BODY, labelName: "Cost");
         buy.label!.tabular = true;
     }
 
@@ -93,6 +108,26 @@ public static class AntimatterMenuBuilder
             }
             var content = gameObject.rectTransform;
             if (content.sizeDelta.Y != y) content.sizeDelta = new Vector2(0, y);
+        }
+    }
+
+    /// <summary>Sizes and moves the scroll bar's thumb after the list: its share of the rows in view, at their place.</summary>
+    private sealed class ScrollBar : Component
+    {
+        public ScrollView? scroll;
+        public RectTransform? thumb;
+
+        public override void Update()
+        {
+            if (scroll is null || thumb is null || scroll.content is not { } content) return;
+            var track = gameObject.rectTransform.worldRect.height;
+            var total = content.rectTransform.sizeDelta.Y;
+            var view = scroll.gameObject.rectTransform.worldRect.height;
+            var size = total <= view || total <= 0 ? track : MathF.Max(40f, track * view / total);
+            var y = scroll.maxOffset <= 0 ? 0 : (track - size) * scroll.offset / scroll.maxOffset;
+            var wanted = new Vector2(thumb.sizeDelta.X, size);
+            if (thumb.sizeDelta != wanted) thumb.sizeDelta = wanted;
+            if (thumb.anchoredPosition.Y != -y) thumb.anchoredPosition = new Vector2(0, -y);
         }
     }
 

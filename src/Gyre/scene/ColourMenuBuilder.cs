@@ -79,6 +79,50 @@ public static class ColourMenuBuilder
         Widgets.Button(menu, "Random", "Random", Widgets.topLeft, Slot(4), size, albedo.SetRandomColor, Theme.button, Theme.FONT_SMALL);
         Widgets.Button(menu, "Achievements", "Achievements", Widgets.topLeft, Slot(5), new Vector2(ACHIEVEMENTS_WIDTH, ROW_HEIGHT),
             colorControl.AchievementButton, Theme.button, Theme.FONT_SMALL);
+
+        // A gold ring around what the planet wears: a colour button, or the custom button for a custom look.
+        var ring = Widgets.Widget(menu, "WornColour", Widgets.topLeft, Vector2.Zero, new Vector2(COLOUR_BUTTON + 14, COLOUR_BUTTON + 14));
+        var ringImage = Widgets.Fill(ring, Theme.gold, catchesPointer: false);
+        ringImage.ellipse = true;
+        ringImage.outlineWidth = 6f;
+        var frame = Widgets.Widget(menu, "WornCustom", Widgets.topLeft, Slot(3) + new Vector2(-7, 7), size + new Vector2(14, 14));
+        Widgets.Fill(frame, Theme.gold, Theme.RADIUS + 4, catchesPointer: false).outlineWidth = 6f;
+        var mark = menu.AddComponent<WornMark>();
+        mark.menu = menu;
+        mark.ring = ring;
+        mark.frame = frame;
+    }
+
+    /// <summary>Keeps the gold marks on the colour or the custom look the planet wears, as the player changes it.</summary>
+    private sealed class WornMark : Component
+    {
+        public GameObject? menu;
+        public GameObject? ring;
+        public GameObject? frame;
+        private string? _for;
+
+        public override void Update()
+        {
+            var worn = ColorControl.matName;
+            if (ReferenceEquals(worn, _for) || menu is null || ring is null || frame is null) return;
+            _for = worn;
+            var custom = worn.StartsWith(Materials.CUSTOM, StringComparison.Ordinal);
+            frame.SetActive(custom);
+            var target = custom ? null : menu.FindDescendant(ButtonOf(worn));
+            ring.SetActive(target is not null);
+            if (target is null) return;
+            var at = target.rectTransform.anchoredPosition;
+            ring.rectTransform.Place(Widgets.topLeft, at + new Vector2(-7, 7), ring.rectTransform.sizeDelta);
+        }
+
+        private static string ButtonOf(string material)
+        {
+            if (material == Materials.TURQUOISE) return Materials.TURQUOISE;
+            if (material == ColorControl.TRANSPARENT) return "Colour" + Materials.TRANSPARENT_BUTTON.ToString(CultureInfo.InvariantCulture);
+            for (var k = 0; k < ColorControl.BUTTON_COUNT; k++)
+                if (Materials.ButtonMaterial(k) == material) return "Colour" + k.ToString(CultureInfo.InvariantCulture);
+            return "";
+        }
     }
 
     /// <summary>A round colour button at grid cell <paramref name="cell"/>: a swatch "Img" in the material's colour and a "?" named "Secret".</summary>

@@ -36,8 +36,9 @@ public static class EconomyPanelsBuilder
         message.gameObject.SetSiblingIndex(0);
 
         var percent = Widgets.Label(refs.menus[Menus.ANTIMATTER], "AntimatterPercentText",
-            "Each antimatter gives you 1% bonus.\n\nYou can also use antimatter\nto buy great upgrades.", Widgets.top,
-            new Vector2(0, -6), new Vector2(1000, 148), Theme.FONT_SMALL, color: Theme.violet);
+            "Each antimatter gives you 1% bonus.\n\nYou can also use antimatter\nto buy great upgrades.", Widgets.topLeft,
+            new Vector2(24, -8), new Vector2(Layout.WIDTH - 3 * 24 - 420, AntimatterMenuBuilder.TOP_HEIGHT - 8), Theme.FONT_SMALL,
+            TextAnchor.MiddleLeft, Theme.violet);
         energy.setAntimatterPercentText = percent;
     }
 

@@ -61,7 +61,7 @@ public static class TierMenuBuilder
             Theme.turquoise);
 
         var button = Widgets.Button(row, "Button" + key, Energy.DToS(Upgrade.costDefault[k], 2, true), Widgets.right,
-            new Vector2(-INSET, 0), new Vector2(BUTTON_WIDTH, ROW_HEIGHT - 10), () => energy.BuyButton(k), Theme.button,
+            new Vector2(-INSET, 0), new Vector2(BUTTON_WIDTH, ROW_HEIGHT - 10), () => energy.BuyButton(k), Theme.buttonAccent,
             Theme.FONT_SMALL, "Price");
         if (button.label is { } price) price.tabular = true;
     }

@@ -15,6 +15,11 @@ public static class TopBarBuilder
 
         // The three lines stay within the top 180 units: with the banner shown the bar moves down 90, and the
         // planet's top stands 287 units below the canvas's top edge when the drawer is open.
+        // Dark glass behind the figures, so that no star or planet edge shows through their strokes.
+        Backing(top, "FiguresBacking", Widgets.top, new Vector2(0, -2), new Vector2(620, 186));
+        Backing(top, "AntimatterBacking", Widgets.topLeft, new Vector2(10, -22), new Vector2(220, 76));
+        Backing(top, "TimeBacking", Widgets.topRight, new Vector2(-8, -126), new Vector2(202, 48));
+
         var energyText = Widgets.Label(top, "EnergyText", Energy.DToS(0, 2, true), Widgets.top, new Vector2(0, -6),
             new Vector2(560, 92), Theme.FONT_ENERGY);
         energyText.bold = true;
@@ -66,5 +71,11 @@ public static class TopBarBuilder
         var keeper = refs.energy.gameObject.AddComponent<SaveNotice>();
         keeper.notice = strip;
         keeper.label = label;
+    }
+
+    private static void Backing(GameObject top, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = Widgets.Widget(top, name, anchor, position, size, anchor);
+        Widgets.Fill(o, Theme.surface.WithAlpha(0.62f), MathF.Min(size.Y / 2, 40f), catchesPointer: false);
     }
 }
