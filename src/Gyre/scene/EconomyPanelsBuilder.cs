@@ -34,6 +34,7 @@ public static class EconomyPanelsBuilder
         var debug = GameScene.Card(refs, Panels.DEBUG, "Message", 700);
         var message = Widgets.Label(debug, "DebugText", "", Widgets.top, new Vector2(0, -110), new Vector2(840, 560), Theme.FONT_SMALL);
         message.gameObject.SetSiblingIndex(0);
+        debug.AddComponent<CardFit>().label = message;
 
         var percent = Widgets.Label(refs.menus[Menus.ANTIMATTER], "AntimatterPercentText",
             "Each antimatter gives you 1% bonus.\n\nYou can also use antimatter\nto buy great upgrades.", Widgets.topLeft,
@@ -44,4 +45,36 @@ public static class EconomyPanelsBuilder
 
     private static Text StatLabel(GameObject card, string name, int row) =>
         Widgets.Label(card, name, "", Widgets.top, new Vector2(0, -110 - row * 160), new Vector2(820, 140), Theme.FONT_BODY);
+
+    /// <summary>
+    /// Sizes the message card to its text, which arrives while the game runs: a one-line note gets a small card,
+    /// a long report a tall one, between a floor that keeps the close button clear and the height of the screen.
+    /// </summary>
+    private sealed class CardFit : Component
+    {
+        /// <summary>An average glyph's width against the type size, enough to count the lines a text wraps to.</summary>
+        private const float GLYPH_WIDTH = 0.56f;
+
+        private const float MIN_HEIGHT = 300f;
+        private const float MAX_HEIGHT = 1500f;
+        private const float CHROME = 150f;
+
+        public Text? label;
+        private string? _for;
+
+        public override void Update()
+        {
+            if (label is null || ReferenceEquals(label.text, _for)) return;
+            _for = label.text;
+            var perLine = Math.Max(1, (int)(label.gameObject.rectTransform.sizeDelta.X / (label.fontSize * GLYPH_WIDTH)));
+            var lines = 0;
+            foreach (var paragraph in _for.Split('\n')) lines += Math.Max(1, (paragraph.Length + perLine - 1) / perLine);
+            var textHeight = lines * label.fontSize * 1.25f;
+            var height = Math.Clamp(CHROME + textHeight, MIN_HEIGHT, MAX_HEIGHT);
+            var card = gameObject.rectTransform;
+            card.sizeDelta = new System.Numerics.Vector2(card.sizeDelta.X, height);
+            var text = label.gameObject.rectTransform;
+            text.sizeDelta = new System.Numerics.Vector2(text.sizeDelta.X, height - CHROME + 20f);
+        }
+    }
 }

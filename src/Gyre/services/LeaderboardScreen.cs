@@ -42,7 +42,8 @@ internal sealed class LeaderboardScreen : ServicesScreen
             var n = board?.history.Count ?? 0;
             _rows[i].text = i < n
                 ? $"{FormatDate(board!.history[n - 1 - i].date)}    {board.history[n - 1 - i].score.ToString("N0", CultureInfo.GetCultureInfo("en-US"))}"
-                : "";
+                : i == 0 ? "None yet: the leaderboard button posts your score once you hold antimatter." : "";
+            _rows[i].color = i < n ? Theme.text : Theme.textDim;
         }
     }
 }

@@ -100,7 +100,7 @@ public sealed class LocalGameServicesClientTests : IDisposable
         Assert.Null(client.UnlockedAt(ServiceIds.achievement_dark_green));
         Assert.True(host.IsActive("AchievementsScreen"));
         Assert.StartsWith("Brown   unlocked ", host.TextOf("Achievement1"));
-        Assert.StartsWith("Dark Green   reach 1e10", host.TextOf("Achievement0"));
+        Assert.Equal("Dark Green   reach 10.00 c lifetime energy", host.TextOf("Achievement0"));
         host.Press("AchievementsCloseButton");
         Assert.False(host.IsActive("AchievementsScreen"));
     }
