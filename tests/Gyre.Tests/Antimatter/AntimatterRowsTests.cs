@@ -56,6 +56,26 @@ public sealed class AntimatterRowsTests
     }
 
     [Fact]
+    public void Six_rows_show_at_once_and_the_scroll_bar_follows_the_list_from_top_to_bottom()
+    {
+        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1e300));
+        host.OpenAntimatterMenu();
+        host.Frame();
+        var list = host.Find("UpgradesList");
+        Assert.True(list.rectTransform.worldRect.height >= 6 * AntimatterMenuBuilder.ROW_HEIGHT, $"{list.rectTransform.worldRect}");
+
+        var track = host.Find("UpgradesScrollBar").rectTransform.worldRect;
+        var thumb = host.Find("UpgradesScrollBar").FindDescendant("Thumb")!;
+        Assert.Equal(track.yMax, thumb.rectTransform.worldRect.yMax, 1);
+        Assert.InRange(thumb.rectTransform.worldRect.height, 10f, track.height / 10);
+
+        var scroll = list.GetComponent<ScrollView>()!;
+        scroll.ScrollTo(scroll.maxOffset);
+        host.Frame();
+        Assert.Equal(track.yMin, thumb.rectTransform.worldRect.yMin, 1);
+    }
+
+    [Fact]
     public void The_rows_for_sale_close_up_under_the_header_when_one_is_bought()
     {
         using var host = TestGame.Start(TestGame.AntimatterSave(2e7, owned: 1), signInAnswered: true);
