@@ -177,8 +177,9 @@ public sealed class GameLoop
         _ui.energyLabel = _session.energyLabel;
         _world.planetScale = _feedback.planetScale;
         _world.Draw(_session.world, _game.qualityLevel, new Rectangle(_view.x, _view.y, _view.width, _view.height), _game.time.realtimeSinceStartup);
+        _effects.DrawUnderUi(_session, _feedback, _view);
         _ui.Draw(_game.scene, _view);
-        _effects.Draw(_session, _feedback, _view);
+        _effects.DrawOverUi(_session, _feedback, _view);
         if (_script is null or { finished: true }) _settledFrames++;
 
         if (_screenshot is { } target && _settledFrames >= SETTLE_FRAMES)

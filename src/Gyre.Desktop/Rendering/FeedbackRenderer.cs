@@ -18,7 +18,7 @@ namespace Gyre.Desktop.Rendering;
 public sealed class FeedbackRenderer
 {
     private const float FIGURE_SIZE = 46f;
-    private const float FIGURE_RISE = 240f;
+    private const float FIGURE_RISE = 170f;
     private const float TOAST_SIZE = 38f;
     private const float TIP_SIZE = 32f;
     private const float MILESTONE_SIZE = 30f;
@@ -47,13 +47,20 @@ public sealed class FeedbackRenderer
         }
     }
 
-    public void Draw(GameSession session, FeedbackLayer layer, Letterbox view)
+    /// <summary>What belongs to the world: the figures rising from the planet and its flash, under the drawer, the bars and the cards.</summary>
+    public void DrawUnderUi(GameSession session, FeedbackLayer layer, Letterbox view)
+    {
+        _view = view;
+        var planet = session.world.planet.gameObject;
+        if (planet.activeInHierarchy) DrawPlanetEffects(planet, layer, session.notation);
+    }
+
+    /// <summary>What belongs to the interface: the rows' flashes and milestones, the toast and the hover card, over everything.</summary>
+    public void DrawOverUi(GameSession session, FeedbackLayer layer, Letterbox view)
     {
         _view = view;
         var notation = session.notation;
         DrawRows(layer, notation);
-        var planet = session.world.planet.gameObject;
-        if (planet.activeInHierarchy) DrawPlanetEffects(planet, layer, notation);
         DrawToast(layer, notation, session.topBar);
         DrawHover(session.game.scene, layer, notation);
     }
@@ -102,7 +109,7 @@ public sealed class FeedbackRenderer
             var alpha = t < 0.15f ? t / 0.15f : 1f - (t - 0.15f) / 0.85f * ((t - 0.15f) / 0.85f);
             var text = NumberNotation.Shown(f.text, notation);
             var width = _bold.Measure(text, true) * FIGURE_SIZE;
-            var at = new Vector2(centre.X + f.across * radius - width / 2, centre.Y + radius * 0.35f + t * FIGURE_RISE + FIGURE_SIZE / 2);
+            var at = new Vector2(centre.X + f.across * radius - width / 2, centre.Y + radius * 0.1f + t * FIGURE_RISE + FIGURE_SIZE / 2);
             Line(_bold, text, at + new Vector2(3, -3), FIGURE_SIZE, Shadow.WithAlpha(Shadow.a * alpha), tabular: true);
             Line(_bold, text, at, FIGURE_SIZE, Accent.WithAlpha(alpha), tabular: true);
         }

@@ -17,6 +17,9 @@ public sealed class FeedbackLayer
     /// <summary>At most this often a figure rises; faster credits merge into the next one.</summary>
     public const float FIGURE_INTERVAL = 0.3f;
 
+    /// <summary>While only the idle generators turn the planet, one figure in this many seconds says what they earn.</summary>
+    public const float IDLE_FIGURE_INTERVAL = 2f;
+
     public const float FIGURE_LIFE = 1.3f;
     public const float FLASH_TIME = 0.5f;
     public const float PULSE_TIME = 0.35f;
@@ -245,8 +248,10 @@ public sealed class FeedbackLayer
         if (double.IsFinite(perSecond)) _income = perSecond;
 
         _sinceFigure += dt;
-        var spinning = Spin.xSpeed + Spin.ySpeed > SPINNING;
-        if (_sinceFigure < FIGURE_INTERVAL || _pending <= 0 || !spinning) return;
+        var speed = Spin.xSpeed + Spin.ySpeed;
+        // The idle generators' own turn rises a figure now and then; a player's spin a few a second.
+        var interval = speed > Spin.idleSpeed * 1.5 + SPINNING ? FIGURE_INTERVAL : IDLE_FIGURE_INTERVAL;
+        if (_sinceFigure < interval || _pending <= 0 || speed <= SPINNING) return;
         var figure = _spareFigures.Count > 0 ? _spareFigures.Pop() : new RisingFigure();
         figure.text = "+" + Amount(_pending);
         figure.across = (float)(_random.NextDouble() * 1.2 - 0.6);

@@ -53,8 +53,8 @@ public static class DrawerBuilder
     /// </summary>
     private static void IdleHint(GameObject idleButton)
     {
-        var badge = Widgets.Widget(idleButton, "IdleHint", Widgets.topRight, new Vector2(6, 10), new Vector2(120, 46));
-        Widgets.Fill(badge, Theme.gold, 23, catchesPointer: false);
+        var badge = Widgets.Widget(idleButton, "IdleHint", Widgets.topRight, new Vector2(8, 12), new Vector2(88, 42));
+        Widgets.Fill(badge, Theme.gold, 21, catchesPointer: false);
         Widgets.StretchedLabel(badge, "IdleHintText", "Buy!", Theme.FONT_SMALL, color: Theme.surfaceOpaque).bold = true;
         badge.SetActive(false);
     }

@@ -10,7 +10,11 @@ namespace Gyre.Scene;
 /// <summary>Builds the drawer's base menu: the purchase-quantity toggle and the eight tier rows.</summary>
 public static class TierMenuBuilder
 {
-    private const float HEADER_HEIGHT = 66f;
+    /// <summary>
+    /// Tall enough that a closed drawer, which shows 215 units above the menu bar, ends exactly under the second
+    /// row: no sliver of the third peeks out. The eight rows then fill the open drawer to its bottom.
+    /// </summary>
+    private const float HEADER_HEIGHT = 71f;
     private const float ROW_HEIGHT = 70f;
     private const float ROW_GAP = 2f;
     private const float INSET = 20f;

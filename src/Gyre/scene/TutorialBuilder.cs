@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gyre.Appearance;
 using Gyre.Look;
 using Gyre.Platform;
 
@@ -7,10 +8,10 @@ namespace Gyre.Scene;
 /// <summary>
 /// Builds the nine tutorial cards, the first nine children of "Tutorial" in step order, all hidden. Every card
 /// stands in the sky just above the drawer, wherever the drawer is, so it covers neither the planet nor anything in
-/// the drawer or the menu bar; an arrow reaches down from it to the control it asks for. The first card asks for a
-/// drag across the sky itself and has no arrow. A control deep in the drawer or in the menu bar gets a ring
-/// around it instead, and the arrow stops at the drawer's edge: an arrow all the way down would run through the
-/// menu's texts and over other buttons. Cards let every press through.
+/// the drawer or the menu bar; an arrow reaches down from it to the top edge of the control it asks for, outlined in
+/// the dark so that it reads over the menu it crosses. The first card asks for a drag across the sky itself and has
+/// no arrow. A control deep in the drawer or in the menu bar gets a ring around it as well. Cards let every press
+/// through.
 /// </summary>
 public static class TutorialBuilder
 {
@@ -25,12 +26,15 @@ public static class TutorialBuilder
     /// <summary>Between the drawer's top edge and a card: the shortest arrow, which still shows its head.</summary>
     private const float SKY_GAP = 50f;
 
-    private const float ARROW_WIDTH = 14f;
-    private const int HEAD_ROWS = 3;
-    private const float HEAD_ROW_HEIGHT = 11f;
+    private const float ARROW_WIDTH = 12f;
+    private const float HEAD_WIDTH = 46f;
+    private const float HEAD_HEIGHT = 38f;
+
+    /// <summary>The dark edge round the arrow, on each side.</summary>
+    private const float OUTLINE = 4f;
     private const float MARGIN = 24f;
 
-    /// <summary>The deepest a control's top edge may lie below the drawer's top edge for the arrow still to reach it.</summary>
+    /// <summary>The deepest a control's top edge may lie below the drawer's top edge to be found by its arrow alone, without a ring.</summary>
     private const float ARROW_REACH = 150f;
 
     private const float RING_PAD = 8f;
@@ -104,7 +108,8 @@ public static class TutorialBuilder
     {
         var card = Widgets.Widget(refs.tutorialRoot, "TutorialStep" + step, Widgets.bottomLeft, Vector2.Zero, new Vector2(CARD_WIDTH, CARD_HEIGHT), Widgets.center);
         Widgets.Fill(card, Theme.surfaceRaised, Theme.RADIUS, catchesPointer: false);
-        var accent = Widgets.Widget(card, "Accent", Widgets.top, Vector2.Zero, new Vector2(CARD_WIDTH - 2 * Theme.RADIUS, 8));
+        // A stripe down the left edge marks the guide's cards; one across the top would read as a finished bar.
+        var accent = Widgets.Widget(card, "Accent", Widgets.left, new Vector2(10, 0), new Vector2(8, CARD_HEIGHT - 2 * Theme.RADIUS));
         Widgets.Fill(accent, Theme.turquoise, 4, catchesPointer: false);
         Widgets.Label(card, "Step", $"{step + 1} / {Texts.Length}", Widgets.topRight, new Vector2(-20, -14), new Vector2(120, 40),
             Theme.FONT_SMALL, TextAnchor.MiddleRight, Theme.textDim);
@@ -125,19 +130,24 @@ public static class TutorialBuilder
         card.SetActive(false);
     }
 
-    /// <summary>An arrow hanging from the card's bottom edge: a shaft, then a head of bars narrowing to the tip.</summary>
+    /// <summary>An arrow hanging from the card's bottom edge: a shaft and a head, each over a darker, larger copy of itself.</summary>
     private static GameObject Arrow(GameObject card, out GameObject shaft)
     {
-        var arrow = Widgets.Widget(card, "Arrow", Widgets.bottomLeft, Vector2.Zero, new Vector2(ARROW_WIDTH * (HEAD_ROWS + 1), SKY_GAP),
-            new Vector2(0.5f, 1f));
-        shaft = Widgets.Widget(arrow, "Shaft", Widgets.top, new Vector2(0, -6), new Vector2(ARROW_WIDTH, 0));
+        var arrow = Widgets.Widget(card, "Arrow", Widgets.bottomLeft, Vector2.Zero, new Vector2(HEAD_WIDTH, SKY_GAP), new Vector2(0.5f, 1f));
+        var head = ArrowHeadPicture.Paint();
+        var sprite = Sprite.Create(head, new Rect(0, 0, head.width, head.height), new Vector2(0.5f, 0.5f));
+        var edge = Theme.surfaceOpaque.WithAlpha(0.9f);
+
+        var shadow = Widgets.Widget(arrow, "ShaftEdge", Widgets.top, Vector2.Zero, new Vector2(ARROW_WIDTH + 2 * OUTLINE, 0));
+        Widgets.Fill(shadow, edge, ARROW_WIDTH / 2 + OUTLINE, catchesPointer: false);
+        shaft = Widgets.Widget(arrow, "Shaft", Widgets.top, new Vector2(0, -OUTLINE), new Vector2(ARROW_WIDTH, 0));
         Widgets.Fill(shaft, Theme.turquoise, ARROW_WIDTH / 2, catchesPointer: false);
-        for (var r = 0; r < HEAD_ROWS; r++)
-        {
-            var bar = Widgets.Widget(arrow, "Head" + r, Widgets.bottom, new Vector2(0, r * HEAD_ROW_HEIGHT),
-                new Vector2(ARROW_WIDTH * (1 + r), HEAD_ROW_HEIGHT));
-            Widgets.Fill(bar, Theme.turquoise, 3, catchesPointer: false);
-        }
+
+        var headEdge = Widgets.Widget(arrow, "HeadEdge", Widgets.bottom, Vector2.Zero,
+            new Vector2(HEAD_WIDTH + 4 * OUTLINE, HEAD_HEIGHT + 2 * OUTLINE));
+        Widgets.Fill(headEdge, edge, catchesPointer: false).sprite = sprite;
+        var tip = Widgets.Widget(arrow, "Head", Widgets.bottom, new Vector2(0, 1.5f * OUTLINE), new Vector2(HEAD_WIDTH, HEAD_HEIGHT));
+        Widgets.Fill(tip, Theme.turquoise, catchesPointer: false).sprite = sprite;
         return arrow;
     }
 
@@ -179,11 +189,11 @@ public static class TutorialBuilder
             gameObject.rectTransform.anchoredPosition = new Vector2(x, bottom + CARD_HEIGHT / 2);
             if (arrow is null || shaft is null || ring is null) return;
 
-            // The arrow runs from the card's bottom edge straight down to the control's top edge when that lies just
-            // inside the drawer; a deeper control is ringed and the arrow ends on the drawer's edge above it.
-            var reaches = t.yMax >= d.yMax - ARROW_REACH;
-            var length = reaches ? Math.Max(bottom - t.yMax, SKY_GAP) : SKY_GAP;
-            ring.SetActive(!reaches);
+            // The arrow runs from the card's bottom edge straight down to the control's top edge; a control deeper
+            // in the drawer than a glance reaches is ringed as well.
+            var near = t.yMax >= d.yMax - ARROW_REACH;
+            var length = Math.Max(bottom - t.yMax, SKY_GAP);
+            ring.SetActive(!near);
             var cardLeft = x - halfWidth;
             ring.rectTransform.anchoredPosition = new Vector2(whole.xMin - RING_PAD - cardLeft, whole.yMin - RING_PAD - bottom);
             ring.rectTransform.sizeDelta = new Vector2(whole.width + 2 * RING_PAD, whole.height + 2 * RING_PAD);
@@ -191,7 +201,10 @@ public static class TutorialBuilder
             var rt = arrow.rectTransform;
             rt.anchoredPosition = new Vector2(arrowX, 0);
             rt.sizeDelta = new Vector2(rt.sizeDelta.X, length);
-            shaft.rectTransform.sizeDelta = new Vector2(ARROW_WIDTH, Math.Max(length - HEAD_ROWS * HEAD_ROW_HEIGHT - 6, 0));
+            var shaftLength = Math.Max(length - HEAD_HEIGHT, 0);
+            shaft.rectTransform.sizeDelta = new Vector2(ARROW_WIDTH, Math.Max(shaftLength - OUTLINE, 0));
+            var edge = arrow.FindDescendant("ShaftEdge")!.rectTransform;
+            edge.sizeDelta = new Vector2(edge.sizeDelta.X, shaftLength + OUTLINE);
         }
     }
 }

@@ -75,7 +75,7 @@ public sealed class FeedbackLayerTests
     }
 
     [Fact]
-    public void Spinning_raises_a_few_merged_figures_a_second_even_for_the_smallest_income()
+    public void The_idle_turn_raises_a_figure_now_and_then_even_for_the_smallest_income()
     {
         using var host = GyreGame.CreateHeadless();
         var layer = Watch(host);
@@ -84,15 +84,39 @@ public sealed class FeedbackLayerTests
         host.Energy().menuManager!.OpenMenu(1);
         host.Press("IdleButton");
         Energy.energy = 0;
-        var risen = 0;
-        for (var i = 0; i < 180; i++)
+        var risen = Count(host, layer, seconds: 6, () => { });
+        Assert.InRange(risen, 2, 3);
+        Assert.All(layer.figures, f => Assert.Matches(@"^\+0\.0+[1-9]\d\d$", f.text));
+    }
+
+    [Fact]
+    public void A_brisk_spin_raises_a_few_merged_figures_a_second()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.Press("SignInNotNowButton");
+        var layer = Watch(host);
+        var frame = 0;
+        host.PointerDown(100, 1000);
+        var risen = Count(host, layer, seconds: 2, () =>
         {
+            var x = frame++ % 20 < 10 ? 100 + frame % 10 * 90 : 1000 - frame % 10 * 90;
+            host.PointerMove(x, 1000 + frame % 10 * 80);
+        });
+        Assert.InRange(risen, 4, 7);
+        Assert.All(layer.figures, f => Assert.StartsWith("+", f.text));
+    }
+
+    private static int Count(HeadlessHost host, FeedbackLayer layer, double seconds, Action beforeFrame)
+    {
+        var risen = 0;
+        for (var i = 0; i < seconds * 60; i++)
+        {
+            beforeFrame();
             var before = layer.figures.Count;
             Tick(host, layer, 1);
             risen += Math.Max(0, layer.figures.Count - before);
         }
-        Assert.InRange(risen, 3, 11);
-        Assert.All(layer.figures, f => Assert.Matches(@"^\+0\.0+[1-9]\d\d$", f.text));
+        return risen;
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public sealed class TutorialCardTests
     [InlineData(5, "DestroyButton")]
     [InlineData(6, "MenuButton3")]
     [InlineData(8, "MenuButton4")]
-    public void A_control_deep_below_the_drawer_edge_is_ringed_and_the_arrow_stops_at_the_edge_above_it(int step, string control)
+    public void A_control_deep_below_the_drawer_edge_is_ringed_and_the_arrow_ends_on_it(int step, string control)
     {
         using var host = GyreGame.CreateHeadless();
         host.StartTutorialAt(step);
@@ -98,7 +98,7 @@ public sealed class TutorialCardTests
 
         var target = host.scene.FindAll(control)[0].rectTransform.worldRect;
         var tip = card.FindDescendant("Arrow")!.rectTransform.worldRect;
-        Assert.InRange(tip.yMin, drawer.yMax - 1, drawer.yMax + 1);
+        Assert.Equal(target.yMax, tip.yMin, 1);
         Assert.InRange(tip.center.X, target.xMin, target.xMax);
 
         var ring = card.FindDescendant("Ring")!;
@@ -109,20 +109,40 @@ public sealed class TutorialCardTests
     }
 
     [Theory]
-    [InlineData(3, "IdleButton")]
-    [InlineData(5, "DestroyButton")]
-    public void The_arrow_to_a_control_deep_in_the_drawer_crosses_no_text_of_the_menu(int step, string control)
+    [InlineData(3, "IdleButton", 1)]
+    [InlineData(5, "DestroyButton", 2)]
+    [InlineData(2, "MenuButton1", 0)]
+    [InlineData(4, "MenuButton2", 0)]
+    public void The_arrow_to_a_control_deep_in_the_drawer_crosses_no_other_button(int step, string control, int menu)
     {
         using var host = GyreGame.CreateHeadless();
+        host.Press("SignInNotNowButton");
+        if (menu > 0) host.Press("MenuButton" + menu);
         host.StartTutorialAt(step);
         host.Frame();
         var arrow = host.Find("TutorialStep" + step).FindDescendant("Arrow")!.rectTransform.worldRect;
-        var menu = host.scene.FindAll(control)[0].parent!;
-        foreach (var label in Descendants(menu).Where(o => o.activeInHierarchy && o.GetComponent<Text>() is not null))
+        var target = host.scene.FindAll(control)[0];
+        // The buttons in view: a pointer at their middle would reach them, not a menu drawn over them.
+        var buttons = host.scene.components.ToArray().OfType<Button>()
+            .Where(b => b.gameObject.activeInHierarchy && b.gameObject != target)
+            .Where(b => host.game.pointer.HitTest(b.gameObject.rectTransform.worldRect.center).target is { } hit
+                        && (hit == b.gameObject || hit.parent == b.gameObject));
+        foreach (var button in buttons)
         {
-            var overlap = arrow.Intersect(label.rectTransform.worldRect);
-            Assert.True(overlap.width * overlap.height == 0, $"the arrow {arrow} crosses {label.name}");
+            var overlap = arrow.Intersect(button.gameObject.rectTransform.worldRect);
+            Assert.True(overlap.width * overlap.height == 0, $"the arrow {arrow} crosses {button.gameObject.name}");
         }
+    }
+
+    [Fact]
+    public void No_card_carries_a_bar_across_it_that_reads_as_progress()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.StartTutorialAt(0);
+        host.Frame();
+        var card = host.Find("TutorialStep0").rectTransform.worldRect;
+        var accent = host.Find("TutorialStep0").FindDescendant("Accent")!.rectTransform.worldRect;
+        Assert.True(accent.width < card.width / 10, $"the accent {accent} runs across the card {card}");
     }
 
     [Fact]

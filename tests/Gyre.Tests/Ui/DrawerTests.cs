@@ -32,6 +32,22 @@ public sealed class DrawerTests
     }
 
     [Fact]
+    public void A_closed_drawer_shows_its_first_two_rows_whole_and_nothing_of_the_third()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.Press("MenuButton0");
+        host.Advance(0.5);
+        var bar = host.Find("MenuBar").rectTransform.worldRect;
+        Assert.True(host.Find("Tier1").rectTransform.worldRect.yMin >= bar.yMax);
+        Assert.True(host.Find("Tier2").rectTransform.worldRect.yMax <= bar.yMax);
+
+        host.Press("MenuButton0");
+        var drawer = host.Find("MenuPanel").rectTransform.worldRect;
+        Assert.True(host.Find("Tier7").rectTransform.worldRect.yMin >= bar.yMax, "the last row slides under the menu bar");
+        Assert.True(host.Find("Tier0").rectTransform.worldRect.yMax <= drawer.yMax);
+    }
+
+    [Fact]
     public void A_sub_menu_opens_a_closed_drawer_and_its_second_press_closes_it_keeping_the_menu_selected()
     {
         using var host = GyreGame.CreateHeadless();
