@@ -58,7 +58,7 @@ public sealed class AntimatterRowsTests
     [Fact]
     public void Six_rows_show_at_once_and_the_scroll_bar_follows_the_list_from_top_to_bottom()
     {
-        using var host = AntimatterPlay.Start(AntimatterPlay.Save(1e300));
+        using var host = TestGame.Start(TestGame.AntimatterSave(1e300), signInAnswered: true);
         host.OpenAntimatterMenu();
         host.Frame();
         var list = host.Find("UpgradesList");
