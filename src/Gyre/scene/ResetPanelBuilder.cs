@@ -13,7 +13,7 @@ public static class ResetPanelBuilder
     public static void Build(SceneRefs refs)
     {
         var card = GameScene.Card(refs, Panels.RESET, "Complete Reset", CARD_HEIGHT);
-        Widgets.Label(card, "Message", "Reset everything? Only the sound and graphics settings stay.", Widgets.top,
+        Widgets.Label(card, "Message", "Reset everything? Only the sound, graphics and number settings stay.", Widgets.top,
             new Vector2(0, -120), new Vector2(Layout.CARD_WIDTH - 100, 200));
 
         var menuManager = refs.menuManager;

@@ -94,12 +94,41 @@ public sealed class SettingsMenuTests
         var models = Enumerable.Range(0, 8).Select(k => display.FindDescendant("Model" + k)!.transform).ToList();
         var positions = models.Select(t => t.localPosition).ToList();
 
-        // Each model's base rests on the sphere the window draws, neither floating above it nor buried.
-        Assert.All(models, t => Assert.InRange(t.localPosition.Length() - t.localScale.Y / 2,
-            Desktop.Rendering.WorldRenderer.PLANET_RADIUS - 0.05f, Desktop.Rendering.WorldRenderer.PLANET_RADIUS));
+        // Each model stands on the sphere the window draws, neither floating above it nor buried, and is small: at
+        // the planet's rim it may show as a bump, never as a spike or a cone hanging off it.
+        const float radius = Desktop.Rendering.WorldRenderer.PLANET_RADIUS;
+        foreach (var model in models)
+        {
+            var ground = model.localPosition.Length();
+            var parts = model.gameObject.children.Select(p => Extent(p)).ToList();
+            Assert.NotEmpty(parts);
+            Assert.InRange(ground + parts.Min(e => e.bottom), radius - 0.03f, radius + 0.001f);
+            Assert.All(parts, e => Assert.True(ground + e.top <= radius + WorldBuilder.MODEL_HEIGHT + 0.005f, $"{model.gameObject.name} pokes out to {ground + e.top}"));
+            Assert.All(parts, e => Assert.True(e.across <= 0.12f, $"{model.gameObject.name} reaches {e.across} sideways"));
+        }
         for (var a = 0; a < 8; a++)
             for (var b = a + 1; b < 8; b++)
                 Assert.True(System.Numerics.Vector3.Distance(positions[a], positions[b]) > 0.4f, $"Model{a} crowds Model{b}");
+    }
+
+    /// <summary>How low and high a part reaches along its model's up, and how far out to the side, as the window draws it.</summary>
+    private static (float bottom, float top, float across) Extent(GameObject part)
+    {
+        var t = part.transform;
+        var mesh = part.GetComponent<MeshRenderer>()!.mesh;
+        // Cones and cylinders stand on their base; cubes and spheres are drawn about their middle.
+        var standing = mesh is MeshKind.Cone or MeshKind.Cylinder;
+        float bottom = float.MaxValue, top = float.MinValue, across = 0;
+        foreach (var cx in new[] { -0.5f, 0.5f })
+            foreach (var cy in standing ? new[] { 0f, 1f } : new[] { -0.5f, 0.5f })
+                foreach (var cz in new[] { -0.5f, 0.5f })
+                {
+                    var corner = t.localPosition + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(cx, cy, cz) * t.localScale, t.localRotation);
+                    bottom = MathF.Min(bottom, corner.Y);
+                    top = MathF.Max(top, corner.Y);
+                    across = MathF.Max(across, MathF.Max(MathF.Abs(corner.X), MathF.Abs(corner.Z)));
+                }
+        return (bottom, top, across);
     }
 
     [Fact]
@@ -112,7 +141,7 @@ public sealed class SettingsMenuTests
         store.SetInt("numberOfDestructions", 3);
 
         host.Press("ResetButton");
-        Assert.Equal("Reset everything? Only the sound and graphics settings stay.", host.TextOf("Message"));
+        Assert.Equal("Reset everything? Only the sound, graphics and number settings stay.", host.TextOf("Message"));
         host.Press("ResetCancel");
 
         Assert.False(host.IsActive("Panel2"));
