@@ -22,7 +22,10 @@ public static class WorldBuilder
     }
 
     /// <summary>The tallest a model stands above the ground: at the planet's rim it reads as a bump, not a spike.</summary>
-    public const float MODEL_HEIGHT = 0.1f;
+    public const float MODEL_HEIGHT = 0.13f;
+
+    /// <summary>The parts below are drawn at a tenth of a unit tall; this brings them to <see cref="MODEL_HEIGHT"/>.</summary>
+    private const float MODEL_SCALE = MODEL_HEIGHT / 0.1f;
 
     /// <summary>One primitive of a tier's model, in the model's frame: y is up from the ground, the base at 0.</summary>
     private readonly record struct Part(MeshKind mesh, Vector3 at, Vector3 size, Color color, float tilt = 0f);
@@ -101,9 +104,9 @@ public static class WorldBuilder
             {
                 var part = parts[i];
                 var o = refs.scene.Create("Part" + i, model);
-                o.transform.localPosition = part.at;
+                o.transform.localPosition = part.at * MODEL_SCALE;
                 o.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, part.tilt * MathF.PI / 180f);
-                o.transform.localScale = part.size;
+                o.transform.localScale = part.size * MODEL_SCALE;
                 var material = new Material("Model" + k + "." + i) { color = part.color };
                 material.SetColor("_EmissionColor", Color.Black);
                 var renderer = o.AddComponent<MeshRenderer>();

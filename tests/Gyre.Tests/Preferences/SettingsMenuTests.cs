@@ -102,7 +102,7 @@ public sealed class SettingsMenuTests
             var ground = model.localPosition.Length();
             var parts = model.gameObject.children.Select(p => Extent(p)).ToList();
             Assert.NotEmpty(parts);
-            Assert.InRange(ground + parts.Min(e => e.bottom), radius - 0.03f, radius + 0.001f);
+            Assert.InRange(ground + parts.Min(e => e.bottom), radius - 0.035f, radius + 0.001f);
             Assert.All(parts, e => Assert.True(ground + e.top <= radius + WorldBuilder.MODEL_HEIGHT + 0.005f, $"{model.gameObject.name} pokes out to {ground + e.top}"));
             Assert.All(parts, e => Assert.True(e.across <= 0.12f, $"{model.gameObject.name} reaches {e.across} sideways"));
         }
