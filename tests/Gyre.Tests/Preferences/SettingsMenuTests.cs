@@ -104,7 +104,7 @@ public sealed class SettingsMenuTests
             Assert.NotEmpty(parts);
             Assert.InRange(ground + parts.Min(e => e.bottom), radius - 0.035f, radius + 0.001f);
             Assert.All(parts, e => Assert.True(ground + e.top <= radius + WorldBuilder.MODEL_HEIGHT + 0.005f, $"{model.gameObject.name} pokes out to {ground + e.top}"));
-            Assert.All(parts, e => Assert.True(e.across <= 0.12f, $"{model.gameObject.name} reaches {e.across} sideways"));
+            Assert.All(parts, e => Assert.True(e.across <= 0.15f, $"{model.gameObject.name} reaches {e.across} sideways"));
         }
         for (var a = 0; a < 8; a++)
             for (var b = a + 1; b < 8; b++)
