@@ -30,7 +30,7 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
         double.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : suite;
 
     /// <summary>What one kill cost.</summary>
-    private sealed record Kill(double playedSeconds, int pressesMade, int pressesLost, double oldestLostAge);
+    private sealed record Kill(double playedSeconds, int pressesMade, int pressesLost, double oldestLostAge, int otherSaves);
 
     [WindowFact]
     public void A_killed_game_restarts_with_at_most_the_last_autosave_interval_of_purchases_lost()
@@ -48,9 +48,13 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
             var folder = Path.Combine(_root, "game" + g);
             GameProcess.PrepareRichPlayer(folder);
             var random = new Random(1000 + g);
+            // Each game alone on a display of its own: another window opening would take the keyboard, and the save
+            // that losing it makes would hide what the autosave alone keeps.
+            using var display = VirtualDisplay.TryStart();
+            var environment = display is null ? null : new Dictionary<string, string?> { ["DISPLAY"] = display.name };
             for (var k = g; k < kills; k += games)
             {
-                var kill = PlayAndKill(folder, interval, random.NextDouble() * longest + 0.3, out var failure);
+                var kill = PlayAndKill(folder, environment, interval, random.NextDouble() * longest + 0.3, out var failure);
                 lock (results)
                 {
                     if (kill is not null) results.Add(kill);
@@ -65,7 +69,8 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
             $"{results.Count} kills of the real game, autosave every {interval} s, {games} at once: played {results.Sum(r => r.playedSeconds):0} s, " +
             $"{results.Sum(r => r.pressesMade)} purchases made, {results.Sum(r => r.pressesLost)} lost in {lost.Length} kills; " +
             $"the oldest purchase lost was {(lost.Length == 0 ? 0 : lost.Max(r => r.oldestLostAge)):0.00} s old at its kill; " +
-            $"{results.Count(r => r.playedSeconds > interval)} kills came after more than one interval of play."));
+            $"{results.Count(r => r.playedSeconds > interval)} kills came after more than one interval of play; " +
+            $"{results.Sum(r => r.otherSaves)} saves for a change of focus while pressing."));
         Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.Equal(kills, results.Count);
     }
@@ -74,7 +79,8 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
     /// Starts the game on the folder pressing the first tier's buy button four times a second, kills it after
     /// <paramref name="playFor"/> seconds of pressing, and checks what the folder holds for the next start.
     /// </summary>
-    private static Kill? PlayAndKill(string folder, double interval, double playFor, out string? failure)
+    private static Kill? PlayAndKill(string folder, IReadOnlyDictionary<string, string?>? environment, double interval, double playFor,
+        out string? failure)
     {
         failure = null;
         var before = GameProcess.SavedUnits(folder, out _);
@@ -86,7 +92,7 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
         var presses = (int)Math.Ceiling((playFor + 5) / PRESS_EVERY);
         for (var i = 0; i < presses; i++) args.AddRange(["--press", BUTTON, "--wait", PRESS_EVERY.ToString(CultureInfo.InvariantCulture)]);
 
-        using var game = GameProcess.Start([.. args]);
+        using var game = GameProcess.StartWith(environment, null, [.. args]);
         if (!game.WaitForLine(static l => l == "Pressed " + BUTTON, TimeSpan.FromSeconds(60)))
         {
             failure = "the game never pressed its button:\n" + game.output;
@@ -108,6 +114,9 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
         if (oldestLostAge > interval + SLACK)
             failure = string.Create(CultureInfo.InvariantCulture,
                 $"a purchase made {oldestLostAge:0.00} s before the kill was lost ({lostCount} of {made.Length}, autosave every {interval} s)");
-        return new Kill(killedAt - first, made.Length, lostCount, oldestLostAge);
+        var otherSaves = game.lines.Count(l => l.at > first &&
+                                               (l.line.Contains("focus lost", StringComparison.Ordinal) ||
+                                                l.line.StartsWith("The keyboard went to another window", StringComparison.Ordinal)));
+        return new Kill(killedAt - first, made.Length, lostCount, oldestLostAge, otherSaves);
     }
 }
