@@ -129,7 +129,7 @@ internal static class GameParts
     // mixed (always a fault).
     private static bool? AllShown(HeadlessHost host, string kind)
     {
-        var shown = Enumerable.Range(0, Core.Energy.TIER_COUNT).Count(k => host.scene.FindAll(kind + k)[0].activeSelf);
-        return shown == Core.Energy.TIER_COUNT ? true : shown == 0 ? false : null;
+        var shown = Enumerable.Range(0, Gyre.Core.Energy.TIER_COUNT).Count(k => host.scene.FindAll(kind + k)[0].activeSelf);
+        return shown == Gyre.Core.Energy.TIER_COUNT ? true : shown == 0 ? false : null;
     }
 }

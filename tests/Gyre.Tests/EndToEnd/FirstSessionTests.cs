@@ -2,7 +2,6 @@ using System.Numerics;
 using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Scene;
-using Gyre.Tests.Guide;
 using Gyre.Ui;
 
 namespace Gyre.Tests.EndToEnd;

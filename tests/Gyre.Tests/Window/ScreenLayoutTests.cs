@@ -3,7 +3,6 @@ using Gyre.Core;
 using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
-using Gyre.Tests.Economy;
 using Gyre.Tests.Services;
 
 namespace Gyre.Tests.Window;

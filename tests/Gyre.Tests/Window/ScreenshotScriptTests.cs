@@ -1,7 +1,6 @@
 using Gyre.Core;
 using Gyre.Desktop;
 using Gyre.Platform;
-using Gyre.Tests.Economy;
 using Gyre.Ui;
 
 namespace Gyre.Tests.Window;

@@ -5,7 +5,7 @@ using Gyre.Platform;
 using Gyre.Scene;
 using GameSettings = Gyre.Ui.Settings;
 
-namespace Gyre.Tests.Preferences;
+namespace Gyre.Tests.Ui;
 
 /// <summary>The "Numbers" setting: letters by default, kept like the other settings, and only ever a way of drawing.</summary>
 [Collection(GameCollection.NAME)]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Gyre.Core;
 
-namespace Gyre.Tests.Economy;
+namespace Gyre.Tests.Core;
 
 /// <summary>Crediting and spending energy: the three totals, their labels and the buttons they enable.</summary>
 [Collection(GameCollection.NAME)]

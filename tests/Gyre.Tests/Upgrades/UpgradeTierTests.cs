@@ -1,7 +1,7 @@
 using Gyre.Core;
 using Gyre.Upgrades;
 
-namespace Gyre.Tests.Economy;
+namespace Gyre.Tests.Upgrades;
 
 /// <summary>One upgrade tier: its milestones, prices, granted units and share of the multiplier.</summary>
 [Collection(GameCollection.NAME)]

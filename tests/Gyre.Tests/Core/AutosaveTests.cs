@@ -4,7 +4,7 @@ using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Tests.Antimatter;
 
-namespace Gyre.Tests.Economy;
+namespace Gyre.Tests.Core;
 
 /// <summary>
 /// The game keeps itself without the player leaving: every 30 seconds of play, and at once after a destruction, a

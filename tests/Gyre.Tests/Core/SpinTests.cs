@@ -3,7 +3,7 @@ using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Ui;
 
-namespace Gyre.Tests.Economy;
+namespace Gyre.Tests.Core;
 
 /// <summary>
 /// The planet's fixed step, driven through the host's pointer. A zero-length frame hands the pointer to the game

@@ -1,7 +1,7 @@
 using Gyre.Core;
 using Gyre.Upgrades;
 
-namespace Gyre.Tests.Economy;
+namespace Gyre.Tests.Upgrades;
 
 /// <summary>Buying tier units: the quantity toggle, bulk prices and the buy buttons.</summary>
 [Collection(GameCollection.NAME)]

@@ -5,7 +5,7 @@ using Gyre.Scene;
 using Gyre.Tests.Services;
 using Gyre.Ui;
 
-namespace Gyre.Tests.Guide;
+namespace Gyre.Tests.Ui;
 
 /// <summary>The guide's steps: the stored step, what ends each one and the timed ones.</summary>
 [Collection(GameCollection.NAME)]

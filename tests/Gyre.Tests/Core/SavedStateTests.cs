@@ -4,7 +4,7 @@ using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 
-namespace Gyre.Tests.Economy;
+namespace Gyre.Tests.Core;
 
 [Collection(GameCollection.NAME)]
 public sealed class SavedStateTests

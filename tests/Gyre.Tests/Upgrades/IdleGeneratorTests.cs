@@ -1,6 +1,6 @@
 using Gyre.Core;
 
-namespace Gyre.Tests.Economy;
+namespace Gyre.Tests.Upgrades;
 
 /// <summary>The idle generator: its prices, bulk prices, income line and button.</summary>
 [Collection(GameCollection.NAME)]

@@ -5,7 +5,7 @@ using Gyre.Scene;
 using Gyre.Tests.Services;
 using Gyre.Ui;
 
-namespace Gyre.Tests.Guide;
+namespace Gyre.Tests.Ui;
 
 /// <summary>The guide's cards: where they stand and where their arrows point.</summary>
 [Collection(GameCollection.NAME)]

@@ -5,7 +5,7 @@ using Gyre.Scene;
 using Gyre.Ui;
 using Gyre.Upgrades;
 
-namespace Gyre.Tests.Preferences;
+namespace Gyre.Tests.Ui;
 
 /// <summary>The settings menu through its buttons: its layout, panels, graphics caption, tier models, links, ad switches and guide replay.</summary>
 [Collection(GameCollection.NAME)]

@@ -3,7 +3,7 @@ using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Ui;
 
-namespace Gyre.Tests.Economy;
+namespace Gyre.Tests.Core;
 
 /// <summary>Leaving the game and coming back: the save stamps the time, the set-up pays the seconds since.</summary>
 [Collection(GameCollection.NAME)]

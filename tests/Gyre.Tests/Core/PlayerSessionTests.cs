@@ -2,7 +2,7 @@ using System.Numerics;
 using Gyre.Core;
 using Gyre.Look;
 
-namespace Gyre.Tests.Economy;
+namespace Gyre.Tests.Core;
 
 /// <summary>A player's session from the first drag to coming back the next day.</summary>
 [Collection(GameCollection.NAME)]

@@ -1,6 +1,6 @@
 using Gyre.Platform;
 
-namespace Gyre.Tests.Economy;
+namespace Gyre.Tests.Ui;
 
 /// <summary>The economy's widgets sit where a player can see and press them, and none hides another.</summary>
 [Collection(GameCollection.NAME)]

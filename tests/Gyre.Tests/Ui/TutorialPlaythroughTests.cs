@@ -6,7 +6,7 @@ using Gyre.Scene;
 using Gyre.Tests.Services;
 using Gyre.Ui;
 
-namespace Gyre.Tests.Guide;
+namespace Gyre.Tests.Ui;
 
 [Collection(GameCollection.NAME)]
 public sealed class TutorialPlaythroughTests

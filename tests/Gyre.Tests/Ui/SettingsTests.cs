@@ -3,7 +3,7 @@ using Gyre.Platform;
 using Gyre.Scene;
 using GameSettings = Gyre.Ui.Settings;
 
-namespace Gyre.Tests.Preferences;
+namespace Gyre.Tests.Ui;
 
 /// <summary>Sound and graphics settings: their first start, what comes back from the store, their cycles and damaged stored values.</summary>
 [Collection(GameCollection.NAME)]

@@ -6,7 +6,7 @@ using Gyre.Scene;
 using Gyre.Ui;
 using GameSettings = Gyre.Ui.Settings;
 
-namespace Gyre.Tests.Preferences;
+namespace Gyre.Tests.Antimatter;
 
 /// <summary>The complete reset: what the store keeps, and the game it starts again.</summary>
 [Collection(GameCollection.NAME)]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Gyre.Core;
 
-namespace Gyre.Tests.Economy;
+namespace Gyre.Tests.Core;
 
 /// <summary>The texts of amounts, the ad-bonus clock and the time away.</summary>
 public sealed class NumberTextTests
