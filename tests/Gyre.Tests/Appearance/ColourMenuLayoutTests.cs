@@ -40,8 +40,8 @@ public sealed class ColourMenuLayoutTests
     public void A_gold_ring_marks_the_colour_the_planet_wears_and_the_custom_button_a_custom_look()
     {
         using var host = GyreGame.CreateHeadless();
-        Core.Energy.AddEnergy(1e200);
-        host.Energy().menuManager!.OpenMenu(3);
+        Gyre.Core.Energy.AddEnergy(1e200);
+        host.Energy().menuManager!.OpenMenu(Menus.COLOURS);
         host.Frame();
         AssertRingAround(host, "Turquoise");
 
