@@ -6,7 +6,7 @@ namespace Gyre.Play;
 public sealed record GameSnapshot(
     double energy, double energyTotal, double energyLifetime, double antimatter, double antimatterTotal,
     int[] amounts, int[] antiAmounts, bool[] antiHave, int idleAmount, int amountToBuy, int adSeconds,
-    int destructions, double spinIncome, double antimatterPercent, bool banner, bool rewarded)
+    int destructions, double spinIncome, double antimatterPercent, bool banner, bool rewarded, int guideStep)
 {
     /// <summary>Number texts keep 15 significant digits, so amounts come back within this share.</summary>
     public const double NUMBER_TOLERANCE = 1e-14;
@@ -16,7 +16,7 @@ public sealed record GameSnapshot(
         Energy.upgrades.Select(u => u?.amount ?? -1).ToArray(),
         Energy.upgrades.Select(u => u?.antiAmount ?? -1).ToArray(),
         (bool[])Energy.antiHave.Clone(), Energy.idleAmount, Energy.amountToBuy, Energy.adSeconds,
-        Energy.numberOfDestructions, Energy.spinIncome, Energy.antimatterPercent, Energy.banner, Energy.rewarded);
+        Energy.numberOfDestructions, Energy.spinIncome, Energy.antimatterPercent, Energy.banner, Energy.rewarded, Ui.Tutorial.step);
 
     /// <summary>How this snapshot differs from <paramref name="other"/>; empty when they match.</summary>
     public List<string> Differences(GameSnapshot other)
@@ -41,12 +41,20 @@ public sealed record GameSnapshot(
         Same("antiAmounts", string.Join(",", antiAmounts), string.Join(",", other.antiAmounts));
         Same("antiHave", string.Join("", antiHave.Select(h => h ? '1' : '0')), string.Join("", other.antiHave.Select(h => h ? '1' : '0')));
         Same("idleAmount", idleAmount, other.idleAmount);
-        // While the guide runs (no idle generator yet) every set-up puts the quantity back to single units.
-        if (idleAmount > 0) Same("amountToBuy", amountToBuy, other.amountToBuy);
+        // A guide left unfinished with an idle generator bought counts as finished at the next set-up, which turns the
+        // video offer on as the guide's end does.
+        var guideEnds = idleAmount > 0 && guideStep < Ui.Tutorial.FINISHED;
+        // While the guide runs every set-up puts the quantity back to single units.
+        if (idleAmount > 0 && !guideEnds) Same("amountToBuy", amountToBuy, other.amountToBuy);
         Same("adSeconds", adSeconds, other.adSeconds);
         Same("numberOfDestructions", destructions, other.destructions);
         Same("banner", banner, other.banner);
-        Same("rewarded", rewarded, other.rewarded);
+        if (guideEnds)
+        {
+            Same("guide step", Ui.Tutorial.FINISHED, other.guideStep);
+            Same("rewarded", true, other.rewarded);
+        }
+        else Same("rewarded", rewarded, other.rewarded);
         return d;
     }
 }

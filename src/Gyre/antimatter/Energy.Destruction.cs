@@ -14,13 +14,15 @@ public partial class Energy
 
     /// <summary>
     /// The antimatter a destruction would give now, from the energy earned in this universe alone. A total that
-    /// is no number to count with (minus infinity after the clock went back, or an overflow) gives nothing.
+    /// overflowed to infinity counts as the largest amount there is, so a late universe can still be destroyed; one
+    /// that is no amount at all (minus infinity after the clock went back, not a number) gives nothing.
     /// </summary>
     public static double AntimatterToGet() => AntimatterFor(energyTotal);
 
     /// <summary>The antimatter a destruction gives for <paramref name="total"/> energy earned in one universe.</summary>
     public static double AntimatterFor(double total)
     {
+        if (double.IsPositiveInfinity(total)) total = double.MaxValue;
         var g = Math.Truncate(DESTRUCTION_SCALE * Math.Sqrt(total / DESTRUCTION_BASE));
         return double.IsFinite(g) ? g : 0;
     }

@@ -82,6 +82,9 @@ public partial class Energy
         {
             tutorialScript.Init();
             if (idleAmount == 0) tutorialScript.StartTutorial(-1);
+            // A player who left between buying a generator and the guide's end would never see it resume, and with it
+            // the video offer and the welcome back stayed off: such a guide counts as finished.
+            else if (Prefs.GetInt("tutStep", 0) < Tutorial.FINISHED) tutorialScript.StartTutorial(Tutorial.FINISHED);
         }
 
         Prefs.Save();

@@ -1,3 +1,4 @@
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Ui;
 
@@ -44,7 +45,6 @@ public class Spin : Component
     public double xIdleSpeed;
     public int xDirection = 1;
     public double generalDecreaseSpeed = 0.005;
-    public double w = Screen.width;
     public bool touching;
     public RuntimePlatform platform = Runtime.hasGame ? Application.platform : RuntimePlatform.LinuxPlayer;
 
@@ -92,9 +92,10 @@ public class Spin : Component
     private bool IsDragging()
     {
         if (!Input.GetMouseButton(0)) return false;
-        // The bottom of the screen belongs to the menus: the drawer's bar when closed, the whole drawer when open.
-        var floor = MenuManager.menusClosed ? w * 13.0 / 72.0 : w * 7.0 / 9.0;
-        if (Input.mousePosition.Y < floor) return false;
+        // The bottom of the screen belongs to the menus: the drawer's bar when closed, the whole drawer when open. Measured
+        // on the canvas as the window is now, since a window can be resized or made fullscreen during play.
+        var at = Canvas.ScreenToCanvas(Input.mousePosition);
+        if (at.Y < Layout.MenusTop(MenuManager.menusClosed, Screen.height * Canvas.UnitsPerPixel)) return false;
         // In the desktop editor the mouse alone drives the planet.
         return Input.touchCount == 1 || platform == RuntimePlatform.WindowsEditor;
     }

@@ -18,6 +18,14 @@ public static class Layout
     public const float DRAWER_CLOSED_Y = -150f;
     public const float DRAWER_HEIGHT = DRAWER_ANCHOR_HEIGHT + DRAWER_OPEN_Y - MENU_BAR_HEIGHT;
 
+    /// <summary>
+    /// How high from the bottom of a canvas <paramref name="canvasHeight"/> tall the menus reach, where a drag does
+    /// not spin the planet: the menu bar with the drawer closed, the open drawer's top edge (840 on the reference
+    /// canvas) with it open. Worked out from the numbers the drawer is placed by, so the two always agree.
+    /// </summary>
+    public static float MenusTop(bool drawerClosed, float canvasHeight) =>
+        drawerClosed ? MENU_BAR_HEIGHT : DRAWER_ANCHOR_HEIGHT / HEIGHT * canvasHeight + DRAWER_OPEN_Y;
+
     /// <summary>The width of a centred card.</summary>
     public const float CARD_WIDTH = 900f;
 

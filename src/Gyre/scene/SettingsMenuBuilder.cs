@@ -43,7 +43,12 @@ public static class SettingsMenuBuilder
 
         CellButton(menu, "StatisticsButton", "Statistics", 1, 0, 1, () => menuManager.OpenPanel(Panels.STATISTICS));
         CellButton(menu, "AchievementsButton", "Achievements", 1, 2, 1, colorControl.AchievementButton);
-        CellButton(menu, "ReplayTutorialButton", "Replay\nTutorial", 1, 3, 1, () => tutorial.StartTutorial(0));
+        // The guide starts from the drawer's base menu, where its first cards point.
+        CellButton(menu, "ReplayTutorialButton", "Replay\nTutorial", 1, 3, 1, () =>
+        {
+            menuManager.ShowBaseMenu();
+            tutorial.StartTutorial(0);
+        });
         CellButton(menu, "AboutButton", "About", 2, 0, 1, () => menuManager.OpenPanel(Panels.ABOUT));
         settings.numbersText = CellButton(menu, "NumbersButton", "Numbers:\nLetters", 2, 1, 1, settings.NumbersButton).label;
         CellButton(menu, "ResetButton", "Complete Reset", 2, 2, 2, () => menuManager.OpenPanel(Panels.RESET), Theme.danger);

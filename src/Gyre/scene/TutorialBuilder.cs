@@ -50,13 +50,13 @@ public static class TutorialBuilder
     private static readonly string[] Texts =
     [
         "Welcome to Gyre!\nDrag across the sky to spin your planet. Every turn makes energy.",
-        "Nice spinning! Tap the buy button of Bugs: more life on the planet, more energy from each turn.",
+        "Nice spinning! Click the buy button of Bugs: more life on the planet, more energy from each turn.",
         "Idle generators keep the planet turning on their own. Open the Idle menu.",
         "Buy an idle generator. It even pays you while the game is closed.",
         "Now open the Destroy menu.",
         "When the universe grows old, destroy it: its energy becomes antimatter, and each antimatter raises all income.",
         "Open the Colours menu.",
-        "Lifetime energy unlocks new colours for your planet. Tap one to try it on.",
+        "Lifetime energy unlocks new colours for your planet, one question mark at a time. Click a colour you have, such as Turquoise, to put it on.",
         "That's the basics! Antimatter upgrades and settings wait in the menu bar. Happy spinning!",
     ];
 
@@ -68,11 +68,13 @@ public static class TutorialBuilder
         var menuBarButton = (int i) => Target(refs, "MenuButton" + i, refs.menuBar,
             new Rect(i * Layout.WIDTH / 6, 0, Layout.WIDTH / 6, Layout.MENU_BAR_HEIGHT));
         var drawer = refs.drawer.rectTransform;
-        var drawerTop = Layout.DRAWER_ANCHOR_HEIGHT + Layout.DRAWER_OPEN_Y;
+        var drawerTop = Layout.MenusTop(drawerClosed: false, Layout.HEIGHT);
         var buyButton = Target(refs, "Button0", refs.menus[Menus.BASE], new Rect(770, 708, 290, 60));
         var idleButton = Target(refs.energy.setIdleButton?.gameObject, new Rect(300, 330, 480, 110));
         var destroyButton = Target(refs.energy.destroyWorld?.gameObject, new Rect(260, 220, 560, 110));
-        var colourMenu = Target(refs.menus[Menus.COLOURS], new Rect(0, Layout.MENU_BAR_HEIGHT, Layout.WIDTH, drawerTop - Layout.MENU_BAR_HEIGHT));
+        // The first colour, which every player has: before any other is unlocked it is the only one a click can put on.
+        var firstColour = Target(refs, Materials.TURQUOISE, refs.menus[Menus.COLOURS],
+            new Rect(0, Layout.MENU_BAR_HEIGHT, Layout.WIDTH, drawerTop - Layout.MENU_BAR_HEIGHT));
 
         Card(refs, 0, drawer, null, withArrow: false);
         Card(refs, 1, drawer, buyButton, End(buyButton, left: true));
@@ -81,7 +83,7 @@ public static class TutorialBuilder
         Card(refs, 4, drawer, menuBarButton(2));
         Card(refs, 5, drawer, destroyButton, End(destroyButton, left: false));
         Card(refs, 6, drawer, menuBarButton(3));
-        Card(refs, 7, drawer, colourMenu);
+        Card(refs, 7, drawer, firstColour);
         Card(refs, 8, drawer, menuBarButton(4));
     }
 

@@ -9,7 +9,7 @@ internal sealed class AdBanner
 {
     private static readonly string[] tips =
     [
-        "Tip: a brisk swipe spins the planet faster.",
+        "Tip: a brisk drag spins the planet faster.",
         "Tip: idle generators pay you while you are away.",
         "Tip: every unit of antimatter raises all income.",
         "Tip: watch a video for 2 hours of 4x income.",

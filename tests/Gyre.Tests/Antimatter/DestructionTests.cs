@@ -17,22 +17,40 @@ public sealed class DestructionTests
     [InlineData(1e16, 948)]
     [InlineData(0, 0)]
     [InlineData(double.NegativeInfinity, 0)]
-    [InlineData(double.PositiveInfinity, 0)]
     [InlineData(double.NaN, 0)]
     [InlineData(1e17, 3000)]
+    // An overflowed total counts as the largest finite one: 300 times the root of 1.8e293.
+    [InlineData(double.PositiveInfinity, 1.27198e149)]
+    [InlineData(double.MaxValue, 1.27198e149)]
     public void The_destruction_menu_previews_the_antimatter_and_enables_the_button_only_for_some(double energyTotal, double gain)
     {
         using var host = GyreGame.CreateHeadless();
         Energy.energyTotal = energyTotal;
         host.Press("MenuButton2");
-        Assert.Equal(Energy.IToS(gain, 3), host.TextOf("AntimatterToGetText"));
+        var expected = gain > 1e100 ? Energy.AntimatterFor(double.MaxValue) : gain;
+        Assert.Equal(gain, expected, gain * 1e-4);
+        Assert.Equal(Energy.IToS(expected, 3), host.TextOf("AntimatterToGetText"));
         Assert.Equal(gain != 0, host.CanPress("DestroyButton"));
+    }
+
+    [Theory]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.MaxValue)]
+    public void A_universe_whose_energy_overflowed_can_still_be_destroyed_for_a_finite_gain(double energyTotal)
+    {
+        using var host = GyreGame.CreateHeadless();
+        Energy.energyTotal = energyTotal;
+        Energy.antimatter = 7;
+        host.Energy().DestroyUniverseButton();
+        Assert.Equal(1, Energy.numberOfDestructions);
+        Assert.True(double.IsFinite(Energy.antimatter) && Energy.antimatter > 1e149, $"antimatter {Energy.antimatter}");
+        Assert.Equal(Energy.antimatter - 7, Energy.antimatterTotal);
+        Assert.Equal(0, Energy.energyTotal);
     }
 
     [Theory]
     [InlineData(1.1e10)]
     [InlineData(double.NegativeInfinity)]
-    [InlineData(double.PositiveInfinity)]
     [InlineData(double.NaN)]
     public void A_destruction_that_would_give_nothing_changes_nothing(double energyTotal)
     {

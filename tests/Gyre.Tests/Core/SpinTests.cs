@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Core;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Ui;
 
@@ -77,6 +78,42 @@ public sealed class SpinTests
         Move(host, 40, 0);
         host.Steps(1);
         Assert.Equal(drags, Spin.ySpeed > 0);
+    }
+
+    [Theory]
+    // Shrunk to half: a drag above the open drawer spins, one on it does not.
+    [InlineData(540, 960, false, 1000f, true)]
+    [InlineData(540, 960, false, 830f, false)]
+    [InlineData(540, 960, true, 200f, true)]
+    [InlineData(540, 960, true, 190f, false)]
+    // Grown to twice the size: a drag inside the open drawer does not spin.
+    [InlineData(2160, 3840, false, 600f, false)]
+    [InlineData(2160, 3840, false, 850f, true)]
+    [InlineData(2160, 3840, true, 190f, false)]
+    public void The_bottom_zone_follows_the_view_after_a_resize(int width, int height, bool menusClosed, float canvasY, bool drags)
+    {
+        using var host = TestGame.Start();
+        host.game.screenWidth = width;
+        host.game.screenHeight = height;
+        MenuManager.menusClosed = menusClosed;
+        Touch(host, 500, canvasY * width / Layout.WIDTH);
+        Move(host, 40, 0);
+        host.Steps(1);
+        Assert.Equal(drags, Spin.ySpeed > 0);
+    }
+
+    [Fact]
+    public void The_zone_ends_where_the_open_drawer_is_drawn()
+    {
+        using var host = TestGame.Start();
+        foreach (var (width, height) in new[] { (1080, 1920), (540, 960), (2160, 3840) })
+        {
+            host.game.screenWidth = width;
+            host.game.screenHeight = height;
+            host.Frame();
+            var drawerTop = host.Find("MenuPanel").rectTransform.worldRect.yMax;
+            Assert.Equal(drawerTop, Layout.MenusTop(drawerClosed: false, height * Canvas.UnitsPerPixel), 3);
+        }
     }
 
     [Fact]

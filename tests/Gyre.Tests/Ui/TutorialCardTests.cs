@@ -108,6 +108,40 @@ public sealed class TutorialCardTests
             $"the ring {r} does not go round the control {target}");
     }
 
+    [Fact]
+    public void The_colour_card_points_at_the_first_colour_which_every_player_has()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.ShowMenu(Menus.COLOURS);
+        host.StartTutorialAt(7);
+        host.Frame();
+        var card = host.Find("TutorialStep7");
+        var turquoise = host.Find("Turquoise");
+        Assert.True(turquoise.GetComponent<Button>()!.interactable, "the first colour is locked");
+        Assert.Contains("Turquoise", card.FindDescendant("Text")!.GetComponent<Text>()!.text);
+
+        var target = turquoise.rectTransform.worldRect;
+        var tip = card.FindDescendant("Arrow")!.rectTransform.worldRect;
+        Assert.InRange(tip.center.X, target.xMin, target.xMax);
+        var ring = card.FindDescendant("Ring")!;
+        if (ring.activeInHierarchy)
+        {
+            var r = ring.rectTransform.worldRect;
+            Assert.True(r.xMin < target.xMin && r.yMax > target.yMax && r.xMax > target.xMax && r.yMin < target.yMin);
+        }
+        else Assert.Equal(target.yMax, tip.yMin, 1);
+    }
+
+    [Fact]
+    public void The_guide_speaks_of_clicks_on_a_desktop()
+    {
+        using var host = GyreGame.CreateHeadless();
+        var root = host.Tutorial().gameObject;
+        var texts = root.children.Select(c => c.FindDescendant("Text")!.GetComponent<Text>()!.text).ToArray();
+        Assert.All(texts, t => Assert.DoesNotMatch(@"(?i)\btap", t));
+        Assert.Contains("Click the buy button of Bugs", texts[1]);
+    }
+
     [Theory]
     [InlineData(3, "IdleButton", 1)]
     [InlineData(5, "DestroyButton", 2)]

@@ -64,9 +64,12 @@ public sealed class TutorialPlaythroughTests
     [InlineData(5, 0, 4, new[] { 4 })]
     [InlineData(7, 0, 6, new[] { 6 })]
     [InlineData(8, 0, 9, new int[0])]
-    [InlineData(5, 1, 4, new int[0])]
-    [InlineData(7, 1, 6, new int[0])]
+    // An idle generator owned: the guide never resumes, so it counts as finished.
+    [InlineData(4, 1, 9, new int[0])]
+    [InlineData(5, 1, 9, new int[0])]
+    [InlineData(7, 1, 9, new int[0])]
     [InlineData(8, 1, 9, new int[0])]
+    [InlineData(2, 1, 9, new int[0])]
     public void A_restart_resumes_the_guide_at_the_step_it_can_go_on_from(int saved, int idleGenerators, int resumed, int[] cards)
     {
         var store = new MemoryKeyValueStore();
@@ -77,6 +80,46 @@ public sealed class TutorialPlaythroughTests
 
         Assert.Equal(resumed, Tutorial.step);
         Assert.Equal(cards, host.CardsShown());
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void A_guide_left_after_buying_a_generator_counts_as_finished_and_the_offer_and_the_welcome_back_return(int saved)
+    {
+        // Left during the guide, an idle generator bought, the video offer off as the guide's step entry left it.
+        var store = TestGame.Save(("tutStep", saved), ("idleAmount", 2), ("rewarded", 0), ("amount0", 3),
+            ("lastTime", TestGame.TimeText(TestGame.noon)));
+        using var host = TestGame.Start(store, guideFinished: false, signInAnswered: true);
+
+        Assert.Equal(Tutorial.FINISHED, Tutorial.step);
+        Assert.Equal(Tutorial.FINISHED, store.GetInt("tutStep", -1));
+        Assert.Empty(host.CardsShown());
+        Assert.True(Energy.rewarded, "the video offer stayed off");
+
+        host.GoAway(TimeSpan.FromHours(1));
+        Assert.True(host.IsActive("Panel0"), "no welcome back after an hour away");
+    }
+
+    [Fact]
+    public void Replay_from_the_settings_menu_starts_the_guide_on_the_base_menu_where_its_arrows_point()
+    {
+        using var host = TestGame.Start(signInAnswered: true);
+        host.Press("MenuButton5");
+        host.Press("ReplayTutorialButton");
+
+        Assert.Equal(0, Tutorial.step);
+        Assert.False(MenuManager.menusClosed);
+        Assert.True(host.Menus().menus[Menus.BASE].activeInHierarchy);
+        Assert.False(host.Menus().menus[Menus.SETTINGS].activeInHierarchy);
+
+        host.StartTutorialAt(1);
+        host.Frame();
+        var tip = host.Find("TutorialStep1").FindDescendant("Arrow")!.rectTransform.worldRect;
+        var buy = host.scene.FindAll("Button0")[0].rectTransform.worldRect;
+        Assert.InRange(tip.center.X, buy.xMin, buy.xMax);
+        Assert.Equal(buy.yMax, tip.yMin, 1);
     }
 
     [Theory]
