@@ -34,7 +34,7 @@ public sealed class UiRenderer : IDisposable
     private readonly Dictionary<Text, (LayoutKey key, TextLayout layout, long used)> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _unused = [];
     private long _frame;
-    private readonly Stack<Rectangle> _clips = new();
+    private readonly ClipStack _clips = new();
     private Letterbox _view;
 
     /// <summary>How amounts in letters are written on screen; the labels themselves keep the letters.</summary>
@@ -60,12 +60,12 @@ public sealed class UiRenderer : IDisposable
     {
         _view = view;
         _clips.Clear();
-        PushClip(new Rectangle(view.x, view.y, view.width, view.height));
+        _clips.Push(new Rectangle(view.x, view.y, view.width, view.height));
         // By index: a foreach over the read-only lists would make an enumerator for every widget, every frame.
         var roots = scene.roots;
         for (var i = 0; i < roots.Count; i++)
             if (roots[i].transform is RectTransform) Visit(roots[i], dimmed: false);
-        PopClip();
+        _clips.Pop();
         _frame++;
         ForgetUnusedLayouts();
     }
@@ -80,16 +80,16 @@ public sealed class UiRenderer : IDisposable
         var image = o.GetComponent<GameImage>();
         // What lies wholly outside the clip would be cut away pixel by pixel anyway: the rows scrolled out of a
         // list are most of the antimatter menu.
-        if (image is { enabled: true } && Visible(ToWindow(rect), image.outlineWidth * _view.scale + CULL_MARGIN)) DrawImage(image, rect, button);
+        if (image is { enabled: true } && _clips.Visible(ToWindow(rect), image.outlineWidth * _view.scale + CULL_MARGIN)) DrawImage(image, rect, button);
         var text = o.GetComponent<Text>();
         if (text is { enabled: true } && text.text.Length > 0) DrawText(text, rect, dimmed);
 
         var clips = o.GetComponent<ScrollView>() is not null;
-        if (clips) PushClip(ToWindow(rect));
+        if (clips) _clips.Push(ToWindow(rect));
         var children = o.children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].transform is RectTransform) Visit(children[i], dimmed);
-        if (clips) PopClip();
+        if (clips) _clips.Pop();
     }
 
     private Rectangle ToWindow(Rect r)
@@ -112,7 +112,7 @@ public sealed class UiRenderer : IDisposable
         {
             var share = Math.Clamp(feedback?.ShownFill(image) ?? image.fillAmount, 0f, 1f);
             if (share <= 0f) return;
-            PushClip(ToWindow(rect with { width = rect.width * share }));
+            _clips.Push(ToWindow(rect with { width = rect.width * share }));
         }
 
         var area = ToWindow(rect);
@@ -120,9 +120,9 @@ public sealed class UiRenderer : IDisposable
         if (image.sprite is { } sprite)
             DrawSprite(sprite, area, tint);
         else
-            DrawShape(image, area, tint);
+            WidgetShapes.Draw(image, area, tint, _view.scale);
 
-        if (filled) PopClip();
+        if (filled) _clips.Pop();
     }
 
     private void DrawSprite(Sprite sprite, Rectangle area, RlColor tint)
@@ -143,47 +143,6 @@ public sealed class UiRenderer : IDisposable
         }
         var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
         Raylib.DrawCircleV(centre, MathF.Min(area.Width, area.Height) * 0.42f, tint);
-    }
-
-    private void DrawShape(GameImage image, Rectangle area, RlColor tint)
-    {
-        var outline = image.outlineWidth * _view.scale;
-        if (image.ellipse)
-        {
-            var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
-            float rx = area.Width / 2f, ry = area.Height / 2f;
-            if (outline > 0f)
-            {
-                var r = MathF.Min(rx, ry);
-                Raylib.DrawRing(centre, MathF.Max(0f, r - outline), r, 0f, 360f, 96, tint);
-            }
-            else if (MathF.Abs(rx - ry) < 0.5f)
-            {
-                Raylib.DrawCircleV(centre, rx, tint);
-            }
-            else
-            {
-                Raylib.DrawEllipse((int)centre.X, (int)centre.Y, rx, ry, tint);
-            }
-            return;
-        }
-
-        var radius = image.cornerRadius * _view.scale;
-        var shortest = MathF.Min(area.Width, area.Height);
-        var roundness = radius <= 0f || shortest <= 0f ? 0f : MathF.Min(1f, 2f * radius / shortest);
-        if (outline > 0f)
-        {
-            if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(area, roundness, 0, outline, tint);
-            else Raylib.DrawRectangleLinesEx(area, outline, tint);
-        }
-        else if (roundness > 0f)
-        {
-            Raylib.DrawRectangleRounded(area, roundness, 0, tint);
-        }
-        else
-        {
-            Raylib.DrawRectangleRec(area, tint);
-        }
     }
 
     private void DrawText(Text text, Rect rect, bool dimmed)
@@ -212,7 +171,7 @@ public sealed class UiRenderer : IDisposable
             _ => rect.yMin + layout.height * swell,
         };
         var pixelSize = layout.size * _view.scale * swell;
-        if (!Visible(TextBounds(layout, rect, column, top), pixelSize + CULL_MARGIN)) return;
+        if (!_clips.Visible(TextBounds(layout, rect, column, top), pixelSize + CULL_MARGIN)) return;
         for (var i = 0; i < layout.lines.Count; i++)
         {
             var width = layout.widths[i] * swell;
@@ -265,47 +224,11 @@ public sealed class UiRenderer : IDisposable
         return ToWindow(new Rect(left, top - layout.height, widest, layout.height));
     }
 
-    /// <summary>Whether anything of <paramref name="area"/>, grown by <paramref name="margin"/> pixels, falls inside the clip.</summary>
-    private bool Visible(Rectangle area, float margin)
-    {
-        var clip = _clips.Peek();
-        return area.X - margin < clip.X + clip.Width && area.X + area.Width + margin > clip.X
-               && area.Y - margin < clip.Y + clip.Height && area.Y + area.Height + margin > clip.Y;
-    }
-
     /// <summary>Column (0 left, 1 centre, 2 right) and row (0 upper, 1 middle, 2 lower) of an alignment.</summary>
     private static (int column, int row) Placement(TextAnchor anchor)
     {
         var i = (int)anchor;
         return (i % 3, i / 3);
-    }
-
-    private void PushClip(Rectangle r)
-    {
-        if (_clips.Count > 0)
-        {
-            var p = _clips.Peek();
-            float x0 = MathF.Max(r.X, p.X), y0 = MathF.Max(r.Y, p.Y);
-            float x1 = MathF.Min(r.X + r.Width, p.X + p.Width), y1 = MathF.Min(r.Y + r.Height, p.Y + p.Height);
-            r = new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
-        }
-        _clips.Push(r);
-        ApplyClip(r);
-    }
-
-    private void PopClip()
-    {
-        _clips.Pop();
-        if (_clips.Count > 0) ApplyClip(_clips.Peek());
-        else Raylib.EndScissorMode();
-    }
-
-    private static void ApplyClip(Rectangle r)
-    {
-        // Whole pixels, rounded outwards at the right and bottom so that neighbouring clips leave no seam.
-        var x = (int)MathF.Floor(r.X);
-        var y = (int)MathF.Floor(r.Y);
-        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
     }
 
     public void Dispose()
