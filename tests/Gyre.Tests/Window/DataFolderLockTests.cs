@@ -13,26 +13,7 @@ public sealed class DataFolderLockTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static Process StartGame(params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gyre.Desktop.dll"));
-        foreach (var a in args) info.ArgumentList.Add(a);
-        return Process.Start(info)!;
-    }
-
-    private static (int exitCode, string output) RunGame(params string[] args)
-    {
-        using var process = StartGame(args);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not exit within two minutes.");
-        }
-        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
-    }
+    private static (int exitCode, string output) RunGame(params string[] args) => GameProcess.Run(null, args);
 
     private string SavePath => Path.Combine(_dir, FileKeyValueStore.DEFAULT_FILE_NAME);
 
@@ -75,13 +56,13 @@ public sealed class DataFolderLockTests : IDisposable
         var writtenAt = File.GetLastWriteTimeUtc(SavePath);
         var log = Path.Combine(_dir, FileLogSink.DEFAULT_FILE_NAME);
         var other = Directory.CreateTempSubdirectory("gyre-lock-other-").FullName;
-        using var first = StartGame("--data-dir", _dir, "--size", "270x480");
+        using var first = GameProcess.Start("--data-dir", _dir, "--size", "270x480");
         try
         {
             var waited = Stopwatch.StartNew();
             while (!(File.Exists(log) && File.ReadAllText(log).Contains("starting")) && waited.Elapsed < TimeSpan.FromMinutes(1))
                 Thread.Sleep(50);
-            Assert.False(first.HasExited, "The first game did not keep running.");
+            Assert.False(first.hasExited, "The first game did not keep running.");
 
             var (exitCode, output) = RunGame("--data-dir", _dir, "--size", "270x480");
             Assert.True(exitCode == DesktopHost.FOLDER_IN_USE, $"The second game exited with {exitCode}:\n{output}");
@@ -94,14 +75,12 @@ public sealed class DataFolderLockTests : IDisposable
             Assert.True(shotExit == 0, $"The screenshot run exited with {shotExit}:\n{shotOutput}");
 
             // SIGKILL: no chance to clean up, and yet the next game may start.
-            first.Kill();
-            first.WaitForExit();
+            first.KillHard();
             var (afterKill, afterOutput) = RunGame("--data-dir", _dir, "--screenshot", Path.Combine(_dir, "shot.png"), "--size", "270x480");
             Assert.True(afterKill == 0, $"The game after the kill exited with {afterKill}:\n{afterOutput}");
         }
         finally
         {
-            if (!first.HasExited) first.Kill(entireProcessTree: true);
             Directory.Delete(other, recursive: true);
         }
     }

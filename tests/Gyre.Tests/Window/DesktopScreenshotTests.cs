@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Gyre.Tests.Window;
 
 /// <summary>Runs the real desktop game under the display and looks at what it drew.</summary>
@@ -12,16 +10,7 @@ public sealed class DesktopScreenshotTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    /// <summary>Runs the game with the arguments and waits for it to exit, giving its exit code and what it wrote.</summary>
-    private (int exitCode, string output) RunGame(params string[] args) => RunGameIn(null, args);
-
-    /// <summary>Runs the game from <paramref name="workingDirectory"/> (this process's own when none).</summary>
-    private static (int exitCode, string output) RunGameIn(string? workingDirectory, params string[] args)
-    {
-        using var game = GameProcess.StartWith(null, workingDirectory, args);
-        var exitCode = game.WaitForExit(TimeSpan.FromMinutes(2));
-        return (exitCode, game.output);
-    }
+    private static (int exitCode, string output) RunGame(params string[] args) => GameProcess.Run(null, args);
 
     private static int Brightest((byte r, byte g, byte b, byte a) p) => Math.Max(p.r, Math.Max(p.g, p.b));
 
@@ -64,7 +53,7 @@ public sealed class DesktopScreenshotTests : IDisposable
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(started);
 
-        var (exitCode, output) = RunGameIn(started, "--data-dir", data, "--screenshot", Path.Combine("shots", "shot.png"), "--size", "270x480");
+        var (exitCode, output) = GameProcess.Run(started, "--data-dir", data, "--screenshot", Path.Combine("shots", "shot.png"), "--size", "270x480");
 
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(Path.Combine(started, "shots", "shot.png")), $"No screenshot where the game was started:\n{output}");

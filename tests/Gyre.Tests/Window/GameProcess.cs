@@ -26,6 +26,8 @@ internal sealed class GameProcess : IDisposable
 
     public int id => _process.Id;
 
+    public bool hasExited => _process.HasExited;
+
     /// <summary>Seconds since the process was started, on the clock its lines are stamped with.</summary>
     public double now => _clock.Elapsed.TotalSeconds;
 
@@ -79,6 +81,14 @@ internal sealed class GameProcess : IDisposable
     }
 
     public static GameProcess Start(params string[] args) => StartWith(null, null, args);
+
+    /// <summary>Runs the game from <paramref name="workingDirectory"/> (this process's own when none) to its end: its exit code and all it wrote.</summary>
+    public static (int exitCode, string output) Run(string? workingDirectory, params string[] args)
+    {
+        using var game = StartWith(null, workingDirectory, args);
+        var exitCode = game.WaitForExit(TimeSpan.FromMinutes(2));
+        return (exitCode, game.output);
+    }
 
     private void Received(string? line, TaskCompletionSource done)
     {
