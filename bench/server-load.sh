@@ -3,6 +3,7 @@
 # pinned to two processors, and runs the bounded phases of bench/Gyre.Load (score posts, rank-and-neighbours,
 # top 100) against it.
 # Usage: bench/server-load.sh postgresql|sqlite [PLAYERS=1000000] [SECONDS=20] [WORKERS=32]
+# SERVER_CPUS, DB_CPUS and LOAD_CPUS choose the processors (0,1 / 2-5 / 6-13); SERVER_ARGS adds server options.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 store=${1:?postgresql or sqlite}
@@ -32,7 +33,7 @@ run_against() {
   port=$(free_port)
   log=$(mktemp /tmp/gyre-load-server.XXXXXX.log)
   taskset -c "$server_cpus" dotnet "$server_dll" --urls "http://127.0.0.1:$port" "$@" \
-    --RateLimits:PerAddressPerMinute 100000000 --RateLimits:PerPlayerPerMinute 100000 >"$log" 2>&1 &
+    --RateLimits:PerAddressPerMinute 100000000 --RateLimits:PerPlayerPerMinute 100000 ${SERVER_ARGS:-} >"$log" 2>&1 &
   pid=$!
   for _ in $(seq 1 100); do grep -q "listening on" "$log" && break; sleep 0.2; done
   grep -v '^{' "$log"
@@ -52,7 +53,7 @@ case "$store" in
     # The server's own defaults but for memory: every commit is flushed to the disk.
     export GYRE_PG_OPTIONS="-c max_connections=300 -c shared_buffers=1GB"
     export -f run_against free_port
-    export server_dll load_dll players seconds workers server_cpus load_cpus
+    export server_dll load_dll players seconds workers server_cpus load_cpus SERVER_ARGS
     .ci/with-postgres bash -c '
       taskset -c "$load_cpus" dotnet "$load_dll" seed --players "$players" --db "$GYRE_TEST_POSTGRES"
       echo "PostgreSQL on processors $GYRE_PG_CPUS"
