@@ -6,9 +6,7 @@ namespace Gyre.Server.Tests;
 /// <summary>Unlocks with their dates, repeated reports that change nothing, and each achievement's share of players.</summary>
 public sealed class AchievementTests
 {
-    public static TheoryData<string> kinds => TestDatabases.kinds;
-
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task An_unlock_keeps_its_first_date_however_often_and_however_concurrently_it_is_reported(string kind)
     {
         await using var server = await TestServer.StartAsync(kind);
@@ -31,7 +29,7 @@ public sealed class AchievementTests
         Assert.Equal(1, Share(await api.GetAsync("/v1/achievements"), ServiceIds.achievement_gold).unlocks);
     }
 
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task Each_achievements_share_is_of_all_players(string kind)
     {
         await using var server = await TestServer.StartAsync(kind);
@@ -49,7 +47,7 @@ public sealed class AchievementTests
         Assert.Equal((0L, 0.0), Share(rarity, ServiceIds.achievement_brown));
     }
 
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task Unknown_ids_and_progress_out_of_range_are_refused_and_partial_progress_unlocks_nothing(string kind)
     {
         await using var server = await TestServer.StartAsync(kind);

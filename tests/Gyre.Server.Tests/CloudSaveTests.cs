@@ -6,9 +6,7 @@ namespace Gyre.Server.Tests;
 /// <summary>Uploads with the version last seen, refusals of stale ones, and downloads of exactly what was sent.</summary>
 public sealed class CloudSaveTests(ServerPool pool) : IClassFixture<ServerPool>
 {
-    public static TheoryData<string> kinds => TestDatabases.kinds;
-
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task An_upload_from_the_version_last_seen_wins_and_a_stale_one_is_409_and_changes_nothing(string kind)
     {
         var api = (await pool.GetAsync(kind)).client;
@@ -35,7 +33,7 @@ public sealed class CloudSaveTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(2.0, stored.body.GetProperty("data").GetProperty("energy").GetProperty("f").GetDouble());
     }
 
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task Of_uploads_racing_from_the_same_version_exactly_one_is_stored(string kind)
     {
         var api = (await pool.GetAsync(kind)).client;

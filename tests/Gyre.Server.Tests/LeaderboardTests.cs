@@ -6,9 +6,7 @@ namespace Gyre.Server.Tests;
 /// <summary>Best scores, their ranks and neighbours, the plausibility limits, and ranks under concurrent posts.</summary>
 public sealed class LeaderboardTests(ServerPool pool) : IClassFixture<ServerPool>
 {
-    public static TheoryData<string> kinds => TestDatabases.kinds;
-
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task Only_a_better_score_replaces_the_best_and_its_date(string kind)
     {
         var api = (await pool.GetAsync(kind)).client;
@@ -79,7 +77,7 @@ public sealed class LeaderboardTests(ServerPool pool) : IClassFixture<ServerPool
         Assert.Equal(HttpStatusCode.NotFound, (await api.PostAsync("/v1/leaderboards/other/scores", new { score = 5 }, player.token)).status);
     }
 
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task Ranks_follow_score_then_the_earlier_date_with_no_gaps_and_neighbours_around(string kind)
     {
         await using var server = await TestServer.StartAsync(kind);
@@ -117,7 +115,7 @@ public sealed class LeaderboardTests(ServerPool pool) : IClassFixture<ServerPool
         }
     }
 
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task A_player_without_a_score_has_no_rank_and_bad_queries_are_refused(string kind)
     {
         var api = (await pool.GetAsync(kind)).client;
@@ -135,7 +133,7 @@ public sealed class LeaderboardTests(ServerPool pool) : IClassFixture<ServerPool
         Assert.Equal("unknown_leaderboard", (await api.GetAsync("/v1/leaderboards/nope/top")).code);
     }
 
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task Many_players_posting_at_once_get_the_ranks_of_posting_one_by_one(string kind)
     {
         // Each player raises its score a few times; distinct finals, so the order cannot depend on timing.
@@ -183,7 +181,7 @@ public sealed class LeaderboardTests(ServerPool pool) : IClassFixture<ServerPool
         Assert.Equal(Enumerable.Range(1, PLAYERS).Select(i => (long)i), together.Values.Order());
     }
 
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task Posts_of_one_player_racing_each_other_leave_one_entry_with_the_best(string kind)
     {
         await using var server = await TestServer.StartAsync(kind);

@@ -5,9 +5,7 @@ namespace Gyre.Server.Tests;
 /// <summary>Device registration, display names, bearer tokens and their revocation.</summary>
 public sealed class PlayerTests(ServerPool pool) : IClassFixture<ServerPool>
 {
-    public static TheoryData<string> kinds => TestDatabases.kinds;
-
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task Registration_gives_an_id_and_a_secret_of_256_bits_and_the_profile_answers_to_it(string kind)
     {
         var api = (await pool.GetAsync(kind)).client;
@@ -76,7 +74,7 @@ public sealed class PlayerTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.True(registered.status == HttpStatusCode.BadRequest || nameJson == "null", registered.status.ToString());
     }
 
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task A_missing_malformed_wrong_or_unknown_token_is_401(string kind)
     {
         var api = (await pool.GetAsync(kind)).client;
@@ -107,7 +105,7 @@ public sealed class PlayerTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(0, (await api.AroundAsync(player)).body.GetProperty("entries").GetArrayLength());
     }
 
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task A_revoked_token_stops_working_and_a_replaced_one_gives_way_to_the_new(string kind)
     {
         var api = (await pool.GetAsync(kind)).client;
@@ -124,7 +122,7 @@ public sealed class PlayerTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(HttpStatusCode.Unauthorized, (await api.SendAsync(HttpMethod.Post, "/v1/players/me/token", fresh)).status);
     }
 
-    [Theory, MemberData(nameof(kinds))]
+    [Theory, EachDatabase]
     public async Task Another_players_records_are_out_of_reach(string kind)
     {
         var api = (await pool.GetAsync(kind)).client;

@@ -17,7 +17,6 @@ public static class TestDatabases
     /// <summary>Every database to run on here.</summary>
     public static string[] all => postgres is null ? [SQLITE] : [SQLITE, POSTGRESQL];
 
-    public static TheoryData<string> kinds => new(all);
 
     /// <summary>A new, empty PostgreSQL database, and its connection string.</summary>
     public static async Task<string> CreatePostgresDatabaseAsync()
