@@ -78,13 +78,13 @@ public static class TutorialBuilder
 
         Card(refs, 0, drawer, null, withArrow: false);
         Card(refs, 1, drawer, buyButton, End(buyButton, left: true));
-        Card(refs, 2, drawer, menuBarButton(1));
+        Card(refs, 2, drawer, menuBarButton(Menus.IDLE));
         Card(refs, 3, drawer, idleButton, End(idleButton, left: false));
-        Card(refs, 4, drawer, menuBarButton(2));
+        Card(refs, 4, drawer, menuBarButton(Menus.DESTROY));
         Card(refs, 5, drawer, destroyButton, End(destroyButton, left: false));
-        Card(refs, 6, drawer, menuBarButton(3));
+        Card(refs, 6, drawer, menuBarButton(Menus.COLOURS));
         Card(refs, 7, drawer, firstColour);
-        Card(refs, 8, drawer, menuBarButton(4));
+        Card(refs, 8, drawer, menuBarButton(Menus.ANTIMATTER));
     }
 
     private static Func<Rect> Target(SceneRefs refs, string name, GameObject under, Rect fallback)

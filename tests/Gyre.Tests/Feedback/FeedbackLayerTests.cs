@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gyre.Core;
 using Gyre.Feedback;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 
@@ -25,7 +26,7 @@ public sealed class FeedbackLayerTests
     {
         using var host = GyreGame.CreateHeadless();
         Energy.AddEnergy(5);
-        host.Energy().menuManager!.OpenMenu(2);
+        host.Energy().menuManager!.OpenMenu(Menus.DESTROY);
         host.Advance(1);
         // Written only by the window's layer: untouched, although an idle generator is affordable and menu 2 is open.
         Assert.Equal("", host.TextOf("DestroyGoal"));
@@ -81,7 +82,7 @@ public sealed class FeedbackLayerTests
         var layer = Watch(host);
         // One idle generator's slow turn: it earns well under a hundredth a second.
         Energy.AddEnergy(0.4);
-        host.Energy().menuManager!.OpenMenu(1);
+        host.Energy().menuManager!.OpenMenu(Menus.IDLE);
         host.Press("IdleButton");
         Energy.energy = 0;
         var risen = Count(host, layer, seconds: 6, () => { });
@@ -165,7 +166,7 @@ public sealed class FeedbackLayerTests
         Energy.AddEnergy(0.5);
         Tick(host, layer, 1);
         Assert.True(host.IsActive("IdleHint"));
-        host.Energy().menuManager!.OpenMenu(1);
+        host.Energy().menuManager!.OpenMenu(Menus.IDLE);
         host.Press("IdleButton");
         Tick(host, layer, 1);
         Assert.False(host.IsActive("IdleHint"));
@@ -187,7 +188,7 @@ public sealed class FeedbackLayerTests
         var price = host.Find("Button0").GetComponent<Button>()!.label!;
         Assert.Null(HoverTip.AmountUnder(host.scene, price.gameObject.rectTransform.worldRect.center));
 
-        host.Energy().menuManager!.OpenPanel(1);
+        host.Energy().menuManager!.OpenPanel(Panels.STATISTICS);
         host.Frame();
         Assert.Null(HoverTip.AmountUnder(host.scene, centre));
     }
@@ -255,10 +256,10 @@ public sealed class FeedbackLayerTests
             menus.OpenMenu(m);
             Frames(30);
         }
-        menus.OpenMenu(1);
+        menus.OpenMenu(Menus.IDLE);
         host.Press("IdleButton");
         Frames(120);
-        menus.OpenMenu(2);
+        menus.OpenMenu(Menus.DESTROY);
         host.Press("DestroyButton");
         Frames(120);
 

@@ -14,7 +14,7 @@ public sealed class ScreenLayoutTests
     private static Rect RectOf(HeadlessHost host, string name) => host.Find(name).rectTransform.worldRect;
 
     [Theory]
-    [InlineData(-0.2f)]
+    [InlineData(WorldLayout.OPEN_HEIGHT)]
     [InlineData(-0.229f)]
     public void With_the_banner_shown_the_top_bar_ends_above_the_planet(float planetHeight)
     {
@@ -36,13 +36,13 @@ public sealed class ScreenLayoutTests
 
         var open = RectOf(host, "TutorialStep0");
         Assert.True(open.yMin >= drawer.worldRect.yMax, $"card {open} covers the drawer");
-        Assert.True(open.yMax <= WorldCameraTests.Silhouette(-0.2f).bottom, $"card {open} covers the planet");
+        Assert.True(open.yMax <= WorldCameraTests.Silhouette(WorldLayout.OPEN_HEIGHT).bottom, $"card {open} covers the planet");
 
         host.Press("MenuButton0");
         host.Advance(1);
         var closed = RectOf(host, "TutorialStep0");
         Assert.True(closed.yMin >= drawer.worldRect.yMax, $"card {closed} covers the drawer");
-        Assert.True(closed.yMax <= WorldCameraTests.Silhouette(-1.3f).bottom, $"card {closed} covers the planet");
+        Assert.True(closed.yMax <= WorldCameraTests.Silhouette(WorldLayout.CLOSED_HEIGHT).bottom, $"card {closed} covers the planet");
     }
 
     [Theory]

@@ -43,8 +43,8 @@ public sealed class WorldCameraTests
     }
 
     [Theory]
-    [InlineData(0f, -0.2f, 5f)]
-    [InlineData(0.9f, -1.3f, 5f)]
+    [InlineData(0f, WorldLayout.OPEN_HEIGHT, WorldLayout.PLANET_DEPTH)]
+    [InlineData(0.9f, WorldLayout.CLOSED_HEIGHT, WorldLayout.PLANET_DEPTH)]
     [InlineData(-1.5f, 0.4f, 4f)]
     [InlineData(1.2f, 1.1f, 7.5f)]
     public void The_projection_puts_a_point_where_the_camera_says(float x, float y, float z)
