@@ -4,33 +4,12 @@ namespace Gyre.Appearance;
 
 /// <summary>
 /// The sound button's speaker, painted in code in two layers: the box and cone, and the two arcs of sound in front
-/// of it, which go when the sound is muted. Four by four samples a pixel keep the edges smooth at any size the host
-/// scales it to.
+/// of it, which go when the sound is muted.
 /// </summary>
 public static class SpeakerPicture
 {
     /// <summary>The waves layer with <paramref name="waves"/>, else the speaker itself.</summary>
-    public static Texture2D Paint(bool waves)
-    {
-        const int size = 64;
-        const int samples = 4;
-        var texture = new Texture2D(size, size);
-        for (var py = 0; py < size; py++)
-            for (var px = 0; px < size; px++)
-            {
-                var covered = 0;
-                for (var sy = 0; sy < samples; sy++)
-                    for (var sx = 0; sx < samples; sx++)
-                    {
-                        var x = px + (sx + 0.5f) / samples;
-                        var y = py + (sy + 0.5f) / samples;
-                        if (waves ? InWaves(x, y) : InSpeaker(x, y)) covered++;
-                    }
-                texture.SetPixel(px, py, new Color(1f, 1f, 1f, covered / (float)(samples * samples)));
-            }
-        texture.Apply();
-        return texture;
-    }
+    public static Texture2D Paint(bool waves) => PaintedPicture.Paint(waves ? InWaves : InSpeaker);
 
     private static bool InSpeaker(float x, float y)
     {
