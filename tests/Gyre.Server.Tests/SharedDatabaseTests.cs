@@ -44,4 +44,27 @@ public sealed class SharedDatabaseTests
             await TestDatabases.DropPostgresDatabaseAsync(connection);
         }
     }
+
+    [PostgresFact]
+    public async Task A_database_gone_away_makes_every_route_and_the_health_check_answer_503()
+    {
+        var connection = await TestDatabases.CreatePostgresDatabaseAsync();
+        var server = await GyreServer.StartAsync(["--urls", "http://127.0.0.1:0", "--db", connection, "--Logging:LogLevel:Default", "None"]);
+        try
+        {
+            using var api = new ApiClient(server.address);
+            var player = await api.RegisterAsync();
+            Assert.Equal(HttpStatusCode.OK, (await api.GetAsync("/healthz")).status);
+            await TestDatabases.DropPostgresDatabaseAsync(connection);
+            foreach (var reply in new[] { await api.GetAsync("/healthz"), await api.PostScoreAsync(player, 5), await api.TopAsync() })
+            {
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, reply.status);
+                Assert.Equal("unavailable", reply.code);
+            }
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
 }

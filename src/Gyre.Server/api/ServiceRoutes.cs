@@ -18,8 +18,12 @@ public static class ServiceRoutes
 
     public static void Map(WebApplication app)
     {
-        app.MapGet("/healthz", (IServiceStore store) => Results.Json(new { status = "ok", store = store.kind, store.schemaVersion }))
-            .DisableRateLimiting();
+        // Healthy means able to serve: the database answers. A failure to reach it is the 503 every route gives.
+        app.MapGet("/healthz", async (HttpContext context, IServiceStore store) =>
+        {
+            await store.PingAsync(context.RequestAborted);
+            return Results.Json(new { status = "ok", store = store.kind, store.schemaVersion });
+        }).DisableRateLimiting();
 
         var v1 = app.MapGroup("/v1");
         v1.MapPost("/players", Register).RequireRateLimiting(REGISTER_POLICY);

@@ -15,6 +15,9 @@ public interface IServiceStore : IAsyncDisposable
     /// <summary>Creates the schema or brings it up to date; safe to run from several servers at once.</summary>
     Task MigrateAsync(CancellationToken ct);
 
+    /// <summary>Fails when the database cannot be reached.</summary>
+    Task PingAsync(CancellationToken ct);
+
     Task<PlayerProfile> RegisterAsync(string playerId, byte[] secretHash, string displayName, long nowMs, CancellationToken ct);
 
     /// <summary>The stored hash of a player's secret (none once revoked), or null for an unknown player.</summary>

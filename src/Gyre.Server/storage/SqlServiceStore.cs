@@ -115,6 +115,12 @@ public abstract class SqlServiceStore : IServiceStore
         }
     }
 
+    public async Task PingAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await ScalarAsync(connection, null, "SELECT MAX(version) FROM schema_version", ct);
+    }
+
     public async Task<PlayerProfile> RegisterAsync(string playerId, byte[] secretHash, string displayName, long nowMs, CancellationToken ct)
     {
         await WriteAsync(async (connection, tx) =>
