@@ -58,7 +58,8 @@ public sealed class ProcessTests : IDisposable
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
         await stream.WriteAsync(body.AsMemory(0, 5));
         await stream.FlushAsync();
-        await Task.Delay(300);
+        // Time for the server to read the head and start on the body, even on a busy machine.
+        await Task.Delay(1000);
         server.Terminate();
         await Task.Delay(700);
         await stream.WriteAsync(body.AsMemory(5));

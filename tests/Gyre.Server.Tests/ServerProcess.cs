@@ -39,7 +39,12 @@ public sealed partial class ServerProcess : IAsyncDisposable
         var server = new ServerProcess(new Process { StartInfo = info, EnableRaisingEvents = true });
         server._process.OutputDataReceived += (_, e) => server.Take(e.Data);
         server._process.ErrorDataReceived += (_, e) => server.Take(e.Data);
-        server._process.Exited += (_, _) => server._listening.TrySetException(new InvalidOperationException("The server stopped:\n" + server.output));
+        server._process.Exited += (_, _) =>
+        {
+            // The last lines may still be in the pipes when the exit is reported: the wait without a limit reads them.
+            server._process.WaitForExit();
+            server._listening.TrySetException(new InvalidOperationException("The server stopped:\n" + server.output));
+        };
         server._process.Start();
         server._process.BeginOutputReadLine();
         server._process.BeginErrorReadLine();
