@@ -119,6 +119,8 @@ public sealed class PlayerTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(HttpStatusCode.NoContent, (await api.SendAsync(HttpMethod.Delete, "/v1/players/me/token", fresh)).status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await api.GetAsync("/v1/players/me", fresh)).status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await api.PostScoreAsync(player with { token = fresh }, 10)).status);
+        var top = (await api.TopAsync(100)).body.GetProperty("entries").EnumerateArray();
+        Assert.DoesNotContain(top, e => e.GetProperty("playerId").GetString() == player.id);
         Assert.Equal(HttpStatusCode.Unauthorized, (await api.SendAsync(HttpMethod.Post, "/v1/players/me/token", fresh)).status);
     }
 
