@@ -1,14 +1,16 @@
+using Gyre.Platform;
+
 namespace Gyre.Look;
 
 /// <summary>
-/// The screen's fixed geometry on the 1080 x 1920 canvas. The drawer's top edge sits at 840 when open, exactly
-/// where the planet stops taking drags with a menu open (seven ninths of the width), and drops 430 when closed,
-/// leaving its top rows peeking above the menu bar, whose height is the no-drag zone of a closed drawer.
+/// The screen's fixed geometry on the 1080 x 1920 canvas. The drawer's top edge sits at 840 when open, where the
+/// planet stops taking drags with a menu open, and drops 430 when closed, leaving its top rows peeking above the
+/// menu bar, whose height is the no-drag zone of a closed drawer.
 /// </summary>
 public static class Layout
 {
-    public const float WIDTH = 1080f;
-    public const float HEIGHT = 1920f;
+    public const float WIDTH = Canvas.REFERENCE_WIDTH;
+    public const float HEIGHT = Canvas.REFERENCE_HEIGHT;
     public const float TOP_BAR_HEIGHT = 250f;
     public const float MENU_BAR_HEIGHT = 195f;
 
