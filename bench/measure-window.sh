@@ -12,7 +12,8 @@
 # Every game run is a new player (a fresh data folder): the first start, the guide and the sign-in question showing.
 # BASELINE names the empty window's folder (default: ../shared/baseline beside the repository); it is copied to a
 # temporary folder and built there, since the shared folder may be read-only. GAME names the game's program (default:
-# the Release build, which is built first). Needs Xvfb and xauth (bash .ci/run installs them).
+# the Release build, which is built first). EARLIER names another build of the game, measured in the same rounds
+# as "earlier, ..." cases, to tell what a change did. Needs Xvfb and xauth (bash .ci/run installs them).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -40,7 +41,7 @@ if [ -z "${MEASURE_INSIDE_DISPLAY:-}" ]; then
   fi
   tallest=0
   for s in "${sizes[@]}"; do h=${s#*x}; [ "$h" -gt "$tallest" ] && tallest=$h; done
-  export LIBGL_ALWAYS_SOFTWARE=1 MEASURE_INSIDE_DISPLAY=1 BARE="$build/out/Bare" GAME BUILD="$build"
+  export LIBGL_ALWAYS_SOFTWARE=1 MEASURE_INSIDE_DISPLAY=1 BARE="$build/out/Bare" GAME BUILD="$build" EARLIER="${EARLIER:-}"
   echo "Machine: $(nproc) logical cores; load at start: $(cut -d' ' -f1-3 /proc/loadavg)" >&2
   status=0
   xvfb-run -a -s "-screen 0 2000x$((tallest + 200))x24" bash "$0" "${all[@]}" || status=$?
@@ -60,13 +61,18 @@ cases=(
   "game, High|game|--graphics 2"
   "game, High, menu 4 scrolling|game|--graphics 2 --open-menu 4 --scroll"
 )
+if [ -n "${EARLIER:-}" ]; then
+  cases+=("earlier, Low|earlier|--graphics 0" "earlier, High|earlier|--graphics 2")
+fi
 
 run_case() { # program, data folder, size, extra arguments...
   local program=$1 data=$2 size=$3
   shift 3
-  if [ "$program" = bare ]; then "$BARE" --size "$size" "$@"
-  else "$GAME" --data-dir "$data" --size "$size" "$@"
-  fi
+  case "$program" in
+    bare) "$BARE" --size "$size" "$@" ;;
+    earlier) "$EARLIER" --data-dir "$data" --size "$size" "$@" ;;
+    *) "$GAME" --data-dir "$data" --size "$size" "$@" ;;
+  esac
 }
 
 if [ "$mode" = frames ]; then
@@ -126,6 +132,7 @@ size=${sizes[0]}
 tick=$(getconf CLK_TCK)
 warm=10
 play_cases=("empty window|bare|--play" "game|game|")
+[ -n "${EARLIER:-}" ] && play_cases+=("earlier|earlier|")
 for round in $(seq "$rounds"); do
   for entry in "${play_cases[@]}"; do
     IFS='|' read -r name program args <<<"$entry"

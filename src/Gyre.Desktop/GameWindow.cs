@@ -32,9 +32,11 @@ public static class GameWindow
     /// </summary>
     public static bool Open(DesktopOptions options, ILogSink log, WindowMemory? memory)
     {
+        // No multisampling: on a software renderer it fills every pixel four times. The interface's round shapes and
+        // the spheres' outlines soften their own edges instead.
         // Left to itself raylib sleeps inside a minimised window's frame until the next window event, deaf to signals
         // and blind to the minimising; the host's loop does its own napping instead.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow |
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow |
                     ConfigFlags.AlwaysRunWindow;
         var unpaced = options.screenshot is not null || options.measureFrames is not null;
         if (!unpaced) flags |= ConfigFlags.VSyncHint;

@@ -16,6 +16,8 @@ public sealed class FrameStatistics
     private readonly List<double> _lengths;
     private readonly Stopwatch _clock = new();
     private int _ended;
+    private double _cpuAtWarmUp;
+    private double _cpuPerFrame = double.NaN;
 
     public FrameStatistics(int frames)
     {
@@ -28,6 +30,16 @@ public sealed class FrameStatistics
 
     public bool done => _lengths.Count >= _frames;
 
+    /// <summary>
+    /// The whole process's processor time for each measured frame, every thread of the software renderer included:
+    /// a busy machine stretches a frame's length far more than the work it takes.
+    /// </summary>
+    private static double CpuMilliseconds()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime.TotalMilliseconds;
+    }
+
     /// <summary>Notes the end of a presented frame; true once every frame to measure has been measured.</summary>
     public bool FrameEnded()
     {
@@ -37,7 +49,9 @@ public sealed class FrameStatistics
             firstFrameMilliseconds = (DateTime.Now - process.StartTime).TotalMilliseconds;
         }
         _ended++;
+        if (_ended == WARM_UP_FRAMES) _cpuAtWarmUp = CpuMilliseconds();
         if (_ended > WARM_UP_FRAMES) _lengths.Add(_clock.Elapsed.TotalMilliseconds);
+        if (_lengths.Count == _frames) _cpuPerFrame = (CpuMilliseconds() - _cpuAtWarmUp) / _frames;
         _clock.Restart();
         return done;
     }
@@ -49,6 +63,6 @@ public sealed class FrameStatistics
         double Percentile(double share) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(share * sorted.Length) - 1)];
         var mean = sorted.Length == 0 ? double.NaN : sorted.Average();
         return string.Create(CultureInfo.InvariantCulture,
-            $"measure {label} frames={sorted.Length} mean_ms={mean:0.000} median_ms={Percentile(0.5):0.000} p95_ms={Percentile(0.95):0.000} first_frame_ms={firstFrameMilliseconds:0.0}");
+            $"measure {label} frames={sorted.Length} mean_ms={mean:0.000} median_ms={Percentile(0.5):0.000} p95_ms={Percentile(0.95):0.000} cpu_per_frame_ms={_cpuPerFrame:0.000} first_frame_ms={firstFrameMilliseconds:0.0}");
     }
 }

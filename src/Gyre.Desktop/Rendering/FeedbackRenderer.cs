@@ -97,8 +97,8 @@ public sealed class FeedbackRenderer
         {
             var at = _view.CanvasToWindow(centre);
             var s = _view.scale;
-            Raylib.DrawCircleV(at, radius * s * (0.15f + 0.5f * flash), ToRl(Violet.WithAlpha(0.35f * flash)));
-            Raylib.DrawCircleV(at, radius * s * 0.18f * flash, ToRl(GameColor.White.WithAlpha(0.9f * flash)));
+            SmoothShapes.FillCircle(at, radius * s * (0.15f + 0.5f * flash), ToRl(Violet.WithAlpha(0.35f * flash)));
+            SmoothShapes.FillCircle(at, radius * s * 0.18f * flash, ToRl(GameColor.White.WithAlpha(0.9f * flash)));
         }
 
         var figures = layer.figures;
@@ -178,9 +178,7 @@ public sealed class FeedbackRenderer
     {
         if (color.a <= 0.002f) return;
         var (x, y, w, h) = _view.CanvasToWindow(rect);
-        var shortest = MathF.Min(w, h);
-        var roundness = shortest <= 0 ? 0 : MathF.Min(1f, 2f * radius * _view.scale / shortest);
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), roundness, 0, ToRl(color));
+        SmoothShapes.FillRoundedRectangle(new Rectangle(x, y, w, h), radius * _view.scale, ToRl(color));
     }
 
     private static RlColor ToRl(GameColor c) => ColorMath.ToRaylib(c);

@@ -12,6 +12,10 @@ internal sealed class Starfield
     public const int FULL_COUNT = 300;
     public const int LOW_COUNT = 100;
 
+    /// <summary>The star picture's side and its disc's radius, in the picture's pixels; the rest is room for the soft edge.</summary>
+    private const int DOT_SIZE = 32;
+    private const float DOT_RADIUS = 15f;
+
     /// <summary>Canvas units a second for the nearest stars.</summary>
     private const float DRIFT = 7f;
 
@@ -37,7 +41,25 @@ internal sealed class Starfield
     /// <summary>How many stars a quality level shows; the first ones, so the sky does not jump when it changes.</summary>
     public static int CountFor(int quality) => quality <= 0 ? LOW_COUNT : FULL_COUNT;
 
-    public void Draw(Rectangle viewport, int quality, double time)
+    /// <summary>
+    /// A white disc with a soft edge, the picture every star is drawn with: one texture and two triangles a star, so the
+    /// whole sky goes to the card in one batch.
+    /// </summary>
+    public static Texture2D MakeDot()
+    {
+        var pixels = new byte[DOT_SIZE * DOT_SIZE * 4];
+        for (var y = 0; y < DOT_SIZE; y++)
+            for (var x = 0; x < DOT_SIZE; x++)
+            {
+                var d = MathF.Sqrt(MathF.Pow(x + 0.5f - DOT_SIZE / 2f, 2) + MathF.Pow(y + 0.5f - DOT_SIZE / 2f, 2));
+                var i = (y * DOT_SIZE + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(Math.Clamp(DOT_RADIUS - d + 0.5f, 0f, 1f) * 255);
+            }
+        return TextureMaker.FromRgba(pixels, DOT_SIZE, DOT_SIZE, mipmaps: true, TextureWrap.Clamp);
+    }
+
+    public void Draw(Rectangle viewport, int quality, double time, Texture2D dot)
     {
         var scale = viewport.Width / WorldCamera.CANVAS_WIDTH;
         var count = CountFor(quality);
@@ -52,10 +74,10 @@ internal sealed class Starfield
             var centre = new Vector2(viewport.X + _positions[i].X * scale, viewport.Y + (WorldCamera.CANVAS_HEIGHT - y) * scale);
             var tint = _tint[i];
             tint.A = (byte)(alpha * 255);
-            if (radius < 1.3f)
-                Raylib.DrawRectangleV(centre - new Vector2(radius * 0.5f), new Vector2(MathF.Max(radius, 1f)), tint);
-            else
-                Raylib.DrawCircleV(centre, radius, tint);
+            // The faintest stars were single pixels; a soft dot of the same light sits between pixels without a jump.
+            var shown = radius < 1.3f ? MathF.Max(radius, 1f) * 0.56f : radius;
+            var size = shown * 2f * DOT_SIZE / (2f * DOT_RADIUS);
+            Raylib.DrawTexturePro(dot, new Rectangle(0, 0, DOT_SIZE, DOT_SIZE), new Rectangle(centre.X - size / 2f, centre.Y - size / 2f, size, size), Vector2.Zero, 0f, tint);
         }
     }
 }

@@ -142,7 +142,7 @@ public sealed class UiRenderer : IDisposable
             return;
         }
         var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
-        Raylib.DrawCircleV(centre, MathF.Min(area.Width, area.Height) * 0.42f, tint);
+        SmoothShapes.FillCircle(centre, MathF.Min(area.Width, area.Height) * 0.42f, tint);
     }
 
     private void DrawText(Text text, Rect rect, bool dimmed)

@@ -5,7 +5,7 @@ using RlColor = Raylib_cs.Color;
 
 namespace Gyre.Desktop.Rendering;
 
-/// <summary>The shapes of images without a picture: rectangles, rounded or not, ellipses and circles, filled or outlined.</summary>
+/// <summary>The shapes of images without a picture: rectangles, rounded or not, ellipses and circles, filled or outlined, with soft edges.</summary>
 internal static class WidgetShapes
 {
     /// <summary>Draws <paramref name="image"/>'s shape over <paramref name="area"/> (window pixels), <paramref name="scale"/> pixels a canvas unit.</summary>
@@ -16,33 +16,21 @@ internal static class WidgetShapes
         {
             var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
             float rx = area.Width / 2f, ry = area.Height / 2f;
-            if (outline > 0f)
-            {
-                var r = MathF.Min(rx, ry);
-                Raylib.DrawRing(centre, MathF.Max(0f, r - outline), r, 0f, 360f, 96, tint);
-            }
-            else if (MathF.Abs(rx - ry) < 0.5f)
-            {
-                Raylib.DrawCircleV(centre, rx, tint);
-            }
-            else
-            {
-                Raylib.DrawEllipse((int)centre.X, (int)centre.Y, rx, ry, tint);
-            }
+            if (outline > 0f) SmoothShapes.StrokeCircle(centre, MathF.Min(rx, ry), outline, tint);
+            else SmoothShapes.FillEllipse(centre, rx, ry, tint);
             return;
         }
 
+        // Corners no rounder than half the shorter side, as raylib's roundness gave them.
         var radius = image.cornerRadius * scale;
-        var shortest = MathF.Min(area.Width, area.Height);
-        var roundness = radius <= 0f || shortest <= 0f ? 0f : MathF.Min(1f, 2f * radius / shortest);
         if (outline > 0f)
         {
-            if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(area, roundness, 0, outline, tint);
+            if (radius > 0f) SmoothShapes.StrokeRoundedRectangle(area, radius, outline, tint);
             else Raylib.DrawRectangleLinesEx(area, outline, tint);
         }
-        else if (roundness > 0f)
+        else if (radius > 0f)
         {
-            Raylib.DrawRectangleRounded(area, roundness, 0, tint);
+            SmoothShapes.FillRoundedRectangle(area, radius, tint);
         }
         else
         {

@@ -35,9 +35,20 @@ public sealed class WorldRenderer : IDisposable
     private static readonly RayColor SkyBottom = new(12, 20, 44, 255);
 
     private const float PLANET_RIM = 1f;
+
+    private const int HALO_LAYERS = 7;
+    private const int PLANET_RINGS = 48;
+    private const int PLANET_SLICES = 64;
+
+    /// <summary>How far past the planet's edge the glow reaches, as a share of its radius.</summary>
+    private const float HALO_REACH = 0.16f;
+
+    /// <summary>The glow starts under the planet, so its soft edge lies on glow and never on bare sky.</summary>
+    private const float HALO_INNER = 0.9f;
     private const float SMALL_RIM = 0.35f;
 
     private readonly Starfield _stars = new();
+    private Texture2D _dot;
     private readonly Texture2D?[] _surfaces = new Texture2D?[SurfaceMaps.COUNT];
     private readonly Task<byte[]>[] _reliefs = new Task<byte[]>[SurfaceMaps.COUNT];
     private bool _loaded;
@@ -78,9 +89,9 @@ public sealed class WorldRenderer : IDisposable
         _time = (float)(time % 3600.0);
 
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
-        Raylib.ClearBackground(SkyBottom);
+        // The gradient covers the whole view: a clear beneath it would be filled twice for nothing.
         Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height), SkyTop, SkyBottom);
-        _stars.Draw(viewport, quality, time);
+        _stars.Draw(viewport, quality, time, _dot);
 
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
@@ -91,9 +102,13 @@ public sealed class WorldRenderer : IDisposable
 
         var camera = WorldCamera.Begin(viewport);
         var moon = parts.moon;
-        if (moon.isActiveAndEnabled) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
+        // Far to near where the moon passes in front: its soft edge must lie over the planet, not over the sky the
+        // planet would then be hidden behind.
+        var moonInFront = planetMaterial is not null && moon.transform.position.LengthSquared() < planet.transform.position.LengthSquared();
+        if (moon.isActiveAndEnabled && !moonInFront) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
         if (parts.models.activeInHierarchy && planetScale > 0.999f) DrawModels(parts.models, lit);
         if (planetMaterial is not null) DrawPlanet(planet.gameObject, planetMaterial, lit);
+        if (moon.isActiveAndEnabled && moonInFront) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
         WorldCamera.End(camera);
         Raylib.EndScissorMode();
     }
@@ -172,13 +187,31 @@ public sealed class WorldRenderer : IDisposable
         var radius = PLANET_RADIUS * planet.transform.lossyScale.X * WorldCamera.FOCAL / planet.transform.position.Z * scale;
         var tint = new GameColor(0.45f, 0.72f, 1f) * 0.55f + look.albedo * 0.45f + look.emission * 0.6f;
         var at = new Vector2(_viewport.X + centre.Value.X * scale, _viewport.Y + (WorldCamera.CANVAS_HEIGHT - centre.Value.Y) * scale);
-        const int layers = 7;
-        for (var i = layers; i >= 1; i--)
+        // The glow is the look of seven see-through discs laid one over another, each larger and fainter: drawn as
+        // one ring whose alpha follows what they added up to, from under the planet's edge out to the largest disc.
+        Span<float> alpha = stackalloc float[HALO_LAYERS + 1];
+        var through = 1f;
+        for (var i = HALO_LAYERS; i >= 1; i--)
         {
-            var t = i / (float)layers;
-            var alpha = 0.06f * (1f - t) + 0.012f;
-            Raylib.DrawCircleV(at, radius * (1f + 0.16f * t), new RayColor(ColorMath.ToByte(tint.r), ColorMath.ToByte(tint.g), ColorMath.ToByte(tint.b), ColorMath.ToByte(alpha * look.albedo.a + alpha * 0.5f)));
+            var t = i / (float)HALO_LAYERS;
+            var layer = ColorMath.ToByte((0.06f * (1f - t) + 0.012f) * (look.albedo.a + 0.5f)) / 255f;
+            through *= 1f - layer;
+            alpha[i] = 1f - through;
         }
+        Span<float> radii = stackalloc float[HALO_LAYERS + 2];
+        Span<byte> alphas = stackalloc byte[HALO_LAYERS + 2];
+        radii[0] = radius * HALO_INNER;
+        alphas[0] = ColorMath.ToByte(alpha[1]);
+        radii[1] = radius * (1f + HALO_REACH / HALO_LAYERS);
+        alphas[1] = ColorMath.ToByte(alpha[1]);
+        for (var k = 2; k <= HALO_LAYERS; k++)
+        {
+            radii[k] = radius * (1f + HALO_REACH * (k - 0.5f) / HALO_LAYERS);
+            alphas[k] = ColorMath.ToByte(alpha[k]);
+        }
+        radii[HALO_LAYERS + 1] = radius * (1f + HALO_REACH);
+        alphas[HALO_LAYERS + 1] = 0;
+        SmoothShapes.FillRadialGradient(at, radii, alphas, new RayColor(ColorMath.ToByte(tint.r), ColorMath.ToByte(tint.g), ColorMath.ToByte(tint.b), (byte)0));
     }
 
     private static Matrix4x4 ModelMatrix(GameTransform t, float meshScale)
@@ -209,7 +242,10 @@ public sealed class WorldRenderer : IDisposable
     {
         if (_loaded) return;
         _loaded = true;
-        _planetMesh = Raylib.GenMeshSphere(1f, 96, 128);
+        // The program finds each point's normal from its position on the sphere, so finer rings would add triangles
+        // and nothing else: the planet's outline stays within a third of a pixel of a circle even at 1080 x 1920.
+        _planetMesh = Raylib.GenMeshSphere(1f, PLANET_RINGS, PLANET_SLICES);
+        _dot = Starfield.MakeDot();
         _sphere = Raylib.GenMeshSphere(0.5f, 24, 32);
         _cube = Raylib.GenMeshCube(1f, 1f, 1f);
         _cone = Raylib.GenMeshCone(0.5f, 1f, 24);
@@ -225,6 +261,7 @@ public sealed class WorldRenderer : IDisposable
         if (!_loaded) return;
         foreach (var surface in _surfaces)
             if (surface is { } t) Raylib.UnloadTexture(t);
+        Raylib.UnloadTexture(_dot);
         Raylib.UnloadMesh(_planetMesh);
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_cube);

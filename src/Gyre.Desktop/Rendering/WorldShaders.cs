@@ -64,6 +64,10 @@ internal static class WorldShaders
             // normal is its surface point.
             vec3 geometric = round > 0.5 ? normalize((matNormal * vec4(p, 0.0)).xyz) : normalize(fragNormal);
             vec3 n = geometric;
+            // No multisampling: a sphere's outline fades over its last pixel, judged by how fast the surface turns
+            // away from the eye there; the far side of a see-through sphere fades the same way.
+            float toward = dot(geometric, normalize(-fragPosition));
+            float cover = round > 0.5 ? clamp(0.5 * abs(toward) / max(fwidth(toward), 1e-5), 0.0, 1.0) : 1.0;
             float height = 0.5;
             vec3 base = albedo.rgb;
             if (relief > 0.0)
@@ -83,7 +87,7 @@ internal static class WorldShaders
             // continents turning.
             if (unlit > 0.5)
             {
-                finalColor = vec4(base + emission * EMISSION_GAIN, albedo.a);
+                finalColor = vec4(base + emission * EMISSION_GAIN, albedo.a * cover);
                 return;
             }
             vec3 V = normalize(-fragPosition);
@@ -125,7 +129,7 @@ internal static class WorldShaders
 
             vec3 colour = diffuse + specular + mirrored + rimLight + glint + emission * EMISSION_GAIN;
             float alpha = clamp(albedo.a + (fresnel * 0.7 + highlight * 0.4 + length(glint)) * (1.0 - albedo.a), 0.0, 1.0);
-            finalColor = vec4(colour, alpha);
+            finalColor = vec4(colour, alpha * cover);
         }
         """;
 }
