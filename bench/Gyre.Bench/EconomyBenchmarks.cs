@@ -74,6 +74,13 @@ public class EconomyBenchmarks
     [Benchmark(Description = "Interactable()")]
     public void Interactable() => Energy.Interactable();
 
+    /// <summary>
+    /// One frame of play at 60 frames a second, headless: the pointer's hit test over the whole interface, every
+    /// component's frame and the fixed steps the frame is owed. What it allocates piles up between collections.
+    /// </summary>
+    [Benchmark(Description = "a frame of play at 60 FPS")]
+    public void PlayFrame() => _host.Frame(1.0 / 60);
+
     /// <summary>One day of idle spin: 8 640 000 fixed steps, headless, the way a long session runs.</summary>
     [Benchmark(Description = "a day of idle spin")]
     public double IdleDay()

@@ -53,8 +53,12 @@ public sealed class DesktopHost
 
         // The icons, the reliefs and the two font faces are made on worker threads: started here they are ready by the
         // time the window and the game are, instead of holding up the first frame. None touches the graphics card yet.
-        var pictures = new PictureAtlas();
-        var world = new WorldRenderer();
+        // A later start reads the pictures from the data folder instead of painting them again.
+        var work = new PictureWork();
+        var cache = new PictureCache(dataDirectory);
+        var world = new WorldRenderer(work, cache);
+        var pictures = new PictureAtlas(work, cache);
+        work.Start();
         var regularFace = FontFace.RasteriseInBackground(bold: false);
         var boldFace = FontFace.RasteriseInBackground(bold: true);
         NativeMessages.Quieten(log.WriteToFile);
@@ -68,10 +72,15 @@ public sealed class DesktopHost
             log.WriteLine($"Could not open a window: {noWindow}.");
             return 1;
         }
-        if (!GameWindow.Open(_options, log, memory)) return 1;
+        var building = BuildGame(dataDirectory, log, store, clock);
+        if (!GameWindow.Open(_options, log, memory))
+        {
+            building.GetAwaiter().GetResult().Dispose();
+            return 1;
+        }
         try
         {
-            return Play(dataDirectory, log, store, clock, pictures, world, regularFace, boldFace, memory);
+            return Play(dataDirectory, log, store, clock, building, pictures, world, regularFace, boldFace, memory);
         }
         catch (Exception e) when (Report(log, e))
         {
@@ -86,27 +95,38 @@ public sealed class DesktopHost
         }
     }
 
-    private int Play(string dataDirectory, FileLogSink log, FileKeyValueStore store, HoldableClock clock, PictureAtlas atlas, WorldRenderer renderer,
-        Task<FontFace.Raster?> regularFace, Task<FontFace.Raster?> boldFace, WindowMemory? memory)
+    /// <summary>
+    /// Builds the game on a worker thread while the main thread opens the window: the game needs no window, only its
+    /// size, which the loop gives it again every frame.
+    /// </summary>
+    private Task<GameSession> BuildGame(string dataDirectory, FileLogSink log, FileKeyValueStore store, HoldableClock clock)
     {
-        // Released here, before the window closes, like every other texture.
-        using var pictures = atlas;
-        using var world = renderer;
-        var view = GameWindow.View();
-        using var session = GyreGame.CreateSession(new GameOptions
+        var width = _options.width ?? GameWindow.DEFAULT_WIDTH;
+        var height = _options.height ?? GameWindow.DEFAULT_HEIGHT;
+        return Task.Run(() => GyreGame.CreateSession(new GameOptions
         {
             store = store,
             clock = clock,
             log = log,
-            screenWidth = view.width,
-            screenHeight = view.height,
+            screenWidth = width,
+            screenHeight = height,
             platform = CurrentPlatform(),
             urlOpener = SystemUrlOpener.Open,
             dataDirectory = dataDirectory,
             clipboard = new RaylibClipboard(),
             autosaveSeconds = _options.autosaveSeconds,
             scriptedRun = _options.scriptedRun,
-        });
+        }));
+    }
+
+    private int Play(string dataDirectory, FileLogSink log, FileKeyValueStore store, HoldableClock clock, Task<GameSession> building,
+        PictureAtlas atlas, WorldRenderer renderer,
+        Task<FontFace.Raster?> regularFace, Task<FontFace.Raster?> boldFace, WindowMemory? memory)
+    {
+        // Released here, before the window closes, like every other texture.
+        using var pictures = atlas;
+        using var world = renderer;
+        using var session = building.GetAwaiter().GetResult();
         if (store.recoveryMessage is { } recovery) session.ShowRecoveryMessage(recovery);
 
         using var regular = FontFace.Load(regularFace, log.WriteLine);

@@ -7,26 +7,37 @@ namespace Gyre.Desktop.Rendering;
 /// The game's pictures by resource name: "Objects/Render Textures/" and a number from -1 to 8 for the flat
 /// icons, the same followed by "/rendered" for the shaded ones shown at High graphics. Each is painted and
 /// uploaded the first time it is asked for, so a window must exist by then. The painting itself needs no
-/// window: all twenty start on worker threads as the atlas is made, so the first frames seldom wait for them.
+/// window: all twenty are queued for the start's workers as the atlas is made, so the first frames seldom wait
+/// for them, and kept in the data folder for the next start.
 /// </summary>
 public sealed class PictureAtlas : IDisposable
 {
     public const string PREFIX = "Objects/Render Textures/";
     public const string RENDERED_SUFFIX = "/rendered";
 
+    private static readonly int chainLength = TextureMaker.ChainLength(IconPainter.SIZE, IconPainter.SIZE);
+
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<(int icon, bool rendered), Task<byte[]?>> _painting = [];
+    private readonly Dictionary<(int icon, bool rendered), PictureWork.Job> _painting = [];
     private bool _disposed;
 
-    public PictureAtlas()
+    /// <summary>
+    /// Queues the painting of every picture, with its smaller copies, read from <paramref name="cache"/> when it holds
+    /// them: the shaded tier icons, which a new player's first screen shows, before the rest.
+    /// </summary>
+    internal PictureAtlas(PictureWork work, PictureCache cache)
     {
-        for (var icon = IconPainter.FIRST; icon <= IconPainter.LAST; icon++)
-            foreach (var rendered in new[] { false, true })
+        foreach (var rendered in new[] { true, false })
+            for (var icon = IconPainter.FIRST; icon <= IconPainter.LAST; icon++)
             {
                 var (i, r) = (icon, rendered);
-                _painting[(i, r)] = Task.Run(() => IconPainter.Paint(i, r));
+                var name = string.Create(CultureInfo.InvariantCulture, $"icon{i}{(r ? "-rendered" : "")}");
+                _painting[(i, r)] = work.Add(() => cache.GetOrMake(name, chainLength, () => Painted(i, r)), later: !r || i < 1);
             }
     }
+
+    private static byte[]? Painted(int icon, bool rendered) =>
+        IconPainter.Paint(icon, rendered) is { } pixels ? TextureMaker.MipChain(pixels, IconPainter.SIZE, IconPainter.SIZE) : null;
 
     /// <summary>The picture's texture, or none for a name that is not one of the game's pictures.</summary>
     public Texture2D? Get(string pictureName)
@@ -34,9 +45,9 @@ public sealed class PictureAtlas : IDisposable
         if (_disposed) return null;
         if (_textures.TryGetValue(pictureName, out var known)) return known;
         if (!TryParse(pictureName, out var icon, out var rendered)) return null;
-        var pixels = _painting.TryGetValue((icon, rendered), out var painting) ? painting.GetAwaiter().GetResult() : null;
-        if (pixels is null) return null;
-        var texture = TextureMaker.FromRgba(pixels, IconPainter.SIZE, IconPainter.SIZE, mipmaps: true, TextureWrap.Clamp);
+        var chain = _painting.TryGetValue((icon, rendered), out var painting) ? painting.Result() : null;
+        if (chain is null) return null;
+        var texture = TextureMaker.FromMipChain(chain, IconPainter.SIZE, IconPainter.SIZE, TextureWrap.Clamp);
         _textures[pictureName] = texture;
         return texture;
     }

@@ -56,7 +56,8 @@ internal sealed class Starfield
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)(Math.Clamp(DOT_RADIUS - d + 0.5f, 0f, 1f) * 255);
             }
-        return TextureMaker.FromRgba(pixels, DOT_SIZE, DOT_SIZE, mipmaps: true, TextureWrap.Clamp);
+        // Its smaller copies made here: the graphics card's own mipmapping costs a software renderer a program of its own.
+        return TextureMaker.FromMipChain(TextureMaker.MipChain(pixels, DOT_SIZE, DOT_SIZE), DOT_SIZE, DOT_SIZE, TextureWrap.Clamp);
     }
 
     public void Draw(Rectangle viewport, int quality, double time, Texture2D dot)

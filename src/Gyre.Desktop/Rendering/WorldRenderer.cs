@@ -50,7 +50,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly Starfield _stars = new();
     private Texture2D _dot;
     private readonly Texture2D?[] _surfaces = new Texture2D?[SurfaceMaps.COUNT];
-    private readonly Task<byte[]>[] _reliefs = new Task<byte[]>[SurfaceMaps.COUNT];
+    private readonly PictureWork.Job[] _reliefs = new PictureWork.Job[SurfaceMaps.COUNT];
     private bool _loaded;
     private bool _disposed;
     private SurfaceProgram? _program;
@@ -64,13 +64,17 @@ public sealed class WorldRenderer : IDisposable
     private float _time;
     private Vector3 _light;
 
-    /// <summary>Starts making the three reliefs on worker threads; a player choosing one later need not wait.</summary>
-    public WorldRenderer()
+    /// <summary>
+    /// Queues the three reliefs for the start's workers, read from <paramref name="cache"/> when it holds them: the
+    /// first, a new player's, before the pictures the first frame waits for, the others after them.
+    /// </summary>
+    internal WorldRenderer(PictureWork work, PictureCache cache)
     {
         for (var kind = 0; kind < SurfaceMaps.COUNT; kind++)
         {
             var k = kind;
-            _reliefs[k] = Task.Run(() => SurfaceMaps.Make(k));
+            var name = "relief" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _reliefs[k] = work.Add(() => cache.GetOrMake(name, SurfaceMaps.WIDTH * SurfaceMaps.HEIGHT * 4, () => SurfaceMaps.Make(k)), later: k > 0);
         }
     }
 
@@ -235,7 +239,7 @@ public sealed class WorldRenderer : IDisposable
     private Texture2D? Surface(int kind)
     {
         if (kind >= SurfaceMaps.COUNT) return null;
-        return _surfaces[kind] ??= TextureMaker.FromRgba(_reliefs[kind].GetAwaiter().GetResult(), SurfaceMaps.WIDTH, SurfaceMaps.HEIGHT, mipmaps: false);
+        return _surfaces[kind] ??= TextureMaker.FromRgba(_reliefs[kind].Result()!, SurfaceMaps.WIDTH, SurfaceMaps.HEIGHT);
     }
 
     private void EnsureLoaded()

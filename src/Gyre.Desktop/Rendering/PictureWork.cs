@@ -1,0 +1,79 @@
+namespace Gyre.Desktop.Rendering;
+
+/// <summary>
+/// The pictures made in code at start, on a few worker threads in the order they are added, those the first frame
+/// shows before the rest: few threads, so that they leave the main thread the cores it needs to open the window
+/// and build the game.
+/// A picture asked for before a worker has reached it is made at once on the asking thread.
+/// </summary>
+internal sealed class PictureWork
+{
+    /// <summary>Workers at most: a quarter of the processors, between one and four.</summary>
+    public static readonly int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    private readonly List<Job> _soon = [];
+    private readonly List<Job> _later = [];
+    private readonly Lock _lock = new();
+    private int _nextSoon;
+    private int _nextLater;
+
+    /// <summary>One picture to make: its bytes once made, or the error making it raised.</summary>
+    public sealed class Job
+    {
+        private readonly Func<byte[]?> _make;
+        private readonly TaskCompletionSource<byte[]?> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _claimed;
+
+        public Job(Func<byte[]?> make) => _make = make;
+
+        /// <summary>The picture's bytes, made here and now when no worker has started on it.</summary>
+        public byte[]? Result()
+        {
+            Run();
+            return _done.Task.GetAwaiter().GetResult();
+        }
+
+        internal void Run()
+        {
+            if (Interlocked.Exchange(ref _claimed, 1) != 0) return;
+            try
+            {
+                _done.SetResult(_make());
+            }
+            catch (Exception e)
+            {
+                _done.SetException(e);
+            }
+        }
+    }
+
+    /// <summary>Adds a picture after those added before it; one for <paramref name="later"/> waits for every one the first frame shows.</summary>
+    public Job Add(Func<byte[]?> make, bool later = false)
+    {
+        var job = new Job(make);
+        lock (_lock) (later ? _later : _soon).Add(job);
+        return job;
+    }
+
+    /// <summary>Sets the workers going; each takes the next picture not yet begun until none is left.</summary>
+    public void Start()
+    {
+        for (var i = 0; i < workers; i++)
+            Task.Factory.StartNew(Work, TaskCreationOptions.LongRunning);
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            Job job;
+            lock (_lock)
+            {
+                if (_nextSoon < _soon.Count) job = _soon[_nextSoon++];
+                else if (_nextLater < _later.Count) job = _later[_nextLater++];
+                else return;
+            }
+            job.Run();
+        }
+    }
+}
