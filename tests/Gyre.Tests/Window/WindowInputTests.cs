@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Gyre.Core;
+using Gyre.Platform;
+using Gyre.Scene;
+
+namespace Gyre.Tests.Window;
+
+/// <summary>
+/// The real window driven by the X server's own test input, on a display of the test's: clicks and key taps shorter
+/// than a frame at a low frame rate, and a window shrunk below the smallest size.
+/// </summary>
+[Collection(GameCollection.NAME)]
+public sealed class WindowInputTests : IDisposable
+{
+    private const int WIDTH = 540;
+    private const int HEIGHT = 960;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("gyre-input-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>Runs xdotool on the display; gives what it printed.</summary>
+    private static string XDoTool(VirtualDisplay display, params string[] args)
+    {
+        var info = new ProcessStartInfo(XdotoolFactAttribute.PATH) { UseShellExecute = false, RedirectStandardOutput = true };
+        info.Environment["DISPLAY"] = display.name;
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var tool = Process.Start(info)!;
+        var output = tool.StandardOutput.ReadToEnd();
+        Assert.True(tool.WaitForExit(TimeSpan.FromSeconds(30)), "xdotool did not finish");
+        return output.Trim();
+    }
+
+    /// <summary>The game on its own display, its window found; null when no display could be started.</summary>
+    private (VirtualDisplay display, GameProcess game, string window)? Start(params string[] args)
+    {
+        var display = VirtualDisplay.TryStart();
+        if (display is null) return null;
+        GameProcess.PrepareRichPlayer(_dir);
+        var game = GameProcess.StartWith(new Dictionary<string, string?> { ["DISPLAY"] = display.name }, null,
+            ["--data-dir", _dir, "--size", $"{WIDTH}x{HEIGHT}", .. args]);
+        Assert.True(game.WaitForLine(l => l.StartsWith("Fonts:", StringComparison.Ordinal), TimeSpan.FromMinutes(1)), game.output);
+        var window = XDoTool(display, "search", "--sync", "--name", "^Gyre$").Split('\n')[0];
+        // The first frames after the fonts: the scene is built and drawn.
+        Thread.Sleep(1500);
+        return (display, game, window);
+    }
+
+    /// <summary>Where the first tier's buy button is in the window, from the scene the game builds.</summary>
+    private static (int x, int y) BuyButtonInWindow()
+    {
+        using var host = TestGame.Start();
+        var r = host.scene.FindAll("Button0")[0].rectTransform.worldRect;
+        var scale = WIDTH / Canvas.REFERENCE_WIDTH;
+        return ((int)(r.center.X * scale), (int)((Canvas.REFERENCE_HEIGHT - r.center.Y) * scale));
+    }
+
+    [XdotoolFact]
+    public void At_eight_frames_a_second_every_short_click_buys_once_and_every_quick_tap_turns_the_quantity()
+    {
+        var (x, y) = BuyButtonInWindow();
+        if (Start("--max-fps", "8") is not var (display, game, window)) return;
+        using (display)
+        using (game)
+        {
+            XDoTool(display, "mousemove", "--window", window, x.ToString(), y.ToString());
+            Thread.Sleep(300);
+            // Each click held 5 ms, well inside one frame of 125 ms.
+            for (var i = 0; i < 10; i++)
+            {
+                XDoTool(display, "mousedown", "1", "sleep", "0.005", "mouseup", "1");
+                Thread.Sleep(300);
+            }
+            // Three taps within 30 ms: 1, 10, 100, then 1000.
+            XDoTool(display, "key", "--delay", "5", "t", "t", "t");
+            Thread.Sleep(1000);
+
+            game.Signal(15);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Equal(1 + 10, GameProcess.SavedUnits(_dir, out _));
+            var store = new FileKeyValueStore(_dir, new MemoryLogSink());
+            Assert.Equal(1000, store.GetInt("amountToBuy", 0));
+        }
+    }
+
+    [XdotoolFact]
+    public void A_window_shrunk_below_the_smallest_size_comes_back_to_it()
+    {
+        if (Start() is not var (display, game, window)) return;
+        using (display)
+        using (game)
+        {
+            XDoTool(display, "windowsize", window, "100", "100");
+            Thread.Sleep(1500);
+            var geometry = XDoTool(display, "getwindowgeometry", window);
+            Assert.Contains("Geometry: 270x480", geometry);
+        }
+    }
+}

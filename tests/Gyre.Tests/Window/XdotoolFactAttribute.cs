@@ -1,0 +1,16 @@
+using System.Runtime.CompilerServices;
+
+namespace Gyre.Tests.Window;
+
+/// <summary>A test that drives a real window with xdotool on an X server of its own: skipped, with the reason, where either is missing.</summary>
+public sealed class XdotoolFactAttribute : SkippableFactAttribute
+{
+    public const string PATH = "/usr/bin/xdotool";
+
+    public XdotoolFactAttribute([CallerFilePath] string file = "", [CallerMemberName] string member = "") : base(file, member)
+    {
+        if (!OperatingSystem.IsLinux()) SkipBecause("Driving a window with xdotool needs an X server.");
+        else if (!File.Exists("/usr/bin/Xvfb")) SkipBecause("Xvfb is not installed; .ci/run installs it.");
+        else if (!File.Exists(PATH)) SkipBecause("xdotool is not installed; .ci/run installs it.");
+    }
+}
