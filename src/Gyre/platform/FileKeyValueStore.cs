@@ -268,7 +268,8 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
         }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
-            error = e.Message;
+            // The system's own sentence names the save's path again; the folder is already named.
+            error = e is UnauthorizedAccessException ? "access denied" : e.Message;
             return false;
         }
     }

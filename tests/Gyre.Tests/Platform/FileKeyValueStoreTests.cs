@@ -349,7 +349,8 @@ public sealed class FileKeyValueStoreTests : IDisposable
             var lines = OpenAsAnotherUser(folder);
             if (lines is null) return;
 
-            Assert.StartsWith($"recovery: The data folder {folder} cannot be read (", lines[0]);
+            Assert.Equal($"recovery: The data folder {folder} cannot be read (access denied), so your progress could not be loaded. " +
+                         "Nothing is saved until the game can read it.", lines[0]);
             Assert.Equal("save: the data folder cannot be read", lines[1]);
         }
         finally
