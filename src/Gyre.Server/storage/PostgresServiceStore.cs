@@ -42,9 +42,6 @@ public sealed class PostgresServiceStore : SqlServiceStore
     protected override async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
         await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
 
-    protected override async ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct) =>
-        await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, ct);
-
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
         ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@k)", ct, ("k", SCHEMA_LOCK));
 

@@ -72,9 +72,6 @@ public abstract class SqlServiceStore : IServiceStore
     /// <summary>A transaction that writes; a database that takes one writer at a time may wait here.</summary>
     protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
 
-    /// <summary>A transaction whose reads all see one snapshot.</summary>
-    protected abstract ValueTask<DbTransaction> BeginSnapshotAsync(DbConnection connection, CancellationToken ct);
-
     /// <summary>Keeps two servers from migrating at once, inside the migration's transaction.</summary>
     protected abstract Task LockSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct);
 
@@ -297,7 +294,7 @@ public abstract class SqlServiceStore : IServiceStore
         }, ct);
 
     /// <summary>Rows of (rank, id, name, score, date, players); the player count is read from a row with a rank.</summary>
-    private static async Task<(List<BoardEntry> entries, long players)> EntriesAsync(DbConnection connection, string sql, CancellationToken ct,
+    private async Task<(List<BoardEntry> entries, long players)> EntriesAsync(DbConnection connection, string sql, CancellationToken ct,
         params (string, object)[] parameters)
     {
         await using var cmd = Command(connection, null, sql, parameters);
@@ -312,7 +309,7 @@ public abstract class SqlServiceStore : IServiceStore
         return (list, players);
     }
 
-    private static async Task<PlayerProfile?> ReadProfileAsync(DbConnection connection, DbTransaction? tx, string playerId, CancellationToken ct)
+    private async Task<PlayerProfile?> ReadProfileAsync(DbConnection connection, DbTransaction? tx, string playerId, CancellationToken ct)
     {
         await using var cmd = Command(connection, tx, "SELECT display_name, created_ms FROM players WHERE id = @id", ("id", playerId));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
@@ -347,24 +344,31 @@ public abstract class SqlServiceStore : IServiceStore
     private Task WriteAsync(Func<DbConnection, DbTransaction, Task<int>> work, CancellationToken ct) =>
         WriteAsync<int>(work, ct);
 
-    protected static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct,
+    protected async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct,
         params (string, object)[] parameters)
     {
         await using var cmd = Command(connection, tx, sql, parameters);
         return await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    private static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct,
+    private async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct,
         params (string, object)[] parameters)
     {
         await using var cmd = Command(connection, tx, sql, parameters);
         return await cmd.ExecuteScalarAsync(ct);
     }
 
-    private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string name, object value)[] parameters)
+    /// <summary>A command for this text on this connection, without parameters; a database may hand back one it keeps prepared.</summary>
+    protected virtual DbCommand CreateCommand(DbConnection connection, string sql)
     {
         var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
+        return cmd;
+    }
+
+    private DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string name, object value)[] parameters)
+    {
+        var cmd = CreateCommand(connection, sql);
         cmd.Transaction = tx;
         foreach (var (name, value) in parameters)
         {
