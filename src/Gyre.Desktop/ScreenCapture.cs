@@ -16,6 +16,9 @@ public sealed class ScreenCapture : IDisposable
     // raylib's own buffer for the folder its F12 copies go to: a C string of at most this many bytes on every system.
     private const int RAYLIB_PATH_BYTES = 512;
 
+    private const string CAPTURE_FOLDER_PREFIX = "gyre-capture-";
+    private static readonly TimeSpan LEFTOVER_AGE = TimeSpan.FromHours(1);
+
     private readonly string _folder;
     private readonly ILogSink _log;
     private string? _builtInFolder;
@@ -69,9 +72,10 @@ public sealed class ScreenCapture : IDisposable
     /// </summary>
     public unsafe void RedirectBuiltInScreenshots()
     {
+        RemoveLeftoverFolders();
         try
         {
-            var folder = Directory.CreateTempSubdirectory("gyre-capture-").FullName;
+            var folder = Directory.CreateTempSubdirectory(CAPTURE_FOLDER_PREFIX).FullName;
             var bytes = Encoding.UTF8.GetBytes(folder);
             var buffer = (byte*)Raylib.GetWorkingDirectory();
             if (buffer is null || bytes.Length >= RAYLIB_PATH_BYTES)
@@ -86,6 +90,27 @@ public sealed class ScreenCapture : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.WriteLine($"Cannot make a private folder for raylib's own screenshots: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// A game that was killed or lost its window system never removed its private folder: empty ones older than
+    /// an hour go now. A running game's folder is empty too, but at worst its next F12 copy has nowhere to land.
+    /// </summary>
+    private static void RemoveLeftoverFolders()
+    {
+        var before = DateTime.UtcNow - LEFTOVER_AGE;
+        foreach (var folder in Directory.GetDirectories(Path.GetTempPath(), CAPTURE_FOLDER_PREFIX + "*"))
+        {
+            try
+            {
+                if (Directory.GetLastWriteTimeUtc(folder) > before || Directory.EnumerateFileSystemEntries(folder).Any()) continue;
+                Directory.Delete(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another user's folder, or one that went meanwhile: left as it is.
+            }
         }
     }
 

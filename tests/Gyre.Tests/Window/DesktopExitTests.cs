@@ -101,6 +101,33 @@ public sealed class DesktopExitTests : IDisposable
         Assert.Contains("Fonts: /", game.output);
     }
 
+    [WindowFact]
+    public void The_empty_private_folders_killed_games_left_are_cleared_by_a_later_start()
+    {
+        var name = "gyre-capture-test" + Path.GetFileName(_dir);
+        var old = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), name + "-old")).FullName;
+        var recent = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), name + "-recent")).FullName;
+        var kept = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), name + "-holding")).FullName;
+        File.WriteAllText(Path.Combine(kept, "screenshot000.png"), "");
+        Directory.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-2));
+        Directory.SetLastWriteTimeUtc(kept, DateTime.UtcNow.AddHours(-2));
+        try
+        {
+            GameProcess.PrepareRichPlayer(Folder);
+            using var game = GameProcess.Start("--data-dir", Folder, "--size", "270x480", "--screenshot", Path.Combine(_dir, "shot.png"));
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromMinutes(2)));
+
+            Assert.False(Directory.Exists(old), "an old empty folder was left");
+            Assert.True(Directory.Exists(recent), "a recent folder, maybe a running game's, was removed");
+            Assert.True(Directory.Exists(kept), "a folder with a file in it was removed");
+        }
+        finally
+        {
+            foreach (var d in new[] { old, recent, kept })
+                if (Directory.Exists(d)) Directory.Delete(d, recursive: true);
+        }
+    }
+
     [Fact]
     public void An_error_nothing_caught_is_logged_saved_once_and_ends_with_a_failure()
     {
