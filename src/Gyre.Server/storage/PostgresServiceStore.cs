@@ -34,6 +34,9 @@ public sealed class PostgresServiceStore : SqlServiceStore
     // only makes one wait).
     protected override string lockPlayer => "SELECT pg_advisory_xact_lock(1, hashtext(@p))";
 
+    // Statements sent together before one Sync run in one implicit transaction, which ends at the Sync.
+    protected override bool batchesAreAtomic => true;
+
     // Deadlocks and serialisation failures: the batch takes its locks in one order, but be safe.
     protected override bool IsTransient(Exception e) => e is PostgresException { SqlState: "40P01" or "40001" };
 

@@ -64,6 +64,9 @@ public abstract class SqlServiceStore : IServiceStore
     /// <summary>A statement that makes the player @p's other writes wait until this transaction ends.</summary>
     protected abstract string lockPlayer { get; }
 
+    /// <summary>Whether a batch of statements sent at once runs as one transaction of its own.</summary>
+    protected virtual bool batchesAreAtomic => false;
+
     /// <summary>Whether a failed transaction lost a race that a second try can win.</summary>
     protected virtual bool IsTransient(Exception e) => false;
 
@@ -160,32 +163,49 @@ public abstract class SqlServiceStore : IServiceStore
             return await ReadProfileAsync(connection, tx, playerId, ct);
         }, ct);
 
-    public Task<ScorePost> PostScoreAsync(string board, string playerId, long score, long nowMs, CancellationToken ct) =>
-        WriteAsync(async (connection, tx) =>
+    public async Task<ScorePost> PostScoreAsync(string board, string playerId, long score, long nowMs, CancellationToken ct)
+    {
+        if (!batchesAreAtomic) return await WriteAsync((connection, tx) => PostBatchAsync(connection, tx, board, playerId, score, nowMs, ct), ct);
+        // The batch is its own transaction: no round trips to begin and commit one.
+        for (var attempt = 0; ; attempt++)
         {
-            // One batch in one transaction. Once the player's posts are serialised, each statement sees the
-            // last one committed: the old band loses the player only when the new score beats the old, the new
-            // band gains it when the score is new or better, and the upsert keeps the better of the two.
-            var sql =
-                lockPlayer + ";" +
-                $"UPDATE score_bands SET n = n - 1 WHERE board = @b AND band = (SELECT score / {BAND} FROM scores WHERE board = @b AND player_id = @p AND score < @s);" +
-                "INSERT INTO score_bands (board, band, n) SELECT @b, @band, 1 WHERE NOT EXISTS " +
-                "(SELECT 1 FROM scores WHERE board = @b AND player_id = @p AND score >= @s) " +
-                "ON CONFLICT (board, band) DO UPDATE SET n = score_bands.n + 1;" +
-                "INSERT INTO scores (board, player_id, score, neg_score, at_ms) VALUES (@b, @p, @s, @ns, @now) " +
-                "ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, neg_score = excluded.neg_score, at_ms = excluded.at_ms " +
-                "WHERE scores.score < excluded.score;" +
-                standing + " SELECT score, at_ms, rank, players FROM me";
-            await using var cmd = Command(connection, tx, sql,
-                ("b", board), ("p", playerId), ("s", score), ("ns", -score), ("band", score >> BAND_BITS), ("now", nowMs));
-            await using var reader = await cmd.ExecuteReaderAsync(ct);
-            while (reader.FieldCount != 4 && await reader.NextResultAsync(ct))
+            try
+            {
+                await using var connection = await OpenAsync(ct);
+                return await PostBatchAsync(connection, null, board, playerId, score, nowMs, ct);
+            }
+            catch (Exception e) when (attempt < 3 && IsTransient(e))
             {
             }
-            if (!await reader.ReadAsync(ct)) throw new InvalidOperationException("A posted score was not stored.");
-            var (best, date) = (reader.GetInt64(0), reader.GetInt64(1));
-            return new ScorePost(best, date, best == score && date == nowMs, reader.GetInt64(2), reader.GetInt64(3));
-        }, ct);
+        }
+    }
+
+    private async Task<ScorePost> PostBatchAsync(DbConnection connection, DbTransaction? tx, string board, string playerId, long score, long nowMs,
+        CancellationToken ct)
+    {
+        // One batch in one transaction. Once the player's posts are serialised, each statement sees the
+        // last one committed: the old band loses the player only when the new score beats the old, the new
+        // band gains it when the score is new or better, and the upsert keeps the better of the two.
+        var sql =
+            lockPlayer + ";" +
+            $"UPDATE score_bands SET n = n - 1 WHERE board = @b AND band = (SELECT score / {BAND} FROM scores WHERE board = @b AND player_id = @p AND score < @s);" +
+            "INSERT INTO score_bands (board, band, n) SELECT @b, @band, 1 WHERE NOT EXISTS " +
+            "(SELECT 1 FROM scores WHERE board = @b AND player_id = @p AND score >= @s) " +
+            "ON CONFLICT (board, band) DO UPDATE SET n = score_bands.n + 1;" +
+            "INSERT INTO scores (board, player_id, score, neg_score, at_ms) VALUES (@b, @p, @s, @ns, @now) " +
+            "ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, neg_score = excluded.neg_score, at_ms = excluded.at_ms " +
+            "WHERE scores.score < excluded.score;" +
+            standing + " SELECT score, at_ms, rank, players FROM me";
+        await using var cmd = Command(connection, tx, sql,
+            ("b", board), ("p", playerId), ("s", score), ("ns", -score), ("band", score >> BAND_BITS), ("now", nowMs));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        while (reader.FieldCount != 4 && await reader.NextResultAsync(ct))
+        {
+        }
+        if (!await reader.ReadAsync(ct)) throw new InvalidOperationException("A posted score was not stored.");
+        var (best, date) = (reader.GetInt64(0), reader.GetInt64(1));
+        return new ScorePost(best, date, best == score && date == nowMs, reader.GetInt64(2), reader.GetInt64(3));
+    }
 
     public async Task<BoardPage> TopAsync(string board, int limit, CancellationToken ct)
     {
