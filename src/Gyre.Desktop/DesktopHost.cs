@@ -116,8 +116,12 @@ public sealed class DesktopHost
             clipboard = new RaylibClipboard(),
             autosaveSeconds = _options.autosaveSeconds,
             scriptedRun = _options.scriptedRun,
+            servicesAddress = _options.services,
         }));
     }
+
+    /// <summary>How long closing waits for the cloud save's last upload.</summary>
+    private const double CLOSE_UPLOAD_SECONDS = 3;
 
     private int Play(string dataDirectory, FileLogSink log, FileKeyValueStore store, HoldableClock clock, Task<GameSession> building,
         PictureAtlas atlas, WorldRenderer renderer,
@@ -148,7 +152,10 @@ public sealed class DesktopHost
         AppDomain.CurrentDomain.UnhandledException += elsewhere;
         try
         {
-            return LastSave.Guard(loop.Run, lastSave);
+            var code = LastSave.Guard(loop.Run, lastSave);
+            // The cloud's copy goes up on close, a few seconds at most; what it misses waits in the outbox.
+            if (!session.CloseServices().Wait(TimeSpan.FromSeconds(CLOSE_UPLOAD_SECONDS))) log.WriteLine("The cloud save waits for the next start.");
+            return code;
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gyre.Platform;
+using Gyre.Services;
 
 namespace Gyre.Desktop;
 
@@ -29,6 +30,8 @@ public sealed record DesktopOptions
           --autosave SECONDS  save every SECONDS of play (default 30)
           --max-fps N         hold the game to at most N frames a second (for trying slow machines)
           --import FILE       after start, offer the save in FILE for import, beside the current game
+          --services URL      use the Gyre services server at URL for the leaderboard, the
+                              achievements and the cloud save (menu 5 keeps one too)
           --write-icon FILE   write the game's icon to a PNG file and exit
           --help              show this text
 
@@ -49,6 +52,9 @@ public sealed record DesktopOptions
     public int? maxFps { get; init; }
     public string? import { get; init; }
     public string? writeIcon { get; init; }
+
+    /// <summary>The services server for this run; none leaves the choice to menu 5.</summary>
+    public Uri? services { get; init; }
 
     /// <summary>The longest absence a script may ask for: a hundred years, far inside the calendar's range.</summary>
     public const double MAX_AWAY_SECONDS = 100 * 365.25 * 86400;
@@ -133,6 +139,11 @@ public sealed record DesktopOptions
                     var icon = Value();
                     if (string.IsNullOrWhiteSpace(icon)) { error = "--write-icon needs a file name."; return options; }
                     options = options with { writeIcon = icon };
+                    break;
+                case "--services":
+                    var address = OnlineGameServicesClient.ParseAddress(Value(), out var wrong);
+                    if (address is null) { error = "--services needs a server address such as http://127.0.0.1:5080: " + wrong + "."; return options; }
+                    options = options with { services = address };
                     break;
                 case "--press":
                     var name = Value();

@@ -20,6 +20,13 @@ public static class SaveTransfer
 
     public static string ExportFileName(DateTime now) => "gyre-save-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".json";
 
+    /// <summary>The save's JSON as the file store would write it now, from the store's keys and values.</summary>
+    public static byte[] Json(IKeyValueStore store) =>
+        FileKeyValueStore.Serialize(store is MemoryKeyValueStore held ? held.entries : []);
+
+    /// <summary>The same, as text for the cloud.</summary>
+    public static string CurrentJson(IKeyValueStore store) => Encoding.UTF8.GetString(Json(store));
+
     /// <summary>The save's JSON as one line of text that survives a chat or a mail.</summary>
     public static string TextForm(byte[] json)
     {

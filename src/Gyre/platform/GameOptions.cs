@@ -23,6 +23,12 @@ public sealed class GameOptions
     /// <summary>The online game-services client; none means the game's own local client.</summary>
     public IGameServicesClient? gameServices { get; init; }
 
+    /// <summary>A Gyre services server to use for this run; none means the one chosen in menu 5, if any.</summary>
+    public Uri? servicesAddress { get; init; }
+
+    /// <summary>The way to the services server; none for the system's own (tests count the requests on it).</summary>
+    public HttpMessageHandler? servicesHandler { get; init; }
+
     /// <summary>The folder for the local services' files; none keeps them in memory.</summary>
     public string? dataDirectory { get; init; }
 

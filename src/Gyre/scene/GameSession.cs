@@ -1,6 +1,7 @@
 using Gyre.Core;
 using Gyre.Feedback;
 using Gyre.Platform;
+using Gyre.Services;
 using Gyre.Ui;
 
 namespace Gyre.Scene;
@@ -57,5 +58,16 @@ public sealed class GameSession : IDisposable
     /// <summary>Offers the save in a file (or a save's text) for import, as the Import Save button does with the clipboard.</summary>
     public void ImportSave(string given) => _transfer.ImportFrom(given);
 
-    public void Dispose() => game.Dispose();
+    /// <summary>
+    /// The cloud save's last upload, on close, when a services server is in use: the task ends once the server has
+    /// answered or given up; what it did not take waits in the outbox for the next start.
+    /// </summary>
+    public Task CloseServices() =>
+        game.gameServices is OnlineGameServicesClient online ? online.Close(SaveTransfer.CurrentJson(game.store)) : Task.CompletedTask;
+
+    public void Dispose()
+    {
+        (game.gameServices as IDisposable)?.Dispose();
+        game.Dispose();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Gyre.Appearance;
 using Gyre.Core;
@@ -45,8 +46,11 @@ internal sealed class AchievementsScreen : ServicesScreen
         }
     }
 
-    /// <summary>Fills the screen with <paramref name="header"/> and a row per achievement from <paramref name="unlocked"/>.</summary>
-    public void Fill(string header, IReadOnlyDictionary<string, DateTime> unlocked)
+    /// <summary>
+    /// Fills the screen with <paramref name="header"/> and a row per achievement from <paramref name="unlocked"/>,
+    /// with each one's share of all players when a server gave them.
+    /// </summary>
+    public void Fill(string header, IReadOnlyDictionary<string, DateTime> unlocked, IReadOnlyDictionary<string, double>? shares = null)
     {
         _header.text = header;
         for (var k = 0; k < _rows.Length; k++)
@@ -56,12 +60,19 @@ internal sealed class AchievementsScreen : ServicesScreen
             _rows[k].text = done
                 ? $"{titles[k]}   unlocked {FormatDate(when)}"
                 : $"{titles[k]}   reach {Energy.DToS(UnlockEnergy(k), 2, true)} lifetime energy";
+            if (shares is not null && shares.TryGetValue(id, out var share)) _rows[k].text += "   " + Rarity(share);
             _rows[k].color = done ? Theme.text : Theme.textDim;
             // The way there in powers of ten: each colour asks for ten more than the one before.
             var powers = Math.Log10(Math.Max(1, Energy.energyLifetime));
             _bars[k].fillAmount = done ? 1f : (float)Math.Clamp(powers / (10.0 * (k + 1)), 0, 1);
         }
     }
+
+    /// <summary>How many players have it, as a share: "12.5 % of players", and "under 0.1 %" for the rarest.</summary>
+    public static string Rarity(double share) =>
+        share <= 0 ? "no player yet"
+        : share < 0.001 ? "under 0.1 % of players"
+        : (share * 100).ToString(share < 0.1 ? "0.0" : "0", CultureInfo.InvariantCulture) + " % of players";
 
     /// <summary>The lifetime energy that unlocks colour <paramref name="k"/>: ten more powers of ten for each.</summary>
     private static double UnlockEnergy(int k) => Math.Pow(ColorControl.UNLOCK_BASE, k + 1);

@@ -12,11 +12,13 @@ public sealed class LocalGameServicesClient : IGameServicesClient
 {
     public const string DIALOG_QUESTION = "Sign in to Gyre Games?";
 
+    public const string FILE_NAME = "game-services.json";
+
     /// <summary>Reports kept per leaderboard; older ones drop off, the best score stays.</summary>
     public const int HISTORY_LENGTH = 50;
 
     private readonly GameObject _root;
-    private readonly LocalServicesFile _file;
+    private readonly ServicesFile<LocalServicesData> _file;
     private readonly CallbackQueue _callbacks;
     private LocalServicesData _data;
     private SignInDialog? _dialog;
@@ -29,7 +31,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     {
         _root = Widgets.Stretched(overlay, "LocalGameServices");
         _callbacks = _root.AddComponent<CallbackQueue>();
-        _file = new LocalServicesFile(dataDirectory);
+        _file = new ServicesFile<LocalServicesData>(dataDirectory, FILE_NAME, static d => d.complete, "Local game services");
         _data = _file.Load();
     }
 
@@ -95,7 +97,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
         if (!ask || dialogShown) return;
         _dialog ??= new SignInDialog(_root, AcceptSignIn, DeclineSignIn);
         // The question waits for whatever covers the game now (a welcome back, a screen of its own) to be closed.
-        Show(_dialog.screen, AskToSignIn, DeclineSignIn, waitsForPanels: true);
+        ServicesScreen.ShowModal(_dialog.screen, AskToSignIn, DeclineSignIn, waitsForPanels: true);
     }
 
     private void AskToSignIn()
@@ -143,23 +145,23 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     {
         var achievements = _achievements ??= new AchievementsScreen(_root);
         // Filled as it comes up: a sign-in answered before it changes what it shows.
-        Show(achievements.screen, () =>
+        ServicesScreen.ShowModal(achievements.screen, () =>
         {
             achievements.Fill(isSignedIn
                 ? $"{playerName}: {_data.achievements.Count} of {ServiceIds.colorAchievements.Length} unlocked"
                 : "Not signed in: unlocks are kept once you sign in.", _data.achievements);
-            Raise(achievements.screen);
+            ServicesScreen.Raise(achievements.screen);
         }, achievements.Close);
     }
 
     public void ShowLeaderboardUI(string leaderboardId)
     {
         var leaderboard = _leaderboard ??= new LeaderboardScreen(_root);
-        Show(leaderboard.screen, () =>
+        ServicesScreen.ShowModal(leaderboard.screen, () =>
         {
             leaderboard.Fill(isSignedIn ? playerName : "Not signed in: scores are kept once you sign in.",
                 _data.leaderboards.GetValueOrDefault(leaderboardId));
-            Raise(leaderboard.screen);
+            ServicesScreen.Raise(leaderboard.screen);
         }, leaderboard.Close);
     }
 
@@ -206,14 +208,4 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     private static void Note(string what) => Log.Write("Local game services: " + what);
 
     private void Post(Action callback) => _callbacks.Post(callback);
-
-    /// <summary>One screen at a time: a screen asked for while another is up (the question before the leaderboard) waits its turn.</summary>
-    private static void Show(GameObject screen, Action show, Action close, bool waitsForPanels = false) =>
-        Runtime.game.modals.Show(screen, show, close, waitsForPanels);
-
-    private static void Raise(GameObject screen)
-    {
-        screen.SetSiblingIndex(int.MaxValue);
-        screen.SetActive(true);
-    }
 }

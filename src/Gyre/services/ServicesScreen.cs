@@ -29,6 +29,17 @@ internal abstract class ServicesScreen
     /// <summary>What the close button does, and Esc.</summary>
     public void Close() => screen.SetActive(false);
 
+    /// <summary>One screen at a time: a screen asked for while another is up (the question before the leaderboard) waits its turn.</summary>
+    public static void ShowModal(GameObject screen, Action show, Action close, bool waitsForPanels = false) =>
+        Runtime.game.modals.Show(screen, show, close, waitsForPanels);
+
+    /// <summary>Brings a screen up, in front of the client's others.</summary>
+    public static void Raise(GameObject screen)
+    {
+        screen.SetSiblingIndex(int.MaxValue);
+        screen.SetActive(true);
+    }
+
     protected static string FormatDate(DateTime utc) =>
         utc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 }

@@ -45,7 +45,7 @@ public sealed class SaveTransferMenu : Component
     {
         Energy.SaveGame();
         var folder = Runtime.game.options.dataDirectory;
-        var json = FileKeyValueStore.Serialize(Entries(Store));
+        var json = SaveTransfer.Json(Store);
         var text = SaveTransfer.TextForm(json);
         Runtime.game.clipboard.SetText(text);
         string message;
@@ -143,9 +143,6 @@ public sealed class SaveTransferMenu : Component
     private static string Column(string title, SaveSummary s) =>
         title + "\n\nEnergy\n" + s.energy + "\n\nAntimatter\n" + s.antimatter + "\n\nDestructions\n" + s.destructions +
         "\n\nLast played\n" + s.lastPlayed;
-
-    private static IEnumerable<KeyValuePair<string, StoreValue>> Entries(IKeyValueStore store) =>
-        store is MemoryKeyValueStore held ? held.entries : [];
 
     /// <summary>The name itself when free, else the name with -2, -3 ... before its extension.</summary>
     private static string FreeName(string path)

@@ -1,0 +1,101 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+
+namespace Gyre.Services;
+
+/// <summary>
+/// The services server's routes over HTTP, each call on a worker thread with a time-out; the answer is a task the
+/// client hands back to the main loop. Nothing here touches the game.
+/// </summary>
+internal sealed class ServicesApi : IDisposable
+{
+    /// <summary>How long a call may take before it counts as no answer.</summary>
+    public const double TIMEOUT_SECONDS = 10;
+
+    public const string LEADERBOARD_ID = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
+
+    private readonly HttpClient _http;
+
+    public ServicesApi(Uri address, HttpMessageHandler? handler)
+    {
+        _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        _http.BaseAddress = address;
+        _http.Timeout = TimeSpan.FromSeconds(TIMEOUT_SECONDS);
+    }
+
+    public Uri address => _http.BaseAddress!;
+
+    public Task<ApiReply> Register(string? displayName) =>
+        Send(HttpMethod.Post, "v1/players", null, displayName is null ? new { } : new { displayName });
+
+    public Task<ApiReply> Rename(string token, string displayName) =>
+        Send(HttpMethod.Patch, "v1/players/me", token, new { displayName });
+
+    public Task<ApiReply> Revoke(string token) => Send(HttpMethod.Delete, "v1/players/me/token", token, null);
+
+    public Task<ApiReply> PostScore(string token, long score) =>
+        Send(HttpMethod.Post, $"v1/leaderboards/{LEADERBOARD_ID}/scores", token, new { score });
+
+    public Task<ApiReply> Unlock(string token, string achievementId) =>
+        Send(HttpMethod.Put, $"v1/players/me/achievements/{Uri.EscapeDataString(achievementId)}", token, new { progress = 100.0 });
+
+    public Task<ApiReply> Top(int limit) => Send(HttpMethod.Get, $"v1/leaderboards/{LEADERBOARD_ID}/top?limit={limit}", null, null);
+
+    public Task<ApiReply> Around(string token, int around) =>
+        Send(HttpMethod.Get, $"v1/leaderboards/{LEADERBOARD_ID}/players/me?around={around}", token, null);
+
+    public Task<ApiReply> Unlocked(string token) => Send(HttpMethod.Get, "v1/players/me/achievements", token, null);
+
+    public Task<ApiReply> Rarity() => Send(HttpMethod.Get, "v1/achievements", null, null);
+
+    public Task<ApiReply> Download(string token) => Send(HttpMethod.Get, "v1/players/me/save", token, null);
+
+    /// <summary>Uploads the save's JSON object, as the server last gave its version.</summary>
+    public Task<ApiReply> Upload(string token, long baseVersion, string saveJson)
+    {
+        var body = "{\"baseVersion\":" + baseVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"data\":" + saveJson + "}";
+        return SendText(HttpMethod.Put, "v1/players/me/save", token, body);
+    }
+
+    private Task<ApiReply> Send(HttpMethod method, string route, string? token, object? body) =>
+        SendText(method, route, token, body is null ? null : JsonSerializer.Serialize(body));
+
+    private Task<ApiReply> SendText(HttpMethod method, string route, string? token, string? body) =>
+        Task.Run(async () =>
+        {
+            try
+            {
+                using var request = new HttpRequestMessage(method, route);
+                if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+                if (body is not null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+                using var response = await _http.SendAsync(request).ConfigureAwait(false);
+                var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+                return new ApiReply((int)response.StatusCode, Parse(text), response.ReasonPhrase);
+            }
+            catch (TaskCanceledException)
+            {
+                return new ApiReply(0, default, "no answer in time");
+            }
+            catch (HttpRequestException e)
+            {
+                return new ApiReply(0, default, e.Message);
+            }
+        });
+
+    private static JsonElement Parse(string text)
+    {
+        if (text.Length == 0) return default;
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return document.RootElement.Clone();
+        }
+        catch (JsonException)
+        {
+            return default;
+        }
+    }
+
+    public void Dispose() => _http.Dispose();
+}

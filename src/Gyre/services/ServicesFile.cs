@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text.Json;
+using Gyre.Platform;
+
+namespace Gyre.Services;
+
+/// <summary>
+/// A game-services file in the data folder, written the way the save is: to a temporary file, flushed to the disk,
+/// then renamed over the old one, so a crash mid-write leaves the last good file. A file that cannot be read is set
+/// aside under a new name and the client starts afresh.
+/// </summary>
+internal sealed class ServicesFile<T> where T : class, new()
+{
+    private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true, WriteIndented = true };
+
+    private readonly Func<T, bool> _complete;
+    private readonly string _speaker;
+    private readonly bool _private;
+
+    /// <param name="directory">The data folder; none keeps everything in memory.</param>
+    /// <param name="fileName">The file's name in the folder.</param>
+    /// <param name="complete">Whether a file that parsed holds every part a reader relies on.</param>
+    /// <param name="speaker">Who speaks in the log: "Local game services: ...".</param>
+    /// <param name="isPrivate">The file holds a secret: only its owner may read it.</param>
+    public ServicesFile(string? directory, string fileName, Func<T, bool> complete, string speaker, bool isPrivate = false)
+    {
+        path = directory is null ? null : Path.Combine(directory, fileName);
+        _complete = complete;
+        _speaker = speaker;
+        _private = isPrivate;
+    }
+
+    /// <summary>Where the file lives; none while everything stays in memory.</summary>
+    public string? path { get; }
+
+    public T Load()
+    {
+        if (path is null || !File.Exists(path)) return new T();
+        try
+        {
+            var data = JsonSerializer.Deserialize<T>(File.ReadAllText(path), jsonOptions);
+            if (data is not null && _complete(data)) return data;
+            SetAside("it is incomplete");
+        }
+        catch (JsonException e)
+        {
+            SetAside(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"{_speaker}: could not read {path}: {e.Message}; starting afresh.");
+        }
+        return new T();
+    }
+
+    public void Save(T data)
+    {
+        if (path is null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            TemporaryFile.ReplaceWhole(path, stream =>
+            {
+                // Closed to everyone else before the secret is written into it.
+                if (_private && !OperatingSystem.IsWindows() && stream is FileStream file)
+                    File.SetUnixFileMode(file.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                JsonSerializer.Serialize(stream, data, jsonOptions);
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"{_speaker}: could not write {path}: {e.Message}");
+        }
+    }
+
+    private void SetAside(string why)
+    {
+        var stamp = Time.now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(path!, target);
+            Log.Write($"{_speaker}: {path} could not be read ({why}); kept as {target}, starting afresh.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"{_speaker}: {path} could not be read ({why}) nor set aside ({e.Message}); starting afresh.");
+        }
+    }
+}
