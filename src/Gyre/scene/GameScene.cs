@@ -51,6 +51,7 @@ public static class GameScene
         musicSource.clip = "music";
         var settings = music.AddComponent<Settings>();
         var saveTransfer = systems.AddComponent<SaveTransferMenu>();
+        var onlineMenu = systems.AddComponent<OnlineServicesMenu>();
 
         // The user interface.
         var canvas = scene.CreateWidget("Canvas");
@@ -107,6 +108,7 @@ public static class GameScene
             colorControl = colorControl,
             settings = settings,
             saveTransfer = saveTransfer,
+            onlineMenu = onlineMenu,
             music = musicSource,
             tutorial = tutorial,
             spin = spin,

@@ -39,6 +39,7 @@ public sealed class SceneRefs
     public required ColorControl colorControl { get; init; }
     public required Settings settings { get; init; }
     public required SaveTransferMenu saveTransfer { get; init; }
+    public required OnlineServicesMenu onlineMenu { get; init; }
     public required AudioSource music { get; init; }
     public required Tutorial tutorial { get; init; }
     public required Spin spin { get; init; }

@@ -8,6 +8,8 @@ public static class ServiceClients
     public static void Install(SceneRefs refs)
     {
         var options = refs.game.options;
+        refs.onlineMenu.overlay = refs.overlay;
+        refs.onlineMenu.saveTransfer = refs.saveTransfer;
         refs.game.ads = options.ads ?? new LocalAdClient(refs.overlay, refs.adsManager.bannerId, refs.adsManager.rewardedId);
         if (options.gameServices is { } given)
         {
@@ -16,8 +18,6 @@ public static class ServiceClients
         }
         // A server given for this run, else the one chosen in menu 5; with none the game keeps its services to itself.
         var address = options.servicesAddress ?? OnlineGameServicesClient.StoredAddress(options.dataDirectory);
-        refs.game.gameServices = address is null
-            ? new LocalGameServicesClient(refs.overlay, options.dataDirectory)
-            : new OnlineGameServicesClient(refs.overlay, address, options.dataDirectory, options.scriptedRun, options.servicesHandler);
+        refs.onlineMenu.Use(address);
     }
 }

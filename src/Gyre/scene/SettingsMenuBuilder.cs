@@ -56,7 +56,8 @@ public static class SettingsMenuBuilder
         var transfer = refs.saveTransfer;
         CellButton(menu, "ExportSaveButton", "Export Save", 3, 0, 1, transfer.ExportButton);
         CellButton(menu, "ImportSaveButton", "Import Save", 3, 1, 1, transfer.ImportButton);
-        CellButton(menu, "KeysButton", "Keys", 3, 2, 2, () => menuManager.OpenPanel(Panels.KEYS));
+        CellButton(menu, "KeysButton", "Keys", 3, 2, 1, () => menuManager.OpenPanel(Panels.KEYS));
+        CellButton(menu, "OnlineButton", "Online", 3, 3, 1, refs.onlineMenu.OnlineButton);
 
         string[] socials = ["Discord", "Instagram", "Twitter", "InstagramTarvelo"];
         string[] keys = ["discord", "instagram", "twitter", "ig/tarvelo"];

@@ -61,6 +61,12 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
         _outbox = new ServicesOutbox(dataDirectory);
         _api = new ServicesApi(address, handler);
         _scripted = scriptedRun;
+        if (_data.registered && _data.registeredAt != address.ToString())
+        {
+            // The device is known to another server: it registers afresh here, keeping what waits in the outbox.
+            Forget();
+            SaveProfile();
+        }
         Note($"using {address}; {_outbox.count} write(s) waiting.");
     }
 
@@ -307,10 +313,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
     {
         if (isRegistered) Deliver(_api.Revoke(_data.token), reply => Note(reply.ok ? "the token is revoked." : "the token could not be revoked: " + reply.why));
         _data.signedIn = false;
-        _data.playerId = _data.token = _data.displayName = "";
-        _data.unlocked.Clear();
-        _data.saveVersion = 0;
-        newerCloudVersion = null;
+        Forget();
         SaveProfile();
         Note("signed out.");
     }
@@ -361,6 +364,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
         _data.playerId = reply.Text("playerId") ?? "";
         _data.token = reply.Text("token") ?? "";
         _data.displayName = reply.Text("displayName") ?? "";
+        _data.registeredAt = address.ToString();
         SaveProfile();
         Answered();
         Note($"signed in as {_data.displayName}.");
@@ -408,9 +412,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
         {
             // The server no longer knows the token (its data was reset): the device registers again, and the
             // waiting writes go to the new player.
-            _data.playerId = _data.token = "";
-            _data.unlocked.Clear();
-            _data.saveVersion = 0;
+            Forget();
             SaveProfile();
             Note("the server no longer knows this device; signing in again.");
             return;
@@ -425,6 +427,31 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
         _outbox.Remove(write);
         Note($"the server refused the {write.kind}: {reply.why}.");
         if (write.kind == ServicesOutbox.Write.SCORE) Settle(false);
+    }
+
+    /// <summary>Drops the registration and what the server said under it; the outbox stays.</summary>
+    private void Forget()
+    {
+        _data.playerId = _data.token = _data.displayName = _data.registeredAt = "";
+        _data.unlocked.Clear();
+        _data.saveVersion = 0;
+        newerCloudVersion = null;
+    }
+
+    /// <summary>Keeps <paramref name="address"/> in the data folder as the server chosen in menu 5; none for no server.</summary>
+    public static void StoreAddress(string? dataDirectory, Uri? address)
+    {
+        var file = ProfileFile(dataDirectory);
+        var data = file.Load();
+        data.address = address?.ToString() ?? "";
+        file.Save(data);
+    }
+
+    /// <summary>Stops for good: the screens go, the frames stop, and nothing more is sent.</summary>
+    public void Retire()
+    {
+        _root.SetActive(false);
+        _api.Dispose();
     }
 
     private void Failed(string what, ApiReply reply)

@@ -17,6 +17,9 @@ internal sealed class OnlineServicesData
     /// <summary>The player was asked once already; asking again needs a press that always asks.</summary>
     public bool prompted;
 
+    /// <summary>The server the player id and token belong to; another server knows neither.</summary>
+    public string registeredAt = "";
+
     public string playerId = "";
     public string token = "";
     public string displayName = "";

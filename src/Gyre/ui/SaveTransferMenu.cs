@@ -88,13 +88,31 @@ public sealed class SaveTransferMenu : Component
     /// <summary>Checks a save's text, JSON or file path and shows the import card with it or with why it was refused.</summary>
     public void ImportFrom(string? given)
     {
-        _pending = null;
         var bytes = SaveTransfer.Read(given, Runtime.game.options.dataDirectory, out var problem);
+        Offer(bytes, problem, importSource);
+    }
+
+    /// <summary>
+    /// Shows the cloud save beside the current game on the same card; only its Restore button replaces the game,
+    /// after keeping the current save aside, and then <paramref name="restored"/> is told.
+    /// </summary>
+    public void OfferCloudSave(byte[] json, Action restored) => Offer(json, null, new Source("The cloud save", "Restore",
+        "Replace this game with the cloud save? This game is kept aside first.", ".before-cloud-", restored));
+
+    private static readonly Source importSource = new("The import", "Import",
+        "Replace this game with the imported one? This game is kept aside first.", ".before-import-", null);
+
+    private Source _source = importSource;
+
+    private void Offer(byte[]? bytes, string? problem, Source source)
+    {
+        _pending = null;
+        _source = source;
         var import = bytes is null ? null : SaveTransfer.Check(bytes, Time.now, out problem);
         if (import is null)
         {
             Log.Write("Import refused: " + problem + ".");
-            importText?.text = "This save cannot be imported:\n" + problem + ".\n\nNothing was changed.";
+            importText?.text = "This save cannot be " + (source == importSource ? "imported" : "restored") + ":\n" + problem + ".\n\nNothing was changed.";
             currentColumn?.text = "";
             importColumn?.text = "";
             importButton?.SetActive(false);
@@ -103,10 +121,11 @@ public sealed class SaveTransferMenu : Component
         {
             _pending = import;
             Energy.SaveGame();
-            importText?.text = "Replace this game with the imported one? This game is kept aside first.";
+            importText?.text = source.question;
             currentColumn?.text = Column("This game", SaveSummary.Of(Store));
-            importColumn?.text = Column("The import", import.summary);
+            importColumn?.text = Column(source.title, import.summary);
             importButton?.SetActive(true);
+            if (importButton?.GetComponentInChildren<Text>() is { } caption) caption.text = source.button;
         }
         menuManager?.OpenPanel(Panels.IMPORT);
     }
@@ -119,10 +138,10 @@ public sealed class SaveTransferMenu : Component
         Energy.SaveGame();
         if (Store is FileKeyValueStore file && File.Exists(file.path))
         {
-            var kept = file.path + ".before-import-1";
-            for (var n = 2; File.Exists(kept); n++) kept = file.path + ".before-import-" + n.ToString(CultureInfo.InvariantCulture);
+            var kept = file.path + _source.keptAside + "1";
+            for (var n = 2; File.Exists(kept); n++) kept = file.path + _source.keptAside + n.ToString(CultureInfo.InvariantCulture);
             File.Copy(file.path, kept);
-            Log.Write("Kept the save as it was in " + kept + " before the import.");
+            Log.Write("Kept the save as it was in " + kept + " before the " + (_source == importSource ? "import." : "restore."));
         }
         SaveTransfer.Replace(Store, import);
         menuManager?.ClosePanel(Panels.IMPORT);
@@ -131,7 +150,8 @@ public sealed class SaveTransferMenu : Component
         colorControl?.Awake();
         settings?.Awake();
         energy?.LoadGame();
-        Log.Write("Imported a save.");
+        Log.Write(_source == importSource ? "Imported a save." : "Restored the cloud save.");
+        _source.done?.Invoke();
     }
 
     public void CancelImportButton()
@@ -139,6 +159,9 @@ public sealed class SaveTransferMenu : Component
         _pending = null;
         menuManager?.ClosePanel(Panels.IMPORT);
     }
+
+    /// <summary>Where a save offered on the card came from: its column's title, the yes button, the question, the kept copy's suffix.</summary>
+    private sealed record Source(string title, string button, string question, string keptAside, Action? done);
 
     private static string Column(string title, SaveSummary s) =>
         title + "\n\nEnergy\n" + s.energy + "\n\nAntimatter\n" + s.antimatter + "\n\nDestructions\n" + s.destructions +

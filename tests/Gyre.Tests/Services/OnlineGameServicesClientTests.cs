@@ -1,6 +1,7 @@
 using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Services;
+using Gyre.Ui;
 
 namespace Gyre.Tests.Services;
 
@@ -129,5 +130,153 @@ public sealed class OnlineGameServicesClientTests
         Assert.Equal(0, play.requests.Count(SCORES));
         Assert.Contains("\"entries\":[]", await play.Read("v1/leaderboards/" + BOARD + "/top"), StringComparison.Ordinal);
         Online(host).Dispose();
+    }
+
+    [Fact]
+    public async Task The_save_goes_up_every_few_minutes_and_comes_back_through_the_side_by_side_card()
+    {
+        await using var play = new OnlinePlay();
+        await play.StartServer();
+        var folder = Path.Combine(play.root, "eve");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, FileKeyValueStore.DEFAULT_FILE_NAME), EndToEnd.SaveDamage.lateSave.Value);
+        using var host = play.StartGame("eve", clock: new ManualClock(EndToEnd.SaveDamage.savedAt.AddMinutes(5)));
+        var client = Online(host);
+        var lateEnergy = SaveSummary.Of(host.game.store).energy;
+        // The welcome back comes first; the question waits for it.
+        host.Menus().ClosePanel(host.Menus().TopPanel());
+        host.Frame();
+        await SignIn(host);
+
+        host.Advance(OnlineGameServicesClient.UPLOAD_SECONDS + 1, 0.5);
+        await OnlinePlay.Until(host, () => client.cloudVersion == 1, "the save goes up");
+        Assert.Equal(1, play.requests.Count("PUT /v1/players/me/save"));
+        // The game goes on earning and saving every half minute; the cloud hears of it once a turn, no more.
+        host.Advance(OnlineGameServicesClient.UPLOAD_SECONDS - 10, 0.5);
+        await Task.Delay(100);
+        host.Frame();
+        Assert.Equal(1, play.requests.Count("PUT /v1/players/me/save"));
+        host.Advance(20, 0.5);
+        await OnlinePlay.Until(host, () => client.cloudVersion == 2, "the save goes up again");
+
+        // The player wipes the game, then asks for the cloud's copy back.
+        host.ShowMenu(5);
+        host.Press("ResetButton");
+        host.Press("ResetConfirm");
+        Assert.NotEqual(lateEnergy, SaveSummary.Of(host.game.store).energy);
+        host.ShowMenu(5);
+        host.Press("OnlineButton");
+        Assert.Contains("Signed in as " + client.playerName, host.TextOf("OnlineStatus"), StringComparison.Ordinal);
+        host.Press("RestoreCloudButton");
+        await OnlinePlay.Until(host, () => host.IsActive("Panel" + Look.Panels.IMPORT), "the card shows both saves");
+        Assert.Contains("cloud save", host.TextOf("ImportText"), StringComparison.Ordinal);
+        Assert.Contains(lateEnergy, host.TextOf("ImportedSave"), StringComparison.Ordinal);
+        Assert.Contains("This game", host.TextOf("CurrentSave"), StringComparison.Ordinal);
+        Assert.Equal("Restore", host.TextOf("ConfirmImportButton"));
+        host.Press("ConfirmImportButton");
+        Assert.Equal(lateEnergy, SaveSummary.Of(host.game.store).energy);
+        Assert.True(File.Exists(Path.Combine(folder, FileKeyValueStore.DEFAULT_FILE_NAME + ".before-cloud-1")));
+
+        // Closing sends the game as it is now, on top of the version it restored.
+        Energy.SaveGame();
+        await Online(host).Close(SaveTransfer.CurrentJson(host.game.store));
+        Assert.Equal(3, client.cloudVersion);
+        Assert.Equal(0, client.waitingWrites);
+        client.Dispose();
+    }
+
+    [Fact]
+    public async Task A_newer_cloud_save_from_another_device_is_never_overwritten_until_the_player_keeps_this_game()
+    {
+        await using var play = new OnlinePlay();
+        await play.StartServer();
+        using var first = play.StartGame("fay");
+        await SignIn(first);
+        Energy.SaveGame();
+        Assert.True(Online(first).QueueUpload(SaveTransfer.CurrentJson(first.game.store)));
+        await OnlinePlay.Until(first, () => Online(first).cloudVersion == 1, "the first device uploads");
+
+        // The same player's other device uploads on top of it.
+        var second = Online(first);
+        var other = Path.Combine(play.root, "fay-laptop");
+        Directory.CreateDirectory(other);
+        File.Copy(Path.Combine(play.root, "fay", OnlineGameServicesClient.FILE_NAME), Path.Combine(other, OnlineGameServicesClient.FILE_NAME));
+        Online(first).Dispose();
+        first.Dispose();
+        using (var laptop = play.StartGame("fay-laptop"))
+        {
+            Energy.antimatterTotal = 5;
+            Energy.SaveGame();
+            Assert.True(Online(laptop).QueueUpload(SaveTransfer.CurrentJson(laptop.game.store)));
+            await OnlinePlay.Until(laptop, () => Online(laptop).cloudVersion == 2, "the laptop uploads");
+            Online(laptop).Dispose();
+        }
+
+        using var again = play.StartGame("fay");
+        var client = Online(again);
+        Energy.antimatterTotal = 7;
+        Energy.SaveGame();
+        Assert.True(client.QueueUpload(SaveTransfer.CurrentJson(again.game.store)));
+        await OnlinePlay.Until(again, () => client.newerCloudVersion == 2, "the upload finds the newer save");
+        Assert.False(client.QueueUpload(SaveTransfer.CurrentJson(again.game.store) + " "));
+        again.ShowMenu(5);
+        again.Press("OnlineButton");
+        again.Advance(0.5);
+        Assert.Contains("newer save (version 2)", again.TextOf("OnlineStatus"), StringComparison.Ordinal);
+        again.Press("KeepThisGameButton");
+        Assert.True(client.QueueUpload(SaveTransfer.CurrentJson(again.game.store)));
+        await OnlinePlay.Until(again, () => client.cloudVersion == 3, "this game replaces the cloud's");
+        client.Dispose();
+        GC.KeepAlive(second);
+    }
+
+    [Fact]
+    public async Task Menu_5_chooses_the_server_names_the_player_signs_out_and_goes_back_to_no_server()
+    {
+        await using var play = new OnlinePlay();
+        await play.StartServer();
+        using (var host = play.StartGame("gus", withServer: false))
+        {
+            Assert.IsType<LocalGameServicesClient>(host.game.gameServices);
+            host.Press("SignInNotNowButton");
+            host.ShowMenu(5);
+            host.Press("OnlineButton");
+            Assert.StartsWith("No server", host.TextOf("OnlineStatus"), StringComparison.Ordinal);
+            play.clipboard.SetText("not a server");
+            host.Press("PasteAddressButton");
+            Assert.Contains("is not a server address", host.TextOf("OnlineMessage"), StringComparison.Ordinal);
+
+            play.clipboard.SetText(" " + play.address.ToString().TrimEnd('/') + " ");
+            host.Press("PasteAddressButton");
+            var client = Online(host);
+            Assert.Equal(play.address, client.address);
+            host.Press("SignInOutButton");
+            await SignIn(host);
+
+            host.Press("OnlineButton");
+            play.clipboard.SetText("Gus‮evil");
+            host.Press("PasteNameButton");
+            await OnlinePlay.Until(host, () => host.TextOf("OnlineMessage").StartsWith("The name was not changed", StringComparison.Ordinal), "a bidi name is refused");
+            play.clipboard.SetText("Gus the Great");
+            host.Press("PasteNameButton");
+            await OnlinePlay.Until(host, () => client.playerName == "Gus the Great", "the name changes");
+            host.Advance(0.5);
+            Assert.Contains("Signed in as Gus the Great", host.TextOf("OnlineStatus"), StringComparison.Ordinal);
+            client.Dispose();
+        }
+
+        // The address chosen in menu 5 is kept: the next start uses it without --services.
+        using var again = play.StartGame("gus", withServer: false);
+        var online = Online(again);
+        Assert.True(online.isRegistered);
+        again.ShowMenu(5);
+        again.Press("OnlineButton");
+        again.Press("SignInOutButton");
+        Assert.False(online.isRegistered);
+        await OnlinePlay.Until(again, () => play.requests.Count("DELETE /v1/players/me/token") == 1, "the token is revoked");
+        again.Press("NoServerButton");
+        Assert.IsType<LocalGameServicesClient>(again.game.gameServices);
+        Assert.Null(OnlineGameServicesClient.StoredAddress(Path.Combine(play.root, "gus")));
+        online.Dispose();
     }
 }

@@ -17,6 +17,7 @@ internal sealed class OnlinePlay : IAsyncDisposable
     public readonly string root = Path.Combine(Path.GetTempPath(), "gyre-online-" + Guid.NewGuid().ToString("N"));
     public readonly int port = FreePort();
     public readonly RequestCounter requests = new();
+    public readonly MemoryClipboard clipboard = new();
     private RunningServer? _server;
 
     public Uri address => new($"http://127.0.0.1:{port}/");
@@ -41,17 +42,17 @@ internal sealed class OnlinePlay : IAsyncDisposable
         _server = null;
     }
 
-    /// <summary>A game on its own data folder, against the server, as a player starts it.</summary>
-    public HeadlessHost StartGame(string name, bool scripted = false, IKeyValueStore? store = null)
+    /// <summary>A game on its own data folder, as a player starts it: with the server given, or (without) with none but the one menu 5 keeps.</summary>
+    public HeadlessHost StartGame(string name, bool scripted = false, ManualClock? clock = null, bool withServer = true)
     {
-        var clock = new ManualClock();
+        clock ??= new ManualClock();
         var log = new MemoryLogSink();
         var folder = Path.Combine(root, name);
         Directory.CreateDirectory(folder);
         var game = GyreGame.Create(new GameOptions
         {
-            clock = clock, log = log, dataDirectory = folder, servicesAddress = address, servicesHandler = requests,
-            scriptedRun = scripted, store = store ?? new FileKeyValueStore(folder, log),
+            clock = clock, log = log, dataDirectory = folder, servicesAddress = withServer ? address : null, servicesHandler = requests,
+            scriptedRun = scripted, store = new FileKeyValueStore(folder, log), clipboard = clipboard,
         });
         return new HeadlessHost(game, clock, log);
     }
