@@ -24,6 +24,9 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
     /// <summary>The cloud save goes up at most this often while playing, and once more on close.</summary>
     public const double UPLOAD_SECONDS = 180;
 
+    /// <summary>While the leaderboard is up it is read again this often, so that other players' posts show.</summary>
+    public const double BOARD_SECONDS = 15;
+
     public const int TOP_COUNT = 10;
     public const int NEIGHBOURS = 2;
 
@@ -45,6 +48,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
     private double _nextUpload = UPLOAD_SECONDS;
     private string? _lastUploaded;
     private string? _lastProblem;
+    private double _nextBoardRead;
 
     /// <param name="overlay">Where the dialog and the screens go: above the rest of the screen.</param>
     /// <param name="address">The server, such as http://127.0.0.1:5080/.</param>
@@ -206,7 +210,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
         {
             screen.Loading(Header());
             ServicesScreen.Raise(screen.screen);
-            RefreshLeaderboard();
+            _nextBoardRead = 0;
         }, screen.Close);
     }
 
@@ -322,8 +326,9 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
     internal void Tick()
     {
         while (_arrived.TryDequeue(out var answer)) answer();
-        if (_busy || !isSignedIn) return;
         var now = Time.realtimeSinceStartup;
+        if (_leaderboard is { screen.activeSelf: true } && now >= _nextBoardRead) RefreshLeaderboard();
+        if (_busy || !isSignedIn) return;
         if (now < _nextAttempt) return;
         if (!isRegistered)
         {
@@ -368,6 +373,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
         SaveProfile();
         Answered();
         Note($"signed in as {_data.displayName}.");
+        _nextBoardRead = 0;
     }
 
     private void Sent(ServicesOutbox.Write write, ApiReply reply)
@@ -382,7 +388,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
                 case ServicesOutbox.Write.SCORE:
                     Note($"score {write.score} posted; rank {reply.Number("rank")} of {reply.Number("players")}.");
                     Settle(true);
-                    if (_leaderboard is { screen.activeSelf: true }) RefreshLeaderboard();
+                    _nextBoardRead = 0;
                     break;
                 case ServicesOutbox.Write.UNLOCK:
                     _data.unlocked[write.achievementId!] = Date(reply.Text("unlockedAt"));
@@ -481,6 +487,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
     private void RefreshLeaderboard()
     {
         var screen = _leaderboard!;
+        _nextBoardRead = Time.realtimeSinceStartup + BOARD_SECONDS;
         var top = _api.Top(TOP_COUNT);
         var around = isRegistered ? _api.Around(_data.token, NEIGHBOURS) : null;
         Deliver(top, t =>

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Gyre.Services;
 
 /// <summary>
@@ -30,7 +32,9 @@ internal sealed class OnlineServicesData
     /// <summary>Achievements the server has confirmed, so that the colour checks do not ask it again each time.</summary>
     public Dictionary<string, DateTime> unlocked = new(StringComparer.Ordinal);
 
+    [JsonIgnore]
     public bool registered => token.Length > 0;
 
+    [JsonIgnore]
     public bool complete => address is not null && playerId is not null && token is not null && displayName is not null && unlocked is not null;
 }

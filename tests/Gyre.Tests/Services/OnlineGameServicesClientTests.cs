@@ -14,6 +14,9 @@ public sealed class OnlineGameServicesClientTests
 
     private static OnlineGameServicesClient Online(HeadlessHost host) => (OnlineGameServicesClient)host.game.gameServices!;
 
+    private static string Cell(HeadlessHost host, string row, string column) =>
+        host.Find(row).FindDescendant(column)!.GetComponent<Text>()!.text;
+
     private static string Unlock(string id) => "PUT /v1/players/me/achievements/" + id;
 
     private static async Task SignIn(HeadlessHost host)
@@ -37,17 +40,32 @@ public sealed class OnlineGameServicesClientTests
         host.ShowMenu(5);
         host.Press("LeaderboardButton");
         await OnlinePlay.Until(host, () => host.DebugLabel().text == "Leaderboard score successfully posted.", "the score is posted");
-        await OnlinePlay.Until(host, () => host.TextOf("TopRow0").Contains("30,913", StringComparison.Ordinal), "the board shows the score");
-        Assert.Contains(client.playerName, host.TextOf("TopRow0"), StringComparison.Ordinal);
-        Assert.StartsWith("   1.", host.TextOf("TopRow0"), StringComparison.Ordinal);
-        Assert.Contains(client.playerName, host.TextOf("AroundRow0"), StringComparison.Ordinal);
-        Assert.Equal("1 players", host.TextOf("LeaderboardStatus"));
+        await OnlinePlay.Until(host, () => Cell(host, "TopRow0", "Score") == "30,913", "the board shows the score");
+        Assert.Equal("1.", Cell(host, "TopRow0", "Rank"));
+        Assert.Equal(client.playerName, Cell(host, "TopRow0", "Name"));
+        Assert.Equal(client.playerName, Cell(host, "AroundRow0", "Name"));
+        Assert.Equal("", Cell(host, "TopRow1", "Name"));
+        Assert.Equal("1 player", host.TextOf("LeaderboardStatus"));
+
+        // Another player posts a better score; the board, still up, shows them above within its next read.
+        using var other = new HttpClient { BaseAddress = play.address };
+        var registered = System.Text.Json.JsonDocument.Parse(await (await other.PostAsync("v1/players",
+            new StringContent("{\"displayName\":\"Zed\"}", System.Text.Encoding.UTF8, "application/json"))).Content.ReadAsStringAsync());
+        other.DefaultRequestHeaders.Authorization = new("Bearer", registered.RootElement.GetProperty("token").GetString());
+        (await other.PostAsync("v1/leaderboards/" + BOARD + "/scores", new StringContent("{\"score\":40000}", System.Text.Encoding.UTF8, "application/json")))
+            .EnsureSuccessStatusCode();
+        host.Advance(OnlineGameServicesClient.BOARD_SECONDS, 0.5);
+        await OnlinePlay.Until(host, () => Cell(host, "TopRow0", "Name") == "Zed", "the other player shows");
+        Assert.Equal("2.", Cell(host, "TopRow1", "Rank"));
+        Assert.Equal(client.playerName, Cell(host, "TopRow1", "Name"));
+        Assert.Equal("2 players", host.TextOf("LeaderboardStatus"));
+        Assert.Equal(["Zed", client.playerName], new[] { Cell(host, "AroundRow0", "Name"), Cell(host, "AroundRow1", "Name") });
         host.Press("LeaderboardCloseButton");
 
         Energy.energyLifetime = 5e35;
         host.Press("AchievementsButton");
         await OnlinePlay.Until(host, () => client.UnlockedAt(ServiceIds.achievement_orange) is not null, "three colours are unlocked");
-        await OnlinePlay.Until(host, () => host.TextOf("Achievement0").Contains("100 % of players", StringComparison.Ordinal), "the rarity shows");
+        await OnlinePlay.Until(host, () => host.TextOf("Achievement0").Contains("50 % of players", StringComparison.Ordinal), "the rarity shows: one player of the two");
         Assert.Contains("no player yet", host.TextOf("Achievement3"), StringComparison.Ordinal);
 
         // The colour checks report every colour reached each time; the server hears of each unlock once.
@@ -79,6 +97,7 @@ public sealed class OnlineGameServicesClientTests
             host.Press("LeaderboardButton");
             await OnlinePlay.Until(host, () => host.DebugLabel().text == "Leaderboard score was not posted.", "the post fails");
             await OnlinePlay.Until(host, () => host.TextOf("LeaderboardStatus").StartsWith("Offline", StringComparison.Ordinal), "the board says offline");
+            Assert.Equal("", Cell(host, "TopRow0", "Name"));
             host.Press("LeaderboardCloseButton");
             host.Press("AchievementsButton");
             await OnlinePlay.Until(host, () => host.TextOf("Player").Contains("Offline", StringComparison.Ordinal), "the achievements say offline");
