@@ -111,7 +111,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
     /// <summary>The server's address kept in the data folder from menu 5; none when the game keeps its services to itself.</summary>
     public static Uri? StoredAddress(string? dataDirectory) => ParseAddress(ProfileFile(dataDirectory).Load().address, out _);
 
-    /// <summary>A server address a player may give: an absolute http or https address, ending with a slash.</summary>
+    /// <summary>A server address a player may give: https, or http on this machine; ending with a slash.</summary>
     public static Uri? ParseAddress(string? text, out string? problem)
     {
         problem = null;
@@ -125,6 +125,12 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
             uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
         {
             problem = $"\"{(trimmed.Length > 60 ? trimmed[..60] + "..." : trimmed)}\" is not a server address such as http://127.0.0.1:5080";
+            return null;
+        }
+        // The token goes with every call: in the clear it may only travel inside this machine.
+        if (uri.Scheme == "http" && !uri.IsLoopback)
+        {
+            problem = $"a server on another machine needs https, so that your token does not travel in the clear ({uri.Host})";
             return null;
         }
         return uri.AbsolutePath.EndsWith('/') ? uri : new Uri(uri + "/");

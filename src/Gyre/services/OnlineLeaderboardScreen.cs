@@ -70,10 +70,10 @@ internal sealed class OnlineLeaderboardScreen : ServicesScreen
         public Row(GameObject card, string name, float y)
         {
             var row = Widgets.Widget(card, name, Widgets.top, new Vector2(0, y), new Vector2(Layout.CARD_WIDTH - 80, LINE - 6));
-            _rank = Column(row, "Rank", 0, 90, TextAnchor.MiddleRight);
-            _name = Column(row, "Name", 110, 360, TextAnchor.MiddleLeft);
-            _score = Column(row, "Score", 470, 150, TextAnchor.MiddleRight);
-            _date = Column(row, "Date", 640, 180, TextAnchor.MiddleRight);
+            _rank = Column(row, "Rank", 0, 70, TextAnchor.MiddleRight);
+            _name = Column(row, "Name", 90, 320, TextAnchor.MiddleLeft);
+            _score = Column(row, "Score", 420, 160, TextAnchor.MiddleRight);
+            _date = Column(row, "Date", 600, 220, TextAnchor.MiddleRight);
             _name.tabular = false;
         }
 

@@ -298,4 +298,22 @@ public sealed class OnlineGameServicesClientTests
         Assert.Null(OnlineGameServicesClient.StoredAddress(Path.Combine(play.root, "gus")));
         online.Dispose();
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/")]
+    [InlineData(" http://localhost:5080/gyre ", "http://localhost:5080/gyre/")]
+    [InlineData("https://games.example.org", "https://games.example.org/")]
+    [InlineData("http://[::1]:5080", "http://[::1]:5080/")]
+    [InlineData("http://games.example.org", null)]
+    [InlineData("http://192.168.1.20:5080", null)]
+    [InlineData("ftp://127.0.0.1", null)]
+    [InlineData("https://user:secret@games.example.org", null)]
+    [InlineData("https://games.example.org/?next=1", null)]
+    [InlineData("127.0.0.1:5080", null)]
+    [InlineData("", null)]
+    public void A_server_address_is_https_or_stays_on_this_machine(string given, string? address)
+    {
+        Assert.Equal(address, OnlineGameServicesClient.ParseAddress(given, out var problem)?.ToString());
+        Assert.Equal(address is null, problem is not null);
+    }
 }

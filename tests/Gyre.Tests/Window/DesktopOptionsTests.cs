@@ -8,8 +8,11 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = DesktopOptions.Parse(["--data-dir", "/tmp/my saves", "--screenshot", "out.png", "--size", "540x960", "--max-fps", "8"], out var error);
+        var o = DesktopOptions.Parse(["--data-dir", "/tmp/my saves", "--screenshot", "out.png", "--size", "540x960", "--max-fps", "8",
+            "--services", "http://127.0.0.1:5080"], out var error);
         Assert.Null(error);
+        Assert.Equal(new Uri("http://127.0.0.1:5080/"), o.services);
+        Assert.False(o.scriptedRun);
         Assert.Equal(8, o.maxFps);
         Assert.Equal("/tmp/my saves", o.dataDirectory);
         Assert.Equal("out.png", o.screenshot);
@@ -61,6 +64,8 @@ public sealed class DesktopOptionsTests
     [Theory]
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "--help")]
+    [InlineData("--services")]
+    [InlineData("--services", "http://games.example.org")]
     [InlineData("--screenshot")]
     [InlineData("--size")]
     [InlineData("--size", "540")]
