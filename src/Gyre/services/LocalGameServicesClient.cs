@@ -87,28 +87,18 @@ public sealed class LocalGameServicesClient : IGameServicesClient
 
     public void SignIn(SignInInteractivity interactivity)
     {
-        if (isSignedIn) return;
-        var ask = interactivity switch
-        {
-            SignInInteractivity.CanPromptAlways => true,
-            SignInInteractivity.CanPromptOnce => !_data.player.prompted,
-            _ => false,
-        };
-        if (!ask || dialogShown) return;
-        _dialog ??= new SignInDialog(_root, AcceptSignIn, DeclineSignIn);
-        // The question waits for whatever covers the game now (a welcome back, a screen of its own) to be closed.
-        ServicesScreen.ShowModal(_dialog.screen, AskToSignIn, DeclineSignIn, waitsForPanels: true);
+        if (isSignedIn || !SignInDialog.Asks(interactivity, _data.player.prompted) || dialogShown) return;
+        (_dialog ??= new SignInDialog(_root, AcceptSignIn, DeclineSignIn)).Ask(AskToSignIn);
     }
 
-    private void AskToSignIn()
+    private bool AskToSignIn()
     {
-        if (isSignedIn) return;
+        if (isSignedIn) return false;
         // Asked once means once for this profile, not once a run: a player who said "Not now" is not asked at every start.
         _data.player.prompted = true;
         _file.Save(_data);
         Note("asking the player to sign in.");
-        _dialog!.screen.SetSiblingIndex(int.MaxValue);
-        _dialog.screen.SetActive(true);
+        return true;
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> onComplete)

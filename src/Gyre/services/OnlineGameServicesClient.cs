@@ -150,24 +150,16 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
 
     public void SignIn(SignInInteractivity interactivity)
     {
-        if (isSignedIn) return;
-        var ask = interactivity switch
-        {
-            SignInInteractivity.CanPromptAlways => true,
-            SignInInteractivity.CanPromptOnce => !_data.prompted,
-            _ => false,
-        };
-        if (!ask || dialogShown) return;
-        _dialog ??= new SignInDialog(_root, AcceptSignIn, DeclineSignIn);
-        ServicesScreen.ShowModal(_dialog.screen, AskToSignIn, DeclineSignIn, waitsForPanels: true);
+        if (isSignedIn || !SignInDialog.Asks(interactivity, _data.prompted) || dialogShown) return;
+        (_dialog ??= new SignInDialog(_root, AcceptSignIn, DeclineSignIn)).Ask(AskToSignIn);
     }
 
-    private void AskToSignIn()
+    private bool AskToSignIn()
     {
-        if (isSignedIn) return;
+        if (isSignedIn) return false;
         _data.prompted = true;
         SaveProfile();
-        ServicesScreen.Raise(_dialog!.screen);
+        return true;
     }
 
     /// <summary>The dialog's "Yes": the device registers with the server as soon as it answers.</summary>
