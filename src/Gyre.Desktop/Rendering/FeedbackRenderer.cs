@@ -24,6 +24,12 @@ public sealed class FeedbackRenderer
     private const float MILESTONE_SIZE = 30f;
     private const float PAD = 18f;
 
+    /// <summary>Seconds the pointer rests on an amount before its card shows.</summary>
+    private const float HOVER_DELAY = 0.35f;
+
+    /// <summary>Frames between two searches of the scene for the amount under a resting pointer.</summary>
+    private const int HOVER_SEARCH_FRAMES = 10;
+
     private static readonly GameColor Accent = Theme.turquoise;
     private static readonly GameColor Violet = Theme.violet;
     private static readonly GameColor Gold = Theme.gold;
@@ -35,6 +41,13 @@ public sealed class FeedbackRenderer
     private readonly FontFace _bold;
     private readonly GameObject?[] _rows = new GameObject?[Energy.TIER_COUNT];
     private Letterbox _view;
+    private Vector2 _restingAt;
+    private float _rested;
+    private Text? _hovered;
+    private int _sinceSearch;
+    private string? _tipFor;
+    private double _tipIncome;
+    private string[]? _tipLines;
 
     public FeedbackRenderer(FontFace regular, FontFace bold, Gyre.Platform.Scene scene)
     {
@@ -142,28 +155,54 @@ public sealed class FeedbackRenderer
 
     private void DrawHover(Gyre.Platform.Scene scene, FeedbackLayer layer, Notation notation)
     {
-        if (Raylib.IsMouseButtonDown(MouseButton.Left) || !Raylib.IsCursorOnScreen()) return;
-        var view = _view.WindowToView(Raylib.GetMousePosition());
-        var at = view / _view.scale;
-        if (HoverTip.AmountUnder(scene, at) is not { } label) return;
-        if (HoverTip.TextFor(label, layer.incomePerSecond) is not { } tip) return;
-        var lines = tip.Split('\n');
+        if (Raylib.IsMouseButtonDown(MouseButton.Left) || !Raylib.IsCursorOnScreen())
+        {
+            _rested = 0;
+            return;
+        }
+        var mouse = Raylib.GetMousePosition();
+        // As a desktop tooltip does, the card waits for the pointer to rest; the scene is searched again only
+        // when the pointer moved or a few frames went by, not at every frame.
+        if (Vector2.DistanceSquared(mouse, _restingAt) > 4f)
+        {
+            _restingAt = mouse;
+            _rested = 0;
+            _hovered = null;
+            return;
+        }
+        _rested += Raylib.GetFrameTime();
+        if (_rested < HOVER_DELAY) return;
+        var at = _view.WindowToView(mouse) / _view.scale;
+        if (_hovered is null || ++_sinceSearch >= HOVER_SEARCH_FRAMES)
+        {
+            _hovered = HoverTip.AmountUnder(scene, at);
+            _sinceSearch = 0;
+        }
+        if (_hovered is not { } label) return;
+        if (!ReferenceEquals(label.text, _tipFor) || layer.incomePerSecond != _tipIncome)
+        {
+            _tipFor = label.text;
+            _tipIncome = layer.incomePerSecond;
+            _tipLines = HoverTip.TextFor(label, _tipIncome)?.Split('\n');
+        }
+        if (_tipLines is null) return;
+        var lines = _tipLines;
         var width = 0f;
+        var first = NumberNotation.Shown(lines[0], notation);
         for (var i = 0; i < lines.Length; i++)
         {
-            lines[i] = i == 0 ? NumberNotation.Shown(lines[i], notation) : lines[i];
-            width = MathF.Max(width, (i == 0 ? _bold : _regular).Measure(lines[i], false) * TIP_SIZE);
+            width = MathF.Max(width, (i == 0 ? _bold : _regular).Measure(i == 0 ? first : lines[i], false) * TIP_SIZE);
         }
         width += 2 * PAD;
         var height = lines.Length * TIP_SIZE * 1.25f + 2 * PAD - 6f;
-        // Above the pointer where there is room, below it at the top of the screen; always inside the view.
+        // Below the pointer as a desktop tooltip goes, above it at the bottom of the screen; always inside the view.
         var x = Math.Clamp(at.X - width / 2, 12f, Canvas.REFERENCE_WIDTH - width - 12f);
-        var y = at.Y + 50f + height <= Canvas.REFERENCE_HEIGHT - 12f ? at.Y + 50f : at.Y - 50f - height;
+        var y = at.Y - 60f - height >= 12f ? at.Y - 60f - height : at.Y + 60f;
         var box = new Rect(x, y, width, height);
         Rounded(new Rect(box.x + 4, box.y - 4, box.width, box.height), 16f, Shadow);
         Rounded(box, 16f, Card);
         for (var i = 0; i < lines.Length; i++)
-            Line(i == 0 ? _bold : _regular, lines[i], new Vector2(box.xMin + PAD, box.yMax - PAD + 3f - i * TIP_SIZE * 1.25f), TIP_SIZE,
+            Line(i == 0 ? _bold : _regular, i == 0 ? first : lines[i], new Vector2(box.xMin + PAD, box.yMax - PAD + 3f - i * TIP_SIZE * 1.25f), TIP_SIZE,
                 i == 0 ? Ink : Gold);
     }
 

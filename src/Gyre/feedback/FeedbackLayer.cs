@@ -21,7 +21,7 @@ public sealed class FeedbackLayer
     public const float IDLE_FIGURE_INTERVAL = 2f;
 
     public const float FIGURE_LIFE = 1.3f;
-    public const float FLASH_TIME = 0.5f;
+    public const float FLASH_TIME = 0.7f;
     public const float PULSE_TIME = 0.35f;
     public const float MILESTONE_TIME = 2.4f;
     public const float TOAST_TIME = 3.2f;

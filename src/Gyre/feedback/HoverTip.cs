@@ -30,7 +30,8 @@ public static class HoverTip
         switch (label.gameObject.name)
         {
             case "EnergyText":
-                return NumberNotation.HoverText(label.text, Energy.energy) ?? "Energy: " + NumberNotation.Plain(Energy.energy);
+                return NumberNotation.HoverText(label.text, Energy.energy)
+                       ?? "Energy: " + Energy.energy.ToString("0.######", System.Globalization.CultureInfo.InvariantCulture);
             case "AntimatterText":
                 return NumberNotation.HoverText(label.text, Energy.antimatter);
             case "GainPerSec":

@@ -178,7 +178,9 @@ public sealed class FeedbackLayerTests
     {
         using var host = GyreGame.CreateHeadless();
         host.Press("SignInNotNowButton");
-        Energy.AddEnergy(30331234.5);
+        Energy.AddEnergy(12.3456789);
+        Assert.Equal("Energy: 12.345679", HoverTip.TextFor(Energy.energyText!, 0));
+        Energy.AddEnergy(30331234.5 - Energy.energy);
         host.Frame();
         var label = Energy.energyText!;
         var centre = label.gameObject.rectTransform.worldRect.center;
