@@ -53,6 +53,20 @@ fi
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
+# Both tables read the programs' "key=value" figures and take medians over the rounds.
+AWK_FIGURES='
+  function field(line, key,   n, parts, i, kv) {
+    n = split(line, parts, " ")
+    for (i = 1; i <= n; i++) { split(parts[i], kv, "="); if (kv[1] == key) return kv[2] + 0 }
+    return -1
+  }
+  function median(list,   n, a, i, j, t) {
+    n = split(list, a, " ")
+    for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (a[j] + 0 < a[i] + 0) { t = a[i]; a[i] = a[j]; a[j] = t }
+    return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
+  }
+'
+
 # name|program|arguments: the game's arguments get a fresh data folder in front of them.
 cases=(
   "empty window|bare|"
@@ -95,17 +109,7 @@ if [ "$mode" = frames ]; then
     echo
     echo "| Case | Median frame | Mean frame | p95 frame | First frame | Median frame ratio | First frame ratio |"
     echo "|---|---:|---:|---:|---:|---:|---:|"
-    awk -F'|' -v size="$size" '
-      function field(line, key,   n, parts, i, kv) {
-        n = split(line, parts, " ")
-        for (i = 1; i <= n; i++) { split(parts[i], kv, "="); if (kv[1] == key) return kv[2] + 0 }
-        return -1
-      }
-      function median(list,   n, a, i, j, t) {
-        n = split(list, a, " ")
-        for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (a[j] + 0 < a[i] + 0) { t = a[i]; a[i] = a[j]; a[j] = t }
-        return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
-      }
+    awk -F'|' -v size="$size" "$AWK_FIGURES"'
       $1 == size {
         c = $2
         if (!(c in seen)) { seen[c] = 1; order[++count] = c }
@@ -162,17 +166,7 @@ echo "Normal play at $size, 60 FPS with vsync, $seconds s after a ${warm} s warm
 echo
 echo "| Program | CPU s per wall s | Frames per second | Peak memory (MiB) | Resident at end (MiB) | CPU ratio | Peak memory ratio |"
 echo "|---|---:|---:|---:|---:|---:|---:|"
-awk -F'|' '
-  function field(line, key,   n, parts, i, kv) {
-    n = split(line, parts, " ")
-    for (i = 1; i <= n; i++) { split(parts[i], kv, "="); if (kv[1] == key) return kv[2] + 0 }
-    return -1
-  }
-  function median(list,   n, a, i, j, t) {
-    n = split(list, a, " ")
-    for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (a[j] + 0 < a[i] + 0) { t = a[i]; a[i] = a[j]; a[j] = t }
-    return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
-  }
+awk -F'|' "$AWK_FIGURES"'
   {
     c = $1
     if (!(c in seen)) { seen[c] = 1; order[++count] = c }
