@@ -42,6 +42,7 @@ public sealed class GameLoop
     private readonly ScreenshotScript? _script;
     private readonly FrameMeasure? _measure;
     private readonly MemoryReport? _memory;
+    private readonly GarbageSweep _sweep = new();
     private readonly Func<bool> _stopRequested;
     private readonly WindowMemory? _window;
     private readonly bool _paced;
@@ -193,6 +194,7 @@ public sealed class GameLoop
         // raylib's own copy is taken only when its key state shows the press, which a quick tap does not leave.
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _capture.RemoveBuiltInScreenshot();
         Raylib.EndDrawing();
+        _sweep.FrameEnded();
         _memory?.FrameEnded();
         return _measure?.FrameEnded() != true;
     }

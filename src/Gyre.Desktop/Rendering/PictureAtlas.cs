@@ -48,6 +48,8 @@ public sealed class PictureAtlas : IDisposable
         var chain = _painting.TryGetValue((icon, rendered), out var painting) ? painting.Result() : null;
         if (chain is null) return null;
         var texture = TextureMaker.FromMipChain(chain, IconPainter.SIZE, IconPainter.SIZE, TextureWrap.Clamp);
+        // On the card now: the bytes need not be held for the rest of the session.
+        _painting.Remove((icon, rendered));
         _textures[pictureName] = texture;
         return texture;
     }

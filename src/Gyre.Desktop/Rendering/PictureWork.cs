@@ -71,7 +71,14 @@ internal sealed class PictureWork
             {
                 if (_nextSoon < _soon.Count) job = _soon[_nextSoon++];
                 else if (_nextLater < _later.Count) job = _later[_nextLater++];
-                else return;
+                else
+                {
+                    // Every picture begun: their bytes belong to whoever asks for them, not to the queue.
+                    _soon.Clear();
+                    _later.Clear();
+                    (_nextSoon, _nextLater) = (0, 0);
+                    return;
+                }
             }
             job.Run();
         }

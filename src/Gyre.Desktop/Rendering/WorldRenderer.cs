@@ -50,7 +50,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly Starfield _stars = new();
     private Texture2D _dot;
     private readonly Texture2D?[] _surfaces = new Texture2D?[SurfaceMaps.COUNT];
-    private readonly PictureWork.Job[] _reliefs = new PictureWork.Job[SurfaceMaps.COUNT];
+    private readonly PictureWork.Job?[] _reliefs = new PictureWork.Job?[SurfaceMaps.COUNT];
     private bool _loaded;
     private bool _disposed;
     private SurfaceProgram? _program;
@@ -239,7 +239,13 @@ public sealed class WorldRenderer : IDisposable
     private Texture2D? Surface(int kind)
     {
         if (kind >= SurfaceMaps.COUNT) return null;
-        return _surfaces[kind] ??= TextureMaker.FromRgba(_reliefs[kind].Result()!, SurfaceMaps.WIDTH, SurfaceMaps.HEIGHT);
+        if (_surfaces[kind] is null && _reliefs[kind]?.Result() is { } pixels)
+        {
+            _surfaces[kind] = TextureMaker.FromRgba(pixels, SurfaceMaps.WIDTH, SurfaceMaps.HEIGHT);
+            // On the card now: the bytes need not be held for the rest of the session.
+            _reliefs[kind] = null;
+        }
+        return _surfaces[kind];
     }
 
     private void EnsureLoaded()
