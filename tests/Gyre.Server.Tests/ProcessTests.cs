@@ -94,6 +94,22 @@ public sealed class ProcessTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_database_from_a_newer_server_is_left_alone()
+    {
+        await (await GyreServer.StartAsync(["--urls", "http://127.0.0.1:0", "--data-dir", _dataDirectory, "--Logging:LogLevel:Default", "None"])).DisposeAsync();
+        await using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_dataDirectory, "gyre-server.db")};Pooling=false"))
+        {
+            await db.OpenAsync();
+            await using var cmd = db.CreateCommand();
+            cmd.CommandText = "UPDATE schema_version SET version = 99";
+            await cmd.ExecuteNonQueryAsync();
+        }
+        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() =>
+            GyreServer.StartAsync(["--urls", "http://127.0.0.1:0", "--data-dir", _dataDirectory, "--Logging:LogLevel:Default", "None"]));
+        Assert.Contains("schema version 99", refused.Message);
+    }
+
     [PostgresFact]
     public async Task With_the_database_variable_it_runs_on_postgresql_and_prints_no_password()
     {
