@@ -103,10 +103,14 @@ public sealed class OnlineGameServicesClientTests
             await OnlinePlay.Until(host, () => host.TextOf("Player").Contains("Offline", StringComparison.Ordinal), "the achievements say offline");
             Assert.Contains("unlocked", host.TextOf("Achievement1"), StringComparison.Ordinal);
             Assert.Equal(3, Online(host).waitingWrites);
-            // Time passes; the outbox keeps trying and keeps everything.
-            host.Advance(30);
-            await Task.Delay(200);
-            host.Frame();
+            // Time passes; the outbox keeps everything and tries again after 2, 4, 8 and 16 s, not at every frame.
+            var before = play.requests.Tries(SCORES);
+            for (var s = 0; s < 40; s++)
+            {
+                host.Advance(1, 0.25);
+                await Task.Delay(20);
+            }
+            Assert.InRange(play.requests.Tries(SCORES) - before, 3, 5);
             Assert.Equal(3, Online(host).waitingWrites);
             var token = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(play.root, "bea", OnlineGameServicesClient.FILE_NAME)))
                 .RootElement.GetProperty("token").GetString()!;
@@ -315,5 +319,35 @@ public sealed class OnlineGameServicesClientTests
     {
         Assert.Equal(address, OnlineGameServicesClient.ParseAddress(given, out var problem)?.ToString());
         Assert.Equal(address is null, problem is not null);
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_leaves_the_game_running_and_the_board_says_offline_after_the_time_out()
+    {
+        await using var play = new OnlinePlay();
+        // Takes the connection and says nothing, as a server stuck behind a dead network would.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, play.port);
+        silent.Start();
+        var held = new System.Collections.Concurrent.ConcurrentBag<System.Net.Sockets.TcpClient>();
+        _ = Task.Run(async () =>
+        {
+            while (true) held.Add(await silent.AcceptTcpClientAsync());
+        });
+        using var host = play.StartGame("hal");
+        host.Press("SignInYesButton");
+        host.ShowMenu(5);
+        host.Press("LeaderboardButton");
+        var frames = host.game.time.frameCount;
+        var started = DateTime.UtcNow;
+        await OnlinePlay.Until(host, () => host.TextOf("LeaderboardStatus").StartsWith("Offline", StringComparison.Ordinal), "the board gives up",
+            ServicesApi.TIMEOUT_SECONDS + 10);
+        Assert.True(DateTime.UtcNow - started >= TimeSpan.FromSeconds(ServicesApi.TIMEOUT_SECONDS - 1));
+        // Every frame ran meanwhile: nothing waited on the network.
+        Assert.True(host.game.time.frameCount - frames > 100);
+        Assert.Contains("no answer in time", host.TextOf("LeaderboardStatus"), StringComparison.Ordinal);
+        Assert.False(Online(host).isRegistered);
+        Online(host).Dispose();
+        silent.Stop();
+        foreach (var c in held) c.Dispose();
     }
 }

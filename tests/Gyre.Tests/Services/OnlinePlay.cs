@@ -90,15 +90,19 @@ internal sealed class OnlinePlay : IAsyncDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
-    /// <summary>Counts the requests the games sent that the server answered, by method and route.</summary>
+    /// <summary>Counts the requests the games tried, and those the server answered, by method and route.</summary>
     internal sealed class RequestCounter() : DelegatingHandler(new SocketsHttpHandler())
     {
         public readonly ConcurrentDictionary<string, int> answered = new();
+        public readonly ConcurrentDictionary<string, int> tried = new();
 
         public int Count(string methodAndRoute) => answered.GetValueOrDefault(methodAndRoute);
 
+        public int Tries(string methodAndRoute) => tried.GetValueOrDefault(methodAndRoute);
+
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
+            tried.AddOrUpdate($"{request.Method} {request.RequestUri!.AbsolutePath}", 1, static (_, n) => n + 1);
             var response = await base.SendAsync(request, cancellationToken);
             answered.AddOrUpdate($"{request.Method} {request.RequestUri!.AbsolutePath}", 1, static (_, n) => n + 1);
             return response;
