@@ -217,7 +217,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
         var screen = _achievements ??= new AchievementsScreen(_root);
         ServicesScreen.ShowModal(screen.screen, () =>
         {
-            screen.Fill(Header() + "\nAsking the server how many players have each one...", KnownUnlocks(), null);
+            screen.Fill(Header() + "  ·  asking how many players have each...", KnownUnlocks(), null);
             ServicesScreen.Raise(screen.screen);
             RefreshAchievements();
         }, screen.Close);
@@ -502,13 +502,13 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
         {
             if (!rarity.ok)
             {
-                screen.Fill(Header() + "\nOffline: how rare each one is shows once the server answers.", KnownUnlocks(), null);
+                screen.Fill(Header() + "  ·  Offline: rarity shows once the server answers", KnownUnlocks(), null);
                 return;
             }
             var shares = new Dictionary<string, double>(StringComparer.Ordinal);
             foreach (var a in rarity.body.GetProperty("achievements").EnumerateArray())
                 shares[a.GetProperty("achievementId").GetString()!] = a.GetProperty("share").GetDouble();
-            screen.Fill(Header() + $"\nShares of all {rarity.Number("players")} players", KnownUnlocks(), shares);
+            screen.Fill(Header() + $"  ·  shares of all {rarity.Number("players")} players", KnownUnlocks(), shares);
         });
     }
 
