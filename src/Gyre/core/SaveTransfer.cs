@@ -22,7 +22,7 @@ public static class SaveTransfer
 
     /// <summary>The save's JSON as the file store would write it now, from the store's keys and values.</summary>
     public static byte[] Json(IKeyValueStore store) =>
-        FileKeyValueStore.Serialize(store is MemoryKeyValueStore held ? held.entries : []);
+        SaveFileFormat.Serialize(store is MemoryKeyValueStore held ? held.entries : []);
 
     /// <summary>The same, as text for the cloud.</summary>
     public static string CurrentJson(IKeyValueStore store) => Encoding.UTF8.GetString(Json(store));

@@ -91,7 +91,6 @@ public static class GameScene
             world = world,
             planet = planet,
             light = light,
-            orbit = orbit,
             moon = moon,
             objectDisplay = objectDisplay,
             canvas = canvas,

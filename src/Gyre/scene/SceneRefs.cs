@@ -16,7 +16,6 @@ public sealed class SceneRefs
     public required GameObject world { get; init; }
     public required GameObject planet { get; init; }
     public required GameObject light { get; init; }
-    public required GameObject orbit { get; init; }
     public required GameObject moon { get; init; }
     public required GameObject objectDisplay { get; init; }
 

@@ -16,8 +16,7 @@ public static class WorldBuilder
     public static void Build(SceneRefs refs)
     {
         refs.colorControl.world = refs.planet.GetComponent<MeshRenderer>()!;
-        var moon = refs.orbit.FindDescendant("Moon")!.GetComponent<MeshRenderer>()!;
-        moon.sharedMaterial = refs.game.resources.Load<Material>(Materials.PATH + Materials.MOON);
+        refs.moon.GetComponent<MeshRenderer>()!.sharedMaterial = refs.game.resources.Load<Material>(Materials.PATH + Materials.MOON);
         BuildTierModels(refs);
     }
 

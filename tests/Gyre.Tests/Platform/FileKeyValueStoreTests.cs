@@ -261,7 +261,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         using (var huge = new FileStream(SavePath, FileMode.Create))
         {
             huge.Write("{\"a\": {\"i\": 3}, \"junk\": {\"s\": \""u8);
-            huge.SetLength(FileKeyValueStore.MAX_FILE_BYTES + 10);
+            huge.SetLength(SaveFileFormat.MAX_FILE_BYTES + 10);
         }
 
         var back = Open();
@@ -269,7 +269,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(1, back.GetInt("a"));
         Assert.StartsWith("Your save could not be read, so the game loaded its backup.", back.recoveryMessage);
         Assert.Contains(_log.lines, l => l.Contains("more than any save the game writes", StringComparison.Ordinal));
-        Assert.Equal(FileKeyValueStore.MAX_FILE_BYTES + 10, new FileInfo(SavePath + ".damaged-1").Length);
+        Assert.Equal(SaveFileFormat.MAX_FILE_BYTES + 10, new FileInfo(SavePath + ".damaged-1").Length);
     }
 
     [Theory]
