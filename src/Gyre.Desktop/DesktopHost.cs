@@ -138,7 +138,7 @@ public sealed class DesktopHost
         log.WriteLine($"Fonts: {regular.source}, {bold.source}");
         using var ui = new UiRenderer(regular, bold, pictures);
         var feedback = new FeedbackLayer(session.game.scene);
-        var effects = new FeedbackRenderer(regular, bold, session.game.scene);
+        var effects = new FeedbackRenderer(regular, bold, session.tierRows);
         ui.feedback = feedback;
         using var music = MusicPlayer.TryStart(log.WriteLine);
         if (_options.import is { } import) session.ImportSave(Path.GetFullPath(import));

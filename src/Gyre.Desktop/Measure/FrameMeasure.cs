@@ -38,13 +38,11 @@ public sealed class FrameMeasure
         _frame++;
         if (_options.openMenu is { } menu && _frame == FRAMES_BEFORE_MENU) session.OpenMenu(menu);
         if (!_options.scroll || _frame <= FRAMES_BEFORE_MENU) return;
-        foreach (var list in game.scene.FindAll("UpgradesList"))
-        {
-            if (!list.activeInHierarchy || list.GetComponent<ScrollView>() is not { } view) continue;
-            if (view.offset >= view.maxOffset) _direction = -1f;
-            else if (view.offset <= 0f) _direction = 1f;
-            view.ScrollBy(_direction * SCROLL_PER_FRAME);
-        }
+        var view = session.antimatterList;
+        if (!view.gameObject.activeInHierarchy) return;
+        if (view.offset >= view.maxOffset) _direction = -1f;
+        else if (view.offset <= 0f) _direction = 1f;
+        view.ScrollBy(_direction * SCROLL_PER_FRAME);
     }
 
     /// <summary>After each presented frame; true when the run is over and its figures have been written.</summary>

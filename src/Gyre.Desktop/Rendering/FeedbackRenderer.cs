@@ -39,7 +39,7 @@ public sealed class FeedbackRenderer
 
     private readonly FontFace _regular;
     private readonly FontFace _bold;
-    private readonly GameObject?[] _rows = new GameObject?[Energy.TIER_COUNT];
+    private readonly IReadOnlyList<GameObject> _rows;
     private Letterbox _view;
     private Vector2 _restingAt;
     private float _rested;
@@ -49,15 +49,11 @@ public sealed class FeedbackRenderer
     private double _tipIncome;
     private string[]? _tipLines;
 
-    public FeedbackRenderer(FontFace regular, FontFace bold, Gyre.Platform.Scene scene)
+    public FeedbackRenderer(FontFace regular, FontFace bold, IReadOnlyList<GameObject> tierRows)
     {
         _regular = regular;
         _bold = bold;
-        for (var k = 0; k < _rows.Length; k++)
-        {
-            var all = scene.FindAll("Tier" + k);
-            _rows[k] = all.Count > 0 ? all[0] : null;
-        }
+        _rows = tierRows;
     }
 
     /// <summary>What belongs to the world: the figures rising from the planet and its flash, under the drawer, the bars and the cards.</summary>
@@ -80,10 +76,10 @@ public sealed class FeedbackRenderer
 
     private void DrawRows(FeedbackLayer layer, Notation notation)
     {
-        for (var k = 0; k < _rows.Length; k++)
+        for (var k = 0; k < _rows.Count; k++)
         {
             var row = _rows[k];
-            if (row is not { activeInHierarchy: true }) continue;
+            if (!row.activeInHierarchy) continue;
             var rect = row.rectTransform.worldRect;
             var flash = layer.RowFlash(k);
             if (flash > 0) Rounded(rect, 11f, Accent.WithAlpha(0.38f * flash * flash));

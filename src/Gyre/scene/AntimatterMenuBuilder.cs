@@ -42,6 +42,7 @@ public static class AntimatterMenuBuilder
         // The viewport clips and scrolls its first child, the content, which is laid out from its top.
         var list = Widgets.Stretched(menu, "UpgradesList", MARGIN, ROW_GAP, MARGIN + SCROLL_BAR_WIDTH + 12, TOP_HEIGHT + ROW_GAP);
         var scroll = list.AddComponent<ScrollView>();
+        refs.antimatterList = scroll;
         scroll.wheelStep = ROW_HEIGHT;
         var content = list.scene.CreateWidget("Content", list);
         var rt = content.rectTransform;

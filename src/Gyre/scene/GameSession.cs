@@ -25,6 +25,8 @@ public sealed class GameSession : IDisposable
             refs.light.GetComponent<Light>()!,
             refs.moon.GetComponent<MeshRenderer>()!,
             refs.objectDisplay);
+        tierRows = refs.tierRows;
+        antimatterList = refs.antimatterList!;
         music = refs.music;
         topBar = refs.top;
     }
@@ -33,6 +35,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The parts of the world a renderer draws.</summary>
     public WorldParts world { get; }
+
+    /// <summary>The base menu's tier rows, by tier, which a host may light up when their tier earns.</summary>
+    public IReadOnlyList<GameObject> tierRows { get; }
+
+    /// <summary>The antimatter menu's scrolling list of upgrades.</summary>
+    public ScrollView antimatterList { get; }
 
     /// <summary>The game's music, whose volume and state a host's player follows.</summary>
     public AudioSource music { get; }

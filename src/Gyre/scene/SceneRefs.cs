@@ -42,4 +42,11 @@ public sealed class SceneRefs
     public required AudioSource music { get; init; }
     public required Tutorial tutorial { get; init; }
     public required Spin spin { get; init; }
+
+    // Filled in by the builders that make them.
+    /// <summary>The base menu's tier rows, by tier.</summary>
+    public GameObject[] tierRows { get; } = new GameObject[Energy.TIER_COUNT];
+
+    /// <summary>The antimatter menu's scrolling list of upgrades.</summary>
+    public ScrollView? antimatterList { get; set; }
 }

@@ -32,10 +32,10 @@ public static class TierMenuBuilder
             energy.ChangeAmountToBuy, Theme.buttonAccent, Theme.FONT_BODY);
         energy.amountToBuyText = toggle.label;
 
-        for (var k = 0; k < 8; k++) BuildRow(menu, energy, k);
+        for (var k = 0; k < Energy.TIER_COUNT; k++) refs.tierRows[k] = BuildRow(menu, energy, k);
     }
 
-    private static void BuildRow(GameObject menu, Energy energy, int k)
+    private static GameObject BuildRow(GameObject menu, Energy energy, int k)
     {
         var key = k.ToString(CultureInfo.InvariantCulture);
         var y = -(HEADER_HEIGHT + k * (ROW_HEIGHT + ROW_GAP));
@@ -68,5 +68,6 @@ public static class TierMenuBuilder
             new Vector2(-INSET, 0), new Vector2(BUTTON_WIDTH, ROW_HEIGHT - 10), () => energy.BuyButton(k), Theme.buttonAccent,
             Theme.FONT_SMALL, "Price");
         if (button.label is { } price) price.tabular = true;
+        return row;
     }
 }

@@ -22,6 +22,8 @@ public sealed class GameSessionTests
         Assert.Same(host.Find("Music").GetComponent<AudioSource>(), session.music);
         Assert.Same(host.Find("Top"), session.topBar);
         Assert.Same(host.Find("EnergyText").GetComponent<Text>(), session.energyLabel);
+        Assert.Equal(Enumerable.Range(0, Energy.TIER_COUNT).Select(k => host.Find("Tier" + k)), session.tierRows);
+        Assert.Same(Assert.Single(session.game.scene.FindAll("UpgradesList")).GetComponent<ScrollView>(), session.antimatterList);
 
         // Closing the drawer lowers the planet: the part a renderer holds is the one that moved.
         var open = world.planet.transform.position.Y;
