@@ -106,7 +106,7 @@ public sealed record WindowGeometry(int x, int y, int width, int height, bool fu
     {
         var text = string.Create(CultureInfo.InvariantCulture,
             $"{{\"x\": {x}, \"y\": {y}, \"width\": {width}, \"height\": {height}, \"fullscreen\": {(fullscreen ? "true" : "false")}}}\n");
-        AtomicFile.Write(file, Encoding.UTF8.GetBytes(text));
+        TemporaryFile.WriteWhole(file, Encoding.UTF8.GetBytes(text));
     }
 
     /// <summary>

@@ -71,7 +71,7 @@ internal sealed class PictureCache
         pixels.CopyTo(bytes, HEADER_BYTES);
         try
         {
-            AtomicFile.Write(file, bytes);
+            TemporaryFile.WriteWhole(file, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

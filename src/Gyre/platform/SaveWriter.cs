@@ -40,7 +40,6 @@ internal sealed class SaveWriter
 
     public void Save(IEnumerable<KeyValuePair<string, StoreValue>> values)
     {
-        string? temporary = null;
         try
         {
             if (File.Exists(directory)) throw new IOException($"{directory} is a file, not a folder");
@@ -60,22 +59,12 @@ internal sealed class SaveWriter
             _keepAsideReason = null;
 
             var bytes = SaveFileFormat.Serialize(values);
-            temporary = TemporaryFile.NameBeside(path);
-            // A new file under a new name: an existing file or a link planted under the name is refused, never
-            // written through.
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            // Only renames from here on, each of which happens whole (and replaces a link, never its target): a
-            // crash before the first leaves the old save and the new one under its temporary name, which the next
-            // start takes for being newer; a crash between the two leaves the backup and the new save under its
-            // temporary name, which the next start puts in place. Copying the old file instead could leave a
-            // half-written backup.
-            if (File.Exists(path)) File.Move(path, _folder.backupPath, overwrite: true);
-            File.Move(temporary, path, overwrite: true);
-            temporary = null;
+            // Once the new file is on the disk, only renames, each of which happens whole (and replaces a link, never
+            // its target): a crash before the first leaves the old save and the new one under its temporary name,
+            // which the next start takes for being newer; a crash between the two leaves the backup and the new save
+            // under its temporary name, which the next start puts in place. Copying the old file instead could leave
+            // a half-written backup.
+            TemporaryFile.ReplaceWhole(path, stream => stream.Write(bytes), MoveToBackup);
             if (saveFailure is not null) _folder.Log("Saved again: progress is being saved.");
             saveFailure = null;
         }
@@ -85,8 +74,12 @@ internal sealed class SaveWriter
             var reason = FailureReason(e);
             if (reason != saveFailure) _folder.Log($"Could not save to {path}: {e.Message}");
             saveFailure = reason;
-            if (temporary is not null) TemporaryFile.TryDelete(temporary);
         }
+    }
+
+    private void MoveToBackup()
+    {
+        if (File.Exists(path)) File.Move(path, _folder.backupPath, overwrite: true);
     }
 
     /// <summary>A save's failure in words a player can act on.</summary>

@@ -3,9 +3,9 @@ using System.Security.Cryptography;
 namespace Gyre.Platform;
 
 /// <summary>
-/// Files written whole: under a fresh name beside the target, created new (so a file or a link planted under the
-/// name is refused, never written through), flushed to the disk, then renamed over the target, which replaces a link
-/// there instead of following it. A crash at any moment leaves the old file or the new one, never half of one.
+/// Files written whole: under a temporary name beside the target, created new (so a file or a link planted under
+/// the name is refused, never written through), flushed to the disk, then renamed over the target, which replaces
+/// a link there instead of following it. A crash at any moment leaves the old file or the new one, never half of one.
 /// </summary>
 public static class TemporaryFile
 {
@@ -15,10 +15,31 @@ public static class TemporaryFile
     public static string NameBeside(string path) =>
         path + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + SUFFIX;
 
-    /// <summary>Writes the file whole through <paramref name="write"/>; on failure the target is as it was and the error goes on.</summary>
-    public static void ReplaceWhole(string path, Action<Stream> write)
+    /// <summary>
+    /// Writes the file whole through <paramref name="write"/> under a fresh temporary name; on failure the target
+    /// is as it was and the error goes on. <paramref name="beforeReplace"/>, when given, runs once the new file is
+    /// on the disk and before it takes the target's name (the save moves the old file to its backup there).
+    /// </summary>
+    public static void ReplaceWhole(string path, Action<Stream> write, Action? beforeReplace = null) =>
+        ReplaceThrough(NameBeside(path), path, write, beforeReplace);
+
+    /// <summary>
+    /// Writes a small file whole under the one temporary name path + ".tmp", the folder made when it is missing: a
+    /// write stopped by a crash leaves that one file, which the next write clears, instead of a new one each time.
+    /// </summary>
+    public static void WriteWhole(string path, byte[] bytes)
     {
-        var temporary = NameBeside(path);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null) Directory.CreateDirectory(folder);
+        var temporary = path + SUFFIX;
+        // Whatever is under the name, a link included, is cleared first; creating it afresh then fails rather than
+        // follow anything put there in between.
+        File.Delete(temporary);
+        ReplaceThrough(temporary, path, stream => stream.Write(bytes), beforeReplace: null);
+    }
+
+    private static void ReplaceThrough(string temporary, string path, Action<Stream> write, Action? beforeReplace)
+    {
         var created = false;
         try
         {
@@ -28,6 +49,7 @@ public static class TemporaryFile
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
+            beforeReplace?.Invoke();
             File.Move(temporary, path, overwrite: true);
             created = false;
         }

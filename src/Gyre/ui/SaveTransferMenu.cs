@@ -59,7 +59,7 @@ public sealed class SaveTransferMenu : Component
             var path = FreeName(Path.Combine(folder, SaveTransfer.ExportFileName(Time.now)));
             try
             {
-                AtomicFile.Write(path, json);
+                TemporaryFile.WriteWhole(path, json);
                 exportPath = path;
                 message = "Your save is in\n" + path + "\n\nIts text is on the clipboard, ready to paste.";
                 Log.Write("Exported the save to " + path + " and put its text on the clipboard.");
