@@ -92,8 +92,13 @@ for round in $(seq "$rounds"); do
       line="$line $state=$cpu/$fps"
     done
     kill "$other" 2>/dev/null || true
+    # Restored first: the empty window sleeps in the system's event wait while minimised and would not see the signal.
+    xdotool windowactivate "$window" 2>/dev/null || true
+    sleep 1
     kill -TERM "$pid"
-    wait "$pid" || true
+    for _ in $(seq 20); do kill -0 "$pid" 2>/dev/null || break; sleep 0.5; done
+    kill -KILL "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
     echo "$program|$line" >>"$work/results"
     echo "round $round  $program:$line (CPU seconds per wall second / frames per second)" >&2
   done

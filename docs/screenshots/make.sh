@@ -105,6 +105,16 @@ guide() {
 
 look() { mid_game "$1" "mat:s:$2" "${@:3}"; }
 
+# A save from further on, as a player carries it from another computer: for the import card.
+carried() {
+  local dir
+  dir=$(profile "$1")
+  write_save "$dir" energy:s:8.1E+21 energyTotal:s:2.2E+22 energyLifetime:s:7.4E+96 antimatter:s:91000 \
+    antimatterTotal:s:120000 numberOfDestructions:i:7 amount0:i:240 idleAmount:i:31 tutStep:i:9 version:s:1.0.0 \
+    "lastTime:s:$(stamp '-2 days')"
+  echo "$dir/save.json"
+}
+
 # shot FILE SIZE DATA-DIR [game options...]
 shot() {
   local file=$1 size=$2 dir=$3
@@ -143,6 +153,8 @@ screens() {
   want panel6 && shot "$d/panel6-confirmation.png" "$size" "$(mid_game p6)" "${settle[@]}" --press MenuButton4 \
     --press "Upgr (2)/Background/Button"
   want panel7 && shot "$d/panel7-rewarded-video.png" "$size" "$(mid_game p7)" "${settle[@]}" --press RewardedAdButton
+  want panel14 && shot "$d/panel14-import.png" "$size" "$(mid_game p14)" "${settle[@]}" --import "$(carried p14c)"
+  want panel15 && shot "$d/panel15-keys.png" "$size" "$(mid_game p15)" "${settle[@]}" --press MenuButton5 --press KeysButton
   want panel12 && shot "$d/panel12-debug.png" "$size" "$(unreadable p12)" "${settle[@]}"
   # The guide's cards 2 to 9 (the first is the first start's): a step that waits for a menu resumes at the step
   # before it, so those are reached by opening the menu it asks for.

@@ -22,6 +22,9 @@ public sealed class FocusKeeper
     /// <summary>Visible behind another window: enough to see the planet turn, a third of the work.</summary>
     public const int BACKGROUND_RATE = 20;
 
+    /// <summary>The longest a background frame may last, pause included: well inside what one frame turns into fixed steps.</summary>
+    public const double LONGEST_BACKGROUND_FRAME = 0.2;
+
     private readonly Game _game;
     private readonly HoldableClock _clock;
     private readonly Action _save;
@@ -105,7 +108,18 @@ public sealed class FocusKeeper
     /// only shows behind another window. The fixed steps do not change with it: a frame of the slower rate runs
     /// three steps where one of the full rate runs one.
     /// </summary>
-    public int framesPerSecond => _keyboard || _pointerOver ? FULL_RATE : BACKGROUND_RATE;
+    public int framesPerSecond => background ? BACKGROUND_RATE : FULL_RATE;
+
+    /// <summary>Shown, but neither the keyboard nor the pointer is on the window.</summary>
+    public bool background => !_keyboard && !_pointerOver && !minimised;
+
+    /// <summary>
+    /// How long to pause after a background frame that took <paramref name="work"/> seconds to make: up to the
+    /// background rate, and at least twice the work, so that a computer too slow for that rate also does no more than
+    /// a third of its work; never past the longest background frame.
+    /// </summary>
+    public static double BackgroundPause(double work) =>
+        Math.Max(0, Math.Min(Math.Max(1.0 / BACKGROUND_RATE - work, 2 * work), LONGEST_BACKGROUND_FRAME - work));
 
     /// <summary>The window is closing or the process was asked to stop: focus is lost, which saves.</summary>
     public void Close()

@@ -46,7 +46,7 @@ public sealed class GameLoop
     private readonly Func<bool> _stopRequested;
     private readonly WindowMemory? _window;
     private readonly bool _paced;
-    private int _framesPerSecond = GameWindow.FRAMES_PER_SECOND;
+    private bool _background;
     private readonly Stopwatch _steady = Stopwatch.StartNew();
     private readonly List<KeyCode> _keys = [];
     private readonly List<KeyboardKey> _windowKeys = [];
@@ -83,6 +83,7 @@ public sealed class GameLoop
     {
         while (true)
         {
+            var frameStart = _steady.Elapsed.TotalSeconds;
             var turn = WindowStage();
             if (turn == Turn.Stop) break;
             if (turn == Turn.Nap) continue;
@@ -93,6 +94,7 @@ public sealed class GameLoop
             _game.RunFixedSteps();
             UpdateStage();
             if (!RenderStage()) break;
+            PaceStage(frameStart);
         }
         _focus.Close();
         return _exitCode;
@@ -115,10 +117,11 @@ public sealed class GameLoop
         foreach (var key in _windowKeys)
             if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
         _focus.SetPointerOver(Raylib.IsCursorOnScreen());
-        if (_paced && _focus.framesPerSecond != _framesPerSecond)
+        if (_paced && _focus.background != _background)
         {
-            _framesPerSecond = _focus.framesPerSecond;
-            Raylib.SetTargetFPS(_framesPerSecond);
+            // In the background the loop paces itself (below), from what each frame took to make.
+            _background = _focus.background;
+            Raylib.SetTargetFPS(_background ? 0 : GameWindow.FRAMES_PER_SECOND);
         }
         _window?.Track();
         // A save file dropped on the window is offered for import, as the Import Save button offers the clipboard's.
@@ -197,6 +200,14 @@ public sealed class GameLoop
         _sweep.FrameEnded();
         _memory?.FrameEnded();
         return _measure?.FrameEnded() != true;
+    }
+
+    /// <summary>In the background: the pause after a frame, so that the window draws at most a third of the time.</summary>
+    private void PaceStage(double frameStart)
+    {
+        if (!_background) return;
+        var pause = FocusKeeper.BackgroundPause(_steady.Elapsed.TotalSeconds - frameStart);
+        if (pause > 0) Raylib.WaitTime(pause);
     }
 
     /// <summary>A scripted absence: focus lost now, regained with "now" that much later, as after a sleep of the computer.</summary>
