@@ -22,8 +22,6 @@ public sealed class FocusKeeper
     /// <summary>Visible behind another window: enough to see the planet turn, a third of the work.</summary>
     public const int BACKGROUND_RATE = 20;
 
-    /// <summary>The longest a background frame may last, pause included: well inside what one frame turns into fixed steps.</summary>
-    public const double LONGEST_BACKGROUND_FRAME = 0.2;
 
     private readonly Game _game;
     private readonly HoldableClock _clock;
@@ -114,12 +112,13 @@ public sealed class FocusKeeper
     public bool background => !_keyboard && !_pointerOver && !minimised;
 
     /// <summary>
-    /// How long to pause after a background frame that took <paramref name="work"/> seconds to make: up to the
-    /// background rate, and at least twice the work, so that a computer too slow for that rate also does no more than
-    /// a third of its work; never past the longest background frame.
+    /// When a background window draws next, after a frame that began at <paramref name="frameStart"/> and took
+    /// <paramref name="work"/> seconds: at the background rate, or later on a computer too slow for it, so that
+    /// drawing takes no more than a third of the time. In between the game's own frames go on (they cost little) so
+    /// that no fixed step is lost however slow the drawing.
     /// </summary>
-    public static double BackgroundPause(double work) =>
-        Math.Max(0, Math.Min(Math.Max(1.0 / BACKGROUND_RATE - work, 2 * work), LONGEST_BACKGROUND_FRAME - work));
+    public static double NextBackgroundDraw(double frameStart, double work) =>
+        frameStart + Math.Max(1.0 / BACKGROUND_RATE, 3 * work);
 
     /// <summary>The window is closing or the process was asked to stop: focus is lost, which saves.</summary>
     public void Close()

@@ -47,6 +47,7 @@ public sealed class GameLoop
     private readonly WindowMemory? _window;
     private readonly bool _paced;
     private bool _background;
+    private double _nextDraw;
     private readonly Stopwatch _steady = Stopwatch.StartNew();
     private readonly List<KeyCode> _keys = [];
     private readonly List<KeyboardKey> _windowKeys = [];
@@ -93,8 +94,18 @@ public sealed class GameLoop
             InputStage(seconds);
             _game.RunFixedSteps();
             UpdateStage();
-            if (!RenderStage()) break;
-            PaceStage(frameStart);
+            if (_background && frameStart < _nextDraw)
+            {
+                // Drawing is the costly part, and in the background it waits its turn; raylib reads the system's
+                // events at the end of a drawn frame, so an undrawn one reads them itself.
+                Raylib.PollInputEvents();
+            }
+            else
+            {
+                if (!RenderStage()) break;
+                if (_background) _nextDraw = FocusKeeper.NextBackgroundDraw(frameStart, _steady.Elapsed.TotalSeconds - frameStart);
+            }
+            if (_background) Raylib.WaitTime(Math.Clamp(_nextDraw - _steady.Elapsed.TotalSeconds, 0, 1.0 / FocusKeeper.BACKGROUND_RATE));
         }
         _focus.Close();
         return _exitCode;
@@ -119,8 +130,9 @@ public sealed class GameLoop
         _focus.SetPointerOver(Raylib.IsCursorOnScreen());
         if (_paced && _focus.background != _background)
         {
-            // In the background the loop paces itself (below), from what each frame took to make.
+            // In the background the loop paces itself (below), from what each drawn frame took to make.
             _background = _focus.background;
+            _nextDraw = 0;
             Raylib.SetTargetFPS(_background ? 0 : GameWindow.FRAMES_PER_SECOND);
         }
         _window?.Track();
@@ -200,14 +212,6 @@ public sealed class GameLoop
         _sweep.FrameEnded();
         _memory?.FrameEnded();
         return _measure?.FrameEnded() != true;
-    }
-
-    /// <summary>In the background: the pause after a frame, so that the window draws at most a third of the time.</summary>
-    private void PaceStage(double frameStart)
-    {
-        if (!_background) return;
-        var pause = FocusKeeper.BackgroundPause(_steady.Elapsed.TotalSeconds - frameStart);
-        if (pause > 0) Raylib.WaitTime(pause);
     }
 
     /// <summary>A scripted absence: focus lost now, regained with "now" that much later, as after a sleep of the computer.</summary>

@@ -37,9 +37,9 @@ public sealed class BackgroundRateTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     /// <summary>Runs frames at the rate the focus keeper asks for, the steady and the system clock moving together.</summary>
-    private void Play(double seconds, double? frameLength = null)
+    private void Play(double seconds)
     {
-        var frame = frameLength ?? 1.0 / _focus.framesPerSecond;
+        var frame = 1.0 / _focus.framesPerSecond;
         for (var t = 0.0; t < seconds - 1e-9; t += frame)
         {
             _steady += frame;
@@ -69,13 +69,11 @@ public sealed class BackgroundRateTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.005, 0.045)]
-    [InlineData(0.04, 0.08)]
-    [InlineData(0.06, 0.12)]
-    [InlineData(0.09, 0.11)]
-    [InlineData(0.25, 0.0)]
-    public void A_background_frame_pauses_up_to_the_rate_and_twice_its_work_within_the_longest_frame(double work, double pause) =>
-        Assert.Equal(pause, FocusKeeper.BackgroundPause(work), 9);
+    [InlineData(0.005, 0.05)]
+    [InlineData(0.03, 0.09)]
+    [InlineData(0.4, 1.2)]
+    public void A_background_window_draws_at_its_rate_or_at_most_a_third_of_the_time(double work, double next) =>
+        Assert.Equal(100 + next, FocusKeeper.NextBackgroundDraw(100, work), 9);
 
     [Fact]
     public void A_minute_in_the_background_or_minimised_earns_what_a_minute_focused_earns()
@@ -90,8 +88,6 @@ public sealed class BackgroundRateTests : IDisposable
             Play(60);
         });
         Assert.Equal(60, _game.time.time - stepsBefore, 6);
-        // A computer too slow for the background rate makes its frames as long as they may be.
-        var slowBackground = EarnedIn(() => Play(60, FocusKeeper.LONGEST_BACKGROUND_FRAME));
 
         _focus.SetKeyboardFocus(true);
         _focus.SetPointerOver(true);
@@ -106,7 +102,6 @@ public sealed class BackgroundRateTests : IDisposable
 
         Assert.True(focused > 0);
         Assert.Equal(1.0, background / focused, 6);
-        Assert.Equal(1.0, slowBackground / focused, 6);
         Assert.Equal(1.0, focused / (Energy.IdleIncomePerSecond() * 60), 6);
         // Minimised, the minute is paid as time away at that same rate, for its whole seconds less the two every
         // absence keeps back; the save stamps its time to the whole second, so that is 58 or 59 of the 60.
