@@ -22,6 +22,9 @@ public sealed class FocusKeeper
     /// <summary>Visible behind another window: enough to see the planet turn, a third of the work.</summary>
     public const int BACKGROUND_RATE = 20;
 
+    /// <summary>A drawn frame in the background is followed by this many times its length before the next.</summary>
+    public const double BACKGROUND_SHARE = 4;
+
 
     private readonly Game _game;
     private readonly HoldableClock _clock;
@@ -114,11 +117,12 @@ public sealed class FocusKeeper
     /// <summary>
     /// When a background window draws next, after a frame that began at <paramref name="frameStart"/> and took
     /// <paramref name="work"/> seconds: at the background rate, or later on a computer too slow for it, so that
-    /// drawing takes no more than a third of the time. In between the game's own frames go on (they cost little) so
-    /// that no fixed step is lost however slow the drawing.
+    /// drawing takes no more than a quarter of the time (with the music and the game's own frames, a third of the
+    /// work of a focused window). In between the game's own frames go on (they cost little) so that no fixed step
+    /// is lost however slow the drawing.
     /// </summary>
     public static double NextBackgroundDraw(double frameStart, double work) =>
-        frameStart + Math.Max(1.0 / BACKGROUND_RATE, 3 * work);
+        frameStart + Math.Max(1.0 / BACKGROUND_RATE, BACKGROUND_SHARE * work);
 
     /// <summary>The window is closing or the process was asked to stop: focus is lost, which saves.</summary>
     public void Close()

@@ -70,9 +70,9 @@ public sealed class BackgroundRateTests : IDisposable
 
     [Theory]
     [InlineData(0.005, 0.05)]
-    [InlineData(0.03, 0.09)]
-    [InlineData(0.4, 1.2)]
-    public void A_background_window_draws_at_its_rate_or_at_most_a_third_of_the_time(double work, double next) =>
+    [InlineData(0.03, 0.12)]
+    [InlineData(0.4, 1.6)]
+    public void A_background_window_draws_at_its_rate_or_at_most_a_quarter_of_the_time(double work, double next) =>
         Assert.Equal(100 + next, FocusKeeper.NextBackgroundDraw(100, work), 9);
 
     [Fact]
