@@ -8,12 +8,16 @@
 #   bench/measure-window.sh play [rounds] [seconds] [size]        normal play at 60 FPS with vsync: CPU seconds per
 #                                                                  wall second, frames per second, peak memory
 #                                                                  (defaults: 3 rounds, 30 seconds, 720x1280)
+#   bench/measure-window.sh states [rounds] [seconds] [size]      CPU seconds per wall second and frames per second
+#                                                                  focused, in the background and minimised
+#                                                                  (defaults: 3 rounds, 20 seconds, 720x1280)
 #
 # Every game run is a new player (a fresh data folder): the first start, the guide and the sign-in question showing.
 # BASELINE names the empty window's folder (default: ../shared/baseline beside the repository); it is copied to a
 # temporary folder and built there, since the shared folder may be read-only. GAME names the game's program (default:
 # the Release build, which is built first). EARLIER names another build of the game, measured in the same rounds
-# as "earlier, ..." cases, to tell what a change did. Needs Xvfb and xauth (bash .ci/run installs them).
+# as "earlier, ..." cases, to tell what a change did. Needs Xvfb and xauth (bash .ci/run installs them); the states
+# need openbox, xdotool and xev (x11-utils) as well.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -23,7 +27,8 @@ shift || true
 case "$mode" in
   frames) rounds=${1:-5}; frames=${2:-300}; shift 2 || shift $#; sizes=("${@:-720x1280}") ;;
   play) rounds=${1:-3}; seconds=${2:-30}; sizes=("${3:-720x1280}") ;;
-  *) echo "usage: $0 frames [rounds] [frames] [size ...] | play [rounds] [seconds] [size]" >&2; exit 2 ;;
+  states) rounds=${1:-3}; seconds=${2:-20}; sizes=("${3:-720x1280}") ;;
+  *) echo "usage: $0 frames [rounds] [frames] [size ...] | play [rounds] [seconds] [size] | states [rounds] [seconds] [size]" >&2; exit 2 ;;
 esac
 
 if [ -z "${MEASURE_INSIDE_DISPLAY:-}" ]; then
@@ -88,6 +93,99 @@ run_case() { # program, data folder, size, extra arguments...
     *) "$GAME" --data-dir "$data" --size "$size" "$@" ;;
   esac
 }
+
+# The three states of a window: focused (the keyboard and the pointer on it), in the background (another window has
+# the keyboard and the pointer, the window still shows) and minimised, each for SECONDS after a warm-up, under a window
+# manager (minimising needs one), with xdotool moving the focus and xev as the other window.
+if [ "$mode" = states ]; then
+  size=${sizes[0]}
+  openbox >/dev/null 2>&1 &
+  wm=$!
+  trap 'kill "$wm" 2>/dev/null || true; rm -rf "$work"' EXIT
+  sleep 1
+  warm=10
+  tick=$(getconf CLK_TCK)
+  width=${size%x*}
+  height=${size#*x}
+  cpu_ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }
+  # The median of the frames each second in lines FROM to TO of the heads-up display's file.
+  fps_between() { sed -n "$(($2 + 2)),$3p" "$1" | sort -n | awk '{ a[NR] = $1 } END { printf "%.1f", NR ? a[int((NR + 1) / 2)] : 0 }'; }
+
+  for round in $(seq "$rounds"); do
+    for program in bare game; do
+      hud="$work/hud-$round-$program"
+      mkdir -p "$hud"
+      export GALLIUM_HUD=fps GALLIUM_HUD_VISIBLE=false GALLIUM_HUD_PERIOD=1 GALLIUM_HUD_DUMP_DIR="$hud"
+      # Started directly, not through run_case, so that $! is the program's own process.
+      if [ "$program" = bare ]; then "$BARE" --play --size "$size" >/dev/null 2>&1 </dev/null &
+      else "$GAME" --data-dir "$work/states-$round" --size "$size" >/dev/null 2>&1 </dev/null &
+      fi
+      pid=$!
+      unset GALLIUM_HUD GALLIUM_HUD_VISIBLE GALLIUM_HUD_PERIOD GALLIUM_HUD_DUMP_DIR
+      window=$(xdotool search --sync --pid "$pid" | tail -1)
+      xdotool windowmove "$window" 0 0
+      sleep "$warm"
+      line=""
+      for state in focused background minimised; do
+        case $state in
+          focused)
+            xdotool windowactivate --sync "$window" mousemove $((width / 2)) $((height / 2)) ;;
+          background)
+            xev -geometry 400x300+$((width + 200))+100 >/dev/null 2>&1 </dev/null &
+            other=$!
+            other_window=$(xdotool search --sync --name 'Event Tester' | head -1)
+            xdotool windowactivate --sync "$other_window" mousemove $((width + 400)) 250 ;;
+          minimised)
+            xdotool windowminimize --sync "$window" ;;
+        esac
+        sleep 2
+        from=$(wc -l <"$hud/fps" 2>/dev/null || echo 0)
+        before=$(cpu_ticks "$pid")
+        sleep "$seconds"
+        after=$(cpu_ticks "$pid")
+        to=$(wc -l <"$hud/fps" 2>/dev/null || echo 0)
+        cpu=$(awk -v a="$after" -v b="$before" -v t="$tick" -v s="$seconds" 'BEGIN { printf "%.3f", (a - b) / t / s }')
+        fps=$(fps_between "$hud/fps" "$from" "$to")
+        line="$line $state=$cpu/$fps"
+      done
+      kill "$other" 2>/dev/null || true
+      # Restored first: the empty window sleeps in the system's event wait while minimised and would not see the signal.
+      xdotool windowactivate "$window" 2>/dev/null || true
+      sleep 1
+      kill -TERM "$pid"
+      for _ in $(seq 20); do kill -0 "$pid" 2>/dev/null || break; sleep 0.5; done
+      kill -KILL "$pid" 2>/dev/null || true
+      wait "$pid" 2>/dev/null || true
+      echo "$program|$line" >>"$work/results"
+      echo "round $round  $program:$line (CPU seconds per wall second / frames per second)" >&2
+    done
+  done
+
+  echo
+  echo "Window $size, $seconds seconds in each state after a warm-up, median of $rounds rounds"
+  echo
+  echo "| Program | Focused CPU | Background CPU | Minimised CPU | Focused FPS | Background FPS | Minimised FPS |"
+  echo "|---|---:|---:|---:|---:|---:|---:|"
+  awk -F'|' '
+    function median(list,   n, a, i, j, t) {
+      n = split(list, a, " ")
+      for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (a[j] + 0 < a[i] + 0) { t = a[i]; a[i] = a[j]; a[j] = t }
+      return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
+    }
+    {
+      n = split($2, parts, " ")
+      for (i = 1; i <= n; i++) { split(parts[i], kv, "="); split(kv[2], v, "/"); cpu[$1, kv[1]] = cpu[$1, kv[1]] " " v[1]; fps[$1, kv[1]] = fps[$1, kv[1]] " " v[2] }
+    }
+    END {
+      names["bare"] = "empty window"; names["game"] = "game"
+      for (p = 1; p <= 2; p++) {
+        k = p == 1 ? "bare" : "game"
+        printf "| %s | %.3f | %.3f | %.3f | %.0f | %.0f | %.0f |\n", names[k], median(cpu[k, "focused"]), median(cpu[k, "background"]),
+          median(cpu[k, "minimised"]), median(fps[k, "focused"]), median(fps[k, "background"]), median(fps[k, "minimised"])
+      }
+    }' "$work/results"
+  exit 0
+fi
 
 if [ "$mode" = frames ]; then
   for size in "${sizes[@]}"; do
