@@ -140,6 +140,7 @@ public sealed class DesktopHost
         var feedback = new FeedbackLayer(session.game.scene);
         var effects = new FeedbackRenderer(regular, bold, session.tierRows);
         ui.feedback = feedback;
+        effects.PlaceInUi(ui, session, feedback);
         using var music = MusicPlayer.TryStart(log.WriteLine);
         if (_options.import is { } import) session.ImportSave(Path.GetFullPath(import));
         using var capture = new ScreenCapture(dataDirectory, log);

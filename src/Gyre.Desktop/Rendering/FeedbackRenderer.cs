@@ -11,8 +11,9 @@ using RlColor = Raylib_cs.Color;
 namespace Gyre.Desktop.Rendering;
 
 /// <summary>
-/// Draws the feedback layer over the user interface: figures rising from the planet, flashing tier rows and
-/// their milestones, the toast under the top bar, the flash of a destroyed planet and the hover card of an amount.
+/// Draws the feedback layer with the user interface: figures rising from the planet and the flash of a destroyed
+/// planet beneath it, flashing tier rows and their milestones and the toast under the top bar within its order, and
+/// the hover card of an amount over it.
 /// A few small shapes and lines a frame, no layer over the whole screen.
 /// </summary>
 public sealed class FeedbackRenderer
@@ -64,14 +65,30 @@ public sealed class FeedbackRenderer
         if (planet.activeInHierarchy) DrawPlanetEffects(planet, layer, session.notation);
     }
 
-    /// <summary>What belongs to the interface: the rows' flashes and milestones, the toast and the hover card, over everything.</summary>
+    /// <summary>
+    /// Puts what belongs to the interface in its place in the interface's order: the rows' flashes and milestones
+    /// with the rows, beneath the sub-menus that open over them, the guide and the panels; the toast over the
+    /// panels. Both stay beneath the services' question, screens and video, which cover the game until answered.
+    /// </summary>
+    public void PlaceInUi(UiRenderer ui, GameSession session, FeedbackLayer layer)
+    {
+        ui.DrawAfter(session.baseMenu, view =>
+        {
+            _view = view;
+            DrawRows(layer, session.notation);
+        });
+        ui.DrawAfter(session.panels, view =>
+        {
+            _view = view;
+            DrawToast(layer, session.notation, session.topBar);
+        });
+    }
+
+    /// <summary>The hover card of the amount under the pointer, over everything: the amount is the topmost thing there.</summary>
     public void DrawOverUi(GameSession session, FeedbackLayer layer, Letterbox view)
     {
         _view = view;
-        var notation = session.notation;
-        DrawRows(layer, notation);
-        DrawToast(layer, notation, session.topBar);
-        DrawHover(session.game.scene, layer, notation);
+        DrawHover(session.game.scene, layer, session.notation);
     }
 
     private void DrawRows(FeedbackLayer layer, Notation notation)

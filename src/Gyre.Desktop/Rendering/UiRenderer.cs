@@ -35,6 +35,8 @@ public sealed class UiRenderer : IDisposable
     private readonly List<Text> _unused = [];
     private long _frame;
     private readonly ClipStack _clips = new();
+    private readonly List<(GameObject widget, Action<Letterbox> draw)> _after = [];
+    private readonly List<bool> _drawnAfter = [];
     private Letterbox _view;
 
     /// <summary>How amounts in letters are written on screen; the labels themselves keep the letters.</summary>
@@ -56,15 +58,29 @@ public sealed class UiRenderer : IDisposable
     private readonly record struct LayoutKey(string text, float fontSize, float width, float height, bool bold, bool tabular, bool bestFit,
         Notation notation);
 
+    /// <summary>
+    /// Has <paramref name="draw"/> paint every frame just after <paramref name="widget"/> and all it holds, shown or
+    /// hidden: over them, beneath every widget drawn after them.
+    /// </summary>
+    public void DrawAfter(GameObject widget, Action<Letterbox> draw)
+    {
+        _after.Add((widget, draw));
+        _drawnAfter.Add(false);
+    }
+
     public void Draw(Gyre.Platform.Scene scene, Letterbox view)
     {
         _view = view;
         _clips.Clear();
         _clips.Push(new Rectangle(view.x, view.y, view.width, view.height));
+        for (var i = 0; i < _drawnAfter.Count; i++) _drawnAfter[i] = false;
         // By index: a foreach over the read-only lists would make an enumerator for every widget, every frame.
         var roots = scene.roots;
         for (var i = 0; i < roots.Count; i++)
             if (roots[i].transform is RectTransform) Visit(roots[i], dimmed: false);
+        // A widget no longer in the tree still has what was to follow it drawn, over the rest.
+        for (var i = 0; i < _after.Count; i++)
+            if (!_drawnAfter[i]) _after[i].draw(view);
         _clips.Pop();
         _frame++;
         ForgetUnusedLayouts();
@@ -72,7 +88,12 @@ public sealed class UiRenderer : IDisposable
 
     private void Visit(GameObject o, bool dimmed)
     {
-        if (!o.activeSelf) return;
+        if (o.activeSelf) VisitShown(o, dimmed);
+        if (_after.Count > 0) RunAfter(o);
+    }
+
+    private void VisitShown(GameObject o, bool dimmed)
+    {
         var rect = o.rectTransform.worldRect;
         var button = o.GetComponent<Button>();
         if (button is { interactable: false }) dimmed = true;
@@ -90,6 +111,16 @@ public sealed class UiRenderer : IDisposable
         for (var i = 0; i < children.Count; i++)
             if (children[i].transform is RectTransform) Visit(children[i], dimmed);
         if (clips) _clips.Pop();
+    }
+
+    private void RunAfter(GameObject o)
+    {
+        for (var i = 0; i < _after.Count; i++)
+        {
+            if (!ReferenceEquals(_after[i].widget, o)) continue;
+            _drawnAfter[i] = true;
+            _after[i].draw(_view);
+        }
     }
 
     private Rectangle ToWindow(Rect r)

@@ -89,8 +89,11 @@ public sealed class FeedbackLayer
     /// <summary>The figures rising now, oldest first.</summary>
     public IReadOnlyList<RisingFigure> figures => _figures;
 
-    /// <summary>The toast on screen, if any.</summary>
-    public Toast? toast => _toasts.Count > 0 ? _toasts.Peek() : null;
+    /// <summary>
+    /// The toast on screen, if any. A question, a service's screen or a video covers the game until it is answered,
+    /// and the toast waits it out to be read in full afterwards.
+    /// </summary>
+    public Toast? toast => _toasts.Count > 0 && !Covered() ? _toasts.Peek() : null;
 
     /// <summary>1 just after a purchase, falling to 0: how much the energy figure swells.</summary>
     public float energyPulse => _pulse / PULSE_TIME;
@@ -185,7 +188,7 @@ public sealed class FeedbackLayer
             _spareFigures.Push(_figures[i]);
             _figures.RemoveAt(i);
         }
-        if (_toasts.Count > 0 && (_toasts.Peek().age += dt) > TOAST_TIME) _toasts.Dequeue();
+        if (_toasts.Count > 0 && !Covered() && (_toasts.Peek().age += dt) > TOAST_TIME) _toasts.Dequeue();
     }
 
     private void WatchTiers(float dt)
@@ -350,6 +353,8 @@ public sealed class FeedbackLayer
         while (_toasts.Count >= 3) _toasts.Dequeue();
         _toasts.Enqueue(new Toast { text = text, antimatter = antimatter });
     }
+
+    private static bool Covered() => Runtime.hasGame && Runtime.game.modals.anyUp;
 
     private static int ColoursUnlocked()
     {

@@ -1,5 +1,6 @@
 using Gyre.Core;
 using Gyre.Feedback;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Services;
 using Gyre.Ui;
@@ -29,6 +30,8 @@ public sealed class GameSession : IDisposable
         antimatterList = refs.antimatterList!;
         music = refs.music;
         topBar = refs.top;
+        baseMenu = refs.menus[Menus.BASE];
+        panels = refs.panels[0].parent!;
     }
 
     public Game game { get; }
@@ -47,6 +50,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The top bar with the figures, under which the window's toasts appear.</summary>
     public GameObject topBar { get; }
+
+    /// <summary>The drawer's base menu with the tier rows, beneath the sub-menus that open over it.</summary>
+    public GameObject baseMenu { get; }
+
+    /// <summary>The game's panels, drawn over the drawer, the menu bar and the guide, beneath the services' screens.</summary>
+    public GameObject panels { get; }
 
     /// <summary>The energy figure's label, which a host may make swell as energy comes in.</summary>
     public Text? energyLabel => Energy.energyText;

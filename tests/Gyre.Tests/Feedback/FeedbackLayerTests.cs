@@ -4,6 +4,7 @@ using Gyre.Feedback;
 using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
+using Gyre.Tests.Services;
 
 namespace Gyre.Tests.Feedback;
 
@@ -124,6 +125,7 @@ public sealed class FeedbackLayerTests
     public void Unlocks_and_rewards_say_so_and_a_destruction_collapses_the_planet_without_delaying_anything()
     {
         using var host = GyreGame.CreateHeadless();
+        host.Press("SignInNotNowButton");
         var layer = Watch(host);
 
         Energy.AddEnergy(2e10);
@@ -154,6 +156,39 @@ public sealed class FeedbackLayerTests
         }
         Assert.True(sizes.Min() < 0.05f, "The planet never collapsed.");
         Assert.Equal(1f, sizes[^1]);
+    }
+
+    [Theory]
+    [InlineData(ModalScreenTests.Cover.SignInDialog)]
+    [InlineData(ModalScreenTests.Cover.Leaderboard)]
+    [InlineData(ModalScreenTests.Cover.Achievements)]
+    [InlineData(ModalScreenTests.Cover.Video)]
+    public void A_toast_waits_while_a_screen_covers_the_game_and_then_shows_for_its_whole_time(ModalScreenTests.Cover cover)
+    {
+        using var host = ModalScreenTests.Game();
+        var layer = Watch(host);
+        var screen = ModalScreenTests.PutUp(host, cover);
+        Energy.AddEnergy(2e10);
+        var frames = (int)(FeedbackLayer.TOAST_TIME * 60);
+        Tick(host, layer, 2 * frames);
+        Assert.True(host.IsActive(screen));
+        Assert.Null(layer.toast);
+
+        // Answered "Not now", the question lets the board it asked for come up: the toast waits for that too.
+        host.Key(KeyCode.Escape);
+        Tick(host, layer, 2);
+        if (host.game.modals.anyUp)
+        {
+            Assert.Null(layer.toast);
+            host.Key(KeyCode.Escape);
+            Tick(host, layer, 2);
+        }
+        Assert.False(host.game.modals.anyUp);
+        Tick(host, layer, frames - 12);
+        Assert.False(host.IsActive(screen));
+        Assert.Equal("New colour: Dark Green\nAchievement unlocked", layer.toast?.text);
+        Tick(host, layer, 20);
+        Assert.Null(layer.toast);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class ModalScreenTests
     public enum Cover { SignInDialog, Leaderboard, Achievements, Video }
 
     /// <summary>A first start with the question answered, the settings menu shown and the ad client ready.</summary>
-    private static HeadlessHost Game()
+    internal static HeadlessHost Game()
     {
         var host = GyreGame.CreateHeadless();
         host.Press("SignInNotNowButton");
@@ -24,7 +24,7 @@ public sealed class ModalScreenTests
     }
 
     /// <summary>Puts <paramref name="cover"/> up the way a player would; gives the name of the screen.</summary>
-    private static string PutUp(HeadlessHost host, Cover cover)
+    internal static string PutUp(HeadlessHost host, Cover cover)
     {
         switch (cover)
         {
