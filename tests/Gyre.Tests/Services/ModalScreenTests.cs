@@ -60,8 +60,9 @@ public sealed class ModalScreenTests
         var screen = PutUp(host, cover);
         Assert.True(host.IsActive(screen));
         var quantity = Energy.amountToBuy;
+        var muted = Settings.muted;
 
-        foreach (var key in new[] { KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Tab, KeyCode.Space, KeyCode.T })
+        foreach (var key in new[] { KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Tab, KeyCode.Space, KeyCode.T, KeyCode.M, KeyCode.Question })
         {
             host.Key(key);
             host.Frame();
@@ -71,6 +72,8 @@ public sealed class ModalScreenTests
         Assert.True(menus.menus[Menus.SETTINGS].activeInHierarchy, "a key changed the drawer behind the screen");
         Assert.False(MenuManager.menusClosed);
         Assert.Equal(quantity, Energy.amountToBuy);
+        Assert.Equal(muted, Settings.muted);
+        Assert.False(menus.panels[Panels.KEYS].activeSelf);
     }
 
     [Theory]
