@@ -109,6 +109,14 @@ public static class Widgets
     public static Button CloseButton(GameObject card, string name, Action onClick) =>
         Button(card, name, "×", topRight, new Vector2(-20, -20), new Vector2(80, 80), onClick, Theme.button, Theme.FONT_LARGE);
 
+    /// <summary>
+    /// One of the two buttons side by side at a card's foot: the one that goes ahead on the left, the one that
+    /// holds back or closes on the right.
+    /// </summary>
+    public static Button FootButton(GameObject card, bool left, string name, string caption, Action onClick,
+        Color? color = null, float fontSize = Theme.FONT_BODY) =>
+        Button(card, name, caption, bottom, new Vector2(left ? -200 : 200, 50), new Vector2(340, 110), onClick, color, fontSize);
+
     /// <summary>A progress bar: a track named after the bar and a filled inside named <paramref name="insideName"/>.</summary>
     public static Image Bar(GameObject parent, string trackName, string insideName, Vector2 anchor, Vector2 position, Vector2 size, Color fill)
     {

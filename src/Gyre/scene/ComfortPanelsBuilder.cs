@@ -40,10 +40,9 @@ public static class ComfortPanelsBuilder
         transfer.exportText = Widgets.Label(card, "ExportText", "", Widgets.top, new Vector2(0, -110), new Vector2(Layout.CARD_WIDTH - 80, 340),
             Theme.FONT_MEDIUM);
         var menuManager = refs.menuManager;
-        Widgets.Button(card, "CopyPathButton", "Copy Path", Widgets.bottom, new Vector2(-200, 50), new Vector2(340, 110),
-            transfer.CopyPathButton, Theme.button, Theme.FONT_BODY);
-        Widgets.Button(card, "ExportDoneButton", "Done", Widgets.bottom, new Vector2(200, 50), new Vector2(340, 110),
-            () => menuManager.ClosePanel(Panels.EXPORT), Theme.buttonAccent, Theme.FONT_BODY);
+        Widgets.FootButton(card, left: true, "CopyPathButton", "Copy Path", transfer.CopyPathButton, Theme.button);
+        Widgets.FootButton(card, left: false, "ExportDoneButton", "Done", () => menuManager.ClosePanel(Panels.EXPORT),
+            Theme.buttonAccent);
     }
 
     private static void Import(SceneRefs refs, SaveTransferMenu transfer)
@@ -56,10 +55,9 @@ public static class ComfortPanelsBuilder
             new Vector2(column, 560), Theme.FONT_SMALL, TextAnchor.UpperCenter);
         transfer.importColumn = Widgets.Label(card, "ImportedSave", "", Widgets.top, new Vector2((column + 40) / 2, -310),
             new Vector2(column, 560), Theme.FONT_SMALL, TextAnchor.UpperCenter, Theme.turquoise);
-        transfer.importButton = Widgets.Button(card, "ConfirmImportButton", "Import", Widgets.bottom, new Vector2(-200, 50), new Vector2(340, 110),
-            transfer.ConfirmImportButton, Theme.buttonAccent, Theme.FONT_LARGE).gameObject;
-        Widgets.Button(card, "CancelImportButton", "Cancel", Widgets.bottom, new Vector2(200, 50), new Vector2(340, 110),
-            transfer.CancelImportButton, Theme.button, Theme.FONT_LARGE);
+        transfer.importButton = Widgets.FootButton(card, left: true, "ConfirmImportButton", "Import", transfer.ConfirmImportButton,
+            Theme.buttonAccent, Theme.FONT_LARGE).gameObject;
+        Widgets.FootButton(card, left: false, "CancelImportButton", "Cancel", transfer.CancelImportButton, Theme.button, Theme.FONT_LARGE);
     }
 
     private static void Keys(SceneRefs refs)

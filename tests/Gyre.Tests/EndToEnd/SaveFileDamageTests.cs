@@ -125,7 +125,7 @@ public sealed class SaveFileDamageTests : SaveDamage
         Assert.Equal(700, start.idleAmount);
     }
 
-   [Theory]
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
