@@ -26,10 +26,13 @@ public sealed class DesktopExitTests : IDisposable
         return game;
     }
 
-    [WindowTheory]
-    [InlineData(GameProcess.SIGHUP)]
-    [InlineData(GameProcess.SIGQUIT)]
-    public void A_hang_up_or_quit_signal_saves_every_purchase_and_ends_the_game(int signal)
+    [SignalFact(GameProcess.SIGHUP)]
+    public void A_hang_up_signal_saves_every_purchase_and_ends_the_game() => SignalSavesAndEnds(GameProcess.SIGHUP);
+
+    [SignalFact(GameProcess.SIGQUIT)]
+    public void A_quit_signal_saves_every_purchase_and_ends_the_game() => SignalSavesAndEnds(GameProcess.SIGQUIT);
+
+    private void SignalSavesAndEnds(int signal)
     {
         using var game = StartPressing();
 
