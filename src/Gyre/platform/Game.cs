@@ -45,6 +45,9 @@ public sealed class Game : IDisposable
     public ILogSink log { get; }
     public ResourceLibrary resources { get; }
 
+    /// <summary>Results the service clients hand back to the main loop, called in the next frame.</summary>
+    public CallbackQueue callbacks { get; } = new();
+
     /// <summary>The screens covering the game, one at a time.</summary>
     public ModalStack modals { get; }
     public PointerEvents pointer => _pointer;
@@ -126,6 +129,7 @@ public sealed class Game : IDisposable
     {
         time.time += _frameSeconds;
         _pointer.Process(input);
+        callbacks.RunDue();
 
         // By index: a frame may add components (a service client building its screen).
         var updaters = scene.updaters;

@@ -6,7 +6,7 @@ namespace Gyre.Services;
 /// <summary>
 /// The game's own advertising client, standing in for the ad network: it initialises after a short delay, shows a
 /// house banner of game tips and plays rewarded "videos" as a full-screen card with a countdown. Results reach the
-/// listeners from a component's frame, on the main loop, the frame after they happen.
+/// listeners through the runtime's callback queue, on the main loop, the frame after they happen.
 /// </summary>
 public sealed class LocalAdClient : IAdClient
 {
@@ -41,7 +41,7 @@ public sealed class LocalAdClient : IAdClient
         _placements = placements;
         _root = Widgets.Stretched(overlay, "LocalAds");
         // The results posted before a frame go out before that frame's clock work; what happens then is told next frame.
-        _callbacks = _root.AddComponent<CallbackQueue>();
+        _callbacks = Runtime.game.callbacks;
         _root.AddComponent<Driver>().client = this;
     }
 

@@ -6,7 +6,7 @@ namespace Gyre.Services;
 /// <summary>
 /// The game's own game-services client, standing in for the online service: a local player profile, a sign-in
 /// dialog, the leaderboard and the colour achievements kept in a file of the data folder, and screens of its own.
-/// Completion handlers are queued and called from a component's frame, on the main loop, the frame after the call.
+/// Completion handlers go through the runtime's callback queue and are called on the main loop, the frame after the call.
 /// </summary>
 public sealed class LocalGameServicesClient : IGameServicesClient
 {
@@ -30,7 +30,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     public LocalGameServicesClient(GameObject overlay, string? dataDirectory)
     {
         _root = Widgets.Stretched(overlay, "LocalGameServices");
-        _callbacks = _root.AddComponent<CallbackQueue>();
+        _callbacks = Runtime.game.callbacks;
         _file = new ServicesFile<LocalServicesData>(dataDirectory, FILE_NAME, static d => d.complete, "Local game services");
         _data = _file.Load();
     }

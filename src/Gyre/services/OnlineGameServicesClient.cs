@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Gyre.Look;
@@ -8,7 +7,7 @@ namespace Gyre.Services;
 
 /// <summary>
 /// The game-services client for a Gyre services server. Every call to the server runs on a worker thread with a
-/// time-out, and its answer is handed back to the main loop, where the game's handlers are called the frame after.
+/// time-out, and its answer comes back to the main loop through the runtime's callback queue.
 /// Scores, unlocks and saves go first into an outbox file, then to the server one at a time; while it cannot be
 /// reached they wait there and are tried again with a growing pause, so nothing is lost and nothing is sent twice.
 /// The device registers on the first sign-in and keeps its player id and token in the data folder.
@@ -32,7 +31,6 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
 
     private readonly GameObject _root;
     private readonly CallbackQueue _callbacks;
-    private readonly ConcurrentQueue<Action> _arrived = new();
     private readonly ServicesFile<OnlineServicesData> _file;
     private readonly ServicesOutbox _outbox;
     private readonly ServicesApi _api;
@@ -49,6 +47,11 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
     private string? _lastUploaded;
     private string? _lastProblem;
     private double _nextBoardRead;
+    private bool _retired;
+    private bool _boardReading;
+
+    /// <summary>The write on its way to the server now, if any.</summary>
+    private ServicesOutbox.Write? _sending;
 
     /// <param name="overlay">Where the dialog and the screens go: above the rest of the screen.</param>
     /// <param name="address">The server, such as http://127.0.0.1:5080/.</param>
@@ -58,7 +61,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
     public OnlineGameServicesClient(GameObject overlay, Uri address, string? dataDirectory, bool scriptedRun, HttpMessageHandler? handler = null)
     {
         _root = Widgets.Stretched(overlay, "OnlineGameServices");
-        _callbacks = _root.AddComponent<CallbackQueue>();
+        _callbacks = Runtime.game.callbacks;
         _root.AddComponent<OnlineServicesPump>().client = this;
         _file = ProfileFile(dataDirectory);
         _data = _file.Load();
@@ -320,14 +323,19 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
         Note("signed out.");
     }
 
-    /// <summary>Once a frame, on the main loop: answers that came in, then the next write or registration due.</summary>
+    /// <summary>Once a frame, on the main loop: the leaderboard's next read, then the next write or registration due.</summary>
     internal void Tick()
     {
-        while (_arrived.TryDequeue(out var answer)) answer();
-        var now = Time.realtimeSinceStartup;
-        if (_leaderboard is { screen.activeSelf: true } && now >= _nextBoardRead) RefreshLeaderboard();
-        if (_busy || !isSignedIn) return;
-        if (now < _nextAttempt) return;
+        SendNext();
+        // The board is read once a score on its way has its answer, so that it shows the score just posted.
+        var posting = _sending?.kind == ServicesOutbox.Write.SCORE;
+        if (_leaderboard is { screen.activeSelf: true } && Time.realtimeSinceStartup >= _nextBoardRead && !posting && !_boardReading)
+            RefreshLeaderboard();
+    }
+
+    private void SendNext()
+    {
+        if (_busy || !isSignedIn || Time.realtimeSinceStartup < _nextAttempt) return;
         if (!isRegistered)
         {
             _busy = true;
@@ -343,6 +351,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
                 ServicesOutbox.Write.UNLOCK => _api.Unlock(_data.token, write.achievementId!),
                 _ => _api.Upload(_data.token, _data.saveVersion, write.save!),
             };
+            _sending = write;
             Deliver(reply, r => Sent(write, r));
         }
     }
@@ -377,6 +386,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
     private void Sent(ServicesOutbox.Write write, ApiReply reply)
     {
         _busy = false;
+        _sending = null;
         if (reply.ok)
         {
             _outbox.Remove(write);
@@ -454,6 +464,7 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
     /// <summary>Stops for good: the screens go, the frames stop, and nothing more is sent.</summary>
     public void Retire()
     {
+        _retired = true;
         _root.SetActive(false);
         _api.Dispose();
     }
@@ -486,13 +497,20 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
     {
         var screen = _leaderboard!;
         _nextBoardRead = Time.realtimeSinceStartup + BOARD_SECONDS;
+        // One read at a time, so that an older one answered late never shows the board as it was.
+        _boardReading = true;
         var top = _api.Top(TOP_COUNT);
         var around = isRegistered ? _api.Around(_data.token, NEIGHBOURS) : null;
         Deliver(top, t =>
         {
-            if (around is null) screen.Fill(Header(), t, null, _data.playerId);
-            else Deliver(around, a => screen.Fill(Header(), t, a, _data.playerId));
+            if (around is null) Filled(t, null);
+            else Deliver(around, a => Filled(t, a));
         });
+        void Filled(ApiReply t, ApiReply? a)
+        {
+            _boardReading = false;
+            screen.Fill(Header(), t, a, _data.playerId);
+        }
     }
 
     private void RefreshAchievements()
@@ -536,9 +554,19 @@ public sealed class OnlineGameServicesClient : IGameServicesClient, IDisposable
         if (_lastProblem is null) _nextAttempt = 0;
     }
 
-    /// <summary>Hands the worker's answer to the main loop, where <paramref name="then"/> runs in a later frame.</summary>
+    /// <summary>
+    /// Hands the worker's answer to the main loop through the runtime's queue, where <paramref name="then"/> runs in
+    /// the next frame; a client retired meanwhile takes no more answers.
+    /// </summary>
     private void Deliver(Task<ApiReply> call, Action<ApiReply> then) =>
-        call.ContinueWith(t => _arrived.Enqueue(() => then(t.GetAwaiter().GetResult())), TaskScheduler.Default);
+        call.ContinueWith(t =>
+        {
+            var reply = t.GetAwaiter().GetResult();
+            _callbacks.Post(() =>
+            {
+                if (!_retired) then(reply);
+            });
+        }, TaskScheduler.Default);
 
     private void SaveProfile() => _file.Save(_data);
 

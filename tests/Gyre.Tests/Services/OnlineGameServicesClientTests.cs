@@ -40,7 +40,8 @@ public sealed class OnlineGameServicesClientTests
         host.ShowMenu(5);
         host.Press("LeaderboardButton");
         await OnlinePlay.Until(host, () => host.DebugLabel().text == "Leaderboard score successfully posted.", "the score is posted");
-        await OnlinePlay.Until(host, () => Cell(host, "TopRow0", "Score") == "30,913", "the board shows the score");
+        await OnlinePlay.Until(host, () => Cell(host, "TopRow0", "Score") == "30,913" && Cell(host, "AroundRow0", "Score") == "30,913",
+            "the board shows the score");
         Assert.Equal("1.", Cell(host, "TopRow0", "Rank"));
         Assert.Equal(client.playerName, Cell(host, "TopRow0", "Name"));
         Assert.Equal(client.playerName, Cell(host, "AroundRow0", "Name"));
