@@ -99,5 +99,20 @@ public sealed class RequestTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(HttpStatusCode.OK, (await api.GetAsync("/healthz")).status);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(90)]
+    [InlineData(1200)]
+    [InlineData(7919)]
+    public void A_limit_refills_at_exactly_its_rate_a_minute(int perMinute)
+    {
+        var bucket = Gyre.Server.Api.Limits.PerMinute(perMinute);
+
+        Assert.Equal(perMinute, bucket.TokenLimit);
+        Assert.Equal(perMinute, bucket.TokensPerPeriod * (60.0 / bucket.ReplenishmentPeriod.TotalSeconds), 9);
+        Assert.True(bucket.ReplenishmentPeriod >= TimeSpan.FromSeconds(1));
+    }
+
     private static System.Text.Json.JsonValueKind JsonValueKindNull() => System.Text.Json.JsonValueKind.Null;
 }
