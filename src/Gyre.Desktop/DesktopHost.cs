@@ -113,6 +113,7 @@ public sealed class DesktopHost
             platform = CurrentPlatform(),
             urlOpener = SystemUrlOpener.Open,
             dataDirectory = dataDirectory,
+            recoveryMessage = store.recoveryMessage,
             clipboard = new RaylibClipboard(),
             autosaveSeconds = _options.autosaveSeconds,
             scriptedRun = _options.scriptedRun,
@@ -131,7 +132,6 @@ public sealed class DesktopHost
         using var pictures = atlas;
         using var world = renderer;
         using var session = building.GetAwaiter().GetResult();
-        if (store.recoveryMessage is { } recovery) session.ShowRecoveryMessage(recovery);
 
         using var regular = FontFace.Load(regularFace, log.WriteLine);
         using var bold = FontFace.Load(boldFace, log.WriteLine);

@@ -170,6 +170,8 @@ public partial class Energy
 
     private void SceneStart()
     {
+        // Said first: the sign-in question that pops up by itself waits for this panel to be closed.
+        if (Runtime.game.options.recoveryMessage is { } recovery) menuManager?.DebugPanel(recovery);
         StartUpSignIn();
         BindAntimatterRowsAtStart();
         StartRoutine(Countdown());

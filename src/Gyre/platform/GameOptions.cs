@@ -32,6 +32,12 @@ public sealed class GameOptions
     /// <summary>The folder for the local services' files; none keeps them in memory.</summary>
     public string? dataDirectory { get; init; }
 
+    /// <summary>
+    /// What the store had to set aside or mend as it read the save, told to the player as the game starts, before
+    /// any question of its own; none when the save read cleanly.
+    /// </summary>
+    public string? recoveryMessage { get; init; }
+
     /// <summary>How many seconds of play pass between the game's own saves.</summary>
     public double autosaveSeconds { get; init; } = DEFAULT_AUTOSAVE_SECONDS;
 

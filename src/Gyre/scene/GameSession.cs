@@ -9,7 +9,7 @@ namespace Gyre.Scene;
 
 /// <summary>
 /// What a host may ask of a running game, so that it never reaches into the game's systems: the runtime it feeds,
-/// the world and music it plays, and the few things it does to the game (show a message, save, open a menu).
+/// the world and music it plays, and the few things it does to the game (save, open a menu, offer an import).
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -62,9 +62,6 @@ public sealed class GameSession : IDisposable
 
     /// <summary>How the player chose to see large numbers.</summary>
     public Notation notation => Settings.notation;
-
-    /// <summary>Tells the player, on the debug panel, what was set aside when the saved data could not be read.</summary>
-    public void ShowRecoveryMessage(string message) => _menus.DebugPanel(message);
 
     /// <summary>Writes the game to its store now, as losing focus does, without leaving the game.</summary>
     public void Save() => Energy.SaveGame();

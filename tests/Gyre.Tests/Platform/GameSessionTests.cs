@@ -33,14 +33,10 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void A_host_can_show_the_recovery_message_open_a_menu_and_save()
+    public void A_host_can_open_a_menu_and_save()
     {
         var store = new MemoryKeyValueStore();
         using var session = Start(store, out var host);
-
-        session.ShowRecoveryMessage("The save was set aside.");
-        host.Frame();
-        Assert.Equal("The save was set aside.", host.TextOf("Panel" + Panels.DEBUG));
 
         session.OpenMenu(Menus.COLOURS);
         host.Advance(1);

@@ -143,4 +143,27 @@ public sealed class ModalScreenTests
         Assert.True(host.LocalServices().dialogShown);
         Assert.Equal(host.LocalServices().dialogShown, host.game.modals.anyUp);
     }
+
+    [Fact]
+    public void The_sign_in_question_waits_for_the_message_about_a_damaged_save_to_be_closed()
+    {
+        // The store set a damaged save aside before the game began, and the player has not answered the question yet.
+        var clock = new ManualClock(TestGame.noon);
+        var log = new MemoryLogSink();
+        using var session = GyreGame.CreateSession(new GameOptions
+        {
+            clock = clock,
+            log = log,
+            recoveryMessage = "Your save could not be read, so a new game was started.",
+        });
+        var host = new HeadlessHost(session.game, clock, log);
+        host.Advance(1);
+        Assert.Equal("Your save could not be read, so a new game was started.", host.TextOf("Panel" + Panels.DEBUG));
+        Assert.False(host.LocalServices().dialogShown, "the question opened over the message");
+
+        host.Press("Close" + Panels.DEBUG);
+        host.Frame();
+        Assert.True(host.LocalServices().dialogShown);
+        Assert.True(host.game.modals.anyUp);
+    }
 }
