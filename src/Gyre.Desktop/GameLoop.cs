@@ -25,6 +25,9 @@ public sealed class GameLoop
     /// <summary>The exit code when a scripted press found no pressable button of its name.</summary>
     public const int SCRIPT_FAILED = 3;
 
+    /// <summary>The pointer of a screenshot run: far outside the view, over nothing, no button held.</summary>
+    private static readonly PointerFrame OUTSIDE = new() { position = new System.Numerics.Vector2(-1e6f, -1e6f) };
+
     private enum Turn { Play, Nap, Stop }
 
     private readonly GameSession _session;
@@ -171,7 +174,9 @@ public sealed class GameLoop
     private void InputStage(double seconds)
     {
         _measure?.BeforeFrame(_session);
-        _pointer = InputReader.ReadPointer(_view);
+        // A screenshot is made by the script alone: wherever the system's pointer happens to rest, it lights no
+        // button and opens no hover card, so the same run gives the same picture.
+        _pointer = _screenshot is null ? InputReader.ReadPointer(_view) : OUTSIDE;
         _game.BeginFrame(seconds, _pointer, _keys);
     }
 
@@ -195,7 +200,7 @@ public sealed class GameLoop
         _world.Draw(_session.world, _game.qualityLevel, new Rectangle(_view.x, _view.y, _view.width, _view.height), _game.time.realtimeSinceStartup);
         _effects.DrawUnderUi(_session, _feedback, _view);
         _ui.Draw(_game.scene, _view);
-        _effects.DrawOverUi(_session, _feedback, _view);
+        if (_screenshot is null) _effects.DrawOverUi(_session, _feedback, _view);
         if (_script is null or { finished: true }) _settledFrames++;
 
         if (_screenshot is { } target && _settledFrames >= SETTLE_FRAMES)

@@ -90,6 +90,26 @@ public sealed class DesktopScreenshotTests : IDisposable
         Assert.Contains("Cannot press 'IdleButton'", output);
     }
 
+    [WindowFact]
+    public void A_screenshot_is_the_same_wherever_the_system_pointer_rests()
+    {
+        // On a display of its own the pointer rests in the middle of the screen, where the window opens centred:
+        // over the statistics' amounts, whose hover card would show a gold line naming the letters.
+        using var display = VirtualDisplay.TryStart();
+        if (display is null) return;
+        var data = Path.Combine(_dir, "data");
+        GameProcess.PrepareRichPlayer(data);
+        var shot = Path.Combine(_dir, "statistics.png");
+        using var game = GameProcess.StartWith(new Dictionary<string, string?> { ["DISPLAY"] = display.name }, null,
+            "--data-dir", data, "--screenshot", shot, "--size", "540x960", "--press", "MenuButton5", "--press", "StatisticsButton");
+
+        var exitCode = game.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{game.output}");
+        var gold = PngImage.Read(shot).Share(0.1, 0.3, 0.9, 0.7, p => p.r > 200 && p.g > 140 && p.b < 120);
+        Assert.True(gold < 0.0005, $"{gold:P2} of the statistics panel is the hover card's gold: the pointer shows in the screenshot.");
+    }
+
     [Theory]
     [InlineData("100x100")]
     [InlineData("540x20000")]
