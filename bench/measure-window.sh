@@ -84,13 +84,15 @@ if [ -n "${EARLIER:-}" ]; then
   cases+=("earlier, Low|earlier|--graphics 0" "earlier, High|earlier|--graphics 2")
 fi
 
+# Always run in a subshell (a command substitution or a background job): exec makes the program that subshell, so
+# that $! names the program itself and /proc shows its own CPU time and memory.
 run_case() { # program, data folder, size, extra arguments...
   local program=$1 data=$2 size=$3
   shift 3
   case "$program" in
-    bare) "$BARE" --size "$size" "$@" ;;
-    earlier) "$EARLIER" --data-dir "$data" --size "$size" "$@" ;;
-    *) "$GAME" --data-dir "$data" --size "$size" "$@" ;;
+    bare) exec "$BARE" --size "$size" "$@" ;;
+    earlier) exec "$EARLIER" --data-dir "$data" --size "$size" "$@" ;;
+    *) exec "$GAME" --data-dir "$data" --size "$size" "$@" ;;
   esac
 }
 

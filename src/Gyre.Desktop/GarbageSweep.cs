@@ -5,8 +5,8 @@ namespace Gyre.Desktop;
 /// <summary>
 /// Clears the youngest garbage every half minute of play, between two frames, and once all that the start left. On a machine with a large cache the
 /// runtime lets tens of megabytes of short-lived texts pile up before it looks, so a long session's memory would
-/// climb for many minutes before levelling off; a sweep of the youngest objects alone takes well under a
-/// millisecond, since almost nothing in them is still alive.
+/// climb for many minutes before levelling off; a sweep of the youngest objects, nearly all of them dead, pauses
+/// the game for about a millisecond.
 /// </summary>
 public sealed class GarbageSweep
 {

@@ -35,6 +35,7 @@ public sealed class MemoryReport
         var info = GC.GetGCMemoryInfo();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"memory seconds={now:0} rss_mib={process.WorkingSet64 / MEBIBYTE:0.0} managed_mib={info.HeapSizeBytes / MEBIBYTE:0.00} " +
-            $"allocated_mib={GC.GetTotalAllocatedBytes() / MEBIBYTE:0.0} main_thread_allocated_mib={GC.GetAllocatedBytesForCurrentThread() / MEBIBYTE:0.00} gen0={GC.CollectionCount(0)} gen1={GC.CollectionCount(1)} gen2={GC.CollectionCount(2)}"));
+            $"allocated_mib={GC.GetTotalAllocatedBytes() / MEBIBYTE:0.0} main_thread_allocated_mib={GC.GetAllocatedBytesForCurrentThread() / MEBIBYTE:0.00} gen0={GC.CollectionCount(0)} gen1={GC.CollectionCount(1)} gen2={GC.CollectionCount(2)} " +
+            $"paused_ms={GC.GetTotalPauseDuration().TotalMilliseconds:0.0}"));
     }
 }
