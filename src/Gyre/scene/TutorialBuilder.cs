@@ -2,16 +2,17 @@ using System.Numerics;
 using Gyre.Appearance;
 using Gyre.Look;
 using Gyre.Platform;
+using Gyre.Ui;
 
 namespace Gyre.Scene;
 
 /// <summary>
-/// Builds the nine tutorial cards, the first nine children of "Tutorial" in step order, all hidden. Every card
-/// stands in the sky just above the drawer, wherever the drawer is, so it covers neither the planet nor anything in
-/// the drawer or the menu bar; an arrow reaches down from it to the top edge of the control it asks for, outlined in
-/// the dark so that it reads over the menu it crosses. The first card asks for a drag across the sky itself and has
-/// no arrow. A control deep in the drawer or in the menu bar gets a ring around it as well. Cards let every press
-/// through.
+/// Builds the nine tutorial cards, the first nine children of "Tutorial" in step order, all hidden. A card stands in
+/// the sky just above the drawer, wherever the drawer is, with an arrow reaching down from it to the top edge of the
+/// control it asks for. Where that arrow would cut through the words of the open menu, the card comes down over the
+/// menu to just above its control instead, so that its arrow is short and crosses nothing, and it then takes the
+/// presses on it, so that nothing it hides can be switched by accident. The first card asks for a drag across the sky
+/// itself and has no arrow. A control deep in the drawer or in the menu bar gets a ring around it as well.
 /// </summary>
 public static class TutorialBuilder
 {
@@ -25,6 +26,15 @@ public static class TutorialBuilder
 
     /// <summary>Between the drawer's top edge and a card: the shortest arrow, which still shows its head.</summary>
     private const float SKY_GAP = 50f;
+
+    /// <summary>The least room a card brought down over the menu leaves above its control: enough for the control's ring.</summary>
+    private const float LEAST_ROOM = RING_PAD + RING_WIDTH;
+
+    /// <summary>
+    /// The shortest arrow: where the card stands closer to its control, the arrow starts inside the card's bottom
+    /// edge, like a speech bubble's tail.
+    /// </summary>
+    private const float SHORTEST_ARROW = 32f;
 
     private const float ARROW_WIDTH = 12f;
     private const float HEAD_WIDTH = 46f;
@@ -109,7 +119,8 @@ public static class TutorialBuilder
         bool withArrow = true)
     {
         var card = Widgets.Widget(refs.tutorialRoot, "TutorialStep" + step, Widgets.bottomLeft, Vector2.Zero, new Vector2(CARD_WIDTH, CARD_HEIGHT), Widgets.center);
-        Widgets.Fill(card, Theme.surfaceRaised, Theme.RADIUS, catchesPointer: false);
+        var aim = card.AddComponent<Aim>();
+        aim.background = Widgets.Fill(card, Theme.surfaceRaised, Theme.RADIUS, catchesPointer: false);
         // A stripe down the left edge marks the guide's cards; one across the top would read as a finished bar.
         var accent = Widgets.Widget(card, "Accent", Widgets.left, new Vector2(10, 0), new Vector2(8, CARD_HEIGHT - 2 * Theme.RADIUS));
         Widgets.Fill(accent, Theme.turquoise, 4, catchesPointer: false);
@@ -119,8 +130,8 @@ public static class TutorialBuilder
         var text = Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -22), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 84));
         text.bestFit = true;
 
-        var aim = card.AddComponent<Aim>();
         aim.drawer = drawer;
+        aim.menuManager = refs.menuManager;
         aim.target = target;
         aim.aimAt = aimAt ?? target;
         if (withArrow)
@@ -167,12 +178,15 @@ public static class TutorialBuilder
     private sealed class Aim : Component
     {
         public RectTransform? drawer;
+        public MenuManager? menuManager;
+        public Image? background;
         public Func<Rect>? target;
         public Func<Rect>? aimAt;
         public GameObject? arrow;
         public GameObject? shaft;
         public GameObject? ring;
-        private (Rect drawer, Rect target)? _placedFor;
+        private (Rect drawer, Rect target, GameObject? menu)? _placedFor;
+        private readonly Dictionary<GameObject, Text[]> _words = [];
 
         public override void Update() => Place();
 
@@ -182,31 +196,87 @@ public static class TutorialBuilder
             var d = drawer.worldRect;
             var whole = target?.Invoke() ?? d;
             var t = aimAt?.Invoke() ?? whole;
-            if (_placedFor == (d, whole)) return;
-            _placedFor = (d, whole);
+            var menu = OpenMenu();
+            if (_placedFor == (d, whole, menu)) return;
+            _placedFor = (d, whole, menu);
 
             const float halfWidth = CARD_WIDTH / 2;
-            var x = Math.Clamp(t.center.X, halfWidth + MARGIN, Layout.WIDTH - halfWidth - MARGIN);
             var bottom = d.yMax + SKY_GAP;
+            var lowered = false;
+            if (arrow is not null && menu is not null)
+            {
+                // The arrow runs from the card's bottom edge straight down to the control's top edge. Where words of
+                // the open menu stand in its way, the card comes down to the lowest of them, covering them.
+                var words = LowestWordsAbove(menu, t, d);
+                if (words < bottom)
+                {
+                    bottom = Math.Clamp(words, t.yMax + LEAST_ROOM, t.yMax + SKY_GAP);
+                    lowered = true;
+                }
+            }
+            // A card over the menu stands over the middle of its control, hiding as little as it can on either side.
+            var x = Math.Clamp(lowered ? whole.center.X : t.center.X, halfWidth + MARGIN, Layout.WIDTH - halfWidth - MARGIN);
             gameObject.rectTransform.anchoredPosition = new Vector2(x, bottom + CARD_HEIGHT / 2);
+            background?.raycastTarget = lowered;
             if (arrow is null || shaft is null || ring is null) return;
 
-            // The arrow runs from the card's bottom edge straight down to the control's top edge; a control deeper
-            // in the drawer than a glance reaches is ringed as well.
+            // A control deeper in the drawer than a glance reaches is ringed as well.
             var near = t.yMax >= d.yMax - ARROW_REACH;
-            var length = Math.Max(bottom - t.yMax, SKY_GAP);
+            var room = bottom - t.yMax;
+            var length = Math.Max(room, lowered ? SHORTEST_ARROW : SKY_GAP);
             ring.SetActive(!near);
             var cardLeft = x - halfWidth;
             ring.rectTransform.anchoredPosition = new Vector2(whole.xMin - RING_PAD - cardLeft, whole.yMin - RING_PAD - bottom);
             ring.rectTransform.sizeDelta = new Vector2(whole.width + 2 * RING_PAD, whole.height + 2 * RING_PAD);
             var arrowX = Math.Clamp(t.center.X, x - halfWidth + 40, x + halfWidth - 40) - (x - halfWidth);
             var rt = arrow.rectTransform;
-            rt.anchoredPosition = new Vector2(arrowX, 0);
+            rt.anchoredPosition = new Vector2(arrowX, lowered ? length - room : 0);
             rt.sizeDelta = new Vector2(rt.sizeDelta.X, length);
-            var shaftLength = Math.Max(length - HEAD_HEIGHT, 0);
+            // A short arrow is all head, scaled down to fit.
+            var headHeight = Math.Min(HEAD_HEIGHT, length - 2 * OUTLINE);
+            var headWidth = HEAD_WIDTH * headHeight / HEAD_HEIGHT;
+            arrow.FindDescendant("Head")!.rectTransform.sizeDelta = new Vector2(headWidth, headHeight);
+            arrow.FindDescendant("HeadEdge")!.rectTransform.sizeDelta = new Vector2(headWidth + 4 * OUTLINE, headHeight + 2 * OUTLINE);
+            var shaftLength = Math.Max(length - headHeight, 0);
             shaft.rectTransform.sizeDelta = new Vector2(ARROW_WIDTH, Math.Max(shaftLength - OUTLINE, 0));
             var edge = arrow.FindDescendant("ShaftEdge")!.rectTransform;
-            edge.sizeDelta = new Vector2(edge.sizeDelta.X, shaftLength + OUTLINE);
+            edge.sizeDelta = new Vector2(edge.sizeDelta.X, shaftLength > 0 ? shaftLength + OUTLINE : 0);
+        }
+
+        private static IEnumerable<Text> TextsUnder(GameObject o) =>
+            o.children.SelectMany(TextsUnder).Concat(o.GetComponent<Text>() is { } t ? [t] : []);
+
+        /// <summary>The menu the drawer shows: the last sub-menu open, or the base menu.</summary>
+        private GameObject? OpenMenu()
+        {
+            if (menuManager is null || menuManager.menus.Length == 0) return null;
+            var open = menuManager.menus[0];
+            foreach (var m in menuManager.menus.AsSpan(1))
+                if (m.activeSelf) open = m;
+            return open;
+        }
+
+        /// <summary>
+        /// The bottom edge of the lowest words of the menu in view that stand above the control, in the column the
+        /// arrow runs down; infinity when there are none.
+        /// </summary>
+        private float LowestWordsAbove(GameObject menu, Rect control, Rect drawerRect)
+        {
+            if (!_words.TryGetValue(menu, out var texts)) _words[menu] = texts = TextsUnder(menu).ToArray();
+            var half = HEAD_WIDTH / 2 + 2 * OUTLINE;
+            var left = control.center.X - half;
+            var right = control.center.X + half;
+            var lowest = float.PositiveInfinity;
+            foreach (var text in texts)
+            {
+                if (!text.gameObject.activeInHierarchy) continue;
+                var r = text.gameObject.rectTransform.worldRect;
+                // Words the drawer's edge or the menu bar hide are not in the way.
+                if (r.yMin > drawerRect.yMax || r.yMax <= Layout.MENU_BAR_HEIGHT) continue;
+                if (r.xMax <= left || r.xMin >= right || r.yMin < control.yMax) continue;
+                lowest = Math.Min(lowest, r.yMin);
+            }
+            return lowest;
         }
     }
 }

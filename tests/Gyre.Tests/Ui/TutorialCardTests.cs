@@ -12,7 +12,7 @@ namespace Gyre.Tests.Ui;
 public sealed class TutorialCardTests
 {
     [Fact]
-    public void The_guide_has_nine_hidden_cards_first_under_its_object_that_let_presses_through()
+    public void The_guide_has_nine_hidden_cards_first_under_its_object_whose_parts_let_presses_through()
     {
         // A player with an idle generator is shown no step at start, so the cards stay as the scene made them.
         var store = new MemoryKeyValueStore();
@@ -26,7 +26,7 @@ public sealed class TutorialCardTests
             Assert.False(root.children[k].activeSelf);
             Assert.False(string.IsNullOrWhiteSpace(root.children[k].FindDescendant("Text")!.GetComponent<Text>()!.text));
         }
-        var images = root.children.SelectMany(Descendants).Select(o => o.GetComponent<Image>()).OfType<Image>();
+        var images = root.children.SelectMany(Descendants).Where(o => o.parent != root).Select(o => o.GetComponent<Image>()).OfType<Image>();
         Assert.All(images, i => Assert.False(i.raycastTarget));
         Assert.Same(host.Energy(), host.Tutorial().energyScript);
         Assert.Same(host.Menus(), host.Tutorial().menuManager);
@@ -93,10 +93,9 @@ public sealed class TutorialCardTests
         host.StartTutorialAt(step);
         host.Frame();
         var card = host.Find("TutorialStep" + step);
-        var drawer = host.Menus().menuPanel!.rectTransform.worldRect;
-        Assert.True(card.rectTransform.worldRect.yMin >= drawer.yMax, $"card {card.rectTransform.worldRect} reaches into the drawer");
-
         var target = host.scene.FindAll(control)[0].rectTransform.worldRect;
+        Assert.True(card.rectTransform.worldRect.yMin > target.yMax, $"card {card.rectTransform.worldRect} reaches down over its control");
+
         var tip = card.FindDescendant("Arrow")!.rectTransform.worldRect;
         Assert.Equal(target.yMax, tip.yMin, 1);
         Assert.InRange(tip.center.X, target.xMin, target.xMax);
@@ -189,6 +188,57 @@ public sealed class TutorialCardTests
         var toggle = host.Find("AmountToBuy").rectTransform.worldRect;
         var overlap = arrow.Intersect(toggle);
         Assert.True(overlap.width * overlap.height == 0, $"the arrow {arrow} crosses the toggle {toggle}");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void No_arrow_of_the_guide_cuts_through_the_words_of_the_open_menu(int width, int height)
+    {
+        // Each step with the menu the guide has open at it.
+        foreach (var (step, menu) in new[] { (1, 0), (2, 0), (3, 1), (4, 1), (5, 2), (6, 2), (7, 3), (8, 3) })
+        {
+            using var host = GyreGame.CreateHeadless();
+            host.game.screenWidth = width;
+            host.game.screenHeight = height;
+            host.Press("SignInNotNowButton");
+            if (menu > 0) host.Press("MenuButton" + menu);
+            host.Advance(1);
+            host.StartTutorialAt(step);
+            host.Frame();
+            var card = host.Find("TutorialStep" + step);
+            var whole = card.FindDescendant("Arrow")!.rectTransform.worldRect;
+            Assert.True(whole.height >= 30, $"step {step}: the arrow {whole} is too short to read");
+            // A card close to its control draws the top of its arrow over itself, hiding the words there.
+            var cardBottom = card.rectTransform.worldRect.yMin;
+            var arrow = new Rect(whole.xMin, whole.yMin, whole.width, Math.Min(whole.yMax, cardBottom) - whole.yMin);
+            var drawer = host.Menus().menuPanel!.rectTransform.worldRect;
+
+            foreach (var text in Descendants(host.Menus().menus[menu]).Where(o => o.activeInHierarchy && o.GetComponent<Text>() is not null))
+            {
+                var r = text.rectTransform.worldRect;
+                if (r.yMin > drawer.yMax || r.yMax <= Layout.MENU_BAR_HEIGHT) continue;
+                var overlap = arrow.Intersect(r);
+                Assert.True(overlap.width * overlap.height == 0, $"step {step}: the arrow {arrow} cuts {text.name} {r}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_card_brought_down_over_the_menu_takes_the_presses_on_it()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.Press("SignInNotNowButton");
+        host.Press("MenuButton2");
+        host.Advance(1);
+        host.StartTutorialAt(6);
+        host.Frame();
+        var card = host.Find("TutorialStep6").rectTransform.worldRect;
+        var drawer = host.Menus().menuPanel!.rectTransform.worldRect;
+        Assert.True(card.yMin < drawer.yMax, $"the card {card} stays in the sky");
+        var hit = host.game.pointer.HitTest(card.center).target;
+        Assert.NotNull(hit);
+        Assert.Equal("TutorialStep6", hit.name);
     }
 
     private static IEnumerable<GameObject> Descendants(GameObject o) => o.children.SelectMany(Descendants).Prepend(o);
