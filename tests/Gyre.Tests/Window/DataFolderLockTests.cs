@@ -56,7 +56,12 @@ public sealed class DataFolderLockTests : IDisposable
         var writtenAt = File.GetLastWriteTimeUtc(SavePath);
         var log = Path.Combine(_dir, FileLogSink.DEFAULT_FILE_NAME);
         var other = Directory.CreateTempSubdirectory("gyre-lock-other-").FullName;
-        using var first = GameProcess.Start("--data-dir", _dir, "--size", "270x480");
+        // The first game must not save while the second is turned away, or the check that the second left the save
+        // alone would see the first's save: alone on a display of its own no other test's window takes its keyboard
+        // (which saves), and its autosave comes long after the test, however slowly a loaded machine starts it.
+        using var display = VirtualDisplay.TryStart();
+        var environment = display is null ? null : new Dictionary<string, string?> { ["DISPLAY"] = display.name };
+        using var first = GameProcess.StartWith(environment, null, "--data-dir", _dir, "--size", "270x480", "--autosave", "3600");
         try
         {
             var waited = Stopwatch.StartNew();
