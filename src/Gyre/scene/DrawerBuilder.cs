@@ -40,6 +40,7 @@ public static class DrawerBuilder
         state.menuManager = menuManager;
         state.images = images;
         state.toggleLabel = toggleLabel;
+        state.cover = ClosedCover(refs.drawer, out state.coverTitle, out state.coverHint);
 
         var keys = bar.AddComponent<KeyboardShortcuts>();
         keys.menuManager = menuManager;
@@ -59,12 +60,36 @@ public static class DrawerBuilder
         badge.SetActive(false);
     }
 
-    /// <summary>Lights up the button of what the drawer shows and names what the drawer button will do.</summary>
+    /// <summary>
+    /// A face over a closed drawer that holds a sub-menu, with only the menu's name on it: the strip above the menu bar
+    /// then reads as cleanly as the base menu's header and rows, and no half-shown row of the menu takes a press meant
+    /// for the space above the bar. It lies over every menu, so it catches the pointer first.
+    /// </summary>
+    private static GameObject ClosedCover(GameObject drawer, out Text title, out Text hint)
+    {
+        var cover = Widgets.Stretched(drawer, "ClosedMenuCover");
+        Widgets.Fill(cover, Theme.surfaceOpaque, Theme.RADIUS * 1.5f);
+        title = Widgets.Label(cover, "ClosedMenuTitle", "", Widgets.top, new Vector2(0, -16), new Vector2(Layout.WIDTH - 80, 60),
+            Theme.FONT_LARGE);
+        hint = Widgets.Label(cover, "ClosedMenuHint", "", Widgets.top, new Vector2(0, -86),
+            new Vector2(Layout.WIDTH - 80, 44), Theme.FONT_SMALL, color: Theme.textDim);
+        cover.SetActive(false);
+        return cover;
+    }
+
+    /// <summary>
+    /// Lights up the button of what the drawer shows, names what the drawer button will do, and covers a closed
+    /// drawer's sub-menu.
+    /// </summary>
     private sealed class MenuBarState : Component
     {
         public MenuManager? menuManager;
         public Image[] images = [];
         public Text? toggleLabel;
+        public GameObject? cover;
+        public Text? coverTitle;
+        public Text? coverHint;
+        private int _coverNames;
 
         public override void Update()
         {
@@ -72,6 +97,14 @@ public static class DrawerBuilder
             var selected = 0;
             for (var m = 1; m < menuManager.menus.Length; m++)
                 if (menuManager.menus[m].activeSelf) selected = m;
+            var covered = MenuManager.menusClosed && selected != 0;
+            if (cover is not null && cover.activeSelf != covered) cover.SetActive(covered);
+            if (covered && selected != _coverNames)
+            {
+                _coverNames = selected;
+                coverTitle?.text = Captions[selected];
+                coverHint?.text = $"Click Open or {Captions[selected]} to show it.";
+            }
             for (var n = 0; n < images.Length; n++)
                 images[n].color = !MenuManager.menusClosed && n == selected ? Theme.buttonAccent : Theme.button;
             toggleLabel?.text = MenuManager.menusClosed ? "Open" : selected == 0 ? "Close" : "Back";

@@ -47,6 +47,59 @@ public sealed class DrawerTests
         Assert.True(host.Find("Tier0").rectTransform.worldRect.yMax <= drawer.yMax);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_closed_drawer_keeping_a_sub_menu_shows_only_its_name_and_presses_on_the_strip_change_nothing(int menu)
+    {
+        var store = new MemoryKeyValueStore();
+        using var host = GyreGame.CreateHeadless(store);
+        host.Press("SignInNotNowButton");
+        host.Press("MenuButton" + menu);
+        host.Press("MenuButton" + menu);
+        host.Frame();
+        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menus[menu].activeSelf);
+        var cover = host.Find("ClosedMenuCover");
+        Assert.Equal(host.Find("MenuButton" + menu).FindDescendant("Text")!.GetComponent<Text>()!.text,
+            cover.FindDescendant("ClosedMenuTitle")!.GetComponent<Text>()!.text);
+
+        host.Advance(1);
+        var before = store.entries.ToDictionary();
+        var top = host.Find("MenuPanel").rectTransform.worldRect.yMax;
+        for (var y = 200f; y < top; y += 25)
+            for (var x = 10f; x < 1080; x += 45)
+            {
+                var hit = host.game.pointer.HitTest(new System.Numerics.Vector2(x, y)).target;
+                Assert.True(hit == cover || hit?.parent == cover, $"({x}, {y}) reaches {hit?.name}");
+                host.Click(new System.Numerics.Vector2(x, y));
+            }
+        host.Frame();
+
+        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menus[menu].activeSelf);
+        Assert.True(host.Menus().TopPanel() < 0, "a press on the strip opened a panel");
+        Assert.Equal(before, store.entries.ToDictionary());
+
+        // Opening the drawer again takes the cover away.
+        host.Press("MenuButton0");
+        host.Frame();
+        Assert.False(cover.activeSelf);
+    }
+
+    [Fact]
+    public void A_closed_drawer_on_its_base_menu_has_no_cover()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.Press("MenuButton0");
+        host.Frame();
+        Assert.True(MenuManager.menusClosed);
+        Assert.False(host.Find("MenuPanel").FindDescendant("ClosedMenuCover")!.activeSelf);
+    }
+
     [Fact]
     public void A_sub_menu_opens_a_closed_drawer_and_its_second_press_closes_it_keeping_the_menu_selected()
     {
