@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using static Gyre.Desktop.Rendering.ShadedTriangles;
+using static Gyre.Desktop.Rendering.ShapeOutline;
 
 namespace Gyre.Desktop.Rendering;
 
@@ -13,19 +15,10 @@ internal static class SmoothShapes
     /// <summary>Width of the soft edge in pixels.</summary>
     private const float FRINGE = 1f;
 
-    /// <summary>Pixels a chord may fall inside its arc.</summary>
-    private const float MOST_SAG = 0.25f;
-
-    private const int MOST_SEGMENTS = 96;
-
-    // One outline at a time, on the drawing thread; kept so that drawing makes no garbage.
-    private static readonly Vector2[] points = new Vector2[4 * MOST_SEGMENTS + 4];
-    private static readonly Vector2[] normals = new Vector2[4 * MOST_SEGMENTS + 4];
-
     /// <summary>A filled rectangle with corners of <paramref name="radius"/> pixels (no more than half its shorter side).</summary>
     public static void FillRoundedRectangle(Rectangle r, float radius, Color color)
     {
-        var count = RoundedOutline(r, radius);
+        var count = Rounded(r, radius);
         if (count == 4)
         {
             Fill(count, new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f), color);
@@ -63,7 +56,7 @@ internal static class SmoothShapes
     /// <summary>An outline <paramref name="width"/> pixels wide laid round the outside of a rounded rectangle.</summary>
     public static void StrokeRoundedRectangle(Rectangle r, float radius, float width, Color color)
     {
-        var count = RoundedOutline(r, radius);
+        var count = Rounded(r, radius);
         Stroke(count, width, color);
     }
 
@@ -80,7 +73,7 @@ internal static class SmoothShapes
             rx = MathF.Max(rx, smallest);
             ry = MathF.Max(ry, smallest);
         }
-        var count = EllipseOutline(centre, rx, ry);
+        var count = Ellipse(centre, rx, ry);
         Fill(count, centre, color);
     }
 
@@ -88,7 +81,7 @@ internal static class SmoothShapes
     public static void StrokeCircle(Vector2 centre, float outer, float width, Color color)
     {
         width = MathF.Min(width, outer);
-        var count = EllipseOutline(centre, outer - width, outer - width);
+        var count = Ellipse(centre, outer - width, outer - width);
         Stroke(count, width, color);
     }
 
@@ -126,85 +119,6 @@ internal static class SmoothShapes
         Rlgl.End();
     }
 
-    /// <summary>
-    /// Segments for an arc of <paramref name="radius"/> pixels over a quarter turn: as few as keep each chord within a
-    /// quarter of a pixel of the arc. A software renderer pays for every triangle it sets up, however small.
-    /// </summary>
-    private static int QuarterSegments(float radius)
-    {
-        if (radius <= MOST_SAG) return 1;
-        var step = 2f * MathF.Acos(1f - MOST_SAG / radius);
-        return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.5f / step), 1, MOST_SEGMENTS / 4);
-    }
-
-    private static int RoundedOutline(Rectangle r, float radius)
-    {
-        radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2f);
-        // Clockwise on the screen (y grows downwards), from the top-right corner.
-        Span<Vector2> corners =
-        [
-            new(r.X + r.Width, r.Y),
-            new(r.X + r.Width, r.Y + r.Height),
-            new(r.X, r.Y + r.Height),
-            new(r.X, r.Y),
-        ];
-        var count = 0;
-        if (radius < 0.5f)
-        {
-            foreach (var corner in corners) points[count++] = corner;
-            Normals(count);
-            return count;
-        }
-        var steps = QuarterSegments(radius);
-        for (var corner = 0; corner < 4; corner++)
-        {
-            var centre = corners[corner] + new Vector2(corner < 2 ? -radius : radius, corner is 0 or 3 ? radius : -radius);
-            var start = -MathF.PI / 2f + corner * MathF.PI / 2f;
-            for (var i = 0; i <= steps; i++)
-            {
-                var a = start + MathF.PI / 2f * i / steps;
-                points[count++] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-            }
-        }
-        Normals(count);
-        return count;
-    }
-
-    private static int EllipseOutline(Vector2 centre, float rx, float ry)
-    {
-        var count = Math.Clamp(4 * QuarterSegments(MathF.Max(rx, ry)), 8, MOST_SEGMENTS);
-        for (var i = 0; i < count; i++)
-        {
-            var a = -MathF.PI / 2f + MathF.Tau * i / count;
-            points[i] = centre + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
-        }
-        Normals(count);
-        return count;
-    }
-
-    /// <summary>Outward normals at each point of a clockwise outline, lengthened at corners so an offset keeps its width.</summary>
-    private static void Normals(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var previous = points[(i + count - 1) % count];
-            var next = points[(i + 1) % count];
-            var here = points[i];
-            var n0 = EdgeNormal(previous, here);
-            var n1 = EdgeNormal(here, next);
-            var n = n0 + n1;
-            var square = n.LengthSquared() / 4f;
-            normals[i] = square < 1e-6f ? n0 : n / 2f / MathF.Max(square, 0.25f);
-        }
-    }
-
-    private static Vector2 EdgeNormal(Vector2 from, Vector2 to)
-    {
-        var d = to - from;
-        var length = d.Length();
-        // Clockwise on a y-down screen: the outside lies to the left of the direction of travel.
-        return length < 1e-6f ? Vector2.Zero : new Vector2(d.Y, -d.X) / length;
-    }
 
     private static void Fill(int count, Vector2 centre, Color color)
     {
@@ -262,27 +176,5 @@ internal static class SmoothShapes
             Quad(c0, color, d0, clear, d1, clear, c1, color);
         }
         Rlgl.End();
-    }
-
-    private static void Quad(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc, Vector2 d, Color cd)
-    {
-        Triangle(a, ca, b, cb, c, cc);
-        Triangle(a, ca, c, cc, d, cd);
-    }
-
-    /// <summary>One triangle, wound as raylib's culling keeps it whichever way its corners come.</summary>
-    private static void Triangle(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc)
-    {
-        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0f) (b, cb, c, cc) = (c, cc, b, cb);
-        Vertex(a, ca);
-        Vertex(b, cb);
-        Vertex(c, cc);
-    }
-
-    private static void Vertex(Vector2 p, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 }
