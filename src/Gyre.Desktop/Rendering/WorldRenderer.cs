@@ -36,15 +36,6 @@ public sealed class WorldRenderer : IDisposable
 
     private const float PLANET_RIM = 1f;
 
-    private const int HALO_LAYERS = 7;
-    private const int PLANET_RINGS = 48;
-    private const int PLANET_SLICES = 64;
-
-    /// <summary>How far past the planet's edge the glow reaches, as a share of its radius.</summary>
-    private const float HALO_REACH = 0.16f;
-
-    /// <summary>The glow starts under the planet, so its soft edge lies on glow and never on bare sky.</summary>
-    private const float HALO_INNER = 0.9f;
     private const float SMALL_RIM = 0.35f;
 
     private readonly Starfield _stars = new();
@@ -54,13 +45,7 @@ public sealed class WorldRenderer : IDisposable
     private bool _loaded;
     private bool _disposed;
     private SurfaceProgram? _program;
-    private Mesh _planetMesh;
-    private Mesh _sphere;
-    private Mesh _cube;
-    private Mesh _cone;
-    private Mesh _cylinder;
-    private Mesh _ring;
-    private Rectangle _viewport;
+    private WorldMeshes? _meshes;
     private float _time;
     private Vector3 _light;
 
@@ -89,7 +74,6 @@ public sealed class WorldRenderer : IDisposable
     {
         if (_disposed || viewport.Width < 1 || viewport.Height < 1) return;
         EnsureLoaded();
-        _viewport = viewport;
         _time = (float)(time % 3600.0);
 
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
@@ -100,7 +84,7 @@ public sealed class WorldRenderer : IDisposable
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
         var lit = quality > 0 && shaded;
-        if (planetMaterial is not null && lit && planetScale > 0.999f) DrawHalo(planet.gameObject, planetMaterial);
+        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport);
 
         _light = (parts.light.gameObject.activeInHierarchy ? parts.light.transform.position : DefaultLight) + KeyLightOffset;
 
@@ -133,7 +117,7 @@ public sealed class WorldRenderer : IDisposable
     private void DrawObject(GameObject o, MeshRenderer renderer, GameMaterial? material, GameColor fallback, bool lit)
     {
         var look = material is null ? SurfaceLook.Plain(fallback) : SurfaceLook.Of(material);
-        var mesh = MeshFor(renderer.mesh);
+        var mesh = _meshes!.For(renderer.mesh);
         var model = ModelMatrix(o.transform, 1f);
         // Raylib's torus stands upright; a ring lies flat in its object's horizontal plane.
         if (renderer.mesh == MeshKind.Ring) model = Raymath.MatrixMultiply(RingTilt, model);
@@ -153,13 +137,13 @@ public sealed class WorldRenderer : IDisposable
         if (!lit)
         {
             // Unlit, but with the surface's own colours where the program is there, so a spin still shows.
-            if (shaded) DrawLit(_planetMesh, model, look, 0f, withRelief: true, unlit: true);
-            else DrawFlat(_planetMesh, model, look);
+            if (shaded) DrawLit(_meshes!.planet, model, look, 0f, withRelief: true, unlit: true);
+            else DrawFlat(_meshes!.planet, model, look);
             return;
         }
         if (look.albedo.a >= 0.999f)
         {
-            DrawLit(_planetMesh, model, look, PLANET_RIM, withRelief: true);
+            DrawLit(_meshes!.planet, model, look, PLANET_RIM, withRelief: true);
             return;
         }
         // A see-through planet shows its far side through the near one: inside first, then the outside, and
@@ -167,9 +151,9 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.SetCullFace(WorldCamera.CULL_BACK);
-        DrawLit(_planetMesh, model, look, PLANET_RIM, withRelief: true);
+        DrawLit(_meshes!.planet, model, look, PLANET_RIM, withRelief: true);
         Rlgl.SetCullFace(WorldCamera.CULL_FRONT);
-        DrawLit(_planetMesh, model, look, PLANET_RIM, withRelief: true);
+        DrawLit(_meshes!.planet, model, look, PLANET_RIM, withRelief: true);
         Rlgl.EnableDepthMask();
     }
 
@@ -181,43 +165,6 @@ public sealed class WorldRenderer : IDisposable
 
     private void DrawFlat(Mesh mesh, Matrix4x4 model, SurfaceLook look) => _program!.DrawFlat(mesh, model, look);
 
-    /// <summary>A faint glow around the limb, in the colour of the rim light, drawn on the sky behind the planet.</summary>
-    private void DrawHalo(GameObject planet, GameMaterial material)
-    {
-        var centre = WorldCamera.ToCanvas(planet.transform.position);
-        if (centre is null) return;
-        var look = SurfaceLook.Of(material);
-        var scale = _viewport.Width / WorldCamera.CANVAS_WIDTH;
-        var radius = PLANET_RADIUS * planet.transform.lossyScale.X * WorldCamera.FOCAL / planet.transform.position.Z * scale;
-        var tint = new GameColor(0.45f, 0.72f, 1f) * 0.55f + look.albedo * 0.45f + look.emission * 0.6f;
-        var at = new Vector2(_viewport.X + centre.Value.X * scale, _viewport.Y + (WorldCamera.CANVAS_HEIGHT - centre.Value.Y) * scale);
-        // The glow is the look of seven see-through discs laid one over another, each larger and fainter: drawn as
-        // one ring whose alpha follows what they added up to, from under the planet's edge out to the largest disc.
-        Span<float> alpha = stackalloc float[HALO_LAYERS + 1];
-        var through = 1f;
-        for (var i = HALO_LAYERS; i >= 1; i--)
-        {
-            var t = i / (float)HALO_LAYERS;
-            var layer = ColorMath.ToByte((0.06f * (1f - t) + 0.012f) * (look.albedo.a + 0.5f)) / 255f;
-            through *= 1f - layer;
-            alpha[i] = 1f - through;
-        }
-        Span<float> radii = stackalloc float[HALO_LAYERS + 2];
-        Span<byte> alphas = stackalloc byte[HALO_LAYERS + 2];
-        radii[0] = radius * HALO_INNER;
-        alphas[0] = ColorMath.ToByte(alpha[1]);
-        radii[1] = radius * (1f + HALO_REACH / HALO_LAYERS);
-        alphas[1] = ColorMath.ToByte(alpha[1]);
-        for (var k = 2; k <= HALO_LAYERS; k++)
-        {
-            radii[k] = radius * (1f + HALO_REACH * (k - 0.5f) / HALO_LAYERS);
-            alphas[k] = ColorMath.ToByte(alpha[k]);
-        }
-        radii[HALO_LAYERS + 1] = radius * (1f + HALO_REACH);
-        alphas[HALO_LAYERS + 1] = 0;
-        SmoothShapes.FillRadialGradient(at, radii, alphas, new RayColor(ColorMath.ToByte(tint.r), ColorMath.ToByte(tint.g), ColorMath.ToByte(tint.b), (byte)0));
-    }
-
     private static Matrix4x4 ModelMatrix(GameTransform t, float meshScale)
     {
         var s = t.lossyScale * meshScale;
@@ -226,15 +173,6 @@ public sealed class WorldRenderer : IDisposable
             Raymath.MatrixMultiply(Raymath.MatrixScale(s.X, s.Y, s.Z), Raymath.QuaternionToMatrix(t.rotation)),
             Raymath.MatrixTranslate(p.X, p.Y, p.Z));
     }
-
-    private Mesh MeshFor(MeshKind kind) => kind switch
-    {
-        MeshKind.Cube => _cube,
-        MeshKind.Cone => _cone,
-        MeshKind.Cylinder => _cylinder,
-        MeshKind.Ring => _ring,
-        _ => _sphere,
-    };
 
     private Texture2D? Surface(int kind)
     {
@@ -252,15 +190,8 @@ public sealed class WorldRenderer : IDisposable
     {
         if (_loaded) return;
         _loaded = true;
-        // The program finds each point's normal from its position on the sphere, so finer rings would add triangles
-        // and nothing else: the planet's outline stays within a third of a pixel of a circle even at 1080 x 1920.
-        _planetMesh = Raylib.GenMeshSphere(1f, PLANET_RINGS, PLANET_SLICES);
+        _meshes = new WorldMeshes();
         _dot = Starfield.MakeDot();
-        _sphere = Raylib.GenMeshSphere(0.5f, 24, 32);
-        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        _cone = Raylib.GenMeshCone(0.5f, 1f, 24);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 24);
-        _ring = Raylib.GenMeshTorus(0.12f, 1f, 48, 12);
         _program = new SurfaceProgram();
     }
 
@@ -272,12 +203,7 @@ public sealed class WorldRenderer : IDisposable
         foreach (var surface in _surfaces)
             if (surface is { } t) Raylib.UnloadTexture(t);
         Raylib.UnloadTexture(_dot);
-        Raylib.UnloadMesh(_planetMesh);
-        Raylib.UnloadMesh(_sphere);
-        Raylib.UnloadMesh(_cube);
-        Raylib.UnloadMesh(_cone);
-        Raylib.UnloadMesh(_cylinder);
-        Raylib.UnloadMesh(_ring);
+        _meshes?.Dispose();
         _program?.Dispose();
     }
 }
