@@ -10,7 +10,8 @@ namespace Gyre.Feedback;
 /// rising "+amount" figures, a pulse of the energy figure, flashing rows with easing bars, milestones, toasts,
 /// the destruction's collapse, and the next goals. It only watches: every drawn frame it compares the game's
 /// state with the last frame's and never writes a figure the game counts with. The window's host ticks it
-/// between drawing frames; the fixed step and a headless game never see it.
+/// between drawing frames; the fixed step and a headless game never see it. The rows (<see cref="TierFeedback"/>), the figures
+/// (<see cref="RisingFigures"/>) and the menus' goals (<see cref="MenuGoals"/>) are kept by types of their own.
 /// </summary>
 public sealed class FeedbackLayer
 {
@@ -30,64 +31,30 @@ public sealed class FeedbackLayer
     public const float COLLAPSE_TIME = 0.35f;
     public const float GROW_TIME = 0.9f;
 
-    /// <summary>Seconds in which an easing bar covers about two thirds of the way to its value.</summary>
-    private const float BAR_EASE = 0.12f;
-
-    /// <summary>The planet counts as spinning above this many degrees a step on both axes together.</summary>
-    private const double SPINNING = 0.001;
-
-    private const int TIERS = Energy.TIER_COUNT;
-
     private readonly Platform.Scene _scene;
-    private readonly List<RisingFigure> _figures = [];
-    private readonly Stack<RisingFigure> _spareFigures = new();
     private readonly Queue<Toast> _toasts = new();
-    private readonly float[] _flash = new float[TIERS];
-    private readonly float[] _shownFill = new float[TIERS];
-    private readonly bool[] _wrapping = new bool[TIERS];
-    private readonly Image?[] _bars = new Image?[TIERS];
-    private readonly string?[] _milestone = new string?[TIERS];
-    private readonly float[] _milestoneAge = new float[TIERS];
-    private readonly int[] _amounts = new int[TIERS];
-    private readonly double[] _rates = new double[TIERS];
-    private readonly Random _random = new(7);
-    private readonly Text? _goalText;
-    private readonly Image? _goalBar;
-    private readonly Text? _idleNextText;
-    private readonly GameObject? _idleHint;
-    private readonly GameObject? _destroyMenu;
-    private readonly GameObject? _idleMenu;
-    private readonly GameObject? _awayPanel;
+    private readonly TierFeedback _tiers;
+    private readonly MenuGoals _goals;
+    private readonly RisingFigures _figures;
     private bool _watching;
-    private double _pending;
-    private float _sinceFigure;
     private int _idle;
     private int _destructions;
     private double _antimatterTotal;
     private int _adSeconds;
     private int _colours;
-    private double _energyTotal;
     private float _pulse;
     private float _destroyAge = -1;
-    private double _goalFor = double.NaN;
-    private double _idleNextFor = double.NaN;
-    private double _income;
 
     public FeedbackLayer(Platform.Scene scene)
     {
         _scene = scene;
-        for (var k = 0; k < TIERS; k++) _bars[k] = First("BarInside" + k.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>();
-        _goalText = First("DestroyGoal")?.GetComponent<Text>();
-        _goalBar = First("DestroyGoalBarInside")?.GetComponent<Image>();
-        _idleNextText = First("IdleNextText")?.GetComponent<Text>();
-        _idleHint = First("IdleHint");
-        _awayPanel = First("Panel0");
-        _destroyMenu = _goalText?.gameObject.parent;
-        _idleMenu = _idleNextText?.gameObject.parent;
+        _tiers = new TierFeedback(First);
+        _goals = new MenuGoals(First);
+        _figures = new RisingFigures(First("Panel0"));
     }
 
     /// <summary>The figures rising now, oldest first.</summary>
-    public IReadOnlyList<RisingFigure> figures => _figures;
+    public IReadOnlyList<RisingFigure> figures => _figures.all;
 
     /// <summary>
     /// The toast on screen, if any. A question, a service's screen or a video covers the game until it is answered,
@@ -99,13 +66,13 @@ public sealed class FeedbackLayer
     public float energyPulse => _pulse / PULSE_TIME;
 
     /// <summary>1 just after a tier was bought, falling to 0.</summary>
-    public float RowFlash(int tier) => _flash[tier] / FLASH_TIME;
+    public float RowFlash(int tier) => _tiers.RowFlash(tier);
 
     /// <summary>The new multiplier a tier reached at its last milestone, while it is shown.</summary>
-    public string? Milestone(int tier) => _milestone[tier];
+    public string? Milestone(int tier) => _tiers.Milestone(tier);
 
     /// <summary>How far a milestone note has come through its time on screen, 0 to 1.</summary>
-    public float MilestoneAge(int tier) => _milestoneAge[tier] / MILESTONE_TIME;
+    public float MilestoneAge(int tier) => _tiers.MilestoneAge(tier);
 
     /// <summary>The planet's size during a destruction's collapse and regrowth; 1 otherwise.</summary>
     public float planetScale
@@ -129,15 +96,10 @@ public sealed class FeedbackLayer
     public float destroyFlash => _destroyAge < 0 ? 0f : Math.Clamp(1f - MathF.Abs(_destroyAge - COLLAPSE_TIME) / 0.25f, 0f, 1f);
 
     /// <summary>Energy credited a second, as measured over the income line's current second.</summary>
-    public double incomePerSecond => _income;
+    public double incomePerSecond => _figures.income;
 
     /// <summary>The share of its bar a tier's progress bar shows now: easing towards the game's value.</summary>
-    public float? ShownFill(Image image)
-    {
-        for (var k = 0; k < TIERS; k++)
-            if (ReferenceEquals(_bars[k], image)) return _shownFill[k];
-        return null;
-    }
+    public float? ShownFill(Image image) => _tiers.ShownFill(image);
 
     /// <summary>One drawn frame of <paramref name="seconds"/>: compares the game with the last frame and moves every effect along.</summary>
     public void Tick(double seconds)
@@ -150,27 +112,21 @@ public sealed class FeedbackLayer
         }
         Age(dt);
         WatchTiers(dt);
-        WatchCredits(dt);
+        _figures.Watch(dt);
         WatchUnlocks();
-        WriteGoals();
+        _goals.Write();
     }
 
     /// <summary>Takes the game as it stands now, without effects: at the start and after a new game replaced the state.</summary>
     private void Snapshot()
     {
-        for (var k = 0; k < TIERS; k++)
-        {
-            var u = Energy.upgrades[k];
-            _amounts[k] = u?.amount ?? 0;
-            _rates[k] = u?.increaseRate ?? 0;
-            _shownFill[k] = _bars[k]?.fillAmount ?? 0;
-        }
+        _tiers.Snapshot();
         _idle = Energy.idleAmount;
         _destructions = Energy.numberOfDestructions;
         _antimatterTotal = Energy.antimatterTotal;
         _adSeconds = Energy.adSeconds;
         _colours = ColoursUnlocked();
-        _energyTotal = Energy.energyTotal;
+        _figures.Snapshot();
     }
 
     private void Age(float dt)
@@ -181,87 +137,15 @@ public sealed class FeedbackLayer
             _destroyAge += dt;
             if (_destroyAge > COLLAPSE_TIME + GROW_TIME) _destroyAge = -1;
         }
-        for (var i = _figures.Count - 1; i >= 0; i--)
-        {
-            _figures[i].age += dt;
-            if (_figures[i].age < FIGURE_LIFE) continue;
-            _spareFigures.Push(_figures[i]);
-            _figures.RemoveAt(i);
-        }
+        _figures.Age(dt);
         if (_toasts.Count > 0 && !Covered() && (_toasts.Peek().age += dt) > TOAST_TIME) _toasts.Dequeue();
     }
 
     private void WatchTiers(float dt)
     {
-        var ease = 1f - MathF.Exp(-dt / BAR_EASE);
-        for (var k = 0; k < TIERS; k++)
-        {
-            if (_flash[k] > 0) _flash[k] = Math.Max(0, _flash[k] - dt);
-            if (_milestone[k] is not null && (_milestoneAge[k] += dt) > MILESTONE_TIME) _milestone[k] = null;
-
-            var u = Energy.upgrades[k];
-            if (u is null) continue;
-            var fill = _bars[k]?.fillAmount ?? 0;
-            if (u.amount > _amounts[k])
-            {
-                _flash[k] = FLASH_TIME;
-                _pulse = PULSE_TIME;
-                // A milestone empties the bar: it fills up first, then starts again from nothing.
-                if (fill < _shownFill[k] - 0.001f) _wrapping[k] = true;
-                if (u.increaseRate > _rates[k])
-                {
-                    _milestone[k] = "Milestone! + " + Energy.DToS(u.increaseRate * u.antiUpgrade, 1, true) + " each";
-                    _milestoneAge[k] = 0;
-                }
-            }
-            else if (u.amount < _amounts[k])
-            {
-                // A new universe or a reset: no purchase to show.
-                _shownFill[k] = fill;
-                _wrapping[k] = false;
-            }
-            _amounts[k] = u.amount;
-            _rates[k] = u.increaseRate;
-
-            if (_wrapping[k])
-            {
-                _shownFill[k] += (1f - _shownFill[k]) * ease * 2f;
-                if (_shownFill[k] < 0.97f) continue;
-                _shownFill[k] = 0;
-                _wrapping[k] = false;
-            }
-            _shownFill[k] += (fill - _shownFill[k]) * ease;
-            if (MathF.Abs(fill - _shownFill[k]) < 0.002f) _shownFill[k] = fill;
-        }
-
+        if (_tiers.Watch(dt)) _pulse = PULSE_TIME;
         if (Energy.idleAmount > _idle) _pulse = PULSE_TIME;
         _idle = Energy.idleAmount;
-    }
-
-    private void WatchCredits(float dt)
-    {
-        var total = Energy.energyTotal;
-        var gained = total - _energyTotal;
-        _energyTotal = total;
-        // Time away is paid in one lump and has a panel of its own; a new universe starts the total again.
-        var away = _awayPanel is { activeInHierarchy: true };
-        if (gained > 0 && double.IsFinite(gained) && !away) _pending += gained;
-
-        var perSecond = Spin.perSecTimer > 0.25f ? Spin.totalN / Spin.perSecTimer : double.NaN;
-        if (double.IsFinite(perSecond)) _income = perSecond;
-
-        _sinceFigure += dt;
-        var speed = Spin.xSpeed + Spin.ySpeed;
-        // The idle generators' own turn rises a figure now and then; a player's spin a few a second.
-        var interval = speed > Spin.idleSpeed * 1.5 + SPINNING ? FIGURE_INTERVAL : IDLE_FIGURE_INTERVAL;
-        if (_sinceFigure < interval || _pending <= 0 || speed <= SPINNING) return;
-        var figure = _spareFigures.Count > 0 ? _spareFigures.Pop() : new RisingFigure();
-        figure.text = "+" + Amount(_pending);
-        figure.across = (float)(_random.NextDouble() * 1.2 - 0.6);
-        figure.age = 0;
-        _figures.Add(figure);
-        _pending = 0;
-        _sinceFigure = 0;
     }
 
     private void WatchUnlocks()
@@ -292,49 +176,6 @@ public sealed class FeedbackLayer
             Say(k < ColorControl.ACHIEVEMENT_BUTTONS ? "New colour: " + name + "\nAchievement unlocked" : "New colour: " + name, antimatter: false);
         }
         _colours = colours;
-    }
-
-    private void WriteGoals()
-    {
-        _idleHint?.SetActive(Energy.idleAmount == 0 && Energy.energy >= Energy.idleCost);
-
-        if (_destroyMenu is { activeInHierarchy: true } && Energy.energyTotal != _goalFor)
-        {
-            _goalFor = Energy.energyTotal;
-            var (text, share) = DestroyGoal(_goalFor);
-            _goalText!.text = text;
-            _goalBar?.fillAmount = share;
-        }
-        if (_idleMenu is { activeInHierarchy: true })
-        {
-            var next = Energy.IdleIncomeOf(1);
-            if (next != _idleNextFor)
-            {
-                _idleNextFor = next;
-                _idleNextText!.text = "Each generator adds " + Amount(next) + " energy/sec";
-            }
-        }
-    }
-
-    /// <summary>
-    /// The destroy menu's next goal for <paramref name="energyTotal"/> earned in this universe: the total the first
-    /// antimatter needs while a destruction would give none, else the next whole antimatter; and the share of the
-    /// way there.
-    /// </summary>
-    public static (string text, float share) DestroyGoal(double energyTotal)
-    {
-        var now = Energy.AntimatterFor(energyTotal);
-        if (!double.IsFinite(energyTotal) || energyTotal < 0) energyTotal = 0;
-        if (now < 1)
-        {
-            var first = Energy.EnergyForAntimatter(1);
-            return ("The first antimatter needs " + Energy.DToS(first, 2, true) + " energy earned in this universe",
-                (float)Math.Clamp(energyTotal / first, 0, 1));
-        }
-        var from = Energy.EnergyForAntimatter(now);
-        var to = Energy.EnergyForAntimatter(now + 1);
-        var share = to > from && double.IsFinite(to) ? (energyTotal - from) / (to - from) : 1;
-        return ("The next antimatter at " + Energy.DToS(to, 2, true) + " energy earned", (float)Math.Clamp(share, 0, 1));
     }
 
     /// <summary>The first object of a name, shown or hidden: most of what the layer writes sits in closed menus.</summary>

@@ -47,7 +47,7 @@ public sealed class FirstAntimatterTests
     [InlineData(double.NegativeInfinity, "The first antimatter needs 11.11 c energy earned in this universe", 0f)]
     public void The_destroy_menu_goal_names_the_next_threshold_and_the_way_there(double total, string text, float share)
     {
-        var (goal, shown) = FeedbackLayer.DestroyGoal(total);
+        var (goal, shown) = MenuGoals.DestroyGoal(total);
         Assert.Equal(text, goal);
         Assert.Equal(share, shown, 0.01f);
     }

@@ -1,0 +1,75 @@
+using Gyre.Core;
+using Gyre.Platform;
+
+namespace Gyre.Feedback;
+
+/// <summary>
+/// The next goals the menus show while they are open: what the next antimatter needs in the destroy menu, what one
+/// more generator adds in the idle menu, and the hint on the idle button while the first generator is in reach.
+/// </summary>
+public sealed class MenuGoals
+{
+    private readonly Text? _goalText;
+    private readonly Image? _goalBar;
+    private readonly Text? _idleNextText;
+    private readonly GameObject? _idleHint;
+    private readonly GameObject? _destroyMenu;
+    private readonly GameObject? _idleMenu;
+    private double _goalFor = double.NaN;
+    private double _idleNextFor = double.NaN;
+
+    /// <param name="first">The first object of a name in the scene, shown or hidden.</param>
+    internal MenuGoals(Func<string, GameObject?> first)
+    {
+        _goalText = first("DestroyGoal")?.GetComponent<Text>();
+        _goalBar = first("DestroyGoalBarInside")?.GetComponent<Image>();
+        _idleNextText = first("IdleNextText")?.GetComponent<Text>();
+        _idleHint = first("IdleHint");
+        _destroyMenu = _goalText?.gameObject.parent;
+        _idleMenu = _idleNextText?.gameObject.parent;
+    }
+
+    /// <summary>Writes the goals of the menus that are open, when what they depend on has changed.</summary>
+    internal void Write()
+    {
+        _idleHint?.SetActive(Energy.idleAmount == 0 && Energy.energy >= Energy.idleCost);
+
+        if (_destroyMenu is { activeInHierarchy: true } && Energy.energyTotal != _goalFor)
+        {
+            _goalFor = Energy.energyTotal;
+            var (text, share) = DestroyGoal(_goalFor);
+            _goalText!.text = text;
+            _goalBar?.fillAmount = share;
+        }
+        if (_idleMenu is { activeInHierarchy: true })
+        {
+            var next = Energy.IdleIncomeOf(1);
+            if (next != _idleNextFor)
+            {
+                _idleNextFor = next;
+                _idleNextText!.text = "Each generator adds " + FeedbackLayer.Amount(next) + " energy/sec";
+            }
+        }
+    }
+
+    /// <summary>
+    /// The destroy menu's next goal for <paramref name="energyTotal"/> earned in this universe: the total the first
+    /// antimatter needs while a destruction would give none, else the next whole antimatter; and the share of the
+    /// way there.
+    /// </summary>
+    public static (string text, float share) DestroyGoal(double energyTotal)
+    {
+        var now = Energy.AntimatterFor(energyTotal);
+        if (!double.IsFinite(energyTotal) || energyTotal < 0) energyTotal = 0;
+        if (now < 1)
+        {
+            var first = Energy.EnergyForAntimatter(1);
+            return ("The first antimatter needs " + Energy.DToS(first, 2, true) + " energy earned in this universe",
+                (float)Math.Clamp(energyTotal / first, 0, 1));
+        }
+        var from = Energy.EnergyForAntimatter(now);
+        var to = Energy.EnergyForAntimatter(now + 1);
+        var share = to > from && double.IsFinite(to) ? (energyTotal - from) / (to - from) : 1;
+        return ("The next antimatter at " + Energy.DToS(to, 2, true) + " energy earned", (float)Math.Clamp(share, 0, 1));
+    }
+}
