@@ -21,9 +21,6 @@ public sealed class UiRenderer : IDisposable
     /// <summary>How much larger the energy figure is drawn at the height of its pulse.</summary>
     private const float PULSE_SWELL = 0.12f;
 
-    /// <summary>Frames a label's layout is kept after it was last drawn.</summary>
-    private const int FORGET_AFTER_FRAMES = 600;
-
     /// <summary>Pixels of slack around a widget before it counts as outside the clip: anti-aliased edges and glyph overhangs.</summary>
     private const float CULL_MARGIN = 4f;
 
@@ -31,9 +28,7 @@ public sealed class UiRenderer : IDisposable
     private readonly FontFace _bold;
     private readonly PictureAtlas _pictures;
     private readonly TextureCache _textures = new();
-    private readonly Dictionary<Text, (LayoutKey key, TextLayout layout, long used)> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Text> _unused = [];
-    private long _frame;
+    private readonly LabelLayouts _layouts = new();
     private readonly ClipStack _clips = new();
     private readonly List<(GameObject widget, Action<Letterbox> draw)> _after = [];
     private readonly List<bool> _drawnAfter = [];
@@ -54,9 +49,6 @@ public sealed class UiRenderer : IDisposable
         _bold = bold;
         _pictures = pictures;
     }
-
-    private readonly record struct LayoutKey(string text, float fontSize, float width, float height, bool bold, bool tabular, bool bestFit,
-        Notation notation);
 
     /// <summary>
     /// Has <paramref name="draw"/> paint every frame just after <paramref name="widget"/> and all it holds, shown or
@@ -82,8 +74,7 @@ public sealed class UiRenderer : IDisposable
         for (var i = 0; i < _after.Count; i++)
             if (!_drawnAfter[i]) _after[i].draw(view);
         _clips.Pop();
-        _frame++;
-        ForgetUnusedLayouts();
+        _layouts.FrameEnded();
     }
 
     private void Visit(GameObject o, bool dimmed)
@@ -179,13 +170,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawText(Text text, Rect rect, bool dimmed)
     {
         var face = text.bold ? _bold : _regular;
-        var key = new LayoutKey(text.text, text.fontSize, rect.width, rect.height, text.bold, text.tabular, text.bestFit, notation);
-        if (!_layouts.TryGetValue(text, out var cached) || cached.key != key)
-            cached = (key, Lay(text, face, rect, notation), _frame);
-        else
-            cached.used = _frame;
-        _layouts[text] = cached;
-        var layout = cached.layout;
+        var layout = _layouts.For(text, face, rect, notation);
 
         var color = text.color;
         if (dimmed) color = color.WithAlpha(color.a * DISABLED_TEXT_ALPHA);
@@ -215,24 +200,6 @@ public sealed class UiRenderer : IDisposable
             var at = _view.CanvasToWindow(new Vector2(left, top - i * layout.size * swell));
             face.Draw(layout.lines[i], at, pixelSize, text.tabular, tint);
         }
-    }
-
-    /// <summary>A label laid out anew; its own method, so that the measuring closure is made only when one is needed.</summary>
-    private static TextLayout Lay(Text text, FontFace face, Rect rect, Notation notation)
-    {
-        var tabular = text.tabular;
-        var shown = NumberNotation.Shown(text.text, notation);
-        return TextLayout.Fit(shown, text.fontSize, rect.width, rect.height, text.bestFit, s => face.Measure(s, tabular));
-    }
-
-    /// <summary>Forgets the layouts of labels not drawn for a while: a label that is gone would otherwise be held for good.</summary>
-    private void ForgetUnusedLayouts()
-    {
-        if (_frame % FORGET_AFTER_FRAMES != 0) return;
-        foreach (var (text, entry) in _layouts)
-            if (_frame - entry.used >= FORGET_AFTER_FRAMES) _unused.Add(text);
-        foreach (var text in _unused) _layouts.Remove(text);
-        _unused.Clear();
     }
 
     private static GameColor Greyed(GameColor c)
