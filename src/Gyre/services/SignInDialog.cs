@@ -18,10 +18,8 @@ internal sealed class SignInDialog
             new Vector2(Layout.CARD_WIDTH - 80, 80), Theme.FONT_LARGE);
         Widgets.Label(card, "Why", "Post your score on the leaderboard and keep your achievements.", Widgets.top,
             new Vector2(0, -140), new Vector2(Layout.CARD_WIDTH - 100, 90), Theme.FONT_SMALL, color: Theme.textDim);
-        Widgets.Button(card, "SignInYesButton", "Yes", Widgets.bottom, new Vector2(-200, 50), new Vector2(340, 110),
-            yes, Theme.buttonAccent);
-        Widgets.Button(card, "SignInNotNowButton", "Not now", Widgets.bottom, new Vector2(200, 50), new Vector2(340, 110),
-            notNow);
+        Widgets.FootButton(card, left: true, "SignInYesButton", "Yes", yes, Theme.buttonAccent);
+        Widgets.FootButton(card, left: false, "SignInNotNowButton", "Not now", notNow);
         screen.SetActive(false);
     }
 
