@@ -96,7 +96,7 @@ public sealed class SettingsMenuTests
 
         // Each model stands on the sphere the window draws, neither floating above it nor buried, and is small: at
         // the planet's rim it may show as a bump, never as a spike or a cone hanging off it.
-        const float radius = Desktop.Rendering.WorldRenderer.PLANET_RADIUS;
+        const float radius = Gyre.Desktop.Rendering.WorldRenderer.PLANET_RADIUS;
         foreach (var model in models)
         {
             var ground = model.localPosition.Length();

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>A test that opens a real window: skipped, with the reason, where there is no display to open it on.</summary>
 public sealed class WindowFactAttribute : SkippableFactAttribute

@@ -1,6 +1,6 @@
 using Gyre.Desktop;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>Opening an address with the system opener on each system, and finding helper programs by absolute path only.</summary>
 public sealed class SystemUrlOpenerTests : IDisposable

@@ -1,6 +1,6 @@
 using Gyre.Desktop.Input;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>The window's mouse input: the button's presses and releases one by one, turned into the clicks of a frame.</summary>
 public sealed class ButtonChangesTests

@@ -1,6 +1,6 @@
 using Gyre.Desktop;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>The command line of a measuring run.</summary>
 public sealed class MeasureOptionsTests

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>A test that drives a real window with xdotool on an X server of its own: skipped, with the reason, where either is missing.</summary>
 public sealed class XdotoolFactAttribute : SkippableFactAttribute

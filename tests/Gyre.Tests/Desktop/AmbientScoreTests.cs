@@ -1,6 +1,6 @@
 using Gyre.Desktop.Audio;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>The made music: its length, loudness and loop.</summary>
 public sealed class AmbientScoreTests

@@ -3,7 +3,7 @@ using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Scene;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>
 /// The real window driven by the X server's own test input, on a display of the test's: clicks and key taps shorter

@@ -1,6 +1,6 @@
 using Gyre.Platform;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>
 /// The window's feedback keeps its place among the screens: what belongs to the tier rows stays beneath the menus

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gyre.Desktop.Rendering;
 using Gyre.Look;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 public sealed class WorldCameraTests
 {

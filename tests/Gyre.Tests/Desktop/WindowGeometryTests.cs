@@ -1,6 +1,6 @@
 using Gyre.Desktop;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>The remembered window: its file read back, damaged or absurd files ignored with a word, and the window put back on the monitors there are.</summary>
 public sealed class WindowGeometryTests : IDisposable

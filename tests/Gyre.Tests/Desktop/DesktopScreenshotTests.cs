@@ -1,4 +1,4 @@
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>Runs the real desktop game under the display and looks at what it drew.</summary>
 public sealed class DesktopScreenshotTests : IDisposable
@@ -84,7 +84,7 @@ public sealed class DesktopScreenshotTests : IDisposable
         var (exitCode, output) = RunGame("--data-dir", _dir, "--screenshot", shot, "--size", "270x480",
             "--press", "MenuButton5", "--press", "StatisticsButton", "--press", "IdleButton");
 
-        Assert.Equal(Desktop.DesktopHost.SCRIPT_FAILED, exitCode);
+        Assert.Equal(Gyre.Desktop.DesktopHost.SCRIPT_FAILED, exitCode);
         Assert.False(File.Exists(shot));
         Assert.Contains("Pressed StatisticsButton", output);
         Assert.Contains("Cannot press 'IdleButton'", output);

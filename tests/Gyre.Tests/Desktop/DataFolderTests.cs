@@ -1,6 +1,6 @@
 using Gyre.Desktop;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>Where the desktop game keeps its files on each system.</summary>
 public sealed class DataFolderTests

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>
 /// A real-window test that sends the game a signal: skipped, saying why, where there is no display or where this

@@ -4,7 +4,7 @@ using Gyre.Platform;
 using Gyre.Play;
 using Gyre.Scene;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>
 /// The window's three states: focused at the full rate, in the background at a lower one, minimised drawing

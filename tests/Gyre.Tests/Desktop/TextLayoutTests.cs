@@ -1,6 +1,6 @@
 using Gyre.Desktop.Rendering;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>Fitting text into a box: wrapping, line breaks and best fit.</summary>
 public sealed class TextLayoutTests

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Gyre.Platform;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>
 /// The real desktop game in a process of its own, on a data folder of the test's: what it writes as it goes, with

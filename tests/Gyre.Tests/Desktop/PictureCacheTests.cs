@@ -1,6 +1,6 @@
 using Gyre.Desktop.Rendering;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>Pictures kept in the data folder between starts, the workers that make them at start, and their smaller copies.</summary>
 public sealed class PictureCacheTests : IDisposable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gyre.Desktop;
 using Gyre.Platform;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>The nine-by-sixteen view inside a window of any shape, and points between window and canvas.</summary>
 public sealed class LetterboxTests

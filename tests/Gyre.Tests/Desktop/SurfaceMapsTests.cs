@@ -1,6 +1,6 @@
 using Gyre.Desktop.Rendering;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>The planet reliefs: seamless at the date line, every normal facing out.</summary>
 public sealed class SurfaceMapsTests

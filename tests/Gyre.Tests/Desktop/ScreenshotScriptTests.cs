@@ -3,7 +3,7 @@ using Gyre.Desktop;
 using Gyre.Platform;
 using Gyre.Ui;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>The window's scripted presses reach the game as a player's would, in their frames, and refuse what a player could not press.</summary>
 [Collection(GameCollection.NAME)]

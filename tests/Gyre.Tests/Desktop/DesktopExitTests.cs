@@ -1,7 +1,7 @@
 using Gyre.Desktop;
 using Gyre.Platform;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>
 /// Every way the real game can end keeps what was played: signals, the window system going away, a failed

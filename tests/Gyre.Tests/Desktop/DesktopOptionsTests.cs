@@ -1,6 +1,6 @@
 using Gyre.Desktop;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>The desktop command line: its options, scripted presses and errors.</summary>
 public sealed class DesktopOptionsTests

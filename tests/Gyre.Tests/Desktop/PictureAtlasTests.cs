@@ -1,6 +1,6 @@
 using Gyre.Desktop.Rendering;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>The drawn tier pictures: their names, frames and the flat against the rendered ones.</summary>
 public sealed class PictureAtlasTests

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Gyre.Desktop;
 using Gyre.Platform;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>One game per data folder: a second game started on a folder in use says so and leaves the save alone.</summary>
 public sealed class DataFolderLockTests : IDisposable

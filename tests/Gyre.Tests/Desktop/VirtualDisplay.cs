@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>
 /// An X server of the test's own: a window alone on it keeps the keyboard (no other window's start takes it), and the

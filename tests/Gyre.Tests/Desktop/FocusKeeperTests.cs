@@ -1,7 +1,7 @@
 using Gyre.Desktop;
 using Gyre.Platform;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 [Collection(GameCollection.NAME)]
 public sealed class FocusKeeperTests : IDisposable

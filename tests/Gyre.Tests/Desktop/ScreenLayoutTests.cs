@@ -5,7 +5,7 @@ using Gyre.Platform;
 using Gyre.Scene;
 using Gyre.Tests.Services;
 
-namespace Gyre.Tests.Window;
+namespace Gyre.Tests.Desktop;
 
 /// <summary>The widgets leave the planet free where the window's camera draws it, and open menus hide what lies beneath.</summary>
 [Collection(GameCollection.NAME)]
