@@ -147,7 +147,7 @@ public sealed class DesktopHost
         capture.RedirectBuiltInScreenshots();
         var loop = new GameLoop(_options, session, clock, world, ui, effects, feedback, music, capture, log, () => _stopRequested, memory);
         var lastSave = new LastSave(session.Save, log);
-        X11Display.WatchForLoss(() => lastSave.Attempt("The connection to the window system was lost."));
+        X11Display.WatchForLoss(what => lastSave.Attempt(what));
         // An error on another thread ends the process too: the game is saved first, from where it stood.
         UnhandledExceptionEventHandler elsewhere = (_, e) => lastSave.Attempt("The game stopped on an error: " + e.ExceptionObject);
         AppDomain.CurrentDomain.UnhandledException += elsewhere;

@@ -4,8 +4,9 @@ namespace Gyre.Desktop;
 
 /// <summary>
 /// The X window system under raylib's window on Linux: whether there is a display to open a window on at all (raylib
-/// crashes when it finds none), and a watch for the connection to it being lost, which Xlib otherwise answers by
-/// ending the process on the spot, without a save.
+/// crashes when it finds none), and a watch for the connection to it being lost or the server refusing a request
+/// (the game's window destroyed under it), which Xlib otherwise answers by ending the process on the spot, without
+/// a save.
 /// </summary>
 public static unsafe partial class X11Display
 {
@@ -14,7 +15,7 @@ public static unsafe partial class X11Display
 
     private const string LIBRARY = "libX11.so.6";
 
-    private static Action? _onLoss;
+    private static Action<string>? _onLoss;
     private static nint _probe;
 
     /// <summary>Whether a window can be opened here; false with the reason when it plainly cannot.</summary>
@@ -49,16 +50,20 @@ public static unsafe partial class X11Display
     }
 
     /// <summary>
-    /// Calls <paramref name="onLoss"/> if the connection to the X server breaks (the server stopped, the session
-    /// ended); the process then ends with <see cref="LOST"/>. Nothing happens on other window systems.
+    /// Calls <paramref name="onLoss"/> with what happened if the connection to the X server breaks (the server
+    /// stopped, the session ended) or the server refuses one of the window's requests; the process then ends with
+    /// <see cref="LOST"/>. Nothing happens on other window systems.
     /// </summary>
-    public static void WatchForLoss(Action onLoss)
+    public static void WatchForLoss(Action<string> onLoss)
     {
         if (!UsesX11()) return;
         _onLoss = onLoss;
         try
         {
             _ = XSetIOErrorHandler(&OnIOError);
+            // The window library swaps in a handler of its own around the few calls it expects to fail, and puts
+            // this one back after them.
+            _ = XSetErrorHandler(&OnProtocolError);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -74,16 +79,44 @@ public static unsafe partial class X11Display
     [UnmanagedCallersOnly]
     private static int OnIOError(nint display)
     {
+        SaveAndEnd("The connection to the window system was lost.");
+        return 0;
+    }
+
+    // Xlib's own answer to a refused request is to print it and end the process. Nothing the game asks of the server
+    // is meant to fail, so one that does (the window destroyed by another program, most often) means the window is
+    // gone: the game is saved and ends as if the connection had broken.
+    [UnmanagedCallersOnly]
+    private static int OnProtocolError(nint display, XErrorEvent* error)
+    {
+        SaveAndEnd($"The window system refused the window's request (X error {error->errorCode}, request {error->requestCode}).");
+        return 0;
+    }
+
+    private static void SaveAndEnd(string what)
+    {
         try
         {
-            _onLoss?.Invoke();
+            _onLoss?.Invoke(what);
         }
         catch (Exception e)
         {
             Console.Error.WriteLine("Could not save after losing the window system: " + e.Message);
         }
         Environment.Exit(LOST);
-        return 0;
+    }
+
+    /// <summary>Xlib's report of a refused request, as far as the fields read here.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XErrorEvent
+    {
+        public int type;
+        public nint display;
+        public nuint resourceId;
+        public nuint serial;
+        public byte errorCode;
+        public byte requestCode;
+        public byte minorCode;
     }
 
     [LibraryImport(LIBRARY)]
@@ -91,4 +124,7 @@ public static unsafe partial class X11Display
 
     [LibraryImport(LIBRARY)]
     private static partial nint XSetIOErrorHandler(delegate* unmanaged<nint, int> handler);
+
+    [LibraryImport(LIBRARY)]
+    private static partial nint XSetErrorHandler(delegate* unmanaged<nint, XErrorEvent*, int> handler);
 }

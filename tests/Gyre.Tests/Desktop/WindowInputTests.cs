@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Gyre.Core;
+using Gyre.Desktop;
 using Gyre.Platform;
 using Gyre.Scene;
 
@@ -7,7 +8,7 @@ namespace Gyre.Tests.Desktop;
 
 /// <summary>
 /// The real window driven by the X server's own test input, on a display of the test's: clicks and key taps shorter
-/// than a frame at a low frame rate, and a window shrunk below the smallest size.
+/// than a frame at a low frame rate, a window shrunk below the smallest size, and a window destroyed by another program.
 /// </summary>
 [Collection(GameCollection.NAME)]
 public sealed class WindowInputTests : IDisposable
@@ -94,6 +95,27 @@ public sealed class WindowInputTests : IDisposable
             Thread.Sleep(1500);
             var geometry = XDoTool(display, "getwindowgeometry", window);
             Assert.Contains("Geometry: 270x480", geometry);
+        }
+    }
+
+    [XdotoolFact]
+    public void A_window_destroyed_by_another_program_saves_every_purchase_and_ends_with_a_failure()
+    {
+        List<string> presses = [];
+        for (var i = 0; i < 200; i++) presses.AddRange(["--press", "Button0", "--wait", "0.2"]);
+        if (Start([.. presses]) is not var (display, game, window)) return;
+        using (display)
+        using (game)
+        {
+            Assert.True(game.WaitForLine(_ => game.PressesOf("Button0").Length >= 3, TimeSpan.FromSeconds(60)), game.output);
+
+            // Destroyed outright, as a misbehaving tool or a crashing window manager does, not asked to close.
+            XDoTool(display, "windowclose", window);
+            var exitCode = game.WaitForExit(TimeSpan.FromSeconds(30));
+
+            Assert.True(exitCode == X11Display.LOST, $"exit code {exitCode}:\n{game.output}");
+            Assert.Contains("The window system refused the window's request", game.output);
+            Assert.Equal(1 + game.PressesOf("Button0").Length, GameProcess.SavedUnits(_dir, out _));
         }
     }
 }
