@@ -1,14 +1,22 @@
 using Gyre.Core;
 using Gyre.Platform;
+using Gyre.Ui;
 
 namespace Gyre.Feedback;
 
 /// <summary>
 /// The next goals the menus show while they are open: what the next antimatter needs in the destroy menu, what one
-/// more generator adds in the idle menu, and the hint on the idle button while the first generator is in reach.
+/// more generator adds in the idle menu, and the hint on the idle button while the first generator is in reach
+/// and the guide, if it is still running, has come to the idle generator.
 /// </summary>
 public sealed class MenuGoals
 {
+    /// <summary>
+    /// The guide's card that turns to the idle generator. The two before it ask for a spin and a Bugs: the badge waits
+    /// until then, so it never pulls the eye away from the card that is talking.
+    /// </summary>
+    private const int GUIDE_IDLE_STEP = 2;
+
     private readonly Text? _goalText;
     private readonly Image? _goalBar;
     private readonly Text? _idleNextText;
@@ -32,7 +40,7 @@ public sealed class MenuGoals
     /// <summary>Writes the goals of the menus that are open, when what they depend on has changed.</summary>
     internal void Write()
     {
-        _idleHint?.SetActive(Energy.idleAmount == 0 && Energy.energy >= Energy.idleCost);
+        _idleHint?.SetActive(Energy.idleAmount == 0 && Energy.energy >= Energy.idleCost && Tutorial.step >= GUIDE_IDLE_STEP);
 
         if (_destroyMenu is { activeInHierarchy: true } && Energy.energyTotal != _goalFor)
         {

@@ -50,7 +50,7 @@ public static class DrawerBuilder
 
     /// <summary>
     /// A gold badge on the Idle button, hidden until the window's feedback shows it: an idle generator is affordable
-    /// and none is owned yet.
+    /// and none is owned yet, and the guide has done with its first two cards.
     /// </summary>
     private static void IdleHint(GameObject idleButton)
     {

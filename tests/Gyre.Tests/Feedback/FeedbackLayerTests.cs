@@ -4,6 +4,7 @@ using Gyre.Feedback;
 using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
+using Gyre.Ui;
 using Gyre.Tests.Services;
 
 namespace Gyre.Tests.Feedback;
@@ -192,20 +193,43 @@ public sealed class FeedbackLayerTests
     }
 
     [Fact]
-    public void The_idle_hint_shows_while_a_generator_is_affordable_and_none_is_owned()
+    public void The_idle_hint_waits_for_the_guide_to_come_to_the_generator_and_goes_once_one_is_owned()
     {
         using var host = GyreGame.CreateHeadless();
         var layer = Watch(host);
         Tick(host, layer, 1);
+        Assert.Equal(0, Tutorial.step);
         Assert.False(host.IsActive("IdleHint"));
+
+        // A generator is affordable from the first spins on, but the welcome card and then the Bugs card talk alone.
         Energy.AddEnergy(0.5);
-        Tick(host, layer, 1);
-        Assert.True(host.IsActive("IdleHint"));
+        Tick(host, layer, 70);
+        Assert.Equal((0, false), (Tutorial.step, host.IsActive("IdleHint")));
+        Energy.AddEnergy(Energy.upgrades[0].cost + Energy.idleCost);
+        Tick(host, layer, 70);
+        Assert.Equal((1, false), (Tutorial.step, host.IsActive("IdleHint")));
+
+        host.Press("Button0");
+        Tick(host, layer, 70);
+        Assert.Equal((2, true), (Tutorial.step, host.IsActive("IdleHint")));
+
         host.Energy().menuManager!.OpenMenu(Menus.IDLE);
         host.Press("IdleButton");
         Tick(host, layer, 1);
         Assert.False(host.IsActive("IdleHint"));
         Assert.Matches(@"^Each generator adds 0\.0\d+ energy/sec$", host.TextOf("IdleNextText"));
+    }
+
+    [Fact]
+    public void The_idle_hint_shows_at_once_for_a_player_past_the_guide_without_a_generator()
+    {
+        using var host = TestGame.Start();
+        var layer = Watch(host);
+        Tick(host, layer, 1);
+        Assert.False(host.IsActive("IdleHint"));
+        Energy.AddEnergy(Energy.idleCost);
+        Tick(host, layer, 1);
+        Assert.True(host.IsActive("IdleHint"));
     }
 
     [Fact]
