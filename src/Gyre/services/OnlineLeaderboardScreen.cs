@@ -14,6 +14,7 @@ internal sealed class OnlineLeaderboardScreen : ServicesScreen
 
     private readonly Text _player;
     private readonly Text _status;
+    private readonly GameObject _aroundTitle;
     private readonly Row[] _top = new Row[OnlineGameServicesClient.TOP_COUNT];
     private readonly Row[] _around = new Row[2 * OnlineGameServicesClient.NEIGHBOURS + 1];
 
@@ -24,8 +25,8 @@ internal sealed class OnlineLeaderboardScreen : ServicesScreen
         _status = Widgets.Label(card, "LeaderboardStatus", "", Widgets.top, new Vector2(0, -235), new Vector2(Layout.CARD_WIDTH - 80, 50),
             Theme.FONT_SMALL, color: Theme.violet);
         for (var i = 0; i < _top.Length; i++) _top[i] = new Row(card, "TopRow" + i, -300 - i * LINE);
-        Widgets.Label(card, "AroundTitle", "Around you", Widgets.top, new Vector2(0, -310 - _top.Length * LINE), new Vector2(Layout.CARD_WIDTH - 80, 50),
-            Theme.FONT_SMALL, color: Theme.textDim);
+        _aroundTitle = Widgets.Label(card, "AroundTitle", "Around you", Widgets.top, new Vector2(0, -310 - _top.Length * LINE), new Vector2(Layout.CARD_WIDTH - 80, 50),
+            Theme.FONT_SMALL, color: Theme.textDim).gameObject;
         for (var i = 0; i < _around.Length; i++) _around[i] = new Row(card, "AroundRow" + i, -370 - (_top.Length + i) * LINE);
     }
 
@@ -34,7 +35,7 @@ internal sealed class OnlineLeaderboardScreen : ServicesScreen
     {
         _player.text = player;
         _status.text = "Asking the server...";
-        foreach (var row in _top.Concat(_around)) row.Clear();
+        Empty();
     }
 
     /// <summary>Fills the screen from the server's answers; an answer that did not come says "offline".</summary>
@@ -44,9 +45,10 @@ internal sealed class OnlineLeaderboardScreen : ServicesScreen
         if (!top.ok)
         {
             _status.text = "Offline: the leaderboard could not be reached (" + top.why + "). Your scores wait and go when it answers.";
-            foreach (var row in _top.Concat(_around)) row.Clear();
+            Empty();
             return;
         }
+        _aroundTitle.SetActive(true);
         var entries = top.body.GetProperty("entries").EnumerateArray().ToArray();
         var players = top.Number("players");
         _status.text = players == 1 ? "1 player" : players.ToString("N0", numbers) + " players";
@@ -57,6 +59,13 @@ internal sealed class OnlineLeaderboardScreen : ServicesScreen
         for (var i = 0; i < _around.Length; i++) _around[i].Show(i < near.Length ? near[i] : null, me);
         if (around is { ok: false } failed) _around[0].Say("Offline: your rank could not be read (" + failed.why + ").");
         else if (near.Length == 0) _around[0].Say("You have no score on the board yet.");
+    }
+
+    /// <summary>No rows, and no heading over rows that are not there: the status line says why.</summary>
+    private void Empty()
+    {
+        foreach (var row in _top.Concat(_around)) row.Clear();
+        _aroundTitle.SetActive(false);
     }
 
     /// <summary>One line of the board: rank, name, score and date in columns; the player's own line stands out.</summary>

@@ -47,6 +47,7 @@ public sealed class OnlineGameServicesClientTests
         Assert.Equal(client.playerName, Cell(host, "AroundRow0", "Name"));
         Assert.Equal("", Cell(host, "TopRow1", "Name"));
         Assert.Equal("1 player", host.TextOf("LeaderboardStatus"));
+        Assert.True(host.IsActive("AroundTitle"));
 
         // Another player posts a better score; the board, still up, shows them above within its next read.
         using var other = new HttpClient { BaseAddress = play.address };
@@ -99,6 +100,8 @@ public sealed class OnlineGameServicesClientTests
             await OnlinePlay.Until(host, () => host.DebugLabel().text == "Leaderboard score was not posted.", "the post fails");
             await OnlinePlay.Until(host, () => host.TextOf("LeaderboardStatus").StartsWith("Offline", StringComparison.Ordinal), "the board says offline");
             Assert.Equal("", Cell(host, "TopRow0", "Name"));
+            // Nothing is known around the player either, and no heading stands over the empty space.
+            Assert.False(host.IsActive("AroundTitle"));
             host.Press("LeaderboardCloseButton");
             host.Press("AchievementsButton");
             await OnlinePlay.Until(host, () => host.TextOf("Player").Contains("Offline", StringComparison.Ordinal), "the achievements say offline");
