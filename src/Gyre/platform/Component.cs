@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Gyre.Platform;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace Gyre.Platform;
 /// object is active and the component enabled), and <see cref="OnApplicationFocus"/> whenever the application
 /// loses or regains focus. Timed routines started here belong to the component.
 /// </summary>
+// Every component keeps its methods where the trimmer of a program compiled ahead of time can see them: the runtime
+// asks a component's type which lifecycle methods it overrides, and a routine may be started by its method's name.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private GameObject? _gameObject;

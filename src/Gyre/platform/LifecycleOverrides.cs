@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Gyre.Platform;
@@ -8,11 +9,13 @@ internal static class LifecycleOverrides
 {
     private static readonly ConcurrentDictionary<(Type, string), bool> cache = new();
 
-    public static bool Has(Type type, string method) =>
-        cache.GetOrAdd((type, method), static key =>
-        {
-            var parameters = key.Item2 == nameof(Component.OnApplicationFocus) ? new[] { typeof(bool) } : Type.EmptyTypes;
-            var m = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public, parameters);
-            return m is not null && m.DeclaringType != typeof(Component);
-        });
+    public static bool Has([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string method)
+    {
+        if (cache.TryGetValue((type, method), out var has)) return has;
+        var parameters = method == nameof(Component.OnApplicationFocus) ? new[] { typeof(bool) } : Type.EmptyTypes;
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters);
+        has = m is not null && m.DeclaringType != typeof(Component);
+        cache[(type, method)] = has;
+        return has;
+    }
 }

@@ -31,7 +31,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     {
         _root = Widgets.Stretched(overlay, "LocalGameServices");
         _callbacks = Runtime.game.callbacks;
-        _file = new ServicesFile<LocalServicesData>(dataDirectory, FILE_NAME, static d => d.complete, "Local game services");
+        _file = new ServicesFile<LocalServicesData>(dataDirectory, FILE_NAME, ServicesJson.Default.LocalServicesData, static d => d.complete, "Local game services");
         _data = _file.Load();
     }
 

@@ -193,7 +193,7 @@ public sealed partial class OnlineGameServicesClient : IGameServicesClient, IDis
     private void SaveProfile() => _file.Save(_data);
 
     private static ServicesFile<OnlineServicesData> ProfileFile(string? dataDirectory) =>
-        new(dataDirectory, FILE_NAME, static d => d.complete, "Online game services", isPrivate: true);
+        new(dataDirectory, FILE_NAME, ServicesJson.Default.OnlineServicesData, static d => d.complete, "Online game services", isPrivate: true);
 
     private static DateTime Date(string? text) =>
         DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out var d)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
@@ -27,29 +28,32 @@ internal sealed class ServicesApi : IDisposable
     public Uri address => _http.BaseAddress!;
 
     public Task<ApiReply> Register(string? displayName) =>
-        Send(HttpMethod.Post, "v1/players", null, displayName is null ? new { } : new { displayName });
+        SendText(HttpMethod.Post, "v1/players", null, Body(json =>
+        {
+            if (displayName is not null) json.WriteString("displayName", displayName);
+        }));
 
     public Task<ApiReply> Rename(string token, string displayName) =>
-        Send(HttpMethod.Patch, "v1/players/me", token, new { displayName });
+        SendText(HttpMethod.Patch, "v1/players/me", token, Body(json => json.WriteString("displayName", displayName)));
 
-    public Task<ApiReply> Revoke(string token) => Send(HttpMethod.Delete, "v1/players/me/token", token, null);
+    public Task<ApiReply> Revoke(string token) => SendText(HttpMethod.Delete, "v1/players/me/token", token, null);
 
     public Task<ApiReply> PostScore(string token, long score) =>
-        Send(HttpMethod.Post, $"v1/leaderboards/{LEADERBOARD_ID}/scores", token, new { score });
+        SendText(HttpMethod.Post, $"v1/leaderboards/{LEADERBOARD_ID}/scores", token, Body(json => json.WriteNumber("score", score)));
 
     public Task<ApiReply> Unlock(string token, string achievementId) =>
-        Send(HttpMethod.Put, $"v1/players/me/achievements/{Uri.EscapeDataString(achievementId)}", token, new { progress = 100.0 });
+        SendText(HttpMethod.Put, $"v1/players/me/achievements/{Uri.EscapeDataString(achievementId)}", token, Body(json => json.WriteNumber("progress", 100.0)));
 
-    public Task<ApiReply> Top(int limit) => Send(HttpMethod.Get, $"v1/leaderboards/{LEADERBOARD_ID}/top?limit={limit}", null, null);
+    public Task<ApiReply> Top(int limit) => SendText(HttpMethod.Get, $"v1/leaderboards/{LEADERBOARD_ID}/top?limit={limit}", null, null);
 
     public Task<ApiReply> Around(string token, int around) =>
-        Send(HttpMethod.Get, $"v1/leaderboards/{LEADERBOARD_ID}/players/me?around={around}", token, null);
+        SendText(HttpMethod.Get, $"v1/leaderboards/{LEADERBOARD_ID}/players/me?around={around}", token, null);
 
-    public Task<ApiReply> Unlocked(string token) => Send(HttpMethod.Get, "v1/players/me/achievements", token, null);
+    public Task<ApiReply> Unlocked(string token) => SendText(HttpMethod.Get, "v1/players/me/achievements", token, null);
 
-    public Task<ApiReply> Rarity() => Send(HttpMethod.Get, "v1/achievements", null, null);
+    public Task<ApiReply> Rarity() => SendText(HttpMethod.Get, "v1/achievements", null, null);
 
-    public Task<ApiReply> Download(string token) => Send(HttpMethod.Get, "v1/players/me/save", token, null);
+    public Task<ApiReply> Download(string token) => SendText(HttpMethod.Get, "v1/players/me/save", token, null);
 
     /// <summary>Uploads the save's JSON object, as the server last gave its version.</summary>
     public Task<ApiReply> Upload(string token, long baseVersion, string saveJson)
@@ -58,8 +62,21 @@ internal sealed class ServicesApi : IDisposable
         return SendText(HttpMethod.Put, "v1/players/me/save", token, body);
     }
 
-    private Task<ApiReply> Send(HttpMethod method, string route, string? token, object? body) =>
-        SendText(method, route, token, body is null ? null : JsonSerializer.Serialize(body));
+    /// <summary>
+    /// A request's JSON object, written field by field: the published game is compiled ahead of time, where
+    /// serialising an anonymous object would need code made at run time.
+    /// </summary>
+    private static string Body(Action<Utf8JsonWriter> fields)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            fields(json);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     private Task<ApiReply> SendText(HttpMethod method, string route, string? token, string? body) =>
         Task.Run(async () =>

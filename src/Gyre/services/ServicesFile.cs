@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Gyre.Platform;
 
 namespace Gyre.Services;
@@ -11,20 +12,21 @@ namespace Gyre.Services;
 /// </summary>
 internal sealed class ServicesFile<T> where T : class, new()
 {
-    private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true, WriteIndented = true };
-
+    private readonly JsonTypeInfo<T> _json;
     private readonly Func<T, bool> _complete;
     private readonly string _speaker;
     private readonly bool _private;
 
     /// <param name="directory">The data folder; none keeps everything in memory.</param>
     /// <param name="fileName">The file's name in the folder.</param>
+    /// <param name="json">How the file's contents are read and written (from <see cref="ServicesJson"/>).</param>
     /// <param name="complete">Whether a file that parsed holds every part a reader relies on.</param>
     /// <param name="speaker">Who speaks in the log: "Local game services: ...".</param>
     /// <param name="isPrivate">The file holds a secret: only its owner may read it.</param>
-    public ServicesFile(string? directory, string fileName, Func<T, bool> complete, string speaker, bool isPrivate = false)
+    public ServicesFile(string? directory, string fileName, JsonTypeInfo<T> json, Func<T, bool> complete, string speaker, bool isPrivate = false)
     {
         path = directory is null ? null : Path.Combine(directory, fileName);
+        _json = json;
         _complete = complete;
         _speaker = speaker;
         _private = isPrivate;
@@ -38,7 +40,7 @@ internal sealed class ServicesFile<T> where T : class, new()
         if (path is null || !File.Exists(path)) return new T();
         try
         {
-            var data = JsonSerializer.Deserialize<T>(File.ReadAllText(path), jsonOptions);
+            var data = JsonSerializer.Deserialize(File.ReadAllText(path), _json);
             if (data is not null && _complete(data)) return data;
             SetAside("it is incomplete");
         }
@@ -64,7 +66,7 @@ internal sealed class ServicesFile<T> where T : class, new()
                 // Closed to everyone else before the secret is written into it.
                 if (_private && !OperatingSystem.IsWindows() && stream is FileStream file)
                     File.SetUnixFileMode(file.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-                JsonSerializer.Serialize(stream, data, jsonOptions);
+                JsonSerializer.Serialize(stream, data, _json);
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

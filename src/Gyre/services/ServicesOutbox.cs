@@ -14,7 +14,7 @@ internal sealed class ServicesOutbox
 
     public ServicesOutbox(string? directory)
     {
-        _file = new ServicesFile<Contents>(directory, FILE_NAME, static c => c.writes is not null && c.writes.All(static w => w is not null),
+        _file = new ServicesFile<Contents>(directory, FILE_NAME, ServicesJson.Default.Contents, static c => c.writes is not null && c.writes.All(static w => w is not null),
             "Online game services");
         _contents = _file.Load();
     }
