@@ -130,6 +130,7 @@ public static class TutorialBuilder
         var text = Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -22), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 84));
         text.bestFit = true;
 
+        aim.accent = accent;
         aim.drawer = drawer;
         aim.menuManager = refs.menuManager;
         aim.target = target;
@@ -185,6 +186,7 @@ public static class TutorialBuilder
         public GameObject? arrow;
         public GameObject? shaft;
         public GameObject? ring;
+        public GameObject? accent;
         private (Rect drawer, Rect target, GameObject? menu)? _placedFor;
         private readonly Dictionary<GameObject, Text[]> _words = [];
 
@@ -200,23 +202,32 @@ public static class TutorialBuilder
             if (_placedFor == (d, whole, menu)) return;
             _placedFor = (d, whole, menu);
 
-            const float halfWidth = CARD_WIDTH / 2;
+            var halfWidth = CARD_WIDTH / 2;
+            var height = CARD_HEIGHT;
             var bottom = d.yMax + SKY_GAP;
             var lowered = false;
             if (arrow is not null && menu is not null)
             {
                 // The arrow runs from the card's bottom edge straight down to the control's top edge. Where words of
-                // the open menu stand in its way, the card comes down to the lowest of them, covering them.
+                // the open menu stand in its way, the card comes down over them, right down to the control's ring, so
+                // that nothing of the menu shows between the two.
                 var words = LowestWordsAbove(menu, t, d);
                 if (words < bottom)
                 {
-                    bottom = Math.Clamp(words, t.yMax + LEAST_ROOM, t.yMax + SKY_GAP);
+                    bottom = t.yMax + LEAST_ROOM;
                     lowered = true;
+                    // Over the menu it spans the drawer and reaches up past any words its top edge would cut, so no
+                    // line of the menu shows in part beside or above it.
+                    halfWidth = Layout.WIDTH / 2 - MARGIN;
+                    height = TopOfCutWords(menu, bottom + CARD_HEIGHT, d) - bottom;
                 }
             }
-            // A card over the menu stands over the middle of its control, hiding as little as it can on either side.
-            var x = Math.Clamp(lowered ? whole.center.X : t.center.X, halfWidth + MARGIN, Layout.WIDTH - halfWidth - MARGIN);
-            gameObject.rectTransform.anchoredPosition = new Vector2(x, bottom + CARD_HEIGHT / 2);
+            // A card in the sky stands over its control, as near as the screen's edges let it.
+            var x = Math.Clamp(t.center.X, halfWidth + MARGIN, Layout.WIDTH - halfWidth - MARGIN);
+            var rect = gameObject.rectTransform;
+            rect.sizeDelta = new Vector2(2 * halfWidth, height);
+            rect.anchoredPosition = new Vector2(x, bottom + height / 2);
+            accent?.rectTransform.sizeDelta = new Vector2(accent.rectTransform.sizeDelta.X, height - 2 * Theme.RADIUS);
             background?.raycastTarget = lowered;
             if (arrow is null || shaft is null || ring is null) return;
 
@@ -241,6 +252,28 @@ public static class TutorialBuilder
             shaft.rectTransform.sizeDelta = new Vector2(ARROW_WIDTH, Math.Max(shaftLength - OUTLINE, 0));
             var edge = arrow.FindDescendant("ShaftEdge")!.rectTransform;
             edge.sizeDelta = new Vector2(edge.sizeDelta.X, shaftLength > 0 ? shaftLength + OUTLINE : 0);
+        }
+
+        /// <summary>
+        /// The card's top edge, raised from <paramref name="top"/> past the words of the menu in view that it would cut
+        /// through, so that they lie wholly under the card.
+        /// </summary>
+        private float TopOfCutWords(GameObject menu, float top, Rect drawerRect)
+        {
+            var texts = _words[menu];
+            for (var raised = true; raised;)
+            {
+                raised = false;
+                foreach (var text in texts)
+                {
+                    if (!text.gameObject.activeInHierarchy) continue;
+                    var r = text.gameObject.rectTransform.worldRect;
+                    if (r.yMin > drawerRect.yMax || r.yMin >= top || r.yMax <= top) continue;
+                    top = r.yMax;
+                    raised = true;
+                }
+            }
+            return top;
         }
 
         private static IEnumerable<Text> TextsUnder(GameObject o) =>

@@ -241,5 +241,39 @@ public sealed class TutorialCardTests
         Assert.Equal("TutorialStep6", hit.name);
     }
 
+    [Theory]
+    [InlineData(3, Menus.IDLE, "IdleButton", 540, 960)]
+    [InlineData(5, Menus.DESTROY, "DestroyButton", 540, 960)]
+    [InlineData(3, Menus.IDLE, "IdleButton", 1080, 1920)]
+    [InlineData(5, Menus.DESTROY, "DestroyButton", 1080, 1920)]
+    public void A_card_brought_down_over_the_menu_hides_whole_lines_and_reaches_its_control(int step, int menu, string control,
+        int width, int height)
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.game.screenWidth = width;
+        host.game.screenHeight = height;
+        host.Press("SignInNotNowButton");
+        host.Press("MenuButton" + menu);
+        host.Advance(1);
+        host.StartTutorialAt(step);
+        host.Frame();
+        var card = host.Find("TutorialStep" + step).rectTransform.worldRect;
+        var drawer = host.Menus().menuPanel!.rectTransform.worldRect;
+        var target = host.scene.FindAll(control)[0].rectTransform.worldRect;
+        Assert.True(card.yMin < drawer.yMax, $"the card {card} stays in the sky");
+        // Every line the card lies over is hidden whole: none shows its ends beside the card or its top above it.
+        var texts = Descendants(host.Menus().menus[menu]).Where(o => o.activeInHierarchy && o.GetComponent<Text>() is not null);
+        foreach (var text in texts)
+        {
+            var r = text.rectTransform.worldRect;
+            var overlap = card.Intersect(r);
+            if (overlap.width * overlap.height == 0) continue;
+            Assert.True(r.xMin >= card.xMin && r.xMax <= card.xMax && r.yMin >= card.yMin && r.yMax <= card.yMax,
+                $"step {step}: the card {card} hides {text.name} {r} only in part");
+        }
+        // Nothing of the menu shows between the card and the ring round its control.
+        Assert.InRange(card.yMin - target.yMax, 0f, 15f);
+    }
+
     private static IEnumerable<GameObject> Descendants(GameObject o) => o.children.SelectMany(Descendants).Prepend(o);
 }
