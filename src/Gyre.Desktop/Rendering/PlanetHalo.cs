@@ -19,7 +19,14 @@ internal static class PlanetHalo
     /// <summary>The glow starts under the planet, so its soft edge lies on glow and never on bare sky.</summary>
     private const float INNER = 0.9f;
 
-    public static void Draw(GameObject planet, GameMaterial material, Rectangle viewport)
+    /// <summary>Pixels inside the planet's outline that its faded edge and its mesh's chords may leave uncovered.</summary>
+    private const float HIDDEN_BY_EDGE = 3f;
+
+    /// <summary>
+    /// Draws the glow; <paramref name="hollow"/> when nothing drawn before the planet may lie over its face, so that
+    /// the planet alone decides what its face shows (a tier model's soft edge there lies over the glow).
+    /// </summary>
+    public static void Draw(GameObject planet, GameMaterial material, Rectangle viewport, bool hollow)
     {
         var centre = WorldCamera.ToCanvas(planet.transform.position);
         if (centre is null) return;
@@ -52,6 +59,9 @@ internal static class PlanetHalo
         }
         radii[LAYERS + 1] = radius * (1f + REACH);
         alphas[LAYERS + 1] = 0;
-        SmoothShapes.FillRadialGradient(at, radii, alphas, new RayColor(ColorMath.ToByte(tint.r), ColorMath.ToByte(tint.g), ColorMath.ToByte(tint.b), (byte)0));
+        // An opaque planet hides the glow's middle wholly: only the band under its soft edge need be filled there, a
+        // disc of the planet's size blended for nothing otherwise.
+        var hole = hollow && look.albedo.a >= 1f ? radius - HIDDEN_BY_EDGE : 0f;
+        SmoothShapes.FillRadialGradient(at, radii, alphas, new RayColor(ColorMath.ToByte(tint.r), ColorMath.ToByte(tint.g), ColorMath.ToByte(tint.b), (byte)0), hole);
     }
 }

@@ -87,9 +87,10 @@ internal static class SmoothShapes
 
     /// <summary>
     /// A round glow in one pass: a disc of the first alpha out to the first radius, then the alpha moving evenly from
-    /// each radius to the next, out to the last.
+    /// each radius to the next, out to the last. A <paramref name="hole"/> above zero leaves that much of the middle
+    /// out, where something opaque will cover it anyway.
     /// </summary>
-    public static void FillRadialGradient(Vector2 centre, ReadOnlySpan<float> radii, ReadOnlySpan<byte> alphas, Color color)
+    public static void FillRadialGradient(Vector2 centre, ReadOnlySpan<float> radii, ReadOnlySpan<byte> alphas, Color color, float hole = 0f)
     {
         var count = Math.Clamp(4 * QuarterSegments(radii[^1]), 8, MOST_SEGMENTS);
         for (var i = 0; i < count; i++)
@@ -100,10 +101,15 @@ internal static class SmoothShapes
         Rlgl.CheckRenderBatchLimit(count * 6 * radii.Length);
         Rlgl.Begin(DrawMode.Triangles);
         var inner = color with { A = alphas[0] };
-        for (var i = 0; i < count; i++)
+        hole = Math.Clamp(hole, 0f, radii[0]);
+        for (var i = 0; i < count && hole < radii[0]; i++)
         {
             var j = (i + 1) % count;
-            Triangle(centre, inner, centre + normals[i] * radii[0], inner, centre + normals[j] * radii[0], inner);
+            if (hole > 0f)
+                Quad(centre + normals[i] * hole, inner, centre + normals[i] * radii[0], inner,
+                    centre + normals[j] * radii[0], inner, centre + normals[j] * hole, inner);
+            else
+                Triangle(centre, inner, centre + normals[i] * radii[0], inner, centre + normals[j] * radii[0], inner);
         }
         for (var ring = 1; ring < radii.Length; ring++)
         {

@@ -33,6 +33,7 @@ public sealed class UiRenderer : IDisposable
     private readonly List<(GameObject widget, Action<Letterbox> draw)> _after = [];
     private readonly List<bool> _drawnAfter = [];
     private Letterbox _view;
+    private PlainColours? _plain;
 
     /// <summary>How amounts in letters are written on screen; the labels themselves keep the letters.</summary>
     public Notation notation { get; set; }
@@ -141,8 +142,16 @@ public sealed class UiRenderer : IDisposable
         var tint = ColorMath.ToRaylib(color);
         if (image.sprite is { } sprite)
             DrawSprite(sprite, area, tint);
-        else
+        else if (area.Width * area.Height < PlainColours.LEAST_AREA)
             WidgetShapes.Draw(image, area, tint, _view.scale);
+        else
+        {
+            // The large cards, the drawer and the dimming behind a question are most of the interface's pixels.
+            _plain ??= new PlainColours();
+            _plain.Begin(opaque: false);
+            WidgetShapes.Draw(image, area, tint, _view.scale);
+            _plain.End();
+        }
 
         if (filled) _clips.Pop();
     }
@@ -232,5 +241,6 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _plain?.Dispose();
     }
 }

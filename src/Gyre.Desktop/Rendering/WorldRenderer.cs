@@ -45,6 +45,7 @@ public sealed class WorldRenderer : IDisposable
     private bool _loaded;
     private bool _disposed;
     private SurfaceProgram? _program;
+    private PlainColours? _plain;
     private WorldMeshes? _meshes;
     private float _time;
     private Vector3 _light;
@@ -77,14 +78,17 @@ public sealed class WorldRenderer : IDisposable
         _time = (float)(time % 3600.0);
 
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
-        // The gradient covers the whole view: a clear beneath it would be filled twice for nothing.
+        // The gradient covers the whole view: a clear beneath it would be filled twice for nothing. It is opaque, so
+        // it is written without blending and without raylib's blank picture, the view's most pixels at least cost.
+        _plain!.Begin(opaque: true);
         Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height), SkyTop, SkyBottom);
+        _plain.End();
         _stars.Draw(viewport, quality, time, _dot);
 
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
         var lit = quality > 0 && shaded;
-        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport);
+        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !parts.models.activeInHierarchy);
 
         _light = (parts.light.gameObject.activeInHierarchy ? parts.light.transform.position : DefaultLight) + KeyLightOffset;
 
@@ -193,6 +197,7 @@ public sealed class WorldRenderer : IDisposable
         _meshes = new WorldMeshes();
         _dot = Starfield.MakeDot();
         _program = new SurfaceProgram();
+        _plain = new PlainColours();
     }
 
     public void Dispose()
@@ -205,5 +210,6 @@ public sealed class WorldRenderer : IDisposable
         Raylib.UnloadTexture(_dot);
         _meshes?.Dispose();
         _program?.Dispose();
+        _plain?.Dispose();
     }
 }
