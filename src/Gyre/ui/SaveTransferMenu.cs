@@ -146,7 +146,9 @@ public sealed class SaveTransferMenu : Component
         SaveTransfer.Replace(Store, import);
         menuManager?.ClosePanel(Panels.IMPORT);
         // What the start of a game reads from the store, read again: the planet's look and the settings, then the
-        // economy, with the time since the import was saved paid as time away.
+        // economy, with the time since the import was saved paid as time away. The guide of the game replaced ends
+        // first; the set-up enters the imported game's own step.
+        energy?.tutorialScript?.LeaveReplacedGame();
         colorControl?.Awake();
         settings?.Awake();
         energy?.LoadGame();

@@ -61,6 +61,17 @@ public class Tutorial : Component
         };
     }
 
+    /// <summary>
+    /// Ends the guide of a game that an imported or restored one replaces: its card goes, and its wait with it. Left
+    /// running, a new game's wait for its first energy was met at once by the imported game's energy and started the
+    /// guide over a game that had finished it, switching its video offer off and saving its step as 1.
+    /// </summary>
+    public void LeaveReplacedGame()
+    {
+        StopAllRoutines();
+        foreach (var panel in panels) panel?.SetActive(false);
+    }
+
     /// <summary>Enters a step (-1: the current one), showing its card and starting what ends it.</summary>
     public void StartTutorial(int stepToStart)
     {

@@ -91,6 +91,36 @@ public sealed class SaveTransferTests : IDisposable
         Assert.Equal(before, File.ReadAllText(Path.Combine(fresh, FileKeyValueStore.DEFAULT_FILE_NAME + ".before-import-1")));
     }
 
+    /// <summary>Games that finished the guide: one far on, with generators, and one early, with none yet but energy to spare.</summary>
+    public static TheoryData<string> GuideFinished() => new() { "late", "early" };
+
+    [Theory]
+    [MemberData(nameof(GuideFinished))]
+    public void A_game_imported_over_a_new_game_keeps_its_finished_guide_and_its_video_offer(string which)
+    {
+        var folder = which == "late" ? LateGameFolder() : Folder(which);
+        if (which == "early")
+            File.WriteAllText(Path.Combine(folder, FileKeyValueStore.DEFAULT_FILE_NAME), """
+                {"energy": {"s": "100000"}, "energyTotal": {"s": "100000"}, "energyLifetime": {"s": "100000"},
+                 "amount0": {"i": 8}, "tutStep": {"i": 9}, "rewarded": {"i": 1}, "version": {"s": "1.0.0"}}
+                """);
+        var fresh = Folder("fresh");
+        using var host = Start(fresh);
+        // The new game's guide shows its first card and waits for the first energy.
+        Assert.Equal(0, Tutorial.step);
+
+        host.scene.FindComponent<SaveTransferMenu>()!.ImportFrom(Path.Combine(folder, FileKeyValueStore.DEFAULT_FILE_NAME));
+        host.Press("ConfirmImportButton");
+        host.Advance(5);
+        host.LoseFocus();
+
+        Assert.Equal(Tutorial.FINISHED, Tutorial.step);
+        Assert.DoesNotContain(Enumerable.Range(0, Tutorial.STEPS), k => host.IsActive("TutorialStep" + k));
+        Assert.True(Energy.rewarded, "the video offer was switched off");
+        var saved = new FileKeyValueStore(fresh, new MemoryLogSink());
+        Assert.Equal((Tutorial.FINISHED, 1), (saved.GetInt("tutStep", 0), saved.GetInt("rewarded", 0)));
+    }
+
     [Fact]
     public void The_text_on_the_clipboard_imports_the_same_game_as_the_file()
     {
