@@ -61,7 +61,11 @@ public sealed class DesktopHost
         work.Start();
         var regularFace = FontFace.RasteriseInBackground(bold: false);
         var boldFace = FontFace.RasteriseInBackground(bold: true);
+        // The window's icon is painted and the sound device opened (on a desktop's sound server that can take as long
+        // as a frame or more) beside the window's opening too: neither needs the window.
+        var icon = Task.Run(() => WindowIcon.Paint());
         NativeMessages.Quieten(log.WriteToFile);
+        var sound = Task.Run(() => MusicPlayer.TryStart(log.WriteLine));
         // Screenshots, measurements and a size from the command line are runs of their own: the window the player
         // left stays as it was for the next ordinary start.
         var memory = _options.width is null && _options.screenshot is null && _options.measureFrames is null
@@ -70,17 +74,19 @@ public sealed class DesktopHost
         if (!X11Display.CanOpenWindow(out var noWindow))
         {
             log.WriteLine($"Could not open a window: {noWindow}.");
+            sound.GetAwaiter().GetResult()?.Dispose();
             return 1;
         }
         var building = BuildGame(dataDirectory, log, store, clock);
-        if (!GameWindow.Open(_options, log, memory))
+        if (!GameWindow.Open(_options, log, memory, icon))
         {
             building.GetAwaiter().GetResult().Dispose();
+            sound.GetAwaiter().GetResult()?.Dispose();
             return 1;
         }
         try
         {
-            return Play(dataDirectory, log, store, clock, building, pictures, world, regularFace, boldFace, memory);
+            return Play(dataDirectory, log, store, clock, building, pictures, world, regularFace, boldFace, sound, memory);
         }
         catch (Exception e) when (Report(log, e))
         {
@@ -126,7 +132,7 @@ public sealed class DesktopHost
 
     private int Play(string dataDirectory, FileLogSink log, FileKeyValueStore store, HoldableClock clock, Task<GameSession> building,
         PictureAtlas atlas, WorldRenderer renderer,
-        Task<FontFace.Raster?> regularFace, Task<FontFace.Raster?> boldFace, WindowMemory? memory)
+        Task<FontFace.Raster?> regularFace, Task<FontFace.Raster?> boldFace, Task<MusicPlayer?> sound, WindowMemory? memory)
     {
         // Released here, before the window closes, like every other texture.
         using var pictures = atlas;
@@ -141,7 +147,7 @@ public sealed class DesktopHost
         var effects = new FeedbackRenderer(regular, bold, session.tierRows);
         ui.feedback = feedback;
         effects.PlaceInUi(ui, session, feedback);
-        using var music = MusicPlayer.TryStart(log.WriteLine);
+        using var music = sound.GetAwaiter().GetResult();
         if (_options.import is { } import) session.ImportSave(Path.GetFullPath(import));
         using var capture = new ScreenCapture(dataDirectory, log);
         capture.RedirectBuiltInScreenshots();

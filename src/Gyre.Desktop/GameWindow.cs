@@ -27,10 +27,10 @@ public static class GameWindow
     public const int MAX_SIDE = 8192;
 
     /// <summary>
-    /// Opens and shows the window, where <paramref name="memory"/> says it was last time or else sized to the monitor;
-    /// false, with a line in the log, when there is no window to be had.
+    /// Opens and shows the window, where <paramref name="memory"/> says it was last time or else sized to the monitor,
+    /// with the icon <paramref name="icon"/> paints; false, with a line in the log, when there is no window to be had.
     /// </summary>
-    public static bool Open(DesktopOptions options, ILogSink log, WindowMemory? memory)
+    public static bool Open(DesktopOptions options, ILogSink log, WindowMemory? memory, Task<byte[]> icon)
     {
         // No multisampling: on a software renderer it fills every pixel four times. The interface's round shapes and
         // the spheres' outlines soften their own edges instead.
@@ -50,7 +50,7 @@ public static class GameWindow
 
         if (options.width is null && memory?.Restore() != true) FitToMonitor();
         Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
-        Rendering.WindowIcon.SetOnWindow();
+        Rendering.WindowIcon.SetOnWindow(icon.GetAwaiter().GetResult());
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         memory?.RestoreFullscreen();
         // Esc belongs to the game (it closes panels and the drawer), not to raylib's quit.

@@ -53,10 +53,9 @@ public static class WindowIcon
         return pixels;
     }
 
-    /// <summary>Sets the painted icon on the open window.</summary>
-    public static unsafe void SetOnWindow()
+    /// <summary>Sets the icon painted by <see cref="Paint"/> at its full size on the open window.</summary>
+    public static unsafe void SetOnWindow(byte[] pixels)
     {
-        var pixels = Paint();
         fixed (byte* data = pixels) Raylib.SetWindowIcon(Image(data));
     }
 
