@@ -2,8 +2,11 @@ using Gyre.Platform;
 
 namespace Gyre.Core;
 
-/// <summary>A save in four lines, as the import card compares two: energy, antimatter, destructions and when it was last played.</summary>
-public sealed record SaveSummary(string energy, string antimatter, string destructions, string lastPlayed)
+/// <summary>
+/// A save in four lines, as the import card compares two: energy, antimatter, destructions and when it was last
+/// played (in universal time; null for a save that never says).
+/// </summary>
+public sealed record SaveSummary(string energy, string antimatter, string destructions, DateTime? lastPlayed)
 {
     /// <summary>The four lines read from a store, in the game's own number texts.</summary>
     public static SaveSummary Of(IKeyValueStore save)
@@ -14,6 +17,6 @@ public sealed record SaveSummary(string energy, string antimatter, string destru
                 : "?";
         var destructions = save.GetInt("numberOfDestructions", 0);
         return new SaveSummary(Amount(save, "energy", true), Amount(save, "antimatter", false),
-            Energy.IToS(destructions, 3), save.GetString("lastTime", "never"));
+            Energy.IToS(destructions, 3), Energy.TryReadTime(save.GetString("lastTime", ""), out var last) ? last : null);
     }
 }

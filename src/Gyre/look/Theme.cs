@@ -1,8 +1,9 @@
+using System.Globalization;
 using Gyre.Platform;
 
 namespace Gyre.Look;
 
-/// <summary>The game's palette and type sizes, in one place so every screen speaks the same visual language.</summary>
+/// <summary>The game's palette, type sizes and date form, in one place so every screen speaks the same visual language.</summary>
 public static class Theme
 {
     public static readonly Color text = new(0.95f, 0.96f, 0.98f, 1f);
@@ -28,6 +29,10 @@ public static class Theme
     public const float FONT_MEDIUM = 34f;
     public const float FONT_BODY = 38f;
     public const float FONT_LARGE = 52f;
+
+    /// <summary>A moment as every screen shows it: the player's local time, to the minute, the same in any language.</summary>
+    public static string DateText(DateTime utc) =>
+        utc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
     public const float FONT_ENERGY = 80f;
     public const float FONT_HUGE = 92f;
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Gyre.Look;
 using Gyre.Platform;
@@ -40,6 +39,5 @@ internal abstract class ServicesScreen
         screen.SetActive(true);
     }
 
-    protected static string FormatDate(DateTime utc) =>
-        utc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+    protected static string FormatDate(DateTime utc) => Theme.DateText(utc);
 }

@@ -167,7 +167,7 @@ public sealed class SaveTransferMenu : Component
 
     private static string Column(string title, SaveSummary s) =>
         title + "\n\nEnergy\n" + s.energy + "\n\nAntimatter\n" + s.antimatter + "\n\nDestructions\n" + s.destructions +
-        "\n\nLast played\n" + s.lastPlayed;
+        "\n\nLast played\n" + (s.lastPlayed is { } last ? Theme.DateText(last) : "never");
 
     /// <summary>The name itself when free, else the name with -2, -3 ... before its extension.</summary>
     private static string FreeName(string path)

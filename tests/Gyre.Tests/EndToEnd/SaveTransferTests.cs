@@ -77,7 +77,10 @@ public sealed class SaveTransferTests : IDisposable
         host.Press("ImportSaveButton");
         Assert.True(host.IsActive("Panel" + Panels.IMPORT));
         Assert.Contains("Destructions", host.TextOf("CurrentSave"), StringComparison.Ordinal);
-        Assert.Contains(SaveSummary.Of(new FileKeyValueStore(Path.GetDirectoryName(exported)!)).energy, host.TextOf("ImportedSave"), StringComparison.Ordinal);
+        var offered = SaveSummary.Of(new FileKeyValueStore(Path.GetDirectoryName(exported)!));
+        Assert.Contains(offered.energy, host.TextOf("ImportedSave"), StringComparison.Ordinal);
+        // When it was last played reads as every other screen's dates do, not in the save's own form.
+        Assert.Contains("Last played\n" + Theme.DateText(offered.lastPlayed!.Value), host.TextOf("ImportedSave"), StringComparison.Ordinal);
         host.Press("ConfirmImportButton");
         Assert.False(host.IsActive("Panel" + Panels.IMPORT));
         Assert.Equal(700, Energy.idleAmount);
