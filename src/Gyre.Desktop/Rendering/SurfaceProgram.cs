@@ -13,39 +13,58 @@ namespace Gyre.Desktop.Rendering;
 /// </summary>
 internal sealed class SurfaceProgram : IDisposable
 {
-    private Shader _shader;
+    /// <summary>One compiled combination of the surface stage's optional parts, with its uniforms' places.</summary>
+    private sealed class Variant
+    {
+        public Shader shader;
+        public int albedo, emission, lightPos, metallic, smoothness, sparkle, relief, rim, round, time;
+    }
+
+    /// <summary>By unlit, sparkle and mirror as three bits; null where that combination did not compile.</summary>
+    private readonly Variant?[] _variants = new Variant?[8];
+    private readonly bool[] _tried = new bool[8];
     private RayMaterial _lit;
     private RayMaterial _flat;
     private bool _disposed;
-    private int _albedo, _emission, _lightPos, _metallic, _smoothness, _sparkle, _relief, _rim, _round, _timeLoc, _unlit;
 
-    /// <summary>Compiles the program; needs the window's graphics context.</summary>
+    /// <summary>
+    /// Compiles the program for a plain lit surface, the one a new player's planet needs, and makes the others the
+    /// first time a surface asks for them; needs the window's graphics context.
+    /// </summary>
     public SurfaceProgram()
     {
         _flat = Raylib.LoadMaterialDefault();
         _lit = Raylib.LoadMaterialDefault();
-
-        var shader = Raylib.LoadShaderFromMemory(WorldShaders.VERTEX, WorldShaders.FRAGMENT);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            return;
-        _shader = shader;
-        shaded = true;
-        _lit.Shader = shader;
-        _albedo = Raylib.GetShaderLocation(shader, "albedo");
-        _emission = Raylib.GetShaderLocation(shader, "emission");
-        _lightPos = Raylib.GetShaderLocation(shader, "lightPos");
-        _metallic = Raylib.GetShaderLocation(shader, "metallic");
-        _smoothness = Raylib.GetShaderLocation(shader, "smoothness");
-        _sparkle = Raylib.GetShaderLocation(shader, "sparkle");
-        _relief = Raylib.GetShaderLocation(shader, "relief");
-        _unlit = Raylib.GetShaderLocation(shader, "unlit");
-        _rim = Raylib.GetShaderLocation(shader, "rim");
-        _round = Raylib.GetShaderLocation(shader, "round");
-        _timeLoc = Raylib.GetShaderLocation(shader, "time");
+        shaded = For(unlit: false, sparkle: false, mirror: false) is not null;
     }
 
     /// <summary>Whether the program compiled; without it only <see cref="DrawFlat"/> draws.</summary>
     public bool shaded { get; }
+
+    private Variant? For(bool unlit, bool sparkle, bool mirror)
+    {
+        // Unlit, the light's parts are not in the program at all.
+        if (unlit) sparkle = mirror = false;
+        var key = (unlit ? 4 : 0) | (sparkle ? 2 : 0) | (mirror ? 1 : 0);
+        if (_tried[key]) return _variants[key];
+        _tried[key] = true;
+        var shader = Raylib.LoadShaderFromMemory(WorldShaders.VERTEX, WorldShaders.Fragment(unlit, sparkle, mirror));
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+        return _variants[key] = new Variant
+        {
+            shader = shader,
+            albedo = Raylib.GetShaderLocation(shader, "albedo"),
+            emission = Raylib.GetShaderLocation(shader, "emission"),
+            lightPos = Raylib.GetShaderLocation(shader, "lightPos"),
+            metallic = Raylib.GetShaderLocation(shader, "metallic"),
+            smoothness = Raylib.GetShaderLocation(shader, "smoothness"),
+            sparkle = Raylib.GetShaderLocation(shader, "sparkle"),
+            relief = Raylib.GetShaderLocation(shader, "relief"),
+            rim = Raylib.GetShaderLocation(shader, "rim"),
+            round = Raylib.GetShaderLocation(shader, "round"),
+            time = Raylib.GetShaderLocation(shader, "time"),
+        };
+    }
 
     /// <summary>
     /// Draws through the program, lit from <paramref name="light"/>; a <paramref name="relief"/> texture gives the
@@ -54,18 +73,23 @@ internal sealed class SurfaceProgram : IDisposable
     public unsafe void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, Texture2D? relief, float rim, bool round, bool unlit,
         Vector3 light, float time)
     {
-        SetFloat(_unlit, unlit ? 1f : 0f);
+        if (For(unlit, look.sparkle > 0f, look.metallic > 0f) is not { } v)
+        {
+            DrawFlat(mesh, model, look);
+            return;
+        }
+        _lit.Shader = v.shader;
         _lit.Maps[(int)MaterialMapIndex.Albedo].Texture = relief ?? DefaultTexture();
-        SetVector(_albedo, new Vector4(look.albedo.r, look.albedo.g, look.albedo.b, look.albedo.a));
-        SetVector(_emission, new Vector3(look.emission.r, look.emission.g, look.emission.b));
-        SetVector(_lightPos, light);
-        SetFloat(_metallic, look.metallic);
-        SetFloat(_smoothness, look.smoothness);
-        SetFloat(_sparkle, look.sparkle);
-        SetFloat(_relief, relief is null ? 0f : 1f);
-        SetFloat(_rim, rim);
-        SetFloat(_round, round ? 1f : 0f);
-        SetFloat(_timeLoc, time);
+        SetVector(v.shader, v.albedo, new Vector4(look.albedo.r, look.albedo.g, look.albedo.b, look.albedo.a));
+        SetVector(v.shader, v.emission, new Vector3(look.emission.r, look.emission.g, look.emission.b));
+        SetVector(v.shader, v.lightPos, light);
+        SetFloat(v.shader, v.metallic, look.metallic);
+        SetFloat(v.shader, v.smoothness, look.smoothness);
+        SetFloat(v.shader, v.sparkle, look.sparkle);
+        SetFloat(v.shader, v.relief, relief is null ? 0f : 1f);
+        SetFloat(v.shader, v.rim, rim);
+        SetFloat(v.shader, v.round, round ? 1f : 0f);
+        SetFloat(v.shader, v.time, time);
         Raylib.DrawMesh(mesh, _lit, model);
     }
 
@@ -80,18 +104,19 @@ internal sealed class SurfaceProgram : IDisposable
 
     private static Texture2D DefaultTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    private void SetFloat(int location, float value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Float);
+    private static void SetFloat(Shader shader, int location, float value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Float);
 
-    private void SetVector(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+    private static void SetVector(Shader shader, int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
-    private void SetVector(int location, Vector4 value) => Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec4);
+    private static void SetVector(Shader shader, int location, Vector4 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec4);
 
     public unsafe void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         // The materials' maps belong to raylib; the program is ours, so only it is unloaded by hand.
-        if (shaded) Raylib.UnloadShader(_shader);
+        foreach (var v in _variants)
+            if (v is not null) Raylib.UnloadShader(v.shader);
         Raylib.MemFree(_lit.Maps);
         Raylib.MemFree(_flat.Maps);
     }

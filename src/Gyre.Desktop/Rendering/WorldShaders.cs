@@ -23,11 +23,19 @@ internal static class WorldShaders
         """;
 
     /// <summary>
+    /// The surface stage for one combination of its optional parts: a software renderer runs both sides of every
+    /// branch for every pixel, so what a surface does not use is left out of its program rather than switched off.
+    /// </summary>
+    public static string Fragment(bool unlit, bool sparkle, bool mirror) =>
+        FRAGMENT.Replace("#version 330\n", "#version 330\n" +
+            $"#define UNLIT {(unlit ? 1 : 0)}\n#define SPARKLE {(sparkle ? 1 : 0)}\n#define MIRROR {(mirror ? 1 : 0)}\n", StringComparison.Ordinal);
+
+    /// <summary>
     /// Diffuse light with a soft terminator, a rim that brightens the limb, Blinn highlights sharpened by
     /// smoothness, a painted sky that metals mirror, facets that glint on gems, and the glow added on top. The
     /// relief map is read by latitude and longitude of the surface point, so it turns with the planet.
     /// </summary>
-    public const string FRAGMENT = """
+    private const string FRAGMENT = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -44,7 +52,6 @@ internal static class WorldShaders
         uniform float rim;
         uniform float round;
         uniform float time;
-        uniform float unlit;
         out vec4 finalColor;
 
         const float PI = 3.14159265;
@@ -85,11 +92,9 @@ internal static class WorldShaders
             }
             // Low graphics: no light at all, only the surface's own colours, so the planet still shows its
             // continents turning.
-            if (unlit > 0.5)
-            {
-                finalColor = vec4(base + emission * EMISSION_GAIN, albedo.a * cover);
-                return;
-            }
+        #if UNLIT
+            finalColor = vec4(base + emission * EMISSION_GAIN, albedo.a * cover);
+        #else
             vec3 V = normalize(-fragPosition);
             vec3 L = normalize(lightPos - fragPosition);
             vec3 H = normalize(L + V);
@@ -102,11 +107,15 @@ internal static class WorldShaders
             float highlight = pow(max(dot(n, H), 0.0), shininess) * min((shininess + 8.0) / (8.0 * PI), 2.5) * max(ndl, 0.0);
             vec3 specular = specColour * highlight * mix(0.15, 1.0, smoothness);
 
+        #if MIRROR
             vec3 R = reflect(-V, n);
             vec3 sky = mix(vec3(0.16, 0.15, 0.17), vec3(0.7, 0.75, 0.88), smoothstep(-0.5, 0.8, R.y));
             sky += vec3(0.25) * smoothstep(0.9, 1.0, 1.0 - abs(R.y));
             sky += vec3(1.0) * pow(max(dot(R, L), 0.0), 40.0) * 0.3;
             vec3 mirrored = sky * specColour * metallic * (0.45 + 0.75 * smoothness);
+        #else
+            vec3 mirrored = vec3(0.0);
+        #endif
 
             float facing = max(dot(geometric, V), 0.0);
             float fresnel = pow(1.0 - facing, 3.0);
@@ -114,6 +123,7 @@ internal static class WorldShaders
             vec3 rimLight = rimColour * fresnel * rim * (0.35 + 0.65 * max(dot(geometric, L) + 0.6, 0.0));
 
             vec3 glint = vec3(0.0);
+        #if SPARKLE
             if (sparkle > 0.0)
             {
                 vec3 cell = floor(p * 42.0);
@@ -126,10 +136,12 @@ internal static class WorldShaders
                 glint = mix(vec3(1.0), fire, 0.45) * g * step(0.5, c) * twinkle * sparkle * 4.0;
                 glint += base * pow(max(dot(n, H), 0.0), 24.0) * sparkle * 0.35;
             }
+        #endif
 
             vec3 colour = diffuse + specular + mirrored + rimLight + glint + emission * EMISSION_GAIN;
             float alpha = clamp(albedo.a + (fresnel * 0.7 + highlight * 0.4 + length(glint)) * (1.0 - albedo.a), 0.0, 1.0);
             finalColor = vec4(colour, alpha * cover);
+        #endif
         }
         """;
 }
