@@ -216,14 +216,14 @@ public static class TutorialBuilder
                 {
                     bottom = t.yMax + LEAST_ROOM;
                     lowered = true;
-                    // Over the menu it spans the drawer and reaches up past any words its top edge would cut, so no
-                    // line of the menu shows in part beside or above it.
-                    halfWidth = Layout.WIDTH / 2 - MARGIN;
+                    // Over the menu it spans the drawer from edge to edge and reaches up past any words its top edge
+                    // would cut, so no line or row of the menu shows in part beside or above it.
+                    halfWidth = Layout.WIDTH / 2;
                     height = TopOfCutWords(menu, bottom + CARD_HEIGHT, d) - bottom;
                 }
             }
             // A card in the sky stands over its control, as near as the screen's edges let it.
-            var x = Math.Clamp(t.center.X, halfWidth + MARGIN, Layout.WIDTH - halfWidth - MARGIN);
+            var x = lowered ? Layout.WIDTH / 2 : Math.Clamp(t.center.X, halfWidth + MARGIN, Layout.WIDTH - halfWidth - MARGIN);
             var rect = gameObject.rectTransform;
             rect.sizeDelta = new Vector2(2 * halfWidth, height);
             rect.anchoredPosition = new Vector2(x, bottom + height / 2);
