@@ -82,9 +82,10 @@ public sealed class LeaderboardTests(ServerPool pool) : IClassFixture<ServerPool
     {
         await using var server = await TestServer.StartAsync(kind);
         var api = server.client;
-        // Scores in several bands of the count table, with ties, posted in a shuffled order.
+        // Scores in many bands and blocks of the count tables, on either side of their edges, with ties, posted
+        // in a shuffled order.
         var random = new Random(7);
-        long[] scores = [.. Enumerable.Range(0, 40).Select(i => i % 5 == 0 ? 50_000L : random.NextInt64(0, 3_000_000)), 1023, 1024, 2047, 2048, 0];
+        long[] scores = [.. Enumerable.Range(0, 40).Select(i => i % 5 == 0 ? 50_000L : random.NextInt64(0, 3_000_000)), 63, 64, 16383, 16384, 32767, 1023, 1024, 0];
         var posted = new List<(ApiClient.Player player, long score, string date)>();
         foreach (var score in scores)
         {
@@ -112,6 +113,73 @@ public sealed class LeaderboardTests(ServerPool pool) : IClassFixture<ServerPool
             Assert.Equal(expected.Skip(from).Take(Math.Min(expected.Count, rank + 3) - from), ids);
             Assert.Equal(Enumerable.Range(from + 1, ids.Count).Select(i => (long)i),
                 around.body.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("rank").GetInt64()));
+        }
+    }
+
+    [Theory, EachDatabase]
+    public async Task A_board_kept_by_the_first_schema_keeps_its_ranks_once_a_newer_server_opens_it(string kind)
+    {
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "gyre-server-upgrade-" + Guid.NewGuid().ToString("N"));
+        var postgres = kind == TestDatabases.POSTGRESQL ? await TestDatabases.CreatePostgresDatabaseAsync() : null;
+        string[] args =
+        [
+            "--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default", "Warning",
+            "--RateLimits:RegistrationsPerAddressPerHour", "1000000", postgres is null ? "--data-dir" : "--db", postgres ?? dataDirectory,
+        ];
+        try
+        {
+            var players = new List<ApiClient.Player>();
+            await using (var first = await GyreServer.StartAsync(args))
+            {
+                using var api = new ApiClient(first.address);
+                foreach (var score in new long[] { 0, 63, 64, 1023, 1024, 16383, 16384, 16384, 40_000, 3_082_547 })
+                {
+                    players.Add(await api.RegisterAsync());
+                    await api.PostScoreAsync(players[^1], score);
+                }
+            }
+            // What the first schema kept beside the scores: bands of 1 024 points and no blocks.
+            await ExecuteAsync(postgres, dataDirectory,
+                "DROP TABLE score_blocks",
+                "DELETE FROM score_bands",
+                "INSERT INTO score_bands (board, band, n) SELECT board, score / 1024, COUNT(*) FROM scores GROUP BY board, score / 1024",
+                "UPDATE schema_version SET version = 1");
+
+            await using var upgraded = await GyreServer.StartAsync(args);
+            using var client = new ApiClient(upgraded.address);
+            async Task RanksAgreeWithTheTopAsync()
+            {
+                var top = await client.TopAsync(100);
+                Assert.Equal(players.Count, top.Long("players"));
+                var order = top.body.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("playerId").GetString()).ToList();
+                foreach (var player in players)
+                    Assert.Equal(order.IndexOf(player.id) + 1, (await client.AroundAsync(player, 0)).body.GetProperty("me").GetProperty("rank").GetInt64());
+            }
+            await RanksAgreeWithTheTopAsync();
+            // A post that leaves its band and block, and one that stays in both, after the upgrade.
+            await client.PostScoreAsync(players[0], 20_000);
+            await client.PostScoreAsync(players[8], 40_001);
+            await RanksAgreeWithTheTopAsync();
+            Assert.Equal(20_000, (await client.AroundAsync(players[0], 0)).body.GetProperty("me").GetProperty("score").GetInt64());
+        }
+        finally
+        {
+            if (postgres is not null) await TestDatabases.DropPostgresDatabaseAsync(postgres);
+            if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
+        }
+    }
+
+    private static async Task ExecuteAsync(string? postgres, string dataDirectory, params string[] statements)
+    {
+        await using System.Data.Common.DbConnection db = postgres is not null
+            ? new Npgsql.NpgsqlConnection(postgres)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDirectory, "gyre-server.db")};Pooling=false");
+        await db.OpenAsync();
+        foreach (var sql in statements)
+        {
+            await using var cmd = db.CreateCommand();
+            cmd.CommandText = sql;
+            await cmd.ExecuteNonQueryAsync();
         }
     }
 

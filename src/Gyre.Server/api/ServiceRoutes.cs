@@ -57,7 +57,7 @@ public static class ServiceRoutes
         v1.MapGet("/leaderboards/{leaderboardId}/top", async (HttpContext context, string leaderboardId, IServiceStore store) =>
         {
             Board(leaderboardId);
-            var limit = Query(context, "limit", 10, 1, 100);
+            var limit = Query(context, "limit", 10, 1, SqlServiceStore.MAX_TOP);
             var page = await store.TopAsync(leaderboardId, limit, context.RequestAborted);
             return Results.Json(new { page.players, entries = page.entries.Select(Entry) });
         });
@@ -66,7 +66,7 @@ public static class ServiceRoutes
             {
                 var me = await gate.OwnAsync(context, playerId);
                 Board(leaderboardId);
-                var around = Query(context, "around", 2, 0, 10);
+                var around = Query(context, "around", 2, 0, SqlServiceStore.MAX_AROUND);
                 var page = await store.AroundAsync(leaderboardId, me, around, context.RequestAborted);
                 return Results.Json(new { page.players, me = page.me is null ? null : Entry(page.me), entries = page.entries.Select(Entry) });
             });

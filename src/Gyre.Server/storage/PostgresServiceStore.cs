@@ -20,6 +20,10 @@ public sealed class PostgresServiceStore : SqlServiceStore
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // The server sends the same few statements all day: prepared once per connection, PostgreSQL plans them once.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 32;
+        // A connection back in the pool would otherwise be reset with six statements before its next use. The
+        // server changes no session state: no settings, no listening, no temporary tables, and its advisory
+        // locks end with their transactions, so there is nothing to reset.
+        builder.NoResetOnClose = true;
         _dataSource = NpgsqlDataSource.Create(builder);
         location = $"Host={builder.Host};Port={builder.Port};Database={builder.Database};Username={builder.Username}";
     }
@@ -28,7 +32,7 @@ public sealed class PostgresServiceStore : SqlServiceStore
 
     public override string location { get; }
 
-    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("BIGINT", "BYTEA")];
+    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("BIGINT", "BYTEA"), CountBands("BIGINT")];
 
     // Two keys, apart from the schema lock's one: a player's id hashed (two players may share a lock, which
     // only makes one wait).

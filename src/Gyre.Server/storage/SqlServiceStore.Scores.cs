@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 
 namespace Gyre.Server.Storage;
 
@@ -6,29 +7,84 @@ namespace Gyre.Server.Storage;
 /// A board's order is score (higher first), then date (earlier first), then player id. Rows keep the score
 /// negated beside it, so that order is one ascending index and a rank is a count of the rows before a key.
 /// Counting up to a million rows for every rank would be slow, so each board also keeps how many players sit
-/// in each band of 1024 points; a rank adds the bands above the player's to the rows ahead within its band.
-/// Both are changed in the same transaction as the score, and read from one snapshot.
+/// in each band of 64 points and in each block of 16 384 points (256 bands); a rank adds the blocks above the
+/// player's, the bands above the player's within its block, and the rows ahead of it within its band. On
+/// PostgreSQL a row of a table that takes posts all day costs a visit to the table even from its index, so
+/// the bands are narrow: a few dozen such rows at a million players, not the thousand a band of 1 024 points
+/// held. All three are changed in the same transaction as the score, and read from one snapshot.
 /// </remarks>
 public abstract partial class SqlServiceStore
 {
     /// <summary>Scores share a band when they agree above these low bits.</summary>
-    public const int BAND_BITS = 10;
+    public const int BAND_BITS = 6;
+
+    /// <summary>Scores share a block when they agree above these low bits.</summary>
+    public const int BLOCK_BITS = 14;
 
     private const int BAND = 1 << BAND_BITS;
 
-    private const string PLAYERS_ON_BOARD = "SELECT COALESCE(SUM(n), 0) FROM score_bands WHERE board = @b";
+    private const int BLOCK = 1 << BLOCK_BITS;
+
+    private const int BANDS_PER_BLOCK = BLOCK / BAND;
+
+    private const string PLAYERS_ON_BOARD = "SELECT COALESCE(SUM(n), 0) FROM score_blocks WHERE board = @b";
 
     /// <summary>
-    /// The player @p's row on board @b as "me", with its rank: the players in the bands above, those ahead of
-    /// it in its own band, and one; and the number of players on the board, all from the same snapshot.
+    /// The player @p's row on board @b as "me", with its rank: the players in the blocks above, in the bands
+    /// above within its block, those ahead of it in its own band, and one; and the number of players on the
+    /// board, all from the same snapshot.
     /// </summary>
     private static readonly string standing =
         "WITH me AS (SELECT s.player_id, p.display_name, s.score, s.neg_score, s.at_ms, CAST(" +
-        "(SELECT COALESCE(SUM(n), 0) FROM score_bands WHERE board = @b AND band > s.score / " + BAND + ") + " +
-        "(SELECT COUNT(*) FROM scores o WHERE o.board = @b AND o.neg_score >= -((s.score / " + BAND + " + 1) * " + BAND + " - 1) " +
+        $"(SELECT COALESCE(SUM(n), 0) FROM score_blocks WHERE board = @b AND block > s.score / {BLOCK}) + " +
+        $"(SELECT COALESCE(SUM(n), 0) FROM score_bands WHERE board = @b AND band > s.score / {BAND} AND band < (s.score / {BLOCK} + 1) * {BANDS_PER_BLOCK}) + " +
+        $"(SELECT COUNT(*) FROM scores o WHERE o.board = @b AND o.neg_score >= -((s.score / {BAND} + 1) * {BAND} - 1) " +
         "AND (o.neg_score, o.at_ms, o.player_id) < (s.neg_score, s.at_ms, s.player_id)) + 1 AS BIGINT) AS rank, " +
         "CAST((" + PLAYERS_ON_BOARD + ") AS BIGINT) AS players " +
         "FROM scores s JOIN players p ON p.id = s.player_id WHERE s.board = @b AND s.player_id = @p)";
+
+    /// <summary>The bands and blocks counted again from the scores, for a schema that changes their sizes.</summary>
+    protected static string[] CountBands(string integer) =>
+    [
+        $"CREATE TABLE IF NOT EXISTS score_blocks (board TEXT NOT NULL, block {integer} NOT NULL, n {integer} NOT NULL, PRIMARY KEY (board, block))",
+        "DELETE FROM score_bands",
+        "DELETE FROM score_blocks",
+        $"INSERT INTO score_bands (board, band, n) SELECT board, score / {BAND}, COUNT(*) FROM scores GROUP BY board, score / {BAND}",
+        $"INSERT INTO score_blocks (board, block, n) SELECT board, score / {BLOCK}, COUNT(*) FROM scores GROUP BY board, score / {BLOCK}",
+    ];
+
+    /// <summary>The most rows a top page holds.</summary>
+    public const int MAX_TOP = 100;
+
+    /// <summary>The most neighbours a rank lookup shows on each side.</summary>
+    public const int MAX_AROUND = 10;
+
+    // The row counts are written into the statements rather than sent as parameters: PostgreSQL plans a LIMIT
+    // it cannot see for a tenth of the table, so it planned these afresh on every call, which cost more than
+    // running them. One text per count keeps one plan per count.
+    private static readonly string[] topSql = [.. Enumerable.Range(0, MAX_TOP + 1).Select(TopSql)];
+
+    private static readonly string[] aroundSql = [.. Enumerable.Range(0, MAX_AROUND + 1).Select(AroundSql)];
+
+    private static string TopSql(int limit) =>
+        $"SELECT 1, s.player_id, p.display_name, s.score, s.at_ms, CAST(({PLAYERS_ON_BOARD}) AS BIGINT) FROM scores s JOIN players p ON p.id = s.player_id " +
+        $"WHERE s.board = @b ORDER BY s.neg_score, s.at_ms, s.player_id LIMIT {limit.ToString(CultureInfo.InvariantCulture)}";
+
+    /// <summary>One statement, so one snapshot: the player's rank and the rows on either side agree.</summary>
+    private static string AroundSql(int around)
+    {
+        const string ROW = "SELECT s.player_id, p.display_name, s.score, s.neg_score, s.at_ms FROM scores s JOIN players p ON p.id = s.player_id WHERE s.board = @b AND ";
+        // The key as scalar subqueries rather than a join to "me": a planner then treats it as one value and
+        // walks the order index from it.
+        const string KEY = "((SELECT neg_score FROM me), (SELECT at_ms FROM me), (SELECT player_id FROM me))";
+        var n = around.ToString(CultureInfo.InvariantCulture);
+        return standing + ", " +
+            $"above AS ({ROW}(s.neg_score, s.at_ms, s.player_id) < {KEY} ORDER BY s.neg_score DESC, s.at_ms DESC, s.player_id DESC LIMIT {n}), " +
+            $"below AS ({ROW}(s.neg_score, s.at_ms, s.player_id) > {KEY} ORDER BY s.neg_score, s.at_ms, s.player_id LIMIT {n}) " +
+            "SELECT rank, player_id, display_name, score, at_ms, players FROM me " +
+            "UNION ALL SELECT -1, above.player_id, above.display_name, above.score, above.at_ms, 0 FROM above " +
+            "UNION ALL SELECT -2, below.player_id, below.display_name, below.score, below.at_ms, 0 FROM below";
+    }
 
     public async Task<ScorePost> PostScoreAsync(string board, string playerId, long score, long nowMs, CancellationToken ct)
     {
@@ -51,20 +107,24 @@ public abstract partial class SqlServiceStore
         CancellationToken ct)
     {
         // One batch in one transaction. Once the player's posts are serialised, each statement sees the
-        // last one committed: the old band loses the player only when the new score beats the old, the new
-        // band gains it when the score is new or better, and the upsert keeps the better of the two.
+        // last one committed: the old band loses the player only when the new score beats the old and lies in
+        // another band, the new band gains it when the score is new or beats an old one from another band, and
+        // blocks alike; the upsert keeps the better of the two.
+        const string OLD = "SELECT score FROM scores WHERE board = @b AND player_id = @p";
         var sql =
             lockPlayer + ";" +
-            $"UPDATE score_bands SET n = n - 1 WHERE board = @b AND band = (SELECT score / {BAND} FROM scores WHERE board = @b AND player_id = @p AND score < @s);" +
-            "INSERT INTO score_bands (board, band, n) SELECT @b, @band, 1 WHERE NOT EXISTS " +
-            "(SELECT 1 FROM scores WHERE board = @b AND player_id = @p AND score >= @s) " +
+            $"UPDATE score_bands SET n = n - 1 WHERE board = @b AND band = (SELECT score / {BAND} FROM ({OLD}) o WHERE score < @s AND score / {BAND} <> @band);" +
+            $"INSERT INTO score_bands (board, band, n) SELECT @b, @band, 1 WHERE NOT EXISTS (SELECT 1 FROM ({OLD}) o WHERE score >= @s OR score / {BAND} = @band) " +
             "ON CONFLICT (board, band) DO UPDATE SET n = score_bands.n + 1;" +
+            $"UPDATE score_blocks SET n = n - 1 WHERE board = @b AND block = (SELECT score / {BLOCK} FROM ({OLD}) o WHERE score < @s AND score / {BLOCK} <> @block);" +
+            $"INSERT INTO score_blocks (board, block, n) SELECT @b, @block, 1 WHERE NOT EXISTS (SELECT 1 FROM ({OLD}) o WHERE score >= @s OR score / {BLOCK} = @block) " +
+            "ON CONFLICT (board, block) DO UPDATE SET n = score_blocks.n + 1;" +
             "INSERT INTO scores (board, player_id, score, neg_score, at_ms) VALUES (@b, @p, @s, @ns, @now) " +
             "ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, neg_score = excluded.neg_score, at_ms = excluded.at_ms " +
             "WHERE scores.score < excluded.score;" +
             standing + " SELECT score, at_ms, rank, players FROM me";
         await using var cmd = Command(connection, tx, sql,
-            ("b", board), ("p", playerId), ("s", score), ("ns", -score), ("band", score >> BAND_BITS), ("now", nowMs));
+            ("b", board), ("p", playerId), ("s", score), ("ns", -score), ("band", score >> BAND_BITS), ("block", score >> BLOCK_BITS), ("now", nowMs));
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         while (reader.FieldCount != 4 && await reader.NextResultAsync(ct))
         {
@@ -76,30 +136,20 @@ public abstract partial class SqlServiceStore
 
     public async Task<BoardPage> TopAsync(string board, int limit, CancellationToken ct)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(limit, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(limit, MAX_TOP);
         await using var connection = await OpenAsync(ct);
-        var (entries, players) = await EntriesAsync(connection,
-            $"SELECT 1, s.player_id, p.display_name, s.score, s.at_ms, CAST(({PLAYERS_ON_BOARD}) AS BIGINT) FROM scores s JOIN players p ON p.id = s.player_id " +
-            "WHERE s.board = @b ORDER BY s.neg_score, s.at_ms, s.player_id LIMIT @n", ct, ("b", board), ("n", limit));
+        var (entries, players) = await EntriesAsync(connection, topSql[limit], ct, ("b", board));
         for (var i = 0; i < entries.Count; i++) entries[i] = entries[i] with { rank = i + 1 };
         return new BoardPage(players, entries, null);
     }
 
     public async Task<BoardPage> AroundAsync(string board, string playerId, int around, CancellationToken ct)
     {
-        // One statement, so one snapshot: the player's rank and the rows on either side agree.
+        ArgumentOutOfRangeException.ThrowIfNegative(around);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(around, MAX_AROUND);
         await using var connection = await OpenAsync(ct);
-        const string ROW = "SELECT s.player_id, p.display_name, s.score, s.neg_score, s.at_ms FROM scores s JOIN players p ON p.id = s.player_id WHERE s.board = @b AND ";
-        // The key as scalar subqueries rather than a join to "me": a planner then treats it as one value and
-        // walks the order index from it.
-        const string KEY = "((SELECT neg_score FROM me), (SELECT at_ms FROM me), (SELECT player_id FROM me))";
-        var (entries, players) = await EntriesAsync(connection,
-            standing + ", " +
-            $"above AS ({ROW}(s.neg_score, s.at_ms, s.player_id) < {KEY} ORDER BY s.neg_score DESC, s.at_ms DESC, s.player_id DESC LIMIT @n), " +
-            $"below AS ({ROW}(s.neg_score, s.at_ms, s.player_id) > {KEY} ORDER BY s.neg_score, s.at_ms, s.player_id LIMIT @n) " +
-            "SELECT rank, player_id, display_name, score, at_ms, players FROM me " +
-            "UNION ALL SELECT -1, above.player_id, above.display_name, above.score, above.at_ms, 0 FROM above " +
-            "UNION ALL SELECT -2, below.player_id, below.display_name, below.score, below.at_ms, 0 FROM below", ct,
-            ("b", board), ("p", playerId), ("n", around));
+        var (entries, players) = await EntriesAsync(connection, aroundSql[around], ct, ("b", board), ("p", playerId));
         var me = entries.FirstOrDefault(e => e.rank > 0);
         if (me is null)
             return new BoardPage(Convert.ToInt64(await ScalarAsync(connection, null, PLAYERS_ON_BOARD, ct, ("b", board))), [], null);

@@ -38,7 +38,7 @@ public sealed class SqliteServiceStore : SqlServiceStore
 
     public override string location => path;
 
-    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("INTEGER", "BLOB")];
+    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("INTEGER", "BLOB"), CountBands("INTEGER")];
 
     // One writer at a time already holds the whole database.
     protected override string lockPlayer => "SELECT 1";
