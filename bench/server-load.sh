@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Load on the services server, on this machine only: seeds a fresh database with N players, starts the server
 # pinned to two processors, and runs the bounded phases of bench/Gyre.Load (score posts, rank-and-neighbours,
-# top 100) against it.
-# Usage: bench/server-load.sh postgresql|sqlite [PLAYERS=1000000] [SECONDS=20] [WORKERS=32]
+# top 100) against it: first WORKERS workers in a closed loop, then, given a RATE, the same phases in an open loop
+# of RATE requests a second over up to WORKERS connections, latency counted from when each request was due.
+# Usage: bench/server-load.sh postgresql|sqlite [PLAYERS=1000000] [SECONDS=20] [WORKERS=32] [RATE]
 # SERVER_CPUS, DB_CPUS and LOAD_CPUS choose the processors (0,1 / 2-5 / 6-13); SERVER_ARGS adds server options.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -10,6 +11,7 @@ store=${1:?postgresql or sqlite}
 players=${2:-1000000}
 seconds=${3:-20}
 workers=${4:-32}
+rate=${5:-}
 server_cpus=${SERVER_CPUS:-0,1}
 db_cpus=${DB_CPUS:-2-5}
 load_cpus=${LOAD_CPUS:-6-13}
@@ -38,8 +40,17 @@ run_against() {
   for _ in $(seq 1 100); do grep -q "listening on" "$log" && break; sleep 0.2; done
   grep -v '^{' "$log"
   echo "server pid $pid on processors $server_cpus; load tool on $load_cpus, $workers workers, $seconds s a phase"
+  local db_pid=()
+  [ -z "${GYRE_TEST_POSTGRES_PID:-}" ] || db_pid=(--db-pid "$GYRE_TEST_POSTGRES_PID")
+  echo "load average $(cut -d' ' -f1-3 /proc/loadavg) before the closed loop"
   taskset -c "$load_cpus" dotnet "$load_dll" run --url "http://127.0.0.1:$port" --players "$players" \
-    --workers "$workers" --seconds "$seconds" --server-pid "$pid"
+    --workers "$workers" --seconds "$seconds" --server-pid "$pid" "${db_pid[@]}"
+  if [ -n "$rate" ]; then
+    echo "load average $(cut -d' ' -f1-3 /proc/loadavg) before the open loop at $rate a second"
+    taskset -c "$load_cpus" dotnet "$load_dll" run --url "http://127.0.0.1:$port" --players "$players" \
+      --workers "$workers" --seconds "$seconds" --server-pid "$pid" "${db_pid[@]}" --rate "$rate"
+  fi
+  echo "load average $(cut -d' ' -f1-3 /proc/loadavg) at the end"
   kill -TERM "$pid"
   wait "$pid" || true
   echo "request log lines: $(grep -c Gyre.Server.Requests "$log")"
@@ -53,7 +64,7 @@ case "$store" in
     # The server's own defaults but for memory: every commit is flushed to the disk.
     export GYRE_PG_OPTIONS="-c max_connections=300 -c shared_buffers=1GB"
     export -f run_against free_port
-    export server_dll load_dll players seconds workers server_cpus load_cpus SERVER_ARGS
+    export server_dll load_dll players seconds workers rate server_cpus load_cpus SERVER_ARGS
     .ci/with-postgres bash -c '
       taskset -c "$load_cpus" dotnet "$load_dll" seed --players "$players" --db "$GYRE_TEST_POSTGRES"
       echo "PostgreSQL on processors $GYRE_PG_CPUS"

@@ -7,11 +7,14 @@ using Gyre.Services;
 namespace Gyre.Load;
 
 /// <summary>
-/// One bounded phase of load on a server on this machine: a fixed number of workers, each sending one request
-/// after another as seeded players, until the time or the request count runs out. Latency is measured per
-/// request from send to the whole answer read.
+/// One bounded phase of load on a server on this machine, as seeded players, until the time or the request
+/// count runs out. Closed loop (no rate): a fixed number of workers, each sending one request after another,
+/// latency measured from send to the whole answer read. Open loop (a rate): requests leave on a fixed
+/// schedule over up to that many connections whether or not earlier ones have been answered, and latency is
+/// measured from the time each was due, so a request that waited behind a slow one counts its wait.
 /// </summary>
-public sealed class LoadRun(Uri server, int players, int workers, TimeSpan duration, int maxRequests, int serverPid = 0)
+public sealed class LoadRun(Uri server, int players, int workers, TimeSpan duration, int maxRequests, int serverPid = 0, int dbPid = 0,
+    double rate = 0)
 {
     private const string BOARD = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
 
@@ -22,11 +25,13 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
             BaseAddress = server,
             Timeout = TimeSpan.FromSeconds(30),
         };
+        if (rate > 0) return await OpenLoopAsync(http, phase);
         var deadline = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var issued = 0;
         var latencies = new List<double>[workers];
         var failures = 0;
         var cpuBefore = ServerCpuMs();
+        var dbBefore = DbCpuMs();
         var watch = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
         {
@@ -45,17 +50,86 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
         })));
         var elapsed = watch.Elapsed;
         var all = latencies.SelectMany(l => l).Order().ToArray();
-        return new PhaseResult(phase, all.Length, failures, elapsed, all, ServerCpuMs() - cpuBefore);
+        return new PhaseResult(phase, all.Length, failures, elapsed, all, ServerCpuMs() - cpuBefore, DbCpuMs() - dbBefore);
     }
 
     // User and system time of the server process, from /proc: on a shared machine this says what a request
     // costs when the wall clock cannot.
-    private double ServerCpuMs()
+    private async Task<PhaseResult> OpenLoopAsync(HttpClient http, string phase)
     {
-        if (serverPid == 0 || !File.Exists($"/proc/{serverPid}/stat")) return 0;
-        var fields = File.ReadAllText($"/proc/{serverPid}/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        // Fields 14 and 15 of the file, counted after the command's closing parenthesis as 12 and 13.
-        return (long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture)) * 10.0;
+        var count = (int)Math.Min(maxRequests, rate * duration.TotalSeconds);
+        var latencies = new double[count];
+        var failures = 0;
+        var pending = new Task[count];
+        var random = new Random(7919 + phase.Length);
+        var cpuBefore = ServerCpuMs();
+        var dbBefore = DbCpuMs();
+        var watch = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
+        var period = Stopwatch.Frequency / rate;
+
+        async Task SendAsync(int i, long due, HttpRequestMessage request)
+        {
+            using (request)
+            {
+                using var response = await http.SendAsync(request);
+                await response.Content.ReadAsByteArrayAsync();
+                latencies[i] = Stopwatch.GetElapsedTime(due).TotalMilliseconds;
+                if (response.StatusCode != HttpStatusCode.OK) Interlocked.Increment(ref failures);
+            }
+        }
+
+        // A thread of its own keeps the schedule: it sleeps while the next request is more than a millisecond
+        // away and spins for the rest, so requests leave within a few microseconds of their time.
+        var dispatcher = new Thread(() =>
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var due = start + (long)(i * period);
+                while (Stopwatch.GetTimestamp() < due)
+                {
+                    if (due - Stopwatch.GetTimestamp() > Stopwatch.Frequency / 1000) Thread.Sleep(1);
+                    else Thread.SpinWait(20);
+                }
+                pending[i] = SendAsync(i, due, Request(phase, random.Next(players), random));
+            }
+        }) { IsBackground = true, Name = "schedule" };
+        dispatcher.Start();
+        dispatcher.Join();
+        await Task.WhenAll(pending);
+        var elapsed = watch.Elapsed;
+        var label = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}@{rate:0}");
+        return new PhaseResult(label, count, failures, elapsed, [.. latencies.Order()], ServerCpuMs() - cpuBefore, DbCpuMs() - dbBefore);
+    }
+
+    private double ServerCpuMs() => serverPid == 0 ? 0 : CpuMs(serverPid).ms;
+
+    // PostgreSQL's processor time: its main process and every process it started (a backend per connection),
+    // so the server's cost and the database's can be told apart.
+    private double DbCpuMs()
+    {
+        if (dbPid == 0) return 0;
+        var total = CpuMs(dbPid).ms;
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+            if (int.TryParse(Path.GetFileName(dir), out var pid) && CpuMs(pid) is { parent: var parent, ms: var ms } && parent == dbPid)
+                total += ms;
+        return total;
+    }
+
+    private static (int parent, double ms) CpuMs(int pid)
+    {
+        try
+        {
+            var fields = File.ReadAllText($"/proc/{pid}/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            // Fields 4, 14 and 15 of the file, counted after the command's closing parenthesis as 1, 11 and 12.
+            var culture = System.Globalization.CultureInfo.InvariantCulture;
+            return (int.Parse(fields[1], culture), (long.Parse(fields[11], culture) + long.Parse(fields[12], culture)) * 10.0);
+        }
+        catch (IOException)
+        {
+            // The process ended between listing and reading.
+            return (0, 0);
+        }
     }
 
     private static HttpRequestMessage Request(string phase, int player, Random random)

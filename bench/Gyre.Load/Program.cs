@@ -4,7 +4,8 @@ using Gyre.Load;
 
 // The services server's load tool. Talks only to a server on this machine and stops by itself.
 //   seed --players N (--db CONN | --data-dir DIR)        fill a fresh database
-//   run --url http://127.0.0.1:PORT --players N [--workers 32] [--seconds 20] [--max-requests 2000000] [--phases post,rank,top] [--server-pid PID]
+//   run --url http://127.0.0.1:PORT --players N [--workers 32] [--seconds 20] [--max-requests 2000000] [--phases post,rank,top] [--server-pid PID] [--db-pid POSTMASTER_PID]
+//       [--rate N]   an open loop of N requests a second over up to --workers connections, instead of workers in a closed loop
 var options = new Dictionary<string, string>(StringComparer.Ordinal);
 for (var i = 1; i + 1 < args.Length; i += 2) options[args[i].TrimStart('-')] = args[i + 1];
 string Option(string name, string fallback) => options.GetValueOrDefault(name, fallback);
@@ -25,10 +26,13 @@ switch (args.FirstOrDefault())
         }
         var seconds = Math.Min(Number("seconds", 20), 120);
         var maxRequests = Math.Min(Number("max-requests", 2_000_000), 5_000_000);
-        var run = new LoadRun(url, Number("players", 1_000_000), Number("workers", 32), TimeSpan.FromSeconds(seconds), maxRequests, Number("server-pid", 0));
-        // A short warm-up so the first phase does not pay for the server's compilation.
-        await new LoadRun(url, Number("players", 1_000_000), 4, TimeSpan.FromSeconds(3), 20_000).RunAsync("rank");
-        foreach (var phase in Option("phases", "post,rank,top").Split(','))
+        var run = new LoadRun(url, Number("players", 1_000_000), Number("workers", 32), TimeSpan.FromSeconds(seconds), maxRequests, Number("server-pid", 0), Number("db-pid", 0),
+            Number("rate", 0));
+        // A short warm-up of every phase so none pays for the server's compilation of its route.
+        var phases = Option("phases", "post,rank,top").Split(',');
+        foreach (var phase in phases)
+            await new LoadRun(url, Number("players", 1_000_000), 4, TimeSpan.FromSeconds(2), 20_000).RunAsync(phase);
+        foreach (var phase in phases)
             Console.WriteLine(await run.RunAsync(phase));
         return 0;
     }

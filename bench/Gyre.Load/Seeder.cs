@@ -107,12 +107,13 @@ public static class Seeder
         Console.WriteLine($"seeded {players} players in {watch.Elapsed.TotalSeconds:0.0} s");
     }
 
-    // The per-band counts and the player counter, as the server keeps them on every post and registration.
+    // The per-band and per-block counts and the player counter, as the server keeps them on every post and registration.
     private static async Task DerivedAsync(DbConnection connection, DbTransaction? tx, int players)
     {
         foreach (var sql in new[]
         {
             $"INSERT INTO score_bands (board, band, n) SELECT board, score / {1 << SqlServiceStore.BAND_BITS}, COUNT(*) FROM scores GROUP BY board, score / {1 << SqlServiceStore.BAND_BITS}",
+            $"INSERT INTO score_blocks (board, block, n) SELECT board, score / {1 << SqlServiceStore.BLOCK_BITS}, COUNT(*) FROM scores GROUP BY board, score / {1 << SqlServiceStore.BLOCK_BITS}",
             $"INSERT INTO counters (name, n) VALUES ('players', {players}) ON CONFLICT (name) DO UPDATE SET n = counters.n + {players}",
         })
         {
