@@ -28,10 +28,11 @@ switch (args.FirstOrDefault())
         var maxRequests = Math.Min(Number("max-requests", 2_000_000), 5_000_000);
         var run = new LoadRun(url, Number("players", 1_000_000), Number("workers", 32), TimeSpan.FromSeconds(seconds), maxRequests, Number("server-pid", 0), Number("db-pid", 0),
             Number("rate", 0));
-        // A short warm-up of every phase so none pays for the server's compilation of its route.
+        // A short warm-up of every phase, with as many connections as the run, so none pays for the server's
+        // compilation of its route or for opening its database connections.
         var phases = Option("phases", "post,rank,top").Split(',');
         foreach (var phase in phases)
-            await new LoadRun(url, Number("players", 1_000_000), 4, TimeSpan.FromSeconds(2), 20_000).RunAsync(phase);
+            await new LoadRun(url, Number("players", 1_000_000), Number("workers", 32), TimeSpan.FromSeconds(2), 20_000).RunAsync(phase);
         foreach (var phase in phases)
             Console.WriteLine(await run.RunAsync(phase));
         return 0;
