@@ -103,6 +103,9 @@ public abstract partial class SqlServiceStore
         }
     }
 
+    // The post's batch, put together once: it depends on the database only through its player lock.
+    private string? _postSql;
+
     private async Task<ScorePost> PostBatchAsync(DbConnection connection, DbTransaction? tx, string board, string playerId, long score, long nowMs,
         CancellationToken ct)
     {
@@ -111,7 +114,7 @@ public abstract partial class SqlServiceStore
         // another band, the new band gains it when the score is new or beats an old one from another band, and
         // blocks alike; the upsert keeps the better of the two.
         const string OLD = "SELECT score FROM scores WHERE board = @b AND player_id = @p";
-        var sql =
+        var sql = _postSql ??=
             lockPlayer + ";" +
             $"UPDATE score_bands SET n = n - 1 WHERE board = @b AND band = (SELECT score / {BAND} FROM ({OLD}) o WHERE score < @s AND score / {BAND} <> @band);" +
             $"INSERT INTO score_bands (board, band, n) SELECT @b, @band, 1 WHERE NOT EXISTS (SELECT 1 FROM ({OLD}) o WHERE score >= @s OR score / {BAND} = @band) " +
