@@ -108,7 +108,8 @@ public sealed partial class OnlineGameServicesClient
         void Filled(ApiReply t, ApiReply? a)
         {
             _boardReading = false;
-            screen.Fill(Header(), t, a, _data.playerId);
+            // A board the server did not send says so for the sign-in too, whichever of the two failed first.
+            screen.Fill(Header(serverAway: !t.ok), t, a, _data.playerId);
         }
     }
 
@@ -138,11 +139,11 @@ public sealed partial class OnlineGameServicesClient
         return all;
     }
 
-    private string Header()
+    private string Header(bool serverAway = false)
     {
         var who = !isSignedIn ? "Not signed in: press Yes when asked to join the leaderboard."
             : isRegistered ? _data.displayName
-            : "Signing in...";
+            : Registering(serverAway || _lastProblem is not null);
         var waiting = _outbox.count > 0 ? $"  ({_outbox.count} waiting to be sent)" : "";
         return who + waiting;
     }

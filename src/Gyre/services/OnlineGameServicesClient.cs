@@ -100,6 +100,12 @@ public sealed partial class OnlineGameServicesClient : IGameServicesClient, IDis
     /// <summary>Why the server could not be reached the last time, while it still cannot; none once it answers.</summary>
     public string? offlineReason => _lastProblem;
 
+    /// <summary>Where a sign-in that has no answer yet stands: on its way, or waiting for a server that did not answer.</summary>
+    public string registering => Registering(_lastProblem is not null);
+
+    private static string Registering(bool serverAway) =>
+        serverAway ? "Not signed in yet: waiting for the server to answer." : "Signing in...";
+
     /// <summary>The cloud save's version last uploaded or restored.</summary>
     public long cloudVersion => _data.saveVersion;
 

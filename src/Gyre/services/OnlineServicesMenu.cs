@@ -157,7 +157,7 @@ public sealed class OnlineServicesMenu : Component
     private static string Status(OnlineGameServicesClient online)
     {
         var s = new StringBuilder("Server: " + online.address + "\n");
-        s.Append(!online.isSignedIn ? "Not signed in." : online.isRegistered ? "Signed in as " + online.playerName + "." : "Signing in...");
+        s.Append(!online.isSignedIn ? "Not signed in." : online.isRegistered ? "Signed in as " + online.playerName + "." : online.registering);
         if (online.offlineReason is { } why) s.Append("\nOffline: the server does not answer (" + why + ").");
         if (online.waitingWrites > 0)
             s.Append("\n" + online.waitingWrites.ToString(CultureInfo.InvariantCulture) + " waiting to be sent; nothing is lost.");

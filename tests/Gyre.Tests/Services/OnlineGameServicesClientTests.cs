@@ -350,6 +350,8 @@ public sealed class OnlineGameServicesClientTests
         Assert.True(host.game.time.frameCount - frames > 100);
         Assert.Contains("no answer in time", host.TextOf("LeaderboardStatus"), StringComparison.Ordinal);
         Assert.False(Online(host).isRegistered);
+        // The board no longer claims a sign-in is under way once the server has failed to answer.
+        Assert.Equal("Not signed in yet: waiting for the server to answer.", host.TextOf("Player"));
         Online(host).Dispose();
         silent.Stop();
         foreach (var c in held) c.Dispose();
