@@ -21,6 +21,12 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The planet's radius at scale 1; every other sphere is one unit across.</summary>
     public const float PLANET_RADIUS = WorldLayout.PLANET_RADIUS;
 
+    /// <summary>How squarely a tier model must face the camera to stand at its full height; nearer the edge it sinks.</summary>
+    private const float LIMB_FACING = 0.35f;
+
+    /// <summary>How deep a model has sunk at the very edge: a little more than it stands, so none of it shows there.</summary>
+    private const float SINK_AT_LIMB = WorldBuilder.MODEL_HEIGHT * 1.2f;
+
     /// <summary>
     /// The light sits with the camera, so a planet lit only from there would look like a flat disc; the key
     /// light is moved up and to the left of it, giving the planet a terminator and a place for highlights.
@@ -98,14 +104,35 @@ public sealed class WorldRenderer : IDisposable
         // planet would then be hidden behind.
         var moonInFront = planetMaterial is not null && moon.transform.position.LengthSquared() < planet.transform.position.LengthSquared();
         if (moon.isActiveAndEnabled && !moonInFront) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
-        if (parts.models.activeInHierarchy && planetScale > 0.999f) DrawModels(parts.models, lit);
+        if (parts.models.activeInHierarchy && planetScale > 0.999f) DrawModels(parts.models, planet.transform.position, lit);
         if (planetMaterial is not null) DrawPlanet(planet.gameObject, planetMaterial, lit);
         if (moon.isActiveAndEnabled && moonInFront) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
         WorldCamera.End(camera);
         Raylib.EndScissorMode();
     }
 
-    private void DrawModels(GameObject parent, bool lit)
+    /// <summary>
+    /// The tier models, each sunk into the ground as it nears the planet's edge and left out beyond it: a model on the
+    /// far side would otherwise show only its top, hanging past the rim with nothing under it.
+    /// </summary>
+    private void DrawModels(GameObject root, Vector3 planetCentre, bool lit)
+    {
+        var models = root.children;
+        for (var i = 0; i < models.Count; i++)
+        {
+            var model = models[i];
+            if (!model.activeSelf) continue;
+            var ground = model.transform.position;
+            var up = Vector3.Normalize(ground - planetCentre);
+            // The camera sits at the origin: the ground faces it squarely at 1 and lies on the planet's outline at 0.
+            var facing = Vector3.Dot(up, Vector3.Normalize(-ground));
+            if (facing <= 0f) continue;
+            var sunk = 1f - SmoothStep(facing / LIMB_FACING);
+            DrawParts(model, -up * (sunk * SINK_AT_LIMB), lit);
+        }
+    }
+
+    private void DrawParts(GameObject parent, Vector3 shift, bool lit)
     {
         var children = parent.children;
         for (var i = 0; i < children.Count; i++)
@@ -113,16 +140,23 @@ public sealed class WorldRenderer : IDisposable
             var child = children[i];
             if (!child.activeSelf) continue;
             var renderer = child.GetComponent<MeshRenderer>();
-            if (renderer is { enabled: true }) DrawObject(child, renderer, renderer.sharedMaterial, ModelGrey, lit);
-            DrawModels(child, lit);
+            if (renderer is { enabled: true }) DrawObject(child, renderer, renderer.sharedMaterial, ModelGrey, lit, shift);
+            DrawParts(child, shift, lit);
         }
     }
 
-    private void DrawObject(GameObject o, MeshRenderer renderer, GameMaterial? material, GameColor fallback, bool lit)
+    private static float SmoothStep(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - 2f * x);
+    }
+
+    private void DrawObject(GameObject o, MeshRenderer renderer, GameMaterial? material, GameColor fallback, bool lit, Vector3 shift = default)
     {
         var look = material is null ? SurfaceLook.Plain(fallback) : SurfaceLook.Of(material);
         var mesh = _meshes!.For(renderer.mesh);
         var model = ModelMatrix(o.transform, 1f);
+        if (shift != Vector3.Zero) model = Raymath.MatrixMultiply(model, Raymath.MatrixTranslate(shift.X, shift.Y, shift.Z));
         // Raylib's torus stands upright; a ring lies flat in its object's horizontal plane.
         if (renderer.mesh == MeshKind.Ring) model = Raymath.MatrixMultiply(RingTilt, model);
         // The small shapes are not all wound alike; closed and depth-tested, they need no culling.
