@@ -1,10 +1,11 @@
+using System.Numerics;
 using Gyre.Platform;
 using Raylib_cs;
 
 namespace Gyre.Desktop.Rendering;
 
 /// <summary>The world's meshes on the graphics card: the planet's sphere and the small shapes of the moon and the models.</summary>
-internal sealed class WorldMeshes : IDisposable
+internal sealed unsafe class WorldMeshes : IDisposable
 {
     private const int PLANET_RINGS = 48;
     private const int PLANET_SLICES = 64;
@@ -20,12 +21,61 @@ internal sealed class WorldMeshes : IDisposable
     {
         // The program finds each point's normal from its position on the sphere, so finer rings would add triangles
         // and nothing else: the planet's outline stays within a third of a pixel of a circle even at 1080 x 1920.
-        planet = Raylib.GenMeshSphere(1f, PLANET_RINGS, PLANET_SLICES);
-        _sphere = Raylib.GenMeshSphere(0.5f, 24, 32);
-        _cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        _cone = Raylib.GenMeshCone(0.5f, 1f, 24);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 24);
-        _ring = Raylib.GenMeshTorus(0.12f, 1f, 48, 12);
+        planet = Indexed(Raylib.GenMeshSphere(1f, PLANET_RINGS, PLANET_SLICES));
+        _sphere = Indexed(Raylib.GenMeshSphere(0.5f, 24, 32));
+        _cube = Indexed(Raylib.GenMeshCube(1f, 1f, 1f));
+        _cone = Indexed(Raylib.GenMeshCone(0.5f, 1f, 24));
+        _cylinder = Indexed(Raylib.GenMeshCylinder(0.5f, 1f, 24));
+        _ring = Indexed(Raylib.GenMeshTorus(0.12f, 1f, 48, 12));
+    }
+
+    /// <summary>
+    /// The same triangles with each corner they share stored once and the triangles made of indices. raylib's
+    /// generated shapes repeat every corner for each triangle it belongs to, and a software renderer runs the vertex
+    /// program for every one of them on the drawing thread each frame: the planet alone is 18 432 corners, 3 185
+    /// of them different. A mesh already indexed, or with more corners than indices can name, stays as it is.
+    /// </summary>
+    private static Mesh Indexed(Mesh source)
+    {
+        if (source.Indices != null || source.Vertices == null || source.VertexCount <= 0) return source;
+        var count = source.VertexCount;
+        var first = new Dictionary<(Vector3 position, Vector3 normal, Vector2 uv), ushort>(count);
+        var kept = new List<int>();
+        var indices = new ushort[count];
+        for (var i = 0; i < count; i++)
+        {
+            var key = (Read3(source.Vertices, i),
+                source.Normals == null ? Vector3.Zero : Read3(source.Normals, i),
+                source.TexCoords == null ? Vector2.Zero : new Vector2(source.TexCoords[i * 2], source.TexCoords[i * 2 + 1]));
+            if (!first.TryGetValue(key, out var index))
+            {
+                if (kept.Count > ushort.MaxValue) return source;
+                index = (ushort)kept.Count;
+                first[key] = index;
+                kept.Add(i);
+            }
+            indices[i] = index;
+        }
+        var mesh = new Mesh { VertexCount = kept.Count, TriangleCount = count / 3 };
+        // raylib frees a mesh's arrays itself when it is unloaded, so they come from its allocator.
+        mesh.Vertices = Copy(source.Vertices, kept, 3);
+        if (source.Normals != null) mesh.Normals = Copy(source.Normals, kept, 3);
+        if (source.TexCoords != null) mesh.TexCoords = Copy(source.TexCoords, kept, 2);
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
+        for (var i = 0; i < count; i++) mesh.Indices[i] = indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        Raylib.UnloadMesh(source);
+        return mesh;
+    }
+
+    private static Vector3 Read3(float* values, int i) => new(values[i * 3], values[i * 3 + 1], values[i * 3 + 2]);
+
+    private static float* Copy(float* from, List<int> kept, int width)
+    {
+        var to = (float*)Raylib.MemAlloc((uint)(kept.Count * width * sizeof(float)));
+        for (var k = 0; k < kept.Count; k++)
+            for (var c = 0; c < width; c++) to[k * width + c] = from[kept[k] * width + c];
+        return to;
     }
 
     /// <summary>The planet's sphere, one unit in radius.</summary>
