@@ -137,7 +137,8 @@ public sealed class FeedbackRenderer
             var width = _bold.Measure(text, true) * FIGURE_SIZE;
             var at = new Vector2(centre.X + f.across * radius - width / 2, centre.Y + radius * 0.1f + t * FIGURE_RISE + FIGURE_SIZE / 2);
             Line(_bold, text, at + new Vector2(3, -3), FIGURE_SIZE, Shadow.WithAlpha(Shadow.a * alpha), tabular: true);
-            Line(_bold, text, at, FIGURE_SIZE, Accent.WithAlpha(alpha), tabular: true);
+            // Light on its shadow: an accent-coloured figure vanished into a planet of the same colour, the default one.
+            Line(_bold, text, at, FIGURE_SIZE, Ink.WithAlpha(alpha), tabular: true);
         }
     }
 
