@@ -18,26 +18,21 @@ internal sealed class VirtualDisplay : IDisposable
 
     public string name { get; }
 
-    /// <summary>A fresh Xvfb on a display number no one uses; none where Xvfb is not installed.</summary>
+    /// <summary>A fresh Xvfb on a display number no one uses; none where Xvfb is not installed or will not start.</summary>
     public static VirtualDisplay? TryStart()
     {
         if (!File.Exists("/usr/bin/Xvfb")) return null;
-        for (var n = 240 + Random.Shared.Next(200); n < 700; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in new[] { ":" + n, "-screen", "0", "640x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-            var server = Process.Start(info)!;
-            server.ErrorDataReceived += static (_, _) => { };
-            server.BeginErrorReadLine();
-            for (var wait = 0; wait < 100 && !server.HasExited; wait++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(server, ":" + n);
-                Thread.Sleep(50);
-            }
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
-        }
+        // The server picks a free number itself and writes it out only once it accepts connections: choosing one
+        // here raced other tests' servers for it, and a socket file showed before its server could be reached.
+        var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        var server = Process.Start(info)!;
+        server.ErrorDataReceived += static (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out var n)) return new VirtualDisplay(server, ":" + n);
+        if (!server.HasExited) server.Kill();
+        server.Dispose();
         return null;
     }
 
