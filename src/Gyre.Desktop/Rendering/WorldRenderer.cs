@@ -25,7 +25,7 @@ public sealed class WorldRenderer : IDisposable
     private const float LIMB_FACING = 0.35f;
 
     /// <summary>How deep a model has sunk at the very edge: a little more than it stands, so none of it shows there.</summary>
-    private const float SINK_AT_LIMB = WorldBuilder.MODEL_HEIGHT * 1.2f;
+    internal const float SINK_AT_LIMB = WorldBuilder.MODEL_HEIGHT * 1.2f;
 
     /// <summary>
     /// The light sits with the camera, so a planet lit only from there would look like a flat disc; the key
@@ -122,14 +122,23 @@ public sealed class WorldRenderer : IDisposable
         {
             var model = models[i];
             if (!model.activeSelf) continue;
-            var ground = model.transform.position;
-            var up = Vector3.Normalize(ground - planetCentre);
-            // The camera sits at the origin: the ground faces it squarely at 1 and lies on the planet's outline at 0.
-            var facing = Vector3.Dot(up, Vector3.Normalize(-ground));
-            if (facing <= 0f) continue;
-            var sunk = 1f - SmoothStep(facing / LIMB_FACING);
-            DrawParts(model, -up * (sunk * SINK_AT_LIMB), lit);
+            if (LimbShift(model.transform.position, planetCentre) is { } shift) DrawParts(model, shift, lit);
         }
+    }
+
+    /// <summary>
+    /// How far a model standing on the ground at <paramref name="ground"/> is moved into the planet: not at all where
+    /// the ground faces the camera squarely, more towards the outline, by more than its height at it; none at all
+    /// (it is not drawn) beyond the outline.
+    /// </summary>
+    internal static Vector3? LimbShift(Vector3 ground, Vector3 planetCentre)
+    {
+        var up = Vector3.Normalize(ground - planetCentre);
+        // The camera sits at the origin: the ground faces it squarely at 1 and lies on the planet's outline at 0.
+        var facing = Vector3.Dot(up, Vector3.Normalize(-ground));
+        if (facing <= 0f) return null;
+        var sunk = 1f - SmoothStep(facing / LIMB_FACING);
+        return -up * (sunk * SINK_AT_LIMB);
     }
 
     private void DrawParts(GameObject parent, Vector3 shift, bool lit)
