@@ -41,7 +41,7 @@ internal static class IconPainter
                 {
                     var shadow = float.MaxValue;
                     foreach (var s in shapes) shadow = MathF.Min(shadow, Distance(s, p - ShadowOffset));
-                    alpha = SHADOW_STRENGTH * Smooth(SHADOW_SOFTNESS, -SHADOW_SOFTNESS, shadow);
+                    alpha = SHADOW_STRENGTH * Easing.SmoothStep(SHADOW_SOFTNESS, -SHADOW_SOFTNESS, shadow);
                     bleed = Vector3.Zero;
                     nearest = shadow;
                 }
@@ -233,11 +233,4 @@ internal static class IconPainter
             IconShape.Circle(128, 128, 26, Rgb(0xE070FF)),
         ];
     }
-
-    private static float Smooth(float edge0, float edge1, float x)
-    {
-        var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
-
 }

@@ -80,7 +80,7 @@ internal static class SurfaceMaps
     {
         var q = p * 1.7f;
         var land = ValueNoise.Fractal(q.X, q.Y, q.Z, 6, 11);
-        var coast = Smooth(0.47f, 0.53f, land);
+        var coast = Easing.SmoothStep(0.47f, 0.53f, land);
         var hills = ValueNoise.Fractal(q.X * 3f, q.Y * 3f, q.Z * 3f, 4, 23);
         return Math.Clamp(0.15f + coast * (0.5f + 0.45f * hills) + (1 - coast) * 0.08f * hills, 0f, 1f);
     }
@@ -126,11 +126,4 @@ internal static class SurfaceMaps
         var fine = ValueNoise.Fractal(p.X * 9f, p.Y * 30f, p.Z * 9f, 3, 67);
         return Math.Clamp(bands * 0.8f + fine * 0.2f, 0f, 1f);
     }
-
-    private static float Smooth(float edge0, float edge1, float x)
-    {
-        var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
-
 }

@@ -137,7 +137,7 @@ public sealed class WorldRenderer : IDisposable
         // The camera sits at the origin: the ground faces it squarely at 1 and lies on the planet's outline at 0.
         var facing = Vector3.Dot(up, Vector3.Normalize(-ground));
         if (facing <= 0f) return null;
-        var sunk = 1f - SmoothStep(facing / LIMB_FACING);
+        var sunk = 1f - Easing.SmoothStep(0f, LIMB_FACING, facing);
         return -up * (sunk * SINK_AT_LIMB);
     }
 
@@ -152,12 +152,6 @@ public sealed class WorldRenderer : IDisposable
             if (renderer is { enabled: true }) DrawObject(child, renderer, renderer.sharedMaterial, ModelGrey, lit, shift);
             DrawParts(child, shift, lit);
         }
-    }
-
-    private static float SmoothStep(float x)
-    {
-        x = Math.Clamp(x, 0f, 1f);
-        return x * x * (3f - 2f * x);
     }
 
     private void DrawObject(GameObject o, MeshRenderer renderer, GameMaterial? material, GameColor fallback, bool lit, Vector3 shift = default)
