@@ -216,7 +216,7 @@ public sealed class GameLoop
         Raylib.EndDrawing();
         _sweep.FrameEnded();
         _memory?.FrameEnded();
-        return _measure?.FrameEnded() != true;
+        return _measure?.FrameEnded(_ui.frames) != true;
     }
 
     /// <summary>A scripted absence: focus lost now, regained with "now" that much later, as after a sleep of the computer.</summary>

@@ -45,12 +45,17 @@ public sealed class FrameMeasure
         view.ScrollBy(_direction * SCROLL_PER_FRAME);
     }
 
-    /// <summary>After each presented frame; true when the run is over and its figures have been written.</summary>
-    public bool FrameEnded()
+    /// <summary>
+    /// After each presented frame, with how many frames so far drew the interface and how many showed the one kept
+    /// from before; true when the run is over and its figures have been written.
+    /// </summary>
+    public bool FrameEnded((int drawn, int reused) interfaceFrames)
     {
         if (!_statistics.FrameEnded()) return false;
-        var menu = _options.openMenu is { } m ? m.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none";
-        Console.WriteLine(_statistics.Summary($"window=game graphics={_options.graphics?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "saved"} menu={menu} scroll={(_options.scroll ? 1 : 0)}"));
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        var menu = _options.openMenu is { } m ? m.ToString(c) : "none";
+        Console.WriteLine(_statistics.Summary(string.Create(c,
+            $"window=game graphics={_options.graphics?.ToString(c) ?? "saved"} menu={menu} scroll={(_options.scroll ? 1 : 0)} ui_drawn={interfaceFrames.drawn} ui_reused={interfaceFrames.reused}")));
         return true;
     }
 }

@@ -10,6 +10,9 @@ internal sealed class ClipStack
 {
     private readonly Stack<Rectangle> _clips = new();
 
+    /// <summary>Whether the clips are applied to what is drawn, or only kept for <see cref="Visible"/>.</summary>
+    public bool scissor { get; set; } = true;
+
     public void Clear() => _clips.Clear();
 
     /// <summary>Clips to <paramref name="r"/> within the clip in force.</summary>
@@ -23,13 +26,14 @@ internal sealed class ClipStack
             r = new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
         }
         _clips.Push(r);
-        Apply(r);
+        if (scissor) Apply(r);
     }
 
     /// <summary>Back to the clip around the last one pushed, or none.</summary>
     public void Pop()
     {
         _clips.Pop();
+        if (!scissor) return;
         if (_clips.Count > 0) Apply(_clips.Peek());
         else Raylib.EndScissorMode();
     }

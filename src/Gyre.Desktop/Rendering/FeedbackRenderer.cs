@@ -76,12 +76,20 @@ public sealed class FeedbackRenderer
         {
             _view = view;
             DrawRows(layer, session.notation);
-        });
+        }, () => RowsStill(layer));
         ui.DrawAfter(session.panels, view =>
         {
             _view = view;
             DrawToast(layer, session.notation, session.topBar);
-        });
+        }, () => layer.toast is null);
+    }
+
+    /// <summary>Whether no shown row flashes or has a milestone showing: <see cref="DrawRows"/> would paint nothing.</summary>
+    private bool RowsStill(FeedbackLayer layer)
+    {
+        for (var k = 0; k < _rows.Count; k++)
+            if (_rows[k].activeInHierarchy && (layer.RowFlash(k) > 0 || layer.Milestone(k) is not null)) return false;
+        return true;
     }
 
     /// <summary>The hover card of the amount under the pointer, over everything: the amount is the topmost thing there.</summary>

@@ -17,12 +17,12 @@ internal sealed class SurfaceProgram : IDisposable
     private sealed class Variant
     {
         public Shader shader;
-        public int albedo, emission, lightPos, metallic, smoothness, sparkle, relief, rim, round, time;
+        public int albedo, emission, lightPos, metallic, smoothness, sparkle, relief, rim, round, time, eyeLocal, farSide;
     }
 
-    /// <summary>By unlit, sparkle and mirror as three bits; null where that combination did not compile.</summary>
-    private readonly Variant?[] _variants = new Variant?[8];
-    private readonly bool[] _tried = new bool[8];
+    /// <summary>By traced, unlit, sparkle and mirror as four bits; null where that combination did not compile.</summary>
+    private readonly Variant?[] _variants = new Variant?[16];
+    private readonly bool[] _tried = new bool[16];
     private RayMaterial _lit;
     private RayMaterial _flat;
     private bool _disposed;
@@ -35,20 +35,21 @@ internal sealed class SurfaceProgram : IDisposable
     {
         _flat = Raylib.LoadMaterialDefault();
         _lit = Raylib.LoadMaterialDefault();
-        shaded = For(unlit: false, sparkle: false, mirror: false) is not null;
+        shaded = For(unlit: false, sparkle: false, mirror: false, traced: false) is not null;
     }
 
     /// <summary>Whether the program compiled; without it only <see cref="DrawFlat"/> draws.</summary>
     public bool shaded { get; }
 
-    private Variant? For(bool unlit, bool sparkle, bool mirror)
+    private Variant? For(bool unlit, bool sparkle, bool mirror, bool traced)
     {
         // Unlit, the light's parts are not in the program at all.
         if (unlit) sparkle = mirror = false;
-        var key = (unlit ? 4 : 0) | (sparkle ? 2 : 0) | (mirror ? 1 : 0);
+        var key = (traced ? 8 : 0) | (unlit ? 4 : 0) | (sparkle ? 2 : 0) | (mirror ? 1 : 0);
         if (_tried[key]) return _variants[key];
         _tried[key] = true;
-        var shader = Raylib.LoadShaderFromMemory(WorldShaders.VERTEX, WorldShaders.Fragment(unlit, sparkle, mirror));
+        var shader = Raylib.LoadShaderFromMemory(traced ? WorldShaders.TRACED_VERTEX : WorldShaders.VERTEX,
+            WorldShaders.Fragment(unlit, sparkle, mirror, traced));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         return _variants[key] = new Variant
         {
@@ -63,6 +64,8 @@ internal sealed class SurfaceProgram : IDisposable
             rim = Raylib.GetShaderLocation(shader, "rim"),
             round = Raylib.GetShaderLocation(shader, "round"),
             time = Raylib.GetShaderLocation(shader, "time"),
+            eyeLocal = Raylib.GetShaderLocation(shader, "eyeLocal"),
+            farSide = Raylib.GetShaderLocation(shader, "farSide"),
         };
     }
 
@@ -70,14 +73,35 @@ internal sealed class SurfaceProgram : IDisposable
     /// Draws through the program, lit from <paramref name="light"/>; a <paramref name="relief"/> texture gives the
     /// surface its colours and heights, and <paramref name="unlit"/> keeps those colours without the lighting.
     /// </summary>
-    public unsafe void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, Texture2D? relief, float rim, bool round, bool unlit,
+    public void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, Texture2D? relief, float rim, bool round, bool unlit,
         Vector3 light, float time)
     {
-        if (For(unlit, look.sparkle > 0f, look.metallic > 0f) is not { } v)
+        if (For(unlit, look.sparkle > 0f, look.metallic > 0f, traced: false) is not { } v)
         {
             DrawFlat(mesh, model, look);
             return;
         }
+        Draw(v, mesh, model, look, relief, rim, round, light, time);
+    }
+
+    /// <summary>
+    /// Draws the unit sphere of <paramref name="model"/> through the program as <paramref name="square"/>, a mesh of
+    /// the four corners <see cref="SphereImpostor.Square"/> gives, each pixel traced to the sphere: its side nearest
+    /// the eye, or the far one; false when that program did not compile and the sphere must be drawn another way.
+    /// </summary>
+    public bool DrawTraced(Mesh square, Vector3 eyeLocal, bool farSide, Matrix4x4 model, SurfaceLook look, Texture2D? relief, float rim,
+        bool unlit, Vector3 light, float time)
+    {
+        if (For(unlit, look.sparkle > 0f, look.metallic > 0f, traced: true) is not { } v) return false;
+        SetVector(v.shader, v.eyeLocal, eyeLocal);
+        SetFloat(v.shader, v.farSide, farSide ? 1f : 0f);
+        Draw(v, square, model, look, relief, rim, round: true, light, time);
+        return true;
+    }
+
+    private unsafe void Draw(Variant v, Mesh mesh, Matrix4x4 model, SurfaceLook look, Texture2D? relief, float rim, bool round,
+        Vector3 light, float time)
+    {
         _lit.Shader = v.shader;
         _lit.Maps[(int)MaterialMapIndex.Albedo].Texture = relief ?? DefaultTexture();
         SetVector(v.shader, v.albedo, new Vector4(look.albedo.r, look.albedo.g, look.albedo.b, look.albedo.a));

@@ -11,7 +11,9 @@ namespace Gyre.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's user interface as it stands: every active widget in tree order (children over their parent),
 /// images with their button's tint, rounded corners, outlines, round shapes, fill amounts and sprites, text labels
-/// laid out to fit their rectangle, scroll views clipping what they hold.
+/// laid out to fit their rectangle, scroll views clipping what they hold. Each frame walks the widgets twice: first
+/// only to take the digest of what they would draw, then, unless the interface kept from an earlier frame shows the
+/// same, to draw them.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -30,10 +32,14 @@ public sealed class UiRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly LabelLayouts _layouts = new();
     private readonly ClipStack _clips = new();
-    private readonly List<(GameObject widget, Action<Letterbox> draw)> _after = [];
+    private readonly List<(GameObject widget, Action<Letterbox> draw, Func<bool> still)> _after = [];
     private readonly List<bool> _drawnAfter = [];
+    private readonly FrameKey _key = new();
+    private readonly InterfaceLayer _layer = new();
     private Letterbox _view;
     private PlainColours? _plain;
+    private bool _keying;
+    private ulong _moving;
 
     /// <summary>How amounts in letters are written on screen; the labels themselves keep the letters.</summary>
     public Notation notation { get; set; }
@@ -51,21 +57,53 @@ public sealed class UiRenderer : IDisposable
         _pictures = pictures;
     }
 
+    /// <summary>Frames that drew the interface, and frames that showed the one kept from before, for the measuring runs.</summary>
+    public (int drawn, int reused) frames => (_layer.drawnFrames, _layer.reusedFrames);
+
     /// <summary>
     /// Has <paramref name="draw"/> paint every frame just after <paramref name="widget"/> and all it holds, shown or
-    /// hidden: over them, beneath every widget drawn after them.
+    /// hidden: over them, beneath every widget drawn after them. <paramref name="still"/> says whether it would paint
+    /// nothing this frame; while it would paint something, the interface is drawn afresh.
     /// </summary>
-    public void DrawAfter(GameObject widget, Action<Letterbox> draw)
+    public void DrawAfter(GameObject widget, Action<Letterbox> draw, Func<bool> still)
     {
-        _after.Add((widget, draw));
+        _after.Add((widget, draw, still));
         _drawnAfter.Add(false);
     }
 
     public void Draw(Gyre.Platform.Scene scene, Letterbox view)
     {
         _view = view;
+        _key.Reset();
+        _key.Add(new Rectangle(view.x, view.y, view.width, view.height));
+        _key.Add(view.scale);
+        _key.Add((int)notation);
+        Walk(scene, keying: true);
+        switch (_layer.Choose(_key.value, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
+        {
+            case InterfaceLayer.Plan.Direct:
+                Walk(scene, keying: false);
+                break;
+            case InterfaceLayer.Plan.Keep:
+                _layer.BeginKeeping();
+                Walk(scene, keying: false);
+                _layer.EndKeeping();
+                _layer.Show();
+                break;
+            case InterfaceLayer.Plan.Reuse:
+                _layer.Show();
+                break;
+        }
+        _layouts.FrameEnded();
+    }
+
+    /// <summary>Every widget in order: drawn, or, while <paramref name="keying"/>, only added to the frame's digest.</summary>
+    private void Walk(Gyre.Platform.Scene scene, bool keying)
+    {
+        _keying = keying;
+        _clips.scissor = !keying;
         _clips.Clear();
-        _clips.Push(new Rectangle(view.x, view.y, view.width, view.height));
+        _clips.Push(new Rectangle(_view.x, _view.y, _view.width, _view.height));
         for (var i = 0; i < _drawnAfter.Count; i++) _drawnAfter[i] = false;
         // By index: a foreach over the read-only lists would make an enumerator for every widget, every frame.
         var roots = scene.roots;
@@ -73,9 +111,9 @@ public sealed class UiRenderer : IDisposable
             if (roots[i].transform is RectTransform) Visit(roots[i], dimmed: false);
         // A widget no longer in the tree still has what was to follow it drawn, over the rest.
         for (var i = 0; i < _after.Count; i++)
-            if (!_drawnAfter[i]) _after[i].draw(view);
+            if (!_drawnAfter[i]) After(i);
         _clips.Pop();
-        _layouts.FrameEnded();
+        _keying = false;
     }
 
     private void Visit(GameObject o, bool dimmed)
@@ -98,21 +136,37 @@ public sealed class UiRenderer : IDisposable
         if (text is { enabled: true } && text.text.Length > 0) DrawText(text, rect, dimmed);
 
         var clips = o.GetComponent<ScrollView>() is not null;
-        if (clips) _clips.Push(ToWindow(rect));
+        if (clips) PushClip(ToWindow(rect));
         var children = o.children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].transform is RectTransform) Visit(children[i], dimmed);
-        if (clips) _clips.Pop();
+        if (clips) PopClip();
     }
 
     private void RunAfter(GameObject o)
     {
         for (var i = 0; i < _after.Count; i++)
-        {
-            if (!ReferenceEquals(_after[i].widget, o)) continue;
-            _drawnAfter[i] = true;
-            _after[i].draw(_view);
-        }
+            if (ReferenceEquals(_after[i].widget, o)) After(i);
+    }
+
+    private void After(int i)
+    {
+        _drawnAfter[i] = true;
+        // What it paints is not known before it paints: while it paints anything, no two frames count as the same.
+        if (_keying) _key.Add(_after[i].still() ? 0UL : ++_moving);
+        else _after[i].draw(_view);
+    }
+
+    private void PushClip(Rectangle r)
+    {
+        if (_keying) _key.Add(r);
+        _clips.Push(r);
+    }
+
+    private void PopClip()
+    {
+        if (_keying) _key.Add(3);
+        _clips.Pop();
     }
 
     private Rectangle ToWindow(Rect r)
@@ -135,12 +189,13 @@ public sealed class UiRenderer : IDisposable
         {
             var share = Math.Clamp(feedback?.ShownFill(image) ?? image.fillAmount, 0f, 1f);
             if (share <= 0f) return;
-            _clips.Push(ToWindow(rect with { width = rect.width * share }));
+            PushClip(ToWindow(rect with { width = rect.width * share }));
         }
 
         var area = ToWindow(rect);
         var tint = ColorMath.ToRaylib(color);
-        if (image.sprite is { } sprite)
+        if (_keying) KeyImage(image, area, tint);
+        else if (image.sprite is { } sprite)
             DrawSprite(sprite, area, tint);
         else if (area.Width * area.Height < PlainColours.LEAST_AREA)
             WidgetShapes.Draw(image, area, tint, _view.scale);
@@ -153,7 +208,26 @@ public sealed class UiRenderer : IDisposable
             _plain.End();
         }
 
-        if (filled) _clips.Pop();
+        if (filled) PopClip();
+    }
+
+    /// <summary>Adds to the frame's digest all that decides the pixels of <paramref name="image"/> drawn over <paramref name="area"/>.</summary>
+    private void KeyImage(GameImage image, Rectangle area, RlColor tint)
+    {
+        _key.Add(area);
+        _key.Add(tint);
+        if (image.sprite is { } sprite)
+        {
+            var r = sprite.rect;
+            _key.Add(new Rectangle(r.x, r.y, r.width, r.height));
+            if (sprite.texture is { } source) _key.Add((ulong)_textures.Get(source).Id << 1);
+            else if (sprite.pictureName is { } name) _key.Add(((ulong)(_pictures.Get(name)?.Id ?? 0) << 1) | 1);
+            else _key.Add(5);
+            return;
+        }
+        _key.Add(image.ellipse);
+        _key.Add(image.outlineWidth);
+        _key.Add(image.cornerRadius);
     }
 
     private void DrawSprite(Sprite sprite, Rectangle area, RlColor tint)
@@ -207,7 +281,16 @@ public sealed class UiRenderer : IDisposable
                 _ => rect.xMax - width,
             };
             var at = _view.CanvasToWindow(new Vector2(left, top - i * layout.size * swell));
-            face.Draw(layout.lines[i], at, pixelSize, text.tabular, tint);
+            if (_keying)
+            {
+                _key.Add(layout.lines[i]);
+                _key.Add(at);
+                _key.Add(pixelSize);
+                _key.Add(tint);
+                _key.Add(text.bold);
+                _key.Add(text.tabular);
+            }
+            else face.Draw(layout.lines[i], at, pixelSize, text.tabular, tint);
         }
     }
 
@@ -242,5 +325,6 @@ public sealed class UiRenderer : IDisposable
     {
         _textures.Dispose();
         _plain?.Dispose();
+        _layer.Dispose();
     }
 }

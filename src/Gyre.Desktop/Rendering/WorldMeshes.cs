@@ -27,6 +27,34 @@ internal sealed unsafe class WorldMeshes : IDisposable
         _cone = Indexed(Raylib.GenMeshCone(0.5f, 1f, 24));
         _cylinder = Indexed(Raylib.GenMeshCylinder(0.5f, 1f, 24));
         _ring = Indexed(Raylib.GenMeshTorus(0.12f, 1f, 48, 12));
+        square = Square();
+    }
+
+    /// <summary>Four corners and two triangles, the corners moved every frame: the square a traced sphere is drawn on.</summary>
+    private static Mesh Square()
+    {
+        var mesh = new Mesh { VertexCount = 4, TriangleCount = 2 };
+        mesh.Vertices = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float));
+        for (var i = 0; i < 12; i++) mesh.Vertices[i] = 0f;
+        mesh.Indices = (ushort*)Raylib.MemAlloc(6 * sizeof(ushort));
+        ReadOnlySpan<ushort> corners = [0, 1, 2, 0, 2, 3];
+        for (var i = 0; i < 6; i++) mesh.Indices[i] = corners[i];
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
+    /// <summary>Moves the square's corners to <paramref name="a"/> to <paramref name="d"/>, in order round it.</summary>
+    public void PlaceSquare(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Span<Vector3> corners = [a, b, c, d];
+        var m = square;
+        for (var i = 0; i < 4; i++)
+        {
+            m.Vertices[i * 3] = corners[i].X;
+            m.Vertices[i * 3 + 1] = corners[i].Y;
+            m.Vertices[i * 3 + 2] = corners[i].Z;
+        }
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices, 4 * 3 * sizeof(float), 0);
     }
 
     /// <summary>
@@ -81,6 +109,9 @@ internal sealed unsafe class WorldMeshes : IDisposable
     /// <summary>The planet's sphere, one unit in radius.</summary>
     public Mesh planet { get; }
 
+    /// <summary>The square a traced sphere is drawn on, placed by <see cref="PlaceSquare"/>.</summary>
+    public Mesh square { get; }
+
     /// <summary>The mesh of a small shape, one unit across.</summary>
     public Mesh For(MeshKind kind) => kind switch
     {
@@ -94,6 +125,7 @@ internal sealed unsafe class WorldMeshes : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(planet);
+        Raylib.UnloadMesh(square);
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_cone);

@@ -13,8 +13,9 @@ namespace Gyre.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world behind the user interface: the deep-space backdrop and its stars, then the planet, its moon
-/// and the tier models, from the parts the game's session hands over, every frame. Low graphics draws the planet
-/// unlit, in its surface's own colours, and fewer stars.
+/// and the tier models, from the parts the game's session hands over, every frame. The planet and every opaque ball
+/// are traced on a square rather than built of triangles. Low graphics draws the planet unlit, in its surface's own
+/// colours, and fewer stars.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -34,6 +35,7 @@ public sealed class WorldRenderer : IDisposable
     private static readonly Vector3 KeyLightOffset = new(-2.6f, 2.4f, 0.4f);
 
     private static readonly Matrix4x4 RingTilt = Raymath.MatrixRotateX(MathF.PI / 2f);
+    private static readonly Matrix4x4 HalfUnit = Raymath.MatrixScale(0.5f, 0.5f, 0.5f);
     private static readonly Vector3 DefaultLight = new(0f, WorldLayout.OPEN_HEIGHT, WorldLayout.LIGHT_DEPTH);
     private static readonly GameColor MoonGrey = new(0.56f, 0.56f, 0.6f);
     private static readonly GameColor ModelGrey = new(0.8f, 0.8f, 0.8f);
@@ -163,6 +165,9 @@ public sealed class WorldRenderer : IDisposable
         // Raylib's torus stands upright; a ring lies flat in its object's horizontal plane.
         if (renderer.mesh == MeshKind.Ring) model = Raymath.MatrixMultiply(RingTilt, model);
         // The small shapes are not all wound alike; closed and depth-tested, they need no culling.
+        // An opaque ball (the moon, the models' round parts) is traced like the planet; its mesh is half a unit across.
+        if (lit && renderer.mesh == MeshKind.Sphere && look.albedo.a >= 0.999f
+            && TraceSphere(Raymath.MatrixMultiply(HalfUnit, model), look, SMALL_RIM, relief: null, unlit: false)) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (lit) DrawLit(mesh, model, look, SMALL_RIM, withRelief: false, round: renderer.mesh == MeshKind.Sphere);
@@ -175,27 +180,55 @@ public sealed class WorldRenderer : IDisposable
         var look = SurfaceLook.Of(material);
         if (planetScale <= 0.001f) return;
         var model = ModelMatrix(planet.transform, PLANET_RADIUS * planetScale);
-        if (!lit)
+        if (!shaded)
         {
-            // Unlit, but with the surface's own colours where the program is there, so a spin still shows.
-            if (shaded) DrawLit(_meshes!.planet, model, look, 0f, withRelief: true, unlit: true);
-            else DrawFlat(_meshes!.planet, model, look);
+            DrawFlat(_meshes!.planet, model, look);
             return;
         }
-        if (look.albedo.a >= 0.999f)
+        // Unlit at Low, but with the surface's own colours, so a spin still shows.
+        var rim = lit ? PLANET_RIM : 0f;
+        var seeThrough = lit && look.albedo.a < 0.999f;
+        if (seeThrough)
         {
-            DrawLit(_meshes!.planet, model, look, PLANET_RIM, withRelief: true);
+            // A see-through planet shows its far side through the near one: that first, then the near side over
+            // it, and neither hides the other in the depth buffer.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+        }
+        var relief = look.normalMap >= 0 ? Surface(look.normalMap) : null;
+        if (TraceSphere(model, look, rim, relief, unlit: !lit, bothSides: seeThrough))
+        {
+            if (seeThrough) Rlgl.EnableDepthMask();
             return;
         }
-        // A see-through planet shows its far side through the near one: inside first, then the outside, and
-        // neither hides the other in the depth buffer.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        if (!seeThrough)
+        {
+            DrawLit(_meshes!.planet, model, look, rim, withRelief: true, unlit: !lit);
+            return;
+        }
         Rlgl.SetCullFace(WorldCamera.CULL_BACK);
         DrawLit(_meshes!.planet, model, look, PLANET_RIM, withRelief: true);
         Rlgl.SetCullFace(WorldCamera.CULL_FRONT);
         DrawLit(_meshes!.planet, model, look, PLANET_RIM, withRelief: true);
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Draws the unit sphere of <paramref name="model"/> traced on a square (<see cref="SphereImpostor"/>): the far
+    /// side and then the near one over it when <paramref name="bothSides"/>; false, with nothing drawn, when the eye is
+    /// too near for a square or the traced program did not compile, so the mesh must be drawn instead.
+    /// </summary>
+    private bool TraceSphere(Matrix4x4 model, SurfaceLook look, float rim, Texture2D? relief, bool unlit, bool bothSides = false)
+    {
+        if (SphereImpostor.Square(model) is not { } square) return false;
+        _meshes!.PlaceSquare(square.a, square.b, square.c, square.d);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var drawn = !bothSides || _program!.DrawTraced(_meshes.square, square.eye, farSide: true, model, look, relief, rim, unlit, _light, _time);
+        drawn = drawn && _program!.DrawTraced(_meshes.square, square.eye, farSide: false, model, look, relief, rim, unlit, _light, _time);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        return drawn;
     }
 
     private void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, float rim, bool withRelief, bool round = true, bool unlit = false)

@@ -22,13 +22,29 @@ internal static class WorldShaders
         }
         """;
 
+    /// <summary>The vertex stage of a traced sphere (<see cref="SphereImpostor"/>): each corner passes on the eye's ray to it.</summary>
+    public const string TRACED_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform vec3 eyeLocal;
+        out vec3 rayLocal;
+        void main()
+        {
+            rayLocal = vertexPosition - eyeLocal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     /// <summary>
     /// The surface stage for one combination of its optional parts: a software renderer runs both sides of every
     /// branch for every pixel, so what a surface does not use is left out of its program rather than switched off.
+    /// A <paramref name="traced"/> stage finds its point on the unit sphere from the eye's ray instead of a mesh's.
     /// </summary>
-    public static string Fragment(bool unlit, bool sparkle, bool mirror) =>
+    public static string Fragment(bool unlit, bool sparkle, bool mirror, bool traced) =>
         FRAGMENT.Replace("#version 330\n", "#version 330\n" +
-            $"#define UNLIT {(unlit ? 1 : 0)}\n#define SPARKLE {(sparkle ? 1 : 0)}\n#define MIRROR {(mirror ? 1 : 0)}\n", StringComparison.Ordinal);
+            $"#define UNLIT {(unlit ? 1 : 0)}\n#define SPARKLE {(sparkle ? 1 : 0)}\n#define MIRROR {(mirror ? 1 : 0)}\n#define TRACED {(traced ? 1 : 0)}\n",
+            StringComparison.Ordinal);
 
     /// <summary>
     /// Diffuse light with a soft terminator, a rim that brightens the limb, Blinn highlights sharpened by
@@ -37,9 +53,17 @@ internal static class WorldShaders
     /// </summary>
     private const string FRAGMENT = """
         #version 330
+        #if TRACED
+        in vec3 rayLocal;
+        uniform vec3 eyeLocal;
+        uniform float farSide;
+        uniform mat4 matModel;
+        uniform mat4 mvp;
+        #else
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec3 fragLocal;
+        #endif
         uniform sampler2D texture0;
         uniform mat4 matNormal;
         uniform vec4 albedo;
@@ -66,6 +90,21 @@ internal static class WorldShaders
 
         void main()
         {
+        #if TRACED
+            // Where the eye's ray meets the unit sphere: |eye + t ray| = 1. The discriminant grows from nothing at the
+            // outline in step with the distance from it, so over its slope it gives that distance in pixels.
+            float a = dot(rayLocal, rayLocal);
+            float b = dot(eyeLocal, rayLocal);
+            float s = b * b - a * (dot(eyeLocal, eyeLocal) - 1.0);
+            float edge = s / max(fwidth(s), 1e-30);
+            if (s <= 0.0) discard;
+            float t = (-b + (farSide > 0.5 ? sqrt(s) : -sqrt(s))) / a;
+            vec3 fragLocal = eyeLocal + t * rayLocal;
+            vec3 fragPosition = (matModel * vec4(fragLocal, 1.0)).xyz;
+            vec3 fragNormal = fragLocal;
+            vec4 clip = mvp * vec4(fragLocal, 1.0);
+            gl_FragDepth = 0.5 + 0.5 * clip.z / clip.w;
+        #endif
             vec3 p = normalize(fragLocal);
             // The sphere mesh's normals are poor where its rings close at the poles; a sphere's true
             // normal is its surface point.
@@ -73,8 +112,12 @@ internal static class WorldShaders
             vec3 n = geometric;
             // No multisampling: a sphere's outline fades over its last pixel, judged by how fast the surface turns
             // away from the eye there; the far side of a see-through sphere fades the same way.
+        #if TRACED
+            float cover = clamp(edge, 0.0, 1.0);
+        #else
             float toward = dot(geometric, normalize(-fragPosition));
             float cover = round > 0.5 ? clamp(0.5 * abs(toward) / max(fwidth(toward), 1e-5), 0.0, 1.0) : 1.0;
+        #endif
             float height = 0.5;
             vec3 base = albedo.rgb;
             if (relief > 0.0)
