@@ -1,0 +1,53 @@
+namespace Gyre.Tests.Desktop;
+
+/// <summary>
+/// The window lays the interface kept from earlier frames over the world while it holds still: a change after a
+/// rest must show at once, and a screen must look the same however long the interface rested before it.
+/// </summary>
+public sealed class KeptInterfaceTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gyre-kept-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private PngImage Shot(string name, params string[] script)
+    {
+        var data = Path.Combine(_dir, name);
+        GameProcess.PrepareRichPlayer(data);
+        var shot = Path.Combine(_dir, name + ".png");
+        var (exitCode, output) = GameProcess.Run(null, ["--data-dir", data, "--screenshot", shot, "--size", "540x960", .. script]);
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+        return PngImage.Read(shot);
+    }
+
+    /// <summary>The share of the drawer's pixels (the lower 40 % of the window, clear of the turning planet) that differ plainly.</summary>
+    private static double DrawerDiffers(PngImage a, PngImage b)
+    {
+        var differing = 0;
+        var all = 0;
+        for (var y = (int)(a.height * 0.6); y < a.height; y++)
+            for (var x = 0; x < a.width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                all++;
+                if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 24) differing++;
+            }
+        return differing / (double)all;
+    }
+
+    [WindowFact]
+    public void A_menu_opened_after_a_rest_shows_as_it_does_when_opened_at_once()
+    {
+        var rested = Shot("rested", "--wait", "1");
+        var openedAfterRest = Shot("after-rest", "--wait", "1", "--press", "MenuButton5");
+        var openedAtOnce = Shot("at-once", "--press", "MenuButton5");
+
+        var change = DrawerDiffers(rested, openedAfterRest);
+        Assert.True(change > 0.1, $"Only {change:P1} of the drawer changed when the settings opened after a rest: the kept interface stayed up.");
+        var unlike = DrawerDiffers(openedAtOnce, openedAfterRest);
+        Assert.True(unlike < 0.005, $"{unlike:P1} of the drawer differs between the settings opened at once and after a rest.");
+    }
+}

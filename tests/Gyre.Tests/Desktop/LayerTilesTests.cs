@@ -1,0 +1,85 @@
+using Gyre.Desktop.Rendering;
+
+namespace Gyre.Tests.Desktop;
+
+/// <summary>
+/// The kept interface is laid over the world in patches: what holds nothing is left out, what is one colour is filled
+/// with it, and only the rest is copied, so the picture that results is the kept one wherever anything was kept.
+/// </summary>
+public sealed class LayerTilesTests
+{
+    private const uint DIM = 0x99_08_06_04;          // the dimming behind a question, its colour already multiplied by its coverage
+    private const uint CARD = 0xFF_3A_2A_1A;         // an opaque card
+    private const uint GLYPH_EDGE = 0x80_80_80_80;   // half a glyph's edge over nothing
+
+    private static List<LayerPatch> Cut(uint[] pixels, int width, int height, bool bottomUp = false)
+    {
+        var patches = new List<LayerPatch>();
+        LayerTiles.Cut(pixels, width, height, bottomUp, patches);
+        return patches;
+    }
+
+    private static uint[] Filled(int width, int height, uint colour) => Enumerable.Repeat(colour, width * height).ToArray();
+
+    [Fact]
+    public void A_picture_of_nothing_lays_nothing_over_the_world() => Assert.Empty(Cut(Filled(100, 70, 0), 100, 70));
+
+    [Theory]
+    [InlineData(DIM)]
+    [InlineData(CARD)]
+    public void An_even_picture_is_one_plain_patch_a_row_of_tiles_even_where_tiles_are_cut_short(uint colour)
+    {
+        // 70 x 40: the last column of tiles is 6 wide and the last row 8 tall.
+        var patches = Cut(Filled(70, 40, colour), 70, 40);
+
+        Assert.Equal(2, patches.Count);
+        Assert.All(patches, p => Assert.Equal((LayerPatch.Kind.Plain, colour, 0f, 70f), (p.kind, p.colour, p.area.X, p.area.Width)));
+        Assert.Equal((0f, 32f), (patches[0].area.Y, patches[0].area.Height));
+        Assert.Equal((32f, 8f), (patches[1].area.Y, patches[1].area.Height));
+        Assert.Equal(colour >> 24 == 0xFF, patches[0].opaque);
+    }
+
+    [Theory]
+    [InlineData(CARD, true)]
+    [InlineData(GLYPH_EDGE, false)]
+    public void One_pixel_that_differs_makes_its_tile_a_copy_and_splits_the_plain_run_around_it(uint mark, bool opaque)
+    {
+        var copied = opaque ? LayerPatch.Kind.Opaque : LayerPatch.Kind.Blended;
+        // Three tiles across, a mark in the middle one; an opaque mark on an opaque card stays opaque.
+        var background = mark == CARD ? 0xFF_10_10_10 : DIM;
+        var pixels = Filled(96, 32, background);
+        pixels[5 * 96 + 40] = mark;
+
+        var patches = Cut(pixels, 96, 32);
+
+        Assert.Equal(
+            [(LayerPatch.Kind.Plain, 0f, 32f), (copied, 32f, 32f), (LayerPatch.Kind.Plain, 64f, 32f)],
+            patches.Select(p => (p.kind, p.area.X, p.area.Width)));
+        Assert.Equal(background, patches[0].colour);
+    }
+
+    [Fact]
+    public void Neighbouring_plain_tiles_of_different_colours_stay_apart_and_empty_ones_are_left_out()
+    {
+        var pixels = Filled(96, 32, 0);
+        for (var y = 0; y < 32; y++)
+            for (var x = 0; x < 64; x++)
+                pixels[y * 96 + x] = x < 32 ? DIM : CARD;
+
+        var patches = Cut(pixels, 96, 32);
+
+        Assert.Equal([(DIM, 0f), (CARD, 32f)], patches.Select(p => (p.colour, p.area.X)));
+    }
+
+    [Fact]
+    public void A_picture_read_from_the_card_counts_its_rows_from_the_bottom()
+    {
+        // The first row in memory is the window's bottom row.
+        var pixels = Filled(32, 64, 0);
+        pixels[3] = GLYPH_EDGE;
+
+        var patch = Assert.Single(Cut(pixels, 32, 64, bottomUp: true));
+
+        Assert.Equal((LayerPatch.Kind.Blended, 32f, 32f), (patch.kind, patch.area.Y, patch.area.Height));
+    }
+}
