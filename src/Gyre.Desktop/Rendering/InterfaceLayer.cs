@@ -17,6 +17,34 @@ internal sealed unsafe class InterfaceLayer : IDisposable
     /// <summary>Frames a kept picture is shown whole before it is read back and cut: one that changes again soon is not worth the reading.</summary>
     public const int CUT_AFTER = 6;
 
+    /// <summary>
+    /// The copy's program: the picture's pixel as it is. raylib's own multiplies it by two colours that are white
+    /// here, which a software renderer pays for at every pixel.
+    /// </summary>
+    private const string COPY_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string COPY_FRAGMENT = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
     private const int GL_ONE = 1;
     private const int GL_SRC_ALPHA = 0x0302;
     private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
@@ -37,6 +65,7 @@ internal sealed unsafe class InterfaceLayer : IDisposable
 
     private readonly List<LayerPatch> _patches = [];
     private PlainColours? _plain;
+    private Shader? _copyProgram;
     private RenderTexture2D _picture;
     private Texture2D _copy;
     private bool _held;
@@ -128,7 +157,7 @@ internal sealed unsafe class InterfaceLayer : IDisposable
                 var plain = pass < 2;
                 var opaque = pass % 2 == 0;
                 if (plain) (_plain ??= new PlainColours()).Begin(opaque);
-                else if (opaque) Rlgl.DisableColorBlend();
+                else BeginCopying(opaque);
                 foreach (var patch in _patches)
                 {
                     if ((patch.kind == LayerPatch.Kind.Plain) != plain || patch.opaque != opaque) continue;
@@ -136,14 +165,30 @@ internal sealed unsafe class InterfaceLayer : IDisposable
                     else Copy(patch.area);
                 }
                 if (plain) _plain!.End();
-                else if (opaque)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.EnableColorBlend();
-                }
+                else EndCopying(opaque);
             }
         }
         Raylib.EndBlendMode();
+    }
+
+    private void BeginCopying(bool opaque)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_copyProgram is null)
+        {
+            var shader = Raylib.LoadShaderFromMemory(COPY_VERTEX, COPY_FRAGMENT);
+            // Without it, raylib's own program gives the same pixels.
+            _copyProgram = Raylib.IsShaderValid(shader) ? shader : new Shader { Id = Rlgl.GetShaderIdDefault() };
+        }
+        if (_copyProgram.Value.Id != Rlgl.GetShaderIdDefault()) Raylib.BeginShaderMode(_copyProgram.Value);
+        if (opaque) Rlgl.DisableColorBlend();
+    }
+
+    private void EndCopying(bool opaque)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.EnableColorBlend();
+        if (_copyProgram is { } p && p.Id != Rlgl.GetShaderIdDefault()) Raylib.EndShaderMode();
     }
 
     /// <summary>Copies <paramref name="area"/> (window pixels) of the kept picture to the same place in the window.</summary>
@@ -188,6 +233,7 @@ internal sealed unsafe class InterfaceLayer : IDisposable
         _disposed = true;
         if (_held) Raylib.UnloadRenderTexture(_picture);
         if (_copyHeld) Raylib.UnloadTexture(_copy);
+        if (_copyProgram is { } p && p.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(p);
         _plain?.Dispose();
     }
 }

@@ -54,6 +54,7 @@ public sealed class WorldRenderer : IDisposable
     private bool _disposed;
     private SurfaceProgram? _program;
     private PlainColours? _plain;
+    private HaloProgram? _halo;
     private WorldMeshes? _meshes;
     private float _time;
     private Vector3 _light;
@@ -96,7 +97,7 @@ public sealed class WorldRenderer : IDisposable
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
         var lit = quality > 0 && shaded;
-        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !parts.models.activeInHierarchy);
+        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !parts.models.activeInHierarchy, _halo);
 
         _light = (parts.light.gameObject.activeInHierarchy ? parts.light.transform.position : DefaultLight) + KeyLightOffset;
 
@@ -268,6 +269,7 @@ public sealed class WorldRenderer : IDisposable
         _dot = Starfield.MakeDot();
         _program = new SurfaceProgram();
         _plain = new PlainColours();
+        _halo = new HaloProgram();
     }
 
     public void Dispose()
@@ -281,5 +283,6 @@ public sealed class WorldRenderer : IDisposable
         _meshes?.Dispose();
         _program?.Dispose();
         _plain?.Dispose();
+        _halo?.Dispose();
     }
 }
