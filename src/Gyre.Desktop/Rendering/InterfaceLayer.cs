@@ -17,6 +17,9 @@ internal sealed unsafe class InterfaceLayer : IDisposable
     /// <summary>Frames a kept picture is shown whole before it is read back and cut: one that changes again soon is not worth the reading.</summary>
     public const int CUT_AFTER = 6;
 
+    /// <summary>Frames between two cuts of a picture that keeps being touched up, so that what was drawn anew is laid as patches again.</summary>
+    public const int RECUT_EVERY = 120;
+
     /// <summary>
     /// The copy's program: the picture's pixel as it is. raylib's own multiplies it by two colours that are white
     /// here, which a software renderer pays for at every pixel.
@@ -61,9 +64,23 @@ internal sealed unsafe class InterfaceLayer : IDisposable
 
         /// <summary>The kept picture laid over the world again: nothing of the interface changed.</summary>
         Reuse,
+
+        /// <summary>
+        /// Only <see cref="damage"/> of the kept picture drawn anew, then the picture laid over the world: a few
+        /// things changed in a small part of it (a figure counting up), every other draw is as it was.
+        /// </summary>
+        TouchUp,
     }
 
+    /// <summary>The most of the window a touch-up may draw anew; past it, drawing straight to the window costs less.</summary>
+    public const float TOUCH_UP_SHARE = 0.4f;
+
     private readonly List<LayerPatch> _patches = [];
+    private readonly LayerDamage _damaged = new();
+    private readonly List<Rectangle> _parts = [];
+    private List<LayerDraw> _draws = [];
+    private List<LayerDraw> _lastDraws = [];
+    private readonly List<LayerDraw> _keptDraws = [];
     private PlainColours? _plain;
     private Shader? _copyProgram;
     private RenderTexture2D _picture;
@@ -77,14 +94,24 @@ internal sealed unsafe class InterfaceLayer : IDisposable
     private bool _cut;
     private bool _disposed;
 
+    /// <summary>The frame's draws, in order, which the interface's renderer lists before <see cref="Choose"/>.</summary>
+    public List<LayerDraw> draws => _draws;
+
+    /// <summary>The part of the window a <see cref="Plan.TouchUp"/> draws anew, in whole pixels.</summary>
+    public Rectangle damage { get; private set; }
+
     /// <summary>Frames that drew the interface into the kept picture or straight to the window, for the measuring runs.</summary>
     public int drawnFrames { get; private set; }
 
     /// <summary>Frames that laid the kept picture over the world and drew nothing of the interface.</summary>
     public int reusedFrames { get; private set; }
 
-    /// <summary>What this frame does with an interface whose digest is <paramref name="key"/> in a window of the given size.</summary>
-    public Plan Choose(ulong key, int width, int height)
+    /// <summary>
+    /// What this frame does with an interface whose digest is <paramref name="key"/> and whose draws are
+    /// <see cref="draws"/>, in a window of the given size; <paramref name="unbounded"/> when something of it paints
+    /// where its draws do not say.
+    /// </summary>
+    public Plan Choose(ulong key, bool unbounded, int width, int height)
     {
         var last = _lastKey;
         _lastKey = key;
@@ -100,19 +127,57 @@ internal sealed unsafe class InterfaceLayer : IDisposable
             Raylib.UnloadTexture(_copy);
             _copyHeld = false;
         }
-        if (_kept && key == _keptKey) return Count(Plan.Reuse);
-        if (key != last) return Count(Plan.Direct);
+        var plan = Decide(key, last, unbounded, width, height);
+        // This frame's draws are the last frame's for the next one, which fills the other list.
+        (_lastDraws, _draws) = (_draws, _lastDraws);
+        return Count(plan);
+    }
+
+    private Plan Decide(ulong key, ulong last, bool unbounded, int width, int height)
+    {
+        if (_kept && key == _keptKey) return Plan.Reuse;
+        if (_kept && !unbounded && Small(_keptDraws, width, height) is { } area)
+        {
+            damage = area;
+            if (_cut) _damaged.Mark(area);
+            Hold(key);
+            return Plan.TouchUp;
+        }
+        // Kept once it held still for a frame, or changed only a little: a figure counting up every frame.
+        if (key != last && (unbounded || Small(_lastDraws, width, height) is null)) return Plan.Direct;
         if (!_held)
         {
             _picture = Raylib.LoadRenderTexture(width, height);
             _held = Raylib.IsRenderTextureValid(_picture);
-            if (!_held) return Count(Plan.Direct);
+            if (!_held) return Plan.Direct;
         }
-        _keptKey = key;
-        _kept = true;
+        Hold(key);
         _shown = 0;
         _cut = false;
-        return Count(Plan.Keep);
+        return Plan.Keep;
+    }
+
+    /// <summary>Where this frame's draws differ from <paramref name="before"/>, in whole pixels, when that is a small part of the window.</summary>
+    private Rectangle? Small(List<LayerDraw> before, int width, int height) =>
+        LayerDraw.Changed(before, _draws) is { } changed && WholePixels(changed, width, height) is { } area
+            && area.Width * area.Height <= TOUCH_UP_SHARE * width * height ? area : null;
+
+    /// <summary>The picture about to be drawn is the one of <paramref name="key"/> and of this frame's draws.</summary>
+    private void Hold(ulong key)
+    {
+        _keptKey = key;
+        _kept = true;
+        _keptDraws.Clear();
+        _keptDraws.AddRange(_draws);
+    }
+
+    private static Rectangle? WholePixels(Rectangle r, int width, int height)
+    {
+        var x0 = Math.Clamp((int)MathF.Floor(r.X), 0, width);
+        var y0 = Math.Clamp((int)MathF.Floor(r.Y), 0, height);
+        var x1 = Math.Clamp((int)MathF.Ceiling(r.X + r.Width), 0, width);
+        var y1 = Math.Clamp((int)MathF.Ceiling(r.Y + r.Height), 0, height);
+        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
     private Plan Count(Plan plan)
@@ -135,6 +200,17 @@ internal sealed unsafe class InterfaceLayer : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
+    /// <summary>Starts drawing <see cref="damage"/> of the kept picture anew, cleared to nothing there and kept elsewhere.</summary>
+    public void BeginTouchUp()
+    {
+        Raylib.BeginTextureMode(_picture);
+        // A clear keeps to the clip.
+        Raylib.BeginScissorMode((int)damage.X, (int)damage.Y, (int)damage.Width, (int)damage.Height);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
     public void EndKeeping()
     {
         Raylib.EndBlendMode();
@@ -145,10 +221,11 @@ internal sealed unsafe class InterfaceLayer : IDisposable
     public void Show()
     {
         var texture = _picture.Texture;
-        if (++_shown == CUT_AFTER) _cut = Cut();
+        // Read back and cut once it has shown a few frames, and again now and then while parts of it are drawn anew.
+        if (++_shown == CUT_AFTER || (_cut && _damaged.any && _shown % RECUT_EVERY == 0)) _cut = Cut();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (!_cut)
-            Copy(new Rectangle(0, 0, texture.Width, texture.Height));
+            Copy(texture, new Rectangle(0, 0, texture.Width, texture.Height));
         else
         {
             // Each kind of patch in one batch: raylib sends its batch again at every change of program or blending.
@@ -161,14 +238,32 @@ internal sealed unsafe class InterfaceLayer : IDisposable
                 foreach (var patch in _patches)
                 {
                     if ((patch.kind == LayerPatch.Kind.Plain) != plain || patch.opaque != opaque) continue;
-                    if (plain) Raylib.DrawRectangleRec(patch.area, patch.color);
-                    else Copy(patch.area);
+                    if (!_damaged.any) Lay(patch, patch.area);
+                    else
+                    {
+                        _damaged.Around(patch.area, _parts);
+                        foreach (var part in _parts) Lay(patch, part);
+                    }
                 }
                 if (plain) _plain!.End();
                 else EndCopying(opaque);
             }
+            if (_damaged.any)
+            {
+                // What was drawn anew since the cut comes from the picture itself, where the patches left room.
+                BeginCopying(opaque: false);
+                _damaged.Runs(texture.Width, texture.Height, _parts);
+                foreach (var part in _parts) Copy(texture, part);
+                EndCopying(opaque: false);
+            }
         }
         Raylib.EndBlendMode();
+    }
+
+    private void Lay(LayerPatch patch, Rectangle area)
+    {
+        if (patch.kind == LayerPatch.Kind.Plain) Raylib.DrawRectangleRec(area, patch.color);
+        else Copy(_copy, area);
     }
 
     private void BeginCopying(bool opaque)
@@ -191,10 +286,9 @@ internal sealed unsafe class InterfaceLayer : IDisposable
         if (_copyProgram is { } p && p.Id != Rlgl.GetShaderIdDefault()) Raylib.EndShaderMode();
     }
 
-    /// <summary>Copies <paramref name="area"/> (window pixels) of the kept picture to the same place in the window.</summary>
-    private void Copy(Rectangle area)
+    /// <summary>Copies <paramref name="area"/> (window pixels) of the kept picture or its copy to the same place in the window.</summary>
+    private static void Copy(Texture2D texture, Rectangle area)
     {
-        var texture = _cut ? _copy : _picture.Texture;
         // A picture drawn into counts its rows from the bottom, and its copy keeps them so.
         var source = new Rectangle(area.X, texture.Height - area.Y - area.Height, area.Width, -area.Height);
         Raylib.DrawTextureRec(texture, source, new Vector2(area.X, area.Y), Color.White);
@@ -212,6 +306,7 @@ internal sealed unsafe class InterfaceLayer : IDisposable
             if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
             var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
             LayerTiles.Cut(pixels, image.Width, image.Height, bottomUp: true, _patches);
+            _damaged.Clear(image.Width, image.Height);
             if (_copyHeld) Raylib.UpdateTexture(_copy, image.Data);
             else
             {

@@ -35,10 +35,12 @@ public sealed class UiRenderer : IDisposable
     private readonly List<(GameObject widget, Action<Letterbox> draw, Func<bool> still)> _after = [];
     private readonly List<bool> _drawnAfter = [];
     private readonly FrameKey _key = new();
+    private readonly FrameKey _entry = new();
     private readonly InterfaceLayer _layer = new();
     private Letterbox _view;
     private PlainColours? _plain;
     private bool _keying;
+    private bool _unbounded;
     private ulong _moving;
 
     /// <summary>How amounts in letters are written on screen; the labels themselves keep the letters.</summary>
@@ -75,18 +77,28 @@ public sealed class UiRenderer : IDisposable
     {
         _view = view;
         _key.Reset();
-        _key.Add(new Rectangle(view.x, view.y, view.width, view.height));
-        _key.Add(view.scale);
-        _key.Add((int)notation);
-        Walk(scene, keying: true);
-        switch (_layer.Choose(_key.value, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
+        _layer.draws.Clear();
+        _unbounded = false;
+        var whole = new Rectangle(view.x, view.y, view.width, view.height);
+        _entry.Add(whole);
+        _entry.Add(view.scale);
+        _entry.Add((int)notation);
+        Commit(whole);
+        Walk(scene, keying: true, whole);
+        switch (_layer.Choose(_key.value, _unbounded, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
         {
             case InterfaceLayer.Plan.Direct:
-                Walk(scene, keying: false);
+                Walk(scene, keying: false, whole);
                 break;
             case InterfaceLayer.Plan.Keep:
                 _layer.BeginKeeping();
-                Walk(scene, keying: false);
+                Walk(scene, keying: false, whole);
+                _layer.EndKeeping();
+                _layer.Show();
+                break;
+            case InterfaceLayer.Plan.TouchUp:
+                _layer.BeginTouchUp();
+                Walk(scene, keying: false, _layer.damage);
                 _layer.EndKeeping();
                 _layer.Show();
                 break;
@@ -97,13 +109,16 @@ public sealed class UiRenderer : IDisposable
         _layouts.FrameEnded();
     }
 
-    /// <summary>Every widget in order: drawn, or, while <paramref name="keying"/>, only added to the frame's digest.</summary>
-    private void Walk(Gyre.Platform.Scene scene, bool keying)
+    /// <summary>
+    /// Every widget in order, clipped to <paramref name="within"/>: drawn, or, while <paramref name="keying"/>, only
+    /// added to the frame's digest and its list of draws.
+    /// </summary>
+    private void Walk(Gyre.Platform.Scene scene, bool keying, Rectangle within)
     {
         _keying = keying;
         _clips.scissor = !keying;
         _clips.Clear();
-        _clips.Push(new Rectangle(_view.x, _view.y, _view.width, _view.height));
+        _clips.Push(within);
         for (var i = 0; i < _drawnAfter.Count; i++) _drawnAfter[i] = false;
         // By index: a foreach over the read-only lists would make an enumerator for every widget, every frame.
         var roots = scene.roots;
@@ -115,6 +130,17 @@ public sealed class UiRenderer : IDisposable
         _clips.Pop();
         _keying = false;
     }
+
+    /// <summary>Ends the draw whose values went into <see cref="_entry"/>: it may touch <paramref name="bounds"/> (window pixels).</summary>
+    private void Commit(Rectangle bounds)
+    {
+        var key = _entry.value;
+        _layer.draws.Add(new LayerDraw(key, bounds));
+        _key.Add(key);
+        _entry.Reset();
+    }
+
+    private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private void Visit(GameObject o, bool dimmed)
     {
@@ -152,20 +178,35 @@ public sealed class UiRenderer : IDisposable
     private void After(int i)
     {
         _drawnAfter[i] = true;
-        // What it paints is not known before it paints: while it paints anything, no two frames count as the same.
-        if (_keying) _key.Add(_after[i].still() ? 0UL : ++_moving);
+        // What it paints, and where, is not known before it paints: while it paints anything, no two frames count as
+        // the same, and the interface is drawn whole.
+        if (_keying)
+        {
+            var still = _after[i].still();
+            _unbounded |= !still;
+            _entry.Add(still ? 0UL : ++_moving);
+            Commit(default);
+        }
         else _after[i].draw(_view);
     }
 
     private void PushClip(Rectangle r)
     {
-        if (_keying) _key.Add(r);
+        if (_keying)
+        {
+            _entry.Add(r);
+            Commit(r);
+        }
         _clips.Push(r);
     }
 
     private void PopClip()
     {
-        if (_keying) _key.Add(3);
+        if (_keying)
+        {
+            _entry.Add(3);
+            Commit(default);
+        }
         _clips.Pop();
     }
 
@@ -214,20 +255,24 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Adds to the frame's digest all that decides the pixels of <paramref name="image"/> drawn over <paramref name="area"/>.</summary>
     private void KeyImage(GameImage image, Rectangle area, RlColor tint)
     {
-        _key.Add(area);
-        _key.Add(tint);
+        _entry.Add(area);
+        _entry.Add(tint);
+        // The soft fringe lies a pixel outside the shape, an outline half its width.
+        var bounds = Grown(area, image.outlineWidth * _view.scale + CULL_MARGIN);
         if (image.sprite is { } sprite)
         {
             var r = sprite.rect;
-            _key.Add(new Rectangle(r.x, r.y, r.width, r.height));
-            if (sprite.texture is { } source) _key.Add((ulong)_textures.Get(source).Id << 1);
-            else if (sprite.pictureName is { } name) _key.Add(((ulong)(_pictures.Get(name)?.Id ?? 0) << 1) | 1);
-            else _key.Add(5);
+            _entry.Add(new Rectangle(r.x, r.y, r.width, r.height));
+            if (sprite.texture is { } source) _entry.Add((ulong)_textures.Get(source).Id << 1);
+            else if (sprite.pictureName is { } name) _entry.Add(((ulong)(_pictures.Get(name)?.Id ?? 0) << 1) | 1);
+            else _entry.Add(5);
+            Commit(bounds);
             return;
         }
-        _key.Add(image.ellipse);
-        _key.Add(image.outlineWidth);
-        _key.Add(image.cornerRadius);
+        _entry.Add(image.ellipse);
+        _entry.Add(image.outlineWidth);
+        _entry.Add(image.cornerRadius);
+        Commit(bounds);
     }
 
     private void DrawSprite(Sprite sprite, Rectangle area, RlColor tint)
@@ -283,12 +328,14 @@ public sealed class UiRenderer : IDisposable
             var at = _view.CanvasToWindow(new Vector2(left, top - i * layout.size * swell));
             if (_keying)
             {
-                _key.Add(layout.lines[i]);
-                _key.Add(at);
-                _key.Add(pixelSize);
-                _key.Add(tint);
-                _key.Add(text.bold);
-                _key.Add(text.tabular);
+                _entry.Add(layout.lines[i]);
+                _entry.Add(at);
+                _entry.Add(pixelSize);
+                _entry.Add(tint);
+                _entry.Add(text.bold);
+                _entry.Add(text.tabular);
+                // Glyphs may reach past the line's box: accents above, tails below, a slanted letter at its ends.
+                Commit(Grown(new Rectangle(at.X, at.Y, width * _view.scale, pixelSize), pixelSize * 0.5f + CULL_MARGIN));
             }
             else face.Draw(layout.lines[i], at, pixelSize, text.tabular, tint);
         }

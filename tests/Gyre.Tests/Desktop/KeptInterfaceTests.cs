@@ -13,10 +13,12 @@ public sealed class KeptInterfaceTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    private PngImage Shot(string name, params string[] script)
+    private PngImage Shot(string name, params string[] script) => Shot(name, GameProcess.PrepareRichPlayer, script);
+
+    private PngImage Shot(string name, Action<string> prepare, params string[] script)
     {
         var data = Path.Combine(_dir, name);
-        GameProcess.PrepareRichPlayer(data);
+        prepare(data);
         var shot = Path.Combine(_dir, name + ".png");
         var (exitCode, output) = GameProcess.Run(null, ["--data-dir", data, "--screenshot", shot, "--size", "540x960", .. script]);
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
@@ -24,11 +26,13 @@ public sealed class KeptInterfaceTests : IDisposable
     }
 
     /// <summary>The share of the drawer's pixels (the lower 40 % of the window, clear of the turning planet) that differ plainly.</summary>
-    private static double DrawerDiffers(PngImage a, PngImage b)
+    private static double DrawerDiffers(PngImage a, PngImage b) => Differs(a, b, 0.6, 1.0);
+
+    private static double Differs(PngImage a, PngImage b, double top, double bottom)
     {
         var differing = 0;
         var all = 0;
-        for (var y = (int)(a.height * 0.6); y < a.height; y++)
+        for (var y = (int)(a.height * top); y < (int)(a.height * bottom); y++)
             for (var x = 0; x < a.width; x++)
             {
                 var (p, q) = (a[x, y], b[x, y]);
@@ -49,5 +53,30 @@ public sealed class KeptInterfaceTests : IDisposable
         Assert.True(change > 0.1, $"Only {change:P1} of the drawer changed when the settings opened after a rest: the kept interface stayed up.");
         var unlike = DrawerDiffers(openedAtOnce, openedAfterRest);
         Assert.True(unlike < 0.005, $"{unlike:P1} of the drawer differs between the settings opened at once and after a rest.");
+    }
+
+    /// <summary>An early player whose idle generators make the energy figure count up several times a second.</summary>
+    private static void PrepareCountingPlayer(string folder)
+    {
+        GameProcess.PrepareRichPlayer(folder);
+        var now = DateTime.UtcNow.ToString("MM/dd/yyyy HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(folder, "save.json"), """
+            {"energy": {"s": "523.17"}, "energyTotal": {"s": "2400"}, "energyLifetime": {"s": "2400"},
+             "amount0": {"i": 25}, "amount1": {"i": 5}, "idleAmount": {"i": 100}, "tutStep": {"i": 9}, "version": {"s": "1.0.0"},
+             "lastTime": {"s": "NOW"}}
+            """.Replace("NOW", now, StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void A_figure_counting_up_shows_each_new_amount_while_the_rest_is_kept()
+    {
+        // Only the figure's part of the kept picture is drawn anew each time it changes.
+        var sooner = Shot("sooner", PrepareCountingPlayer, "--wait", "0.5");
+        var later = Shot("later", PrepareCountingPlayer, "--wait", "2");
+
+        var figure = Differs(sooner, later, 0.05, 0.09);
+        Assert.True(figure > 0.02, $"Only {figure:P1} of the energy figure's band changed in a second and a half of income: the figure stood still.");
+        var drawer = DrawerDiffers(sooner, later);
+        Assert.True(drawer < 0.005, $"{drawer:P1} of the drawer changed while only the figure should have.");
     }
 }

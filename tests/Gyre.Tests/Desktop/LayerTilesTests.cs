@@ -1,4 +1,5 @@
 using Gyre.Desktop.Rendering;
+using Raylib_cs;
 
 namespace Gyre.Tests.Desktop;
 
@@ -81,5 +82,34 @@ public sealed class LayerTilesTests
         var patch = Assert.Single(Cut(pixels, 32, 64, bottomUp: true));
 
         Assert.Equal((LayerPatch.Kind.Blended, 32f, 32f), (patch.kind, patch.area.Y, patch.area.Height));
+    }
+
+    [Fact]
+    public void Two_frames_differ_where_a_changed_draw_was_or_now_is()
+    {
+        var before = new List<LayerDraw> { new(1, new Rectangle(0, 0, 540, 960)), new(2, new Rectangle(200, 20, 100, 40)), new(3, new Rectangle(0, 800, 540, 160)) };
+        var moved = new List<LayerDraw> { before[0], new(9, new Rectangle(210, 30, 120, 40)), before[2] };
+
+        Assert.Equal(new Rectangle(200, 20, 130, 50), LayerDraw.Changed(before, moved));
+        Assert.Null(LayerDraw.Changed(before, before));
+        // A draw more or fewer: which later draw is which is not known, so no part can be drawn alone.
+        Assert.Null(LayerDraw.Changed(before, [.. before, new LayerDraw(4, new Rectangle(0, 0, 10, 10))]));
+    }
+
+    [Fact]
+    public void Tiles_drawn_anew_are_left_out_of_the_patches_over_them_and_copied_in_runs()
+    {
+        var damage = new LayerDamage();
+        damage.Clear(100, 64);
+        damage.Mark(new Rectangle(40, 10, 30, 4));   // the second and third tiles of the first row
+
+        var parts = new List<Rectangle>();
+        damage.Around(new Rectangle(0, 0, 100, 32), parts);
+        Assert.Equal([new Rectangle(0, 0, 32, 32), new Rectangle(96, 0, 4, 32)], parts);
+        damage.Around(new Rectangle(0, 32, 100, 32), parts);
+        Assert.Equal([new Rectangle(0, 32, 100, 32)], parts);
+
+        damage.Runs(100, 64, parts);
+        Assert.Equal([new Rectangle(32, 0, 64, 32)], parts);
     }
 }

@@ -1,0 +1,34 @@
+using Raylib_cs;
+
+namespace Gyre.Desktop.Rendering;
+
+/// <summary>
+/// One thing the interface draws in a frame, as the kept picture remembers it: the digest of all that decides its
+/// pixels, and the window pixels it may touch.
+/// </summary>
+internal readonly record struct LayerDraw(ulong key, Rectangle bounds)
+{
+    /// <summary>
+    /// Where two frames' draws differ: the union of what the changed draws covered before and cover now, when the
+    /// frames draw as many things (a redraw of that area alone, in order, turns one picture into the other); none
+    /// when they do not, or when nothing changed.
+    /// </summary>
+    public static Rectangle? Changed(List<LayerDraw> before, List<LayerDraw> now)
+    {
+        if (before.Count != now.Count) return null;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < now.Count; i++)
+        {
+            if (before[i].key == now[i].key) continue;
+            foreach (var r in (ReadOnlySpan<Rectangle>)[before[i].bounds, now[i].bounds])
+            {
+                if (r.Width <= 0 || r.Height <= 0) continue;
+                x0 = MathF.Min(x0, r.X);
+                y0 = MathF.Min(y0, r.Y);
+                x1 = MathF.Max(x1, r.X + r.Width);
+                y1 = MathF.Max(y1, r.Y + r.Height);
+            }
+        }
+        return x1 < x0 ? null : new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+}
