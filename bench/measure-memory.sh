@@ -6,6 +6,8 @@
 #
 #   bench/measure-memory.sh [minutes] [size] [table]      (defaults: 30 minutes, 720x1280, /tmp/gyre-memory-$$.tsv)
 #
+# GAME names the game's program (default: the Release build, which is built first), so that a long run can go on
+# while the tree is built again.
 # Needs Xvfb and xauth (bash .ci/run installs them).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -16,12 +18,15 @@ table=${3:-/tmp/gyre-memory-$$.tsv}
 height=${size#*x}
 
 if [ -z "${MEASURE_INSIDE_DISPLAY:-}" ]; then
-  dotnet build -c Release src/Gyre.Desktop -nologo -v q >/dev/null
-  export LIBGL_ALWAYS_SOFTWARE=1 MEASURE_INSIDE_DISPLAY=1
+  if [ -z "${GAME:-}" ]; then
+    dotnet build -c Release src/Gyre.Desktop -nologo -v q >/dev/null
+    GAME=$PWD/src/Gyre.Desktop/bin/Release/net10.0/Gyre.Desktop
+  fi
+  export LIBGL_ALWAYS_SOFTWARE=1 MEASURE_INSIDE_DISPLAY=1 GAME
   exec xvfb-run -a -s "-screen 0 1440x$((height + 200))x24" bash "$0" "$minutes" "$size" "$table"
 fi
 
-exe=src/Gyre.Desktop/bin/Release/net10.0/Gyre.Desktop
+exe=$GAME
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 

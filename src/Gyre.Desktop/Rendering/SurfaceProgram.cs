@@ -28,14 +28,15 @@ internal sealed class SurfaceProgram : IDisposable
     private bool _disposed;
 
     /// <summary>
-    /// Compiles the program for a plain lit surface, the one a new player's planet needs, and makes the others the
-    /// first time a surface asks for them; needs the window's graphics context.
+    /// Compiles the program for a plain lit sphere, the one a new player's planet and moon need, and makes the
+    /// others the first time a surface asks for them; needs the window's graphics context.
     /// </summary>
     public SurfaceProgram()
     {
         _flat = Raylib.LoadMaterialDefault();
         _lit = Raylib.LoadMaterialDefault();
-        shaded = For(unlit: false, sparkle: false, mirror: false, traced: false) is not null;
+        shaded = For(unlit: false, sparkle: false, mirror: false, traced: true) is not null
+                 || For(unlit: false, sparkle: false, mirror: false, traced: false) is not null;
     }
 
     /// <summary>Whether the program compiled; without it only <see cref="DrawFlat"/> draws.</summary>

@@ -97,7 +97,7 @@ public sealed class WorldRenderer : IDisposable
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
         var lit = quality > 0 && shaded;
-        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !parts.models.activeInHierarchy, _halo);
+        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !parts.models.activeInHierarchy, _halo ??= new HaloProgram());
 
         _light = (parts.light.gameObject.activeInHierarchy ? parts.light.transform.position : DefaultLight) + KeyLightOffset;
 
@@ -269,7 +269,6 @@ public sealed class WorldRenderer : IDisposable
         _dot = Starfield.MakeDot();
         _program = new SurfaceProgram();
         _plain = new PlainColours();
-        _halo = new HaloProgram();
     }
 
     public void Dispose()
