@@ -38,7 +38,8 @@ while kill -0 "$pid" 2>/dev/null; do
   sleep 10
   now=$(( $(date +%s) - start ))
   rss=$(awk '/^VmRSS/ { printf "%.1f", $2 / 1024 }' "/proc/$pid/status" 2>/dev/null || true)
-  managed=$(grep '^memory ' "$data/out" | tail -1 | sed -n 's/.*managed_mib=\([0-9.]*\).*/\1/p')
+  # The game's first report can come just after the first look: no line yet is no failure.
+  managed=$( (grep '^memory ' "$data/out" || true) | tail -1 | sed -n 's/.*managed_mib=\([0-9.]*\).*/\1/p')
   [ -n "$rss" ] && printf '%s\t%s\t%s\n' "$now" "$rss" "${managed:--}" >>"$table"
   if [ "$now" -ge $((minutes * 60)) ]; then kill -TERM "$pid"; wait "$pid" || true; break; fi
 done
