@@ -197,9 +197,11 @@ public sealed class GameLoop
         _ui.notation = _session.notation;
         _ui.energyLabel = _session.energyLabel;
         _world.planetScale = _feedback.planetScale;
-        _world.Draw(_session.world, _game.qualityLevel, new Rectangle(_view.x, _view.y, _view.width, _view.height), _game.time.realtimeSinceStartup);
+        // The interface is planned first: what it will cover whole, the world need not fill.
+        _ui.Plan(_game.scene, _view);
+        _world.Draw(_session.world, _game.qualityLevel, new Rectangle(_view.x, _view.y, _view.width, _view.height), _game.time.realtimeSinceStartup, _ui.covered);
         _effects.DrawUnderUi(_session, _feedback, _view);
-        _ui.Draw(_game.scene, _view);
+        _ui.Draw();
         if (_screenshot is null) _effects.DrawOverUi(_session, _feedback, _view);
         if (_script is null or { finished: true }) _settledFrames++;
 

@@ -217,6 +217,28 @@ internal sealed unsafe class InterfaceLayer : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>
+    /// What showing the kept picture this frame, by <paramref name="plan"/>, covers whole: its opaque patches, less the
+    /// tiles drawn anew since it was cut. A cut the frame's showing makes later keeps those covered still, since
+    /// nothing of them changed since the last one.
+    /// </summary>
+    public void Covered(Plan plan, List<Rectangle> into)
+    {
+        into.Clear();
+        if (!_cut || plan is not (Plan.Reuse or Plan.TouchUp)) return;
+        foreach (var patch in _patches)
+        {
+            if (!patch.opaque) continue;
+            if (!_damaged.any)
+            {
+                into.Add(patch.area);
+                continue;
+            }
+            _damaged.Around(patch.area, _parts);
+            into.AddRange(_parts);
+        }
+    }
+
     /// <summary>Lays the kept picture over what the window holds, pixel for pixel.</summary>
     public void Show()
     {

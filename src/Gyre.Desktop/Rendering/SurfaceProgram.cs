@@ -86,17 +86,17 @@ internal sealed class SurfaceProgram : IDisposable
     }
 
     /// <summary>
-    /// Draws the unit sphere of <paramref name="model"/> through the program as <paramref name="square"/>, a mesh of
-    /// the four corners <see cref="SphereImpostor.Square"/> gives, each pixel traced to the sphere: its side nearest
-    /// the eye, or the far one; false when that program did not compile and the sphere must be drawn another way.
+    /// Draws the unit sphere of <paramref name="model"/> through the program as <paramref name="shape"/>, a mesh of
+    /// the corners <see cref="SphereImpostor.Place"/> gives, each pixel traced to the sphere: its side nearest the
+    /// eye, or the far one; false when that program did not compile and the sphere must be drawn another way.
     /// </summary>
-    public bool DrawTraced(Mesh square, Vector3 eyeLocal, bool farSide, Matrix4x4 model, SurfaceLook look, Texture2D? relief, float rim,
+    public bool DrawTraced(Mesh shape, Vector3 eyeLocal, bool farSide, Matrix4x4 model, SurfaceLook look, Texture2D? relief, float rim,
         bool unlit, Vector3 light, float time)
     {
         if (For(unlit, look.sparkle > 0f, look.metallic > 0f, traced: true) is not { } v) return false;
         SetVector(v.shader, v.eyeLocal, eyeLocal);
         SetFloat(v.shader, v.farSide, farSide ? 1f : 0f);
-        Draw(v, square, model, look, relief, rim, round: true, light, time);
+        Draw(v, shape, model, look, relief, rim, round: true, light, time);
         return true;
     }
 

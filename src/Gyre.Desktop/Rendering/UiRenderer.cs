@@ -39,6 +39,9 @@ public sealed class UiRenderer : IDisposable
     private readonly InterfaceLayer _layer = new();
     private Letterbox _view;
     private PlainColours? _plain;
+    private readonly List<Rectangle> _covered = [];
+    private Gyre.Platform.Scene? _scene;
+    private InterfaceLayer.Plan _plan;
     private bool _keying;
     private bool _unbounded;
     private ulong _moving;
@@ -73,9 +76,14 @@ public sealed class UiRenderer : IDisposable
         _drawnAfter.Add(false);
     }
 
-    public void Draw(Gyre.Platform.Scene scene, Letterbox view)
+    /// <summary>
+    /// Takes this frame's digest of <paramref name="scene"/>'s interface and decides how it is drawn; after it,
+    /// <see cref="covered"/> says what the interface will cover whole, and <see cref="Draw"/> draws it.
+    /// </summary>
+    public void Plan(Gyre.Platform.Scene scene, Letterbox view)
     {
         _view = view;
+        _scene = scene;
         _key.Reset();
         _layer.draws.Clear();
         _unbounded = false;
@@ -85,7 +93,19 @@ public sealed class UiRenderer : IDisposable
         _entry.Add((int)notation);
         Commit(whole);
         Walk(scene, keying: true, whole);
-        switch (_layer.Choose(_key.value, _unbounded, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
+        _plan = _layer.Choose(_key.value, _unbounded, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _layer.Covered(_plan, _covered);
+    }
+
+    /// <summary>What the interface planned by <see cref="Plan"/> covers whole, in window pixels: nothing beneath it shows.</summary>
+    public List<Rectangle> covered => _covered;
+
+    /// <summary>Draws the interface planned by <see cref="Plan"/>.</summary>
+    public void Draw()
+    {
+        if (_scene is not { } scene) return;
+        var whole = new Rectangle(_view.x, _view.y, _view.width, _view.height);
+        switch (_plan)
         {
             case InterfaceLayer.Plan.Direct:
                 Walk(scene, keying: false, whole);
@@ -107,6 +127,7 @@ public sealed class UiRenderer : IDisposable
                 break;
         }
         _layouts.FrameEnded();
+        _scene = null;
     }
 
     /// <summary>

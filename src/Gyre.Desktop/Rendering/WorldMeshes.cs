@@ -27,34 +27,38 @@ internal sealed unsafe class WorldMeshes : IDisposable
         _cone = Indexed(Raylib.GenMeshCone(0.5f, 1f, 24));
         _cylinder = Indexed(Raylib.GenMeshCylinder(0.5f, 1f, 24));
         _ring = Indexed(Raylib.GenMeshTorus(0.12f, 1f, 48, 12));
-        square = Square();
+        octagon = Octagon();
     }
 
-    /// <summary>Four corners and two triangles, the corners moved every frame: the square a traced sphere is drawn on.</summary>
-    private static Mesh Square()
+    /// <summary>The corners of a traced sphere's octagon as a fan of triangles, the corners moved every frame.</summary>
+    private static Mesh Octagon()
     {
-        var mesh = new Mesh { VertexCount = 4, TriangleCount = 2 };
-        mesh.Vertices = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float));
-        for (var i = 0; i < 12; i++) mesh.Vertices[i] = 0f;
-        mesh.Indices = (ushort*)Raylib.MemAlloc(6 * sizeof(ushort));
-        ReadOnlySpan<ushort> corners = [0, 1, 2, 0, 2, 3];
-        for (var i = 0; i < 6; i++) mesh.Indices[i] = corners[i];
+        const int corners = SphereImpostor.CORNERS;
+        var mesh = new Mesh { VertexCount = corners, TriangleCount = corners - 2 };
+        mesh.Vertices = (float*)Raylib.MemAlloc(corners * 3 * sizeof(float));
+        for (var i = 0; i < corners * 3; i++) mesh.Vertices[i] = 0f;
+        mesh.Indices = (ushort*)Raylib.MemAlloc((corners - 2) * 3 * sizeof(ushort));
+        for (var t = 0; t < corners - 2; t++)
+        {
+            mesh.Indices[t * 3] = 0;
+            mesh.Indices[t * 3 + 1] = (ushort)(t + 1);
+            mesh.Indices[t * 3 + 2] = (ushort)(t + 2);
+        }
         Raylib.UploadMesh(ref mesh, true);
         return mesh;
     }
 
-    /// <summary>Moves the square's corners to <paramref name="a"/> to <paramref name="d"/>, in order round it.</summary>
-    public void PlaceSquare(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    /// <summary>Moves the octagon's corners to <paramref name="corners"/>, in order round it.</summary>
+    public void PlaceOctagon(ReadOnlySpan<Vector3> corners)
     {
-        Span<Vector3> corners = [a, b, c, d];
-        var m = square;
-        for (var i = 0; i < 4; i++)
+        var m = octagon;
+        for (var i = 0; i < corners.Length; i++)
         {
             m.Vertices[i * 3] = corners[i].X;
             m.Vertices[i * 3 + 1] = corners[i].Y;
             m.Vertices[i * 3 + 2] = corners[i].Z;
         }
-        Raylib.UpdateMeshBuffer(m, 0, m.Vertices, 4 * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices, corners.Length * 3 * sizeof(float), 0);
     }
 
     /// <summary>
@@ -109,8 +113,8 @@ internal sealed unsafe class WorldMeshes : IDisposable
     /// <summary>The planet's sphere, one unit in radius.</summary>
     public Mesh planet { get; }
 
-    /// <summary>The square a traced sphere is drawn on, placed by <see cref="PlaceSquare"/>.</summary>
-    public Mesh square { get; }
+    /// <summary>The octagon a traced sphere is drawn on, placed by <see cref="PlaceOctagon"/>.</summary>
+    public Mesh octagon { get; }
 
     /// <summary>The mesh of a small shape, one unit across.</summary>
     public Mesh For(MeshKind kind) => kind switch
@@ -125,7 +129,7 @@ internal sealed unsafe class WorldMeshes : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(planet);
-        Raylib.UnloadMesh(square);
+        Raylib.UnloadMesh(octagon);
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_cone);

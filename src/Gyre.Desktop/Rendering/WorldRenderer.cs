@@ -14,7 +14,7 @@ namespace Gyre.Desktop.Rendering;
 /// <summary>
 /// Draws the world behind the user interface: the deep-space backdrop and its stars, then the planet, its moon
 /// and the tier models, from the parts the game's session hands over, every frame. The planet and every opaque ball
-/// are traced on a square rather than built of triangles. Low graphics draws the planet unlit, in its surface's own
+/// are traced on an octagon rather than built of triangles. Low graphics draws the planet unlit, in its surface's own
 /// colours, and fewer stars.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
@@ -47,6 +47,7 @@ public sealed class WorldRenderer : IDisposable
     private const float SMALL_RIM = 0.35f;
 
     private readonly Starfield _stars = new();
+    private readonly List<Rectangle> _strips = [];
     private Texture2D _dot;
     private readonly Texture2D?[] _surfaces = new Texture2D?[SurfaceMaps.COUNT];
     private readonly PictureWork.Job?[] _reliefs = new PictureWork.Job?[SurfaceMaps.COUNT];
@@ -79,25 +80,24 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Whether the surface program compiled; without it everything is drawn unlit.</summary>
     public bool shaded => _program?.shaded == true;
 
-    /// <summary>Draws the world's parts into <paramref name="viewport"/>; a hidden object or a disabled renderer draws nothing.</summary>
-    public void Draw(WorldParts parts, int quality, Rectangle viewport, double time)
+    /// <summary>
+    /// Draws the world's parts into <paramref name="viewport"/>; a hidden object or a disabled renderer draws nothing.
+    /// The sky is left out under <paramref name="covered"/>, what the interface will cover whole this frame.
+    /// </summary>
+    public void Draw(WorldParts parts, int quality, Rectangle viewport, double time, List<Rectangle> covered)
     {
         if (_disposed || viewport.Width < 1 || viewport.Height < 1) return;
         EnsureLoaded();
         _time = (float)(time % 3600.0);
 
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
-        // The gradient covers the whole view: a clear beneath it would be filled twice for nothing. It is opaque, so
-        // it is written without blending and without raylib's blank picture, the view's most pixels at least cost.
-        _plain!.Begin(opaque: true);
-        Raylib.DrawRectangleGradientV((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height), SkyTop, SkyBottom);
-        _plain.End();
+        DrawSky(viewport, covered);
         _stars.Draw(viewport, quality, time, _dot);
 
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
         var lit = quality > 0 && shaded;
-        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !parts.models.activeInHierarchy, _halo ??= new HaloProgram());
+        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !AnyModelInFront(parts.models, planet.transform.position), _halo ??= new HaloProgram());
 
         _light = (parts.light.gameObject.activeInHierarchy ? parts.light.transform.position : DefaultLight) + KeyLightOffset;
 
@@ -112,6 +112,45 @@ public sealed class WorldRenderer : IDisposable
         if (moon.isActiveAndEnabled && moonInFront) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
         WorldCamera.End(camera);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// The gradient over the view, less what the interface covers. A clear beneath it would fill the view twice for
+    /// nothing. It is opaque, so it is written without blending and without raylib's blank picture.
+    /// </summary>
+    private void DrawSky(Rectangle viewport, List<Rectangle> covered)
+    {
+        var (x, y) = ((int)viewport.X, (int)viewport.Y);
+        var (w, h) = ((int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
+        SkyStrips.Cut(x, y, w, h, covered, _strips);
+        _plain!.Begin(opaque: true);
+        foreach (var strip in _strips)
+        {
+            var (top, bottom) = ((int)strip.Y, (int)(strip.Y + strip.Height));
+            Raylib.DrawRectangleGradientV((int)strip.X, top, (int)strip.Width, bottom - top, SkyAt(top - y, h), SkyAt(bottom - y, h));
+        }
+        _plain.End();
+    }
+
+    /// <summary>The sky's colour <paramref name="down"/> pixels from the top of a view <paramref name="height"/> tall.</summary>
+    private static RayColor SkyAt(int down, int height)
+    {
+        var t = Math.Clamp(down / (float)height, 0f, 1f);
+        static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t);
+        return new RayColor(Mix(SkyTop.R, SkyBottom.R, t), Mix(SkyTop.G, SkyBottom.G, t), Mix(SkyTop.B, SkyBottom.B, t), (byte)255);
+    }
+
+    /// <summary>
+    /// Whether any tier model is drawn, on the side of the planet facing the camera: a new player's first Bugs stand
+    /// on the far side, and a model there is left out.
+    /// </summary>
+    private static bool AnyModelInFront(GameObject root, Vector3 planetCentre)
+    {
+        if (!root.activeInHierarchy) return false;
+        var models = root.children;
+        for (var i = 0; i < models.Count; i++)
+            if (models[i].activeSelf && LimbShift(models[i].transform.position, planetCentre) is not null) return true;
+        return false;
     }
 
     /// <summary>
@@ -215,18 +254,19 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the unit sphere of <paramref name="model"/> traced on a square (<see cref="SphereImpostor"/>): the far
+    /// Draws the unit sphere of <paramref name="model"/> traced on an octagon (<see cref="SphereImpostor"/>): the far
     /// side and then the near one over it when <paramref name="bothSides"/>; false, with nothing drawn, when the eye is
-    /// too near for a square or the traced program did not compile, so the mesh must be drawn instead.
+    /// too near for an octagon or the traced program did not compile, so the mesh must be drawn instead.
     /// </summary>
     private bool TraceSphere(Matrix4x4 model, SurfaceLook look, float rim, Texture2D? relief, bool unlit, bool bothSides = false)
     {
-        if (SphereImpostor.Square(model) is not { } square) return false;
-        _meshes!.PlaceSquare(square.a, square.b, square.c, square.d);
+        Span<Vector3> corners = stackalloc Vector3[SphereImpostor.CORNERS];
+        if (!SphereImpostor.Place(model, corners, out var eye)) return false;
+        _meshes!.PlaceOctagon(corners);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        var drawn = !bothSides || _program!.DrawTraced(_meshes.square, square.eye, farSide: true, model, look, relief, rim, unlit, _light, _time);
-        drawn = drawn && _program!.DrawTraced(_meshes.square, square.eye, farSide: false, model, look, relief, rim, unlit, _light, _time);
+        var drawn = !bothSides || _program!.DrawTraced(_meshes.octagon, eye, farSide: true, model, look, relief, rim, unlit, _light, _time);
+        drawn = drawn && _program!.DrawTraced(_meshes.octagon, eye, farSide: false, model, look, relief, rim, unlit, _light, _time);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         return drawn;

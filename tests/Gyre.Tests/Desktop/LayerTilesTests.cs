@@ -112,4 +112,27 @@ public sealed class LayerTilesTests
         damage.Runs(100, 64, parts);
         Assert.Equal([new Rectangle(32, 0, 64, 32)], parts);
     }
+
+    [Fact]
+    public void The_sky_is_filled_only_where_the_interface_does_not_cover_it()
+    {
+        // A view 100 x 96 at (10, 0): the second row of tiles half covered by two patches, the last row wholly.
+        var covered = new List<Rectangle>
+        {
+            new(10, 32, 20, 32), new(60, 32, 64, 32),   // the second reaches past the view's right edge
+            new(0, 64, 200, 32),
+        };
+        var strips = new List<Rectangle>();
+
+        SkyStrips.Cut(10, 0, 100, 96, covered, strips);
+
+        Assert.Equal([new Rectangle(10, 0, 100, 32), new Rectangle(30, 32, 30, 32)], strips);
+        // Every pixel of the view is either in a strip or under a patch, and none in both.
+        var filled = new int[100 * 96];
+        foreach (var r in strips.Concat(covered))
+            for (var y = (int)r.Y; y < r.Y + r.Height; y++)
+                for (var x = (int)r.X; x < r.X + r.Width; x++)
+                    if (x >= 10 && x < 110 && y >= 0 && y < 96) filled[y * 100 + x - 10]++;
+        Assert.All(filled, n => Assert.Equal(1, n));
+    }
 }
