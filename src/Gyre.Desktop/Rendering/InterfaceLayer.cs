@@ -21,22 +21,9 @@ internal sealed unsafe class InterfaceLayer : IDisposable
     public const int RECUT_EVERY = 120;
 
     /// <summary>
-    /// The copy's program: the picture's pixel as it is. raylib's own multiplies it by two colours that are white
-    /// here, which a software renderer pays for at every pixel.
+    /// The copy's program, with raylib's own vertex stage: the picture's pixel as it is. raylib's own surface stage
+    /// multiplies it by two colours that are white here, which a software renderer pays for at every pixel.
     /// </summary>
-    private const string COPY_VERTEX = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string COPY_FRAGMENT = """
         #version 330
         in vec2 fragTexCoord;
@@ -293,7 +280,7 @@ internal sealed unsafe class InterfaceLayer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (_copyProgram is null)
         {
-            var shader = Raylib.LoadShaderFromMemory(COPY_VERTEX, COPY_FRAGMENT);
+            var shader = Raylib.LoadShaderFromMemory(null!, COPY_FRAGMENT);
             // Without it, raylib's own program gives the same pixels.
             _copyProgram = Raylib.IsShaderValid(shader) ? shader : new Shader { Id = Rlgl.GetShaderIdDefault() };
         }
