@@ -6,11 +6,12 @@ namespace Gyre.Desktop.Rendering;
 /// <summary>
 /// The interface's last picture, kept on the card: most frames the interface is what it was a frame before (only the
 /// world behind it turns), and one picture laid over the world costs a fraction of its dozens of shapes and texts.
-/// A picture is kept once the interface has held still for two frames running, and shown again for as long as the
-/// frame's <see cref="FrameKey"/> stays the same; while the interface keeps changing (a list scrolling, a figure
-/// counting up) it is drawn straight to the window as before. A picture that has lasted a few frames is cut into
-/// patches (<see cref="LayerTiles"/>), so that only the parts with something on them are laid over the world, and
-/// flat parts as plain colour.
+/// A picture is kept once the interface has held still for two frames running (or changed only a little), and shown
+/// again for as long as the frame's <see cref="FrameKey"/> stays the same; when only a small part of it changes (a
+/// figure counting up) only that part of the picture is drawn anew, and while it keeps changing over much of the
+/// window (a list scrolling) it is drawn straight to the window as before. A picture that has lasted a few frames is
+/// cut into patches (<see cref="LayerTiles"/>), so that only the parts with something on them are laid over the
+/// world, and flat parts as plain colour.
 /// </summary>
 internal sealed unsafe class InterfaceLayer : IDisposable
 {
@@ -43,10 +44,10 @@ internal sealed unsafe class InterfaceLayer : IDisposable
     /// <summary>What a frame does with the interface.</summary>
     public enum Plan
     {
-        /// <summary>Drawn to the window directly: it changed since the last frame.</summary>
+        /// <summary>Drawn to the window directly: much of it changed since the last frame.</summary>
         Direct,
 
-        /// <summary>Drawn into the kept picture, then laid over the world: it held still for a frame and may go on doing so.</summary>
+        /// <summary>Drawn into the kept picture, then laid over the world: it held still for a frame, or changed only a little, and may go on so.</summary>
         Keep,
 
         /// <summary>The kept picture laid over the world again: nothing of the interface changed.</summary>
