@@ -109,6 +109,7 @@ internal sealed unsafe class InterfaceLayer : IDisposable
             Raylib.UnloadRenderTexture(_picture);
             _held = false;
             _kept = false;
+            _cut = false;
         }
         if (_copyHeld && (_copy.Width != width || _copy.Height != height))
         {
