@@ -204,10 +204,10 @@ public sealed class WorldRenderer : IDisposable
         if (shift != Vector3.Zero) model = Raymath.MatrixMultiply(model, Raymath.MatrixTranslate(shift.X, shift.Y, shift.Z));
         // Raylib's torus stands upright; a ring lies flat in its object's horizontal plane.
         if (renderer.mesh == MeshKind.Ring) model = Raymath.MatrixMultiply(RingTilt, model);
-        // The small shapes are not all wound alike; closed and depth-tested, they need no culling.
         // An opaque ball (the moon, the models' round parts) is traced like the planet; its mesh is half a unit across.
         if (lit && renderer.mesh == MeshKind.Sphere && look.albedo.a >= 0.999f
             && TraceSphere(Raymath.MatrixMultiply(HalfUnit, model), look, SMALL_RIM, relief: null, unlit: false)) return;
+        // The small shapes are not all wound alike; closed and depth-tested, they need no culling.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (lit) DrawLit(mesh, model, look, SMALL_RIM, withRelief: false, round: renderer.mesh == MeshKind.Sphere);
