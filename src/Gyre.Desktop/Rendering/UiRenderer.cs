@@ -284,7 +284,8 @@ public sealed class UiRenderer : IDisposable
         {
             var r = sprite.rect;
             _entry.Add(new Rectangle(r.x, r.y, r.width, r.height));
-            if (sprite.texture is { } source) _entry.Add((ulong)_textures.Get(source).Id << 1);
+            // A code-made texture keeps its place on the card when its pixels change, so its version is part of it.
+            if (sprite.texture is { } source) _entry.Add(((ulong)_textures.Get(source).Id << 33) | ((ulong)(uint)source.version << 1));
             else if (sprite.pictureName is { } name) _entry.Add(((ulong)(_pictures.Get(name)?.Id ?? 0) << 1) | 1);
             else _entry.Add(5);
             Commit(bounds);

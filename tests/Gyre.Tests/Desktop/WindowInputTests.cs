@@ -8,7 +8,8 @@ namespace Gyre.Tests.Desktop;
 
 /// <summary>
 /// The real window driven by the X server's own test input, on a display of the test's: clicks and key taps shorter
-/// than a frame at a low frame rate, a window shrunk below the smallest size, and a window destroyed by another program.
+/// than a frame at a low frame rate, a window shrunk below the smallest size, a window destroyed by another program,
+/// and a picture the game paints anew shown at once.
 /// </summary>
 [Collection(GameCollection.NAME)]
 public sealed class WindowInputTests : IDisposable
@@ -54,6 +55,51 @@ public sealed class WindowInputTests : IDisposable
         var r = host.scene.FindAll("Button0")[0].rectTransform.worldRect;
         var scale = WIDTH / Canvas.REFERENCE_WIDTH;
         return ((int)(r.center.X * scale), (int)((Canvas.REFERENCE_HEIGHT - r.center.Y) * scale));
+    }
+
+    /// <summary>The middle of an object of the scene in the window's pixels, once the buttons named have been pressed.</summary>
+    private static (int x, int y) InWindow(string name, params string[] pressFirst)
+    {
+        using var host = TestGame.Start();
+        foreach (var button in pressFirst) host.Press(button);
+        host.Advance(1);
+        var r = host.scene.FindAll(name).Select(o => o.rectTransform.worldRect).MinBy(r => r.center.X);
+        var scale = WIDTH / Canvas.REFERENCE_WIDTH;
+        return ((int)(r.center.X * scale), (int)((Canvas.REFERENCE_HEIGHT - r.center.Y) * scale));
+    }
+
+    [XdotoolFact]
+    public void Dragging_the_hue_bar_recolours_the_saturation_square_at_once()
+    {
+        // The square's picture is painted anew in place as the hue changes; the window must show the new one, not
+        // the interface it kept from before.
+        var colours = InWindow("MenuButton3");
+        var hue = InWindow("Hue", "MenuButton3");
+        var square = InWindow("SaturationValue", "MenuButton3");
+        if (Start() is not var (display, game, window)) return;
+        using (display)
+        using (game)
+        {
+            XDoTool(display, "mousemove", "--window", window, colours.x.ToString(), colours.y.ToString(), "click", "1");
+            Thread.Sleep(1500);
+            // From red at the top of the bar down towards its middle: green and cyan.
+            XDoTool(display, "mousemove", "--window", window, hue.x.ToString(), (hue.y - 20).ToString(), "mousedown", "1");
+            for (var step = 1; step <= 6; step++)
+            {
+                XDoTool(display, "mousemove", "--window", window, hue.x.ToString(), (hue.y - 20 + step * 6).ToString());
+                Thread.Sleep(50);
+            }
+            XDoTool(display, "mouseup", "1");
+            Thread.Sleep(1500);
+            XDoTool(display, "key", "F12");
+            Thread.Sleep(1500);
+            var shot = Directory.GetFiles(_dir, "screenshot-*.png").Single();
+
+            // The square's upper right corner is the hue itself, at full saturation and value.
+            var image = PngImage.Read(shot);
+            var corner = image[square.x + 20, square.y - 20];
+            Assert.True(corner.r < 128 && corner.g > 128, $"The square's bright corner is {corner} after the hue was dragged towards green: it still shows red.");
+        }
     }
 
     [XdotoolFact]
