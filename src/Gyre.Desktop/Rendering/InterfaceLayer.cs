@@ -69,7 +69,6 @@ internal sealed unsafe class InterfaceLayer : IDisposable
     private List<LayerDraw> _draws = [];
     private List<LayerDraw> _lastDraws = [];
     private readonly List<LayerDraw> _keptDraws = [];
-    private PlainColours? _plain;
     private Shader? _copyProgram;
     private RenderTexture2D _picture;
     private Texture2D _copy;
@@ -228,8 +227,8 @@ internal sealed unsafe class InterfaceLayer : IDisposable
         }
     }
 
-    /// <summary>Lays the kept picture over what the window holds, pixel for pixel.</summary>
-    public void Show()
+    /// <summary>Lays the kept picture over what the window holds, pixel for pixel, its flat patches through <paramref name="plain"/>.</summary>
+    public void Show(PlainColours plain)
     {
         var texture = _picture.Texture;
         // Read back and cut once it has shown a few frames, and again now and then while parts of it are drawn anew.
@@ -242,13 +241,13 @@ internal sealed unsafe class InterfaceLayer : IDisposable
             // Each kind of patch in one batch: raylib sends its batch again at every change of program or blending.
             for (var pass = 0; pass < 4; pass++)
             {
-                var plain = pass < 2;
+                var flat = pass < 2;
                 var opaque = pass % 2 == 0;
-                if (plain) (_plain ??= new PlainColours()).Begin(opaque);
+                if (flat) plain.Begin(opaque);
                 else BeginCopying(opaque);
                 foreach (var patch in _patches)
                 {
-                    if ((patch.kind == LayerPatch.Kind.Plain) != plain || patch.opaque != opaque) continue;
+                    if ((patch.kind == LayerPatch.Kind.Plain) != flat || patch.opaque != opaque) continue;
                     if (!_damaged.any) Lay(patch, patch.area);
                     else
                     {
@@ -256,7 +255,7 @@ internal sealed unsafe class InterfaceLayer : IDisposable
                         foreach (var part in _parts) Lay(patch, part);
                     }
                 }
-                if (plain) _plain!.End();
+                if (flat) plain.End();
                 else EndCopying(opaque);
             }
             if (_damaged.any)
@@ -340,6 +339,5 @@ internal sealed unsafe class InterfaceLayer : IDisposable
         if (_held) Raylib.UnloadRenderTexture(_picture);
         if (_copyHeld) Raylib.UnloadTexture(_copy);
         if (_copyProgram is { } p && p.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(p);
-        _plain?.Dispose();
     }
 }

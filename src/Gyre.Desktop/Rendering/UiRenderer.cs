@@ -114,16 +114,16 @@ public sealed class UiRenderer : IDisposable
                 _layer.BeginKeeping();
                 Walk(scene, keying: false, whole);
                 _layer.EndKeeping();
-                _layer.Show();
+                _layer.Show(Plain());
                 break;
             case InterfaceLayer.Plan.TouchUp:
                 _layer.BeginTouchUp();
                 Walk(scene, keying: false, _layer.damage);
                 _layer.EndKeeping();
-                _layer.Show();
+                _layer.Show(Plain());
                 break;
             case InterfaceLayer.Plan.Reuse:
-                _layer.Show();
+                _layer.Show(Plain());
                 break;
         }
         _layouts.FrameEnded();
@@ -160,6 +160,9 @@ public sealed class UiRenderer : IDisposable
         _key.Add(key);
         _entry.Reset();
     }
+
+    /// <summary>The colour-only program, made once the window's graphics are up: the large shapes and the kept picture's flat patches share it.</summary>
+    private PlainColours Plain() => _plain ??= new PlainColours();
 
     private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
@@ -264,10 +267,10 @@ public sealed class UiRenderer : IDisposable
         else
         {
             // The large cards, the drawer and the dimming behind a question are most of the interface's pixels.
-            _plain ??= new PlainColours();
-            _plain.Begin(opaque: false);
+            var plain = Plain();
+            plain.Begin(opaque: false);
             WidgetShapes.Draw(image, area, tint, _view.scale);
-            _plain.End();
+            plain.End();
         }
 
         if (filled) PopClip();

@@ -10,6 +10,7 @@ internal sealed unsafe class WorldMeshes : IDisposable
     private const int PLANET_RINGS = 48;
     private const int PLANET_SLICES = 64;
 
+    private Mesh? _planet;
     private readonly Mesh _sphere;
     private readonly Mesh _cube;
     private readonly Mesh _cone;
@@ -19,9 +20,6 @@ internal sealed unsafe class WorldMeshes : IDisposable
     /// <summary>Made on the drawing thread, once the window's graphics are up.</summary>
     public WorldMeshes()
     {
-        // The program finds each point's normal from its position on the sphere, so finer rings would add triangles
-        // and nothing else: the planet's outline stays within a third of a pixel of a circle even at 1080 x 1920.
-        planet = Indexed(Raylib.GenMeshSphere(1f, PLANET_RINGS, PLANET_SLICES));
         _sphere = Indexed(Raylib.GenMeshSphere(0.5f, 24, 32));
         _cube = Indexed(Raylib.GenMeshCube(1f, 1f, 1f));
         _cone = Indexed(Raylib.GenMeshCone(0.5f, 1f, 24));
@@ -110,8 +108,21 @@ internal sealed unsafe class WorldMeshes : IDisposable
         return to;
     }
 
-    /// <summary>The planet's sphere, one unit in radius.</summary>
-    public Mesh planet { get; }
+    /// <summary>
+    /// The planet's sphere, one unit in radius, made the first time it is asked for: the planet is traced on an octagon
+    /// and needs it only where the traced program did not compile.
+    /// </summary>
+    public Mesh planet
+    {
+        get
+        {
+            // The program finds each point's normal from its position on the sphere, so finer rings would add
+            // triangles and nothing else: the planet's outline stays within a third of a pixel of a circle even at
+            // 1080 x 1920.
+            if (_planet is null) _planet = Indexed(Raylib.GenMeshSphere(1f, PLANET_RINGS, PLANET_SLICES));
+            return _planet.Value;
+        }
+    }
 
     /// <summary>The octagon a traced sphere is drawn on, placed by <see cref="PlaceOctagon"/>.</summary>
     public Mesh octagon { get; }
@@ -128,7 +139,7 @@ internal sealed unsafe class WorldMeshes : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(planet);
+        if (_planet is { } planet) Raylib.UnloadMesh(planet);
         Raylib.UnloadMesh(octagon);
         Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_cube);
