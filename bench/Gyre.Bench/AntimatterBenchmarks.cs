@@ -27,7 +27,7 @@ public class AntimatterBenchmarks
         _host = GyreGame.CreateHeadless(store);
         _energy = _host.scene.FindComponent<Energy>();
         _host.Press("MenuButton4");
-        var list = _host.Find("UpgradesList").rectTransform.worldRect.center / Canvas.UnitsPerPixel;
+        var list = _host.Find("UpgradesList").rectTransform.worldRect.center / _host.game.unitsPerPixel;
         _host.PointerMove(list.X, list.Y);
     }
 

@@ -13,6 +13,7 @@ public class EconomyBenchmarks
 
     private HeadlessHost _host = null!;
     private Energy _energy = null!;
+    private Spin _spin = null!;
     private readonly double[] _amounts = [0, 7.5, 999.996, 123456, 6.02e23, 3.3e100, 1e308];
 
     /// <summary>A late game: every tier in the hundreds, a third of the antimatter upgrades owned, the toggle at 1000.</summary>
@@ -29,6 +30,7 @@ public class EconomyBenchmarks
         var clock = new ManualClock();
         _host = GyreGame.CreateHeadless(LateGameSave(clock.UtcNow), clock);
         _energy = _host.scene.FindComponent<Energy>()!;
+        _spin = _host.scene.FindComponent<Spin>()!;
         _host.Steps(1000);
     }
 
@@ -38,14 +40,14 @@ public class EconomyBenchmarks
     [Benchmark(Description = "fixed step, no credit")]
     public void FixedStepWithoutCredit()
     {
-        Spin.timer = 0;
+        _spin.timer = 0;
         _host.game.FixedStep();
     }
 
     [Benchmark(Description = "fixed step with a credit")]
     public void CreditingStep()
     {
-        Spin.timer = Spin.CREDIT_STEPS - 1;
+        _spin.timer = Spin.CREDIT_STEPS - 1;
         _host.game.FixedStep();
     }
 
@@ -53,14 +55,14 @@ public class EconomyBenchmarks
     public void LoadGame() => _energy.LoadGame();
 
     [Benchmark(Description = "SaveGame, memory store")]
-    public void SaveGame() => Energy.SaveGame();
+    public void SaveGame() => _energy.SaveGame();
 
     [Benchmark(Description = "CalculateIdleCost at 1000")]
     public double CalculateIdleCost()
     {
-        Energy.amountToBuy = 1000;
-        Energy.CalculateIdleCost();
-        return Energy.idleCost;
+        _energy.amountToBuy = 1000;
+        _energy.CalculateIdleCost();
+        return _energy.idleCost;
     }
 
     [Benchmark(Description = "DToS, seven amounts")]
@@ -72,7 +74,7 @@ public class EconomyBenchmarks
     }
 
     [Benchmark(Description = "Interactable()")]
-    public void Interactable() => Energy.Interactable();
+    public void Interactable() => _energy.Interactable();
 
     /// <summary>
     /// One frame of play at 60 frames a second, headless: the pointer's hit test over the whole interface, every
@@ -86,6 +88,6 @@ public class EconomyBenchmarks
     public double IdleDay()
     {
         _host.Steps(STEPS_PER_DAY);
-        return Energy.energy;
+        return _energy.energy;
     }
 }

@@ -117,7 +117,7 @@ public sealed class DesktopHost
             screenWidth = width,
             screenHeight = height,
             platform = CurrentPlatform(),
-            urlOpener = SystemUrlOpener.Open,
+            urlOpener = url => SystemUrlOpener.Open(url, log),
             dataDirectory = dataDirectory,
             recoveryMessage = store.recoveryMessage,
             clipboard = new RaylibClipboard(),

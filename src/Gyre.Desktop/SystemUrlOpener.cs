@@ -21,22 +21,23 @@ public static class SystemUrlOpener
         return info;
     }
 
-    public static void Open(string url)
+    /// <summary>Opens <paramref name="url"/>, saying in <paramref name="log"/> what came of it.</summary>
+    public static void Open(string url, ILogSink log)
     {
         var name = OpenerName(OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());
         if (HelperProgram.Find(name) is not { } program)
         {
-            Log.Write($"Could not open {url}: no {name} on PATH");
+            log.WriteLine($"Could not open {url}: no {name} on PATH");
             return;
         }
         try
         {
             using var process = Process.Start(StartInfo(program, url));
-            Log.Write($"Opened {url}");
+            log.WriteLine($"Opened {url}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Write($"Could not open {url}: {e.Message}");
+            log.WriteLine($"Could not open {url}: {e.Message}");
         }
     }
 }

@@ -11,12 +11,12 @@ public sealed record GameSnapshot(
     /// <summary>Number texts keep 15 significant digits, so amounts come back within this share.</summary>
     public const double NUMBER_TOLERANCE = 1e-14;
 
-    public static GameSnapshot Take() => new(
-        Energy.energy, Energy.energyTotal, Energy.energyLifetime, Energy.antimatter, Energy.antimatterTotal,
-        Energy.upgrades.Select(u => u?.amount ?? -1).ToArray(),
-        Energy.upgrades.Select(u => u?.antiAmount ?? -1).ToArray(),
-        (bool[])Energy.antiHave.Clone(), Energy.idleAmount, Energy.amountToBuy, Energy.adSeconds,
-        Energy.numberOfDestructions, Energy.spinIncome, Energy.antimatterPercent, Energy.banner, Energy.rewarded, Ui.Tutorial.step);
+    public static GameSnapshot Take(Energy energy) => new(
+        energy.energy, energy.energyTotal, energy.energyLifetime, energy.antimatter, energy.antimatterTotal,
+        energy.upgrades.Select(u => u?.amount ?? -1).ToArray(),
+        energy.upgrades.Select(u => u?.antiAmount ?? -1).ToArray(),
+        (bool[])energy.antiHave.Clone(), energy.idleAmount, energy.amountToBuy, energy.adSeconds,
+        energy.numberOfDestructions, energy.spinIncome, energy.antimatterPercent, energy.banner, energy.rewarded, energy.tutorialScript.step);
 
     /// <summary>How this snapshot differs from <paramref name="other"/>; empty when they match.</summary>
     public List<string> Differences(GameSnapshot other)
@@ -35,7 +35,7 @@ public sealed record GameSnapshot(
         Number("energyLifetime", energyLifetime, other.energyLifetime, NUMBER_TOLERANCE);
         Number("antimatter", antimatter, other.antimatter, NUMBER_TOLERANCE);
         Number("antimatterTotal", antimatterTotal, other.antimatterTotal, NUMBER_TOLERANCE);
-        Number("spinIncome", spinIncome, other.spinIncome, Invariants.INCOME_TOLERANCE);
+        Number("spinIncome", spinIncome, other.spinIncome, 0);
         Number("antimatterPercent", antimatterPercent, other.antimatterPercent, 0);
         Same("amounts", string.Join(",", amounts), string.Join(",", other.amounts));
         Same("antiAmounts", string.Join(",", antiAmounts), string.Join(",", other.antiAmounts));

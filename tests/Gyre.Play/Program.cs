@@ -11,7 +11,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         if (args.Length >= 2 && args[0] == "--save-loop") return SaveWorker.Run(args[1]);
         if (args.Length >= 2 && args[0] == "--open-store") return OpenAndSave(args[1]);
 
@@ -28,7 +27,7 @@ public static class Program
         // With --save-to the game is played on a real save file, left behind for the window to open.
         using var player = new ScriptedPlayer(seed, saveTo is null ? null : SaveFiles.Open(saveTo, new Platform.MemoryLogSink()));
         player.Play(days * 86400, checkEvery: 1);
-        if (saveTo is not null) Core.Energy.SaveGame();
+        if (saveTo is not null) player.host.scene.FindComponent<Core.Energy>()!.SaveGame();
         Console.WriteLine($"Played {player.simulatedSeconds / 86400:0.00} simulated days with seed {seed}.");
         foreach (var (name, count) in player.actions.OrderByDescending(a => a.Value))
             Console.WriteLine($"  {count,6}  {name}");

@@ -31,6 +31,8 @@ public sealed class ScriptedPlayer : IDisposable
 
     public HeadlessHost host { get; }
 
+    private Energy energy => host.scene.FindComponent<Energy>()!;
+
     /// <summary>Seconds of game time played or spent away so far.</summary>
     public double simulatedSeconds { get; private set; }
 
@@ -150,7 +152,7 @@ public sealed class ScriptedPlayer : IDisposable
         }
         var candidates = new List<Button>();
         for (var i = 0; i < Energy.ANTINUM; i++)
-            if (Energy.antiButton[i] is { interactable: true } b && b.gameObject.activeInHierarchy) candidates.Add(b);
+            if (energy.antiButton[i] is { interactable: true } b && b.gameObject.activeInHierarchy) candidates.Add(b);
         if (candidates.Count == 0) return "antimatter (none affordable)";
         host.Press(candidates[_random.Next(candidates.Count)].gameObject);
         Confirm();
@@ -212,7 +214,7 @@ public sealed class ScriptedPlayer : IDisposable
     private string Reset()
     {
         // A real player resets at most once, late, after seeing what the game has to offer.
-        if (_resetDone || Energy.numberOfDestructions < 2) return Drag();
+        if (_resetDone || energy.numberOfDestructions < 2) return Drag();
         SubMenu(5);
         if (!host.CanPress("ResetButton")) return "reset (hidden)";
         host.Press("ResetButton");
@@ -237,14 +239,14 @@ public sealed class ScriptedPlayer : IDisposable
                 host.Press("MenuButton0");
                 break;
             }
-        if (MenuManager.menusClosed) host.Press("MenuButton0");
+        if (host.scene.FindComponent<Ui.MenuManager>()!.menusClosed) host.Press("MenuButton0");
     }
 
     /// <summary>Shows sub-menu <paramref name="n"/> with the drawer open.</summary>
     private void SubMenu(int n)
     {
         if (!host.IsActive("Menu" + n)) host.Press("MenuButton" + n);
-        if (MenuManager.menusClosed) host.Press("MenuButton" + n);
+        if (host.scene.FindComponent<Ui.MenuManager>()!.menusClosed) host.Press("MenuButton" + n);
     }
 
     private void ClosePanels()
@@ -256,13 +258,13 @@ public sealed class ScriptedPlayer : IDisposable
 
     private void Check(string after)
     {
-        foreach (var v in Invariants.Check())
+        foreach (var v in Invariants.Check(host))
             _violations.Add($"after {after} at {simulatedSeconds:0} s: {v}");
 
-        var before = GameSnapshot.Take();
-        Energy.SaveGame();
-        Energy.instance!.LoadGame();
-        var reloaded = GameSnapshot.Take();
+        var before = GameSnapshot.Take(energy);
+        energy.SaveGame();
+        energy.LoadGame();
+        var reloaded = GameSnapshot.Take(energy);
         foreach (var d in before.Differences(reloaded))
             _violations.Add($"after {after} at {simulatedSeconds:0} s, save and reload changed {d}");
     }

@@ -12,6 +12,10 @@ internal static class GameParts
 {
     public static Energy Energy(this HeadlessHost host) => host.scene.FindComponent<Energy>()!;
 
+    public static Energy Energy(this Game game) => game.scene.FindComponent<Energy>()!;
+
+    public static Spin Spin(this HeadlessHost host) => host.scene.FindComponent<Spin>()!;
+
     public static MenuManager Menus(this HeadlessHost host) => host.scene.FindComponent<MenuManager>()!;
 
     /// <summary>Shows a menu of the drawer the way the menu bar would, so its buttons can be pressed and its widgets take frames.</summary>
@@ -118,7 +122,7 @@ internal static class GameParts
     {
         var settings = host.Settings();
         return new GraphicsState(
-            QualitySettings.GetQualityLevel(),
+            host.game.qualityLevel,
             settings.graphicsText!.text,
             AllShown(host, "Flat"),
             AllShown(host, "Rendered"),

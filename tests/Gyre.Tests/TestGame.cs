@@ -25,7 +25,7 @@ internal static class TestGame
         store ??= new MemoryKeyValueStore();
         if (guideFinished && !store.HasKey("tutStep")) store.SetInt("tutStep", 9);
         var host = GyreGame.CreateHeadless(store, clock ?? new ManualClock(noon), ads, services);
-        if (guideFinished) Gyre.Ui.Tutorial.step = 9;
+        if (guideFinished) host.Tutorial().step = 9;
         if (signInAnswered)
         {
             host.Frame();
@@ -58,19 +58,31 @@ internal static class TestGame
     }
 
     /// <summary>A number as the save writes it.</summary>
-    public static string Number(double x) => x.ToString("G15", CultureInfo.CurrentCulture);
+    public static string Number(double x) => x.ToString("G15", CultureInfo.InvariantCulture);
 
     /// <summary>The save's text for a moment, as the game writes it.</summary>
     public static string TimeText(DateTime utc) => utc.ToString("G", CultureInfo.InvariantCulture);
 
     /// <summary>Gives the player energy the way the game does, so every label and button follows.</summary>
-    public static void Give(double amount) => Energy.AddEnergy(amount);
+    public static void Give(this HeadlessHost host, double amount) => host.Energy().AddEnergy(amount);
 
     /// <summary>A tier-0 record with a known price and count, as the set-up would have built it.</summary>
-    public static Upgrade FirstTier(double cost, int amount)
+    public static Upgrade FirstTier(HeadlessHost host, double cost, int amount)
     {
-        var tier = new Upgrade(0, amount) { cost = cost };
-        Energy.upgrades[0] = tier;
+        var energy = host.Energy();
+        var tier = new Upgrade(energy, 0, amount) { cost = cost };
+        energy.upgrades[0] = tier;
         return tier;
+    }
+
+    /// <summary>
+    /// Makes the spin multiplier <paramref name="multiplier"/> in a new game, whose one unit of the first tier is all
+    /// it has: that unit's antimatter factor carries the whole of it.
+    /// </summary>
+    public static void SetMultiplier(HeadlessHost host, double multiplier)
+    {
+        var energy = host.Energy();
+        Assert.Equal(1, energy.spinIncome);
+        energy.upgrades[0].antiUpgrade = multiplier;
     }
 }

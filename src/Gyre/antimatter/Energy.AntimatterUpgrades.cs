@@ -86,13 +86,13 @@ public partial class Energy
     }
 
     /// <summary>Enables every unowned entry's button exactly when the balance covers its price.</summary>
-    public static void InteractableAnti()
+    public void InteractableAnti()
     {
         for (var i = 0; i < ANTINUM; i++) InteractableAnti(i);
     }
 
     /// <summary>Enables entry <paramref name="i"/>'s button exactly when it is affordable; an owned entry's button is left alone.</summary>
-    public static void InteractableAnti(int i)
+    public void InteractableAnti(int i)
     {
         if (antiHave[i] || antiButton[i] is not { } button) return;
         button.interactable = antimatter >= antiCost[i];
@@ -161,11 +161,11 @@ public partial class Energy
     }
 
     // The share of the balance a price takes, in per cent with the third decimal cut off: 66.66, 20 or 100.
-    private static string AntimatterShareOfBalance(double cost) =>
+    private string AntimatterShareOfBalance(double cost) =>
         ((float)(Math.Truncate(cost * 10000 / antimatter) / 100)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The row of entry <paramref name="i"/>: the parent of the parent of its bound button.</summary>
-    private static GameObject? AntimatterRow(int i) => antiButton[i]?.gameObject.parent?.parent;
+    private GameObject? AntimatterRow(int i) => antiButton[i]?.gameObject.parent?.parent;
 
     private static string AntimatterRowName(int i) => ANTI_ROW_PREFIX + (i + 1).ToString(CultureInfo.InvariantCulture) + ")";
 
@@ -185,9 +185,9 @@ public partial class Energy
         }
     }
 
-    private static Sprite AntimatterPicture(int target)
+    private Sprite AntimatterPicture(int target)
     {
         var path = Pictures.PATH + target.ToString(CultureInfo.InvariantCulture);
-        return Resources.Load<Sprite>(path) ?? Sprite.Picture(path);
+        return game.resources.Load<Sprite>(path) ?? Sprite.Picture(path);
     }
 }

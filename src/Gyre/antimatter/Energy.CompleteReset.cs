@@ -14,21 +14,21 @@ public partial class Energy
     public void CompleteReset()
     {
         menuManager?.OpenMenu(Menus.BASE);
-        Prefs.DeleteAll();
+        prefs.DeleteAll();
 
         ShowEveryAntimatterRow();
 
-        Settings.StoreKept();
-        Prefs.SetInt("amount0", 1);
+        settings.StoreKept();
+        prefs.SetInt("amount0", 1);
 
         // What the set-up does not rebuild from the store is put back to a first start by hand.
-        Spin.StopMoving();
+        spin.StopMoving();
         colorControl?.DisableAll();
         colorControl?.SwitchMat(Materials.TURQUOISE);
         amountToBuy = 1;
         amountToBuyText?.text = "×1";
         timeText?.text = ClockText(0);
-        Tutorial.step = 0;
+        tutorialScript.step = 0;
 
         LoadGame();
 

@@ -17,7 +17,7 @@ public partial class Energy
     /// overflowed to infinity counts as the largest amount there is, so a late universe can still be destroyed; one
     /// that is no amount at all (minus infinity after the clock went back, not a number) gives nothing.
     /// </summary>
-    public static double AntimatterToGet() => AntimatterFor(energyTotal);
+    public double AntimatterToGet() => AntimatterFor(energyTotal);
 
     /// <summary>The antimatter a destruction gives for <paramref name="total"/> energy earned in one universe.</summary>
     public static double AntimatterFor(double total)
@@ -55,21 +55,21 @@ public partial class Energy
         antimatter += g;
         menuManager?.OpenMenu(Menus.BASE);
 
-        Prefs.DeleteAll();
+        prefs.DeleteAll();
         ShowEveryAntimatterRow();
-        Prefs.SetInt("amount0", 1);
-        Settings.StoreKept();
-        Prefs.SetString("version", Application.version);
-        Prefs.SetString("energyLifetime", NumberText(energyLifetime));
-        Prefs.SetString("antimatterTotal", NumberText(antimatterTotal));
-        Prefs.SetString("antimatter", NumberText(antimatter));
-        Prefs.SetString("lastTime", DateTimeText(Time.now));
-        Prefs.SetInt("numberOfDestructions", numberOfDestructions);
-        Prefs.SetInt("adSeconds", adSeconds);
-        Prefs.SetInt("tutStep", Tutorial.FINISHED);
-        ColorControl.SaveColors();
+        prefs.SetInt("amount0", 1);
+        settings.StoreKept();
+        prefs.SetString("version", game.version);
+        prefs.SetString("energyLifetime", NumberText(energyLifetime));
+        prefs.SetString("antimatterTotal", NumberText(antimatterTotal));
+        prefs.SetString("antimatter", NumberText(antimatter));
+        prefs.SetString("lastTime", DateTimeText(time.now));
+        prefs.SetInt("numberOfDestructions", numberOfDestructions);
+        prefs.SetInt("adSeconds", adSeconds);
+        prefs.SetInt("tutStep", Tutorial.FINISHED);
+        colorControl.SaveColors();
 
-        Spin.StopMoving();
+        spin.StopMoving();
         amountToBuy = 1;
         amountToBuyText?.text = "×1";
         LoadGame();
@@ -79,13 +79,13 @@ public partial class Energy
     }
 
     /// <summary>Writes the antimatter bonus label with the current per-cent bonus of one unit of antimatter.</summary>
-    public static void WriteAntimatterBonusLabel() =>
+    public void WriteAntimatterBonusLabel() =>
         antimatterPercentText?.text = "Each antimatter gives you "
                                       + antimatterPercent.ToString("0", CultureInfo.InvariantCulture)
                                       + "% bonus.\n\nYou can also use antimatter\nto buy great upgrades.";
 
     /// <summary>Puts all 150 antimatter upgrades on offer again, as a new universe or a new game starts.</summary>
-    public static void ShowEveryAntimatterRow()
+    public void ShowEveryAntimatterRow()
     {
         for (var i = 0; i < ANTINUM; i++) AntimatterRow(i)?.SetActive(true);
     }

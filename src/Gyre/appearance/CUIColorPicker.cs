@@ -38,7 +38,7 @@ public class CUIColorPicker : Component
     public void SetRandomColor()
     {
         // Seeded from the runtime's millisecond ticks: real time since start plus the wall clock's date.
-        var ticks = unchecked((int)(Time.now.Ticks / TimeSpan.TicksPerMillisecond) + (int)(Time.realtimeSinceStartup * 1000));
+        var ticks = unchecked((int)(time.now.Ticks / TimeSpan.TicksPerMillisecond) + (int)(time.realtimeSinceStartup * 1000));
         var random = new Random(ticks);
         var r = random.Next() % RANDOM_STEPS / (float)RANDOM_STEPS;
         var g = random.Next() % RANDOM_STEPS / (float)RANDOM_STEPS;
@@ -80,10 +80,10 @@ public class CUIColorPicker : Component
     }
 
     /// <summary>The pointer in the widget's own coordinates (origin at its lower-left corner), clamped to it; true when the pointer lies inside.</summary>
-    private static bool GetLocalMouse(GameObject go, out Vector2 result)
+    private bool GetLocalMouse(GameObject go, out Vector2 result)
     {
         var rect = go.rectTransform.worldRect;
-        var local = Canvas.ScreenToCanvas(Input.mousePosition) - rect.min;
+        var local = game.ScreenToCanvas(input.mousePosition) - rect.min;
         result = new Vector2(Math.Clamp(local.X, 0, rect.width), Math.Clamp(local.Y, 0, rect.height));
         return local.X >= 0 && local.X < rect.width && local.Y >= 0 && local.Y < rect.height;
     }
@@ -200,33 +200,33 @@ public class CUIColorPicker : Component
 
         private void Idle()
         {
-            if (!Input.GetMouseButtonDown(0)) return;
+            if (!_picker.input.GetMouseButtonDown(0)) return;
             // A press belongs to whatever is drawn on top: a closed drawer leaves the pickers under the menu bar,
             // and a dialog or panel may lie over them. Taking such a press would start a drag that no release
             // reaches if the press hides the menu, so the colour would follow the pointer when it comes back.
-            var top = Runtime.game.pointer.HitTest(Canvas.ScreenToCanvas(Input.mousePosition)).target;
-            if (top == hueGO && GetLocalMouse(hueGO, out _)) _picker._update = dragH;
-            else if (top == satvalGO && GetLocalMouse(satvalGO, out _)) _picker._update = dragSV;
+            var top = _picker.game.pointer.HitTest(_picker.game.ScreenToCanvas(_picker.input.mousePosition)).target;
+            if (top == hueGO && _picker.GetLocalMouse(hueGO, out _)) _picker._update = dragH;
+            else if (top == satvalGO && _picker.GetLocalMouse(satvalGO, out _)) _picker._update = dragSV;
         }
 
         private void DragH()
         {
-            GetLocalMouse(hueGO, out var p);
+            _picker.GetLocalMouse(hueGO, out var p);
             Hue = p.Y / hueSz.Y * HUE_STOPS;
             applyHue();
             applySaturationValue();
             hueKnob.rectTransform.anchoredPosition = new Vector2(hueKnob.rectTransform.anchoredPosition.X, p.Y);
-            if (Input.GetMouseButtonUp(0)) _picker._update = idle;
+            if (_picker.input.GetMouseButtonUp(0)) _picker._update = idle;
         }
 
         private void DragSV()
         {
-            GetLocalMouse(satvalGO, out var p);
+            _picker.GetLocalMouse(satvalGO, out var p);
             Saturation = p.X / satvalSz.X;
             Value = p.Y / satvalSz.Y;
             applySaturationValue();
             satvalKnob.rectTransform.anchoredPosition = p;
-            if (Input.GetMouseButtonUp(0)) _picker._update = idle;
+            if (_picker.input.GetMouseButtonUp(0)) _picker._update = idle;
         }
     }
 }

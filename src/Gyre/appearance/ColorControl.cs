@@ -8,6 +8,8 @@ namespace Gyre.Appearance;
 /// <summary>Decides how the planet looks: its material, the unlockable colours, the custom colours and normal map.</summary>
 public class ColorControl : Component
 {
+    public Energy energyScript = null!;
+
     /// <summary>The look that hides the planet instead of dressing it.</summary>
     public const string TRANSPARENT = "Transparent";
 
@@ -26,7 +28,7 @@ public class ColorControl : Component
     public const string ALBEDO_KEYS = "customAC";
     public const string EMISSION_KEYS = "customEC";
 
-    public static string matName = "";
+    public string matName = "";
 
     // Scene references, set while the scene is built.
     public Button[] buttons = new Button[BUTTON_COUNT];
@@ -34,19 +36,12 @@ public class ColorControl : Component
     public Image emissionButton = null!;
     public Image[] normalMapButtons = new Image[Materials.CUSTOM_COUNT];
     public MeshRenderer world = null!;
-    public static Color albedoColor = Color.White;
+    public Color albedoColor = Color.White;
     public Image albedoPicker = null!;
-    public static Color emissionColor = Color.White;
+    public Color emissionColor = Color.White;
     public Image emissionPicker = null!;
-    public static int normalMap;
+    public int normalMap;
 
-    internal static void ResetStatics()
-    {
-        matName = "";
-        albedoColor = Color.White;
-        emissionColor = Color.White;
-        normalMap = 0;
-    }
 
     /// <summary>The renderer of the object this control sits on: the planet.</summary>
     private MeshRenderer planetRenderer => gameObject.GetComponent<MeshRenderer>()!;
@@ -54,12 +49,12 @@ public class ColorControl : Component
     public override void Awake()
     {
         DisableAll();
-        matName = Prefs.GetString("mat", Materials.TURQUOISE);
+        matName = prefs.GetString("mat", Materials.TURQUOISE);
         if (matName == TRANSPARENT) planetRenderer.enabled = false;
         else SwitchMat(matName);
 
         // Custom colours count as saved only once a normal map was chosen or a destruction wrote them back.
-        if (!Prefs.HasKey("customNM")) return;
+        if (!prefs.HasKey("customNM")) return;
         albedoColor = ReadColour(ALBEDO_KEYS);
         albedoButton.color = albedoColor;
         emissionColor = ReadColour(EMISSION_KEYS);
@@ -68,16 +63,16 @@ public class ColorControl : Component
         Highlight(normalMap);
     }
 
-    public void SwitchMat(string mat) => Wear(Resources.Load<Material>(Materials.PATH + mat));
+    public void SwitchMat(string mat) => Wear(game.resources.Load<Material>(Materials.PATH + mat));
 
     public void EnableColors()
     {
-        var q = Math.Log(Energy.energyLifetime) / Math.Log(UNLOCK_BASE);
+        var q = Math.Log(energyScript.energyLifetime) / Math.Log(UNLOCK_BASE);
         if (!double.IsFinite(q)) return;
         var n = (int)q;
         if (n < 1) return;
         var m = Math.Min(n, BUTTON_COUNT);
-        var services = Runtime.game.gameServices;
+        var services = game.gameServices;
         for (var k = 0; k < m; k++)
         {
             SetUnlocked(buttons[k], true);
@@ -93,14 +88,14 @@ public class ColorControl : Component
     public void ChangeColor(Material mat)
     {
         matName = mat.name;
-        Prefs.SetString("mat", matName);
+        prefs.SetString("mat", matName);
         Wear(mat);
     }
 
     public void Transparent()
     {
         matName = TRANSPARENT;
-        Prefs.SetString("mat", TRANSPARENT);
+        prefs.SetString("mat", TRANSPARENT);
         planetRenderer.enabled = false;
     }
 
@@ -108,19 +103,19 @@ public class ColorControl : Component
     {
         matName = Materials.CustomName(normalMap);
         SwitchMat(matName);
-        Prefs.SetString("mat", matName);
+        prefs.SetString("mat", matName);
     }
 
-    public static void SaveTheColors()
+    public void SaveTheColors()
     {
-        Prefs.SetInt("customNM", normalMap);
+        prefs.SetInt("customNM", normalMap);
         StoreColour(ALBEDO_KEYS, albedoColor);
         StoreColour(EMISSION_KEYS, emissionColor);
     }
 
-    public static void SaveColors()
+    public void SaveColors()
     {
-        Prefs.SetString("mat", matName);
+        prefs.SetString("mat", matName);
         SaveTheColors();
     }
 
@@ -134,18 +129,18 @@ public class ColorControl : Component
         normalMap = i;
         matName = Materials.CustomName(i);
         SwitchMat(matName);
-        Prefs.SetString("mat", matName);
+        prefs.SetString("mat", matName);
         var material = world.sharedMaterial;
         material?.SetColor("_Color", albedoColor);
         material?.SetColor("_EmissionColor", emissionColor);
-        Prefs.SetInt("customNM", i);
+        prefs.SetInt("customNM", i);
     }
 
     public void AchievementButton()
     {
-        Runtime.game.gameServices?.SignIn(SignInInteractivity.CanPromptAlways);
+        game.gameServices?.SignIn(SignInInteractivity.CanPromptAlways);
         EnableColors();
-        Runtime.game.gameServices?.ShowAchievementsUI();
+        game.gameServices?.ShowAchievementsUI();
     }
 
     private void Wear(Material? material)
@@ -166,17 +161,17 @@ public class ColorControl : Component
         return colour;
     }
 
-    private static void StoreColour(string keys, Color colour)
+    private void StoreColour(string keys, Color colour)
     {
-        Prefs.SetFloat(keys + "r", colour.r);
-        Prefs.SetFloat(keys + "g", colour.g);
-        Prefs.SetFloat(keys + "b", colour.b);
+        prefs.SetFloat(keys + "r", colour.r);
+        prefs.SetFloat(keys + "g", colour.g);
+        prefs.SetFloat(keys + "b", colour.b);
     }
 
-    private static Color ReadColour(string keys) =>
-        new(Prefs.GetFloat(keys + "r", 0f), Prefs.GetFloat(keys + "g", 0f), Prefs.GetFloat(keys + "b", 0f), 1f);
+    private Color ReadColour(string keys) =>
+        new(prefs.GetFloat(keys + "r", 0f), prefs.GetFloat(keys + "g", 0f), prefs.GetFloat(keys + "b", 0f), 1f);
 
-    private static void SetUnlocked(Button button, bool unlocked)
+    private void SetUnlocked(Button button, bool unlocked)
     {
         button.gameObject.FindDescendant("Img")!.SetActive(unlocked);
         button.gameObject.FindDescendant("Secret")!.SetActive(!unlocked);
@@ -190,11 +185,11 @@ public class ColorControl : Component
     }
 
     /// <summary>The stored normal map; a number outside the three maps (a damaged save) falls back to the first.</summary>
-    private static int StoredNormalMap()
+    private int StoredNormalMap()
     {
-        var stored = Prefs.GetInt("customNM", 0);
+        var stored = prefs.GetInt("customNM", 0);
         if (stored is >= 0 and < Materials.CUSTOM_COUNT) return stored;
-        Log.Write("Stored normal map " + stored.ToString(CultureInfo.InvariantCulture) + " is not one of 0 to 2; the first one is used.");
+        log.WriteLine("Stored normal map " + stored.ToString(CultureInfo.InvariantCulture) + " is not one of 0 to 2; the first one is used.");
         return 0;
     }
 }

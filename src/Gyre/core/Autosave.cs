@@ -10,16 +10,15 @@ public sealed class Autosave : Component
 {
     private double _sinceSave;
 
-    /// <summary>Seconds of play since the last autosave.</summary>
-    public double sinceSave => _sinceSave;
+    public Energy energyScript = null!;
 
     public override void Update()
     {
         // Real seconds: a slowed or stopped game is still being played, and its progress still worth keeping.
-        _sinceSave += Runtime.game.time.unscaledDeltaTime;
-        if (_sinceSave < Runtime.game.options.autosaveSeconds) return;
+        _sinceSave += time.unscaledDeltaTime;
+        if (_sinceSave < game.options.autosaveSeconds) return;
         _sinceSave = 0;
-        Energy.SaveGame();
+        energyScript.SaveGame();
     }
 
     /// <summary>Focus lost saves by itself; the next autosave counts from there.</summary>

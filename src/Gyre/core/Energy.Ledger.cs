@@ -3,7 +3,7 @@ namespace Gyre.Core;
 public partial class Energy
 {
     /// <summary>Credits energy to all three totals, without a bound.</summary>
-    public static void AddEnergy(double n)
+    public void AddEnergy(double n)
     {
         energyLifetime += n;
         energyTotal += n;
@@ -20,7 +20,7 @@ public partial class Energy
     }
 
     /// <summary>Spends energy; spending never reduces what was earned, and never leaves the balance below zero.</summary>
-    public static void UseEnergy(double n)
+    public void UseEnergy(double n)
     {
         energy -= n;
         if (energy <= 0) energy = 0;

@@ -21,8 +21,8 @@ public partial class Energy
     public void LoadGame()
     {
         // The ad switches are stored as on/off; the toggles flip them once more, applying them to the screen.
-        banner = Prefs.GetInt("banner", 1) == 0;
-        rewarded = Prefs.GetInt("rewarded", 1) == 0;
+        banner = prefs.GetInt("banner", 1) == 0;
+        rewarded = prefs.GetInt("rewarded", 1) == 0;
         ToggleAds(0);
         ToggleAds(1);
 
@@ -48,21 +48,20 @@ public partial class Energy
         energyTotalText = setEnergyTotalText;
         nodText = setNodText;
 
-        spinIncome = 0;
         antimatterPercent = 1.0;
 
         // Tier 0 last: a new game owns one unit of it.
-        for (var i = 1; i < TIER_COUNT; i++) upgrades[i] = new Upgrade(i, ReadCount(AmountKey(i), 0, MAX_TIER_AMOUNT));
-        upgrades[0] = new Upgrade(0, ReadCount(AmountKey(0), 1, MAX_TIER_AMOUNT));
+        for (var i = 1; i < TIER_COUNT; i++) upgrades[i] = new Upgrade(this, i, ReadCount(AmountKey(i), 0, MAX_TIER_AMOUNT));
+        upgrades[0] = new Upgrade(this, 0, ReadCount(AmountKey(0), 1, MAX_TIER_AMOUNT));
 
-        for (var i = 0; i < ANTINUM; i++) antiHave[i] = Prefs.GetInt(AntiHaveKey(i), 0) == 1;
+        for (var i = 0; i < ANTINUM; i++) antiHave[i] = prefs.GetInt(AntiHaveKey(i), 0) == 1;
         BindAntimatterRowsAtLoad();
 
         idleAmount = ReadCount("idleAmount", 0, MAX_IDLE_AMOUNT);
         idleRealCost = IdleUnitCost(idleAmount);
         idleCost = idleRealCost;
         WriteIdlePrice();
-        Spin.idleSpeed = idleIncreaseRate * idleAmount;
+        spin.idleSpeed = idleIncreaseRate * idleAmount;
 
         PayTimeAway();
 
@@ -84,10 +83,10 @@ public partial class Energy
             if (idleAmount == 0) tutorialScript.StartTutorial(-1);
             // A player who left between buying a generator and the guide's end would never see it resume, and with it
             // the video offer and the welcome back stayed off: such a guide counts as finished.
-            else if (Prefs.GetInt("tutStep", 0) < Tutorial.FINISHED) tutorialScript.StartTutorial(Tutorial.FINISHED);
+            else if (prefs.GetInt("tutStep", 0) < Tutorial.FINISHED) tutorialScript.StartTutorial(Tutorial.FINISHED);
         }
 
-        Prefs.Save();
+        prefs.Save();
 
         Interactable();
         for (var i = 0; i < ANTINUM; i++) InteractableAnti(i);
@@ -96,8 +95,8 @@ public partial class Energy
     /// <summary>Pays the idle income for the seconds since the last save, four times over while the ad bonus lasts.</summary>
     private void PayTimeAway()
     {
-        var now = Time.now;
-        var text = Prefs.GetString("lastTime", DateTimeText(now));
+        var now = time.now;
+        var text = prefs.GetString("lastTime", DateTimeText(now));
         if (!TryReadTime(text, out var last))
         {
             ReportUnreadable("lastTime");
@@ -147,14 +146,14 @@ public partial class Energy
 
     /// <summary>A saved "lastTime" read back as the universal time it was written in.</summary>
     internal static bool TryReadTime(string text, out DateTime time) =>
-        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out time);
+        StoredText.TryDate(text, out time);
 
     /// <summary>
     /// Whether the guide is over, so the offline earnings may cover the screen. The guide loads its step later in
     /// the set-up, so on the first set-up of a run its step still reads 0; the saved step speaks for it then.
     /// </summary>
-    private static bool TutorialFinished() =>
-        Tutorial.step == Tutorial.FINISHED || Prefs.GetInt("tutStep", 0) == Tutorial.FINISHED;
+    private bool TutorialFinished() =>
+        tutorialScript.step == Tutorial.FINISHED || prefs.GetInt("tutStep", 0) == Tutorial.FINISHED;
 
     /// <summary>Focus lost: save; focus regained: rebuild from the store and pay for the time away.</summary>
     public override void OnApplicationFocus(bool hasFocus)
@@ -171,7 +170,7 @@ public partial class Energy
     private void SceneStart()
     {
         // Said first: the sign-in question that pops up by itself waits for this panel to be closed.
-        if (Runtime.game.options.recoveryMessage is { } recovery) menuManager?.DebugPanel(recovery);
+        if (game.options.recoveryMessage is { } recovery) menuManager?.DebugPanel(recovery);
         StartUpSignIn();
         BindAntimatterRowsAtStart();
         StartRoutine(Countdown());
@@ -180,8 +179,8 @@ public partial class Energy
     /// <summary>Shows what is new once per version of the game.</summary>
     public void OpenUpdates()
     {
-        if (!Prefs.HasKey("version") || Prefs.GetString("version") != Application.version)
+        if (!prefs.HasKey("version") || prefs.GetString("version") != game.version)
             menuManager?.OpenPanel(Panels.UPDATES);
-        Prefs.SetString("version", Application.version);
+        prefs.SetString("version", game.version);
     }
 }

@@ -60,7 +60,7 @@ public partial class Energy
             return start + Count(n / 3600) + " hours, " + Count(n % 3600 / 60) + " minutes and " + Count(n % 60) + " seconds.";
         if (t >= 60)
             return start + Count(n / 60) + " minutes and " + Count(n % 60) + " seconds.";
-        return start + t.ToString(CultureInfo.CurrentCulture) + " seconds.";
+        return start + t.ToString(enUS) + " seconds.";
     }
 
     private static string Count(long n) => n.ToString(enUS);

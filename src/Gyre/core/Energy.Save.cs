@@ -21,24 +21,24 @@ public partial class Energy
     public const int MAX_AD_SECONDS = int.MaxValue / 3;
 
     /// <summary>Writes the economy to the store and saves it to the device.</summary>
-    public static void SaveGame()
+    public void SaveGame()
     {
-        Prefs.SetInt("banner", banner ? 1 : 0);
-        Prefs.SetInt("rewarded", rewarded ? 1 : 0);
-        Prefs.SetInt("adSeconds", adSeconds);
+        prefs.SetInt("banner", banner ? 1 : 0);
+        prefs.SetInt("rewarded", rewarded ? 1 : 0);
+        prefs.SetInt("adSeconds", adSeconds);
         for (var i = 0; i < upgrades.Length; i++)
-            if (upgrades[i] is { } u) Prefs.SetInt(AmountKey(i), u.amount);
-        for (var i = 0; i < ANTINUM; i++) Prefs.SetInt(AntiHaveKey(i), antiHave[i] ? 1 : 0);
-        Prefs.SetString("energyLifetime", NumberText(energyLifetime));
-        Prefs.SetString("energyTotal", NumberText(energyTotal));
-        Prefs.SetString("energy", NumberText(energy));
-        Prefs.SetString("antimatterTotal", NumberText(antimatterTotal));
-        Prefs.SetString("antimatter", NumberText(antimatter));
-        Prefs.SetInt("numberOfDestructions", numberOfDestructions);
-        Prefs.SetInt("idleAmount", idleAmount);
-        Prefs.SetString("lastTime", DateTimeText(Time.now));
-        Prefs.SetInt("amountToBuy", amountToBuy);
-        Prefs.Save();
+            if (upgrades[i] is { } u) prefs.SetInt(AmountKey(i), u.amount);
+        for (var i = 0; i < ANTINUM; i++) prefs.SetInt(AntiHaveKey(i), antiHave[i] ? 1 : 0);
+        prefs.SetString("energyLifetime", NumberText(energyLifetime));
+        prefs.SetString("energyTotal", NumberText(energyTotal));
+        prefs.SetString("energy", NumberText(energy));
+        prefs.SetString("antimatterTotal", NumberText(antimatterTotal));
+        prefs.SetString("antimatter", NumberText(antimatter));
+        prefs.SetInt("numberOfDestructions", numberOfDestructions);
+        prefs.SetInt("idleAmount", idleAmount);
+        prefs.SetString("lastTime", DateTimeText(time.now));
+        prefs.SetInt("amountToBuy", amountToBuy);
+        prefs.Save();
     }
 
     // Key names are built once: the set-up reads them on every focus regain.
@@ -56,11 +56,11 @@ public partial class Energy
         return keys;
     }
 
-    /// <summary>A double as the store keeps it: the general format with fifteen digits, in the current culture.</summary>
-    internal static string NumberText(double value) => value.ToString("G15", CultureInfo.CurrentCulture);
+    /// <summary>A double as the store keeps it.</summary>
+    internal static string NumberText(double value) => StoredText.Number(value);
 
-    /// <summary>A date and time as the store keeps it: short date and long time, in the current culture.</summary>
-    internal static string DateTimeText(DateTime value) => value.ToString("G", CultureInfo.CurrentCulture);
+    /// <summary>A date and time as the store keeps it.</summary>
+    internal static string DateTimeText(DateTime value) => StoredText.Date(value);
 
     /// <summary>
     /// Reads a saved amount; a text that is no number, or is not-a-number, opens the debug panel and yields
@@ -69,7 +69,7 @@ public partial class Energy
     /// </summary>
     private double ReadAmount(string key, double fallback)
     {
-        if (!IsAmountText(Prefs.GetString(key, "0"), out var value))
+        if (!IsAmountText(prefs.GetString(key, "0"), out var value))
         {
             ReportUnreadable(key);
             return fallback;
@@ -84,13 +84,13 @@ public partial class Energy
 
     /// <summary>Whether a saved text reads as an amount. "NaN" parses, but no play reaches it, and every sum it enters stays not-a-number for good: the amount would be lost while looking loaded.</summary>
     internal static bool IsAmountText(string text, out double value) =>
-        double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out value) &&
+        StoredText.TryNumber(text, out value) &&
         !double.IsNaN(value);
 
     /// <summary>Shows the stored text of a key that could not be read, and keeps the save as it was for the developer.</summary>
     private void ReportUnreadable(string key)
     {
-        menuManager?.DebugPanel(RECOVERY_MESSAGE + Prefs.GetString(key, "---"));
+        menuManager?.DebugPanel(RECOVERY_MESSAGE + prefs.GetString(key, "---"));
         KeepSaveAside("unreadable \"" + key + "\"");
     }
 
@@ -98,11 +98,11 @@ public partial class Energy
     /// Reads a saved count; a count no play can reach (below zero or above <paramref name="max"/>) is damage, and
     /// the key's default stands in for it.
     /// </summary>
-    private static int ReadCount(string key, int defaultValue, int max)
+    private int ReadCount(string key, int defaultValue, int max)
     {
-        var value = Prefs.GetInt(key, defaultValue);
+        var value = prefs.GetInt(key, defaultValue);
         if (IsPossibleCount(value, max)) return value;
-        Log.Write("Saved \"" + key + "\" holds " + value.ToString(CultureInfo.InvariantCulture) +
+        log.WriteLine("Saved \"" + key + "\" holds " + value.ToString(CultureInfo.InvariantCulture) +
                   ", which no game can reach; using " + defaultValue.ToString(CultureInfo.InvariantCulture) + ".");
         KeepSaveAside("impossible \"" + key + "\"");
         return defaultValue;
@@ -113,19 +113,19 @@ public partial class Energy
     /// <summary>The purchase toggle only ever holds 1, 10, 100 or 1000; any other saved value would never cycle back.</summary>
     internal static bool IsAmountToBuy(int value) => value is 1 or 10 or 100 or 1000;
 
-    private static int ReadAmountToBuy()
+    private int ReadAmountToBuy()
     {
-        var value = Prefs.GetInt("amountToBuy", 1);
+        var value = prefs.GetInt("amountToBuy", 1);
         if (IsAmountToBuy(value)) return value;
-        Log.Write("Saved \"amountToBuy\" holds " + value.ToString(CultureInfo.InvariantCulture) +
+        log.WriteLine("Saved \"amountToBuy\" holds " + value.ToString(CultureInfo.InvariantCulture) +
                   ", which the toggle cannot show; using 1.");
         KeepSaveAside("impossible \"amountToBuy\"");
         return 1;
     }
 
     /// <summary>Asks the store, if it can, to keep its data as it was before the next save overwrites what was recovered.</summary>
-    private static void KeepSaveAside(string reason)
+    private void KeepSaveAside(string reason)
     {
-        if (Runtime.game.store is IRecoverableStore recoverable) recoverable.KeepAsideBeforeNextSave(reason);
+        if (game.store is IRecoverableStore recoverable) recoverable.KeepAsideBeforeNextSave(reason);
     }
 }

@@ -8,50 +8,63 @@ using Gyre.Upgrades;
 namespace Gyre.Core;
 
 /// <summary>
-/// The game's central component and its shared state: the energy totals, antimatter, the upgrade records,
-/// the antimatter-upgrade table, the idle generator's figures, the ad-bonus clock and the label handles through
-/// which static operations refresh the screen. Its operations live beside the subsystems that own them.
+/// The game's central component and the economy's state: the energy totals, antimatter, the upgrade records,
+/// the antimatter-upgrade table, the idle generator's figures, the ad-bonus clock and the labels its operations
+/// rewrite. One instance per game, handed by the scene to every part that reads or changes the economy.
 /// </summary>
 public partial class Energy : Component
 {
     // ---- Ads and the ad bonus -------------------------------------------------------------------------------
-    public static bool banner;
-    public static bool rewarded;
+    public bool banner;
+    public bool rewarded;
 
     /// <summary>Seconds of ad bonus left; while above 0 rotation and idle income count four times.</summary>
-    public static int adSeconds;
+    public int adSeconds;
 
     /// <summary>Seconds of ad bonus granted per finished rewarded video.</summary>
     public const int ADD_TIME = 7200;
 
-    public static bool watchingAd;
+    public bool watchingAd;
 
     // ---- Energy ----------------------------------------------------------------------------------------------
-    public static double energyLifetime;
-    public static double energyTotal;
-    public static double energy;
-    public static Text? energyLifetimeText;
-    public static Text? energyTotalText;
-    public static Text? energyText;
-    public static bool statsPanelOn;
+    public double energyLifetime;
+    public double energyTotal;
+    public double energy;
+    public Text? energyLifetimeText;
+    public Text? energyTotalText;
+    public Text? energyText;
+    public bool statsPanelOn;
 
     // ---- Antimatter ------------------------------------------------------------------------------------------
-    public static double antimatterTotal;
-    public static Text? antimatterTotalText;
-    public static double antimatter;
-    public static Text? antimatterText;
-    public static double antimatterPercent;
-    public static Text? antimatterPercentText;
+    public double antimatterTotal;
+    public Text? antimatterTotalText;
+    public double antimatter;
+    public Text? antimatterText;
+    public double antimatterPercent = 1.0;
+    public Text? antimatterPercentText;
 
     // ---- Upgrade tiers ---------------------------------------------------------------------------------------
-    public static double spinIncome;
-    public static Text? spinIncomeText;
-    public static int amountToBuy;
+    /// <summary>
+    /// The multiplier that turns rotation into energy: always the sum of the tiers' contributions, worked out from
+    /// them whenever it is read, so no purchase, milestone or antimatter upgrade can leave it behind.
+    /// </summary>
+    public double spinIncome
+    {
+        get
+        {
+            var sum = 0.0;
+            foreach (var u in upgrades) sum += u?.contribution ?? 0;
+            return sum;
+        }
+    }
+
+    public Text? spinIncomeText;
+    public int amountToBuy = 1;
 
     /// <summary>The upgrade tiers, from bugs to mountains.</summary>
     public const int TIER_COUNT = 8;
 
-    public static Upgrade[] upgrades = new Upgrade[TIER_COUNT];
+    public Upgrade[] upgrades = new Upgrade[TIER_COUNT];
 
     // ---- Antimatter upgrades ---------------------------------------------------------------------------------
     public const int ANTINUM = 150;
@@ -59,29 +72,31 @@ public partial class Energy : Component
     public static readonly int[] antiFunc = AntimatterTable.Funcs();
     public static readonly int[] antiIndex = AntimatterTable.Indexes();
     public static readonly int[] antiFactor = AntimatterTable.Factors();
-    public static bool[] antiHave = new bool[ANTINUM];
-    public static Button?[] antiButton = new Button?[ANTINUM];
+    public bool[] antiHave = new bool[ANTINUM];
+    public Button?[] antiButton = new Button?[ANTINUM];
 
     // ---- Idle generator --------------------------------------------------------------------------------------
-    public static int idleAmount;
-    public static double idleCost;
-    public static double idleRealCost;
-    public static double idleIncreaseRate;
-    public static double idleCoefficient;
-    public static double idleCoefficientCoefficient;
-    public static Text? idleText;
-    public static Text? idleAmountText;
-    public static Button? idleButton;
+    public int idleAmount;
+    public double idleCost = IDLE_BASE_COST;
+    public double idleRealCost = IDLE_BASE_COST;
+    public double idleIncreaseRate = 0.01;
+    public double idleCoefficient = 1.1;
+    public double idleCoefficientCoefficient = 1.0007;
+    public Text? idleText;
+    public Text? idleAmountText;
+    public Button? idleButton;
 
     // ---- Destructions ----------------------------------------------------------------------------------------
-    public static int numberOfDestructions;
-    public static Text? nodText;
+    public int numberOfDestructions;
+    public Text? nodText;
 
     // ---- Scene references of the instance --------------------------------------------------------------------
-    public Tutorial? tutorialScript;
-    public MenuManager? menuManager;
-    public AdsManager? adsManager;
-    public ColorControl? colorControl;
+    public Tutorial tutorialScript = null!;
+    public MenuManager menuManager = null!;
+    public AdsManager adsManager = null!;
+    public ColorControl colorControl = null!;
+    public Spin spin = null!;
+    public Settings settings = null!;
     public Text? bannerText;
     public Text? rewardedText;
     public GameObject? top;
@@ -108,56 +123,9 @@ public partial class Energy : Component
     public Text? antimatterToGetText;
     public Button? destroyWorld;
 
-    /// <summary>The one instance in the scene, for the game's own plumbing (hosts and tests); game rules use the fields.</summary>
-    public static Energy? instance { get; private set; }
 
-    static Energy() => ResetStatics();
 
-    /// <summary>The values the shared state holds when the process starts; a new game starts from them again.</summary>
-    internal static void ResetStatics()
-    {
-        banner = false;
-        rewarded = false;
-        adSeconds = 0;
-        watchingAd = false;
-        energyLifetime = 0;
-        energyTotal = 0;
-        energy = 0;
-        energyLifetimeText = null;
-        energyTotalText = null;
-        energyText = null;
-        statsPanelOn = false;
-        antimatterTotal = 0;
-        antimatterTotalText = null;
-        antimatter = 0;
-        antimatterText = null;
-        antimatterPercent = 1.0;
-        antimatterPercentText = null;
-        spinIncome = 0;
-        spinIncomeText = null;
-        amountToBuy = 1;
-        upgrades = new Upgrade[TIER_COUNT];
-        antiHave = new bool[ANTINUM];
-        antiButton = new Button?[ANTINUM];
-        idleAmount = 0;
-        idleCost = IDLE_BASE_COST;
-        idleRealCost = IDLE_BASE_COST;
-        idleIncreaseRate = 0.01;
-        idleCoefficient = 1.1;
-        idleCoefficientCoefficient = 1.0007;
-        idleText = null;
-        idleAmountText = null;
-        idleButton = null;
-        numberOfDestructions = 0;
-        nodText = null;
-        instance = null;
-    }
-
-    public override void Awake()
-    {
-        instance = this;
-        LoadGame();
-    }
+    public override void Awake() => LoadGame();
 
     public override void Start() => SceneStart();
 }

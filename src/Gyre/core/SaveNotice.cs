@@ -19,7 +19,7 @@ public sealed class SaveNotice : Component
 
     public override void Update()
     {
-        var failure = (Runtime.game.store as ISaveStatus)?.saveFailure;
+        var failure = (game.store as ISaveStatus)?.saveFailure;
         if (failure == _shown) return;
         _shown = failure;
         if (label is not null && failure is not null) label.text = PREFIX + failure;

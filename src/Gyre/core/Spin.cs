@@ -28,14 +28,14 @@ public class Spin : Component
     /// <summary>The even kick a resting planet gets on each axis, so that the idle spin can split evenly.</summary>
     public const double RESTING_KICK = 0.00001;
 
-    public static Text? gainPerSec;
-    public static double ySpeed;
-    public static double xSpeed;
-    public static double idleSpeed;
-    public static double totalRotated;
-    public static int timer;
-    public static float perSecTimer;
-    public static double totalN;
+    public Text? gainPerSec;
+    public double ySpeed;
+    public double xSpeed;
+    public double idleSpeed;
+    public double totalRotated;
+    public int timer;
+    public float perSecTimer;
+    public double totalN;
 
     public Text? setGainPerSec;
     public double yDecreaseSpeed;
@@ -46,21 +46,17 @@ public class Spin : Component
     public int xDirection = 1;
     public double generalDecreaseSpeed = 0.005;
     public bool touching;
-    public RuntimePlatform platform = Runtime.hasGame ? Application.platform : RuntimePlatform.LinuxPlayer;
+    public RuntimePlatform platform = RuntimePlatform.LinuxPlayer;
 
-    internal static void ResetStatics()
+    // Scene references, set while the scene is built.
+    public Energy energyScript = null!;
+    public MenuManager menuManager = null!;
+
+    public override void Awake()
     {
-        gainPerSec = null;
-        ySpeed = 0;
-        xSpeed = 0;
-        idleSpeed = 0;
-        totalRotated = 0;
-        timer = 0;
-        perSecTimer = 0;
-        totalN = 0;
+        platform = game.platform;
+        gainPerSec = setGainPerSec;
     }
-
-    public override void Awake() => gainPerSec = setGainPerSec;
 
     public override void FixedUpdate()
     {
@@ -72,12 +68,12 @@ public class Spin : Component
 
         totalRotated += xSpeed + ySpeed;
         timer += 1;
-        perSecTimer += (float)Time.fixedDeltaTime;
+        perSecTimer += (float)GameTime.FIXED_STEP;
         if (timer == CREDIT_STEPS) Credit();
     }
 
     /// <summary>Stops the planet dead and clears the income line; the next set-up restores the idle spin.</summary>
-    public static void StopMoving()
+    public void StopMoving()
     {
         totalN = 0;
         perSecTimer = 0;
@@ -91,19 +87,19 @@ public class Spin : Component
 
     private bool IsDragging()
     {
-        if (!Input.GetMouseButton(0)) return false;
+        if (!input.GetMouseButton(0)) return false;
         // The bottom of the screen belongs to the menus: the drawer's bar when closed, the whole drawer when open. Measured
         // on the canvas as the window is now, since a window can be resized or made fullscreen during play.
-        var at = Canvas.ScreenToCanvas(Input.mousePosition);
-        if (at.Y < Layout.MenusTop(MenuManager.menusClosed, Screen.height * Canvas.UnitsPerPixel)) return false;
+        var at = game.ScreenToCanvas(input.mousePosition);
+        if (at.Y < Layout.MenusTop(menuManager.menusClosed, game.screenHeight * game.unitsPerPixel)) return false;
         // In the desktop editor the mouse alone drives the planet.
-        return Input.touchCount == 1 || platform == RuntimePlatform.WindowsEditor;
+        return input.touchCount == 1 || platform == RuntimePlatform.WindowsEditor;
     }
 
     private void Drag()
     {
-        var dx = Input.GetAxis("Mouse X");
-        var dy = Input.GetAxis("Mouse Y");
+        var dx = input.GetAxis("Mouse X");
+        var dy = input.GetAxis("Mouse Y");
         if (!touching)
         {
             // The finger has only just landed: its first movement is where it came from, not a swipe.
@@ -165,12 +161,12 @@ public class Spin : Component
         }
     }
 
-    private static void Credit()
+    private void Credit()
     {
-        var divisor = Energy.adSeconds > 0 ? ENERGY_DIVISOR_AD_BONUS : ENERGY_DIVISOR;
-        var e = totalRotated * (100 + Energy.antimatter * Energy.antimatterPercent) * Energy.spinIncome / divisor;
+        var divisor = energyScript.adSeconds > 0 ? ENERGY_DIVISOR_AD_BONUS : ENERGY_DIVISOR;
+        var e = totalRotated * (100 + energyScript.antimatter * energyScript.antimatterPercent) * energyScript.spinIncome / divisor;
         totalN += e;
-        Energy.AddEnergy(e);
+        energyScript.AddEnergy(e);
         totalRotated = 0;
         timer = 0;
         if (perSecTimer >= INCOME_LINE_PERIOD)

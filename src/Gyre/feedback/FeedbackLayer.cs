@@ -32,6 +32,7 @@ public sealed class FeedbackLayer
     public const float GROW_TIME = 0.9f;
 
     private readonly Platform.Scene _scene;
+    private readonly Energy _energy;
     private readonly Queue<Toast> _toasts = new();
     private readonly TierFeedback _tiers;
     private readonly MenuGoals _goals;
@@ -48,9 +49,10 @@ public sealed class FeedbackLayer
     public FeedbackLayer(Platform.Scene scene)
     {
         _scene = scene;
-        _tiers = new TierFeedback(First);
-        _goals = new MenuGoals(First);
-        _figures = new RisingFigures(First("Panel0"));
+        _energy = scene.FindComponent<Energy>() ?? throw new ArgumentException("The scene holds no game.", nameof(scene));
+        _tiers = new TierFeedback(_energy, First);
+        _goals = new MenuGoals(_energy, _energy.tutorialScript, First);
+        _figures = new RisingFigures(_energy, _energy.spin, First("Panel0"));
     }
 
     /// <summary>The figures rising now, oldest first.</summary>
@@ -121,10 +123,10 @@ public sealed class FeedbackLayer
     private void Snapshot()
     {
         _tiers.Snapshot();
-        _idle = Energy.idleAmount;
-        _destructions = Energy.numberOfDestructions;
-        _antimatterTotal = Energy.antimatterTotal;
-        _adSeconds = Energy.adSeconds;
+        _idle = _energy.idleAmount;
+        _destructions = _energy.numberOfDestructions;
+        _antimatterTotal = _energy.antimatterTotal;
+        _adSeconds = _energy.adSeconds;
         _colours = ColoursUnlocked();
         _figures.Snapshot();
     }
@@ -144,30 +146,30 @@ public sealed class FeedbackLayer
     private void WatchTiers(float dt)
     {
         if (_tiers.Watch(dt)) _pulse = PULSE_TIME;
-        if (Energy.idleAmount > _idle) _pulse = PULSE_TIME;
-        _idle = Energy.idleAmount;
+        if (_energy.idleAmount > _idle) _pulse = PULSE_TIME;
+        _idle = _energy.idleAmount;
     }
 
     private void WatchUnlocks()
     {
-        if (Energy.numberOfDestructions > _destructions)
+        if (_energy.numberOfDestructions > _destructions)
         {
-            var won = Energy.antimatterTotal - _antimatterTotal;
+            var won = _energy.antimatterTotal - _antimatterTotal;
             Say("Universe destroyed: +" + Energy.IToS(won, 3) + " antimatter", antimatter: true);
             _destroyAge = 0;
             Snapshot();
             return;
         }
-        if (Energy.numberOfDestructions < _destructions)
+        if (_energy.numberOfDestructions < _destructions)
         {
             Snapshot();
             return;
         }
-        _antimatterTotal = Energy.antimatterTotal;
+        _antimatterTotal = _energy.antimatterTotal;
 
-        if (Energy.adSeconds >= _adSeconds + Energy.ADD_TIME / 2)
+        if (_energy.adSeconds >= _adSeconds + Energy.ADD_TIME / 2)
             Say("Video watched: +" + (Energy.ADD_TIME / 3600).ToString(CultureInfo.InvariantCulture) + " h of ×4 income", antimatter: false);
-        _adSeconds = Energy.adSeconds;
+        _adSeconds = _energy.adSeconds;
 
         var colours = ColoursUnlocked();
         for (var k = _colours; k < colours; k++)
@@ -195,11 +197,11 @@ public sealed class FeedbackLayer
         _toasts.Enqueue(new Toast { text = text, antimatter = antimatter });
     }
 
-    private static bool Covered() => Runtime.hasGame && Runtime.game.modals.anyUp;
+    private bool Covered() => _scene.game.modals.anyUp;
 
-    private static int ColoursUnlocked()
+    private int ColoursUnlocked()
     {
-        var q = Math.Log(Energy.energyLifetime) / Math.Log(ColorControl.UNLOCK_BASE);
+        var q = Math.Log(_energy.energyLifetime) / Math.Log(ColorControl.UNLOCK_BASE);
         if (!double.IsFinite(q) || q < 1) return 0;
         return (int)Math.Min(q, ColorControl.BUTTON_COUNT);
     }

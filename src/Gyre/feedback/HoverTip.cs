@@ -27,13 +27,14 @@ public static class HoverTip
     /// </summary>
     public static string? TextFor(Text label, double incomePerSecond)
     {
+        var energy = label.gameObject.scene.FindComponent<Energy>();
         switch (label.gameObject.name)
         {
             case "EnergyText":
-                return NumberNotation.HoverText(label.text, Energy.energy)
-                       ?? "Energy: " + Energy.energy.ToString("0.######", System.Globalization.CultureInfo.InvariantCulture);
+                return NumberNotation.HoverText(label.text, energy?.energy ?? 0)
+                       ?? "Energy: " + (energy?.energy ?? 0).ToString("0.######", System.Globalization.CultureInfo.InvariantCulture);
             case "AntimatterText":
-                return NumberNotation.HoverText(label.text, Energy.antimatter);
+                return NumberNotation.HoverText(label.text, energy?.antimatter ?? 0);
             case "GainPerSec":
                 var income = "Earning about +" + FeedbackLayer.Amount(incomePerSecond) + " energy/sec";
                 return NumberNotation.HoverText(FeedbackLayer.Amount(incomePerSecond)) is { } letters ? income + "\n" + letters : income;

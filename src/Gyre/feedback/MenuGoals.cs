@@ -27,8 +27,13 @@ public sealed class MenuGoals
     private double _idleNextFor = double.NaN;
 
     /// <param name="first">The first object of a name in the scene, shown or hidden.</param>
-    internal MenuGoals(Func<string, GameObject?> first)
+    private readonly Energy _energy;
+    private readonly Ui.Tutorial _tutorial;
+
+    internal MenuGoals(Energy energy, Ui.Tutorial tutorial, Func<string, GameObject?> first)
     {
+        _energy = energy;
+        _tutorial = tutorial;
         _goalText = first("DestroyGoal")?.GetComponent<Text>();
         _goalBar = first("DestroyGoalBarInside")?.GetComponent<Image>();
         _idleNextText = first("IdleNextText")?.GetComponent<Text>();
@@ -40,18 +45,18 @@ public sealed class MenuGoals
     /// <summary>Writes the goals of the menus that are open, when what they depend on has changed.</summary>
     internal void Write()
     {
-        _idleHint?.SetActive(Energy.idleAmount == 0 && Energy.energy >= Energy.idleCost && Tutorial.step >= GUIDE_IDLE_STEP);
+        _idleHint?.SetActive(_energy.idleAmount == 0 && _energy.energy >= _energy.idleCost && _tutorial.step >= GUIDE_IDLE_STEP);
 
-        if (_destroyMenu is { activeInHierarchy: true } && Energy.energyTotal != _goalFor)
+        if (_destroyMenu is { activeInHierarchy: true } && _energy.energyTotal != _goalFor)
         {
-            _goalFor = Energy.energyTotal;
+            _goalFor = _energy.energyTotal;
             var (text, share) = DestroyGoal(_goalFor);
             _goalText!.text = text;
             _goalBar?.fillAmount = share;
         }
         if (_idleMenu is { activeInHierarchy: true })
         {
-            var next = Energy.IdleIncomeOf(1);
+            var next = _energy.IdleIncomeOf(1);
             if (next != _idleNextFor)
             {
                 _idleNextFor = next;

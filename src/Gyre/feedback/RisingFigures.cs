@@ -21,7 +21,15 @@ internal sealed class RisingFigures
     private double _energyTotal;
 
     /// <param name="awayPanel">The panel of the time away, whose earnings come in one lump and rise no figure.</param>
-    public RisingFigures(GameObject? awayPanel) => _awayPanel = awayPanel;
+    private readonly Energy _energy;
+    private readonly Spin _spin;
+
+    public RisingFigures(Energy energy, Spin spin, GameObject? awayPanel)
+    {
+        _energy = energy;
+        _spin = spin;
+        _awayPanel = awayPanel;
+    }
 
     /// <summary>The figures rising now, oldest first.</summary>
     public IReadOnlyList<RisingFigure> all => _figures;
@@ -30,7 +38,7 @@ internal sealed class RisingFigures
     public double income { get; private set; }
 
     /// <summary>Takes the energy earned as it stands now, so that none of it rises as a figure.</summary>
-    public void Snapshot() => _energyTotal = Energy.energyTotal;
+    public void Snapshot() => _energyTotal = _energy.energyTotal;
 
     /// <summary>Moves the figures up by <paramref name="dt"/>, keeping the ones that have faded for the next.</summary>
     public void Age(float dt)
@@ -47,20 +55,20 @@ internal sealed class RisingFigures
     /// <summary>Gathers what was credited since the last frame and lets a figure rise when one is due.</summary>
     public void Watch(float dt)
     {
-        var total = Energy.energyTotal;
+        var total = _energy.energyTotal;
         var gained = total - _energyTotal;
         _energyTotal = total;
         // Time away is paid in one lump and has a panel of its own; a new universe starts the total again.
         var away = _awayPanel is { activeInHierarchy: true };
         if (gained > 0 && double.IsFinite(gained) && !away) _pending += gained;
 
-        var perSecond = Spin.perSecTimer > 0.25f ? Spin.totalN / Spin.perSecTimer : double.NaN;
+        var perSecond = _spin.perSecTimer > 0.25f ? _spin.totalN / _spin.perSecTimer : double.NaN;
         if (double.IsFinite(perSecond)) income = perSecond;
 
         _sinceFigure += dt;
-        var speed = Spin.xSpeed + Spin.ySpeed;
+        var speed = _spin.xSpeed + _spin.ySpeed;
         // The idle generators' own turn rises a figure now and then; a player's spin a few a second.
-        var interval = speed > Spin.idleSpeed * 1.5 + SPINNING ? FeedbackLayer.FIGURE_INTERVAL : FeedbackLayer.IDLE_FIGURE_INTERVAL;
+        var interval = speed > _spin.idleSpeed * 1.5 + SPINNING ? FeedbackLayer.FIGURE_INTERVAL : FeedbackLayer.IDLE_FIGURE_INTERVAL;
         if (_sinceFigure < interval || _pending <= 0 || speed <= SPINNING) return;
         var figure = _spare.Count > 0 ? _spare.Pop() : new RisingFigure();
         figure.text = "+" + FeedbackLayer.Amount(_pending);

@@ -25,8 +25,11 @@ internal sealed class TierFeedback
     private readonly double[] _rates = new double[TIERS];
 
     /// <param name="first">The first object of a name in the scene, shown or hidden.</param>
-    public TierFeedback(Func<string, GameObject?> first)
+    private readonly Energy _energy;
+
+    public TierFeedback(Energy energy, Func<string, GameObject?> first)
     {
+        _energy = energy;
         for (var k = 0; k < TIERS; k++) _bars[k] = first("BarInside" + k.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>();
     }
 
@@ -52,7 +55,7 @@ internal sealed class TierFeedback
     {
         for (var k = 0; k < TIERS; k++)
         {
-            var u = Energy.upgrades[k];
+            var u = _energy.upgrades[k];
             _amounts[k] = u?.amount ?? 0;
             _rates[k] = u?.increaseRate ?? 0;
             _shownFill[k] = _bars[k]?.fillAmount ?? 0;
@@ -69,7 +72,7 @@ internal sealed class TierFeedback
             if (_flash[k] > 0) _flash[k] = Math.Max(0, _flash[k] - dt);
             if (_milestone[k] is not null && (_milestoneAge[k] += dt) > FeedbackLayer.MILESTONE_TIME) _milestone[k] = null;
 
-            var u = Energy.upgrades[k];
+            var u = _energy.upgrades[k];
             if (u is null) continue;
             var fill = _bars[k]?.fillAmount ?? 0;
             if (u.amount > _amounts[k])

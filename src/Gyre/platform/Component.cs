@@ -20,6 +20,23 @@ public abstract class Component
 
     public Transform transform => gameObject.transform;
 
+    /// <summary>The game this component runs in; everything below reaches the runtime through it.</summary>
+    public Game game => gameObject.scene.game;
+
+    public Scene scene => gameObject.scene;
+
+    /// <summary>The game's clocks: the only place a component reads time from.</summary>
+    public GameTime time => game.time;
+
+    /// <summary>The game's persistent key-value store.</summary>
+    public IKeyValueStore prefs => game.store;
+
+    /// <summary>The pointer and keys of the current frame.</summary>
+    public InputState input => game.input;
+
+    /// <summary>The game's log: plain text lines, no levels.</summary>
+    public ILogSink log => game.log;
+
     /// <summary>A disabled component gets no fixed steps or frames; for widgets, a disabled one is not drawn.</summary>
     public bool enabled { get; set; } = true;
 
@@ -45,7 +62,7 @@ public abstract class Component
 
     /// <summary>Starts a timed routine; its first pass runs at once, inside this call.</summary>
     public Routine StartRoutine(IEnumerator<Wait> routine, string? name = null) =>
-        Runtime.game.scheduler.Start(this, routine, name);
+        game.scheduler.Start(this, routine, name);
 
     /// <summary>Starts the routine method of that name, a method of this component returning waits.</summary>
     public Routine StartRoutine(string methodName)
@@ -59,10 +76,10 @@ public abstract class Component
     }
 
     /// <summary>Stops every routine of this component: the pass in progress finishes, no further pass runs.</summary>
-    public void StopAllRoutines() => Runtime.game.scheduler.StopAll(this);
+    public void StopAllRoutines() => game.scheduler.StopAll(this);
 
     /// <summary>Stops the routines of this component that were started under <paramref name="name"/>.</summary>
-    public void StopRoutines(string name) => Runtime.game.scheduler.StopNamed(this, name);
+    public void StopRoutines(string name) => game.scheduler.StopNamed(this, name);
 
     /// <summary>Whether the component gets frames: enabled, on an object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabled && _gameObject is not null && _gameObject.activeInHierarchy;

@@ -73,11 +73,11 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
     public new string GetString(string key, string defaultValue = "")
     {
         if (!values.TryGetValue(key, out var v) || v.kind == StoreValueKind.String) return base.GetString(key, defaultValue);
-        // The game keeps its large amounts as number text in the current culture, which is how these read back.
+        // The game keeps its large amounts as number text, which is how these read back.
         ReportConverted(key, v.kind, StoreValueKind.String);
         return v.kind == StoreValueKind.Int
-            ? v.intValue.ToString(CultureInfo.CurrentCulture)
-            : v.floatValue.ToString(CultureInfo.CurrentCulture);
+            ? StoredText.Number(v.intValue)
+            : StoredText.Number(v.floatValue);
     }
 
     private void ReportConverted(string key, StoreValueKind saved, StoreValueKind wanted)

@@ -1,11 +1,13 @@
+using System.Numerics;
+
 namespace Gyre.Platform;
 
 /// <summary>
 /// The runtime of one game: the scene, the clocks, the fixed step at 100 a second from an accumulator, the
 /// frame, focus, the pointer's widget events and the timed routines. A host feeds it frames; it calls the
-/// components. Creating a game makes it the running one.
+/// components. Games share nothing, so several can run side by side in one process.
 /// </summary>
-public sealed class Game : IDisposable
+public sealed class Game
 {
     /// <summary>The most game time one frame may turn into fixed steps, so a stalled frame never runs a flood of them.</summary>
     public const double MAX_STEP_TIME_PER_FRAME = 0.25;
@@ -14,7 +16,7 @@ public sealed class Game : IDisposable
     private double _accumulator;
     private double _frameSeconds;
     private bool _started;
-    private int _stepsThisFrame;
+    private int _qualityLevel = 2;
 
     public Game(GameOptions options)
     {
@@ -28,12 +30,11 @@ public sealed class Game : IDisposable
         urlOpener = options.urlOpener;
         time = new GameTime(options.clock);
         scheduler = new Scheduler(time);
-        input = new InputState();
-        scene = new Scene();
+        input = new InputState(this);
+        scene = new Scene(this);
         resources = new ResourceLibrary();
         modals = new ModalStack();
-        _pointer = new PointerEvents(scene);
-        Runtime.Set(this);
+        _pointer = new PointerEvents(this);
     }
 
     public GameOptions options { get; }
@@ -57,8 +58,19 @@ public sealed class Game : IDisposable
     public IClipboard clipboard => options.clipboard;
     public int screenWidth { get; set; }
     public int screenHeight { get; set; }
-    public int qualityLevel { get; set; } = 2;
+    /// <summary>The quality level: 0 low, 1 medium, 2 high. The host reads it to choose how richly to draw.</summary>
+    public int qualityLevel
+    {
+        get => _qualityLevel;
+        set => _qualityLevel = Math.Clamp(value, 0, 2);
+    }
     public bool hasFocus { get; private set; } = true;
+
+    /// <summary>Canvas units per screen pixel at the current screen size.</summary>
+    public float unitsPerPixel => screenWidth <= 0 ? 1f : Canvas.REFERENCE_WIDTH / screenWidth;
+
+    /// <summary>A point in screen pixels (y up from the bottom) as a point of the canvas.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPixels) => screenPixels * unitsPerPixel;
 
     /// <summary>The advertising client in use, set by the game while it is built.</summary>
     public IAdClient? ads { get; set; }
@@ -66,13 +78,9 @@ public sealed class Game : IDisposable
     /// <summary>The online game-services client in use, set by the game while it is built.</summary>
     public IGameServicesClient? gameServices { get; set; }
 
-    /// <summary>Fixed steps run in the last frame, for hosts and benchmarks.</summary>
-    public int stepsLastFrame => _stepsThisFrame;
-
     /// <summary>Runs every component's creation step, then every scene start, in creation order.</summary>
     public void Start()
     {
-        Runtime.Set(this);
         foreach (var c in scene.components) AwakeOnce(c);
         foreach (var c in scene.components) StartOnce(c);
         _started = true;
@@ -95,7 +103,6 @@ public sealed class Game : IDisposable
     /// </summary>
     public void BeginFrame(double realSeconds, PointerFrame pointer = default, IEnumerable<KeyCode>? keys = null)
     {
-        Runtime.Set(this);
         if (realSeconds < 0) realSeconds = 0;
         _frameSeconds = realSeconds * time.timeScale;
         time.unscaledDeltaTime = realSeconds;
@@ -115,12 +122,10 @@ public sealed class Game : IDisposable
     public void RunFixedSteps()
     {
         _accumulator += Math.Min(_frameSeconds, MAX_STEP_TIME_PER_FRAME);
-        _stepsThisFrame = 0;
         while (_accumulator >= GameTime.FIXED_STEP - 1e-9)
         {
             _accumulator -= GameTime.FIXED_STEP;
             FixedStep();
-            _stepsThisFrame++;
         }
     }
 
@@ -152,17 +157,11 @@ public sealed class Game : IDisposable
     /// <summary>The application lost or regained focus; every active component hears of it.</summary>
     public void SetFocus(bool focused)
     {
-        Runtime.Set(this);
         if (hasFocus == focused) return;
         hasFocus = focused;
         var listeners = scene.focusListeners;
         for (var i = 0; i < listeners.Count; i++)
             if (listeners[i].isActiveAndEnabled) listeners[i].OnApplicationFocus(focused);
-    }
-
-    public void Dispose()
-    {
-        if (Runtime.hasGame && Runtime.game == this) Runtime.Set(null);
     }
 
     private static void AwakeOnce(Component c)

@@ -130,8 +130,5 @@ public sealed class GameObject
         return current;
     }
 
-    /// <summary>The first active object of that name in the scene; see <see cref="Scene.Find"/>.</summary>
-    public static GameObject? Find(string name) => Runtime.game.scene.Find(name);
-
     public override string ToString() => _name;
 }

@@ -53,17 +53,6 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the condition holds, failing after <paramref name="timeoutSeconds"/> of game frames.</summary>
-    public void AdvanceUntil(Func<bool> condition, double timeoutSeconds = 60, double frame = DEFAULT_FRAME)
-    {
-        var waited = 0.0;
-        while (!condition())
-        {
-            if (waited > timeoutSeconds) throw new TimeoutException($"Condition not met within {timeoutSeconds} s.");
-            Advance(frame, frame);
-            waited += frame;
-        }
-    }
 
     /// <summary>Runs exactly <paramref name="steps"/> fixed steps without frames: the fast path for long idle spans.</summary>
     public void Steps(int steps)
@@ -121,7 +110,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Clicks at a point of the canvas the way a player would: press in one frame, release in the next.</summary>
     public void Click(Vector2 canvasPoint)
     {
-        var px = canvasPoint / Canvas.UnitsPerPixel;
+        var px = canvasPoint / game.unitsPerPixel;
         PointerDown(px.X, px.Y);
         Frame();
         PointerUp();
@@ -176,5 +165,6 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
-    public void Dispose() => game.Dispose();
+    /// <summary>Lets go of what the game holds outside itself: a services client's connections.</summary>
+    public void Dispose() => (game.gameServices as IDisposable)?.Dispose();
 }

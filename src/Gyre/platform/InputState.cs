@@ -16,11 +16,14 @@ public sealed class InputState
     /// </remarks>
     public const float AXIS_PER_CANVAS_UNIT = 0.65f;
 
+    private readonly Game _game;
     private readonly List<KeyCode> _keysDown = [];
     private PointerFrame _current;
     private bool _previousHeld;
     private Vector2 _previousPosition;
     private bool _hasPrevious;
+
+    internal InputState(Game game) => _game = game;
 
     public Vector2 mousePosition => _current.position;
     public bool primaryHeld => _current.primaryHeld;
@@ -63,13 +66,22 @@ public sealed class InputState
             foreach (var k in keysPressed) _keysDown.Add(k);
     }
 
+    /// <summary>Whether pointer button <paramref name="button"/> is held (only button 0 exists).</summary>
+    public bool GetMouseButton(int button) => button == 0 && primaryHeld;
+
+    /// <summary>Whether pointer button 0 went down during this frame.</summary>
+    public bool GetMouseButtonDown(int button) => button == 0 && primaryPressed;
+
+    /// <summary>Whether pointer button 0 went up during this frame.</summary>
+    public bool GetMouseButtonUp(int button) => button == 0 && primaryReleased;
+
     public bool GetKeyDown(KeyCode key) => _keysDown.Contains(key);
 
     /// <summary>"Mouse X" and "Mouse Y": pointer movement since the previous frame, in axis units.</summary>
     public float GetAxis(string axis) => axis switch
     {
-        "Mouse X" => delta.X * Canvas.UnitsPerPixel * AXIS_PER_CANVAS_UNIT,
-        "Mouse Y" => delta.Y * Canvas.UnitsPerPixel * AXIS_PER_CANVAS_UNIT,
+        "Mouse X" => delta.X * _game.unitsPerPixel * AXIS_PER_CANVAS_UNIT,
+        "Mouse Y" => delta.Y * _game.unitsPerPixel * AXIS_PER_CANVAS_UNIT,
         "Mouse ScrollWheel" => wheel,
         _ => 0f,
     };

@@ -12,6 +12,7 @@ public sealed class PointerEvents
     /// <summary>Canvas units a press must travel before it becomes a scroll drag.</summary>
     public const float DRAG_THRESHOLD = 14f;
 
+    private readonly Game _game;
     private readonly Scene _scene;
     private Button? _hovered;
     private Button? _pressed;
@@ -20,14 +21,15 @@ public sealed class PointerEvents
     private Vector2 _pressAt;
     private bool _dragging;
 
-    internal PointerEvents(Scene scene) => _scene = scene;
-
-    /// <summary>The button a press started on and that has not been released, if any.</summary>
-    public Button? pressedButton => _pressed;
+    internal PointerEvents(Game game)
+    {
+        _game = game;
+        _scene = game.scene;
+    }
 
     internal void Process(InputState input)
     {
-        var at = Canvas.ScreenToCanvas(input.mousePosition);
+        var at = _game.ScreenToCanvas(input.mousePosition);
         var (target, scroll) = HitTest(at);
         var button = target is null ? null : FindButton(target);
 
@@ -65,7 +67,7 @@ public sealed class PointerEvents
                 _pressed = null;
             }
             if (_dragging && _dragScroll is not null)
-                _dragScroll.ScrollBy(input.delta.Y * Canvas.UnitsPerPixel);
+                _dragScroll.ScrollBy(input.delta.Y * _game.unitsPerPixel);
         }
     }
 

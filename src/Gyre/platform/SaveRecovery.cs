@@ -139,7 +139,7 @@ internal sealed class SaveRecovery
     /// <summary>When a map was saved, by the moment it holds; none when it holds none that reads.</summary>
     private static DateTime? SavedAt(Dictionary<string, StoreValue> map) =>
         map.TryGetValue(FileKeyValueStore.SAVED_AT_KEY, out var v) && v.kind == StoreValueKind.String &&
-        DateTime.TryParse(v.stringValue, CultureInfo.CurrentCulture, DateTimeStyles.None, out var at)
+        StoredText.TryLocalDate(v.stringValue, out var at)
             ? at
             : null;
 

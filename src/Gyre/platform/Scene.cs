@@ -15,6 +15,11 @@ public sealed class Scene
     private Component[] _snapshot = [];
     private bool _snapshotDirty = true;
 
+    internal Scene(Game game) => this.game = game;
+
+    /// <summary>The game this scene belongs to: its clocks, store, log and input.</summary>
+    public Game game { get; }
+
     public IReadOnlyList<GameObject> roots => _roots;
 
     /// <summary>

@@ -35,7 +35,9 @@ public static class AntimatterMenuBuilder
             Theme.FONT_BODY, TextAnchor.MiddleRight, Theme.violet);
         figure.tabular = true;
         figure.bold = true;
-        figure.gameObject.AddComponent<AntimatterFigure>().label = figure;
+        var mirror = figure.gameObject.AddComponent<AntimatterFigure>();
+        mirror.label = figure;
+        mirror.energyScript = refs.energy;
         Widgets.Button(header, "BuyAllButton", "Buy all", Widgets.bottom, Vector2.Zero, new Vector2(HEADER_WIDTH, 60),
             energy.AntiBuyAllButton, Theme.buttonAccent, Theme.FONT_BODY);
 
@@ -136,10 +138,11 @@ public static class AntimatterMenuBuilder
     private sealed class AntimatterFigure : Component
     {
         public Text? label;
+        public Energy energyScript = null!;
 
         public override void Update()
         {
-            var source = Energy.antimatterText;
+            var source = energyScript.antimatterText;
             if (label is null || source is null || ReferenceEquals(label.text, source.text)) return;
             label.text = source.text;
         }

@@ -41,13 +41,13 @@ public static class ColourMenuBuilder
 
         var resources = refs.game.resources;
         ColourButton(menu, Materials.TURQUOISE, 0, resources, Materials.TURQUOISE, locked: false,
-            () => colorControl.ChangeColor(Resources.Load<Material>(Materials.PATH + Materials.TURQUOISE)!));
+            () => colorControl.ChangeColor(resources.Load<Material>(Materials.PATH + Materials.TURQUOISE)!));
         for (var k = 0; k < ColorControl.BUTTON_COUNT; k++)
         {
             var path = Materials.PATH + Materials.ButtonMaterial(k);
             Action onClick = k == Materials.TRANSPARENT_BUTTON
                 ? colorControl.Transparent
-                : () => colorControl.ChangeColor(Resources.Load<Material>(path)!);
+                : () => colorControl.ChangeColor(resources.Load<Material>(path)!);
             colorControl.buttons[k] = ColourButton(menu, "Colour" + k.ToString(CultureInfo.InvariantCulture), k + 1,
                 resources, Materials.ButtonMaterial(k), locked: true, onClick);
         }
@@ -89,6 +89,7 @@ public static class ColourMenuBuilder
         Widgets.Fill(frame, Theme.gold, Theme.RADIUS + 4, catchesPointer: false).outlineWidth = 6f;
         var mark = menu.AddComponent<WornMark>();
         mark.menu = menu;
+        mark.colorControl = refs.colorControl;
         mark.ring = ring;
         mark.frame = frame;
     }
@@ -100,10 +101,11 @@ public static class ColourMenuBuilder
         public GameObject? ring;
         public GameObject? frame;
         private string? _for;
+        public ColorControl colorControl = null!;
 
         public override void Update()
         {
-            var worn = ColorControl.matName;
+            var worn = colorControl.matName;
             if (ReferenceEquals(worn, _for) || menu is null || ring is null || frame is null) return;
             _for = worn;
             var custom = worn.StartsWith(Materials.CUSTOM, StringComparison.Ordinal);

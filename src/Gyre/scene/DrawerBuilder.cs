@@ -97,7 +97,7 @@ public static class DrawerBuilder
             var selected = 0;
             for (var m = 1; m < menuManager.menus.Length; m++)
                 if (menuManager.menus[m].activeSelf) selected = m;
-            var covered = MenuManager.menusClosed && selected != 0;
+            var covered = menuManager.menusClosed && selected != 0;
             if (cover is not null && cover.activeSelf != covered) cover.SetActive(covered);
             if (covered && selected != _coverNames)
             {
@@ -106,8 +106,8 @@ public static class DrawerBuilder
                 coverHint?.text = $"Click Open or {Captions[selected]} to show it.";
             }
             for (var n = 0; n < images.Length; n++)
-                images[n].color = !MenuManager.menusClosed && n == selected ? Theme.buttonAccent : Theme.button;
-            toggleLabel?.text = MenuManager.menusClosed ? "Open" : selected == 0 ? "Close" : "Back";
+                images[n].color = !menuManager.menusClosed && n == selected ? Theme.buttonAccent : Theme.button;
+            toggleLabel?.text = menuManager.menusClosed ? "Open" : selected == 0 ? "Close" : "Back";
         }
     }
 }

@@ -43,7 +43,7 @@ public static class GameScene
         orbit.AddComponent<SpinConstantly>();
         var systems = scene.Create("Game");
         var energy = systems.AddComponent<Energy>();
-        systems.AddComponent<Autosave>();
+        var autosave = systems.AddComponent<Autosave>();
         var menuManager = systems.AddComponent<MenuManager>();
         var adsManager = systems.AddComponent<AdsManager>();
         var music = scene.Create("Music", systems);
@@ -127,7 +127,15 @@ public static class GameScene
         energy.adsManager = adsManager;
         energy.colorControl = colorControl;
         energy.tutorialScript = tutorial;
+        energy.spin = spin;
+        energy.settings = settings;
         energy.top = top;
+        spin.energyScript = energy;
+        spin.menuManager = menuManager;
+        autosave.energyScript = energy;
+        colorControl.energyScript = energy;
+        adsManager.energyScript = energy;
+        saveTransfer.energyScript = energy;
 
         ServiceClients.Install(refs);
         Materials.Register(game.resources);

@@ -13,12 +13,16 @@ namespace Gyre.Scene;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly Energy _energy;
+    private readonly Settings _settings;
     private readonly MenuManager _menus;
     private readonly SaveTransferMenu _transfer;
 
     internal GameSession(SceneRefs refs)
     {
         game = refs.game;
+        _energy = refs.energy;
+        _settings = refs.settings;
         _menus = refs.menuManager;
         _transfer = refs.saveTransfer;
         world = new WorldParts(
@@ -58,13 +62,13 @@ public sealed class GameSession : IDisposable
     public GameObject panels { get; }
 
     /// <summary>The energy figure's label, which a host may make swell as energy comes in.</summary>
-    public Text? energyLabel => Energy.energyText;
+    public Text? energyLabel => _energy.energyText;
 
     /// <summary>How the player chose to see large numbers.</summary>
-    public Notation notation => Settings.notation;
+    public Notation notation => _settings.notation;
 
     /// <summary>Writes the game to its store now, as losing focus does, without leaving the game.</summary>
-    public void Save() => Energy.SaveGame();
+    public void Save() => _energy.SaveGame();
 
     /// <summary>Opens one of the drawer's menus, as its button in the menu bar does.</summary>
     public void OpenMenu(int menu) => _menus.MenuButtons(menu);
@@ -79,9 +83,5 @@ public sealed class GameSession : IDisposable
     public Task CloseServices() =>
         game.gameServices is OnlineGameServicesClient online ? online.Close(SaveTransfer.CurrentJson(game.store)) : Task.CompletedTask;
 
-    public void Dispose()
-    {
-        (game.gameServices as IDisposable)?.Dispose();
-        game.Dispose();
-    }
+    public void Dispose() => (game.gameServices as IDisposable)?.Dispose();
 }

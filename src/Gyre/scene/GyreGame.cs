@@ -1,9 +1,8 @@
-using System.Globalization;
 using Gyre.Platform;
 
 namespace Gyre.Scene;
 
-/// <summary>Creates a whole game: resets the shared state as a process start would, builds the scene and starts it.</summary>
+/// <summary>Creates a whole game: builds its scene and starts it. Each game is its own; any number may run at once.</summary>
 public static class GyreGame
 {
     /// <summary>The game, started.</summary>
@@ -12,11 +11,7 @@ public static class GyreGame
     /// <summary>The game, started, and the session a window's host talks to it through.</summary>
     public static GameSession CreateSession(GameOptions options)
     {
-        // Saved numbers and dates use the current culture; pinning it makes a save read back the same under any
-        // system language.
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var game = new Game(options);
-        StaticState.ResetAll();
         var session = new GameSession(GameScene.Build(game));
         game.Start();
         return session;

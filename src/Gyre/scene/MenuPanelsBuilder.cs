@@ -36,7 +36,7 @@ public static class MenuPanelsBuilder
     {
         var card = GameScene.Card(refs, Panels.ABOUT, "About Gyre", 780);
         var inner = Layout.CARD_WIDTH - 80;
-        Widgets.Label(card, "AboutVersion", "Version " + Application.version, Widgets.top, new Vector2(0, -110),
+        Widgets.Label(card, "AboutVersion", "Version " + refs.game.version, Widgets.top, new Vector2(0, -110),
             new Vector2(inner, 50), Theme.FONT_BODY, color: Theme.textDim);
         Widgets.Label(card, "AboutCredits", CREDITS, Widgets.top, new Vector2(0, -170), new Vector2(inner, 280), Theme.FONT_BODY);
 

@@ -17,7 +17,7 @@ public static class ServiceClients
             return;
         }
         // A server given for this run, else the one chosen in menu 5; with none the game keeps its services to itself.
-        var address = options.servicesAddress ?? OnlineGameServicesClient.StoredAddress(options.dataDirectory);
+        var address = options.servicesAddress ?? OnlineGameServicesClient.StoredAddress(refs.game, options.dataDirectory);
         refs.onlineMenu.Use(address);
     }
 }

@@ -86,6 +86,7 @@ public static class WorldBuilder
     private static void BuildTierModels(SceneRefs refs)
     {
         var display = refs.objectDisplay.AddComponent<ObjectDisplay>();
+        display.energyScript = refs.energy;
         for (var k = 0; k < Energy.TIER_COUNT; k++)
         {
             var model = refs.scene.Create("Model" + k, refs.objectDisplay);

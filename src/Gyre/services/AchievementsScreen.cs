@@ -34,7 +34,7 @@ internal sealed class AchievementsScreen : ServicesScreen
         {
             var y = -220 - k * ROW_HEIGHT;
             var swatch = Widgets.Widget(card, "AchievementSwatch" + k, Widgets.topLeft, new Vector2(44, y - 8), new Vector2(40, 40));
-            var look = Resources.Load<Material>(Materials.PATH + Materials.ButtonMaterial(k));
+            var look = root.scene.game.resources.Load<Material>(Materials.PATH + Materials.ButtonMaterial(k));
             var dot = Widgets.Fill(swatch, (look?.color ?? Theme.textDim).WithAlpha(1f), catchesPointer: false);
             dot.ellipse = true;
             // See-through has no colour to show: a ring stands for it, as on its colour button.
@@ -63,7 +63,7 @@ internal sealed class AchievementsScreen : ServicesScreen
             if (shares is not null && shares.TryGetValue(id, out var share)) _rows[k].text += "   " + Rarity(share);
             _rows[k].color = done ? Theme.text : Theme.textDim;
             // The way there in powers of ten: each colour asks for ten more than the one before.
-            var powers = Math.Log10(Math.Max(1, Energy.energyLifetime));
+            var powers = Math.Log10(Math.Max(1, (card.scene.FindComponent<Energy>()?.energyLifetime ?? 0)));
             _bars[k].fillAmount = done ? 1f : (float)Math.Clamp(powers / (10.0 * (k + 1)), 0, 1);
         }
     }

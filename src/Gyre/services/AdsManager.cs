@@ -6,6 +6,8 @@ namespace Gyre.Services;
 /// <summary>Talks to the advertising client: the banner, the rewarded videos and their results.</summary>
 public class AdsManager : Component, IAdListener, IAdInitializationListener
 {
+    public Energy energyScript = null!;
+
     /// <summary>
     /// The most bonus seconds at which another video is still offered: one more video then tops the bonus up to
     /// exactly a day, never beyond.
@@ -18,7 +20,7 @@ public class AdsManager : Component, IAdListener, IAdInitializationListener
     public Button? watchButton;
     public Text? buttonText;
 
-    private static IAdClient? Ads => Runtime.game.ads;
+    private IAdClient? Ads => game.ads;
 
     public override void Start()
     {
@@ -27,7 +29,7 @@ public class AdsManager : Component, IAdListener, IAdInitializationListener
         ads.AddListener(this);
         ads.Initialize(gameId, false, this);
         ads.SetBannerPosition(BannerPosition.TopCenter);
-        ToggleBannerAd(Energy.banner);
+        ToggleBannerAd(energyScript.banner);
     }
 
     public void ToggleBannerAd(bool show)
@@ -56,15 +58,15 @@ public class AdsManager : Component, IAdListener, IAdInitializationListener
         }
     }
 
-    public void OnInitializationComplete() => Log.Write("Vexil Ads initialization complete.");
+    public void OnInitializationComplete() => log.WriteLine("Vexil Ads initialization complete.");
 
     public void OnInitializationFailed(AdInitializationError error, string message) =>
-        Log.Write($"Vexil Ads Initialization Failed: {error} - {message}");
+        log.WriteLine($"Vexil Ads Initialization Failed: {error} - {message}");
 
     /// <summary>Sets the watch button's caption and whether it responds, for the rewarded-video panel.</summary>
     public void PrepPanel()
     {
-        var offered = Energy.adSeconds <= MAX_SECONDS_FOR_VIDEO && Ads?.IsReady(rewardedId) == true;
+        var offered = energyScript.adSeconds <= MAX_SECONDS_FOR_VIDEO && Ads?.IsReady(rewardedId) == true;
         if (buttonText is not null) buttonText.text = offered ? "Watch Ad" : "No Ads\nAvailable";
         if (watchButton is not null) watchButton.interactable = offered;
     }
@@ -73,7 +75,7 @@ public class AdsManager : Component, IAdListener, IAdInitializationListener
     {
         var ads = Ads;
         if (ads is not null && ads.IsReady(rewardedId)) ads.Show(rewardedId);
-        else Log.Write("Rewarded video is not ready at the moment! Please try again later!");
+        else log.WriteLine("Rewarded video is not ready at the moment! Please try again later!");
     }
 
     public void OnVexilAdsReady(string placementId)
@@ -91,16 +93,16 @@ public class AdsManager : Component, IAdListener, IAdInitializationListener
         switch (showResult)
         {
             case ShowResult.Failed:
-                Log.Write("Rewarded Ad: Failed");
+                log.WriteLine("Rewarded Ad: Failed");
                 break;
             case ShowResult.Skipped:
-                Log.Write("Rewarded Ad: Skipped");
+                log.WriteLine("Rewarded Ad: Skipped");
                 break;
             case ShowResult.Finished:
-                Energy.adSeconds += Energy.ADD_TIME;
+                energyScript.adSeconds += Energy.ADD_TIME;
                 break;
         }
-        Energy.watchingAd = false;
+        energyScript.watchingAd = false;
         PrepPanel();
     }
 }

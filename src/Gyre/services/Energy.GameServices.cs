@@ -5,7 +5,7 @@ namespace Gyre.Core;
 
 public partial class Energy
 {
-    private static IGameServicesClient? GameServices => Runtime.game.gameServices;
+    private IGameServicesClient? GameServices => game.gameServices;
 
     /// <summary>Sets up the game-services client and asks the player to sign in: twice on a first start or after an update.</summary>
     public void StartUpSignIn()
@@ -18,9 +18,9 @@ public partial class Energy
         }
         catch (Exception e)
         {
-            Log.Write(e.ToString());
+            log.WriteLine(e.ToString());
         }
-        if (!Prefs.HasKey("version") || Prefs.GetString("version", "") != Application.version)
+        if (!prefs.HasKey("version") || prefs.GetString("version", "") != game.version)
             services.SignIn(SignInInteractivity.CanPromptOnce);
         services.SignIn(SignInInteractivity.CanPromptOnce);
         try
@@ -29,7 +29,7 @@ public partial class Energy
         }
         catch (Exception e)
         {
-            Log.Write(e.ToString());
+            log.WriteLine(e.ToString());
         }
     }
 
@@ -46,7 +46,7 @@ public partial class Energy
         catch (Exception e)
         {
             var text = e.ToString();
-            Log.Write(text);
+            log.WriteLine(text);
             menuManager?.DebugPanel(text);
         }
         var x = Math.Log10(antimatterTotal);
@@ -61,7 +61,7 @@ public partial class Energy
         services.ShowLeaderboardUI(ServiceIds.leaderboard_most_total_antimatter_logarithmic);
     }
 
-    private static void SetUpGameServices(IGameServicesClient services)
+    private void SetUpGameServices(IGameServicesClient services)
     {
         var configuration = services.BuildDefaultConfiguration();
         services.InitializeInstance(configuration);

@@ -20,6 +20,7 @@ public sealed class LocalAdClient : IAdClient
 
     public const double TIP_SECONDS = 8.0;
 
+    private readonly Game _game;
     private readonly GameObject _root;
     private readonly string[] _placements;
     private readonly List<IAdListener> _listeners = [];
@@ -40,8 +41,9 @@ public sealed class LocalAdClient : IAdClient
     {
         _placements = placements;
         _root = Widgets.Stretched(overlay, "LocalAds");
+        _game = overlay.scene.game;
         // The results posted before a frame go out before that frame's clock work; what happens then is told next frame.
-        _callbacks = Runtime.game.callbacks;
+        _callbacks = _game.callbacks;
         _root.AddComponent<Driver>().client = this;
     }
 
@@ -58,7 +60,7 @@ public sealed class LocalAdClient : IAdClient
     public string? playing => _playing;
 
     /// <summary>Whole seconds the video still runs, as its card shows.</summary>
-    public int videoSecondsLeft => _playing is null ? 0 : (int)Math.Ceiling(Math.Max(0, _videoEndsAt - Time.realtimeSinceStartup) - 1e-9);
+    public int videoSecondsLeft => _playing is null ? 0 : (int)Math.Ceiling(Math.Max(0, _videoEndsAt - _game.time.realtimeSinceStartup) - 1e-9);
 
     public void AddListener(IAdListener listener)
     {
@@ -67,14 +69,14 @@ public sealed class LocalAdClient : IAdClient
 
     public void Initialize(string gameId, bool testMode, IAdInitializationListener initializationListener)
     {
-        Log.Write($"Local ads: initialising for game {gameId}{(testMode ? " in test mode" : "")}.");
+        _game.log.WriteLine($"Local ads: initialising for game {gameId}{(testMode ? " in test mode" : "")}.");
         _initListener = initializationListener;
         if (isInitialized)
         {
             Post(initializationListener.OnInitializationComplete);
             return;
         }
-        if (_initAt < 0) _initAt = Time.realtimeSinceStartup + INIT_SECONDS;
+        if (_initAt < 0) _initAt = _game.time.realtimeSinceStartup + INIT_SECONDS;
     }
 
     public void SetBannerPosition(BannerPosition position)
@@ -87,19 +89,19 @@ public sealed class LocalAdClient : IAdClient
     {
         if (!isInitialized)
         {
-            Log.Write($"Local ads: banner {placementId} asked for before initialisation; ignored.");
+            _game.log.WriteLine($"Local ads: banner {placementId} asked for before initialisation; ignored.");
             return;
         }
         if (bannerShown) return;
-        Log.Write($"Local ads: showing banner {placementId}.");
+        _game.log.WriteLine($"Local ads: showing banner {placementId}.");
         _banner ??= new AdBanner(_root, bannerPosition);
-        _banner.Show(Time.realtimeSinceStartup);
+        _banner.Show(_game.time.realtimeSinceStartup);
     }
 
     public void HideBanner(bool destroy = false)
     {
         if (!bannerShown) return;
-        Log.Write("Local ads: banner hidden.");
+        _game.log.WriteLine("Local ads: banner hidden.");
         _banner!.Hide();
     }
 
@@ -109,7 +111,7 @@ public sealed class LocalAdClient : IAdClient
     {
         if (!IsReady(placementId))
         {
-            Log.Write($"Local ads: {placementId} has no video ready.");
+            _game.log.WriteLine($"Local ads: {placementId} has no video ready.");
             PostToListeners(l => l.OnVexilAdsDidError($"Placement {placementId} is not ready."));
             PostToListeners(l => l.OnVexilAdsDidFinish(placementId, ShowResult.Failed));
             return;
@@ -117,22 +119,22 @@ public sealed class LocalAdClient : IAdClient
         _ready.Remove(placementId);
         if (forceFailure)
         {
-            Log.Write($"Local ads: video {placementId} failed to play.");
-            _refillAt[placementId] = Time.realtimeSinceStartup + REFILL_SECONDS;
+            _game.log.WriteLine($"Local ads: video {placementId} failed to play.");
+            _refillAt[placementId] = _game.time.realtimeSinceStartup + REFILL_SECONDS;
             PostToListeners(l => l.OnVexilAdsDidError($"Video {placementId} could not be played."));
             PostToListeners(l => l.OnVexilAdsDidFinish(placementId, ShowResult.Failed));
             return;
         }
         _video ??= new AdVideoCard(_root, CloseVideo);
         // Over the panel it was asked from; Esc closes it as its close button does.
-        Runtime.game.modals.Show(_video.screen, () => Play(placementId), CloseVideo);
+        _game.modals.Show(_video.screen, () => Play(placementId), CloseVideo);
     }
 
     private void Play(string placementId)
     {
-        Log.Write($"Local ads: playing video {placementId}.");
+        _game.log.WriteLine($"Local ads: playing video {placementId}.");
         _playing = placementId;
-        _videoEndsAt = Time.realtimeSinceStartup + VIDEO_SECONDS;
+        _videoEndsAt = _game.time.realtimeSinceStartup + VIDEO_SECONDS;
         _video!.Show(videoSecondsLeft);
         PostToListeners(l => l.OnVexilAdsDidStart(placementId));
     }
@@ -145,7 +147,7 @@ public sealed class LocalAdClient : IAdClient
 
     private void Tick()
     {
-        var now = Time.realtimeSinceStartup;
+        var now = _game.time.realtimeSinceStartup;
         if (_initAt >= 0 && now + 1e-9 >= _initAt) FinishInitialisation();
 
         if (_refillAt.Count > 0)
@@ -176,12 +178,12 @@ public sealed class LocalAdClient : IAdClient
         var listener = _initListener;
         if (forceFailure)
         {
-            Log.Write("Local ads: initialisation failed.");
+            _game.log.WriteLine("Local ads: initialisation failed.");
             if (listener is not null) Post(() => listener.OnInitializationFailed(AdInitializationError.InternalError, "The local ad service was told to fail."));
             return;
         }
         isInitialized = true;
-        Log.Write("Local ads: initialised.");
+        _game.log.WriteLine("Local ads: initialised.");
         if (listener is not null) Post(listener.OnInitializationComplete);
         foreach (var p in _placements) MarkReady(p);
     }
@@ -196,8 +198,8 @@ public sealed class LocalAdClient : IAdClient
         var placement = _playing!;
         _playing = null;
         _video!.Hide();
-        Log.Write($"Local ads: video {placement} {(result == ShowResult.Finished ? "watched to the end" : "closed early")}.");
-        _refillAt[placement] = Time.realtimeSinceStartup + REFILL_SECONDS;
+        _game.log.WriteLine($"Local ads: video {placement} {(result == ShowResult.Finished ? "watched to the end" : "closed early")}.");
+        _refillAt[placement] = _game.time.realtimeSinceStartup + REFILL_SECONDS;
         PostToListeners(l => l.OnVexilAdsDidFinish(placement, result));
     }
 

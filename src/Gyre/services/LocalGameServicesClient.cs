@@ -17,6 +17,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     /// <summary>Reports kept per leaderboard; older ones drop off, the best score stays.</summary>
     public const int HISTORY_LENGTH = 50;
 
+    private readonly Game _game;
     private readonly GameObject _root;
     private readonly ServicesFile<LocalServicesData> _file;
     private readonly CallbackQueue _callbacks;
@@ -30,8 +31,9 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     public LocalGameServicesClient(GameObject overlay, string? dataDirectory)
     {
         _root = Widgets.Stretched(overlay, "LocalGameServices");
-        _callbacks = Runtime.game.callbacks;
-        _file = new ServicesFile<LocalServicesData>(dataDirectory, FILE_NAME, ServicesJson.Default.LocalServicesData, static d => d.complete, "Local game services");
+        _game = overlay.scene.game;
+        _callbacks = _game.callbacks;
+        _file = new ServicesFile<LocalServicesData>(_game, dataDirectory, FILE_NAME, ServicesJson.Default.LocalServicesData, static d => d.complete, "Local game services");
         _data = _file.Load();
     }
 
@@ -108,7 +110,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
         {
             var board = Board(leaderboardId);
             board.best = board.history.Count == 0 ? score : Math.Max(board.best, score);
-            board.history.Add(new LocalServicesData.Entry { score = score, date = Time.now });
+            board.history.Add(new LocalServicesData.Entry { score = score, date = _game.time.now });
             if (board.history.Count > HISTORY_LENGTH) board.history.RemoveRange(0, board.history.Count - HISTORY_LENGTH);
             _file.Save(_data);
             Note($"score {score} posted to {leaderboardId}.");
@@ -124,7 +126,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
         // Reports of full progress repeat on every colour check; only the first one unlocks and is dated.
         if (ok && progress >= 100.0 && !_data.achievements.ContainsKey(achievementId))
         {
-            _data.achievements[achievementId] = Time.now;
+            _data.achievements[achievementId] = _game.time.now;
             _file.Save(_data);
             Note($"achievement {achievementId} unlocked.");
         }
@@ -195,7 +197,7 @@ public sealed class LocalGameServicesClient : IGameServicesClient
         if (failSetUp) throw new InvalidOperationException($"Local game services could not {what}.");
     }
 
-    private static void Note(string what) => Log.Write("Local game services: " + what);
+    private void Note(string what) => _game.log.WriteLine("Local game services: " + what);
 
     private void Post(Action callback) => _callbacks.Post(callback);
 }

@@ -71,7 +71,7 @@ public sealed partial class OnlineGameServicesClient
     /// <summary>Whether it is time for the save's upload while playing; the game hands it over then.</summary>
     internal bool UploadDue()
     {
-        var now = Time.realtimeSinceStartup;
+        var now = _game.time.realtimeSinceStartup;
         if (now < _nextUpload) return false;
         _nextUpload = now + UPLOAD_SECONDS;
         return true;

@@ -95,7 +95,7 @@ public sealed partial class OnlineGameServicesClient
     private void RefreshLeaderboard()
     {
         var screen = _leaderboard!;
-        _nextBoardRead = Time.realtimeSinceStartup + BOARD_SECONDS;
+        _nextBoardRead = _game.time.realtimeSinceStartup + BOARD_SECONDS;
         // One read at a time, so that an older one answered late never shows the board as it was.
         _boardReading = true;
         var top = _api.Top(TOP_COUNT);
@@ -135,7 +135,7 @@ public sealed partial class OnlineGameServicesClient
     {
         var all = new Dictionary<string, DateTime>(_data.unlocked, StringComparer.Ordinal);
         foreach (var w in _outbox.writes)
-            if (w.kind == ServicesOutbox.Write.UNLOCK) all.TryAdd(w.achievementId!, Time.now);
+            if (w.kind == ServicesOutbox.Write.UNLOCK) all.TryAdd(w.achievementId!, _game.time.now);
         return all;
     }
 

@@ -33,13 +33,13 @@ public sealed partial class OnlineGameServicesClient
         SendNext();
         // The board is read once a score on its way has its answer, so that it shows the score just posted.
         var posting = _sending?.kind == ServicesOutbox.Write.SCORE;
-        if (_leaderboard is { screen.activeSelf: true } && Time.realtimeSinceStartup >= _nextBoardRead && !posting && !_boardReading)
+        if (_leaderboard is { screen.activeSelf: true } && _game.time.realtimeSinceStartup >= _nextBoardRead && !posting && !_boardReading)
             RefreshLeaderboard();
     }
 
     private void SendNext()
     {
-        if (_busy || !isSignedIn || Time.realtimeSinceStartup < _nextAttempt) return;
+        if (_busy || !isSignedIn || _game.time.realtimeSinceStartup < _nextAttempt) return;
         if (!isRegistered)
         {
             _busy = true;
@@ -140,7 +140,7 @@ public sealed partial class OnlineGameServicesClient
 
     private void Failed(string what, ApiReply reply)
     {
-        var now = Time.realtimeSinceStartup;
+        var now = _game.time.realtimeSinceStartup;
         _nextAttempt = now + _backoff;
         if (_lastProblem != reply.why) Note($"{what}: {reply.why}; trying again in {_backoff:0} s.");
         _lastProblem = reply.why;

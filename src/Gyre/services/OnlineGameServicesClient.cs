@@ -28,6 +28,7 @@ public sealed partial class OnlineGameServicesClient : IGameServicesClient, IDis
     public const int TOP_COUNT = 10;
     public const int NEIGHBOURS = 2;
 
+    private readonly Game _game;
     private readonly GameObject _root;
     private readonly CallbackQueue _callbacks;
     private readonly ServicesFile<OnlineServicesData> _file;
@@ -60,11 +61,12 @@ public sealed partial class OnlineGameServicesClient : IGameServicesClient, IDis
     public OnlineGameServicesClient(GameObject overlay, Uri address, string? dataDirectory, bool scriptedRun, HttpMessageHandler? handler = null)
     {
         _root = Widgets.Stretched(overlay, "OnlineGameServices");
-        _callbacks = Runtime.game.callbacks;
+        _game = overlay.scene.game;
+        _callbacks = _game.callbacks;
         _root.AddComponent<OnlineServicesPump>().client = this;
-        _file = ProfileFile(dataDirectory);
+        _file = ProfileFile(_game, dataDirectory);
         _data = _file.Load();
-        _outbox = new ServicesOutbox(dataDirectory);
+        _outbox = new ServicesOutbox(_game, dataDirectory);
         _api = new ServicesApi(address, handler);
         _scripted = scriptedRun;
         if (_data.registered && _data.registeredAt != address.ToString())
@@ -117,7 +119,7 @@ public sealed partial class OnlineGameServicesClient : IGameServicesClient, IDis
         _data.unlocked.TryGetValue(achievementId, out var when) ? when : null;
 
     /// <summary>The server's address kept in the data folder from menu 5; none when the game keeps its services to itself.</summary>
-    public static Uri? StoredAddress(string? dataDirectory) => ParseAddress(ProfileFile(dataDirectory).Load().address, out _);
+    public static Uri? StoredAddress(Game game, string? dataDirectory) => ParseAddress(ProfileFile(game, dataDirectory).Load().address, out _);
 
     /// <summary>A server address a player may give: https, or http on this machine; ending with a slash.</summary>
     public static Uri? ParseAddress(string? text, out string? problem)
@@ -166,9 +168,9 @@ public sealed partial class OnlineGameServicesClient : IGameServicesClient, IDis
     }
 
     /// <summary>Keeps <paramref name="address"/> in the data folder as the server chosen in menu 5; none for no server.</summary>
-    public static void StoreAddress(string? dataDirectory, Uri? address)
+    public static void StoreAddress(Game game, string? dataDirectory, Uri? address)
     {
-        var file = ProfileFile(dataDirectory);
+        var file = ProfileFile(game, dataDirectory);
         var data = file.Load();
         data.address = address?.ToString() ?? "";
         file.Save(data);
@@ -198,15 +200,15 @@ public sealed partial class OnlineGameServicesClient : IGameServicesClient, IDis
 
     private void SaveProfile() => _file.Save(_data);
 
-    private static ServicesFile<OnlineServicesData> ProfileFile(string? dataDirectory) =>
-        new(dataDirectory, FILE_NAME, ServicesJson.Default.OnlineServicesData, static d => d.complete, "Online game services", isPrivate: true);
+    private static ServicesFile<OnlineServicesData> ProfileFile(Game game, string? dataDirectory) =>
+        new(game, dataDirectory, FILE_NAME, ServicesJson.Default.OnlineServicesData, static d => d.complete, "Online game services", isPrivate: true);
 
-    private static DateTime Date(string? text) =>
+    private DateTime Date(string? text) =>
         DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out var d)
             ? d
-            : Time.now;
+            : _game.time.now;
 
-    private static void Note(string what) => Log.Write("Online game services: " + what);
+    private void Note(string what) => _game.log.WriteLine("Online game services: " + what);
 
     private void Post(Action callback) => _callbacks.Post(callback);
 

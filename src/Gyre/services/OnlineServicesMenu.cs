@@ -22,12 +22,11 @@ public sealed class OnlineServicesMenu : Component
     private LocalGameServicesClient? _local;
     private double _nextStatus;
 
-    private static OnlineGameServicesClient? Online => Runtime.game.gameServices as OnlineGameServicesClient;
+    private OnlineGameServicesClient? Online => game.gameServices as OnlineGameServicesClient;
 
     /// <summary>Puts the client for <paramref name="address"/> in place, or the local client for none.</summary>
     public void Use(Uri? address)
     {
-        var game = Runtime.game;
         var options = game.options;
         switch (game.gameServices)
         {
@@ -57,7 +56,7 @@ public sealed class OnlineServicesMenu : Component
 
     public void PasteAddressButton()
     {
-        var address = OnlineGameServicesClient.ParseAddress(Runtime.game.clipboard.GetText(), out var problem);
+        var address = OnlineGameServicesClient.ParseAddress(game.clipboard.GetText(), out var problem);
         if (address is null)
         {
             Say("Copy a server's address first: " + problem + ".");
@@ -70,9 +69,9 @@ public sealed class OnlineServicesMenu : Component
         }
         // The old client stops before the choice is written, so that nothing it still holds overwrites it.
         Use(null);
-        OnlineGameServicesClient.StoreAddress(Runtime.game.options.dataDirectory, address);
+        OnlineGameServicesClient.StoreAddress(game, game.options.dataDirectory, address);
         Use(address);
-        Log.Write("Online game services: the player chose the server " + address + ".");
+        log.WriteLine("Online game services: the player chose the server " + address + ".");
         Say("Now using " + address + ".");
     }
 
@@ -80,14 +79,14 @@ public sealed class OnlineServicesMenu : Component
     {
         if (Online is null) return;
         Use(null);
-        OnlineGameServicesClient.StoreAddress(Runtime.game.options.dataDirectory, null);
-        Log.Write("Online game services: the player chose no server.");
+        OnlineGameServicesClient.StoreAddress(game, game.options.dataDirectory, null);
+        log.WriteLine("Online game services: the player chose no server.");
         Say("No server: the leaderboard and the achievements stay on this computer.");
     }
 
     public void PasteNameButton()
     {
-        var name = (Runtime.game.clipboard.GetText() ?? "").Trim();
+        var name = (game.clipboard.GetText() ?? "").Trim();
         if (Online is not { } online) return;
         if (name.Length == 0)
         {
@@ -134,8 +133,8 @@ public sealed class OnlineServicesMenu : Component
 
     public override void Update()
     {
-        if (_screen is not { screen.activeSelf: true } || Time.realtimeSinceStartup < _nextStatus) return;
-        _nextStatus = Time.realtimeSinceStartup + STATUS_SECONDS;
+        if (_screen is not { screen.activeSelf: true } || time.realtimeSinceStartup < _nextStatus) return;
+        _nextStatus = time.realtimeSinceStartup + STATUS_SECONDS;
         ShowStatus();
     }
 

@@ -12,6 +12,7 @@ namespace Gyre.Services;
 /// </summary>
 internal sealed class ServicesFile<T> where T : class, new()
 {
+    private readonly Game _game;
     private readonly JsonTypeInfo<T> _json;
     private readonly Func<T, bool> _complete;
     private readonly string _speaker;
@@ -23,8 +24,9 @@ internal sealed class ServicesFile<T> where T : class, new()
     /// <param name="complete">Whether a file that parsed holds every part a reader relies on.</param>
     /// <param name="speaker">Who speaks in the log: "Local game services: ...".</param>
     /// <param name="isPrivate">The file holds a secret: only its owner may read it.</param>
-    public ServicesFile(string? directory, string fileName, JsonTypeInfo<T> json, Func<T, bool> complete, string speaker, bool isPrivate = false)
+    public ServicesFile(Game game, string? directory, string fileName, JsonTypeInfo<T> json, Func<T, bool> complete, string speaker, bool isPrivate = false)
     {
+        _game = game;
         path = directory is null ? null : Path.Combine(directory, fileName);
         _json = json;
         _complete = complete;
@@ -50,7 +52,7 @@ internal sealed class ServicesFile<T> where T : class, new()
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"{_speaker}: could not read {path}: {e.Message}; starting afresh.");
+            _game.log.WriteLine($"{_speaker}: could not read {path}: {e.Message}; starting afresh.");
         }
         return new T();
     }
@@ -71,23 +73,23 @@ internal sealed class ServicesFile<T> where T : class, new()
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"{_speaker}: could not write {path}: {e.Message}");
+            _game.log.WriteLine($"{_speaker}: could not write {path}: {e.Message}");
         }
     }
 
     private void SetAside(string why)
     {
-        var stamp = Time.now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = _game.time.now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.damaged-{stamp}";
         for (var n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
         try
         {
             File.Move(path!, target);
-            Log.Write($"{_speaker}: {path} could not be read ({why}); kept as {target}, starting afresh.");
+            _game.log.WriteLine($"{_speaker}: {path} could not be read ({why}); kept as {target}, starting afresh.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"{_speaker}: {path} could not be read ({why}) nor set aside ({e.Message}); starting afresh.");
+            _game.log.WriteLine($"{_speaker}: {path} could not be read ({why}) nor set aside ({e.Message}); starting afresh.");
         }
     }
 }

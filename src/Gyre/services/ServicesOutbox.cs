@@ -1,3 +1,5 @@
+using Gyre.Platform;
+
 namespace Gyre.Services;
 
 /// <summary>
@@ -12,9 +14,9 @@ internal sealed class ServicesOutbox
     private readonly ServicesFile<Contents> _file;
     private readonly Contents _contents;
 
-    public ServicesOutbox(string? directory)
+    public ServicesOutbox(Game game, string? directory)
     {
-        _file = new ServicesFile<Contents>(directory, FILE_NAME, ServicesJson.Default.Contents, static c => c.writes is not null && c.writes.All(static w => w is not null),
+        _file = new ServicesFile<Contents>(game, directory, FILE_NAME, ServicesJson.Default.Contents, static c => c.writes is not null && c.writes.All(static w => w is not null),
             "Online game services");
         _contents = _file.Load();
     }

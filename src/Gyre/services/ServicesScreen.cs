@@ -30,7 +30,7 @@ internal abstract class ServicesScreen
 
     /// <summary>One screen at a time: a screen asked for while another is up (the question before the leaderboard) waits its turn.</summary>
     public static void ShowModal(GameObject screen, Action show, Action close, bool waitsForPanels = false) =>
-        Runtime.game.modals.Show(screen, show, close, waitsForPanels);
+        screen.scene.game.modals.Show(screen, show, close, waitsForPanels);
 
     /// <summary>Brings a screen up, in front of the client's others.</summary>
     public static void Raise(GameObject screen)

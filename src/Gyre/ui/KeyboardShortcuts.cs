@@ -14,7 +14,7 @@ public sealed class KeyboardShortcuts : Component
 {
     private static readonly KeyCode[] menuKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5];
 
-    public MenuManager? menuManager;
+    public MenuManager menuManager = null!;
     public Energy? energy;
     public Settings? settings;
 
@@ -22,13 +22,13 @@ public sealed class KeyboardShortcuts : Component
     {
         if (menuManager is null) return;
         // Each tap in the order it came: T tapped three times inside one frame turns the quantity three times.
-        var keys = Input.keysPressed;
+        var keys = input.keysPressed;
         for (var i = 0; i < keys.Count; i++) Handle(menuManager, keys[i]);
     }
 
     private void Handle(MenuManager menus, KeyCode key)
     {
-        var modals = Runtime.game.modals;
+        var modals = game.modals;
         if (key == KeyCode.Escape)
         {
             // The services' screens lie above the panels, so they close first.
@@ -45,12 +45,12 @@ public sealed class KeyboardShortcuts : Component
         else if (key == KeyCode.Question) menus.OpenPanel(Panels.KEYS);
     }
 
-    private static void Back(MenuManager menus)
+    private void Back(MenuManager menus)
     {
         var top = menus.TopPanel();
         if (top >= 0)
             menus.ClosePanel(top);
-        else if (!MenuManager.menusClosed)
+        else if (!menuManager.menusClosed)
             // With a sub-menu shown this returns to the base menu, and from the base menu it closes the drawer.
             menus.MenuButtons(Menus.BASE);
     }

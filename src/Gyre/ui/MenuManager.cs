@@ -17,18 +17,17 @@ public class MenuManager : Component
     private const double SLIDE_STEP_SECONDS = 0.012;
 
     /// <summary>True while the drawer is closed; the planet's no-drag zone follows it.</summary>
-    public static bool menusClosed;
+    public bool menusClosed;
 
-    public Energy? energyScript;
-    public ColorControl? colorScript;
-    public AdsManager? adsManager;
+    public Energy energyScript = null!;
+    public ColorControl colorScript = null!;
+    public AdsManager adsManager = null!;
     public GameObject? sphere;
     public GameObject? myLight;
     public GameObject? menuPanel;
     public GameObject[] menus = [];
     public GameObject[] panels = [];
 
-    internal static void ResetStatics() => menusClosed = false;
 
     public void MenuButtons(int number) => OpenMenu(number);
 
@@ -105,18 +104,18 @@ public class MenuManager : Component
         if (i == Panels.REWARDED_VIDEO) adsManager?.PrepPanel();
         if (i == Panels.STATISTICS)
         {
-            Energy.antimatterTotalText?.text = "Total Antimatter Earned:\n" + Energy.IToS(Energy.antimatterTotal, 3);
-            Energy.nodText?.text = "Number Of Destructions:\n" + Energy.IToS(Energy.numberOfDestructions, 3);
-            Energy.energyLifetimeText?.text = "Lifetime Energy Earned:\n" + Energy.DToS(Energy.energyLifetime, 3, true);
-            Energy.energyTotalText?.text = "Total Energy Earned (Since Last Destruction):\n" + Energy.DToS(Energy.energyTotal, 3, true);
-            Energy.statsPanelOn = true;
+            energyScript.antimatterTotalText?.text = "Total Antimatter Earned:\n" + Energy.IToS(energyScript.antimatterTotal, 3);
+            energyScript.nodText?.text = "Number Of Destructions:\n" + Energy.IToS(energyScript.numberOfDestructions, 3);
+            energyScript.energyLifetimeText?.text = "Lifetime Energy Earned:\n" + Energy.DToS(energyScript.energyLifetime, 3, true);
+            energyScript.energyTotalText?.text = "Total Energy Earned (Since Last Destruction):\n" + Energy.DToS(energyScript.energyTotal, 3, true);
+            energyScript.statsPanelOn = true;
         }
         panels[i].SetActive(true);
     }
 
     public void ClosePanel(int i)
     {
-        if (i == Panels.STATISTICS) Energy.statsPanelOn = false;
+        if (i == Panels.STATISTICS) energyScript.statsPanelOn = false;
         panels[i].SetActive(false);
     }
 
@@ -149,7 +148,7 @@ public class MenuManager : Component
         foreach (var (key, address) in SocialLinks.table)
         {
             if (!string.Equals(key, name, StringComparison.Ordinal)) continue;
-            Application.OpenURL(address);
+            game.urlOpener(address);
             return;
         }
     }
@@ -159,12 +158,12 @@ public class MenuManager : Component
         switch (i)
         {
             case Menus.IDLE:
-                Energy.UpdateIdleTexts();
+                energyScript.UpdateIdleTexts();
                 break;
             case Menus.DESTROY:
-                var n = Energy.AntimatterToGet();
-                energyScript?.antimatterToGetText?.text = Energy.IToS(n, 3);
-                if (energyScript?.destroyWorld is { } destroy) destroy.interactable = n != 0;
+                var n = energyScript.AntimatterToGet();
+                energyScript.antimatterToGetText?.text = Energy.IToS(n, 3);
+                if (energyScript.destroyWorld is { } destroy) destroy.interactable = n != 0;
                 break;
             case Menus.COLOURS:
                 colorScript?.EnableColors();

@@ -6,6 +6,8 @@ namespace Gyre.Ui;
 /// <summary>The small models of the tiers on the planet: each one stands there while its tier has units.</summary>
 public sealed class ObjectDisplay : Component
 {
+    public Energy energyScript = null!;
+
     /// <summary>The model of each tier, by tier index.</summary>
     public GameObject?[] models = new GameObject?[Energy.TIER_COUNT];
 
@@ -13,7 +15,7 @@ public sealed class ObjectDisplay : Component
     // allocation, since units come and go through purchases, grants, destructions and resets alike.
     public override void Update()
     {
-        var upgrades = Energy.upgrades;
+        var upgrades = energyScript.upgrades;
         for (var k = 0; k < models.Length; k++)
         {
             var tier = k < upgrades.Length ? upgrades[k] : null;

@@ -15,10 +15,12 @@ namespace Gyre.Ui;
 /// </summary>
 public sealed class SaveTransferMenu : Component
 {
+    public Energy energyScript = null!;
+
     public Energy? energy;
-    public MenuManager? menuManager;
+    public MenuManager menuManager = null!;
     public Settings? settings;
-    public ColorControl? colorControl;
+    public ColorControl colorControl = null!;
 
     /// <summary>Where the export card says what was written.</summary>
     public Text? exportText;
@@ -39,15 +41,15 @@ public sealed class SaveTransferMenu : Component
     /// <summary>The save that waits for the player's yes on the import card.</summary>
     public SaveImport? pending => _pending;
 
-    private static IKeyValueStore Store => Runtime.game.store;
+    private IKeyValueStore Store => game.store;
 
     public void ExportButton()
     {
-        Energy.SaveGame();
-        var folder = Runtime.game.options.dataDirectory;
+        energyScript.SaveGame();
+        var folder = game.options.dataDirectory;
         var json = SaveTransfer.Json(Store);
         var text = SaveTransfer.TextForm(json);
-        Runtime.game.clipboard.SetText(text);
+        game.clipboard.SetText(text);
         string message;
         if (folder is null)
         {
@@ -56,19 +58,19 @@ public sealed class SaveTransferMenu : Component
         }
         else
         {
-            var path = FreeName(Path.Combine(folder, SaveTransfer.ExportFileName(Time.now)));
+            var path = FreeName(Path.Combine(folder, SaveTransfer.ExportFileName(time.now)));
             try
             {
                 TemporaryFile.WriteWhole(path, json);
                 exportPath = path;
                 message = "Your save is in\n" + path + "\n\nIts text is on the clipboard, ready to paste.";
-                Log.Write("Exported the save to " + path + " and put its text on the clipboard.");
+                log.WriteLine("Exported the save to " + path + " and put its text on the clipboard.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 exportPath = null;
                 message = "The file could not be written (" + e.Message + "), but the save's text is on the clipboard.";
-                Log.Write("Could not export the save to " + path + ": " + e.Message);
+                log.WriteLine("Could not export the save to " + path + ": " + e.Message);
             }
         }
         exportText?.text = message;
@@ -79,16 +81,16 @@ public sealed class SaveTransferMenu : Component
     public void CopyPathButton()
     {
         if (exportPath is null) return;
-        Runtime.game.clipboard.SetText(exportPath);
+        game.clipboard.SetText(exportPath);
         exportText?.text = "Your save is in\n" + exportPath + "\n\nThe path is on the clipboard.";
     }
 
-    public void ImportButton() => ImportFrom(Runtime.game.clipboard.GetText());
+    public void ImportButton() => ImportFrom(game.clipboard.GetText());
 
     /// <summary>Checks a save's text, JSON or file path and shows the import card with it or with why it was refused.</summary>
     public void ImportFrom(string? given)
     {
-        var bytes = SaveTransfer.Read(given, Runtime.game.options.dataDirectory, out var problem);
+        var bytes = SaveTransfer.Read(given, game.options.dataDirectory, out var problem);
         Offer(bytes, problem, importSource);
     }
 
@@ -108,10 +110,10 @@ public sealed class SaveTransferMenu : Component
     {
         _pending = null;
         _source = source;
-        var import = bytes is null ? null : SaveTransfer.Check(bytes, Time.now, out problem);
+        var import = bytes is null ? null : SaveTransfer.Check(bytes, time.now, out problem);
         if (import is null)
         {
-            Log.Write("Import refused: " + problem + ".");
+            log.WriteLine("Import refused: " + problem + ".");
             importText?.text = "This save cannot be " + (source == importSource ? "imported" : "restored") + ":\n" + problem + ".\n\nNothing was changed.";
             currentColumn?.text = "";
             importColumn?.text = "";
@@ -120,7 +122,7 @@ public sealed class SaveTransferMenu : Component
         else
         {
             _pending = import;
-            Energy.SaveGame();
+            energyScript.SaveGame();
             importText?.text = source.question;
             currentColumn?.text = Column("This game", SaveSummary.Of(Store));
             importColumn?.text = Column(source.title, import.summary);
@@ -135,13 +137,13 @@ public sealed class SaveTransferMenu : Component
     {
         if (_pending is not { } import) return;
         _pending = null;
-        Energy.SaveGame();
+        energyScript.SaveGame();
         if (Store is FileKeyValueStore file && File.Exists(file.path))
         {
             var kept = file.path + _source.keptAside + "1";
             for (var n = 2; File.Exists(kept); n++) kept = file.path + _source.keptAside + n.ToString(CultureInfo.InvariantCulture);
             File.Copy(file.path, kept);
-            Log.Write("Kept the save as it was in " + kept + " before the " + (_source == importSource ? "import." : "restore."));
+            log.WriteLine("Kept the save as it was in " + kept + " before the " + (_source == importSource ? "import." : "restore."));
         }
         SaveTransfer.Replace(Store, import);
         menuManager?.ClosePanel(Panels.IMPORT);
@@ -152,7 +154,7 @@ public sealed class SaveTransferMenu : Component
         colorControl?.Awake();
         settings?.Awake();
         energy?.LoadGame();
-        Log.Write(_source == importSource ? "Imported a save." : "Restored the cloud save.");
+        log.WriteLine(_source == importSource ? "Imported a save." : "Restored the cloud save.");
         _source.done?.Invoke();
     }
 

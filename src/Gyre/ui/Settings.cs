@@ -27,7 +27,7 @@ public class Settings : Component
     private AudioSource? bgMusic;
 
     /// <summary>0 sound on, 1 sound off.</summary>
-    public static int muted;
+    public int muted = MUTED_DEFAULT;
 
     /// <summary>Shown at High only.</summary>
     public GameObject? objectDisplay;
@@ -41,7 +41,7 @@ public class Settings : Component
     public GameObject?[] rendImgs = new GameObject?[Energy.TIER_COUNT];
 
     /// <summary>0 Low, 1 Medium, 2 High.</summary>
-    public static int graphics;
+    public int graphics = GRAPHICS_DEFAULT;
 
     /// <summary>Says whether the sound is on, beside the speaker.</summary>
     public Text? soundText;
@@ -49,23 +49,17 @@ public class Settings : Component
     public Text? numbersText;
 
     /// <summary>The notation of the amounts on screen, as a <see cref="Notation"/>: 0 letters, 1 scientific, 2 engineering.</summary>
-    public static int numbers;
+    public int numbers = NUMBERS_DEFAULT;
 
-    public static Notation notation => (Notation)numbers;
+    public Notation notation => (Notation)numbers;
 
-    internal static void ResetStatics()
-    {
-        muted = MUTED_DEFAULT;
-        graphics = GRAPHICS_DEFAULT;
-        numbers = NUMBERS_DEFAULT;
-    }
 
     public override void Awake()
     {
         bgMusic = gameObject.GetComponent<AudioSource>();
-        if (Prefs.HasKey("muted")) muted = ReadStored("muted", MUTED_DEFAULT, 0, 1);
-        if (Prefs.HasKey("graphics")) graphics = ReadStored("graphics", GRAPHICS_DEFAULT, LOW, HIGH);
-        numbers = Prefs.HasKey(NUMBERS_KEY)
+        if (prefs.HasKey("muted")) muted = ReadStored("muted", MUTED_DEFAULT, 0, 1);
+        if (prefs.HasKey("graphics")) graphics = ReadStored("graphics", GRAPHICS_DEFAULT, LOW, HIGH);
+        numbers = prefs.HasKey(NUMBERS_KEY)
             ? ReadStored(NUMBERS_KEY, NUMBERS_DEFAULT, (int)Notation.Letters, (int)Notation.Engineering)
             : NUMBERS_DEFAULT;
         WriteNumbersText();
@@ -86,8 +80,8 @@ public class Settings : Component
         soundPic?.SetActive(muted == 1);
         muted = muted == 1 ? 0 : 1;
         soundText?.text = muted == 0 ? "Sound: On" : "Sound: Off";
-        Prefs.SetInt("muted", muted);
-        Prefs.Save();
+        prefs.SetInt("muted", muted);
+        prefs.Save();
     }
 
     /// <summary>Moves the screen's amounts to the next notation: letters, scientific, engineering, letters again.</summary>
@@ -95,16 +89,16 @@ public class Settings : Component
     {
         numbers = (numbers + 1) % 3;
         WriteNumbersText();
-        Prefs.SetInt(NUMBERS_KEY, numbers);
-        Prefs.Save();
+        prefs.SetInt(NUMBERS_KEY, numbers);
+        prefs.Save();
     }
 
     /// <summary>Puts the kept settings back after the store was emptied by a destruction or a complete reset.</summary>
-    public static void StoreKept()
+    public void StoreKept()
     {
-        Prefs.SetInt("muted", muted);
-        Prefs.SetInt("graphics", graphics);
-        if (numbers != NUMBERS_DEFAULT) Prefs.SetInt(NUMBERS_KEY, numbers);
+        prefs.SetInt("muted", muted);
+        prefs.SetInt("graphics", graphics);
+        if (numbers != NUMBERS_DEFAULT) prefs.SetInt(NUMBERS_KEY, numbers);
     }
 
     private void WriteNumbersText() => numbersText?.text = "Numbers:\n" + notation;
@@ -130,9 +124,9 @@ public class Settings : Component
                 objectDisplay?.SetActive(true);
                 break;
         }
-        QualitySettings.SetQualityLevel(graphics, true);
-        Prefs.SetInt("graphics", graphics);
-        Prefs.Save();
+        game.qualityLevel = graphics;
+        prefs.SetInt("graphics", graphics);
+        prefs.Save();
     }
 
     private void ShowPictures(bool rendered)
@@ -144,11 +138,11 @@ public class Settings : Component
     // Only this component writes these keys, but a store edited by hand or written by a broken build could
     // hold anything; a value outside the setting's range would leave the button unable to cycle, so it falls
     // back to the default. A key of another type reads as out of range too.
-    private static int ReadStored(string key, int defaultValue, int min, int max)
+    private int ReadStored(string key, int defaultValue, int min, int max)
     {
-        var value = Prefs.GetInt(key, int.MinValue);
+        var value = prefs.GetInt(key, int.MinValue);
         if (value >= min && value <= max) return value;
-        Log.Write($"Settings: stored \"{key}\" is outside {min} to {max}; using {defaultValue}.");
+        log.WriteLine($"Settings: stored \"{key}\" is outside {min} to {max}; using {defaultValue}.");
         return defaultValue;
     }
 }

@@ -15,39 +15,33 @@ public class Tutorial : Component
     /// <summary>Passes of a timed step: one a second of real time.</summary>
     public const int TIMED_STEP_PASSES = 7;
 
-    public Energy? energyScript;
-    public MenuManager? menuManager;
+    public Energy energyScript = null!;
+    public MenuManager menuManager = null!;
 
     /// <summary>The current step, 0-9; 9 when finished.</summary>
-    public static int step;
+    public int step;
 
     /// <summary>A count remembered when steps 1 and 3 begin, so the step ends on one more.</summary>
-    public static int intTemp;
+    public int intTemp;
 
     /// <summary>Passes counted by the timed steps.</summary>
-    public static int stopwatch;
+    public int stopwatch;
 
     private readonly GameObject?[] panels = new GameObject?[STEPS];
 
-    internal static void ResetStatics()
-    {
-        step = 0;
-        intTemp = 0;
-        stopwatch = 0;
-    }
 
     public void Init()
     {
         var children = gameObject.children;
         for (var k = 0; k < STEPS; k++) panels[k] = k < children.Count ? children[k] : null;
 
-        step = Prefs.GetInt("tutStep", 0);
+        step = prefs.GetInt("tutStep", 0);
         if (step is < 0 or > FINISHED)
         {
-            Log.Write($"Stored tutorial step {step} is not a step; the tutorial starts from the beginning.");
+            log.WriteLine($"Stored tutorial step {step} is not a step; the tutorial starts from the beginning.");
             step = 0;
         }
-        Prefs.SetInt("tutStep", step);
+        prefs.SetInt("tutStep", step);
 
         // A step that needs the menu opened in the step before resumes at that menu step; the last, timed,
         // step counts as done.
@@ -79,8 +73,8 @@ public class Tutorial : Component
         if (stepToStart != -1) step = stepToStart;
         if (step >= FINISHED) step = FINISHED;
         foreach (var panel in panels) panel?.SetActive(false);
-        if (Energy.rewarded) energyScript?.ToggleAds(1);
-        Prefs.SetInt("tutStep", step);
+        if (energyScript.rewarded) energyScript.ToggleAds(1);
+        prefs.SetInt("tutStep", step);
         if (step != FINISHED) panels[step]?.SetActive(true);
 
         switch (step)
@@ -89,14 +83,14 @@ public class Tutorial : Component
                 StartRoutine(WaitForEnergy(), nameof(WaitForEnergy));
                 break;
             case 1:
-                intTemp = Energy.upgrades[0].amount;
+                intTemp = energyScript.upgrades[0].amount;
                 StartRoutine(WaitForPurchase(), nameof(WaitForPurchase));
                 break;
             case 2:
                 StartRoutine(WaitForMenuOpen(Menus.IDLE), nameof(WaitForMenuOpen));
                 break;
             case 3:
-                intTemp = Energy.idleAmount;
+                intTemp = energyScript.idleAmount;
                 StartRoutine(WaitForIdlePurchase(), nameof(WaitForIdlePurchase));
                 break;
             case 4:
@@ -112,17 +106,17 @@ public class Tutorial : Component
                 StartRoutine(WaitForMenuOpen(Menus.COLOURS), nameof(WaitForMenuOpen));
                 break;
             case FINISHED:
-                if (!Energy.rewarded) energyScript?.ToggleAds(1);
-                energyScript?.OpenUpdates();
+                if (!energyScript.rewarded) energyScript.ToggleAds(1);
+                energyScript.OpenUpdates();
                 break;
         }
     }
 
     public IEnumerator<Wait> WaitForEnergy() =>
-        WaitUntil(static () => Energy.energy >= Energy.upgrades[0].cost + Energy.idleCost + 0.5, static () => 1, counts: false);
+        WaitUntil(() => energyScript.energy >= energyScript.upgrades[0].cost + energyScript.idleCost + 0.5, () => 1, counts: false);
 
     public IEnumerator<Wait> WaitForPurchase() =>
-        WaitUntil(static () => Energy.upgrades[0].amount >= intTemp + 1, static () => 2, counts: false);
+        WaitUntil(() => energyScript.upgrades[0].amount >= intTemp + 1, () => 2, counts: false);
 
     public IEnumerator<Wait> WaitForMenuOpen(int menu)
     {
@@ -136,10 +130,10 @@ public class Tutorial : Component
     }
 
     public IEnumerator<Wait> WaitForIdlePurchase() =>
-        WaitUntil(static () => Energy.idleAmount >= intTemp + 1, static () => 4, counts: false);
+        WaitUntil(() => energyScript.idleAmount >= intTemp + 1, () => 4, counts: false);
 
     public IEnumerator<Wait> WaitForSomeSeconds(int seconds) =>
-        WaitUntil(() => stopwatch >= seconds, static () => step + 1, counts: true);
+        WaitUntil(() => stopwatch >= seconds, () => step + 1, counts: true);
 
     /// <summary>
     /// The loop the five waits share: check, and when the step is done stop every wait of the guide (this one
@@ -166,12 +160,11 @@ public class Tutorial : Component
     /// <summary>Cycles the purchase quantity back to one: the guide's prices are for single units.</summary>
     private void HoldPurchaseAtOne()
     {
-        if (energyScript is null) return;
-        // The cycle is 1, 10, 100, 1000: within four turns any quantity it knows is back at one.
-        for (var turns = 0; Energy.amountToBuy != 1 && turns < 4; turns++) energyScript.ChangeAmountToBuy();
-        if (Energy.amountToBuy == 1) return;
+                // The cycle is 1, 10, 100, 1000: within four turns any quantity it knows is back at one.
+        for (var turns = 0; energyScript.amountToBuy != 1 && turns < 4; turns++) energyScript.ChangeAmountToBuy();
+        if (energyScript.amountToBuy == 1) return;
         // A quantity outside the cycle never comes round to one; 1000 does, with every price rewritten for it.
-        Energy.amountToBuy = 1000;
+        energyScript.amountToBuy = 1000;
         energyScript.ChangeAmountToBuy();
     }
 }

@@ -17,13 +17,13 @@ public partial class Energy
         idleRealCost = idleRealCost * Math.Pow(idleCoefficient, n) *
                        Math.Pow(idleCoefficientCoefficient, (2 * idleAmount - n + 1) * n / 2);
         CalculateIdleCost();
-        Spin.idleSpeed += idleIncreaseRate * n;
+        spin.idleSpeed += idleIncreaseRate * n;
         InteractableIdle();
         UpdateIdleTexts();
     }
 
     /// <summary>The price of the next <see cref="amountToBuy"/> idle generators, unit by unit.</summary>
-    public static void CalculateIdleCost()
+    public void CalculateIdleCost()
     {
         idleCost = idleRealCost;
         var q = idleRealCost;
@@ -35,17 +35,17 @@ public partial class Energy
     }
 
     /// <summary>The single-unit price with <paramref name="a"/> idle generators owned.</summary>
-    public static double IdleUnitCost(int a) =>
+    public double IdleUnitCost(int a) =>
         Math.Pow(idleCoefficient, a) * IDLE_BASE_COST * Math.Pow(idleCoefficientCoefficient, a * (a + 1) / 2);
 
     /// <summary>Idle income per second: the idle spin's energy at 100 steps a second, four times with the ad bonus.</summary>
-    public static double IdleIncomePerSecond() => IdleIncomeOf(idleAmount);
+    public double IdleIncomePerSecond() => IdleIncomeOf(idleAmount);
 
     /// <summary>What <paramref name="generators"/> idle generators earn a second at the current multiplier and bonuses.</summary>
-    public static double IdleIncomeOf(int generators) =>
+    public double IdleIncomeOf(int generators) =>
         spinIncome * generators / Spin.ENERGY_DIVISOR * (100 + antimatter * antimatterPercent) * (adSeconds > 0 ? 4 : 1);
 
-    public static void UpdateIdleTexts()
+    public void UpdateIdleTexts()
     {
         if (idleAmountText is not null) idleAmountText.text = "You have: " + idleAmount.ToString(CultureInfo.InvariantCulture);
         var r = IdleIncomePerSecond();
@@ -57,12 +57,12 @@ public partial class Energy
         WriteIdlePrice();
     }
 
-    public static void InteractableIdle()
+    public void InteractableIdle()
     {
         if (idleButton is not null) idleButton.interactable = energy >= idleCost;
     }
 
-    private static void WriteIdlePrice()
+    private void WriteIdlePrice()
     {
         if (idleButton?.label is { } label) label.text = DToS(idleCost, 3, true);
     }

@@ -47,19 +47,19 @@ public partial class Energy
     }
 
     /// <summary>Enables each tier's button and the idle button exactly while the energy covers their prices.</summary>
-    public static void Interactable()
+    public void Interactable()
     {
         for (var i = 0; i < TIER_COUNT; i++) Interactable(i);
         InteractableIdle();
     }
 
     /// <summary>Writes the spin multiplier, the sum of every tier's contribution, on its label.</summary>
-    public static void WriteMultiplierLabel()
+    public void WriteMultiplierLabel()
     {
         if (spinIncomeText is not null) spinIncomeText.text = "Multiplier: ×" + DToS(spinIncome, 1, true);
     }
 
-    public static void Interactable(int i)
+    public void Interactable(int i)
     {
         var u = upgrades[i];
         if (u?.button is { } b) b.interactable = energy >= u.cost;

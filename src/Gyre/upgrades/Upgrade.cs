@@ -28,18 +28,21 @@ public class Upgrade
     public Button? button;
     public Image? progressBar;
 
+    private readonly Energy energyScript;
     private readonly Text? _priceText;
 
-    public Upgrade(int index, int amount)
+    public Upgrade(Energy energyScript, int index, int amount)
     {
+        this.energyScript = energyScript;
+        var scene = energyScript.scene;
         this.index = index;
         this.amount = amount;
 
         var k = index.ToString(CultureInfo.InvariantCulture);
-        increaseText = GameObject.Find("IncreaseText" + k)?.GetComponent<Text>();
-        amountText = GameObject.Find("CurrentAmount" + k)?.GetComponent<Text>();
-        button = GameObject.Find("Button" + k)?.GetComponent<Button>();
-        progressBar = GameObject.Find("BarInside" + k)?.GetComponent<Image>();
+        increaseText = scene.Find("IncreaseText" + k)?.GetComponent<Text>();
+        amountText = scene.Find("CurrentAmount" + k)?.GetComponent<Text>();
+        button = scene.Find("Button" + k)?.GetComponent<Button>();
+        progressBar = scene.Find("BarInside" + k)?.GetComponent<Image>();
         _priceText = button?.label;
 
         SetProgress();
@@ -61,9 +64,9 @@ public class Upgrade
         int n;
         if (withEnergy)
         {
-            n = Energy.amountToBuy;
+            n = energyScript.amountToBuy;
             amount += n;
-            Energy.UseEnergy(cost);
+            energyScript.UseEnergy(cost);
             var r = priceIncreaseRate[index];
             var growth = Math.Pow(r, n);
             realCost *= growth;
@@ -75,9 +78,8 @@ public class Upgrade
             antiAmount += buyAmount;
         }
 
-        Energy.spinIncome += increaseRate * n * antiUpgrade;
         SetProgress();
-        Energy.WriteMultiplierLabel();
+        energyScript.WriteMultiplierLabel();
         WriteAmountText();
         WritePriceText();
     }
@@ -85,11 +87,8 @@ public class Upgrade
     /// <summary>Multiplies everything the tier adds, granted units included.</summary>
     public void UpgradeObject(double factor)
     {
-        var c = amount + antiAmount;
-        Energy.spinIncome -= antiUpgrade * (increaseRate * c);
         antiUpgrade *= factor;
-        Energy.spinIncome += antiUpgrade * (increaseRate * c);
-        Energy.WriteMultiplierLabel();
+        energyScript.WriteMultiplierLabel();
         WriteIncreaseText();
         WriteAmountText();
     }
@@ -103,38 +102,31 @@ public class Upgrade
         var n = amount + antiAmount;
         var d = increaseRateDefault[index];
         double newRate;
-        int c;
         float fill;
         if (n < 10)
         {
             newRate = d;
-            c = amount;
             fill = amount / 10f;
         }
         else if (n < 25)
         {
             newRate = 2 * d;
-            c = n;
             fill = (n - 10) / 15f;
         }
         else if (n < 100)
         {
             newRate = d * Math.Pow(2, n / 25 + 1);
-            c = n;
             fill = n % 25 / 25f;
         }
         else
         {
             newRate = d * 16 * Math.Pow(2, n / 100);
-            c = n;
             fill = n % 100 / 100f;
         }
 
-        Energy.spinIncome -= antiUpgrade * (increaseRate * c);
         increaseRate = newRate;
         if (progressBar is not null) progressBar.fillAmount = fill;
-        Energy.spinIncome += antiUpgrade * (increaseRate * c);
-        Energy.WriteMultiplierLabel();
+        energyScript.WriteMultiplierLabel();
         WriteIncreaseText();
     }
 

@@ -5,7 +5,6 @@ using Gyre.Platform;
 namespace Gyre.Tests.Antimatter;
 
 /// <summary>Buying antimatter upgrades: at once, after a question, and all the cheap ones together.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class AntimatterPurchaseTests
 {
     private const int CONFIRMATION = Panels.CONFIRMATION;
@@ -14,13 +13,13 @@ public sealed class AntimatterPurchaseTests
     public void A_cheap_upgrade_is_bought_at_once_and_its_row_goes()
     {
         using var host = TestGame.Start(TestGame.AntimatterSave(20), signInAnswered: true);
-        var multiplier = Energy.spinIncome;
+        var multiplier = host.Energy().spinIncome;
         host.PressRow(0);
 
-        Assert.Equal(19, Energy.antimatter);
-        Assert.True(Energy.antiHave[0]);
+        Assert.Equal(19, host.Energy().antimatter);
+        Assert.True(host.Energy().antiHave[0]);
         Assert.False(host.Row(0).activeSelf);
-        Assert.Equal(3 * multiplier, Energy.spinIncome, 9);
+        Assert.Equal(3 * multiplier, host.Energy().spinIncome, 9);
         Assert.False(host.PanelShown(CONFIRMATION));
     }
 
@@ -37,8 +36,8 @@ public sealed class AntimatterPurchaseTests
 
         Assert.True(host.PanelShown(CONFIRMATION));
         Assert.Equal("Are you sure you want to spend:\n%" + share + "\nof antimatters for this upgrade?", host.TextOf("ConfirmationText"));
-        Assert.Equal(antimatter, Energy.antimatter);
-        Assert.False(Energy.antiHave[entry]);
+        Assert.Equal(antimatter, host.Energy().antimatter);
+        Assert.False(host.Energy().antiHave[entry]);
         Assert.True(host.Row(entry).activeSelf);
     }
 
@@ -49,8 +48,8 @@ public sealed class AntimatterPurchaseTests
         host.PressRow(1);
         host.Press("ConfirmButton");
 
-        Assert.Equal(0, Energy.antimatter);
-        Assert.Equal(2, Energy.antimatterPercent);
+        Assert.Equal(0, host.Energy().antimatter);
+        Assert.Equal(2, host.Energy().antimatterPercent);
         Assert.StartsWith("Each antimatter gives you 2% bonus.", host.scene.FindAll("AntimatterPercentText")[0].GetComponent<Text>()!.text);
         Assert.False(host.PanelShown(CONFIRMATION));
         Assert.False(host.Row(1).activeSelf);
@@ -66,8 +65,8 @@ public sealed class AntimatterPurchaseTests
         Assert.False(host.CanPress("ConfirmButton"));
 
         energy.AntiConfirmedButton();
-        Assert.Equal(0, Energy.antimatter);
-        Assert.Equal(2, Energy.antimatterPercent);
+        Assert.Equal(0, host.Energy().antimatter);
+        Assert.Equal(2, host.Energy().antimatterPercent);
     }
 
     [Theory]
@@ -78,15 +77,15 @@ public sealed class AntimatterPurchaseTests
         using var host = TestGame.Start(TestGame.AntimatterSave(1500), signInAnswered: true);
         var energy = host.Energy();
         host.PressRow(1);
-        if (ownedMeanwhile) Energy.antiHave[1] = true;
-        if (spentMeanwhile) Energy.antimatter = 999;
-        var balance = Energy.antimatter;
+        if (ownedMeanwhile) host.Energy().antiHave[1] = true;
+        if (spentMeanwhile) host.Energy().antimatter = 999;
+        var balance = host.Energy().antimatter;
 
         host.Press("ConfirmButton");
         Assert.False(host.PanelShown(CONFIRMATION));
-        Assert.Equal(balance, Energy.antimatter);
-        Assert.Equal(1, Energy.antimatterPercent);
-        Assert.True(Energy.antimatter >= 0);
+        Assert.Equal(balance, host.Energy().antimatter);
+        Assert.Equal(1, host.Energy().antimatterPercent);
+        Assert.True(host.Energy().antimatter >= 0);
     }
 
     [Fact]
@@ -96,8 +95,8 @@ public sealed class AntimatterPurchaseTests
         host.PressRow(1);
         host.Press("CancelButton");
         Assert.False(host.PanelShown(CONFIRMATION));
-        Assert.Equal(1000, Energy.antimatter);
-        Assert.False(Energy.antiHave[1]);
+        Assert.Equal(1000, host.Energy().antimatter);
+        Assert.False(host.Energy().antiHave[1]);
     }
 
     [Fact]
@@ -107,8 +106,8 @@ public sealed class AntimatterPurchaseTests
         host.OpenAntimatterMenu();
         host.Press("BuyAllButton");
 
-        Assert.Equal(18999, Energy.antimatter);
-        Assert.Equal([true, true, false], Energy.antiHave.Take(3));
+        Assert.Equal(18999, host.Energy().antimatter);
+        Assert.Equal([true, true, false], host.Energy().antiHave.Take(3));
         Assert.False(host.PanelShown(CONFIRMATION));
         Assert.False(host.Row(0).activeSelf);
         Assert.False(host.Row(1).activeSelf);
@@ -123,16 +122,16 @@ public sealed class AntimatterPurchaseTests
         host.OpenAntimatterMenu();
         host.Press("BuyAllButton");
 
-        Assert.Equal(1e7, Energy.antimatter);
-        Assert.Equal([true, true, true, false, false, false, false], Energy.antiHave.Take(7));
+        Assert.Equal(1e7, host.Energy().antimatter);
+        Assert.Equal([true, true, true, false, false, false, false], host.Energy().antiHave.Take(7));
         Assert.True(host.PanelShown(Panels.CONFIRMATION));
         Assert.Equal("Are you sure you want to spend:\n%10\nof antimatters for this upgrade?", host.TextOf("ConfirmationText"));
 
-        var animals = Energy.upgrades[3].antiAmount;
+        var animals = host.Energy().upgrades[3].antiAmount;
         host.Press("ConfirmButton");
-        Assert.Equal(9e6, Energy.antimatter);
-        Assert.Equal([false, false, false, true], Energy.antiHave.Skip(3).Take(4));
-        Assert.Equal(animals + 25, Energy.upgrades[3].antiAmount);
+        Assert.Equal(9e6, host.Energy().antimatter);
+        Assert.Equal([false, false, false, true], host.Energy().antiHave.Skip(3).Take(4));
+        Assert.Equal(animals + 25, host.Energy().upgrades[3].antiAmount);
     }
 
     [Fact]

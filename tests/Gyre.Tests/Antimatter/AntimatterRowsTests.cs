@@ -5,7 +5,6 @@ using Gyre.Scene;
 namespace Gyre.Tests.Antimatter;
 
 /// <summary>The antimatter upgrade rows: their texts, pictures, buttons and hiding once owned.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class AntimatterRowsTests
 {
     // The prices are the table's own figures, so a wrong price, kind, target or size in the table shows on its row.
@@ -41,7 +40,7 @@ public sealed class AntimatterRowsTests
         host.OpenAntimatterMenu();
         var list = host.Find("UpgradesList").GetComponent<ScrollView>()!;
         Assert.True(list.maxOffset > 0);
-        var centre = list.gameObject.rectTransform.worldRect.center / Canvas.UnitsPerPixel;
+        var centre = list.gameObject.rectTransform.worldRect.center / host.game.unitsPerPixel;
         host.PointerMove(centre.X, centre.Y);
         host.Wheel(-3);
         host.Frame();
@@ -50,8 +49,8 @@ public sealed class AntimatterRowsTests
         for (var i = Energy.ANTINUM - 1; i >= 0; i--)
         {
             host.Press(host.RowButton(i));
-            Assert.True(Energy.antiHave[i], $"row {i + 1}");
-            Assert.Equal(Energy.ANTINUM - i, Energy.antiHave.Count(owned => owned));
+            Assert.True(host.Energy().antiHave[i], $"row {i + 1}");
+            Assert.Equal(Energy.ANTINUM - i, host.Energy().antiHave.Count(owned => owned));
         }
     }
 
@@ -101,16 +100,16 @@ public sealed class AntimatterRowsTests
         {
             first.PressRow(0);
             first.PressRow(3);
-            Assert.Equal(25, Energy.upgrades[0].antiAmount);
+            Assert.Equal(25, first.Energy().upgrades[0].antiAmount);
             first.LoseFocus();
         }
 
         using var host = TestGame.Start(store, signInAnswered: true);
-        Assert.True(Energy.antiHave[0]);
-        Assert.True(Energy.antiHave[3]);
-        Assert.Equal(25, Energy.upgrades[0].antiAmount);
-        Assert.Equal(3, Energy.upgrades[5].antiUpgrade);
-        Assert.Equal(2e7 - 1 - 1e6, Energy.antimatter);
+        Assert.True(host.Energy().antiHave[0]);
+        Assert.True(host.Energy().antiHave[3]);
+        Assert.Equal(25, host.Energy().upgrades[0].antiAmount);
+        Assert.Equal(3, host.Energy().upgrades[5].antiUpgrade);
+        Assert.Equal(2e7 - 1 - 1e6, host.Energy().antimatter);
         Assert.False(host.Row(0).activeSelf);
         Assert.False(host.Row(3).activeSelf);
         Assert.True(host.Row(1).activeSelf);
@@ -120,12 +119,12 @@ public sealed class AntimatterRowsTests
     public void Regaining_focus_applies_owned_upgrades_once_and_keeps_their_rows_hidden()
     {
         using var host = TestGame.Start(TestGame.AntimatterSave(100, owned: [0, 2]), signInAnswered: true);
-        Assert.Equal(3, Energy.antimatterPercent);
+        Assert.Equal(3, host.Energy().antimatterPercent);
         Assert.False(host.Row(2).activeSelf);
 
         host.GoAway(TimeSpan.FromSeconds(30));
-        Assert.Equal(3, Energy.antimatterPercent);
-        Assert.All(Energy.upgrades, u => Assert.Equal(3, u.antiUpgrade));
+        Assert.Equal(3, host.Energy().antimatterPercent);
+        Assert.All(host.Energy().upgrades, u => Assert.Equal(3, u.antiUpgrade));
         Assert.False(host.Row(0).activeSelf);
         Assert.False(host.Row(2).activeSelf);
         Assert.True(host.Row(1).activeSelf);
@@ -140,7 +139,7 @@ public sealed class AntimatterRowsTests
         var store = TestGame.AntimatterSave(0);
         store.SetInt("antiHave7", stored);
         using var host = TestGame.Start(store, signInAnswered: true);
-        Assert.False(Energy.antiHave[7]);
+        Assert.False(host.Energy().antiHave[7]);
         Assert.True(host.Row(7).activeSelf);
     }
 }

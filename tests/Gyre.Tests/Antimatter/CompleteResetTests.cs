@@ -9,7 +9,6 @@ using GameSettings = Gyre.Ui.Settings;
 namespace Gyre.Tests.Antimatter;
 
 /// <summary>The complete reset: what the store keeps, and the game it starts again.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class CompleteResetTests
 {
     private const string BONUS_LABEL = "Each antimatter gives you 1% bonus.\n\nYou can also use antimatter\nto buy great upgrades.";
@@ -27,8 +26,8 @@ public sealed class CompleteResetTests
 
         Assert.Equal((StoreValue.Of(1), StoreValue.Of(0), StoreValue.Of(1)),
             (store.entries["muted"], store.entries["graphics"], store.entries["amount0"]));
-        Assert.Equal((0, 1), (Tutorial.step, Energy.amountToBuy));
-        Assert.Equal((1, 0), (GameSettings.muted, GameSettings.graphics));
+        Assert.Equal((0, 1), (host.Tutorial().step, host.Energy().amountToBuy));
+        Assert.Equal((1, 0), (host.Settings().muted, host.Settings().graphics));
         Assert.False(host.IsActive("Panel2"));
         var afterReset = store.entries.ToDictionary();
         host.Dispose();
@@ -39,7 +38,7 @@ public sealed class CompleteResetTests
         first.SetInt("muted", 1);
         first.SetInt("graphics", 0);
         using var firstStart = GyreGame.CreateHeadless(first, clock);
-        Energy.SaveGame();
+        firstStart.Energy().SaveGame();
         Assert.Equal(first.entries.OrderBy(e => e.Key, StringComparer.Ordinal), afterReset.OrderBy(e => e.Key, StringComparer.Ordinal));
     }
 
@@ -49,14 +48,14 @@ public sealed class CompleteResetTests
         var store = new MemoryKeyValueStore();
         var clock = new ManualClock();
         using var host = GyreGame.CreateHeadless(store, clock);
-        var energy = Energy.instance!;
+        var energy = host.Energy();
         for (var i = 0; i < 3; i++)
         {
-            Energy.AddEnergy(1e15);
+            host.Energy().AddEnergy(1e15);
             energy.DestroyUniverseButton();
         }
         energy.AntiBuyButton(0);
-        Assert.Equal((3, 899.0, true), (Energy.numberOfDestructions, Energy.antimatter, Energy.antiHave[0]));
+        Assert.Equal((3, 899.0, true), (host.Energy().numberOfDestructions, host.Energy().antimatter, host.Energy().antiHave[0]));
 
         ResetThroughTheMenu(host);
         AssertNothingLeft(host);
@@ -76,9 +75,9 @@ public sealed class CompleteResetTests
 
         ResetThroughTheMenu(host);
 
-        Assert.Equal((1, 0f, false), (GameSettings.muted, host.Volume(), host.SoundPicShown()));
+        Assert.Equal((1, 0f, false), (host.Settings().muted, host.Volume(), host.SoundPicShown()));
         using var restarted = Restart(host, store, clock);
-        Assert.Equal((1, 0f, false), (GameSettings.muted, restarted.Volume(), restarted.SoundPicShown()));
+        Assert.Equal((1, 0f, false), (restarted.Settings().muted, restarted.Volume(), restarted.SoundPicShown()));
     }
 
     [Fact]
@@ -87,18 +86,18 @@ public sealed class CompleteResetTests
         var store = new MemoryKeyValueStore();
         var clock = new ManualClock();
         using var host = GyreGame.CreateHeadless(store, clock);
-        var energy = Energy.instance!;
-        Energy.adSeconds += Energy.ADD_TIME;
+        var energy = host.Energy();
+        host.Energy().adSeconds += Energy.ADD_TIME;
         host.Advance(3);
         Assert.NotEqual("00 : 00 : 00", energy.timeText!.text);
 
         ResetThroughTheMenu(host);
-        Assert.Equal((0, "00 : 00 : 00"), (Energy.adSeconds, energy.timeText.text));
+        Assert.Equal((0, "00 : 00 : 00"), (host.Energy().adSeconds, energy.timeText.text));
         host.Advance(3);
-        Assert.Equal((0, "00 : 00 : 00"), (Energy.adSeconds, energy.timeText.text));
+        Assert.Equal((0, "00 : 00 : 00"), (host.Energy().adSeconds, energy.timeText.text));
 
         using var restarted = Restart(host, store, clock);
-        Assert.Equal(0, Energy.adSeconds);
+        Assert.Equal(0, restarted.Energy().adSeconds);
     }
 
     [Fact]
@@ -107,16 +106,16 @@ public sealed class CompleteResetTests
         var store = new MemoryKeyValueStore();
         var clock = new ManualClock();
         using var host = GyreGame.CreateHeadless(store, clock);
-        var energy = Energy.instance!;
+        var energy = host.Energy();
         energy.ChangeAmountToBuy();
         energy.ChangeAmountToBuy();
-        Assert.Equal(100, Energy.amountToBuy);
+        Assert.Equal(100, host.Energy().amountToBuy);
 
         ResetThroughTheMenu(host);
         AssertSingleUnitPrices(energy);
 
         using var restarted = Restart(host, store, clock);
-        AssertSingleUnitPrices(Energy.instance!);
+        AssertSingleUnitPrices(restarted.Energy());
     }
 
     [Fact]
@@ -130,7 +129,7 @@ public sealed class CompleteResetTests
 
         ResetThroughTheMenu(host);
 
-        var turquoise = Resources.Load<Material>("Materials/Turquoise");
+        var turquoise = host.game.resources.Load<Material>("Materials/Turquoise");
         Assert.NotNull(turquoise);
         Assert.Same(turquoise, planet.sharedMaterial);
         Assert.True(planet.enabled);
@@ -154,16 +153,16 @@ public sealed class CompleteResetTests
 
         if (destroy)
         {
-            Energy.AddEnergy(1e15);
-            Energy.instance!.DestroyUniverseButton();
-            Assert.Equal(1, Energy.numberOfDestructions);
+            host.Energy().AddEnergy(1e15);
+            host.Energy().DestroyUniverseButton();
+            Assert.Equal(1, host.Energy().numberOfDestructions);
         }
         else
         {
             ResetThroughTheMenu(host);
         }
 
-        Assert.Equal((muted, graphics), (GameSettings.muted, GameSettings.graphics));
+        Assert.Equal((muted, graphics), (host.Settings().muted, host.Settings().graphics));
         Assert.Equal((StoreValue.Of(muted), StoreValue.Of(graphics)), (store.entries["muted"], store.entries["graphics"]));
         Assert.Equal((volume, GraphicsState.Of(graphics)), (host.Volume(), host.Graphics()));
 
@@ -189,27 +188,27 @@ public sealed class CompleteResetTests
 
     private static void AssertNothingLeft(HeadlessHost host)
     {
-        Assert.Equal((0.0, 0.0, 0.0), (Energy.energy, Energy.energyTotal, Energy.energyLifetime));
-        Assert.Equal((0.0, 0.0, 0), (Energy.antimatter, Energy.antimatterTotal, Energy.numberOfDestructions));
-        Assert.Equal(1.0, Energy.antimatterPercent);
-        Assert.Equal(BONUS_LABEL, Energy.antimatterPercentText!.text);
-        Assert.DoesNotContain(true, Energy.antiHave);
-        Assert.All(Energy.antiButton, button => Assert.True(button!.gameObject.parent!.parent!.activeSelf));
-        Assert.Equal((1, 0), (Energy.upgrades[0].amount, Energy.idleAmount));
-        Assert.All(Energy.upgrades.Skip(1), tier => Assert.Equal(0, tier.amount + tier.antiAmount));
-        Assert.Equal(0, Tutorial.step);
+        Assert.Equal((0.0, 0.0, 0.0), (host.Energy().energy, host.Energy().energyTotal, host.Energy().energyLifetime));
+        Assert.Equal((0.0, 0.0, 0), (host.Energy().antimatter, host.Energy().antimatterTotal, host.Energy().numberOfDestructions));
+        Assert.Equal(1.0, host.Energy().antimatterPercent);
+        Assert.Equal(BONUS_LABEL, host.Energy().antimatterPercentText!.text);
+        Assert.DoesNotContain(true, host.Energy().antiHave);
+        Assert.All(host.Energy().antiButton, button => Assert.True(button!.gameObject.parent!.parent!.activeSelf));
+        Assert.Equal((1, 0), (host.Energy().upgrades[0].amount, host.Energy().idleAmount));
+        Assert.All(host.Energy().upgrades.Skip(1), tier => Assert.Equal(0, tier.amount + tier.antiAmount));
+        Assert.Equal(0, host.Tutorial().step);
 
         host.ShowMenu(Menus.SETTINGS);
         host.Press("StatisticsButton");
-        Assert.Equal("Number Of Destructions:\n0", Energy.nodText!.text);
-        Assert.Equal("Total Antimatter Earned:\n0", Energy.antimatterTotalText!.text);
+        Assert.Equal("Number Of Destructions:\n0", host.Energy().nodText!.text);
+        Assert.Equal("Total Antimatter Earned:\n0", host.Energy().antimatterTotalText!.text);
     }
 
     private static void AssertSingleUnitPrices(Energy energy)
     {
-        Assert.Equal((1, "×1"), (Energy.amountToBuy, energy.amountToBuyText!.text));
-        Assert.All(Energy.upgrades, tier => Assert.Equal(tier.realCost, tier.cost));
-        Assert.Equal(5 * 1.021, Energy.upgrades[0].cost, 9);
+        Assert.Equal((1, "×1"), (energy.amountToBuy, energy.amountToBuyText!.text));
+        Assert.All(energy.upgrades, tier => Assert.Equal(tier.realCost, tier.cost));
+        Assert.Equal(5 * 1.021, energy.upgrades[0].cost, 9);
     }
 
     private static MemoryKeyValueStore WellPlayedStore()

@@ -6,7 +6,6 @@ using Gyre.Ui;
 
 namespace Gyre.Tests.Antimatter;
 
-[Collection(GameCollection.NAME)]
 public sealed class DestructionTests
 {
     [Theory]
@@ -25,7 +24,7 @@ public sealed class DestructionTests
     public void The_destruction_menu_previews_the_antimatter_and_enables_the_button_only_for_some(double energyTotal, double gain)
     {
         using var host = GyreGame.CreateHeadless();
-        Energy.energyTotal = energyTotal;
+        host.Energy().energyTotal = energyTotal;
         host.Press("MenuButton2");
         var expected = gain > 1e100 ? Energy.AntimatterFor(double.MaxValue) : gain;
         Assert.Equal(gain, expected, gain * 1e-4);
@@ -39,13 +38,13 @@ public sealed class DestructionTests
     public void A_universe_whose_energy_overflowed_can_still_be_destroyed_for_a_finite_gain(double energyTotal)
     {
         using var host = GyreGame.CreateHeadless();
-        Energy.energyTotal = energyTotal;
-        Energy.antimatter = 7;
+        host.Energy().energyTotal = energyTotal;
+        host.Energy().antimatter = 7;
         host.Energy().DestroyUniverseButton();
-        Assert.Equal(1, Energy.numberOfDestructions);
-        Assert.True(double.IsFinite(Energy.antimatter) && Energy.antimatter > 1e149, $"antimatter {Energy.antimatter}");
-        Assert.Equal(Energy.antimatter - 7, Energy.antimatterTotal);
-        Assert.Equal(0, Energy.energyTotal);
+        Assert.Equal(1, host.Energy().numberOfDestructions);
+        Assert.True(double.IsFinite(host.Energy().antimatter) && host.Energy().antimatter > 1e149, $"antimatter {host.Energy().antimatter}");
+        Assert.Equal(host.Energy().antimatter - 7, host.Energy().antimatterTotal);
+        Assert.Equal(0, host.Energy().energyTotal);
     }
 
     [Theory]
@@ -56,13 +55,13 @@ public sealed class DestructionTests
     {
         var store = new MemoryKeyValueStore();
         using var host = GyreGame.CreateHeadless(store);
-        Energy.energyTotal = energyTotal;
-        Energy.antimatter = 7;
+        host.Energy().energyTotal = energyTotal;
+        host.Energy().antimatter = 7;
         store.SetInt("amount3", 4);
         host.Energy().DestroyUniverseButton();
-        Assert.Equal(0, Energy.numberOfDestructions);
-        Assert.Equal(7, Energy.antimatter);
-        Assert.Equal(0, Energy.antimatterTotal);
+        Assert.Equal(0, host.Energy().numberOfDestructions);
+        Assert.Equal(7, host.Energy().antimatter);
+        Assert.Equal(0, host.Energy().antimatterTotal);
         Assert.Equal(4, store.GetInt("amount3"));
     }
 
@@ -74,14 +73,14 @@ public sealed class DestructionTests
         using var host = GyreGame.CreateHeadless(store, clock);
         store.Set("amount5", 12);
         store.Set("banner", 0);
-        Energy.energyTotal = 1e15;
-        Energy.energyLifetime = 2.5e15;
-        Energy.antimatter = 50;
-        Energy.antimatterTotal = 60;
-        Energy.numberOfDestructions = 2;
-        Energy.adSeconds = 3600;
-        Settings.muted = 1;
-        Settings.graphics = 0;
+        host.Energy().energyTotal = 1e15;
+        host.Energy().energyLifetime = 2.5e15;
+        host.Energy().antimatter = 50;
+        host.Energy().antimatterTotal = 60;
+        host.Energy().numberOfDestructions = 2;
+        host.Energy().adSeconds = 3600;
+        host.Settings().muted = 1;
+        host.Settings().graphics = 0;
         store.writes.Clear();
 
         host.Energy().DestroyUniverseButton();
@@ -96,7 +95,7 @@ public sealed class DestructionTests
         Assert.Equal(1, store.GetInt("amount0"));
         Assert.Equal(1, store.GetInt("muted"));
         Assert.Equal(0, store.GetInt("graphics"));
-        Assert.Equal(Application.version, store.GetString("version"));
+        Assert.Equal(host.game.version, store.GetString("version"));
         Assert.Equal(2.5e15, Parse(store.GetString("energyLifetime")));
         Assert.Equal(360, Parse(store.GetString("antimatterTotal")));
         Assert.Equal(350, Parse(store.GetString("antimatter")));
@@ -121,30 +120,30 @@ public sealed class DestructionTests
         store.SetInt("numberOfDestructions", 2);
         store.SetInt("amountToBuy", 100);
         using var host = TestGame.Start(store, signInAnswered: true);
-        Settings.muted = 1;
-        Settings.graphics = 0;
-        Assert.Equal(4, Energy.antimatterPercent);
+        host.Settings().muted = 1;
+        host.Settings().graphics = 0;
+        Assert.Equal(4, host.Energy().antimatterPercent);
 
         host.Press("MenuButton2");
         Assert.Equal(Energy.IToS(300, 3), host.TextOf("AntimatterToGetText"));
         host.Press("DestroyButton");
 
-        Assert.Equal(350, Energy.antimatter);
-        Assert.Equal(360, Energy.antimatterTotal);
-        Assert.Equal(2e15, Energy.energyLifetime);
-        Assert.Equal(3, Energy.numberOfDestructions);
-        Assert.Equal(0, Energy.energy);
-        Assert.Equal(0, Energy.energyTotal);
-        Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0], Energy.upgrades.Select(u => u.amount + u.antiAmount));
-        Assert.All(Energy.upgrades, u => Assert.Equal(1, u.antiUpgrade));
-        Assert.Equal(1, Energy.spinIncome);
-        Assert.Equal(0, Energy.idleAmount);
-        Assert.Equal(0, Spin.idleSpeed);
-        Assert.Equal(1, Energy.amountToBuy);
+        Assert.Equal(350, host.Energy().antimatter);
+        Assert.Equal(360, host.Energy().antimatterTotal);
+        Assert.Equal(2e15, host.Energy().energyLifetime);
+        Assert.Equal(3, host.Energy().numberOfDestructions);
+        Assert.Equal(0, host.Energy().energy);
+        Assert.Equal(0, host.Energy().energyTotal);
+        Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0], host.Energy().upgrades.Select(u => u.amount + u.antiAmount));
+        Assert.All(host.Energy().upgrades, u => Assert.Equal(1, u.antiUpgrade));
+        Assert.Equal(1, host.Energy().spinIncome);
+        Assert.Equal(0, host.Energy().idleAmount);
+        Assert.Equal(0, host.Spin().idleSpeed);
+        Assert.Equal(1, host.Energy().amountToBuy);
         Assert.Equal("×1", host.Energy().amountToBuyText!.text);
-        Assert.Equal(1, Energy.antimatterPercent);
-        Assert.StartsWith("Each antimatter gives you 1% bonus.", Energy.antimatterPercentText!.text);
-        Assert.All(Energy.antiHave, owned => Assert.False(owned));
+        Assert.Equal(1, host.Energy().antimatterPercent);
+        Assert.StartsWith("Each antimatter gives you 1% bonus.", host.Energy().antimatterPercentText!.text);
+        Assert.All(host.Energy().antiHave, owned => Assert.False(owned));
         Assert.Equal(1, store.GetInt("muted"));
         Assert.Equal(0, store.GetInt("graphics"));
 
@@ -159,9 +158,9 @@ public sealed class DestructionTests
     {
         using var host = GyreGame.CreateHeadless();
         var label = new Text();
-        Energy.antimatterPercentText = label;
-        Energy.antimatterPercent = 13;
-        Energy.WriteAntimatterBonusLabel();
+        host.Energy().antimatterPercentText = label;
+        host.Energy().antimatterPercent = 13;
+        host.Energy().WriteAntimatterBonusLabel();
         Assert.Equal("Each antimatter gives you 13% bonus.\n\nYou can also use antimatter\nto buy great upgrades.", label.text);
     }
 

@@ -5,7 +5,6 @@ using Gyre.Scene;
 namespace Gyre.Tests.Antimatter;
 
 /// <summary>The energy each antimatter needs, as the destroy menu's goal tells it, against the destruction's own formula.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class FirstAntimatterTests
 {
     [Theory]
@@ -29,15 +28,15 @@ public sealed class FirstAntimatterTests
         Assert.InRange(first, 1.1111e10, 1.1112e10);
 
         using var host = GyreGame.CreateHeadless();
-        Energy.AddEnergy(Math.BitDecrement(first));
-        Assert.Equal(0, Energy.AntimatterToGet());
+        host.Energy().AddEnergy(Math.BitDecrement(first));
+        Assert.Equal(0, host.Energy().AntimatterToGet());
         host.Energy().DestroyUniverseButton();
-        Assert.Equal(0, Energy.numberOfDestructions);
+        Assert.Equal(0, host.Energy().numberOfDestructions);
 
-        Energy.AddEnergy(first - Energy.energyTotal);
-        Assert.Equal(first, Energy.energyTotal);
+        host.Energy().AddEnergy(first - host.Energy().energyTotal);
+        Assert.Equal(first, host.Energy().energyTotal);
         host.Energy().DestroyUniverseButton();
-        Assert.Equal((1, 1.0), (Energy.numberOfDestructions, Energy.antimatter));
+        Assert.Equal((1, 1.0), (host.Energy().numberOfDestructions, host.Energy().antimatter));
     }
 
     [Theory]

@@ -5,7 +5,6 @@ using Gyre.Scene;
 namespace Gyre.Tests.Appearance;
 
 /// <summary>The colours menu fits its 645 units without scrolling: a picker inside a scroll view would scroll instead of picking.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ColourMenuLayoutTests
 {
     [Fact]
@@ -40,7 +39,7 @@ public sealed class ColourMenuLayoutTests
     public void A_gold_ring_marks_the_colour_the_planet_wears_and_the_custom_button_a_custom_look()
     {
         using var host = GyreGame.CreateHeadless();
-        Gyre.Core.Energy.AddEnergy(1e200);
+        host.Energy().AddEnergy(1e200);
         host.Energy().menuManager!.OpenMenu(Menus.COLOURS);
         host.Frame();
         AssertRingAround(host, "Turquoise");

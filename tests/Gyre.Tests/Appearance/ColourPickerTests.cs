@@ -8,7 +8,6 @@ using Gyre.Ui;
 namespace Gyre.Tests.Appearance;
 
 /// <summary>The main-colour picker of the colours menu, driven with the headless pointer (its pixels are canvas units).</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ColourPickerTests : IDisposable
 {
     private const float TOLERANCE = 1e-4f;
@@ -184,7 +183,7 @@ public sealed class ColourPickerTests : IDisposable
             case "closed drawer":
                 // Closed with the colours selected, the pickers slide under the menu bar; a press there is the bar's.
                 _host.Press("MenuButton3");
-                Assert.True(MenuManager.menusClosed);
+                Assert.True(_host.Menus().menusClosed);
                 var bar = _host.Find("MenuBar").rectTransform.worldRect;
                 press = new Vector2(SquareRect.center.X, (bar.yMin + MathF.Min(bar.yMax, SquareRect.yMax)) / 2);
                 Assert.True(SquareRect.Contains(press) && bar.Contains(press), "the square no longer reaches under the menu bar");
@@ -198,7 +197,7 @@ public sealed class ColourPickerTests : IDisposable
         // Hidden by the press, the menu comes back with no drag waiting for a release that never came.
         menus.panels[Panels.STATISTICS].SetActive(false);
         if (_host.IsActive("SignInDialog")) _host.Press("SignInNotNowButton");
-        if (MenuManager.menusClosed) menus.OpenMenu(Menus.COLOURS);
+        if (_host.Menus().menusClosed) menus.OpenMenu(Menus.COLOURS);
         _host.PointerUp();
         var onBar = OnBar(4);
         _host.PointerMove(onBar.X, onBar.Y);

@@ -6,7 +6,6 @@ using Gyre.Tests.Services;
 namespace Gyre.Tests.Appearance;
 
 /// <summary>Colour buttons unlocking with lifetime energy, and the achievements they report.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ColourUnlockTests
 {
     [Theory]
@@ -25,7 +24,7 @@ public sealed class ColourUnlockTests
         var services = new FakeGameServicesClient();
         using var host = GyreGame.CreateHeadless(services: services);
         services.calls.Clear();
-        Energy.energyLifetime = lifetime;
+        host.Energy().energyLifetime = lifetime;
 
         host.ColourControl().EnableColors();
 
@@ -42,7 +41,7 @@ public sealed class ColourUnlockTests
         var services = new FakeGameServicesClient();
         using var host = GyreGame.CreateHeadless(services: services);
         host.ShowMenu(Menus.COLOURS);
-        Energy.energyLifetime = 5e35;
+        host.Energy().energyLifetime = 5e35;
         string[] press =
         [
             "sign in CanPromptAlways",
@@ -67,9 +66,9 @@ public sealed class ColourUnlockTests
         var store = new Gyre.Platform.MemoryKeyValueStore();
         using (var host = GyreGame.CreateHeadless(store))
         {
-            Energy.energyLifetime = 1e190;
+            host.Energy().energyLifetime = 1e190;
             host.ColourControl().EnableColors();
-            Energy.energyLifetime = 1e10;
+            host.Energy().energyLifetime = 1e10;
             host.ColourControl().EnableColors();
             Assert.True(host.ColourUnlocked(18));
             Assert.True(host.ColourUnlocked(5));
@@ -85,7 +84,7 @@ public sealed class ColourUnlockTests
         using var host = GyreGame.CreateHeadless();
         host.game.gameServices = null;
         host.ShowMenu(Menus.COLOURS);
-        Energy.energyLifetime = 1e20;
+        host.Energy().energyLifetime = 1e20;
 
         host.Press("Achievements");
 

@@ -7,7 +7,6 @@ using Gyre.Scene;
 namespace Gyre.Tests.Appearance;
 
 /// <summary>The planet's look chosen in the colours menu, saved at once and found again after a restart or a destruction.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class PlanetLookTests
 {
     private readonly MemoryKeyValueStore _store = new();
@@ -17,16 +16,16 @@ public sealed class PlanetLookTests
     {
         var host = GyreGame.CreateHeadless(_store);
         host.ShowMenu(Menus.COLOURS);
-        Energy.energyLifetime = 1e190;
+        host.Energy().energyLifetime = 1e190;
         host.Press("Achievements");
         return host;
     }
 
     /// <summary>What a universe destruction does to the look: the store wiped, then the look written back.</summary>
-    private void Destroy()
+    private void Destroy(HeadlessHost host)
     {
         _store.DeleteAll();
-        ColorControl.SaveColors();
+        host.ColourControl().SaveColors();
     }
 
     private static void PickAndApply(HeadlessHost host, string picker, Color colour, string apply)
@@ -51,8 +50,8 @@ public sealed class PlanetLookTests
         Assert.True(planet.enabled);
         Assert.Equal("Turquoise", planet.sharedMaterial!.name);
         Assert.Same(host.game.resources.Load<Material>("Materials/Turquoise"), planet.sharedMaterial);
-        Assert.Equal(Color.White, ColorControl.albedoColor);
-        Assert.Equal(Color.White, ColorControl.emissionColor);
+        Assert.Equal(Color.White, host.ColourControl().albedoColor);
+        Assert.Equal(Color.White, host.ColourControl().emissionColor);
         Assert.Equal(0, HighlightedMap(host));
         for (var k = 0; k < 19; k++) Assert.False(host.ColourUnlocked(k));
         Assert.False(_store.HasKey("mat"));
@@ -112,7 +111,7 @@ public sealed class PlanetLookTests
         var planet = next.Planet();
         Assert.False(planet.enabled);
         Assert.Null(planet.sharedMaterial);
-        Assert.Equal("Transparent", ColorControl.matName);
+        Assert.Equal("Transparent", next.ColourControl().matName);
 
         next.ShowMenu(Menus.COLOURS);
         next.Press("Turquoise");
@@ -142,14 +141,14 @@ public sealed class PlanetLookTests
             host.Press("NormalMap1");
             Assert.Equal("Custom1", host.Planet().sharedMaterial!.name);
             Assert.Equal(1, HighlightedMap(host));
-            Destroy();
+            Destroy(host);
             Assert.Equal("Custom1", _store.GetString("mat"));
             Assert.Equal(1, _store.GetInt("customNM", -1));
         }
 
         using var next = GyreGame.CreateHeadless(_store);
         Assert.Equal("Custom1", next.Planet().sharedMaterial!.name);
-        Assert.Equal(1, ColorControl.normalMap);
+        Assert.Equal(1, next.ColourControl().normalMap);
         next.ShowMenu(Menus.COLOURS);
         Assert.Equal(1, HighlightedMap(next));
     }
@@ -168,16 +167,16 @@ public sealed class PlanetLookTests
             var material = host.Planet().sharedMaterial!;
             Assert.Equal(0.5f, material.GetColor("_EmissionColor").a);
             Assert.Equal(host.Picker("AlbedoPicker").Color, material.GetColor("_Color"));
-            Destroy();
+            Destroy(host);
         }
 
         using var next = GyreGame.CreateHeadless(_store);
         next.ShowMenu(Menus.COLOURS);
-        Assert.Equal(new Color(0.9f, 0.1f, 0.3f, 1f), ColorControl.emissionColor);
-        Assert.Equal(1f, ColorControl.albedoColor.a);
-        Assert.True(MathF.Abs(ColorControl.albedoColor.b - 0.8f) < 1e-4f);
-        Assert.Equal(ColorControl.albedoColor, next.Find("AlbedoPickerInUse").GetComponent<Image>()!.color);
-        Assert.Equal(ColorControl.emissionColor, next.Find("EmissionPickerInUse").GetComponent<Image>()!.color);
+        Assert.Equal(new Color(0.9f, 0.1f, 0.3f, 1f), next.ColourControl().emissionColor);
+        Assert.Equal(1f, next.ColourControl().albedoColor.a);
+        Assert.True(MathF.Abs(next.ColourControl().albedoColor.b - 0.8f) < 1e-4f);
+        Assert.Equal(next.ColourControl().albedoColor, next.Find("AlbedoPickerInUse").GetComponent<Image>()!.color);
+        Assert.Equal(next.ColourControl().emissionColor, next.Find("EmissionPickerInUse").GetComponent<Image>()!.color);
         Assert.Equal(2, HighlightedMap(next));
     }
 
@@ -189,7 +188,7 @@ public sealed class PlanetLookTests
         Assert.True(_store.HasKey("customACr"));
 
         using var next = GyreGame.CreateHeadless(_store);
-        Assert.Equal(Color.White, ColorControl.albedoColor);
+        Assert.Equal(Color.White, next.ColourControl().albedoColor);
     }
 
     [Fact]
@@ -221,7 +220,7 @@ public sealed class PlanetLookTests
 
         using var host = GyreGame.CreateHeadless(_store);
 
-        Assert.Equal(read, ColorControl.normalMap);
+        Assert.Equal(read, host.ColourControl().normalMap);
         host.ShowMenu(Menus.COLOURS);
         Assert.Equal(read, HighlightedMap(host));
         Assert.Equal(logged, host.log.lines.Any(l => l.Contains("normal map", StringComparison.Ordinal)));

@@ -10,7 +10,6 @@ namespace Gyre.Tests.Core;
 /// The game keeps itself without the player leaving: every 30 seconds of play, and at once after a destruction, a
 /// complete reset and an antimatter purchase; a save that fails says so on screen until one succeeds.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class AutosaveTests
 {
     private static DateTime SavedAt(IKeyValueStore store) =>
@@ -38,7 +37,7 @@ public sealed class AutosaveTests
 
         clock.UtcNow = TestGame.noon.AddMinutes(10);
         using var restarted = TestGame.Start(store, clock);
-        Assert.Equal(2, Energy.upgrades[0]!.amount);
+        Assert.Equal(2, restarted.Energy().upgrades[0]!.amount);
         // "lastTime" is the autosave's moment: the ten minutes less the thirty seconds played are paid as time away.
         Assert.Contains("9 minutes and 2", restarted.Energy().idleTimeText!.text, StringComparison.Ordinal);
     }
@@ -66,15 +65,15 @@ public sealed class AutosaveTests
 
         clock.Advance(TimeSpan.FromSeconds(7));
         host.PressRow(0);
-        Assert.True(Energy.antiHave[0]);
+        Assert.True(host.Energy().antiHave[0]);
         Assert.Equal(1, store.GetInt("antiHave0"));
-        Assert.Equal(Energy.NumberText(Energy.antimatter), store.GetString("antimatter"));
+        Assert.Equal(Energy.NumberText(host.Energy().antimatter), store.GetString("antimatter"));
         Assert.Equal(TestGame.noon.AddSeconds(7), SavedAt(store), TimeSpan.FromSeconds(1));
 
         clock.Advance(TimeSpan.FromSeconds(7));
-        Energy.AddEnergy(1e15);
+        host.Energy().AddEnergy(1e15);
         host.Energy().DestroyUniverseButton();
-        Assert.Equal(1, Energy.numberOfDestructions);
+        Assert.Equal(1, host.Energy().numberOfDestructions);
         // Written by the save, not only the keys a destruction keeps.
         Assert.Equal("0", store.GetString("energyTotal"));
         Assert.Equal(1, store.GetInt("rewarded"));
@@ -95,7 +94,7 @@ public sealed class AutosaveTests
         host.OpenAntimatterMenu();
         host.Press("BuyAllButton");
 
-        Assert.True(Energy.antiHave[0] && Energy.antiHave[1]);
+        Assert.True(host.Energy().antiHave[0] && host.Energy().antiHave[1]);
         Assert.Equal(saves + 1, store.saveCount);
         Assert.Equal(1, store.GetInt("antiHave1"));
     }

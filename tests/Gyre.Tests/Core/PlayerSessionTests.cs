@@ -5,7 +5,6 @@ using Gyre.Look;
 namespace Gyre.Tests.Core;
 
 /// <summary>A player's session from the first drag to coming back the next day.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class PlayerSessionTests
 {
     [Fact]
@@ -22,10 +21,10 @@ public sealed class PlayerSessionTests
             Assert.True(++swipes < 200, "Spinning never paid for a bug.");
         }
         host.Press("Button0");
-        Assert.Equal(2, Energy.upgrades[0].amount);
+        Assert.Equal(2, host.Energy().upgrades[0].amount);
 
         // A long session's earnings, then a purchase at each quantity.
-        TestGame.Give(1e9);
+        host.Give(1e9);
         host.Press("AmountToBuy");
         host.Press("Button1");
         host.Press("AmountToBuy");
@@ -37,19 +36,19 @@ public sealed class PlayerSessionTests
         host.Press("IdleButton");
         host.Press("AmountToBuy");
         host.Press("IdleButton");
-        Assert.Equal((102, 10, 11), (Energy.upgrades[0].amount, Energy.upgrades[1].amount, Energy.idleAmount));
+        Assert.Equal((102, 10, 11), (host.Energy().upgrades[0].amount, host.Energy().upgrades[1].amount, host.Energy().idleAmount));
         Assert.Equal("You have: 11", host.TextOf("IdleAmountText"));
 
-        var energy = Energy.energy;
-        var income = Energy.spinIncome;
-        var perSecond = Energy.IdleIncomePerSecond();
+        var energy = host.Energy().energy;
+        var income = host.Energy().spinIncome;
+        var perSecond = host.Energy().IdleIncomePerSecond();
         host.LoseFocus();
         host.clock.Advance(TimeSpan.FromHours(20));
         host.RegainFocus();
 
-        Assert.Equal((102, 10, 11, 10), (Energy.upgrades[0].amount, Energy.upgrades[1].amount, Energy.idleAmount, Energy.amountToBuy));
-        Assert.Equal(income, Energy.spinIncome);
-        Assert.Equal(energy + perSecond * (20 * 3600 - 2), Energy.energy, energy * 1e-12);
+        Assert.Equal((102, 10, 11, 10), (host.Energy().upgrades[0].amount, host.Energy().upgrades[1].amount, host.Energy().idleAmount, host.Energy().amountToBuy));
+        Assert.Equal(income, host.Energy().spinIncome);
+        Assert.Equal(energy + perSecond * (20 * 3600 - 2), host.Energy().energy, energy * 1e-12);
         Assert.True(host.IsActive("Panel0"));
         Assert.Equal("You were gone for\n19 hours, 59 minutes and 58 seconds.", host.TextOf("IdleTimeText"));
         Assert.Equal("×10", host.TextOf("AmountToBuy"));

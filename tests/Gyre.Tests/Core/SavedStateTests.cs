@@ -6,7 +6,6 @@ using Gyre.Scene;
 
 namespace Gyre.Tests.Core;
 
-[Collection(GameCollection.NAME)]
 public sealed class SavedStateTests
 {
     /// <summary>A store that notes when it is asked to keep its data aside and when it saves.</summary>
@@ -44,24 +43,24 @@ public sealed class SavedStateTests
     {
         var store = new MemoryKeyValueStore();
         using var host = TestGame.Start(store);
-        Energy.banner = true;
-        Energy.rewarded = false;
-        Energy.adSeconds = 4321;
-        for (var k = 0; k < 8; k++) Energy.upgrades[k].amount = 10 + k;
-        Energy.antiHave[0] = true;
-        Energy.antiHave[149] = true;
-        Energy.energyLifetime = 1.5e20;
-        Energy.energyTotal = 123456789.125;
-        Energy.energy = 0.00005;
-        Energy.antimatterTotal = 77;
-        Energy.antimatter = 1.23456789012345678e17;
-        Energy.numberOfDestructions = 3;
-        Energy.idleAmount = 42;
-        Energy.amountToBuy = 100;
+        host.Energy().banner = true;
+        host.Energy().rewarded = false;
+        host.Energy().adSeconds = 4321;
+        for (var k = 0; k < 8; k++) host.Energy().upgrades[k].amount = 10 + k;
+        host.Energy().antiHave[0] = true;
+        host.Energy().antiHave[149] = true;
+        host.Energy().energyLifetime = 1.5e20;
+        host.Energy().energyTotal = 123456789.125;
+        host.Energy().energy = 0.00005;
+        host.Energy().antimatterTotal = 77;
+        host.Energy().antimatter = 1.23456789012345678e17;
+        host.Energy().numberOfDestructions = 3;
+        host.Energy().idleAmount = 42;
+        host.Energy().amountToBuy = 100;
         host.clock.UtcNow = new DateTime(2026, 12, 24, 18, 30, 15, 600, DateTimeKind.Utc);
         var saves = store.saveCount;
 
-        Energy.SaveGame();
+        host.Energy().SaveGame();
 
         Assert.Equal(saves + 1, store.saveCount);
         var expected = new Dictionary<string, string>
@@ -89,16 +88,16 @@ public sealed class SavedStateTests
         var before = Copy(store);
         using var host = TestGame.Start(store);
         // The bonus clock's first tick runs as the scene starts.
-        Assert.Equal((899, 4, 85, 1000), (Energy.adSeconds, Energy.numberOfDestructions, Energy.idleAmount, Energy.amountToBuy));
-        Assert.Equal((1234.5, 4.5e21, 9.87654321e25), (Energy.energy, Energy.energyTotal, Energy.energyLifetime));
-        Assert.Equal((120.0, 300.0), (Energy.antimatter, Energy.antimatterTotal));
+        Assert.Equal((899, 4, 85, 1000), (host.Energy().adSeconds, host.Energy().numberOfDestructions, host.Energy().idleAmount, host.Energy().amountToBuy));
+        Assert.Equal((1234.5, 4.5e21, 9.87654321e25), (host.Energy().energy, host.Energy().energyTotal, host.Energy().energyLifetime));
+        Assert.Equal((120.0, 300.0), (host.Energy().antimatter, host.Energy().antimatterTotal));
         int[] amounts = [130, 55, 24, 10, 9, 1, 0, 2];
-        for (var k = 0; k < 8; k++) Assert.Equal(amounts[k], Energy.upgrades[k].amount);
-        for (var i = 0; i < 150; i++) Assert.Equal(i is 3 or 77, Energy.antiHave[i]);
-        Assert.Equal(0.85, Spin.idleSpeed, 12);
+        for (var k = 0; k < 8; k++) Assert.Equal(amounts[k], host.Energy().upgrades[k].amount);
+        for (var i = 0; i < 150; i++) Assert.Equal(i is 3 or 77, host.Energy().antiHave[i]);
+        Assert.Equal(0.85, host.Spin().idleSpeed, 12);
 
-        Energy.adSeconds = 900;
-        Energy.SaveGame();
+        host.Energy().adSeconds = 900;
+        host.Energy().SaveGame();
         foreach (var (key, value) in before.entries)
             Assert.Equal((key, Describe(value)), (key, Describe(store.entries[key])));
     }
@@ -108,13 +107,13 @@ public sealed class SavedStateTests
     {
         var store = new MemoryKeyValueStore();
         using var host = TestGame.Start(store);
-        Energy.energy = 0.1 + 0.2;
-        Energy.energyTotal = double.PositiveInfinity;
-        Energy.SaveGame();
+        host.Energy().energy = 0.1 + 0.2;
+        host.Energy().energyTotal = double.PositiveInfinity;
+        host.Energy().SaveGame();
         Assert.Equal("0.3", store.GetString("energy"));
         host.Energy().LoadGame();
-        Assert.Equal(0.3, Energy.energy);
-        Assert.Equal(double.PositiveInfinity, Energy.energyTotal);
+        Assert.Equal(0.3, host.Energy().energy);
+        Assert.Equal(double.PositiveInfinity, host.Energy().energyTotal);
     }
 
     [Fact]
@@ -122,9 +121,9 @@ public sealed class SavedStateTests
     {
         var store = new MemoryKeyValueStore();
         using var host = TestGame.Start(store, guideFinished: false);
-        Assert.Equal((0.0, 0.0, 0.0, 0.0, 0.0), (Energy.energy, Energy.energyTotal, Energy.energyLifetime, Energy.antimatter, Energy.antimatterTotal));
-        Assert.Equal((1, 1.0, 0, 1, 0), (Energy.upgrades[0].amount, Energy.spinIncome, Energy.idleAmount, Energy.amountToBuy, Energy.adSeconds));
-        Assert.All(Energy.antiHave, Assert.False);
+        Assert.Equal((0.0, 0.0, 0.0, 0.0, 0.0), (host.Energy().energy, host.Energy().energyTotal, host.Energy().energyLifetime, host.Energy().antimatter, host.Energy().antimatterTotal));
+        Assert.Equal((1, 1.0, 0, 1, 0), (host.Energy().upgrades[0].amount, host.Energy().spinIncome, host.Energy().idleAmount, host.Energy().amountToBuy, host.Energy().adSeconds));
+        Assert.All(host.Energy().antiHave, Assert.False);
         Assert.Equal("0.00", host.TextOf("EnergyText"));
         Assert.Equal("Multiplier: ×1.0", host.TextOf("SpinIncomeText"));
         Assert.Equal("0", host.TextOf("AntimatterText"));
@@ -133,19 +132,27 @@ public sealed class SavedStateTests
         Assert.True(store.saveCount >= 1);
     }
 
-    [Fact]
-    public void Starting_a_game_pins_the_culture_so_saves_read_the_same_under_any_language()
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("ar-SA")]
+    public void Saves_are_written_and_read_the_same_under_any_system_language(string language)
     {
         var before = CultureInfo.CurrentCulture;
         try
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            // A save written under another language reads back, and the game leaves the player's culture alone.
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(language);
             var store = new MemoryKeyValueStore();
-            using var host = TestGame.Start(store);
-            Assert.Equal(CultureInfo.InvariantCulture, CultureInfo.CurrentCulture);
-            Energy.energy = 1.5;
-            Energy.SaveGame();
-            Assert.Equal("1.5", store.GetString("energy"));
+            var host = TestGame.Start(store);
+            host.Energy().energy = 1234567.5;
+            host.Energy().SaveGame();
+            Assert.Equal(language, CultureInfo.CurrentCulture.Name);
+            Assert.Equal("1234567.5", store.GetString("energy"));
+            Assert.Equal(TestGame.TimeText(TestGame.noon), store.GetString("lastTime"));
+
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            Assert.Equal(1234567.5, TestGame.Start(store).Energy().energy);
         }
         finally
         {
@@ -164,10 +171,10 @@ public sealed class SavedStateTests
         using var host = TestGame.Start(store);
         Assert.True(host.IsActive("Panel12"));
         Assert.Equal("PLEASE take a screenshot of this and send it to the developer.\nabc", host.TextOf("DebugText"));
-        Assert.Equal(expectedEnergy, Energy.energy);
-        Assert.Equal(expectedTotal, Energy.energyTotal);
-        Assert.Equal(broken == "energyLifetime" ? 50.0 : 70.0, Energy.energyLifetime);
-        Assert.Equal(3.0, Energy.antimatter);
+        Assert.Equal(expectedEnergy, host.Energy().energy);
+        Assert.Equal(expectedTotal, host.Energy().energyTotal);
+        Assert.Equal(broken == "energyLifetime" ? 50.0 : 70.0, host.Energy().energyLifetime);
+        Assert.Equal(3.0, host.Energy().antimatter);
     }
 
     [Fact]
@@ -176,8 +183,8 @@ public sealed class SavedStateTests
         var store = TestGame.Save(("energy", "12"), ("energyTotal", "1,2,x"), ("energyLifetime", "?"),
             ("antimatter", "5"), ("antimatterTotal", "five"));
         using var host = TestGame.Start(store);
-        Assert.Equal((12.0, 12.0, 12.0), (Energy.energy, Energy.energyTotal, Energy.energyLifetime));
-        Assert.Equal((5.0, 5.0), (Energy.antimatter, Energy.antimatterTotal));
+        Assert.Equal((12.0, 12.0, 12.0), (host.Energy().energy, host.Energy().energyTotal, host.Energy().energyLifetime));
+        Assert.Equal((5.0, 5.0), (host.Energy().antimatter, host.Energy().antimatterTotal));
         Assert.Equal(Energy.RECOVERY_MESSAGE + "five", host.TextOf("DebugText"));
     }
 
@@ -187,7 +194,7 @@ public sealed class SavedStateTests
         var store = TestGame.Save(("idleAmount", 50), ("lastTime", "the day before yesterday"));
         using var host = TestGame.Start(store);
         Assert.Equal(Energy.RECOVERY_MESSAGE + "the day before yesterday", host.TextOf("DebugText"));
-        Assert.Equal(0.0, Energy.energy);
+        Assert.Equal(0.0, host.Energy().energy);
     }
 
     [Theory]
@@ -210,11 +217,11 @@ public sealed class SavedStateTests
         using var host = TestGame.Start(store);
 
         Assert.Contains(host.log.lines, l => l.Contains('"' + key + '"', StringComparison.Ordinal));
-        var fresh = (Energy.upgrades[0].amount, Energy.upgrades[3].amount, Energy.upgrades[6].amount, Energy.idleAmount,
-            Energy.amountToBuy, Energy.adSeconds, Energy.numberOfDestructions);
+        var fresh = (host.Energy().upgrades[0].amount, host.Energy().upgrades[3].amount, host.Energy().upgrades[6].amount, host.Energy().idleAmount,
+            host.Energy().amountToBuy, host.Energy().adSeconds, host.Energy().numberOfDestructions);
         Assert.Equal((1, 0, 0, 0, 1, 0, 0), fresh);
         Assert.Equal("×1", host.TextOf("AmountToBuy"));
-        Assert.Equal(0.0, Energy.energy);
+        Assert.Equal(0.0, host.Energy().energy);
         Assert.False(host.IsActive("Panel12"));
 
         var aside = store.events.FindIndex(e => e.StartsWith("aside", StringComparison.Ordinal));
@@ -251,7 +258,7 @@ public sealed class SavedStateTests
     public void Only_a_saved_one_owns_an_antimatter_upgrade(int saved, bool owned)
     {
         using var host = TestGame.Start(TestGame.Save(("antiHave7", saved)));
-        Assert.Equal(owned, Energy.antiHave[7]);
+        Assert.Equal(owned, host.Energy().antiHave[7]);
     }
 
     [Fact]
@@ -259,7 +266,7 @@ public sealed class SavedStateTests
     {
         var store = new MemoryKeyValueStore();
         using var host = TestGame.Start(store);
-        TestGame.Give(25);
+        host.Give(25);
         host.Find("Game").GetComponent<Energy>()!.menuManager!.OpenPanel(Panels.OFFLINE);
         var saves = store.saveCount;
         host.LoseFocus();
@@ -276,7 +283,7 @@ public sealed class SavedStateTests
         var energy = host.Energy();
         energy.OpenUpdates();
         Assert.True(host.IsActive("Panel4"));
-        Assert.Equal(Application.version, store.GetString("version"));
+        Assert.Equal(host.game.version, store.GetString("version"));
         energy.menuManager!.ClosePanel(Panels.UPDATES);
         energy.OpenUpdates();
         Assert.False(host.IsActive("Panel4"));
@@ -288,9 +295,9 @@ public sealed class SavedStateTests
     [Fact]
     public void A_new_game_from_the_same_process_starts_from_the_starting_values()
     {
-        using (TestGame.Start(TestGame.Save(("idleAmount", 9), ("amount5", 30), ("energy", "99"))))
-            Assert.Equal(9, Energy.idleAmount);
+        using (var first = TestGame.Start(TestGame.Save(("idleAmount", 9), ("amount5", 30), ("energy", "99"))))
+            Assert.Equal(9, first.Energy().idleAmount);
         using var host = GyreGame.CreateHeadless();
-        Assert.Equal((0, 0.0, 1.0, 0.0), (Energy.idleAmount, Energy.energy, Energy.spinIncome, Spin.idleSpeed));
+        Assert.Equal((0, 0.0, 1.0, 0.0), (host.Energy().idleAmount, host.Energy().energy, host.Energy().spinIncome, host.Spin().idleSpeed));
     }
 }

@@ -10,7 +10,6 @@ namespace Gyre.Tests.Core;
 /// The planet's fixed step, driven through the host's pointer. A zero-length frame hands the pointer to the game
 /// without running steps; the steps that follow all see that frame's movement.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class SpinTests
 {
     // The default screen is 1080 wide: the no-drag zone ends at 840 with the drawer open, 195 with it closed.
@@ -35,7 +34,7 @@ public sealed class SpinTests
     }
 
     /// <summary>How far the pointer moves in one frame to turn the planet by this much on a step.</summary>
-    private static float MoveFor(double degrees) => (float)(degrees / (0.2 * InputState.AXIS_PER_CANVAS_UNIT * Canvas.UnitsPerPixel));
+    private static float MoveFor(HeadlessHost host, double degrees) => (float)(degrees / (0.2 * InputState.AXIS_PER_CANVAS_UNIT * host.game.unitsPerPixel));
 
     private static void Release(HeadlessHost host)
     {
@@ -52,14 +51,14 @@ public sealed class SpinTests
         host.PointerMove(300, 1000);
         host.Frame(0);
         host.Steps(1);
-        Assert.Equal((0.0, 0.0), (Spin.ySpeed, Spin.xSpeed));
+        Assert.Equal((0.0, 0.0), (host.Spin().ySpeed, host.Spin().xSpeed));
         Assert.True(Planet(host).touching);
 
         host.Steps(1);
         var axisX = host.game.input.GetAxis("Mouse X");
         var axisY = host.game.input.GetAxis("Mouse Y");
-        Assert.Equal(Math.Abs(axisX * 0.2f), Spin.ySpeed);
-        Assert.Equal(Math.Abs(axisY * 0.2f), Spin.xSpeed);
+        Assert.Equal(Math.Abs(axisX * 0.2f), host.Spin().ySpeed);
+        Assert.Equal(Math.Abs(axisY * 0.2f), host.Spin().xSpeed);
         Assert.Equal(-1, Planet(host).yDirection);
         Assert.Equal(1, Planet(host).xDirection);
     }
@@ -73,11 +72,11 @@ public sealed class SpinTests
     public void Drags_in_the_bottom_zone_do_not_move_the_planet(bool menusClosed, float y, bool drags)
     {
         using var host = TestGame.Start();
-        MenuManager.menusClosed = menusClosed;
+        host.Menus().menusClosed = menusClosed;
         Touch(host, 500, y);
         Move(host, 40, 0);
         host.Steps(1);
-        Assert.Equal(drags, Spin.ySpeed > 0);
+        Assert.Equal(drags, host.Spin().ySpeed > 0);
     }
 
     [Theory]
@@ -95,11 +94,11 @@ public sealed class SpinTests
         using var host = TestGame.Start();
         host.game.screenWidth = width;
         host.game.screenHeight = height;
-        MenuManager.menusClosed = menusClosed;
+        host.Menus().menusClosed = menusClosed;
         Touch(host, 500, canvasY * width / Layout.WIDTH);
         Move(host, 40, 0);
         host.Steps(1);
-        Assert.Equal(drags, Spin.ySpeed > 0);
+        Assert.Equal(drags, host.Spin().ySpeed > 0);
     }
 
     [Fact]
@@ -112,7 +111,7 @@ public sealed class SpinTests
             host.game.screenHeight = height;
             host.Frame();
             var drawerTop = host.Find("MenuPanel").rectTransform.worldRect.yMax;
-            Assert.Equal(drawerTop, Layout.MenusTop(drawerClosed: false, height * Canvas.UnitsPerPixel), 3);
+            Assert.Equal(drawerTop, Layout.MenusTop(drawerClosed: false, height * host.game.unitsPerPixel), 3);
         }
     }
 
@@ -123,11 +122,11 @@ public sealed class SpinTests
         Touch(host);
         Move(host, 40, 0);
         host.Steps(1);
-        var before = Spin.ySpeed;
+        var before = host.Spin().ySpeed;
         host.SetTouchCount(2);
         Move(host, 40, 0);
         host.Steps(1);
-        Assert.True(Spin.ySpeed < before);
+        Assert.True(host.Spin().ySpeed < before);
         Assert.False(Planet(host).touching);
     }
 
@@ -138,9 +137,9 @@ public sealed class SpinTests
         Planet(host).platform = RuntimePlatform.WindowsEditor;
         Touch(host);
         host.SetTouchCount(0);
-        Move(host, MoveFor(4), 0);
+        Move(host, MoveFor(host, 4), 0);
         host.Steps(1);
-        Assert.Equal(4.0, Spin.ySpeed, 5);
+        Assert.Equal(4.0, host.Spin().ySpeed, 5);
     }
 
     [Fact]
@@ -150,7 +149,7 @@ public sealed class SpinTests
         Touch(host, 100, 900);
         Move(host, 900, 800);
         host.Steps(1);
-        Assert.Equal((30.0, 30.0), (Spin.ySpeed, Spin.xSpeed));
+        Assert.Equal((30.0, 30.0), (host.Spin().ySpeed, host.Spin().xSpeed));
     }
 
     [Theory]
@@ -179,8 +178,8 @@ public sealed class SpinTests
         Move(host, 20, 20);
         host.Steps(1);
         var deg = MathF.PI / 180f;
-        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (float)Spin.xSpeed * deg) *
-                       Quaternion.CreateFromAxisAngle(Vector3.UnitY, -(float)Spin.ySpeed * deg);
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (float)host.Spin().xSpeed * deg) *
+                       Quaternion.CreateFromAxisAngle(Vector3.UnitY, -(float)host.Spin().ySpeed * deg);
         Assert.True(Quaternion.Dot(expected, planet.rotation) > 0.999999f);
     }
 
@@ -191,15 +190,15 @@ public sealed class SpinTests
         Touch(host);
         Move(host, 20, 10);
         host.Steps(1);
-        var (y, x) = (Spin.ySpeed, Spin.xSpeed);
+        var (y, x) = (host.Spin().ySpeed, host.Spin().xSpeed);
         Assert.True(y > x);
         Release(host);
         host.Steps(1);
         var planet = Planet(host);
         Assert.Equal((y + 2) * 0.005, planet.yDecreaseSpeed, 12);
         Assert.Equal((x + 2) * 0.005 * (x / y), planet.xDecreaseSpeed, 12);
-        Assert.Equal(y - (y + 2) * 0.005, Spin.ySpeed, 12);
-        Assert.Equal(x - (x + 2) * 0.005 * (x / y), Spin.xSpeed, 12);
+        Assert.Equal(y - (y + 2) * 0.005, host.Spin().ySpeed, 12);
+        Assert.Equal(x - (x + 2) * 0.005 * (x / y), host.Spin().xSpeed, 12);
     }
 
     [Fact]
@@ -211,10 +210,10 @@ public sealed class SpinTests
         host.Steps(20);
         Release(host);
         host.Steps(2000);
-        Assert.Equal((0.0, 0.0), (Spin.ySpeed, Spin.xSpeed));
-        var earned = Energy.energy;
+        Assert.Equal((0.0, 0.0), (host.Spin().ySpeed, host.Spin().xSpeed));
+        var earned = host.Energy().energy;
         host.Steps(200);
-        Assert.Equal(earned, Energy.energy);
+        Assert.Equal(earned, host.Energy().energy);
         Assert.Equal("+0.00/sec", host.TextOf("GainPerSec"));
     }
 
@@ -222,7 +221,7 @@ public sealed class SpinTests
     public void Holding_a_finger_still_drops_the_speeds_to_the_idle_shares_and_they_stay_there()
     {
         using var host = TestGame.Start();
-        Spin.idleSpeed = 0.05;
+        host.Spin().idleSpeed = 0.05;
         Touch(host);
         Move(host, 30, 30);
         host.Steps(3);
@@ -235,25 +234,25 @@ public sealed class SpinTests
         Touch(host);
         Move(host, 0, 0);
         host.Steps(1);
-        Assert.Equal((yIdle, xIdle), (Spin.ySpeed, Spin.xSpeed));
+        Assert.Equal((yIdle, xIdle), (host.Spin().ySpeed, host.Spin().xSpeed));
         Release(host);
         host.Steps(5);
-        Assert.Equal(yIdle + xIdle, Spin.ySpeed + Spin.xSpeed, 12);
+        Assert.Equal(yIdle + xIdle, host.Spin().ySpeed + host.Spin().xSpeed, 12);
     }
 
     [Fact]
     public void A_resting_planet_with_idle_generators_gets_a_tiny_even_kick_then_an_even_split()
     {
         using var host = TestGame.Start();
-        Spin.idleSpeed = 0.03;
+        host.Spin().idleSpeed = 0.03;
         host.Steps(1);
         var planet = Planet(host);
         Assert.Equal((0.00001, 0.00001), (planet.yIdleSpeed, planet.xIdleSpeed));
-        Assert.Equal((0.00001, 0.00001), (Spin.ySpeed, Spin.xSpeed));
+        Assert.Equal((0.00001, 0.00001), (host.Spin().ySpeed, host.Spin().xSpeed));
         host.Steps(1);
         Assert.Equal(0.015, planet.yIdleSpeed, 15);
         Assert.Equal(0.015, planet.xIdleSpeed, 15);
-        Assert.Equal(0.015, Spin.ySpeed, 15);
+        Assert.Equal(0.015, host.Spin().ySpeed, 15);
     }
 
     [Theory]
@@ -264,22 +263,22 @@ public sealed class SpinTests
     public void Every_tenth_step_credits_the_rotation(int adSeconds, double antimatter, double divisor)
     {
         using var host = TestGame.Start();
-        Energy.adSeconds = adSeconds;
-        Energy.antimatter = antimatter;
-        Energy.antimatterPercent = 2;
-        Energy.spinIncome = 7;
+        host.Energy().adSeconds = adSeconds;
+        host.Energy().antimatter = antimatter;
+        host.Energy().antimatterPercent = 2;
+        TestGame.SetMultiplier(host, 7);
         Touch(host);
         Move(host, 20, 0);
-        Spin.StopMoving();
+        host.Spin().StopMoving();
         host.Steps(9);
-        Assert.Equal(0.0, Energy.energy);
-        Assert.Equal(9, Spin.timer);
+        Assert.Equal(0.0, host.Energy().energy);
+        Assert.Equal(9, host.Spin().timer);
 
         host.Steps(1);
-        var degrees = 10 * Spin.ySpeed;
-        Assert.Equal(degrees * (100 + antimatter * 2) * 7 / divisor, Energy.energy, 12);
-        Assert.Equal((0, 0.0), (Spin.timer, Spin.totalRotated));
-        Assert.Equal(Energy.DToS(Energy.energy, 2, true), host.TextOf("EnergyText"));
+        var degrees = 10 * host.Spin().ySpeed;
+        Assert.Equal(degrees * (100 + antimatter * 2) * 7 / divisor, host.Energy().energy, 12);
+        Assert.Equal((0, 0.0), (host.Spin().timer, host.Spin().totalRotated));
+        Assert.Equal(Energy.DToS(host.Energy().energy, 2, true), host.TextOf("EnergyText"));
     }
 
     [Fact]
@@ -288,11 +287,11 @@ public sealed class SpinTests
         double Earn(int adSeconds)
         {
             using var host = TestGame.Start();
-            Energy.adSeconds = adSeconds;
+            host.Energy().adSeconds = adSeconds;
             Touch(host);
             Move(host, 24, 12);
             host.Steps(100);
-            return Energy.energy;
+            return host.Energy().energy;
         }
 
         Assert.Equal(4 * Earn(0), Earn(7200), 12);
@@ -302,31 +301,31 @@ public sealed class SpinTests
     public void The_income_line_shows_the_energy_of_the_last_second()
     {
         using var host = TestGame.Start();
-        Energy.spinIncome = 3000;
+        TestGame.SetMultiplier(host, 3000);
         Touch(host);
-        Move(host, MoveFor(4), 0);
-        Spin.StopMoving();
+        Move(host, MoveFor(host, 4), 0);
+        host.Spin().StopMoving();
         host.Steps(90);
         Assert.Equal("+0.00/sec", host.TextOf("GainPerSec"));
         host.Steps(10);
         // 100 steps of 4 degrees: 400 degrees, at 3000 degrees per multiplier's worth of energy.
         Assert.Equal("+" + Energy.DToS(400 * 3000 * 100 / 300000.0, 2, true) + "/sec", host.TextOf("GainPerSec"));
-        Assert.Equal((0.0, 0f), (Spin.totalN, Spin.perSecTimer));
+        Assert.Equal((0.0, 0f), (host.Spin().totalN, host.Spin().perSecTimer));
     }
 
     [Fact]
     public void StopMoving_halts_the_planet_and_clears_the_income_line_at_once()
     {
         using var host = TestGame.Start();
-        Spin.idleSpeed = 0.2;
+        host.Spin().idleSpeed = 0.2;
         Touch(host);
         Move(host, 30, 30);
         host.Steps(105);
         Assert.NotEqual("+0.00/sec", host.TextOf("GainPerSec"));
-        Spin.StopMoving();
+        host.Spin().StopMoving();
         Assert.Equal("+0.00/sec", host.TextOf("GainPerSec"));
         Assert.Equal((0.0, 0.0, 0.0, 0.0, 0, 0f, 0.0),
-            (Spin.ySpeed, Spin.xSpeed, Spin.idleSpeed, Spin.totalRotated, Spin.timer, Spin.perSecTimer, Spin.totalN));
+            (host.Spin().ySpeed, host.Spin().xSpeed, host.Spin().idleSpeed, host.Spin().totalRotated, host.Spin().timer, host.Spin().perSecTimer, host.Spin().totalN));
     }
 
     [Fact]

@@ -6,7 +6,6 @@ using Gyre.Ui;
 namespace Gyre.Tests.Core;
 
 /// <summary>Leaving the game and coming back: the save stamps the time, the set-up pays the seconds since.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class TimeAwayTests
 {
     private const int GENERATORS = 30;
@@ -18,7 +17,7 @@ public sealed class TimeAwayTests
             ("idleAmount", generators), ("amount0", 20), ("adSeconds", adSeconds), ("tutStep", 9),
             ("lastTime", TestGame.TimeText(TestGame.noon))));
         // The ad bonus may already have ticked at the scene start; the save on leaving takes this value.
-        Energy.adSeconds = adSeconds;
+        host.Energy().adSeconds = adSeconds;
         return host;
     }
 
@@ -32,7 +31,7 @@ public sealed class TimeAwayTests
         using var host = Player();
         host.Energy().idleTimeText!.text = "untouched";
         host.GoAway(TimeSpan.FromSeconds(seconds));
-        Assert.Equal(0.0, Energy.energy);
+        Assert.Equal(0.0, host.Energy().energy);
         Assert.Equal("untouched", host.Energy().idleTimeText!.text);
         Assert.False(host.IsActive("Panel0"));
     }
@@ -42,7 +41,7 @@ public sealed class TimeAwayTests
     {
         using var host = Player();
         host.GoAway(TimeSpan.FromSeconds(3));
-        Assert.Equal(Rate(), Energy.energy, 12);
+        Assert.Equal(Rate(), host.Energy().energy, 12);
         Assert.Equal("You were gone for\n1 seconds.", host.Energy().idleTimeText!.text);
         Assert.False(host.IsActive("Panel0"));
     }
@@ -53,8 +52,8 @@ public sealed class TimeAwayTests
         using var host = Player();
         host.GoAway(TimeSpan.FromSeconds(90063));
         var e = 40.0 * (90061.0 * GENERATORS) * 100 / 300000;
-        Assert.Equal(e, Energy.energy, 9);
-        Assert.Equal(e, Energy.energyLifetime, 9);
+        Assert.Equal(e, host.Energy().energy, 9);
+        Assert.Equal(e, host.Energy().energyLifetime, 9);
         Assert.True(host.IsActive("Panel0"));
         Assert.Equal("You were gone for\n1 days, 1 hours, 1 minutes and 1 seconds.", host.TextOf("IdleTimeText"));
         Assert.Equal("You earned\n" + Energy.DToS(e, 2, true) + " energy.", host.TextOf("IdleEarnedText"));
@@ -67,9 +66,9 @@ public sealed class TimeAwayTests
         host.Energy().timeText!.text = "02 : 00 : 00";
         host.GoAway(TimeSpan.FromHours(3));
         // 10798 seconds: 7200 of them four times, 3598 once.
-        Assert.Equal(40.0 * ((10798 + 3 * 7200) * GENERATORS) * 100 / 300000, Energy.energy, 9);
-        Assert.Equal(Rate() * (7200 * 4 + 3598), Energy.energy, 9);
-        Assert.Equal(0, Energy.adSeconds);
+        Assert.Equal(40.0 * ((10798 + 3 * 7200) * GENERATORS) * 100 / 300000, host.Energy().energy, 9);
+        Assert.Equal(Rate() * (7200 * 4 + 3598), host.Energy().energy, 9);
+        Assert.Equal(0, host.Energy().adSeconds);
         Assert.Equal("00 : 00 : 00", host.TextOf("TimeText"));
     }
 
@@ -78,8 +77,8 @@ public sealed class TimeAwayTests
     {
         using var host = Player(adSeconds: 7200);
         host.GoAway(TimeSpan.FromHours(1));
-        Assert.Equal(40.0 * (3598.0 * GENERATORS) * 100 / 75000, Energy.energy, 9);
-        Assert.Equal(3602, Energy.adSeconds);
+        Assert.Equal(40.0 * (3598.0 * GENERATORS) * 100 / 75000, host.Energy().energy, 9);
+        Assert.Equal(3602, host.Energy().adSeconds);
     }
 
     [Fact]
@@ -91,7 +90,7 @@ public sealed class TimeAwayTests
         store.SetString("antimatter", "50");
         host.clock.Advance(TimeSpan.FromSeconds(102));
         host.RegainFocus();
-        Assert.Equal(40.0 * (100.0 * GENERATORS) * (100 + 50 * Energy.antimatterPercent) / 300000, Energy.energy, 9);
+        Assert.Equal(40.0 * (100.0 * GENERATORS) * (100 + 50 * host.Energy().antimatterPercent) / 300000, host.Energy().energy, 9);
     }
 
     [Fact]
@@ -100,7 +99,7 @@ public sealed class TimeAwayTests
         using var host = Player(generators: 0);
         host.Energy().idleTimeText!.text = "untouched";
         host.GoAway(TimeSpan.FromDays(400));
-        Assert.Equal(0.0, Energy.energy);
+        Assert.Equal(0.0, host.Energy().energy);
         Assert.Equal("untouched", host.Energy().idleTimeText!.text);
         Assert.False(host.IsActive("Panel0"));
     }
@@ -111,17 +110,17 @@ public sealed class TimeAwayTests
     public void A_clock_set_back_one_hour_changes_nothing_but_two_hours_cost_this_universes_energy(int generators)
     {
         using var host = Player(generators);
-        TestGame.Give(500);
+        host.Give(500);
         host.LoseFocus();
         host.clock.Advance(TimeSpan.FromHours(-1));
         host.RegainFocus();
-        Assert.Equal(500.0, Energy.energy);
+        Assert.Equal(500.0, host.Energy().energy);
         Assert.False(host.IsActive("Panel5"));
 
         host.LoseFocus();
         host.clock.Advance(TimeSpan.FromHours(-2));
         host.RegainFocus();
-        Assert.Equal((0.0, 0.0, 500.0), (Energy.energy, Energy.energyTotal, Energy.energyLifetime));
+        Assert.Equal((0.0, 0.0, 500.0), (host.Energy().energy, host.Energy().energyTotal, host.Energy().energyLifetime));
         Assert.Equal(Energy.DToS(0, 2, true), host.TextOf("EnergyText"));
         Assert.True(host.IsActive("Panel5"));
         Assert.EndsWith("Time travel costs all your energy.", host.TextOf("ClockBackText"));
@@ -131,25 +130,25 @@ public sealed class TimeAwayTests
     public void After_the_time_travel_penalty_a_spin_earns_again_and_a_destruction_comes_back_within_reach()
     {
         using var host = Player();
-        TestGame.Give(2e15);
+        host.Give(2e15);
         host.LoseFocus();
         host.clock.Advance(TimeSpan.FromHours(-3));
         host.RegainFocus();
-        Assert.Equal(0.0, Energy.energy);
-        Assert.Equal(0.0, Energy.AntimatterToGet());
+        Assert.Equal(0.0, host.Energy().energy);
+        Assert.Equal(0.0, host.Energy().AntimatterToGet());
         host.Press("Close5");
 
         host.Drag(new Vector2(150, 1250), new Vector2(930, 1250), frames: 12);
         host.Advance(1);
-        Assert.True(Energy.energy > 0, "a spin after the penalty earned nothing");
-        Assert.Equal(Energy.energy, Energy.energyTotal);
+        Assert.True(host.Energy().energy > 0, "a spin after the penalty earned nothing");
+        Assert.Equal(host.Energy().energy, host.Energy().energyTotal);
 
         // Earned again in this universe, enough antimatter for a destruction.
-        TestGame.Give(2e15);
-        Assert.True(Energy.AntimatterToGet() >= 1);
+        host.Give(2e15);
+        Assert.True(host.Energy().AntimatterToGet() >= 1);
         host.Energy().DestroyUniverseButton();
-        Assert.Equal(1, Energy.numberOfDestructions);
-        Assert.True(Energy.antimatter >= 1);
+        Assert.Equal(1, host.Energy().numberOfDestructions);
+        Assert.True(host.Energy().antimatter >= 1);
     }
 
     [Theory]
@@ -162,7 +161,7 @@ public sealed class TimeAwayTests
         store.SetString(key, "-Infinity");
         using var host = TestGame.Start(store);
         double[] expected = [key == "energy" ? 0 : 700, key == "energyTotal" ? 0 : 800, key == "energyLifetime" ? 0 : 900];
-        Assert.Equal(expected, new[] { Energy.energy, Energy.energyTotal, Energy.energyLifetime });
+        Assert.Equal(expected, new[] { host.Energy().energy, host.Energy().energyTotal, host.Energy().energyLifetime });
         Assert.True(host.IsActive("Panel12"));
         Assert.Equal(Energy.RECOVERY_MESSAGE + "-Infinity", host.TextOf("DebugText"));
     }
@@ -171,9 +170,9 @@ public sealed class TimeAwayTests
     public void Back_from_a_video_the_pay_comes_without_the_panel()
     {
         using var host = Player();
-        Energy.watchingAd = true;
+        host.Energy().watchingAd = true;
         host.GoAway(TimeSpan.FromMinutes(10));
-        Assert.Equal(Rate() * 598, Energy.energy, 9);
+        Assert.Equal(Rate() * 598, host.Energy().energy, 9);
         Assert.False(host.IsActive("Panel0"));
     }
 
@@ -183,10 +182,10 @@ public sealed class TimeAwayTests
         using var host = Player();
         host.LoseFocus();
         host.game.store.SetInt("tutStep", 4);
-        Tutorial.step = 4;
+        host.Tutorial().step = 4;
         host.clock.Advance(TimeSpan.FromMinutes(10));
         host.RegainFocus();
-        Assert.Equal(Rate() * 598, Energy.energy, 9);
+        Assert.Equal(Rate() * 598, host.Energy().energy, 9);
         Assert.False(host.IsActive("Panel0"));
     }
 
@@ -199,16 +198,16 @@ public sealed class TimeAwayTests
         using var host = TestGame.Start(TestGame.Save(
             ("idleAmount", GENERATORS), ("amount0", 20), ("tutStep", tutStep),
             ("lastTime", TestGame.TimeText(TestGame.noon))), clock);
-        Assert.Equal(Rate() * 598, Energy.energy, 9);
+        Assert.Equal(Rate() * 598, host.Energy().energy, 9);
         Assert.Equal(panel, host.IsActive("Panel0"));
-        if (panel) Assert.Equal("You earned\n" + Energy.DToS(Energy.energy, 2, true) + " energy.", host.TextOf("IdleEarnedText"));
+        if (panel) Assert.Equal("You earned\n" + Energy.DToS(host.Energy().energy, 2, true) + " energy.", host.TextOf("IdleEarnedText"));
     }
 
     [Fact]
     public void Without_a_saved_time_nothing_is_paid()
     {
         using var host = TestGame.Start(TestGame.Save(("idleAmount", 500), ("amount0", 50)));
-        Assert.Equal(0.0, Energy.energy);
+        Assert.Equal(0.0, host.Energy().energy);
         Assert.False(host.IsActive("Panel0"));
     }
 
@@ -221,7 +220,7 @@ public sealed class TimeAwayTests
         clock.Advance(TimeSpan.FromSeconds(12));
         host.RegainFocus();
         // 12.9 seconds since the stamped 12:00:00 round to 13; two are not paid.
-        Assert.Equal(Rate() * 11, Energy.energy, 12);
+        Assert.Equal(Rate() * 11, host.Energy().energy, 12);
     }
 
     [Fact]
@@ -232,7 +231,7 @@ public sealed class TimeAwayTests
         var stamp = host.game.store.GetString("lastTime");
         Assert.Equal(TestGame.TimeText(TestGame.noon), stamp);
         host.RegainFocus();
-        Assert.Equal(0.0, Energy.energy);
+        Assert.Equal(0.0, host.Energy().energy);
         Assert.False(host.IsActive("Panel5"));
     }
 
@@ -241,17 +240,17 @@ public sealed class TimeAwayTests
     {
         using var host = Player();
         host.Advance(0.5);
-        Energy.UpdateIdleTexts();
-        var shown = Energy.idleText!.text;
-        var perSecond = Energy.IdleIncomePerSecond();
+        host.Energy().UpdateIdleTexts();
+        var shown = host.Energy().idleText!.text;
+        var perSecond = host.Energy().IdleIncomePerSecond();
         Assert.Equal("Idle: " + Energy.DToS(perSecond, 5, true) + " energy/sec", shown);
-        var before = Energy.energy;
+        var before = host.Energy().energy;
 
         host.GoAway(TimeSpan.FromMinutes(30));
 
-        Assert.Equal(before + perSecond * (30 * 60 - 2), Energy.energy, 9);
-        Assert.Equal(Energy.DToS(Energy.energy, 2, true), host.TextOf("EnergyText"));
-        Assert.Equal(GENERATORS, Energy.idleAmount);
+        Assert.Equal(before + perSecond * (30 * 60 - 2), host.Energy().energy, 9);
+        Assert.Equal(Energy.DToS(host.Energy().energy, 2, true), host.TextOf("EnergyText"));
+        Assert.Equal(GENERATORS, host.Energy().idleAmount);
     }
 
     [Fact]
@@ -259,9 +258,9 @@ public sealed class TimeAwayTests
     {
         using var host = Player();
         host.Steps(100);
-        var start = Energy.energy;
+        var start = host.Energy().energy;
         host.Steps(100 * 60);
-        Assert.Equal(Energy.IdleIncomePerSecond() * 60, Energy.energy - start, 1e-9);
+        Assert.Equal(host.Energy().IdleIncomePerSecond() * 60, host.Energy().energy - start, 1e-9);
     }
 
     [Fact]
@@ -272,8 +271,8 @@ public sealed class TimeAwayTests
         host.Drag(new Vector2(200, 1300), new Vector2(900, 1500), frames: 30, release: false);
         host.Drag(new Vector2(900, 1500), new Vector2(100, 1100), frames: 30);
         host.Advance(1.0);
-        Assert.True(Energy.energy > 0);
-        Assert.Equal(Energy.DToS(Energy.energy, 2, true), host.TextOf("EnergyText"));
+        Assert.True(host.Energy().energy > 0);
+        Assert.Equal(Energy.DToS(host.Energy().energy, 2, true), host.TextOf("EnergyText"));
         Assert.StartsWith("+", host.TextOf("GainPerSec"), StringComparison.Ordinal);
     }
 }

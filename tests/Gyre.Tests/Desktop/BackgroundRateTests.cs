@@ -10,8 +10,7 @@ namespace Gyre.Tests.Desktop;
 /// The window's three states: focused at the full rate, in the background at a lower one, minimised drawing
 /// nothing. The frame rate follows the keyboard and the pointer, and a minute earns the same in every state.
 /// </summary>
-[Collection(GameCollection.NAME)]
-public sealed class BackgroundRateTests : IDisposable
+public sealed class BackgroundRateTests
 {
     private static readonly DateTime startedAt = new(2026, 12, 23, 0, 0, 0, DateTimeKind.Utc);
 
@@ -29,12 +28,10 @@ public sealed class BackgroundRateTests : IDisposable
         // No ad bonus: a minute at the base rate, whatever state the window is in.
         store.SetInt("adSeconds", 0);
         _game = GyreGame.Create(new GameOptions { store = store, clock = _clock });
-        _focus = new FocusKeeper(_game, _clock, Energy.SaveGame);
+        _focus = new FocusKeeper(_game, _clock, _game.Energy().SaveGame);
         // The planet settles on its idle spin first, so that every minute measured starts from the same spin.
         Play(30);
     }
-
-    public void Dispose() => _game.Dispose();
 
     /// <summary>Runs frames at the rate the focus keeper asks for, the steady and the system clock moving together.</summary>
     private void Play(double seconds)
@@ -50,9 +47,9 @@ public sealed class BackgroundRateTests : IDisposable
 
     private double EarnedIn(Action minute)
     {
-        var before = Energy.energy;
+        var before = _game.Energy().energy;
         minute();
-        return Energy.energy - before;
+        return _game.Energy().energy - before;
     }
 
     [Theory]
@@ -102,10 +99,10 @@ public sealed class BackgroundRateTests : IDisposable
 
         Assert.True(focused > 0);
         Assert.Equal(1.0, background / focused, 6);
-        Assert.Equal(1.0, focused / (Energy.IdleIncomePerSecond() * 60), 6);
+        Assert.Equal(1.0, focused / (_game.Energy().IdleIncomePerSecond() * 60), 6);
         // Minimised, the minute is paid as time away at that same rate, for its whole seconds less the two every
         // absence keeps back; the save stamps its time to the whole second, so that is 58 or 59 of the 60.
-        var paidSeconds = minimised / Energy.IdleIncomePerSecond();
+        var paidSeconds = minimised / _game.Energy().IdleIncomePerSecond();
         Assert.InRange(paidSeconds, 60 - Energy.AWAY_GRACE_SECONDS - 1e-6, 60 - Energy.AWAY_GRACE_SECONDS + 1 + 1e-6);
         Assert.Equal(Math.Round(paidSeconds), paidSeconds, 6);
     }

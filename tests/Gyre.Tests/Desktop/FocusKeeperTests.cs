@@ -3,8 +3,7 @@ using Gyre.Platform;
 
 namespace Gyre.Tests.Desktop;
 
-[Collection(GameCollection.NAME)]
-public sealed class FocusKeeperTests : IDisposable
+public sealed class FocusKeeperTests
 {
     private static readonly DateTime startedAt = new(2026, 12, 23, 0, 0, 0, DateTimeKind.Utc);
 
@@ -25,14 +24,12 @@ public sealed class FocusKeeperTests : IDisposable
         _focus = new FocusKeeper(_game, _clock, () => _saves++);
     }
 
-    public void Dispose() => _game.Dispose();
-
     /// <summary>Hears focus changes and notes "now" as the game sees it at that moment.</summary>
     private sealed class Listener : Component
     {
         public readonly List<(bool focused, DateTime now)> heard = [];
 
-        public override void OnApplicationFocus(bool hasFocus) => heard.Add((hasFocus, Time.now));
+        public override void OnApplicationFocus(bool hasFocus) => heard.Add((hasFocus, time.now));
     }
 
     /// <summary>The steady clock and the system clock move on together, then a frame begins.</summary>

@@ -8,7 +8,6 @@ using Gyre.Tests.Services;
 namespace Gyre.Tests.Desktop;
 
 /// <summary>The widgets leave the planet free where the window's camera draws it, and open menus hide what lies beneath.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ScreenLayoutTests
 {
     private static Rect RectOf(HeadlessHost host, string name) => host.Find(name).rectTransform.worldRect;
@@ -19,7 +18,7 @@ public sealed class ScreenLayoutTests
     public void With_the_banner_shown_the_top_bar_ends_above_the_planet(float planetHeight)
     {
         using var host = TestGame.Start();
-        Assert.True(Energy.banner);
+        Assert.True(host.Energy().banner);
         Assert.Equal(-Layout.BANNER_HEIGHT, host.Find("Top").rectTransform.anchoredPosition.Y);
 
         var (_, planetTop) = WorldCameraTests.Silhouette(planetHeight);
@@ -54,7 +53,7 @@ public sealed class ScreenLayoutTests
     public void A_sub_menu_hides_the_tier_rows_beneath_it_and_takes_their_presses(int menu)
     {
         using var host = TestGame.Start();
-        Energy.AddEnergy(1e6);
+        host.Energy().AddEnergy(1e6);
         host.Press("MenuButton" + menu);
         Assert.True(host.IsActive("Menu" + menu));
         Assert.True(host.IsActive("Button0"), "the base menu stays shown beneath the sub-menu");
@@ -64,9 +63,9 @@ public sealed class ScreenLayoutTests
         Assert.Equal(1f, face.color.a);
         Assert.Equal(RectOf(host, "Menu0"), RectOf(host, "Menu" + menu));
 
-        var bugs = Energy.upgrades[0].amount;
+        var bugs = host.Energy().upgrades[0].amount;
         var under = RectOf(host, "Button0").center;
         host.Click(new Vector2(under.X, under.Y));
-        Assert.Equal(bugs, Energy.upgrades[0].amount);
+        Assert.Equal(bugs, host.Energy().upgrades[0].amount);
     }
 }

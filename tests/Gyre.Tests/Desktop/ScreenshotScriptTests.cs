@@ -6,7 +6,6 @@ using Gyre.Ui;
 namespace Gyre.Tests.Desktop;
 
 /// <summary>The window's scripted presses reach the game as a player's would, in their frames, and refuse what a player could not press.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ScreenshotScriptTests
 {
     private const double FRAME = 1.0 / 60;
@@ -83,12 +82,12 @@ public sealed class ScreenshotScriptTests
     public void A_button_that_cannot_be_afforded_is_not_pressed()
     {
         using var host = TestGame.Start();
-        Assert.False(MenuManager.menusClosed);
+        Assert.False(host.Menus().menusClosed);
         var script = new ScreenshotScript();
         script.AddPress("Menu0/Tier7/Button7");
 
         var e = Assert.Throws<InvalidOperationException>(() => script.RunFrame(host.scene, FRAME, _ => { }));
         Assert.Contains("not interactable", e.Message);
-        Assert.Equal(0, Energy.upgrades[7].amount);
+        Assert.Equal(0, host.Energy().upgrades[7].amount);
     }
 }

@@ -10,7 +10,6 @@ namespace Gyre.Tests.EndToEnd;
 /// A new player's first minutes, through the real buttons and the real save file: the sign-in question, the
 /// guide from the first drag to its end, what is new, and coming back to the game hours later.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class FirstSessionTests : IDisposable
 {
     private static readonly DateTime firstStart = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
@@ -66,7 +65,7 @@ public sealed class FirstSessionTests : IDisposable
         Assert.True(host.IsActive("SignInDialog"), "a first start asks to sign in");
         Assert.Equal([0], host.CardsShown());
         Assert.Equal("×1", host.TextOf("AmountToBuy"));
-        Assert.False(Energy.rewarded, "the rewarded-video offer waits for the end of the guide");
+        Assert.False(host.Energy().rewarded, "the rewarded-video offer waits for the end of the guide");
     }
 
     private void AnswerTheSignInQuestion()
@@ -77,7 +76,7 @@ public sealed class FirstSessionTests : IDisposable
 
     private void DragUntilTheFirstBugIsAffordable()
     {
-        SpinUntil(() => Tutorial.step == 1);
+        SpinUntil(() => host.Tutorial().step == 1);
         Assert.Equal([1], host.CardsShown());
         Assert.True(host.CanPress("Button0"));
     }
@@ -86,7 +85,7 @@ public sealed class FirstSessionTests : IDisposable
     {
         host.Press("Button0");
         host.Advance(1.1);
-        Assert.Equal(2, Energy.upgrades[0].amount);
+        Assert.Equal(2, host.Energy().upgrades[0].amount);
         Assert.Equal([2], host.CardsShown());
     }
 
@@ -122,8 +121,8 @@ public sealed class FirstSessionTests : IDisposable
         host.Advance(6.2);
 
         Assert.Empty(host.CardsShown());
-        Assert.Equal(Tutorial.FINISHED, Tutorial.step);
-        Assert.True(Energy.rewarded, "the end of the guide switches the rewarded-video offer on");
+        Assert.Equal(Tutorial.FINISHED, host.Tutorial().step);
+        Assert.True(host.Energy().rewarded, "the end of the guide switches the rewarded-video offer on");
     }
 
     private void SeeWhatIsNewOnceAndCloseIt()
@@ -143,7 +142,7 @@ public sealed class FirstSessionTests : IDisposable
     private (DateTime closedAt, double energy, double perSecond) CloseTheGame()
     {
         host.LoseFocus();
-        var held = (host.clock.UtcNow, Energy.energy, Energy.IdleIncomePerSecond());
+        var held = (host.clock.UtcNow, host.Energy().energy, host.Energy().IdleIncomePerSecond());
         host.Dispose();
         _host = null;
         return held;
@@ -162,10 +161,10 @@ public sealed class FirstSessionTests : IDisposable
     {
         Assert.True(host.IsActive("Panel0"));
         Assert.Equal("You were gone for\n2 hours, 59 minutes and 58 seconds.", host.TextOf("IdleTimeText"));
-        Assert.Equal(energy + perSecond * seconds, Energy.energy, (energy + perSecond * seconds) * 1e-9);
+        Assert.Equal(energy + perSecond * seconds, host.Energy().energy, (energy + perSecond * seconds) * 1e-9);
         Assert.Equal("You earned\n" + Energy.DToS(perSecond * seconds, 2, true) + " energy.", host.TextOf("IdleEarnedText"));
-        Assert.Equal(2, Energy.upgrades[0].amount);
-        Assert.Equal(1, Energy.idleAmount);
+        Assert.Equal(2, host.Energy().upgrades[0].amount);
+        Assert.Equal(1, host.Energy().idleAmount);
     }
 
     /// <summary>Swipes across the sky again and again, letting the planet coast, until the condition holds.</summary>

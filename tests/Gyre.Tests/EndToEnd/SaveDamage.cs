@@ -110,10 +110,10 @@ public abstract class SaveDamage : IDisposable
         var clock = new ManualClock(savedAt.AddHours(1));
         var store = new FileKeyValueStore(_dir, log);
         using var host = new HeadlessHost(GyreGame.Create(new GameOptions { store = store, clock = clock, log = log }), clock, log);
-        if (store.recoveryMessage is { } recovery) Energy.instance!.menuManager!.DebugPanel(recovery);
+        if (store.recoveryMessage is { } recovery) host.Energy().menuManager!.DebugPanel(recovery);
         host.Advance(1.5, frame: 0.05);
         var debugText = host.IsActive("Panel12") ? host.TextOf("DebugText") : null;
-        var shown = new Start(store.recoveryMessage, [], debugText, Energy.idleAmount, Tutorial.step, []);
+        var shown = new Start(store.recoveryMessage, [], debugText, host.Energy().idleAmount, host.Tutorial().step, []);
         CollectNaN(host.scene, shown.nanShown);
         host.GoAway(TimeSpan.FromHours(1));
         host.Advance(1.5, frame: 0.05);

@@ -6,7 +6,6 @@ namespace Gyre.Tests.EndToEnd;
 /// Damage to the save file itself (cut short, of the wrong shape, random bytes, a folder in its place, unreadable,
 /// a key twice): the game never crashes, and says what it could not take as saved, on the debug panel or in the log.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class SaveFileDamageTests : SaveDamage
 {
     [Fact]

@@ -13,7 +13,6 @@ namespace Gyre.Tests.EndToEnd;
 /// gives back the whole game, and every damaged save the start-up survives is refused by the import with its
 /// reason, changing nothing.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class SaveTransferTests : IDisposable
 {
     private static readonly DateTime now = SaveDamage.savedAt.AddMinutes(5);
@@ -83,7 +82,7 @@ public sealed class SaveTransferTests : IDisposable
         Assert.Contains("Last played\n" + Theme.DateText(offered.lastPlayed!.Value), host.TextOf("ImportedSave"), StringComparison.Ordinal);
         host.Press("ConfirmImportButton");
         Assert.False(host.IsActive("Panel" + Panels.IMPORT));
-        Assert.Equal(700, Energy.idleAmount);
+        Assert.Equal(700, host.Energy().idleAmount);
         host.LoseFocus();
 
         var imported = Keys(Path.Combine(fresh, FileKeyValueStore.DEFAULT_FILE_NAME));
@@ -110,16 +109,16 @@ public sealed class SaveTransferTests : IDisposable
         var fresh = Folder("fresh");
         using var host = Start(fresh);
         // The new game's guide shows its first card and waits for the first energy.
-        Assert.Equal(0, Tutorial.step);
+        Assert.Equal(0, host.Tutorial().step);
 
         host.scene.FindComponent<SaveTransferMenu>()!.ImportFrom(Path.Combine(folder, FileKeyValueStore.DEFAULT_FILE_NAME));
         host.Press("ConfirmImportButton");
         host.Advance(5);
         host.LoseFocus();
 
-        Assert.Equal(Tutorial.FINISHED, Tutorial.step);
+        Assert.Equal(Tutorial.FINISHED, host.Tutorial().step);
         Assert.DoesNotContain(Enumerable.Range(0, Tutorial.STEPS), k => host.IsActive("TutorialStep" + k));
-        Assert.True(Energy.rewarded, "the video offer was switched off");
+        Assert.True(host.Energy().rewarded, "the video offer was switched off");
         var saved = new FileKeyValueStore(fresh, new MemoryLogSink());
         Assert.Equal((Tutorial.FINISHED, 1), (saved.GetInt("tutStep", 0), saved.GetInt("rewarded", 0)));
     }
@@ -272,7 +271,7 @@ public sealed class SaveTransferTests : IDisposable
         var saveFile = Path.Combine(home, FileKeyValueStore.DEFAULT_FILE_NAME);
         var before = File.ReadAllBytes(saveFile);
         var files = Directory.GetFiles(home).Order(StringComparer.Ordinal).ToArray();
-        var energy = Energy.energy;
+        var energy = host.Energy().energy;
 
         _clipboard.text = given;
         host.Press("ImportSaveButton");
@@ -285,7 +284,7 @@ public sealed class SaveTransferTests : IDisposable
         Assert.Null(host.scene.FindComponent<SaveTransferMenu>()!.pending);
         Assert.DoesNotContain(home, shown, StringComparison.Ordinal);
         host.Press("CancelImportButton");
-        Assert.Equal(energy, Energy.energy);
+        Assert.Equal(energy, host.Energy().energy);
         Assert.Equal(before, File.ReadAllBytes(saveFile));
         Assert.Equal(files, Directory.GetFiles(home).Order(StringComparer.Ordinal));
         return shown;

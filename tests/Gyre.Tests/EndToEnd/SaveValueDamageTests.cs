@@ -9,7 +9,6 @@ namespace Gyre.Tests.EndToEnd;
 /// Damage to one saved value in a file that reads (another type, missing, extreme, senseless): the game never
 /// crashes, never shows not-a-number, and names the key it could not take as saved.
 /// </summary>
-[Collection(GameCollection.NAME)]
 public sealed class SaveValueDamageTests : SaveDamage
 {
     [Theory]
@@ -54,9 +53,9 @@ public sealed class SaveValueDamageTests : SaveDamage
 
         var log = new MemoryLogSink();
         var store = new FileKeyValueStore(folder, log);
-        using var game = GyreGame.Create(new GameOptions { store = store, clock = new ManualClock(savedAt), log = log });
+        var game = GyreGame.Create(new GameOptions { store = store, clock = new ManualClock(savedAt), log = log });
 
-        Assert.Equal(5, Energy.energy);
+        Assert.Equal(5, game.Energy().energy);
         Assert.Null(store.recoveryMessage);
     }
 

@@ -3,7 +3,6 @@ using Gyre.Play;
 namespace Gyre.Tests.EndToEnd;
 
 /// <summary>A scripted player through the real buttons, checking the rules all along.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ScriptedPlayerTests
 {
     [Theory]

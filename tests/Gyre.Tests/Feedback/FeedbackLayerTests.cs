@@ -10,7 +10,6 @@ using Gyre.Tests.Services;
 namespace Gyre.Tests.Feedback;
 
 /// <summary>The window's feedback: what it shows for gains, purchases and unlocks, and that it never touches the game.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class FeedbackLayerTests
 {
     private const double FRAME = 1.0 / 60.0;
@@ -27,7 +26,7 @@ public sealed class FeedbackLayerTests
     public void The_headless_game_never_runs_the_feedback()
     {
         using var host = GyreGame.CreateHeadless();
-        Energy.AddEnergy(5);
+        host.Energy().AddEnergy(5);
         host.Energy().menuManager!.OpenMenu(Menus.DESTROY);
         host.Advance(1);
         // Written only by the window's layer: untouched, although an idle generator is affordable and menu 2 is open.
@@ -40,7 +39,7 @@ public sealed class FeedbackLayerTests
     {
         using var host = GyreGame.CreateHeadless();
         var layer = Watch(host);
-        Energy.AddEnergy(1000);
+        host.Energy().AddEnergy(1000);
         Tick(host, layer, 1);
         Assert.Equal((0f, 0f), (layer.RowFlash(1), layer.energyPulse));
 
@@ -48,7 +47,7 @@ public sealed class FeedbackLayerTests
         layer.Tick(FRAME);
         Assert.True(layer.RowFlash(1) > 0.9f && layer.energyPulse > 0.9f);
         Assert.Equal(0f, layer.RowFlash(0));
-        var bar = Energy.upgrades[1].progressBar!;
+        var bar = host.Energy().upgrades[1].progressBar!;
         Assert.Equal(0.1f, bar.fillAmount);
         Assert.InRange(layer.ShownFill(bar)!.Value, 0.001f, 0.099f);
 
@@ -61,7 +60,7 @@ public sealed class FeedbackLayerTests
     {
         using var host = GyreGame.CreateHeadless();
         var layer = Watch(host);
-        Energy.AddEnergy(1e6);
+        host.Energy().AddEnergy(1e6);
         for (var i = 0; i < 9; i++) host.Press("Button1");
         Tick(host, layer, 60);
         Assert.Null(layer.Milestone(1));
@@ -69,7 +68,7 @@ public sealed class FeedbackLayerTests
         host.Press("Button1");
         layer.Tick(FRAME);
         Assert.Equal("Milestone! + 50.0 each", layer.Milestone(1));
-        var bar = Energy.upgrades[1].progressBar!;
+        var bar = host.Energy().upgrades[1].progressBar!;
         Assert.Equal(0f, bar.fillAmount);
         Assert.True(layer.ShownFill(bar) > 0.9f);
         Tick(host, layer, 200);
@@ -83,10 +82,10 @@ public sealed class FeedbackLayerTests
         using var host = GyreGame.CreateHeadless();
         var layer = Watch(host);
         // One idle generator's slow turn: it earns well under a hundredth a second.
-        Energy.AddEnergy(0.4);
+        host.Energy().AddEnergy(0.4);
         host.Energy().menuManager!.OpenMenu(Menus.IDLE);
         host.Press("IdleButton");
-        Energy.energy = 0;
+        host.Energy().energy = 0;
         var risen = Count(host, layer, seconds: 6, () => { });
         Assert.InRange(risen, 2, 3);
         Assert.All(layer.figures, f => Assert.Matches(@"^\+0\.0+[1-9]\d\d$", f.text));
@@ -129,18 +128,18 @@ public sealed class FeedbackLayerTests
         host.Press("SignInNotNowButton");
         var layer = Watch(host);
 
-        Energy.AddEnergy(2e10);
+        host.Energy().AddEnergy(2e10);
         layer.Tick(FRAME);
         Assert.Equal("New colour: Dark Green\nAchievement unlocked", layer.toast?.text);
 
-        Energy.adSeconds += Energy.ADD_TIME;
+        host.Energy().adSeconds += Energy.ADD_TIME;
         Tick(host, layer, 240);
         Assert.Equal("Video watched: +2 h of ×4 income", layer.toast?.text);
 
-        Energy.AddEnergy(1e15 - Energy.energyTotal);
+        host.Energy().AddEnergy(1e15 - host.Energy().energyTotal);
         host.Energy().DestroyUniverseButton();
         // The destruction has happened in full before the layer sees it.
-        Assert.Equal((1, 300.0, 0.0), (Energy.numberOfDestructions, Energy.antimatter, Energy.energy));
+        Assert.Equal((1, 300.0, 0.0), (host.Energy().numberOfDestructions, host.Energy().antimatter, host.Energy().energy));
         Tick(host, layer, 240);
         Assert.Equal("Universe destroyed: +300 antimatter", layer.toast?.text);
         Assert.True(layer.toast!.antimatter);
@@ -148,7 +147,7 @@ public sealed class FeedbackLayerTests
         var sizes = new List<float>();
         Tick(host, layer, 1);
         Assert.Equal(1f, layer.planetScale);
-        Energy.AddEnergy(1e15 - Energy.energyTotal);
+        host.Energy().AddEnergy(1e15 - host.Energy().energyTotal);
         host.Energy().DestroyUniverseButton();
         for (var i = 0; i < 90; i++)
         {
@@ -169,7 +168,7 @@ public sealed class FeedbackLayerTests
         using var host = ModalScreenTests.Game();
         var layer = Watch(host);
         var screen = ModalScreenTests.PutUp(host, cover);
-        Energy.AddEnergy(2e10);
+        host.Energy().AddEnergy(2e10);
         var frames = (int)(FeedbackLayer.TOAST_TIME * 60);
         Tick(host, layer, 2 * frames);
         Assert.True(host.IsActive(screen));
@@ -198,20 +197,20 @@ public sealed class FeedbackLayerTests
         using var host = GyreGame.CreateHeadless();
         var layer = Watch(host);
         Tick(host, layer, 1);
-        Assert.Equal(0, Tutorial.step);
+        Assert.Equal(0, host.Tutorial().step);
         Assert.False(host.IsActive("IdleHint"));
 
         // A generator is affordable from the first spins on, but the welcome card and then the Bugs card talk alone.
-        Energy.AddEnergy(0.5);
+        host.Energy().AddEnergy(0.5);
         Tick(host, layer, 70);
-        Assert.Equal((0, false), (Tutorial.step, host.IsActive("IdleHint")));
-        Energy.AddEnergy(Energy.upgrades[0].cost + Energy.idleCost);
+        Assert.Equal((0, false), (host.Tutorial().step, host.IsActive("IdleHint")));
+        host.Energy().AddEnergy(host.Energy().upgrades[0].cost + host.Energy().idleCost);
         Tick(host, layer, 70);
-        Assert.Equal((1, false), (Tutorial.step, host.IsActive("IdleHint")));
+        Assert.Equal((1, false), (host.Tutorial().step, host.IsActive("IdleHint")));
 
         host.Press("Button0");
         Tick(host, layer, 70);
-        Assert.Equal((2, true), (Tutorial.step, host.IsActive("IdleHint")));
+        Assert.Equal((2, true), (host.Tutorial().step, host.IsActive("IdleHint")));
 
         host.Energy().menuManager!.OpenMenu(Menus.IDLE);
         host.Press("IdleButton");
@@ -227,7 +226,7 @@ public sealed class FeedbackLayerTests
         var layer = Watch(host);
         Tick(host, layer, 1);
         Assert.False(host.IsActive("IdleHint"));
-        Energy.AddEnergy(Energy.idleCost);
+        host.Energy().AddEnergy(host.Energy().idleCost);
         Tick(host, layer, 1);
         Assert.True(host.IsActive("IdleHint"));
     }
@@ -237,11 +236,11 @@ public sealed class FeedbackLayerTests
     {
         using var host = GyreGame.CreateHeadless();
         host.Press("SignInNotNowButton");
-        Energy.AddEnergy(12.3456789);
-        Assert.Equal("Energy: 12.345679", HoverTip.TextFor(Energy.energyText!, 0));
-        Energy.AddEnergy(30331234.5 - Energy.energy);
+        host.Energy().AddEnergy(12.3456789);
+        Assert.Equal("Energy: 12.345679", HoverTip.TextFor(host.Energy().energyText!, 0));
+        host.Energy().AddEnergy(30331234.5 - host.Energy().energy);
         host.Frame();
-        var label = Energy.energyText!;
+        var label = host.Energy().energyText!;
         var centre = label.gameObject.rectTransform.worldRect.center;
         Assert.Same(label, HoverTip.AmountUnder(host.scene, centre));
         Assert.Equal("30.33 b = 3.033123e7\nb = a million (10^6)", HoverTip.TextFor(label, 0));
@@ -308,7 +307,7 @@ public sealed class FeedbackLayerTests
             host.PointerUp();
             Frames(1);
         }
-        Energy.AddEnergy(2e10);
+        host.Energy().AddEnergy(2e10);
         for (var i = 0; i < 12; i++) host.Press("Button0");
         host.Press("Button2");
         var menus = host.Energy().menuManager!;
@@ -324,8 +323,8 @@ public sealed class FeedbackLayerTests
         host.Press("DestroyButton");
         Frames(120);
 
-        var figures = $"{Energy.energy:R} {Energy.energyTotal:R} {Energy.energyLifetime:R} {Energy.spinIncome:R} {Energy.antimatter:R} " +
-                      $"{Energy.idleAmount} {Energy.idleCost:R} {Spin.idleSpeed:R} {Spin.totalRotated:R} {Energy.numberOfDestructions}";
+        var figures = $"{host.Energy().energy:R} {host.Energy().energyTotal:R} {host.Energy().energyLifetime:R} {host.Energy().spinIncome:R} {host.Energy().antimatter:R} " +
+                      $"{host.Energy().idleAmount} {host.Energy().idleCost:R} {host.Spin().idleSpeed:R} {host.Spin().totalRotated:R} {host.Energy().numberOfDestructions}";
         var labels = host.scene.components.ToArray().OfType<Text>()
             .Where(t => t.gameObject.name is not ("DestroyGoal" or "IdleNextText"))
             .Select(t => t.gameObject.name + "=" + t.text);

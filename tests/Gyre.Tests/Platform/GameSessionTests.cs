@@ -6,7 +6,6 @@ using Gyre.Look;
 namespace Gyre.Tests.Platform;
 
 /// <summary>What a window's host asks of the game through its session reaches the game's own objects.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class GameSessionTests
 {
     [Fact]
@@ -42,7 +41,7 @@ public sealed class GameSessionTests
         host.Advance(1);
         Assert.True(host.IsActive("Menu" + Menus.COLOURS));
 
-        Energy.energy = 1234;
+        session.game.Energy().energy = 1234;
         session.Save();
         Assert.Equal(Energy.NumberText(1234), store.GetString("energy"));
     }

@@ -4,7 +4,6 @@ using Gyre.Platform;
 namespace Gyre.Tests.Platform;
 
 /// <summary>The headless host and the pointer's widget events, on a small canvas of their own (one canvas unit per pixel).</summary>
-[Collection(GameCollection.NAME)]
 public sealed class HeadlessHostTests : IDisposable
 {
     private readonly HeadlessHost _host;

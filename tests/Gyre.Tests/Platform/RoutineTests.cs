@@ -2,8 +2,7 @@ using Gyre.Platform;
 
 namespace Gyre.Tests.Platform;
 
-[Collection(GameCollection.NAME)]
-public sealed class RoutineTests : IDisposable
+public sealed class RoutineTests
 {
     private readonly Game _game = new(new GameOptions());
     private readonly Probe _probe;
@@ -13,8 +12,6 @@ public sealed class RoutineTests : IDisposable
         _probe = _game.scene.Create("Probe").AddComponent<Probe>();
         _game.Start();
     }
-
-    public void Dispose() => _game.Dispose();
 
     /// <summary>Records each pass of its routines with the clocks at that moment.</summary>
     private sealed class Probe : Component

@@ -4,7 +4,6 @@ using Gyre.Scene;
 namespace Gyre.Tests.Platform;
 
 /// <summary>The whole scene builds and runs.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class SceneStartsTests
 {
     [Fact]

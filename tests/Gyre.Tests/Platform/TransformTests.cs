@@ -34,7 +34,7 @@ public sealed class TransformTests
     [InlineData(Parent.Turned)]
     public void World_turns_compose_about_fixed_axes_whatever_the_parent(Parent kind)
     {
-        var t = Make(kind, new Gyre.Platform.Scene());
+        var t = Make(kind, new Game(new GameOptions()).scene);
         var expected = t.rotation;
         var random = new Random(7);
         // The planet's pattern: two axes in turn, the same angles for a while, then new ones, and now and then none.
@@ -62,7 +62,7 @@ public sealed class TransformTests
     [Fact]
     public void A_self_turn_is_about_the_objects_own_axis()
     {
-        var t = Make(Parent.Turned, new Gyre.Platform.Scene());
+        var t = Make(Parent.Turned, new Game(new GameOptions()).scene);
         var start = t.localRotation;
         t.Rotate(Vector3.UnitZ, 40f);
         t.Rotate(Vector3.UnitZ * 3f, 50f);
@@ -72,7 +72,7 @@ public sealed class TransformTests
     [Fact]
     public void A_day_of_small_steps_keeps_a_unit_rotation_and_the_right_angle()
     {
-        var t = Make(Parent.Unturned, new Gyre.Platform.Scene());
+        var t = Make(Parent.Unturned, new Game(new GameOptions()).scene);
         var start = t.rotation;
         // 720 steps of half a degree are one full turn; a turn about a world axis brings the object back.
         for (var i = 0; i < 720 * 100; i++) t.Rotate(Vector3.UnitY, 0.5f, Space.World);

@@ -7,7 +7,6 @@ using Gyre.Services;
 namespace Gyre.Tests.Services;
 
 /// <summary>The banner and the video offer switches, and the top bar under the banner.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class BannerTests
 {
     [Fact]
@@ -15,12 +14,12 @@ public sealed class BannerTests
     {
         using var host = GyreGame.CreateHeadless();
         var energy = host.Energy();
-        if (!Energy.banner) energy.ToggleAds(0);
+        if (!host.Energy().banner) energy.ToggleAds(0);
 
         energy.ToggleAds(0);
         host.Advance(LocalAdClient.INIT_SECONDS + 2);
 
-        Assert.False(Energy.banner);
+        Assert.False(host.Energy().banner);
         Assert.False(host.LocalAds().bannerShown);
         Assert.False(host.IsActive("AdBanner"));
     }
@@ -53,7 +52,7 @@ public sealed class BannerTests
         var top = host.Energy().top!.rectTransform;
         // Whichever way the game started, the switch brings the banner to off.
         host.Press("BannerSwitch");
-        if (Energy.banner) host.Press("BannerSwitch");
+        if (host.Energy().banner) host.Press("BannerSwitch");
         host.Advance(LocalAdClient.INIT_SECONDS + 2);
         Assert.Equal(Vector2.Zero, top.anchoredPosition);
         Assert.Equal("Turn On\nBanner Ads", host.TextOf("BannerSwitch"));
@@ -61,7 +60,7 @@ public sealed class BannerTests
         host.Press("BannerSwitch");
         host.Advance(1.1);
 
-        Assert.True(Energy.banner);
+        Assert.True(host.Energy().banner);
         Assert.Equal(new Vector2(0, -Layout.BANNER_HEIGHT), top.anchoredPosition);
         Assert.Equal("Turn Off\nBanner Ads", host.TextOf("BannerSwitch"));
         Assert.True(host.LocalAds().bannerShown);
@@ -79,15 +78,15 @@ public sealed class BannerTests
         host.ShowMenu(Menus.SETTINGS);
         host.Frame();
         var offer = host.OfferButton();
-        var wasOn = Energy.rewarded;
+        var wasOn = host.Energy().rewarded;
 
         host.Press("RewardedSwitch");
-        Assert.Equal(!wasOn, Energy.rewarded);
-        Assert.Equal(Energy.rewarded, offer.gameObject.activeSelf);
-        Assert.Equal(Energy.rewarded ? "Turn Off\nRewarded Ads" : "Turn On\nRewarded Ads", host.TextOf("RewardedSwitch"));
+        Assert.Equal(!wasOn, host.Energy().rewarded);
+        Assert.Equal(host.Energy().rewarded, offer.gameObject.activeSelf);
+        Assert.Equal(host.Energy().rewarded ? "Turn Off\nRewarded Ads" : "Turn On\nRewarded Ads", host.TextOf("RewardedSwitch"));
 
         host.Press("RewardedSwitch");
-        Assert.Equal(wasOn, Energy.rewarded);
+        Assert.Equal(wasOn, host.Energy().rewarded);
         Assert.Equal(wasOn, offer.gameObject.activeSelf);
     }
 
@@ -99,12 +98,12 @@ public sealed class BannerTests
         host.Frame();
         var energy = host.Energy();
         var offer = host.OfferButton();
-        var before = (Energy.banner, Energy.rewarded, energy.top!.rectTransform.anchoredPosition, host.TextOf("BannerSwitch"),
+        var before = (host.Energy().banner, host.Energy().rewarded, energy.top!.rectTransform.anchoredPosition, host.TextOf("BannerSwitch"),
             host.TextOf("RewardedSwitch"), offer.gameObject.activeSelf);
 
         energy.ToggleAds(2);
 
-        Assert.Equal(before, (Energy.banner, Energy.rewarded, energy.top!.rectTransform.anchoredPosition, host.TextOf("BannerSwitch"),
+        Assert.Equal(before, (host.Energy().banner, host.Energy().rewarded, energy.top!.rectTransform.anchoredPosition, host.TextOf("BannerSwitch"),
             host.TextOf("RewardedSwitch"), offer.gameObject.activeSelf));
     }
 

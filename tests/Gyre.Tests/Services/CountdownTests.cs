@@ -5,7 +5,6 @@ using Gyre.Scene;
 namespace Gyre.Tests.Services;
 
 /// <summary>The ad-bonus countdown and its clock text.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class CountdownTests
 {
     [Theory]
@@ -17,12 +16,12 @@ public sealed class CountdownTests
     {
         using var host = GyreGame.CreateHeadless(ads: new FakeAdClient());
         var clock = host.ClockLabel();
-        Energy.adSeconds = before;
+        host.Energy().adSeconds = before;
 
         using var countdown = host.Energy().Countdown();
         countdown.MoveNext();
 
-        Assert.Equal(after, Energy.adSeconds);
+        Assert.Equal(after, host.Energy().adSeconds);
         Assert.Equal(shown, clock.text);
         Assert.True(countdown.Current.realTime);
         Assert.Equal(1.0, countdown.Current.seconds);
@@ -34,13 +33,13 @@ public sealed class CountdownTests
         using var host = GyreGame.CreateHeadless(ads: new FakeAdClient());
         var clock = host.ClockLabel();
         clock.text = "00 : 00 : 00";
-        Energy.adSeconds = 0;
+        host.Energy().adSeconds = 0;
 
         using var countdown = host.Energy().Countdown();
         countdown.MoveNext();
         countdown.MoveNext();
 
-        Assert.Equal(0, Energy.adSeconds);
+        Assert.Equal(0, host.Energy().adSeconds);
         Assert.Equal("00 : 00 : 00", clock.text);
     }
 
@@ -50,11 +49,11 @@ public sealed class CountdownTests
         using var host = GyreGame.CreateHeadless(ads: new FakeAdClient());
         host.ClockLabel();
         host.Advance(0.5);
-        Energy.adSeconds = 10;
-        Time.timeScale = 0;
+        host.Energy().adSeconds = 10;
+        host.game.time.timeScale = 0;
 
         host.Advance(3.0);
 
-        Assert.Equal(7, Energy.adSeconds);
+        Assert.Equal(7, host.Energy().adSeconds);
     }
 }

@@ -7,7 +7,6 @@ using Gyre.Services;
 namespace Gyre.Tests.Services;
 
 /// <summary>The leaderboard button: the score it posts, the board it opens and broken clients.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class LeaderboardTests
 {
     private const string BOARD = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
@@ -22,7 +21,7 @@ public sealed class LeaderboardTests
     {
         var services = new FakeGameServicesClient();
         using var host = StartWithButton(services);
-        Energy.antimatterTotal = antimatterTotal;
+        host.Energy().antimatterTotal = antimatterTotal;
 
         host.Press("LeaderboardButton");
 
@@ -40,7 +39,7 @@ public sealed class LeaderboardTests
     {
         var services = new FakeGameServicesClient();
         using var host = StartWithButton(services);
-        Energy.antimatterTotal = antimatterTotal;
+        host.Energy().antimatterTotal = antimatterTotal;
 
         host.Press("LeaderboardButton");
 
@@ -57,7 +56,7 @@ public sealed class LeaderboardTests
         var services = new FakeGameServicesClient();
         using var host = StartWithButton(services);
         var label = host.DebugLabel();
-        Energy.antimatterTotal = 2;
+        host.Energy().antimatterTotal = 2;
         host.Press("LeaderboardButton");
 
         services.CompleteScores(success);
@@ -74,7 +73,7 @@ public sealed class LeaderboardTests
         var label = host.DebugLabel();
         services.failSetUp = true;
         services.calls.Clear();
-        Energy.antimatterTotal = 10;
+        host.Energy().antimatterTotal = 10;
 
         host.Press("LeaderboardButton");
 
@@ -109,7 +108,7 @@ public sealed class LeaderboardTests
         var label = host.DebugLabel();
         var client = host.LocalServices();
         if (client.dialogShown) host.Press("SignInNotNowButton");
-        Energy.antimatterTotal = 1234;
+        host.Energy().antimatterTotal = 1234;
 
         host.Press("LeaderboardButton");
         Assert.True(client.dialogShown);

@@ -5,7 +5,6 @@ using Gyre.Services;
 namespace Gyre.Tests.Services;
 
 /// <summary>The local game-services client: sign-in, scores, achievements and its file.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class LocalGameServicesClientTests : IDisposable
 {
     private const string BOARD = ServiceIds.leaderboard_most_total_antimatter_logarithmic;

@@ -8,7 +8,6 @@ using Gyre.Ui;
 namespace Gyre.Tests.Services;
 
 /// <summary>The services' screens over the game: Esc closes the topmost as its own button does, no other key reaches beneath, one at a time.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class ModalScreenTests
 {
     public enum Cover { SignInDialog, Leaderboard, Achievements, Video }
@@ -59,8 +58,8 @@ public sealed class ModalScreenTests
         var menus = host.Menus();
         var screen = PutUp(host, cover);
         Assert.True(host.IsActive(screen));
-        var quantity = Energy.amountToBuy;
-        var muted = Settings.muted;
+        var quantity = host.Energy().amountToBuy;
+        var muted = host.Settings().muted;
 
         foreach (var key in new[] { KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Tab, KeyCode.Space, KeyCode.T, KeyCode.M, KeyCode.Question })
         {
@@ -70,9 +69,9 @@ public sealed class ModalScreenTests
 
         Assert.True(host.IsActive(screen));
         Assert.True(menus.menus[Menus.SETTINGS].activeInHierarchy, "a key changed the drawer behind the screen");
-        Assert.False(MenuManager.menusClosed);
-        Assert.Equal(quantity, Energy.amountToBuy);
-        Assert.Equal(muted, Settings.muted);
+        Assert.False(host.Menus().menusClosed);
+        Assert.Equal(quantity, host.Energy().amountToBuy);
+        Assert.Equal(muted, host.Settings().muted);
         Assert.False(menus.panels[Panels.KEYS].activeSelf);
     }
 
@@ -103,7 +102,7 @@ public sealed class ModalScreenTests
             case Cover.Video:
                 host.Frame();
                 Assert.Contains("Rewarded Ad: Skipped", host.log.lines);
-                Assert.Equal(0, Energy.adSeconds);
+                Assert.Equal(0, host.Energy().adSeconds);
                 Assert.True(menus.panels[Panels.REWARDED_VIDEO].activeSelf, "Esc closed the panel under the video too");
                 break;
         }

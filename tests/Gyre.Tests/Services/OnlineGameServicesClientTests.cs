@@ -6,7 +6,6 @@ using Gyre.Ui;
 namespace Gyre.Tests.Services;
 
 /// <summary>The game against a real services server: sign-in, scores, unlocks, the screens, and the server going away.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class OnlineGameServicesClientTests
 {
     private const string BOARD = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
@@ -36,7 +35,7 @@ public sealed class OnlineGameServicesClientTests
         var client = Online(host);
         await SignIn(host);
 
-        Energy.antimatterTotal = 1234;
+        host.Energy().antimatterTotal = 1234;
         host.ShowMenu(5);
         host.Press("LeaderboardButton");
         await OnlinePlay.Until(host, () => host.DebugLabel().text == "Leaderboard score successfully posted.", "the score is posted");
@@ -64,7 +63,7 @@ public sealed class OnlineGameServicesClientTests
         Assert.Equal(["Zed", client.playerName], new[] { Cell(host, "AroundRow0", "Name"), Cell(host, "AroundRow1", "Name") });
         host.Press("LeaderboardCloseButton");
 
-        Energy.energyLifetime = 5e35;
+        host.Energy().energyLifetime = 5e35;
         host.Press("AchievementsButton");
         await OnlinePlay.Until(host, () => client.UnlockedAt(ServiceIds.achievement_orange) is not null, "three colours are unlocked");
         await OnlinePlay.Until(host, () => host.TextOf("Achievement0").Contains("50 % of players", StringComparison.Ordinal), "the rarity shows: one player of the two");
@@ -93,8 +92,8 @@ public sealed class OnlineGameServicesClientTests
             await SignIn(host);
             await play.StopServer();
 
-            Energy.antimatterTotal = 1e6;
-            Energy.energyLifetime = 2e20;
+            host.Energy().antimatterTotal = 1e6;
+            host.Energy().energyLifetime = 2e20;
             host.ShowMenu(5);
             host.Press("LeaderboardButton");
             await OnlinePlay.Until(host, () => host.DebugLabel().text == "Leaderboard score was not posted.", "the post fails");
@@ -145,8 +144,8 @@ public sealed class OnlineGameServicesClientTests
         await play.StartServer();
         using var host = play.StartGame("cy", scripted: true);
         await SignIn(host);
-        Energy.antimatterTotal = 1e6;
-        Energy.energyLifetime = 2e20;
+        host.Energy().antimatterTotal = 1e6;
+        host.Energy().energyLifetime = 2e20;
         host.ShowMenu(5);
         host.Press("LeaderboardButton");
         await OnlinePlay.Until(host, () => host.DebugLabel().text == "Leaderboard score was not posted.", "the post is refused");
@@ -205,7 +204,7 @@ public sealed class OnlineGameServicesClientTests
         Assert.True(File.Exists(Path.Combine(folder, FileKeyValueStore.DEFAULT_FILE_NAME + ".before-cloud-1")));
 
         // Closing sends the game as it is now, on top of the version it restored.
-        Energy.SaveGame();
+        host.Energy().SaveGame();
         await Online(host).Close(SaveTransfer.CurrentJson(host.game.store));
         Assert.Equal(3, client.cloudVersion);
         Assert.Equal(0, client.waitingWrites);
@@ -219,7 +218,7 @@ public sealed class OnlineGameServicesClientTests
         await play.StartServer();
         using var first = play.StartGame("fay");
         await SignIn(first);
-        Energy.SaveGame();
+        first.Energy().SaveGame();
         Assert.True(Online(first).QueueUpload(SaveTransfer.CurrentJson(first.game.store)));
         await OnlinePlay.Until(first, () => Online(first).cloudVersion == 1, "the first device uploads");
 
@@ -232,8 +231,8 @@ public sealed class OnlineGameServicesClientTests
         first.Dispose();
         using (var laptop = play.StartGame("fay-laptop"))
         {
-            Energy.antimatterTotal = 5;
-            Energy.SaveGame();
+            laptop.Energy().antimatterTotal = 5;
+            laptop.Energy().SaveGame();
             Assert.True(Online(laptop).QueueUpload(SaveTransfer.CurrentJson(laptop.game.store)));
             await OnlinePlay.Until(laptop, () => Online(laptop).cloudVersion == 2, "the laptop uploads");
             Online(laptop).Dispose();
@@ -241,8 +240,8 @@ public sealed class OnlineGameServicesClientTests
 
         using var again = play.StartGame("fay");
         var client = Online(again);
-        Energy.antimatterTotal = 7;
-        Energy.SaveGame();
+        again.Energy().antimatterTotal = 7;
+        again.Energy().SaveGame();
         Assert.True(client.QueueUpload(SaveTransfer.CurrentJson(again.game.store)));
         await OnlinePlay.Until(again, () => client.newerCloudVersion == 2, "the upload finds the newer save");
         Assert.False(client.QueueUpload(SaveTransfer.CurrentJson(again.game.store) + " "));
@@ -303,7 +302,7 @@ public sealed class OnlineGameServicesClientTests
         await OnlinePlay.Until(again, () => play.requests.Count("DELETE /v1/players/me/token") == 1, "the token is revoked");
         again.Press("NoServerButton");
         Assert.IsType<LocalGameServicesClient>(again.game.gameServices);
-        Assert.Null(OnlineGameServicesClient.StoredAddress(Path.Combine(play.root, "gus")));
+        Assert.Null(OnlineGameServicesClient.StoredAddress(again.game, Path.Combine(play.root, "gus")));
         online.Dispose();
     }
 

@@ -7,7 +7,6 @@ using Gyre.Services;
 namespace Gyre.Tests.Services;
 
 /// <summary>REWARDED videos: when they are offered and the bonus each outcome gives.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class RewardedVideoTests
 {
     private const string REWARDED = "Rewarded_Android";
@@ -24,7 +23,7 @@ public sealed class RewardedVideoTests
         var ads = new FakeAdClient { initialized = true };
         if (videoReady) ads.ready.Add(REWARDED);
         using var host = GyreGame.CreateHeadless(ads: ads);
-        Energy.adSeconds = adSeconds;
+        host.Energy().adSeconds = adSeconds;
 
         host.Menus().OpenPanel(Panels.REWARDED_VIDEO);
         host.Ads().PrepPanel();
@@ -39,7 +38,7 @@ public sealed class RewardedVideoTests
         var ads = new FakeAdClient { initialized = true };
         ads.ready.Add(REWARDED);
         using var host = GyreGame.CreateHeadless(ads: ads);
-        Energy.adSeconds = 80000;
+        host.Energy().adSeconds = 80000;
         host.Menus().OpenPanel(Panels.REWARDED_VIDEO);
         host.Ads().PrepPanel();
 
@@ -60,7 +59,7 @@ public sealed class RewardedVideoTests
         host.Energy().AdWatchButton();
 
         Assert.Empty(ads.shown);
-        Assert.True(Energy.watchingAd);
+        Assert.True(host.Energy().watchingAd);
         Assert.Contains("Rewarded video is not ready at the moment! Please try again later!", host.log.lines);
     }
 
@@ -70,18 +69,18 @@ public sealed class RewardedVideoTests
         using var host = StartWithVideoReady();
 
         host.Press("WatchButton");
-        Assert.True(Energy.watchingAd);
+        Assert.True(host.Energy().watchingAd);
         Assert.True(host.IsActive("AdVideo"));
         host.Advance(LocalAdClient.VIDEO_SECONDS - 1.5);
         Assert.Equal("2", host.TextOf("AdCountdown"));
-        Assert.Equal(0, Energy.adSeconds);
+        Assert.Equal(0, host.Energy().adSeconds);
 
         host.Advance(2.0);
 
         Assert.False(host.IsActive("AdVideo"));
-        Assert.False(Energy.watchingAd);
+        Assert.False(host.Energy().watchingAd);
         // The bonus clock may already have taken its first second.
-        Assert.InRange(Energy.adSeconds, Energy.ADD_TIME - 1, Energy.ADD_TIME);
+        Assert.InRange(host.Energy().adSeconds, Energy.ADD_TIME - 1, Energy.ADD_TIME);
     }
 
     [Fact]
@@ -96,8 +95,8 @@ public sealed class RewardedVideoTests
 
         Assert.False(host.IsActive("AdVideo"));
         Assert.Contains("Rewarded Ad: Skipped", host.log.lines);
-        Assert.Equal(0, Energy.adSeconds);
-        Assert.False(Energy.watchingAd);
+        Assert.Equal(0, host.Energy().adSeconds);
+        Assert.False(host.Energy().watchingAd);
         Assert.False(host.CanPress("WatchButton"));
 
         host.Advance(LocalAdClient.REFILL_SECONDS + 0.2);
@@ -115,8 +114,8 @@ public sealed class RewardedVideoTests
 
         Assert.False(host.IsActive("AdVideo"));
         Assert.Contains("Rewarded Ad: Failed", host.log.lines);
-        Assert.Equal(0, Energy.adSeconds);
-        Assert.False(Energy.watchingAd);
+        Assert.Equal(0, host.Energy().adSeconds);
+        Assert.False(host.Energy().watchingAd);
         Assert.Equal("No Ads\nAvailable", host.TextOf("WatchButton"));
     }
 
@@ -126,10 +125,10 @@ public sealed class RewardedVideoTests
         var ads = new FakeAdClient { initialized = true };
         using var host = GyreGame.CreateHeadless(ads: ads);
         var clock = host.ClockLabel();
-        Energy.adSeconds = 79200;
+        host.Energy().adSeconds = 79200;
 
         host.Ads().OnVexilAdsDidFinish(REWARDED, ShowResult.Finished);
-        Assert.Equal(86400, Energy.adSeconds);
+        Assert.Equal(86400, host.Energy().adSeconds);
         using var countdown = host.Energy().Countdown();
         countdown.MoveNext();
 

@@ -5,7 +5,6 @@ using Gyre.Scene;
 namespace Gyre.Tests.Services;
 
 /// <summary>Signing in to the game services at start-up and scene start.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class SignInTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Gyre.Ui;
 namespace Gyre.Tests.Ui;
 
 /// <summary>The drawer: its base and sub-menus, and the slide of the planet as it opens and closes.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class DrawerTests
 {
     private const float OPEN_Y = 280f;
@@ -21,11 +20,11 @@ public sealed class DrawerTests
 
         host.Press("MenuButton0");
         Assert.All(SubMenus(host), m => Assert.False(m.activeSelf));
-        Assert.False(MenuManager.menusClosed);
+        Assert.False(host.Menus().menusClosed);
         Assert.Equal(OPEN_Y, DrawerY(host));
 
         host.Press("MenuButton0");
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
         Assert.Equal(CLOSED_Y, DrawerY(host));
         host.Advance(0.5);
         Assert.Equal(-1.271f, Planet(host).position.Y, 3);
@@ -61,7 +60,7 @@ public sealed class DrawerTests
         host.Press("MenuButton" + menu);
         host.Press("MenuButton" + menu);
         host.Frame();
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
         Assert.True(host.Menus().menus[menu].activeSelf);
         var cover = host.Find("ClosedMenuCover");
         Assert.Equal(host.Find("MenuButton" + menu).FindDescendant("Text")!.GetComponent<Text>()!.text,
@@ -79,7 +78,7 @@ public sealed class DrawerTests
             }
         host.Frame();
 
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
         Assert.True(host.Menus().menus[menu].activeSelf);
         Assert.True(host.Menus().TopPanel() < 0, "a press on the strip opened a panel");
         Assert.Equal(before, store.entries.ToDictionary());
@@ -96,7 +95,7 @@ public sealed class DrawerTests
         using var host = GyreGame.CreateHeadless();
         host.Press("MenuButton0");
         host.Frame();
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
         Assert.False(host.Find("MenuPanel").FindDescendant("ClosedMenuCover")!.activeSelf);
     }
 
@@ -105,20 +104,20 @@ public sealed class DrawerTests
     {
         using var host = GyreGame.CreateHeadless();
         host.Press("MenuButton0");
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
         var firstColour = host.scene.FindAll("Colour0")[0];
         Assert.False(firstColour.FindDescendant("Img")!.activeSelf);
-        Energy.energyLifetime = 1e10;
+        host.Energy().energyLifetime = 1e10;
 
         host.Press("MenuButton3");
         // The colours reached so far unlock before the menu shows.
         Assert.True(firstColour.FindDescendant("Img")!.activeSelf);
-        Assert.False(MenuManager.menusClosed);
+        Assert.False(host.Menus().menusClosed);
         Assert.Equal(OPEN_Y, DrawerY(host));
         Assert.True(host.IsActive("Menu3"));
 
         host.Press("MenuButton3");
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
         Assert.Equal(CLOSED_Y, DrawerY(host));
         Assert.True(host.Find("Menu3").activeSelf);
     }
@@ -129,10 +128,10 @@ public sealed class DrawerTests
         using var host = GyreGame.CreateHeadless();
         host.Press("MenuButton4");
         host.Press("MenuButton4");
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
 
         host.Press("MenuButton0");
-        Assert.False(MenuManager.menusClosed);
+        Assert.False(host.Menus().menusClosed);
         Assert.All(SubMenus(host), m => Assert.False(m.activeSelf));
     }
 
@@ -143,7 +142,7 @@ public sealed class DrawerTests
         host.Press("MenuButton4");
         host.Press("MenuButton5");
         Assert.Equal(["Menu5"], SubMenus(host).Where(m => m.activeSelf).Select(m => m.name));
-        Assert.False(MenuManager.menusClosed);
+        Assert.False(host.Menus().menusClosed);
     }
 
     [Fact]
@@ -173,7 +172,7 @@ public sealed class DrawerTests
         using var host = GyreGame.CreateHeadless();
         host.Press("MenuButton0");
         host.Press("MenuButton0");
-        Assert.False(MenuManager.menusClosed);
+        Assert.False(host.Menus().menusClosed);
         host.Advance(0.5);
         AssertRestsAt(host, -0.229f);
     }

@@ -3,7 +3,6 @@ using Gyre.Platform;
 namespace Gyre.Tests.Ui;
 
 /// <summary>The economy's widgets sit where a player can see and press them, and none hides another.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class EconomyScreenTests
 {
     private static bool Inside(Rect inner, Rect outer) =>

@@ -7,7 +7,6 @@ using Gyre.Ui;
 namespace Gyre.Tests.Ui;
 
 /// <summary>The desktop keys for panels, menus, the drawer and the purchase quantity.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class KeyboardShortcutsTests
 {
     [Fact]
@@ -29,13 +28,13 @@ public sealed class KeyboardShortcutsTests
 
         Press(host, KeyCode.Escape);
         Assert.False(menus.menus[Menus.DESTROY].activeSelf);
-        Assert.False(MenuManager.menusClosed);
+        Assert.False(host.Menus().menusClosed);
 
         Press(host, KeyCode.Escape);
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
 
         Press(host, KeyCode.Escape);
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
     }
 
     [Fact]
@@ -44,7 +43,7 @@ public sealed class KeyboardShortcutsTests
         using var host = NewGame();
         host.scene.FindComponent<MenuManager>()!.OpenPanel(Panels.STATISTICS);
         Press(host, KeyCode.Escape);
-        Assert.False(Energy.statsPanelOn);
+        Assert.False(host.Energy().statsPanelOn);
     }
 
     [Theory]
@@ -61,7 +60,7 @@ public sealed class KeyboardShortcutsTests
         Assert.True(menus.menus[menu].activeInHierarchy);
 
         Press(host, key);
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
         Assert.True(menus.menus[menu].activeSelf);
     }
 
@@ -73,15 +72,15 @@ public sealed class KeyboardShortcutsTests
         using var host = NewGame();
         var menus = host.scene.FindComponent<MenuManager>()!;
         Press(host, key);
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
         Press(host, key);
-        Assert.False(MenuManager.menusClosed);
+        Assert.False(host.Menus().menusClosed);
 
         host.Press("MenuButton4");
         Press(host, key);
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
         Press(host, key);
-        Assert.False(MenuManager.menusClosed);
+        Assert.False(host.Menus().menusClosed);
         Assert.True(menus.menus[Menus.ANTIMATTER].activeInHierarchy);
     }
 
@@ -97,9 +96,9 @@ public sealed class KeyboardShortcutsTests
         Press(host, KeyCode.M);
         Press(host, KeyCode.Question);
         Assert.False(menus.menus[Menus.DESTROY].activeSelf);
-        Assert.False(MenuManager.menusClosed);
-        Assert.Equal(1, Energy.amountToBuy);
-        Assert.Equal(0, Settings.muted);
+        Assert.False(host.Menus().menusClosed);
+        Assert.Equal(1, host.Energy().amountToBuy);
+        Assert.Equal(0, host.Settings().muted);
         Assert.False(menus.panels[Panels.KEYS].activeSelf);
     }
 
@@ -109,11 +108,11 @@ public sealed class KeyboardShortcutsTests
         using var host = NewGame();
         var music = host.scene.Find("Music")!.GetComponent<AudioSource>()!;
         Press(host, KeyCode.M);
-        Assert.Equal((1, 0f), (Settings.muted, music.volume));
+        Assert.Equal((1, 0f), (host.Settings().muted, music.volume));
         Assert.Equal(1, host.game.store.GetInt("muted"));
 
         Press(host, KeyCode.M);
-        Assert.Equal(0, Settings.muted);
+        Assert.Equal(0, host.Settings().muted);
         Assert.True(music.volume > 0);
         Assert.Equal(0, host.game.store.GetInt("muted"));
     }
@@ -143,7 +142,7 @@ public sealed class KeyboardShortcutsTests
     {
         using var host = NewGame();
         Press(host, KeyCode.T);
-        Assert.Equal(10, Energy.amountToBuy);
+        Assert.Equal(10, host.Energy().amountToBuy);
     }
 
     [Fact]
@@ -154,7 +153,7 @@ public sealed class KeyboardShortcutsTests
         Press(host, KeyCode.T);
         // From x10, three taps: x100, x1000, back to x1.
         Press(host, KeyCode.T, KeyCode.T, KeyCode.T);
-        Assert.Equal(1, Energy.amountToBuy);
+        Assert.Equal(1, host.Energy().amountToBuy);
 
         // 2 opens the destroy menu, Esc goes back to the base menu, 2 opens it again.
         Press(host, KeyCode.Alpha2, KeyCode.Escape, KeyCode.Alpha2);

@@ -8,7 +8,6 @@ using GameSettings = Gyre.Ui.Settings;
 namespace Gyre.Tests.Ui;
 
 /// <summary>The "Numbers" setting: letters by default, kept like the other settings, and only ever a way of drawing.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class NumbersSettingTests
 {
     [Fact]
@@ -17,7 +16,7 @@ public sealed class NumbersSettingTests
         var store = new MemoryKeyValueStore();
         using var host = GyreGame.CreateHeadless(store);
         host.ShowMenu(Menus.SETTINGS);
-        Assert.Equal((Notation.Letters, "Numbers:\nLetters"), (GameSettings.notation, host.Settings().numbersText!.text));
+        Assert.Equal((Notation.Letters, "Numbers:\nLetters"), (host.Settings().notation, host.Settings().numbersText!.text));
         Assert.False(store.HasKey(GameSettings.NUMBERS_KEY));
 
         string[] captions = ["Numbers:\nScientific", "Numbers:\nEngineering", "Numbers:\nLetters"];
@@ -43,8 +42,8 @@ public sealed class NumbersSettingTests
 
         if (destroy)
         {
-            Energy.AddEnergy(1e15);
-            Energy.instance!.DestroyUniverseButton();
+            host.Energy().AddEnergy(1e15);
+            host.Energy().DestroyUniverseButton();
         }
         else
         {
@@ -55,7 +54,7 @@ public sealed class NumbersSettingTests
 
         host.LoseFocus();
         using var restarted = GyreGame.CreateHeadless(store, clock);
-        Assert.Equal(Notation.Engineering, GameSettings.notation);
+        Assert.Equal(Notation.Engineering, restarted.Settings().notation);
         Assert.Equal("Numbers:\nEngineering", restarted.Settings().numbersText!.text);
     }
 
@@ -65,7 +64,7 @@ public sealed class NumbersSettingTests
         var store = new MemoryKeyValueStore();
         store.SetInt(GameSettings.NUMBERS_KEY, 7);
         using var host = GyreGame.CreateHeadless(store);
-        Assert.Equal(Notation.Letters, GameSettings.notation);
+        Assert.Equal(Notation.Letters, host.Settings().notation);
     }
 
     [Fact]
@@ -89,10 +88,10 @@ public sealed class NumbersSettingTests
         using var host = GyreGame.CreateHeadless(store, clock);
         host.ShowMenu(Menus.SETTINGS);
         for (var i = 0; i < presses; i++) host.Press("NumbersButton");
-        Energy.AddEnergy(12345678.9);
+        host.Energy().AddEnergy(12345678.9);
         host.Frame();
-        energyLabel = Energy.energyText!.text;
-        Energy.SaveGame();
+        energyLabel = host.Energy().energyText!.text;
+        host.Energy().SaveGame();
         return new Dictionary<string, StoreValue>(store.entries);
     }
 }

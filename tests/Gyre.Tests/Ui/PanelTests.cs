@@ -7,7 +7,6 @@ using Gyre.Ui;
 namespace Gyre.Tests.Ui;
 
 /// <summary>The panels: statistics, debug messages, social links and their close buttons.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class PanelTests
 {
     [Fact]
@@ -16,28 +15,28 @@ public sealed class PanelTests
         using var host = GyreGame.CreateHeadless();
         var menus = host.scene.FindComponent<MenuManager>()!;
         var (total, destructions, lifetime, sinceDestruction) = StatisticsLabels(host);
-        Energy.antimatterTotal = 1234;
-        Energy.numberOfDestructions = 3;
-        Energy.energyLifetime = 5e12;
-        Energy.energyTotal = 7e9;
+        host.Energy().antimatterTotal = 1234;
+        host.Energy().numberOfDestructions = 3;
+        host.Energy().energyLifetime = 5e12;
+        host.Energy().energyTotal = 7e9;
 
         menus.OpenPanel(Panels.STATISTICS);
         Assert.True(host.scene.FindAll("Panel1")[0].activeSelf);
-        Assert.True(Energy.statsPanelOn);
+        Assert.True(host.Energy().statsPanelOn);
         Assert.Equal("Total Antimatter Earned:\n" + Energy.IToS(1234, 3), total.text);
         Assert.Equal("Number Of Destructions:\n" + Energy.IToS(3, 3), destructions.text);
         Assert.Equal("Lifetime Energy Earned:\n" + Energy.DToS(5e12, 3, true), lifetime.text);
         Assert.Equal("Total Energy Earned (Since Last Destruction):\n" + Energy.DToS(7e9, 3, true), sinceDestruction.text);
 
-        Energy.AddEnergy(1e9);
+        host.Energy().AddEnergy(1e9);
         Assert.Equal("Lifetime Energy Earned:\n" + Energy.DToS(5.001e12, 3, true), lifetime.text);
         Assert.Equal("Total Energy Earned (Since Last Reset):\n" + Energy.DToS(8e9, 3, true), sinceDestruction.text);
 
         menus.ClosePanel(Panels.STATISTICS);
-        Assert.False(Energy.statsPanelOn);
+        Assert.False(host.Energy().statsPanelOn);
         Assert.False(host.scene.FindAll("Panel1")[0].activeSelf);
         var shownLifetime = lifetime.text;
-        Energy.AddEnergy(1e9);
+        host.Energy().AddEnergy(1e9);
         Assert.Equal(shownLifetime, lifetime.text);
     }
 
@@ -84,7 +83,7 @@ public sealed class PanelTests
         var opened = new List<string>();
         using var host = GyreGame.CreateHeadless(urlOpener: opened.Add);
         host.scene.FindComponent<MenuManager>()!.OpenPanel(Panels.ABOUT);
-        Assert.Contains(Application.version, host.TextOf("AboutVersion"));
+        Assert.Contains(host.game.version, host.TextOf("AboutVersion"));
         host.Press(button);
         Assert.Equal([expected], opened);
     }

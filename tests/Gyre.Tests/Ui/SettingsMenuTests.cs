@@ -8,7 +8,6 @@ using Gyre.Upgrades;
 namespace Gyre.Tests.Ui;
 
 /// <summary>The settings menu through its buttons: its layout, panels, graphics caption, tier models, links, ad switches and guide replay.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class SettingsMenuTests
 {
     private static readonly string[] menuButtons =
@@ -64,23 +63,23 @@ public sealed class SettingsMenuTests
         }
 
         Assert.Equal(["Graphics:\nLow", "Graphics:\nMedium", "Graphics:\nHigh"], captions);
-        Assert.Equal(2, QualitySettings.GetQualityLevel());
+        Assert.Equal(2, host.game.qualityLevel);
     }
 
     [Fact]
     public void The_planet_shows_the_model_of_a_tier_exactly_while_the_tier_has_units()
     {
         using var host = GyreGame.CreateHeadless();
-        var upgrades = Energy.upgrades;
-        for (var k = 0; k < 8; k++) upgrades[k] = new Upgrade(k, 0);
-        upgrades[2] = new Upgrade(2, 3);
-        upgrades[6] = new Upgrade(6, 0) { antiAmount = 25 };
+        var upgrades = host.Energy().upgrades;
+        for (var k = 0; k < 8; k++) upgrades[k] = new Upgrade(host.Energy(), k, 0);
+        upgrades[2] = new Upgrade(host.Energy(), 2, 3);
+        upgrades[6] = new Upgrade(host.Energy(), 6, 0) { antiAmount = 25 };
         host.Frame();
 
         Assert.Equal([false, false, true, false, false, false, true, false], Models(host));
 
-        upgrades[2] = new Upgrade(2, 0);
-        upgrades[7] = new Upgrade(7, 1);
+        upgrades[2] = new Upgrade(host.Energy(), 2, 0);
+        upgrades[7] = new Upgrade(host.Energy(), 7, 1);
         host.Frame();
 
         Assert.Equal([false, false, false, false, false, false, true, true], Models(host));
@@ -137,7 +136,7 @@ public sealed class SettingsMenuTests
         var store = new MemoryKeyValueStore();
         using var host = GyreGame.CreateHeadless(store);
         host.ShowMenu(Menus.SETTINGS);
-        Energy.numberOfDestructions = 3;
+        host.Energy().numberOfDestructions = 3;
         store.SetInt("numberOfDestructions", 3);
 
         host.Press("ResetButton");
@@ -145,7 +144,7 @@ public sealed class SettingsMenuTests
         host.Press("ResetCancel");
 
         Assert.False(host.IsActive("Panel2"));
-        Assert.Equal(3, Energy.numberOfDestructions);
+        Assert.Equal(3, host.Energy().numberOfDestructions);
         Assert.Equal(StoreValue.Of(3), store.entries["numberOfDestructions"]);
     }
 
@@ -190,11 +189,11 @@ public sealed class SettingsMenuTests
         store.SetInt("tutStep", 9);
         using var host = GyreGame.CreateHeadless(store);
         host.ShowMenu(Menus.SETTINGS);
-        Assert.Equal(9, Tutorial.step);
+        Assert.Equal(9, host.Tutorial().step);
 
         host.Press("ReplayTutorialButton");
 
-        Assert.Equal(0, Tutorial.step);
+        Assert.Equal(0, host.Tutorial().step);
         Assert.True(host.scene.FindAll("Tutorial")[0].children[0].activeSelf);
     }
 

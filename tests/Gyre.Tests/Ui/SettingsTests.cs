@@ -6,7 +6,6 @@ using GameSettings = Gyre.Ui.Settings;
 namespace Gyre.Tests.Ui;
 
 /// <summary>Sound and graphics settings: their first start, what comes back from the store, their cycles and damaged stored values.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class SettingsTests
 {
     [Fact]
@@ -51,7 +50,7 @@ public sealed class SettingsTests
 
         Assert.Equal(0.5f, host.Volume());
         Assert.True(host.SoundPicShown());
-        Assert.Equal(0, GameSettings.muted);
+        Assert.Equal(0, host.Settings().muted);
         Assert.Equal(StoreValue.Of(0), store.entries["muted"]);
     }
 
@@ -110,7 +109,7 @@ public sealed class SettingsTests
         else store.SetString(key, (string)stored);
         using var host = GyreGame.CreateHeadless(store);
 
-        Assert.Equal((0, 0.5f, true), (GameSettings.muted, host.Volume(), host.SoundPicShown()));
+        Assert.Equal((0, 0.5f, true), (host.Settings().muted, host.Volume(), host.SoundPicShown()));
         Assert.Equal(GraphicsState.high, host.Graphics());
         Assert.Equal(StoreValue.Of(key == "muted" ? 0 : 2), store.entries[key]);
         Assert.Single(host.log.lines, line => line.Contains($"\"{key}\"", StringComparison.Ordinal));

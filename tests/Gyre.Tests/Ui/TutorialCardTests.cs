@@ -8,7 +8,6 @@ using Gyre.Ui;
 namespace Gyre.Tests.Ui;
 
 /// <summary>The guide's cards: where they stand and where their arrows point.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class TutorialCardTests
 {
     [Fact]
@@ -62,7 +61,7 @@ public sealed class TutorialCardTests
 
         host.Press("MenuButton0");
         host.Advance(1);
-        Assert.True(MenuManager.menusClosed);
+        Assert.True(host.Menus().menusClosed);
         Assert.InRange(card.worldRect.yMin - drawer.worldRect.yMax, 1f, 60f);
     }
 

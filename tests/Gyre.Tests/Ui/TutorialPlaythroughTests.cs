@@ -8,7 +8,6 @@ using Gyre.Ui;
 
 namespace Gyre.Tests.Ui;
 
-[Collection(GameCollection.NAME)]
 public sealed class TutorialPlaythroughTests
 {
     [Fact]
@@ -16,46 +15,46 @@ public sealed class TutorialPlaythroughTests
     {
         var store = new MemoryKeyValueStore();
         using var host = GyreGame.CreateHeadless(store);
-        Assert.Equal(0, Tutorial.step);
+        Assert.Equal(0, host.Tutorial().step);
         Assert.Equal([0], host.CardsShown());
-        Assert.False(Energy.rewarded);
-        Assert.Equal(1, Energy.amountToBuy);
+        Assert.False(host.Energy().rewarded);
+        Assert.Equal(1, host.Energy().amountToBuy);
         // The first start asks to sign in; the player answers before playing.
         if (host.IsActive("SignInDialog")) host.Press("SignInNotNowButton");
 
-        SpinUntil(host, () => Tutorial.step == 1);
+        SpinUntil(host, () => host.Tutorial().step == 1);
         Assert.Equal([1], host.CardsShown());
 
         host.Press("Button0");
         host.Advance(1.1);
-        Assert.Equal(2, Tutorial.step);
+        Assert.Equal(2, host.Tutorial().step);
 
         host.Press("MenuButton1");
         host.Advance(1.1);
-        Assert.Equal(3, Tutorial.step);
+        Assert.Equal(3, host.Tutorial().step);
 
         var idleButton = host.Energy().setIdleButton!.gameObject;
         SpinUntil(host, () => idleButton.GetComponent<Button>()!.interactable);
         host.Press(idleButton);
         host.Advance(1.1);
-        Assert.Equal(4, Tutorial.step);
+        Assert.Equal(4, host.Tutorial().step);
 
         host.Press("MenuButton2");
         host.Advance(1.1);
-        Assert.Equal(5, Tutorial.step);
+        Assert.Equal(5, host.Tutorial().step);
         host.Advance(7.2);
-        Assert.Equal(6, Tutorial.step);
+        Assert.Equal(6, host.Tutorial().step);
 
         host.Press("MenuButton3");
         host.Advance(1.1);
-        Assert.Equal(7, Tutorial.step);
+        Assert.Equal(7, host.Tutorial().step);
         host.Advance(7.2);
-        Assert.Equal(8, Tutorial.step);
+        Assert.Equal(8, host.Tutorial().step);
         host.Advance(6.2);
 
-        Assert.Equal(9, Tutorial.step);
+        Assert.Equal(9, host.Tutorial().step);
         Assert.Empty(host.CardsShown());
-        Assert.True(Energy.rewarded);
+        Assert.True(host.Energy().rewarded);
         Assert.Equal(9, store.GetInt("tutStep", -1));
     }
 
@@ -78,7 +77,7 @@ public sealed class TutorialPlaythroughTests
 
         using var host = GyreGame.CreateHeadless(store);
 
-        Assert.Equal(resumed, Tutorial.step);
+        Assert.Equal(resumed, host.Tutorial().step);
         Assert.Equal(cards, host.CardsShown());
     }
 
@@ -93,10 +92,10 @@ public sealed class TutorialPlaythroughTests
             ("lastTime", TestGame.TimeText(TestGame.noon)));
         using var host = TestGame.Start(store, guideFinished: false, signInAnswered: true);
 
-        Assert.Equal(Tutorial.FINISHED, Tutorial.step);
+        Assert.Equal(Tutorial.FINISHED, host.Tutorial().step);
         Assert.Equal(Tutorial.FINISHED, store.GetInt("tutStep", -1));
         Assert.Empty(host.CardsShown());
-        Assert.True(Energy.rewarded, "the video offer stayed off");
+        Assert.True(host.Energy().rewarded, "the video offer stayed off");
 
         host.GoAway(TimeSpan.FromHours(1));
         Assert.True(host.IsActive("Panel0"), "no welcome back after an hour away");
@@ -109,8 +108,8 @@ public sealed class TutorialPlaythroughTests
         host.Press("MenuButton5");
         host.Press("ReplayTutorialButton");
 
-        Assert.Equal(0, Tutorial.step);
-        Assert.False(MenuManager.menusClosed);
+        Assert.Equal(0, host.Tutorial().step);
+        Assert.False(host.Menus().menusClosed);
         Assert.True(host.Menus().menus[Menus.BASE].activeInHierarchy);
         Assert.False(host.Menus().menus[Menus.SETTINGS].activeInHierarchy);
 
@@ -133,8 +132,8 @@ public sealed class TutorialPlaythroughTests
 
         using var host = GyreGame.CreateHeadless(store);
 
-        Assert.Equal(0, Tutorial.step);
-        Assert.Equal(1, Energy.amountToBuy);
+        Assert.Equal(0, host.Tutorial().step);
+        Assert.Equal(1, host.Energy().amountToBuy);
     }
 
     [Theory]

@@ -8,7 +8,6 @@ using Gyre.Ui;
 namespace Gyre.Tests.Ui;
 
 /// <summary>The guide's steps: the stored step, what ends each one and the timed ones.</summary>
-[Collection(GameCollection.NAME)]
 public sealed class TutorialStepTests
 {
     [Theory]
@@ -26,13 +25,13 @@ public sealed class TutorialStepTests
     public void Loading_moves_a_step_back_to_the_menu_it_needs_and_keeps_the_stored_step(int? stored, int loaded, int kept)
     {
         using var host = GyreGame.CreateHeadless();
-        if (stored is null) Prefs.DeleteKey("tutStep");
-        else Prefs.SetInt("tutStep", stored.Value);
+        if (stored is null) host.game.store.DeleteKey("tutStep");
+        else host.game.store.SetInt("tutStep", stored.Value);
 
         host.Tutorial().Init();
 
-        Assert.Equal(loaded, Tutorial.step);
-        Assert.Equal(kept, Prefs.GetInt("tutStep", -1));
+        Assert.Equal(loaded, host.Tutorial().step);
+        Assert.Equal(kept, host.game.store.GetInt("tutStep", -1));
     }
 
     [Theory]
@@ -42,12 +41,12 @@ public sealed class TutorialStepTests
     public void A_stored_step_that_is_no_step_starts_the_guide_over_with_a_note_in_the_log(int stored)
     {
         using var host = GyreGame.CreateHeadless();
-        Prefs.SetInt("tutStep", stored);
+        host.game.store.SetInt("tutStep", stored);
 
         host.Tutorial().Init();
 
-        Assert.Equal(0, Tutorial.step);
-        Assert.Equal(0, Prefs.GetInt("tutStep", -1));
+        Assert.Equal(0, host.Tutorial().step);
+        Assert.Equal(0, host.game.store.GetInt("tutStep", -1));
         Assert.Contains(host.log.lines, l => l.Contains("tutorial") && l.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
@@ -57,14 +56,14 @@ public sealed class TutorialStepTests
     public void Starting_at_nine_or_beyond_finishes_the_guide_and_switches_the_offer_on(int start)
     {
         using var host = GyreGame.CreateHeadless();
-        if (Energy.rewarded) host.Energy().ToggleAds(1);
+        if (host.Energy().rewarded) host.Energy().ToggleAds(1);
 
         host.StartTutorialAt(start);
 
-        Assert.Equal(9, Tutorial.step);
+        Assert.Equal(9, host.Tutorial().step);
         Assert.Empty(host.CardsShown());
-        Assert.Equal(9, Prefs.GetInt("tutStep", -1));
-        Assert.True(Energy.rewarded);
+        Assert.Equal(9, host.game.store.GetInt("tutStep", -1));
+        Assert.True(host.Energy().rewarded);
     }
 
     [Theory]
@@ -74,22 +73,22 @@ public sealed class TutorialStepTests
     public void A_menu_step_shows_its_card_and_ends_within_a_second_of_the_menu_opening(int step, int menu, int next)
     {
         using var host = GyreGame.CreateHeadless();
-        if (!Energy.rewarded) host.Energy().ToggleAds(1);
+        if (!host.Energy().rewarded) host.Energy().ToggleAds(1);
         host.Advance(0.5);
 
         host.StartTutorialAt(step);
         Assert.Equal([step], host.CardsShown());
-        Assert.False(Energy.rewarded);
-        Assert.Equal(step, Prefs.GetInt("tutStep", -1));
+        Assert.False(host.Energy().rewarded);
+        Assert.Equal(step, host.game.store.GetInt("tutStep", -1));
 
         host.Advance(3.2);
-        Assert.Equal(step, Tutorial.step);
+        Assert.Equal(step, host.Tutorial().step);
         host.Menus().menus[menu].SetActive(true);
         host.Advance(1.0);
 
-        Assert.Equal(next, Tutorial.step);
+        Assert.Equal(next, host.Tutorial().step);
         Assert.Equal([next], host.CardsShown());
-        Assert.Equal(next, Prefs.GetInt("tutStep", -1));
+        Assert.Equal(next, host.game.store.GetInt("tutStep", -1));
     }
 
     [Fact]
@@ -99,13 +98,13 @@ public sealed class TutorialStepTests
         host.StartTutorialAt(2);
         host.Energy().ChangeAmountToBuy();
         host.Energy().ChangeAmountToBuy();
-        Assert.Equal(100, Energy.amountToBuy);
+        Assert.Equal(100, host.Energy().amountToBuy);
 
         host.Menus().OpenMenu(Menus.IDLE);
         host.Advance(1.1);
 
-        Assert.Equal(3, Tutorial.step);
-        Assert.Equal(1, Energy.amountToBuy);
+        Assert.Equal(3, host.Tutorial().step);
+        Assert.Equal(1, host.Energy().amountToBuy);
     }
 
     [Fact]
@@ -118,64 +117,64 @@ public sealed class TutorialStepTests
 
         host.Advance(2.5);
 
-        Assert.Equal(2, Tutorial.step);
+        Assert.Equal(2, host.Tutorial().step);
     }
 
     [Fact]
     public void Enough_energy_at_entry_moves_on_at_once_and_the_next_purchase_ends_step_one()
     {
         using var host = GyreGame.CreateHeadless();
-        var tier = TestGame.FirstTier(cost: 5, amount: 3);
-        Energy.idleCost = 0.4;
-        Energy.energy = 5.9;
+        var tier = TestGame.FirstTier(host, cost: 5, amount: 3);
+        host.Energy().idleCost = 0.4;
+        host.Energy().energy = 5.9;
 
         host.StartTutorialAt(0);
 
-        Assert.Equal(1, Tutorial.step);
-        Assert.Equal(3, Tutorial.intTemp);
+        Assert.Equal(1, host.Tutorial().step);
+        Assert.Equal(3, host.Tutorial().intTemp);
         Assert.Equal([1], host.CardsShown());
         host.Advance(2.5);
-        Assert.Equal(1, Tutorial.step);
+        Assert.Equal(1, host.Tutorial().step);
 
         tier.amount += 10;
         host.Advance(1.0);
 
-        Assert.Equal(2, Tutorial.step);
+        Assert.Equal(2, host.Tutorial().step);
     }
 
     [Fact]
     public void Step_zero_waits_for_the_price_of_a_unit_and_an_idle_generator_with_half_to_spare()
     {
         using var host = GyreGame.CreateHeadless();
-        TestGame.FirstTier(cost: 5, amount: 1);
-        Energy.idleCost = 0.4;
-        Energy.energy = 5.89;
+        TestGame.FirstTier(host, cost: 5, amount: 1);
+        host.Energy().idleCost = 0.4;
+        host.Energy().energy = 5.89;
         host.Advance(0.5);
 
         host.StartTutorialAt(0);
         host.Advance(2.2);
-        Assert.Equal(0, Tutorial.step);
+        Assert.Equal(0, host.Tutorial().step);
 
-        Energy.energy = 5.9;
+        host.Energy().energy = 5.9;
         host.Advance(1.0);
 
-        Assert.Equal(1, Tutorial.step);
+        Assert.Equal(1, host.Tutorial().step);
     }
 
     [Fact]
     public void The_idle_step_ends_with_one_more_generator_than_at_its_start()
     {
         using var host = GyreGame.CreateHeadless();
-        Energy.idleAmount = 2;
+        host.Energy().idleAmount = 2;
         host.StartTutorialAt(3);
-        Assert.Equal(2, Tutorial.intTemp);
+        Assert.Equal(2, host.Tutorial().intTemp);
         host.Advance(2.5);
-        Assert.Equal(3, Tutorial.step);
+        Assert.Equal(3, host.Tutorial().step);
 
-        Energy.idleAmount = 3;
+        host.Energy().idleAmount = 3;
         host.Advance(1.0);
 
-        Assert.Equal(4, Tutorial.step);
+        Assert.Equal(4, host.Tutorial().step);
     }
 
     [Theory]
@@ -187,34 +186,34 @@ public sealed class TutorialStepTests
         host.Advance(0.5);
         host.StartTutorialAt(step);
         // Game time does not count: the guide runs on real time.
-        Time.timeScale = 0;
+        host.game.time.timeScale = 0;
 
         host.Advance(seconds - 0.5);
-        Assert.Equal(step, Tutorial.step);
+        Assert.Equal(step, host.Tutorial().step);
         host.Advance(1.0);
 
-        Assert.Equal(step + 1, Tutorial.step);
+        Assert.Equal(step + 1, host.Tutorial().step);
     }
 
     [Fact]
     public void The_last_step_entered_from_the_one_before_lasts_six_seconds_and_ends_the_guide()
     {
         using var host = GyreGame.CreateHeadless();
-        if (!Energy.rewarded) host.Energy().ToggleAds(1);
+        if (!host.Energy().rewarded) host.Energy().ToggleAds(1);
         host.Advance(0.5);
         host.StartTutorialAt(7);
         host.Advance(7.2);
-        Assert.Equal(8, Tutorial.step);
-        Assert.Equal(2, Tutorial.stopwatch);
+        Assert.Equal(8, host.Tutorial().step);
+        Assert.Equal(2, host.Tutorial().stopwatch);
 
         host.Advance(5.0);
-        Assert.Equal(8, Tutorial.step);
-        Assert.False(Energy.rewarded);
+        Assert.Equal(8, host.Tutorial().step);
+        Assert.False(host.Energy().rewarded);
         host.Advance(1.0);
 
-        Assert.Equal(9, Tutorial.step);
+        Assert.Equal(9, host.Tutorial().step);
         Assert.Empty(host.CardsShown());
-        Assert.True(Energy.rewarded);
+        Assert.True(host.Energy().rewarded);
     }
 
     [Fact]
@@ -228,14 +227,14 @@ public sealed class TutorialStepTests
         // Entered again over the running timed step, as a set-up on regaining focus does.
         host.Tutorial().StartTutorial(2);
         host.Advance(3);
-        Assert.Equal(2, Tutorial.step);
+        Assert.Equal(2, host.Tutorial().step);
         host.Advance(1);
 
         // The timed wait counted on from the earlier entry and moved the guide one past the step it found.
-        Assert.Equal(3, Tutorial.step);
+        Assert.Equal(3, host.Tutorial().step);
         Assert.Equal([3], host.CardsShown());
         host.Menus().menus[Menus.IDLE].SetActive(true);
         host.Advance(10);
-        Assert.Equal(3, Tutorial.step);
+        Assert.Equal(3, host.Tutorial().step);
     }
 }
