@@ -60,8 +60,6 @@ public static class Materials
     /// <summary>Position of the transparent button among the colour buttons: it switches the planet off instead of dressing it.</summary>
     public const int TRANSPARENT_BUTTON = 17;
 
-    public static int buttonCount => _buttonLooks.Length;
-
     /// <summary>The name of the material behind colour button <paramref name="position"/>.</summary>
     public static string ButtonMaterial(int position) => _buttonLooks[position].name;
 

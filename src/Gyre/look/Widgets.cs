@@ -14,7 +14,6 @@ public static class Widgets
     public static readonly Vector2 right = new(1, 0.5f);
     public static readonly Vector2 bottomLeft = new(0, 0);
     public static readonly Vector2 bottom = new(0.5f, 0);
-    public static readonly Vector2 bottomRight = new(1, 0);
 
     /// <summary>An empty widget placed at an anchor of its parent.</summary>
     public static GameObject Widget(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

@@ -6,5 +6,4 @@ public sealed class AudioSource : Component
     public string clip = "";
     public float volume = 1f;
     public bool loop = true;
-    public bool playOnAwake = true;
 }

@@ -4,5 +4,4 @@ namespace Gyre.Platform;
 public sealed class Light : Component
 {
     public Color color = Color.White;
-    public float intensity = 1f;
 }

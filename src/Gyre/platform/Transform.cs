@@ -123,10 +123,6 @@ public class Transform
     /// <summary>The child object at a slash-separated path of names, active or not ("Background/Button").</summary>
     public Transform? Find(string path) => gameObject.FindDescendant(path)?.transform;
 
-    public int childCount => gameObject.children.Count;
-
-    public Transform GetChild(int index) => gameObject.children[index].transform;
-
     public static readonly Vector3 up = Vector3.UnitY;
     public static readonly Vector3 right = Vector3.UnitX;
 }

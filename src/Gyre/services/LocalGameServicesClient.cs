@@ -59,8 +59,6 @@ public sealed class LocalGameServicesClient : IGameServicesClient
     /// <summary>Whether the sign-in dialog is up.</summary>
     public bool dialogShown => _dialog is { shown: true };
 
-    public string filePath => _file.path ?? "";
-
     public GameServicesConfiguration BuildDefaultConfiguration()
     {
         ThrowIfFailing("build the configuration");

@@ -49,8 +49,6 @@ internal sealed class ServicesApi : IDisposable
     public Task<ApiReply> Around(string token, int around) =>
         SendText(HttpMethod.Get, $"v1/leaderboards/{LEADERBOARD_ID}/players/me?around={around}", token, null);
 
-    public Task<ApiReply> Unlocked(string token) => SendText(HttpMethod.Get, "v1/players/me/achievements", token, null);
-
     public Task<ApiReply> Rarity() => SendText(HttpMethod.Get, "v1/achievements", null, null);
 
     public Task<ApiReply> Download(string token) => SendText(HttpMethod.Get, "v1/players/me/save", token, null);
