@@ -47,7 +47,6 @@ public sealed class FeedbackRenderer
     private Text? _hovered;
     private int _sinceSearch;
     private string? _tipFor;
-    private double _tipIncome;
     private string[]? _tipLines;
 
     public FeedbackRenderer(FontFace regular, FontFace bold, IReadOnlyList<GameObject> tierRows)
@@ -201,16 +200,15 @@ public sealed class FeedbackRenderer
             _sinceSearch = 0;
         }
         if (_hovered is not { } label) return;
-        if (!ReferenceEquals(label.text, _tipFor) || layer.incomePerSecond != _tipIncome)
+        if (!ReferenceEquals(label.text, _tipFor))
         {
             _tipFor = label.text;
-            _tipIncome = layer.incomePerSecond;
-            _tipLines = HoverTip.TextFor(label, _tipIncome)?.Split('\n');
+            _tipLines = HoverTip.TextFor(label)?.Split('\n');
         }
         if (_tipLines is null) return;
         var lines = _tipLines;
         var width = 0f;
-        var first = NumberNotation.Shown(lines[0], notation);
+        var first = lines[0];
         for (var i = 0; i < lines.Length; i++)
         {
             width = MathF.Max(width, (i == 0 ? _bold : _regular).Measure(i == 0 ? first : lines[i], false) * TIP_SIZE);

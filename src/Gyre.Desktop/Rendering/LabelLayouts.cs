@@ -46,7 +46,7 @@ internal sealed class LabelLayouts
     private static TextLayout Lay(Text text, FontFace face, Rect rect, Notation notation)
     {
         var tabular = text.tabular;
-        var shown = NumberNotation.Shown(text.text, notation);
+        var shown = NumberNotation.Shown(text, notation);
         return TextLayout.Fit(shown, text.fontSize, rect.width, rect.height, text.bestFit, s => face.Measure(s, tabular));
     }
 }

@@ -119,7 +119,7 @@ public partial class Energy
             var background = row.FindDescendant("Background");
             var button = background?.FindDescendant("Button")?.GetComponent<Button>();
             antiButton[i] = button;
-            button?.gameObject.FindDescendant("Cost")?.GetComponent<Text>()?.text = IToS(antiCost[i], 0);
+            button?.gameObject.FindDescendant("Cost")?.GetComponent<Text>()?.Show(WholeAmountOf(antiCost[i], AmountKind.Price, 0));
             if (background?.FindDescendant("Image")?.GetComponent<Image>() is { } image) image.sprite = AntimatterPicture(antiIndex[i]);
             background?.FindDescendant("Text")?.GetComponent<Text>()?.text = AntimatterRowText(i);
         }
@@ -155,7 +155,7 @@ public partial class Energy
     {
         AntimatterRow(index)?.SetActive(false);
         antimatter -= antiCost[index];
-        antimatterText?.text = IToS(antimatter, 3);
+        antimatterText?.Show(WholeAmountOf(antimatter, AmountKind.Antimatter, 3));
         InteractableAnti();
         AntiBuy(index);
     }

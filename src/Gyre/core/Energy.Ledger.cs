@@ -1,3 +1,5 @@
+using Gyre.Platform;
+
 namespace Gyre.Core;
 
 public partial class Energy
@@ -8,13 +10,13 @@ public partial class Energy
         energyLifetime += n;
         energyTotal += n;
         energy += n;
-        if (energyText is not null) energyText.text = DToS(energy, 2, true);
+        energyText?.Show(AmountOf(energy, AmountKind.Energy, 2));
         if (statsPanelOn)
         {
             if (energyLifetimeText is not null)
-                energyLifetimeText.text = "Lifetime Energy Earned:\n" + DToS(energyLifetime, 3, true);
+                energyLifetimeText.Show(AmountOf(energyLifetime, AmountKind.Energy, 3, "Lifetime Energy Earned:\n"));
             if (energyTotalText is not null)
-                energyTotalText.text = "Total Energy Earned (Since Last Reset):\n" + DToS(energyTotal, 3, true);
+                energyTotalText.Show(AmountOf(energyTotal, AmountKind.Energy, 3, "Total Energy Earned (Since Last Reset):\n"));
         }
         Interactable();
     }
@@ -24,7 +26,7 @@ public partial class Energy
     {
         energy -= n;
         if (energy <= 0) energy = 0;
-        if (energyText is not null) energyText.text = DToS(energy, 2, true);
+        energyText?.Show(AmountOf(energy, AmountKind.Energy, 2));
         Interactable();
     }
 }

@@ -74,8 +74,8 @@ public partial class Energy
         }
 
         WriteMultiplierLabel();
-        if (energyText is not null) energyText.text = DToS(energy, 2, true);
-        if (antimatterText is not null) antimatterText.text = IToS(antimatter, 3);
+        energyText?.Show(AmountOf(energy, AmountKind.Energy, 2));
+        antimatterText?.Show(WholeAmountOf(antimatter, AmountKind.Antimatter, 3));
 
         if (tutorialScript is not null)
         {
@@ -128,7 +128,7 @@ public partial class Energy
             AddEnergy(e);
             if (s > AWAY_PANEL_SECONDS && !watchingAd && TutorialFinished())
             {
-                if (idleEarnedText is not null) idleEarnedText.text = "You earned\n" + DToS(e, 2, true) + " energy.";
+                idleEarnedText?.Show(AmountOf(e, AmountKind.Energy, 2, "You earned\n", " energy."));
                 menuManager?.OpenPanel(Panels.OFFLINE);
             }
         }

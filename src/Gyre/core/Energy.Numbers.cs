@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gyre.Platform;
 
 namespace Gyre.Core;
 
@@ -37,6 +38,14 @@ public partial class Energy
         if (number > TOO_MUCH) return TOO_MUCH_TEXT;
         return Grouped(number, round);
     }
+
+    /// <summary>An amount for a label, in the letters of <see cref="DToS"/> (with decimals), inside its caption.</summary>
+    public static Amount AmountOf(double number, AmountKind kind, int round, string before = "", string after = "") =>
+        new(number, kind, round, DToS(number, round, true), before, after);
+
+    /// <summary>An amount for a label, in the letters of <see cref="IToS"/> (whole while below 1000), inside its caption.</summary>
+    public static Amount WholeAmountOf(double number, AmountKind kind, int round, string before = "", string after = "") =>
+        new(number, kind, round, IToS(number, round), before, after);
 
     /// <summary>The ad-bonus clock: hours, minutes and seconds, each at least two digits.</summary>
     public static string ClockText(int seconds)

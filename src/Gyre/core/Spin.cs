@@ -171,7 +171,7 @@ public class Spin : Component
         timer = 0;
         if (perSecTimer >= INCOME_LINE_PERIOD)
         {
-            if (gainPerSec is not null) gainPerSec.text = "+" + Energy.DToS(totalN, 2, true) + "/sec";
+            gainPerSec?.Show(Energy.AmountOf(totalN, AmountKind.Rate, 2, "+", "/sec"));
             perSecTimer = 0;
             totalN = 0;
         }

@@ -71,7 +71,7 @@ public sealed class FeedbackLayer
     public float RowFlash(int tier) => _tiers.RowFlash(tier);
 
     /// <summary>The new multiplier a tier reached at its last milestone, while it is shown.</summary>
-    public string? Milestone(int tier) => _tiers.Milestone(tier);
+    public Amount? Milestone(int tier) => _tiers.Milestone(tier);
 
     /// <summary>How far a milestone note has come through its time on screen, 0 to 1.</summary>
     public float MilestoneAge(int tier) => _tiers.MilestoneAge(tier);
@@ -155,7 +155,7 @@ public sealed class FeedbackLayer
         if (_energy.numberOfDestructions > _destructions)
         {
             var won = _energy.antimatterTotal - _antimatterTotal;
-            Say("Universe destroyed: +" + Energy.IToS(won, 3) + " antimatter", antimatter: true);
+            Say(Energy.WholeAmountOf(won, AmountKind.Antimatter, 3, "Universe destroyed: +", " antimatter"), antimatter: true);
             _destroyAge = 0;
             Snapshot();
             return;
@@ -168,14 +168,14 @@ public sealed class FeedbackLayer
         _antimatterTotal = _energy.antimatterTotal;
 
         if (_energy.adSeconds >= _adSeconds + Energy.ADD_TIME / 2)
-            Say("Video watched: +" + (Energy.ADD_TIME / 3600).ToString(CultureInfo.InvariantCulture) + " h of ×4 income", antimatter: false);
+            Say(Amount.Words("Video watched: +" + (Energy.ADD_TIME / 3600).ToString(CultureInfo.InvariantCulture) + " h of ×4 income"), antimatter: false);
         _adSeconds = _energy.adSeconds;
 
         var colours = ColoursUnlocked();
         for (var k = _colours; k < colours; k++)
         {
             var name = Spaced(Materials.ButtonMaterial(k));
-            Say(k < ColorControl.ACHIEVEMENT_BUTTONS ? "New colour: " + name + "\nAchievement unlocked" : "New colour: " + name, antimatter: false);
+            Say(Amount.Words(k < ColorControl.ACHIEVEMENT_BUTTONS ? "New colour: " + name + "\nAchievement unlocked" : "New colour: " + name), antimatter: false);
         }
         _colours = colours;
     }
@@ -188,9 +188,10 @@ public sealed class FeedbackLayer
     }
 
     /// <summary>An amount as a figure shows it: small ones with their first digits instead of "0.00".</summary>
-    public static string Amount(double value) => value >= 1 ? Energy.DToS(value, 2, true) : NumberNotation.Plain(value);
+    public static Amount FigureAmount(double value, AmountKind kind, string before = "", string after = "") =>
+        value >= 1 ? Energy.AmountOf(value, kind, 2, before, after) : new(value, kind, 2, NumberNotation.Plain(value), before, after);
 
-    private void Say(string text, bool antimatter)
+    private void Say(Amount text, bool antimatter)
     {
         // A burst of unlocks (a long time away) shows its last few, not a minute of toasts.
         while (_toasts.Count >= 3) _toasts.Dequeue();

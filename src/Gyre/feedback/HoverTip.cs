@@ -1,12 +1,11 @@
 using System.Numerics;
-using Gyre.Core;
 using Gyre.Platform;
 
 namespace Gyre.Feedback;
 
 /// <summary>
-/// The amount under the pointer and what hovering it tells: the label drawn topmost at the point that holds an
-/// amount in letters (or a button whose caption does), and that amount's full value and the meaning of its letters.
+/// The amount under the pointer and what hovering it tells: the label drawn topmost at the point that shows an
+/// amount (or a button whose caption does), and that amount's full value and the meaning of its letters.
 /// </summary>
 public static class HoverTip
 {
@@ -18,29 +17,17 @@ public static class HoverTip
         for (var i = 0; i < roots.Count; i++) Visit(roots[i], canvasPoint, null, ref top);
         if (top is null) return null;
         var text = top.GetComponent<Text>() ?? top.GetComponent<Button>()?.label;
-        return text is not null && TextFor(text, 0) is not null ? text : null;
+        return text is not null && TextFor(text) is not null ? text : null;
     }
 
-    /// <summary>
-    /// The hover's text for a label: its full value and letters, from the game's own figure where the label shows
-    /// one (energy, antimatter, the income line, whose second is still counting), else read from its text.
-    /// </summary>
-    public static string? TextFor(Text label, double incomePerSecond)
+    /// <summary>The hover's text for a label: the full value of the amount it shows, and what its letters mean; none when it shows no amount.</summary>
+    public static string? TextFor(Text label)
     {
-        var energy = label.gameObject.scene.FindComponent<Energy>();
-        switch (label.gameObject.name)
-        {
-            case "EnergyText":
-                return NumberNotation.HoverText(label.text, energy?.energy ?? 0)
-                       ?? "Energy: " + (energy?.energy ?? 0).ToString("0.######", System.Globalization.CultureInfo.InvariantCulture);
-            case "AntimatterText":
-                return NumberNotation.HoverText(label.text, energy?.antimatter ?? 0);
-            case "GainPerSec":
-                var income = "Earning about +" + FeedbackLayer.Amount(incomePerSecond) + " energy/sec";
-                return NumberNotation.HoverText(FeedbackLayer.Amount(incomePerSecond)) is { } letters ? income + "\n" + letters : income;
-            default:
-                return NumberNotation.HoverText(label.text);
-        }
+        if (label.amount is not { } first) return null;
+        var card = NumberNotation.HoverText(first);
+        foreach (var a in label.more)
+            if (NumberNotation.HoverText(a) is { } line) card = card is null ? line : card + "\n" + line;
+        return card;
     }
 
     private static void Visit(GameObject o, Vector2 p, Rect? clip, ref GameObject? top)

@@ -51,7 +51,7 @@ public sealed class MenuGoals
         {
             _goalFor = _energy.energyTotal;
             var (text, share) = DestroyGoal(_goalFor);
-            _goalText!.text = text;
+            _goalText!.Show(text);
             _goalBar?.fillAmount = share;
         }
         if (_idleMenu is { activeInHierarchy: true })
@@ -60,7 +60,7 @@ public sealed class MenuGoals
             if (next != _idleNextFor)
             {
                 _idleNextFor = next;
-                _idleNextText!.text = "Each generator adds " + FeedbackLayer.Amount(next) + " energy/sec";
+                _idleNextText!.Show(FeedbackLayer.FigureAmount(next, AmountKind.Rate, "Each generator adds ", " energy/sec"));
             }
         }
     }
@@ -70,19 +70,19 @@ public sealed class MenuGoals
     /// antimatter needs while a destruction would give none, else the next whole antimatter; and the share of the
     /// way there.
     /// </summary>
-    public static (string text, float share) DestroyGoal(double energyTotal)
+    public static (Amount text, float share) DestroyGoal(double energyTotal)
     {
         var now = Energy.AntimatterFor(energyTotal);
         if (!double.IsFinite(energyTotal) || energyTotal < 0) energyTotal = 0;
         if (now < 1)
         {
             var first = Energy.EnergyForAntimatter(1);
-            return ("The first antimatter needs " + Energy.DToS(first, 2, true) + " energy earned in this universe",
+            return (Energy.AmountOf(first, AmountKind.Energy, 2, "The first antimatter needs ", " energy earned in this universe"),
                 (float)Math.Clamp(energyTotal / first, 0, 1));
         }
         var from = Energy.EnergyForAntimatter(now);
         var to = Energy.EnergyForAntimatter(now + 1);
         var share = to > from && double.IsFinite(to) ? (energyTotal - from) / (to - from) : 1;
-        return ("The next antimatter at " + Energy.DToS(to, 2, true) + " energy earned", (float)Math.Clamp(share, 0, 1));
+        return (Energy.AmountOf(to, AmountKind.Energy, 2, "The next antimatter at ", " energy earned"), (float)Math.Clamp(share, 0, 1));
     }
 }

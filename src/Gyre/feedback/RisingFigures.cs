@@ -71,7 +71,7 @@ internal sealed class RisingFigures
         var interval = speed > _spin.idleSpeed * 1.5 + SPINNING ? FeedbackLayer.FIGURE_INTERVAL : FeedbackLayer.IDLE_FIGURE_INTERVAL;
         if (_sinceFigure < interval || _pending <= 0 || speed <= SPINNING) return;
         var figure = _spare.Count > 0 ? _spare.Pop() : new RisingFigure();
-        figure.text = "+" + FeedbackLayer.Amount(_pending);
+        figure.text = FeedbackLayer.FigureAmount(_pending, AmountKind.Energy, "+");
         figure.across = (float)(_random.NextDouble() * 1.2 - 0.6);
         figure.age = 0;
         _figures.Add(figure);

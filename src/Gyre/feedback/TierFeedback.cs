@@ -19,7 +19,7 @@ internal sealed class TierFeedback
     private readonly float[] _shownFill = new float[TIERS];
     private readonly bool[] _wrapping = new bool[TIERS];
     private readonly Image?[] _bars = new Image?[TIERS];
-    private readonly string?[] _milestone = new string?[TIERS];
+    private readonly Amount?[] _milestone = new Amount?[TIERS];
     private readonly float[] _milestoneAge = new float[TIERS];
     private readonly int[] _amounts = new int[TIERS];
     private readonly double[] _rates = new double[TIERS];
@@ -37,7 +37,7 @@ internal sealed class TierFeedback
     public float RowFlash(int tier) => _flash[tier] / FeedbackLayer.FLASH_TIME;
 
     /// <summary>The new multiplier a tier reached at its last milestone, while it is shown.</summary>
-    public string? Milestone(int tier) => _milestone[tier];
+    public Amount? Milestone(int tier) => _milestone[tier];
 
     /// <summary>How far a milestone note has come through its time on screen, 0 to 1.</summary>
     public float MilestoneAge(int tier) => _milestoneAge[tier] / FeedbackLayer.MILESTONE_TIME;
@@ -83,7 +83,7 @@ internal sealed class TierFeedback
                 if (fill < _shownFill[k] - 0.001f) _wrapping[k] = true;
                 if (u.increaseRate > _rates[k])
                 {
-                    _milestone[k] = "Milestone! + " + Energy.DToS(u.increaseRate * u.antiUpgrade, 1, true) + " each";
+                    _milestone[k] = Energy.AmountOf(u.increaseRate * u.antiUpgrade, AmountKind.Multiplier, 1, "Milestone! + ", " each");
                     _milestoneAge[k] = 0;
                 }
             }

@@ -144,7 +144,8 @@ public static class AntimatterMenuBuilder
         {
             var source = energyScript.antimatterText;
             if (label is null || source is null || ReferenceEquals(label.text, source.text)) return;
-            label.text = source.text;
+            if (source.amount is { } amount) label.Show(amount);
+            else label.text = source.text;
         }
     }
 }

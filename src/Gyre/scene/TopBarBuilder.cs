@@ -29,6 +29,7 @@ public static class TopBarBuilder
         var gain = Widgets.Label(top, "GainPerSec", "+0.00/sec", Widgets.top, new Vector2(0, -98), new Vector2(560, 42),
             Theme.FONT_MEDIUM, color: Theme.turquoise);
         gain.tabular = true;
+        gain.Show(Energy.AmountOf(0, AmountKind.Rate, 2, "+", "/sec"));
         refs.spin.setGainPerSec = gain;
 
         energy.setSpinIncomeText = Widgets.Label(top, "SpinIncomeText", "Multiplier: ×" + Energy.DToS(1, 1, true), Widgets.top,

@@ -57,10 +57,9 @@ internal sealed class AchievementsScreen : ServicesScreen
         {
             var id = ServiceIds.colorAchievements[k];
             var done = unlocked.TryGetValue(id, out var when);
-            _rows[k].text = done
-                ? $"{titles[k]}   unlocked {FormatDate(when)}"
-                : $"{titles[k]}   reach {Energy.DToS(UnlockEnergy(k), 2, true)} lifetime energy";
-            if (shares is not null && shares.TryGetValue(id, out var share)) _rows[k].text += "   " + Rarity(share);
+            var rarity = shares is not null && shares.TryGetValue(id, out var share) ? "   " + Rarity(share) : "";
+            if (done) _rows[k].text = $"{titles[k]}   unlocked {FormatDate(when)}" + rarity;
+            else _rows[k].Show(Energy.AmountOf(UnlockEnergy(k), AmountKind.Energy, 2, $"{titles[k]}   reach ", " lifetime energy" + rarity));
             _rows[k].color = done ? Theme.text : Theme.textDim;
             // The way there in powers of ten: each colour asks for ten more than the one before.
             var powers = Math.Log10(Math.Max(1, (card.scene.FindComponent<Energy>()?.energyLifetime ?? 0)));

@@ -104,10 +104,10 @@ public class MenuManager : Component
         if (i == Panels.REWARDED_VIDEO) adsManager?.PrepPanel();
         if (i == Panels.STATISTICS)
         {
-            energyScript.antimatterTotalText?.text = "Total Antimatter Earned:\n" + Energy.IToS(energyScript.antimatterTotal, 3);
-            energyScript.nodText?.text = "Number Of Destructions:\n" + Energy.IToS(energyScript.numberOfDestructions, 3);
-            energyScript.energyLifetimeText?.text = "Lifetime Energy Earned:\n" + Energy.DToS(energyScript.energyLifetime, 3, true);
-            energyScript.energyTotalText?.text = "Total Energy Earned (Since Last Destruction):\n" + Energy.DToS(energyScript.energyTotal, 3, true);
+            energyScript.antimatterTotalText?.Show(Energy.WholeAmountOf(energyScript.antimatterTotal, AmountKind.Antimatter, 3, "Total Antimatter Earned:\n"));
+            energyScript.nodText?.Show(Energy.WholeAmountOf(energyScript.numberOfDestructions, AmountKind.Count, 3, "Number Of Destructions:\n"));
+            energyScript.energyLifetimeText?.Show(Energy.AmountOf(energyScript.energyLifetime, AmountKind.Energy, 3, "Lifetime Energy Earned:\n"));
+            energyScript.energyTotalText?.Show(Energy.AmountOf(energyScript.energyTotal, AmountKind.Energy, 3, "Total Energy Earned (Since Last Destruction):\n"));
             energyScript.statsPanelOn = true;
         }
         panels[i].SetActive(true);
@@ -162,7 +162,7 @@ public class MenuManager : Component
                 break;
             case Menus.DESTROY:
                 var n = energyScript.AntimatterToGet();
-                energyScript.antimatterToGetText?.text = Energy.IToS(n, 3);
+                energyScript.antimatterToGetText?.Show(Energy.WholeAmountOf(n, AmountKind.Antimatter, 3));
                 if (energyScript.destroyWorld is { } destroy) destroy.interactable = n != 0;
                 break;
             case Menus.COLOURS:

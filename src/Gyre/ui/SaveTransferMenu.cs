@@ -124,8 +124,8 @@ public sealed class SaveTransferMenu : Component
             _pending = import;
             energyScript.SaveGame();
             importText?.text = source.question;
-            currentColumn?.text = Column("This game", SaveSummary.Of(Store));
-            importColumn?.text = Column(source.title, import.summary);
+            currentColumn?.ShowColumn("This game", SaveSummary.Of(Store));
+            importColumn?.ShowColumn(source.title, import.summary);
             importButton?.SetActive(true);
             if (importButton?.GetComponentInChildren<Text>() is { } caption) caption.text = source.button;
         }
@@ -166,10 +166,6 @@ public sealed class SaveTransferMenu : Component
 
     /// <summary>Where a save offered on the card came from: its column's title, the yes button, the question, the kept copy's suffix.</summary>
     private sealed record Source(string title, string button, string question, string keptAside, Action? done);
-
-    private static string Column(string title, SaveSummary s) =>
-        title + "\n\nEnergy\n" + s.energy + "\n\nAntimatter\n" + s.antimatter + "\n\nDestructions\n" + s.destructions +
-        "\n\nLast played\n" + (s.lastPlayed is { } last ? Theme.DateText(last) : "never");
 
     /// <summary>The name itself when free, else the name with -2, -3 ... before its extension.</summary>
     private static string FreeName(string path)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gyre.Platform;
 
 namespace Gyre.Core;
 
@@ -47,12 +48,12 @@ public partial class Energy
 
     public void UpdateIdleTexts()
     {
-        if (idleAmountText is not null) idleAmountText.text = "You have: " + idleAmount.ToString(CultureInfo.InvariantCulture);
+        idleAmountText?.Show(new Amount(idleAmount, AmountKind.Count, 0, idleAmount.ToString(CultureInfo.InvariantCulture), "You have: "));
         var r = IdleIncomePerSecond();
         if (idleText is not null)
         {
             if (r == 0) idleText.text = "Idle: 0 energy/sec";
-            else idleText.text = "Idle: " + (r < 1 ? DToS(r, 5, true) : DToS(r, 2, true)) + " energy/sec";
+            else idleText.Show(AmountOf(r, AmountKind.Rate, r < 1 ? 5 : 2, "Idle: ", " energy/sec"));
         }
         WriteIdlePrice();
     }
@@ -64,6 +65,6 @@ public partial class Energy
 
     private void WriteIdlePrice()
     {
-        if (idleButton?.label is { } label) label.text = DToS(idleCost, 3, true);
+        idleButton?.label?.Show(AmountOf(idleCost, AmountKind.Price, 3));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gyre.Platform;
 using Gyre.Upgrades;
 
 namespace Gyre.Core;
@@ -56,7 +57,7 @@ public partial class Energy
     /// <summary>Writes the spin multiplier, the sum of every tier's contribution, on its label.</summary>
     public void WriteMultiplierLabel()
     {
-        if (spinIncomeText is not null) spinIncomeText.text = "Multiplier: ×" + DToS(spinIncome, 1, true);
+        spinIncomeText?.Show(AmountOf(spinIncome, AmountKind.Multiplier, 1, "Multiplier: ×"));
     }
 
     public void Interactable(int i)

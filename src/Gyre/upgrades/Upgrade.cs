@@ -133,18 +133,17 @@ public class Upgrade
     /// <summary>Writes the price of the next purchase on the tier's button.</summary>
     public void WritePriceText()
     {
-        if (_priceText is not null) _priceText.text = Energy.DToS(cost, 2, true);
+        _priceText?.Show(Energy.AmountOf(cost, AmountKind.Price, 2));
     }
 
     private void WriteIncreaseText()
     {
-        if (increaseText is not null) increaseText.text = "+ " + Energy.DToS(increaseRate * antiUpgrade, 1, true);
+        increaseText?.Show(Energy.AmountOf(increaseRate * antiUpgrade, AmountKind.Multiplier, 1, "+ "));
     }
 
     private void WriteAmountText()
     {
-        if (amountText is not null)
-            amountText.text = (amount + antiAmount).ToString(CultureInfo.InvariantCulture) +
-                              " (+" + Energy.DToS(contribution, 2, true) + ")";
+        amountText?.Show(Energy.AmountOf(contribution, AmountKind.Multiplier, 2,
+            (amount + antiAmount).ToString(CultureInfo.InvariantCulture) + " (+", ")"));
     }
 }

@@ -47,7 +47,7 @@ public sealed class FirstAntimatterTests
     public void The_destroy_menu_goal_names_the_next_threshold_and_the_way_there(double total, string text, float share)
     {
         var (goal, shown) = MenuGoals.DestroyGoal(total);
-        Assert.Equal(text, goal);
+        Assert.Equal(text, goal.text);
         Assert.Equal(share, shown, 0.01f);
     }
 

@@ -77,7 +77,7 @@ public sealed class SaveTransferTests : IDisposable
         Assert.True(host.IsActive("Panel" + Panels.IMPORT));
         Assert.Contains("Destructions", host.TextOf("CurrentSave"), StringComparison.Ordinal);
         var offered = SaveSummary.Of(new FileKeyValueStore(Path.GetDirectoryName(exported)!));
-        Assert.Contains(offered.energy, host.TextOf("ImportedSave"), StringComparison.Ordinal);
+        Assert.Contains(offered.energy.text, host.TextOf("ImportedSave"), StringComparison.Ordinal);
         // When it was last played reads as every other screen's dates do, not in the save's own form.
         Assert.Contains("Last played\n" + Theme.DateText(offered.lastPlayed!.Value), host.TextOf("ImportedSave"), StringComparison.Ordinal);
         host.Press("ConfirmImportButton");

@@ -67,7 +67,7 @@ public sealed class FeedbackLayerTests
 
         host.Press("Button1");
         layer.Tick(FRAME);
-        Assert.Equal("Milestone! + 50.0 each", layer.Milestone(1));
+        Assert.Equal("Milestone! + 50.0 each", layer.Milestone(1)?.text);
         var bar = host.Energy().upgrades[1].progressBar!;
         Assert.Equal(0f, bar.fillAmount);
         Assert.True(layer.ShownFill(bar) > 0.9f);
@@ -88,7 +88,7 @@ public sealed class FeedbackLayerTests
         host.Energy().energy = 0;
         var risen = Count(host, layer, seconds: 6, () => { });
         Assert.InRange(risen, 2, 3);
-        Assert.All(layer.figures, f => Assert.Matches(@"^\+0\.0+[1-9]\d\d$", f.text));
+        Assert.All(layer.figures, f => Assert.Matches(@"^\+0\.0+[1-9]\d\d$", f.text.text));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class FeedbackLayerTests
             host.PointerMove(x, 1000 + frame % 10 * 80);
         });
         Assert.InRange(risen, 4, 7);
-        Assert.All(layer.figures, f => Assert.StartsWith("+", f.text));
+        Assert.All(layer.figures, f => Assert.StartsWith("+", f.text.text));
     }
 
     private static int Count(HeadlessHost host, FeedbackLayer layer, double seconds, Action beforeFrame)
@@ -130,18 +130,18 @@ public sealed class FeedbackLayerTests
 
         host.Energy().AddEnergy(2e10);
         layer.Tick(FRAME);
-        Assert.Equal("New colour: Dark Green\nAchievement unlocked", layer.toast?.text);
+        Assert.Equal("New colour: Dark Green\nAchievement unlocked", layer.toast?.text.text);
 
         host.Energy().adSeconds += Energy.ADD_TIME;
         Tick(host, layer, 240);
-        Assert.Equal("Video watched: +2 h of ×4 income", layer.toast?.text);
+        Assert.Equal("Video watched: +2 h of ×4 income", layer.toast?.text.text);
 
         host.Energy().AddEnergy(1e15 - host.Energy().energyTotal);
         host.Energy().DestroyUniverseButton();
         // The destruction has happened in full before the layer sees it.
         Assert.Equal((1, 300.0, 0.0), (host.Energy().numberOfDestructions, host.Energy().antimatter, host.Energy().energy));
         Tick(host, layer, 240);
-        Assert.Equal("Universe destroyed: +300 antimatter", layer.toast?.text);
+        Assert.Equal("Universe destroyed: +300 antimatter", layer.toast?.text.text);
         Assert.True(layer.toast!.antimatter);
 
         var sizes = new List<float>();
@@ -186,7 +186,7 @@ public sealed class FeedbackLayerTests
         Assert.False(host.game.modals.anyUp);
         Tick(host, layer, frames - 12);
         Assert.False(host.IsActive(screen));
-        Assert.Equal("New colour: Dark Green\nAchievement unlocked", layer.toast?.text);
+        Assert.Equal("New colour: Dark Green\nAchievement unlocked", layer.toast?.text.text);
         Tick(host, layer, 20);
         Assert.Null(layer.toast);
     }
@@ -237,16 +237,20 @@ public sealed class FeedbackLayerTests
         using var host = GyreGame.CreateHeadless();
         host.Press("SignInNotNowButton");
         host.Energy().AddEnergy(12.3456789);
-        Assert.Equal("Energy: 12.345679", HoverTip.TextFor(host.Energy().energyText!, 0));
+        Assert.Equal("Energy: 12.345679", HoverTip.TextFor(host.Energy().energyText!));
         host.Energy().AddEnergy(30331234.5 - host.Energy().energy);
         host.Frame();
         var label = host.Energy().energyText!;
         var centre = label.gameObject.rectTransform.worldRect.center;
         Assert.Same(label, HoverTip.AmountUnder(host.scene, centre));
-        Assert.Equal("30.33 b = 3.033123e7\nb = a million (10^6)", HoverTip.TextFor(label, 0));
+        Assert.Equal("30.33 b = 3.033123e7\nb = a million (10^6)", HoverTip.TextFor(label));
 
+        // Every amount has its card, prices below a thousand too; a caption with no amount has none.
         var price = host.Find("Button0").GetComponent<Button>()!.label!;
-        Assert.Null(HoverTip.AmountUnder(host.scene, price.gameObject.rectTransform.worldRect.center));
+        Assert.Same(price, HoverTip.AmountUnder(host.scene, price.gameObject.rectTransform.worldRect.center));
+        Assert.StartsWith("Price: ", HoverTip.TextFor(price), StringComparison.Ordinal);
+        var caption = host.Find("MenuButton1").GetComponent<Button>()!.label!;
+        Assert.Null(HoverTip.AmountUnder(host.scene, caption.gameObject.rectTransform.worldRect.center));
 
         host.Energy().menuManager!.OpenPanel(Panels.STATISTICS);
         host.Frame();
@@ -259,8 +263,10 @@ public sealed class FeedbackLayerTests
         using var host = GyreGame.CreateHeadless();
         host.Press("SignInNotNowButton");
         var gain = host.Find("GainPerSec").GetComponent<Text>()!;
-        Assert.Equal("Earning about +0.000667 energy/sec", HoverTip.TextFor(gain, 0.000667));
-        Assert.Equal("Earning about +30.33 b energy/sec\n30.33 b = 3.033e7\nb = a million (10^6)", HoverTip.TextFor(gain, 30331234.5));
+        gain.Show(Energy.AmountOf(0.000667, AmountKind.Rate, 2, "+", "/sec"));
+        Assert.Equal("Earning about +0.000667 energy/sec", HoverTip.TextFor(gain));
+        gain.Show(Energy.AmountOf(30331234.5, AmountKind.Rate, 2, "+", "/sec"));
+        Assert.Equal("Earning about +30.33 b energy/sec\n30.33 b = 3.033123e7\nb = a million (10^6)", HoverTip.TextFor(gain));
         Assert.Same(gain, HoverTip.AmountUnder(host.scene, gain.gameObject.rectTransform.worldRect.center));
     }
 

@@ -1,38 +1,73 @@
+using Gyre.Core;
 using Gyre.Feedback;
+using Gyre.Platform;
 
 namespace Gyre.Tests.Feedback;
 
-/// <summary>Amounts in letters written in the other notations, and what hovering them says.</summary>
+/// <summary>Amounts written in each notation from their numbers, and what hovering them says.</summary>
 public sealed class NumberNotationTests
 {
     [Theory]
-    [InlineData("30.33 b", "3.03e7", "30.33e6")]
-    [InlineData("+30.33 b/sec", "+3.03e7/sec", "+30.33e6/sec")]
-    [InlineData("1.000 a", "1.000e3", "1.000e3")]
-    [InlineData("999.99 a", "1.00e6", "999.99e3")]
-    [InlineData("2.50 aa", "2.50e81", "2.50e81")]
-    [InlineData("100.00 cx", "1.00e308", "100.00e306")]
-    [InlineData("3 (+1.50 a)", "3 (+1.50e3)", "3 (+1.50e3)")]
-    [InlineData("Multiplier: ×12.5 a", "Multiplier: ×1.3e4", "Multiplier: ×12.5e3")]
-    public void Letters_become_powers_of_ten_with_the_same_decimals(string letters, string scientific, string engineering)
+    [InlineData(30331234.5, 2, "", "", "30.33 b", "3.03e7", "30.33e6")]
+    [InlineData(30331234.5, 2, "+", "/sec", "+30.33 b/sec", "+3.03e7/sec", "+30.33e6/sec")]
+    [InlineData(1000, 3, "", "", "1.000 a", "1.000e3", "1.000e3")]
+    [InlineData(999990, 2, "", "", "999.99 a", "1.00e6", "999.99e3")]
+    [InlineData(2.5e81, 2, "", "", "2.50 aa", "2.50e81", "2.50e81")]
+    [InlineData(1e308, 2, "", "", "100.00 cx", "1.00e308", "100.00e306")]
+    [InlineData(1500, 2, "3 (+", ")", "3 (+1.50 a)", "3 (+1.50e3)", "3 (+1.50e3)")]
+    [InlineData(12500, 1, "Multiplier: ×", "", "Multiplier: ×12.5 a", "Multiplier: ×1.3e4", "Multiplier: ×12.5e3")]
+    public void Amounts_with_letters_become_powers_of_ten_with_the_same_decimals(double value, int decimals, string before,
+        string after, string letters, string scientific, string engineering)
     {
-        Assert.Equal(letters, NumberNotation.Shown(letters, Notation.Letters));
-        Assert.Equal(scientific, NumberNotation.Shown(letters, Notation.Scientific));
-        Assert.Equal(engineering, NumberNotation.Shown(letters, Notation.Engineering));
+        var amount = Energy.AmountOf(value, AmountKind.Energy, decimals, before, after);
+        Assert.Equal(letters, amount.text);
+        Assert.Equal(letters, NumberNotation.Shown(amount, Notation.Letters));
+        Assert.Equal(scientific, NumberNotation.Shown(amount, Notation.Scientific));
+        Assert.Equal(engineering, NumberNotation.Shown(amount, Notation.Engineering));
+    }
+
+    [Fact]
+    public void Prices_written_whole_follow_the_notation_too()
+    {
+        var price = Energy.WholeAmountOf(2e81, AmountKind.Price, 0);
+        Assert.Equal(("2 aa", "2e81", "2e81"),
+            (price.text, NumberNotation.Shown(price, Notation.Scientific), NumberNotation.Shown(price, Notation.Engineering)));
     }
 
     [Theory]
-    [InlineData("Idle: 0.00067 energy/sec")]
-    [InlineData("You have: 12")]
-    [InlineData("+0.00/sec")]
-    [InlineData("Too Much")]
-    [InlineData("Graphics:\nHigh")]
-    [InlineData("2 of 9 at 10 am")]
-    [InlineData("1.5 aaa")]
-    public void Texts_without_an_amount_in_letters_stay_as_they_are(string text)
+    [InlineData(0.00067, 5, "Idle: ", " energy/sec")]
+    [InlineData(12, 2, "You have: ", "")]
+    [InlineData(0, 2, "+", "/sec")]
+    [InlineData(double.PositiveInfinity, 2, "", "")]
+    [InlineData(999.994, 2, "", "")]
+    public void Amounts_below_a_thousand_or_past_the_largest_read_the_same_in_every_notation(double value, int decimals, string before, string after)
     {
-        Assert.Equal(text, NumberNotation.Shown(text, Notation.Scientific));
-        Assert.Null(NumberNotation.HoverText(text));
+        var amount = Energy.AmountOf(value, AmountKind.Energy, decimals, before, after);
+        Assert.Equal(amount.text, NumberNotation.Shown(amount, Notation.Scientific));
+        Assert.Equal(amount.text, NumberNotation.Shown(amount, Notation.Engineering));
+    }
+
+    [Fact]
+    public void A_count_written_out_in_full_keeps_its_digits_and_a_caption_keeps_no_card()
+    {
+        var count = new Amount(1200, AmountKind.Count, 0, "1200", "You have: ");
+        Assert.Equal("You have: 1200", NumberNotation.Shown(count, Notation.Scientific));
+        Assert.Equal("Count: 1200", NumberNotation.HoverText(count));
+        Assert.Null(NumberNotation.HoverText(Amount.Words("Graphics:\nHigh")));
+    }
+
+    [Fact]
+    public void A_label_with_several_amounts_formats_each()
+    {
+        var host = TestGame.Start();
+        var label = host.Energy().energyText!;
+        label.Show(Energy.AmountOf(2e6, AmountKind.Energy, 2, "Energy\n"), Energy.WholeAmountOf(5e3, AmountKind.Antimatter, 3, "\nAntimatter\n"));
+        Assert.Equal("Energy\n2.00 b\nAntimatter\n5.000 a", label.text);
+        Assert.Equal("Energy\n2.00e6\nAntimatter\n5.000e3", NumberNotation.Shown(label, Notation.Scientific));
+        Assert.Equal("2.00 b = 2.000000e6\nb = a million (10^6)\n5.000 a = 5.000000e3\na = a thousand (10^3)", HoverTip.TextFor(label));
+        label.text = "plain";
+        Assert.Null(label.amount);
+        Assert.Null(HoverTip.TextFor(label));
     }
 
     [Theory]
@@ -48,17 +83,19 @@ public sealed class NumberNotationTests
     public void Each_letter_says_its_power(string letters, int group, string meaning)
     {
         Assert.Equal(group, NumberNotation.Group(letters));
+        Assert.Equal(letters, NumberNotation.LettersOf(group));
         Assert.Equal(meaning, NumberNotation.Meaning(letters));
     }
 
-    [Fact]
-    public void A_hover_gives_the_full_value_and_the_letters_meaning()
-    {
-        Assert.Equal("30.33 b = 3.033e7\nb = a million (10^6)", NumberNotation.HoverText("30.33 b"));
-        Assert.Equal("4.20 c = 4.200e9\nc = a billion (10^9)", NumberNotation.HoverText("4.20 c"));
-        // The game's own figure, where the label knows it, is finer than its text.
-        Assert.Equal("30.33 b = 3.033123e7\nb = a million (10^6)", NumberNotation.HoverText("30.33 b", 30331234.5));
-    }
+    [Theory]
+    [InlineData(30331234.5, AmountKind.Energy, "30.33 b = 3.033123e7\nb = a million (10^6)")]
+    [InlineData(4.2e9, AmountKind.Antimatter, "4.20 c = 4.200000e9\nc = a billion (10^9)")]
+    [InlineData(12.3456789, AmountKind.Energy, "Energy: 12.345679")]
+    [InlineData(5, AmountKind.Price, "Price: 5")]
+    [InlineData(0.000667, AmountKind.Rate, "Earning about +0.000667 energy/sec")]
+    [InlineData(30331234.5, AmountKind.Rate, "Earning about +30.33 b energy/sec\n30.33 b = 3.033123e7\nb = a million (10^6)")]
+    public void A_hover_gives_the_full_value_and_the_letters_meaning(double value, AmountKind kind, string card) =>
+        Assert.Equal(card, NumberNotation.HoverText(Energy.AmountOf(value, kind, 2)));
 
     [Theory]
     [InlineData(0.00067, "0.000670")]

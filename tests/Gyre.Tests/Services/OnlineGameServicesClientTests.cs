@@ -168,7 +168,7 @@ public sealed class OnlineGameServicesClientTests
         File.WriteAllText(Path.Combine(folder, FileKeyValueStore.DEFAULT_FILE_NAME), EndToEnd.SaveDamage.lateSave.Value);
         using var host = play.StartGame("eve", clock: new ManualClock(EndToEnd.SaveDamage.savedAt.AddMinutes(5)));
         var client = Online(host);
-        var lateEnergy = SaveSummary.Of(host.game.store).energy;
+        var lateEnergy = SaveSummary.Of(host.game.store).energy.text;
         // The welcome back comes first; the question waits for it.
         host.Menus().ClosePanel(host.Menus().TopPanel());
         host.Frame();
@@ -189,7 +189,7 @@ public sealed class OnlineGameServicesClientTests
         host.ShowMenu(5);
         host.Press("ResetButton");
         host.Press("ResetConfirm");
-        Assert.NotEqual(lateEnergy, SaveSummary.Of(host.game.store).energy);
+        Assert.NotEqual(lateEnergy, SaveSummary.Of(host.game.store).energy.text);
         host.ShowMenu(5);
         host.Press("OnlineButton");
         Assert.Contains("Signed in as " + client.playerName, host.TextOf("OnlineStatus"), StringComparison.Ordinal);
@@ -200,7 +200,7 @@ public sealed class OnlineGameServicesClientTests
         Assert.Contains("This game", host.TextOf("CurrentSave"), StringComparison.Ordinal);
         Assert.Equal("Restore", host.TextOf("ConfirmImportButton"));
         host.Press("ConfirmImportButton");
-        Assert.Equal(lateEnergy, SaveSummary.Of(host.game.store).energy);
+        Assert.Equal(lateEnergy, SaveSummary.Of(host.game.store).energy.text);
         Assert.True(File.Exists(Path.Combine(folder, FileKeyValueStore.DEFAULT_FILE_NAME + ".before-cloud-1")));
 
         // Closing sends the game as it is now, on top of the version it restored.
