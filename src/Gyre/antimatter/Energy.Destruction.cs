@@ -80,9 +80,9 @@ public partial class Energy
 
     /// <summary>Writes the antimatter bonus label with the current per-cent bonus of one unit of antimatter.</summary>
     public void WriteAntimatterBonusLabel() =>
-        antimatterPercentText?.text = "Each antimatter gives you "
-                                      + antimatterPercent.ToString("0", CultureInfo.InvariantCulture)
-                                      + "% bonus.\n\nYou can also use antimatter\nto buy great upgrades.";
+        antimatterPercentText?.Show(new Amount(antimatterPercent, AmountKind.Percentage, 0,
+            antimatterPercent.ToString("0", CultureInfo.InvariantCulture), "Each antimatter gives you ",
+            "% bonus.\n\nYou can also use antimatter\nto buy great upgrades."));
 
     /// <summary>Puts all 150 antimatter upgrades on offer again, as a new universe or a new game starts.</summary>
     public void ShowEveryAntimatterRow()

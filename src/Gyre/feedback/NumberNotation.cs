@@ -84,7 +84,8 @@ public static class NumberNotation
     /// </summary>
     public static string? HoverText(Amount amount)
     {
-        if (!amount.hasValue || !double.IsFinite(amount.value)) return null;
+        if (!amount.hasValue) return null;
+        if (amount.value > TOO_MUCH) return KindName(amount.kind) + ": more than 1e308, past what the game counts";
         if (amount.kind == AmountKind.Rate)
         {
             var about = "Earning about +" + (amount.value >= 1 ? amount.letters : Plain(amount.value)) + " energy/sec";
@@ -147,6 +148,7 @@ public static class NumberNotation
         AmountKind.Price => "Price",
         AmountKind.Antimatter => "Antimatter",
         AmountKind.Multiplier => "Multiplier",
+        AmountKind.Percentage => "Bonus in percent",
         _ => "Count",
     };
 }

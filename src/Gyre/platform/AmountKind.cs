@@ -13,4 +13,6 @@ public enum AmountKind
     Count,
     /// <summary>A factor on income: the spin multiplier, a tier's rate.</summary>
     Multiplier,
+    /// <summary>A bonus in percent.</summary>
+    Percentage,
 }

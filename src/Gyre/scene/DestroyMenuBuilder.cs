@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gyre.Core;
 using Gyre.Look;
 using Gyre.Platform;
 
@@ -31,6 +32,7 @@ public static class DestroyMenuBuilder
             new Vector2(width, 44), Theme.FONT_BODY);
         var toGet = Widgets.Label(menu, "AntimatterToGetText", "0", Widgets.top, new Vector2(0, -338), new Vector2(width, 90),
             Theme.FONT_HUGE, color: Theme.violet);
+        toGet.Show(Energy.WholeAmountOf(0, AmountKind.Antimatter, 3));
         toGet.tabular = true;
         toGet.bold = true;
 

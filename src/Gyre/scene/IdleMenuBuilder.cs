@@ -18,10 +18,12 @@ public static class IdleMenuBuilder
             "Each idle generator keeps the planet turning by itself,\nso it earns energy while you rest, and pays you\nfor the time the game is closed.",
             Widgets.top, new Vector2(0, -90), new Vector2(980, 150), Theme.FONT_SMALL, color: Theme.textDim);
 
-        energy.setIdleAmountText = Widgets.Label(menu, "IdleAmountText", "You have: 0", Widgets.top, new Vector2(0, -256),
+        energy.setIdleAmountText = Widgets.Label(menu, "IdleAmountText", "", Widgets.top, new Vector2(0, -256),
             new Vector2(900, 56), Theme.FONT_BODY);
-        var idle = Widgets.Label(menu, "IdleText", "Idle: 0 energy/sec", Widgets.top, new Vector2(0, -316), new Vector2(900, 56),
+        energy.setIdleAmountText.Show(Energy.IdleCountAmount(0));
+        var idle = Widgets.Label(menu, "IdleText", "", Widgets.top, new Vector2(0, -316), new Vector2(900, 56),
             Theme.FONT_BODY, color: Theme.turquoise);
+        idle.Show(Energy.IdleRateAmount(0));
         idle.tabular = true;
         energy.setIdleText = idle;
 

@@ -48,15 +48,20 @@ public partial class Energy
 
     public void UpdateIdleTexts()
     {
-        idleAmountText?.Show(new Amount(idleAmount, AmountKind.Count, 0, idleAmount.ToString(CultureInfo.InvariantCulture), "You have: "));
-        var r = IdleIncomePerSecond();
-        if (idleText is not null)
-        {
-            if (r == 0) idleText.text = "Idle: 0 energy/sec";
-            else idleText.Show(AmountOf(r, AmountKind.Rate, r < 1 ? 5 : 2, "Idle: ", " energy/sec"));
-        }
+        idleAmountText?.Show(IdleCountAmount(idleAmount));
+        idleText?.Show(IdleRateAmount(IdleIncomePerSecond()));
         WriteIdlePrice();
     }
+
+    /// <summary>The idle menu's count of generators, written out in full.</summary>
+    public static Amount IdleCountAmount(int generators) =>
+        new(generators, AmountKind.Count, 0, generators.ToString(CultureInfo.InvariantCulture), "You have: ");
+
+    /// <summary>The idle menu's income line: a plain 0 while nothing is earned, five decimals below one a second.</summary>
+    public static Amount IdleRateAmount(double perSecond) =>
+        perSecond == 0
+            ? new(0, AmountKind.Rate, 0, "0", "Idle: ", " energy/sec")
+            : AmountOf(perSecond, AmountKind.Rate, perSecond < 1 ? 5 : 2, "Idle: ", " energy/sec");
 
     public void InteractableIdle()
     {
