@@ -13,6 +13,7 @@ public static class Program
     {
         if (args.Length >= 2 && args[0] == "--save-loop") return SaveWorker.Run(args[1]);
         if (args.Length >= 2 && args[0] == "--open-store") return OpenAndSave(args[1]);
+        if (args.Length >= 2 && args[0] == "--write-late-save") return WriteLateSave(args[1], args.Skip(2).ToArray());
 
         var days = 3.0;
         var seed = 1;
@@ -34,6 +35,21 @@ public static class Program
         foreach (var v in player.violations) Console.WriteLine("VIOLATION " + v);
         Console.WriteLine($"{(player.violations.Count == 0 ? 1 : 0)} passed, {(player.violations.Count == 0 ? 0 : 1)} failed");
         return player.violations.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Writes the late-game sample save into a data folder, for pictures and measurements of a late game; any further
+    /// "key=number" pairs are stored as whole numbers beside it (numbers=1 for scientific notation, say).
+    /// </summary>
+    private static int WriteLateSave(string directory, string[] settings)
+    {
+        var store = SaveFiles.Open(directory, new Platform.MemoryLogSink());
+        SampleSaves.WriteLateGame(store, DateTime.UtcNow);
+        foreach (var pair in settings)
+            if (pair.Split('=') is [var key, var value]) store.SetInt(key, int.Parse(value, CultureInfo.InvariantCulture));
+        store.Save();
+        Console.WriteLine("late save: " + (store.saveFailure ?? "written to " + directory));
+        return store.saveFailure is null ? 0 : 1;
     }
 
     /// <summary>Opens the store, says what it found, saves one key and says how the save went.</summary>
