@@ -24,9 +24,14 @@ public sealed class WindowsBuild : IDisposable
         _display = VirtualDisplay.TryStart();
         // Made without a display (no window can ask anything) and without Wine's own stand-ins for .NET and a web
         // browser: the published game carries its own .NET, and an installer of the stand-ins would be asked for.
-        Run(TimeSpan.FromMinutes(3), new Dictionary<string, string?> { ["DISPLAY"] = null, ["WINEDLLOVERRIDES"] = "mscoree,mshtml=" },
-            wine, "wineboot", "--init");
+        var setUp = new Dictionary<string, string?>(environment) { ["DISPLAY"] = null, ["WINEDLLOVERRIDES"] = "mscoree,mshtml=" };
+        Run(TimeSpan.FromMinutes(3), setUp, wine, "wineboot", "--init");
+        // The prefix's server, and the desktop it keeps, stay a few seconds: a game started on them meanwhile would
+        // open its window on a desktop with no display, and crash there.
+        Run(TimeSpan.FromMinutes(1), setUp, wineserver, "-w");
     }
+
+    private static string wineserver => Path.Combine(Path.GetDirectoryName(wine)!, "wineserver");
 
     /// <summary>The published folder.</summary>
     public string folder { get; } = "";
@@ -103,7 +108,7 @@ public sealed class WindowsBuild : IDisposable
         {
             try
             {
-                Run(TimeSpan.FromMinutes(1), environment, Path.Combine(Path.GetDirectoryName(wine)!, "wineserver"), "-k");
+                Run(TimeSpan.FromMinutes(1), environment, wineserver, "-k");
             }
             catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
             {
