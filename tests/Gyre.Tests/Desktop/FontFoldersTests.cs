@@ -17,10 +17,10 @@ public sealed class FontFoldersTests : IDisposable
     private static readonly int[] allCharacters = [.. FontFolders.textCharacters];
 
     private string Font(string name, int weight = 400, int width = 5, bool italic = false, bool fixedPitch = false, byte serifStyle = 11,
-        int[]? characters = null, ushort encoding = 1)
+        int[]? characters = null, ushort encoding = 1, bool glyphList = false)
     {
         var file = Path.Combine(_dir, name);
-        File.WriteAllBytes(file, SyntheticFont.Bytes(characters ?? allCharacters, weight, width, italic, fixedPitch, serifStyle, encoding));
+        File.WriteAllBytes(file, SyntheticFont.Bytes(characters ?? allCharacters, weight, width, italic, fixedPitch, serifStyle, encoding, glyphList));
         return file;
     }
 
@@ -71,14 +71,15 @@ public sealed class FontFoldersTests : IDisposable
         Assert.Equal("plain.ttf", Path.GetFileName(FontFolders.Best([Path.Combine(_dir, "missing"), _dir], bold: false)));
     }
 
-    [Fact]
-    public void The_character_map_gives_a_glyph_to_each_character_it_lists_and_none_to_others()
+    /// <summary>A map's segments give their glyphs by an offset added to the character, or from a list of glyphs.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_character_map_gives_a_glyph_to_each_character_it_lists_and_none_to_others(bool glyphList)
     {
-        var facts = FontFileFacts.Read(Font("map.ttf", characters: ['A', 'B', 0xD7]))!;
+        var facts = FontFileFacts.Read(Font("map.ttf", characters: ['A', 'B', 0xD7], glyphList: glyphList))!;
 
-        Assert.NotEqual(0, facts.GlyphOf('A'));
-        Assert.NotEqual(facts.GlyphOf('A'), facts.GlyphOf('B'));
-        Assert.NotEqual(0, facts.GlyphOf(0xD7));
+        Assert.Equal((1, 2, 3), (facts.GlyphOf('A'), facts.GlyphOf('B'), facts.GlyphOf(0xD7)));
         Assert.Equal(0, facts.GlyphOf('C'));
         Assert.Equal(0, facts.GlyphOf(0x1F600));
         Assert.False(facts.Covers(FontFolders.textCharacters));
@@ -103,12 +104,13 @@ public sealed class FontFoldersTests : IDisposable
     /// <summary>A font file with just the tables a face is chosen by: its character map, OS/2 and post.</summary>
     private static class SyntheticFont
     {
-        public static byte[] Bytes(int[] characters, int weight, int width, bool italic, bool fixedPitch, byte serifStyle, ushort encoding)
+        public static byte[] Bytes(int[] characters, int weight, int width, bool italic, bool fixedPitch, byte serifStyle, ushort encoding,
+            bool glyphList)
         {
             var tables = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
             {
                 ["OS/2"] = Os2(weight, width, italic, serifStyle),
-                ["cmap"] = Map(characters, encoding),
+                ["cmap"] = Map(characters, encoding, glyphList),
                 ["post"] = Post(fixedPitch),
             };
             var offset = 12 + 16 * tables.Count;
@@ -130,22 +132,28 @@ public sealed class FontFoldersTests : IDisposable
             return file.ToArray();
         }
 
-        /// <summary>A basic-plane map (format 4): one segment a character, glyph 1 for the first, then 2, ...</summary>
-        private static byte[] Map(int[] characters, ushort encoding)
+        /// <summary>
+        /// A basic-plane map (format 4): one segment a character, glyph 1 for the first, then 2, ...; given by each
+        /// segment's offset, or (<paramref name="glyphList"/>) from the list of glyphs after the segments.
+        /// </summary>
+        private static byte[] Map(int[] characters, ushort encoding, bool glyphList)
         {
             var sorted = characters.Distinct().Order().Append(0xFFFF).ToArray();
             var n = sorted.Length;
             using var sub = new MemoryStream();
             sub.Write(Be16(4));
-            sub.Write(Be16((ushort)(16 + n * 8)));
+            sub.Write(Be16((ushort)(16 + n * 8 + (glyphList ? n * 2 : 0))));
             sub.Write(Be16(0));
             sub.Write(Be16((ushort)(n * 2)));
             sub.Write(new byte[6]);
             foreach (var c in sorted) sub.Write(Be16((ushort)c));
             sub.Write(Be16(0));
             foreach (var c in sorted) sub.Write(Be16((ushort)c));
-            for (var i = 0; i < n; i++) sub.Write(Be16((ushort)(i == n - 1 ? 1 : (i + 1 - sorted[i]) & 0xFFFF)));
-            for (var i = 0; i < n; i++) sub.Write(Be16(0));
+            for (var i = 0; i < n; i++) sub.Write(Be16((ushort)(i == n - 1 ? 1 : glyphList ? 0 : (i + 1 - sorted[i]) & 0xFFFF)));
+            // From segment i's offset field, the glyph list's entry i lies the rest of the offsets and i entries on.
+            for (var i = 0; i < n; i++) sub.Write(Be16((ushort)(glyphList && i < n - 1 ? n * 2 : 0)));
+            if (glyphList)
+                for (var i = 0; i < n; i++) sub.Write(Be16((ushort)(i == n - 1 ? 0 : i + 1)));
             using var map = new MemoryStream();
             map.Write(Be16(0));
             map.Write(Be16(1));
