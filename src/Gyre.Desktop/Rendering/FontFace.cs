@@ -28,7 +28,7 @@ public sealed unsafe class FontFace : IDisposable
         for (var d = '0'; d <= '9'; d++) _digitAdvance = MathF.Max(_digitAdvance, Advance(d));
     }
 
-    /// <summary>The file the face came from, or "built-in".</summary>
+    /// <summary>The file the face came from, or "built-in" for the window library's own font.</summary>
     public string source { get; }
 
     /// <summary>Space left around each glyph in the packed picture, as raylib leaves it for a TrueType face.</summary>
@@ -52,7 +52,7 @@ public sealed unsafe class FontFace : IDisposable
     /// </summary>
     internal static Task<Raster?> RasteriseInBackground(bool bold) => Task.Run(() => Rasterise(FontFinder.Find(bold)));
 
-    /// <summary>Loads the face from <paramref name="file"/>, or raylib's built-in font when there is none or it will not load.</summary>
+    /// <summary>Loads the face from <paramref name="file"/>, or the built-in font when there is none or it will not load.</summary>
     public static FontFace Load(string? file, Action<string> log) => Upload(Rasterise(file), log);
 
     /// <summary>Uploads a face rasterised in the background, waiting for it if it is not ready yet.</summary>
@@ -95,30 +95,38 @@ public sealed unsafe class FontFace : IDisposable
     {
         if (raster is not null)
         {
-            if (raster.glyphs is not null)
-            {
-                var font = new Font
-                {
-                    BaseSize = RASTER_SIZE,
-                    GlyphCount = raster.count,
-                    GlyphPadding = GLYPH_PADDING,
-                    Texture = Raylib.LoadTextureFromImage(raster.atlas),
-                    Recs = raster.recs,
-                    Glyphs = raster.glyphs,
-                };
-                Raylib.UnloadImage(raster.atlas);
-                if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
-                {
-                    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                    return new FontFace(font, owned: true, raster.file);
-                }
-                Raylib.UnloadFont(font);
-            }
+            if (TryUpload(raster) is { } face) return face;
             log($"Could not load the font {raster.file}; using the built-in one.");
         }
+        // The window library's own font, drawn at its ten pixels and scaled up, blurs into blocks and runs its narrow
+        // glyphs together ("0.00" read "000"): it is enlarged crisply and spaced first, as the library spaces it.
+        if (BuiltInFace.Rasterise(RASTER_SIZE, GLYPH_PADDING) is { } builtIn && TryUpload(builtIn) is { } enlarged) return enlarged;
         var fallback = Raylib.GetFontDefault();
         Raylib.SetTextureFilter(fallback.Texture, TextureFilter.Bilinear);
-        return new FontFace(fallback, owned: false, "built-in");
+        return new FontFace(fallback, owned: false, BuiltInFace.SOURCE);
+    }
+
+    /// <summary>The face on the graphics card; none when its glyphs are missing or the upload fails.</summary>
+    private static FontFace? TryUpload(Raster raster)
+    {
+        if (raster.glyphs is null) return null;
+        var font = new Font
+        {
+            BaseSize = RASTER_SIZE,
+            GlyphCount = raster.count,
+            GlyphPadding = GLYPH_PADDING,
+            Texture = Raylib.LoadTextureFromImage(raster.atlas),
+            Recs = raster.recs,
+            Glyphs = raster.glyphs,
+        };
+        Raylib.UnloadImage(raster.atlas);
+        if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return new FontFace(font, owned: true, raster.file);
+        }
+        Raylib.UnloadFont(font);
+        return null;
     }
 
     /// <summary>The characters the game's texts use: Latin letters, typographic punctuation, arrows and maths signs.</summary>

@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Gyre.Desktop.Rendering;
 
-/// <summary>Finds a clean sans-serif TrueType face on this system: fontconfig on Linux, the usual files on Windows and macOS.</summary>
+/// <summary>
+/// Finds a clean sans-serif TrueType face on this system: fontconfig on Linux; on Windows and macOS the usual files,
+/// else the best of any other font in the system's font folders that can write the game's texts.
+/// </summary>
 public static class FontFinder
 {
     /// <summary>The regular or bold sans face's file, or none when the system has no usable one.</summary>
@@ -13,13 +16,15 @@ public static class FontFinder
             var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
             return FirstExisting(bold
                 ? [Path.Combine(fonts, "segoeuib.ttf"), Path.Combine(fonts, "arialbd.ttf")]
-                : [Path.Combine(fonts, "segoeui.ttf"), Path.Combine(fonts, "arial.ttf")]);
+                : [Path.Combine(fonts, "segoeui.ttf"), Path.Combine(fonts, "arial.ttf")])
+                ?? FontFolders.Best(FontFolders.Windows(), bold);
         }
         if (OperatingSystem.IsMacOS())
         {
             return FirstExisting(bold
                 ? ["/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf"]
-                : ["/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf"]);
+                : ["/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf"])
+                ?? FontFolders.Best(FontFolders.MacOS(), bold);
         }
         var matched = FontConfigMatch(bold ? "sans:bold" : "sans");
         return matched is not null && IsTrueType(matched) ? matched : null;

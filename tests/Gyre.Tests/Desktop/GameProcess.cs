@@ -55,13 +55,18 @@ internal sealed class GameProcess : IDisposable
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Gyre.Desktop.dll");
         Assert.True(File.Exists(game), $"The desktop game is not built at {game}.");
-        var info = new ProcessStartInfo("dotnet")
+        return StartProgram("dotnet", environment, workingDirectory, [game, .. args]);
+    }
+
+    /// <summary>Starts a program that runs the game (a published build, a loader of another system's programs).</summary>
+    public static GameProcess StartProgram(string program, IReadOnlyDictionary<string, string?>? environment, string? workingDirectory, params string[] args)
+    {
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(game);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         if (environment is not null)
