@@ -38,7 +38,7 @@ public class AntimatterBenchmarks
     public void LoadGameWithAllRowsBound() => _energy!.LoadGame();
 
     [Benchmark]
-    public void BindAntimatterRows() => _energy!.BindAntimatterRowsAtLoad();
+    public void BindAntimatterRows() => _energy!.antimatterUpgrades.BindAntimatterRowsAtLoad();
 
     [Benchmark]
     public void ScrollAntimatterMenuFrame()

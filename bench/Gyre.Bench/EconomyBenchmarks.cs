@@ -61,7 +61,7 @@ public class EconomyBenchmarks
     public double CalculateIdleCost()
     {
         _energy.amountToBuy = 1000;
-        _energy.CalculateIdleCost();
+        _energy.idle.CalculateIdleCost();
         return _energy.idleCost;
     }
 
@@ -74,7 +74,7 @@ public class EconomyBenchmarks
     }
 
     [Benchmark(Description = "Interactable()")]
-    public void Interactable() => _energy.Interactable();
+    public void Interactable() => _energy.purchases.Interactable();
 
     /// <summary>
     /// One frame of play at 60 frames a second, headless: the pointer's hit test over the whole interface, every

@@ -18,7 +18,7 @@ public partial class Energy
             if (energyTotalText is not null)
                 energyTotalText.Show(AmountOf(energyTotal, AmountKind.Energy, 3, "Total Energy Earned (Since Last Reset):\n"));
         }
-        Interactable();
+        purchases.Interactable();
     }
 
     /// <summary>Spends energy; spending never reduces what was earned, and never leaves the balance below zero.</summary>
@@ -27,6 +27,6 @@ public partial class Energy
         energy -= n;
         if (energy <= 0) energy = 0;
         energyText?.Show(AmountOf(energy, AmountKind.Energy, 2));
-        Interactable();
+        purchases.Interactable();
     }
 }

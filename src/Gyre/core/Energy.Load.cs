@@ -23,8 +23,8 @@ public partial class Energy
         // The ad switches are stored as on/off; the toggles flip them once more, applying them to the screen.
         banner = prefs.GetInt("banner", 1) == 0;
         rewarded = prefs.GetInt("rewarded", 1) == 0;
-        ToggleAds(0);
-        ToggleAds(1);
+        adBonus.ToggleAds(0);
+        adBonus.ToggleAds(1);
 
         adSeconds = ReadCount("adSeconds", 0, MAX_AD_SECONDS);
 
@@ -55,12 +55,12 @@ public partial class Energy
         upgrades[0] = new Upgrade(this, 0, ReadCount(AmountKey(0), 1, MAX_TIER_AMOUNT));
 
         for (var i = 0; i < ANTINUM; i++) antiHave[i] = prefs.GetInt(AntiHaveKey(i), 0) == 1;
-        BindAntimatterRowsAtLoad();
+        antimatterUpgrades.BindAntimatterRowsAtLoad();
 
         idleAmount = ReadCount("idleAmount", 0, MAX_IDLE_AMOUNT);
-        idleRealCost = IdleUnitCost(idleAmount);
+        idleRealCost = idle.IdleUnitCost(idleAmount);
         idleCost = idleRealCost;
-        WriteIdlePrice();
+        idle.WriteIdlePrice();
         spin.idleSpeed = idleIncreaseRate * idleAmount;
 
         PayTimeAway();
@@ -70,10 +70,10 @@ public partial class Energy
         {
             // One step short of the saved value: the toggle brings it back with every price recomputed.
             amountToBuy /= 10;
-            ChangeAmountToBuy();
+            purchases.ChangeAmountToBuy();
         }
 
-        WriteMultiplierLabel();
+        purchases.WriteMultiplierLabel();
         energyText?.Show(AmountOf(energy, AmountKind.Energy, 2));
         antimatterText?.Show(WholeAmountOf(antimatter, AmountKind.Antimatter, 3));
 
@@ -88,8 +88,8 @@ public partial class Energy
 
         prefs.Save();
 
-        Interactable();
-        for (var i = 0; i < ANTINUM; i++) InteractableAnti(i);
+        purchases.Interactable();
+        for (var i = 0; i < ANTINUM; i++) antimatterUpgrades.InteractableAnti(i);
     }
 
     /// <summary>Pays the idle income for the seconds since the last save, four times over while the ad bonus lasts.</summary>
@@ -171,9 +171,9 @@ public partial class Energy
     {
         // Said first: the sign-in question that pops up by itself waits for this panel to be closed.
         if (game.options.recoveryMessage is { } recovery) menuManager?.DebugPanel(recovery);
-        StartUpSignIn();
-        BindAntimatterRowsAtStart();
-        StartRoutine(Countdown());
+        gameServicesLink.StartUpSignIn();
+        antimatterUpgrades.BindAntimatterRowsAtStart();
+        StartRoutine(adBonus.Countdown());
     }
 
     /// <summary>Shows what is new once per version of the game.</summary>

@@ -10,7 +10,9 @@ namespace Gyre.Core;
 /// <summary>
 /// The game's central component and the economy's state: the energy totals, antimatter, the upgrade records,
 /// the antimatter-upgrade table, the idle generator's figures, the ad-bonus clock and the labels its operations
-/// rewrite. One instance per game, handed by the scene to every part that reads or changes the economy.
+/// rewrite. One instance per game, handed by the scene to every part that reads or changes the economy. It keeps
+/// the ledger (<see cref="AddEnergy"/>, <see cref="UseEnergy"/>), the number texts and its own saving and set-up;
+/// each other job of the economy is a type of its own in the folder it serves, working on this state.
 /// </summary>
 public partial class Energy : Component
 {
@@ -77,8 +79,8 @@ public partial class Energy : Component
 
     // ---- Idle generator --------------------------------------------------------------------------------------
     public int idleAmount;
-    public double idleCost = IDLE_BASE_COST;
-    public double idleRealCost = IDLE_BASE_COST;
+    public double idleCost = IdleGenerator.IDLE_BASE_COST;
+    public double idleRealCost = IdleGenerator.IDLE_BASE_COST;
     public double idleIncreaseRate = 0.01;
     public double idleCoefficient = 1.1;
     public double idleCoefficientCoefficient = 1.0007;
@@ -89,6 +91,26 @@ public partial class Energy : Component
     // ---- Destructions ----------------------------------------------------------------------------------------
     public int numberOfDestructions;
     public Text? nodText;
+
+    // ---- The economy's jobs, each of its own type, all working on this state ------------------------------------
+    public readonly Purchases purchases;
+    public readonly IdleGenerator idle;
+    public readonly Destruction destruction;
+    public readonly Reset reset;
+    public readonly AntimatterUpgrades antimatterUpgrades;
+    public readonly AdBonus adBonus;
+    public readonly GameServicesLink gameServicesLink;
+
+    public Energy()
+    {
+        purchases = new Purchases(this);
+        idle = new IdleGenerator(this);
+        destruction = new Destruction(this);
+        reset = new Reset(this);
+        antimatterUpgrades = new AntimatterUpgrades(this);
+        adBonus = new AdBonus(this);
+        gameServicesLink = new GameServicesLink(this);
+    }
 
     // ---- Scene references of the instance --------------------------------------------------------------------
     public Tutorial tutorialScript = null!;

@@ -1,3 +1,4 @@
+using Gyre.Antimatter;
 using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Ui;
@@ -56,7 +57,7 @@ public sealed class MenuGoals
         }
         if (_idleMenu is { activeInHierarchy: true })
         {
-            var next = _energy.IdleIncomeOf(1);
+            var next = _energy.idle.IdleIncomeOf(1);
             if (next != _idleNextFor)
             {
                 _idleNextFor = next;
@@ -72,16 +73,16 @@ public sealed class MenuGoals
     /// </summary>
     public static (Amount text, float share) DestroyGoal(double energyTotal)
     {
-        var now = Energy.AntimatterFor(energyTotal);
+        var now = Destruction.AntimatterFor(energyTotal);
         if (!double.IsFinite(energyTotal) || energyTotal < 0) energyTotal = 0;
         if (now < 1)
         {
-            var first = Energy.EnergyForAntimatter(1);
+            var first = Destruction.EnergyForAntimatter(1);
             return (Energy.AmountOf(first, AmountKind.Energy, 2, "The first antimatter needs ", " energy earned in this universe"),
                 (float)Math.Clamp(energyTotal / first, 0, 1));
         }
-        var from = Energy.EnergyForAntimatter(now);
-        var to = Energy.EnergyForAntimatter(now + 1);
+        var from = Destruction.EnergyForAntimatter(now);
+        var to = Destruction.EnergyForAntimatter(now + 1);
         var share = to > from && double.IsFinite(to) ? (energyTotal - from) / (to - from) : 1;
         return (Energy.AmountOf(to, AmountKind.Energy, 2, "The next antimatter at ", " energy earned"), (float)Math.Clamp(share, 0, 1));
     }

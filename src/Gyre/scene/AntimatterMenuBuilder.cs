@@ -39,7 +39,7 @@ public static class AntimatterMenuBuilder
         mirror.label = figure;
         mirror.energyScript = refs.energy;
         Widgets.Button(header, "BuyAllButton", "Buy all", Widgets.bottom, Vector2.Zero, new Vector2(HEADER_WIDTH, 60),
-            energy.AntiBuyAllButton, Theme.buttonAccent, Theme.FONT_BODY);
+            energy.antimatterUpgrades.AntiBuyAllButton, Theme.buttonAccent, Theme.FONT_BODY);
 
         // The viewport clips and scrolls its first child, the content, which is laid out from its top.
         var list = Widgets.Stretched(menu, "UpgradesList", MARGIN, ROW_GAP, MARGIN + SCROLL_BAR_WIDTH + 12, TOP_HEIGHT + ROW_GAP);
@@ -88,7 +88,7 @@ public static class AntimatterMenuBuilder
             Theme.FONT_SMALL, TextAnchor.MiddleLeft);
         var index = i;
         var buy = Widgets.Button(background, "Button", "", Widgets.right, new Vector2(-8, 0), new Vector2(BUY_WIDTH, ROW_HEIGHT - ROW_GAP - 12),
-            () => energy.AntiBuyButton(index), Theme.buttonAccent, Theme.FONT_BODY, labelName: "Cost");
+            () => energy.antimatterUpgrades.AntiBuyButton(index), Theme.buttonAccent, Theme.FONT_BODY, labelName: "Cost");
         buy.label!.tabular = true;
     }
 

@@ -42,7 +42,7 @@ public static class DestroyMenuBuilder
         Widgets.Bar(menu, "DestroyGoalBar", "DestroyGoalBarInside", Widgets.top, new Vector2(0, -474), new Vector2(640, 16), Theme.violet);
 
         var destroy = Widgets.Button(menu, "DestroyButton", "Destroy", Widgets.bottom, new Vector2(0, 20), new Vector2(560, 100),
-            energy.DestroyUniverseButton, Theme.danger, Theme.FONT_LARGE);
+            energy.destruction.DestroyUniverseButton, Theme.danger, Theme.FONT_LARGE);
         destroy.interactable = false;
 
         energy.antimatterToGetText = toGet;

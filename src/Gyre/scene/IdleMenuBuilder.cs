@@ -2,6 +2,7 @@ using System.Numerics;
 using Gyre.Core;
 using Gyre.Look;
 using Gyre.Platform;
+using Gyre.Upgrades;
 
 namespace Gyre.Scene;
 
@@ -20,15 +21,15 @@ public static class IdleMenuBuilder
 
         energy.setIdleAmountText = Widgets.Label(menu, "IdleAmountText", "", Widgets.top, new Vector2(0, -256),
             new Vector2(900, 56), Theme.FONT_BODY);
-        energy.setIdleAmountText.Show(Energy.IdleCountAmount(0));
+        energy.setIdleAmountText.Show(IdleGenerator.IdleCountAmount(0));
         var idle = Widgets.Label(menu, "IdleText", "", Widgets.top, new Vector2(0, -316), new Vector2(900, 56),
             Theme.FONT_BODY, color: Theme.turquoise);
-        idle.Show(Energy.IdleRateAmount(0));
+        idle.Show(IdleGenerator.IdleRateAmount(0));
         idle.tabular = true;
         energy.setIdleText = idle;
 
-        var button = Widgets.Button(menu, "IdleButton", Energy.DToS(Energy.IDLE_BASE_COST, 3, true), Widgets.top,
-            new Vector2(0, -400), new Vector2(480, 110), energy.IdleBuyButton, Theme.buttonAccent, Theme.FONT_LARGE, "Price");
+        var button = Widgets.Button(menu, "IdleButton", Energy.DToS(IdleGenerator.IDLE_BASE_COST, 3, true), Widgets.top,
+            new Vector2(0, -400), new Vector2(480, 110), energy.idle.IdleBuyButton, Theme.buttonAccent, Theme.FONT_LARGE, "Price");
         if (button.label is { } price) price.tabular = true;
         energy.setIdleButton = button;
         Widgets.Label(menu, "IdleButtonHint", "Buy with the quantity set in the base menu", Widgets.top, new Vector2(0, -522),

@@ -59,7 +59,7 @@ public static class MenuPanelsBuilder
         energy.confirmationText = Widgets.Label(card, "ConfirmationText", "", Widgets.top, new Vector2(0, -110),
             new Vector2(Layout.CARD_WIDTH - 80, 300), Theme.FONT_BODY);
         var menuManager = refs.menuManager;
-        Widgets.FootButton(card, left: true, "ConfirmButton", "Confirm", energy.AntiConfirmedButton, Theme.buttonAccent, Theme.FONT_LARGE);
+        Widgets.FootButton(card, left: true, "ConfirmButton", "Confirm", energy.antimatterUpgrades.AntiConfirmedButton, Theme.buttonAccent, Theme.FONT_LARGE);
         Widgets.FootButton(card, left: false, "CancelButton", "Cancel", () => menuManager.ClosePanel(Panels.CONFIRMATION),
             Theme.button, Theme.FONT_LARGE);
     }

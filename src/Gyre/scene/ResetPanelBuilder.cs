@@ -22,7 +22,7 @@ public static class ResetPanelBuilder
             new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), () =>
             {
                 menuManager.ClosePanel(Panels.RESET);
-                energy.CompleteReset();
+                energy.reset.CompleteReset();
             }, Theme.danger);
         Widgets.Button(card, "ResetCancel", "Cancel", Widgets.bottom, new Vector2(BUTTON_WIDTH / 2 + 20, 50),
             new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), () => menuManager.ClosePanel(Panels.RESET));

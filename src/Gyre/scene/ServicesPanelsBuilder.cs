@@ -48,7 +48,7 @@ public static class ServicesPanelsBuilder
             Widgets.top, new Vector2(0, -120), new Vector2(Layout.CARD_WIDTH - 100, 300));
         var energy = refs.energy;
         var watch = Widgets.Button(card, "WatchButton", "Watch Ad", Widgets.bottom, new Vector2(0, 70), new Vector2(420, 150),
-            energy.AdWatchButton, Theme.buttonAccent, Theme.FONT_BODY);
+            energy.adBonus.AdWatchButton, Theme.buttonAccent, Theme.FONT_BODY);
         refs.adsManager.watchButton = watch;
         refs.adsManager.buttonText = watch.label;
     }
@@ -59,11 +59,11 @@ public static class ServicesPanelsBuilder
         var energy = refs.energy;
         var size = new Vector2(320, 120);
         var banner = Widgets.Button(holder, "BannerSwitch", "Turn Off\nBanner Ads", Widgets.left, new Vector2(0, 0), size,
-            () => energy.ToggleAds(0), fontSize: Theme.FONT_SMALL);
+            () => energy.adBonus.ToggleAds(0), fontSize: Theme.FONT_SMALL);
         var rewarded = Widgets.Button(holder, "RewardedSwitch", "Turn Off\nRewarded Ads", Widgets.center, Vector2.Zero, size,
-            () => energy.ToggleAds(1), fontSize: Theme.FONT_SMALL);
+            () => energy.adBonus.ToggleAds(1), fontSize: Theme.FONT_SMALL);
         Widgets.Button(holder, "LeaderboardButton", "Leaderboard", Widgets.right, new Vector2(0, 0), size,
-            energy.LeaderboardsButton, fontSize: Theme.FONT_SMALL);
+            energy.gameServicesLink.LeaderboardsButton, fontSize: Theme.FONT_SMALL);
         energy.bannerText = banner.label;
         energy.rewardedText = rewarded.label;
     }

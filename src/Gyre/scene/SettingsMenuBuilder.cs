@@ -80,9 +80,9 @@ public static class SettingsMenuBuilder
         var energy = refs.energy;
         var holder = menu.FindDescendant("AdSwitches") ?? Widgets.Stretched(menu, "AdSwitches");
         holder.rectTransform.Stretch();
-        var banner = PlaceOrCreate(holder, "BannerSwitch", "Turn Off\nBanner Ads", 0, 2, () => energy.ToggleAds(0));
-        var rewarded = PlaceOrCreate(holder, "RewardedSwitch", "Turn Off\nRewarded Ads", 0, 3, () => energy.ToggleAds(1));
-        PlaceOrCreate(holder, "LeaderboardButton", "Leaderboard", 1, 1, energy.LeaderboardsButton);
+        var banner = PlaceOrCreate(holder, "BannerSwitch", "Turn Off\nBanner Ads", 0, 2, () => energy.adBonus.ToggleAds(0));
+        var rewarded = PlaceOrCreate(holder, "RewardedSwitch", "Turn Off\nRewarded Ads", 0, 3, () => energy.adBonus.ToggleAds(1));
+        PlaceOrCreate(holder, "LeaderboardButton", "Leaderboard", 1, 1, energy.gameServicesLink.LeaderboardsButton);
         energy.bannerText ??= banner.label;
         energy.rewardedText ??= rewarded.label;
     }

@@ -29,7 +29,7 @@ public static class TierMenuBuilder
         Widgets.Label(menu, "UpgradesTitle", "Upgrades", Widgets.topLeft, new Vector2(INSET, -8), new Vector2(400, 54),
             Theme.FONT_BODY, TextAnchor.MiddleLeft, Theme.textDim);
         var toggle = Widgets.Button(menu, "AmountToBuy", "×1", Widgets.topRight, new Vector2(-INSET, -8), new Vector2(180, 54),
-            energy.ChangeAmountToBuy, Theme.buttonAccent, Theme.FONT_BODY);
+            energy.purchases.ChangeAmountToBuy, Theme.buttonAccent, Theme.FONT_BODY);
         energy.amountToBuyText = toggle.label;
 
         for (var k = 0; k < Energy.TIER_COUNT; k++) refs.tierRows[k] = BuildRow(menu, energy, k);
@@ -65,7 +65,7 @@ public static class TierMenuBuilder
             Theme.turquoise);
 
         var button = Widgets.Button(row, "Button" + key, Energy.DToS(Upgrade.costDefault[k], 2, true), Widgets.right,
-            new Vector2(-INSET, 0), new Vector2(BUTTON_WIDTH, ROW_HEIGHT - 10), () => energy.BuyButton(k), Theme.buttonAccent,
+            new Vector2(-INSET, 0), new Vector2(BUTTON_WIDTH, ROW_HEIGHT - 10), () => energy.purchases.BuyButton(k), Theme.buttonAccent,
             Theme.FONT_SMALL, "Price");
         if (button.label is { } price) price.tabular = true;
         return row;

@@ -40,7 +40,7 @@ public sealed class KeyboardShortcuts : Component
         var menu = Array.IndexOf(menuKeys, key);
         if (menu >= 0) menus.MenuButtons(menu + 1);
         else if (key is KeyCode.Tab or KeyCode.Space) ToggleDrawer(menus);
-        else if (key == KeyCode.T) energy?.ChangeAmountToBuy();
+        else if (key == KeyCode.T) energy?.purchases.ChangeAmountToBuy();
         else if (key == KeyCode.M) settings?.MuteButton();
         else if (key == KeyCode.Question) menus.OpenPanel(Panels.KEYS);
     }

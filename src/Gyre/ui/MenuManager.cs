@@ -158,10 +158,10 @@ public class MenuManager : Component
         switch (i)
         {
             case Menus.IDLE:
-                energyScript.UpdateIdleTexts();
+                energyScript.idle.UpdateIdleTexts();
                 break;
             case Menus.DESTROY:
-                var n = energyScript.AntimatterToGet();
+                var n = energyScript.destruction.AntimatterToGet();
                 energyScript.antimatterToGetText?.Show(Energy.WholeAmountOf(n, AmountKind.Antimatter, 3));
                 if (energyScript.destroyWorld is { } destroy) destroy.interactable = n != 0;
                 break;

@@ -73,7 +73,7 @@ public class Tutorial : Component
         if (stepToStart != -1) step = stepToStart;
         if (step >= FINISHED) step = FINISHED;
         foreach (var panel in panels) panel?.SetActive(false);
-        if (energyScript.rewarded) energyScript.ToggleAds(1);
+        if (energyScript.rewarded) energyScript.adBonus.ToggleAds(1);
         prefs.SetInt("tutStep", step);
         if (step != FINISHED) panels[step]?.SetActive(true);
 
@@ -106,7 +106,7 @@ public class Tutorial : Component
                 StartRoutine(WaitForMenuOpen(Menus.COLOURS), nameof(WaitForMenuOpen));
                 break;
             case FINISHED:
-                if (!energyScript.rewarded) energyScript.ToggleAds(1);
+                if (!energyScript.rewarded) energyScript.adBonus.ToggleAds(1);
                 energyScript.OpenUpdates();
                 break;
         }
@@ -161,10 +161,10 @@ public class Tutorial : Component
     private void HoldPurchaseAtOne()
     {
                 // The cycle is 1, 10, 100, 1000: within four turns any quantity it knows is back at one.
-        for (var turns = 0; energyScript.amountToBuy != 1 && turns < 4; turns++) energyScript.ChangeAmountToBuy();
+        for (var turns = 0; energyScript.amountToBuy != 1 && turns < 4; turns++) energyScript.purchases.ChangeAmountToBuy();
         if (energyScript.amountToBuy == 1) return;
         // A quantity outside the cycle never comes round to one; 1000 does, with every price rewritten for it.
         energyScript.amountToBuy = 1000;
-        energyScript.ChangeAmountToBuy();
+        energyScript.purchases.ChangeAmountToBuy();
     }
 }

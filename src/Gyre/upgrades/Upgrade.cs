@@ -79,7 +79,7 @@ public class Upgrade
         }
 
         SetProgress();
-        energyScript.WriteMultiplierLabel();
+        energyScript.purchases.WriteMultiplierLabel();
         WriteAmountText();
         WritePriceText();
     }
@@ -88,7 +88,7 @@ public class Upgrade
     public void UpgradeObject(double factor)
     {
         antiUpgrade *= factor;
-        energyScript.WriteMultiplierLabel();
+        energyScript.purchases.WriteMultiplierLabel();
         WriteIncreaseText();
         WriteAmountText();
     }
@@ -126,7 +126,7 @@ public class Upgrade
 
         increaseRate = newRate;
         if (progressBar is not null) progressBar.fillAmount = fill;
-        energyScript.WriteMultiplierLabel();
+        energyScript.purchases.WriteMultiplierLabel();
         WriteIncreaseText();
     }
 

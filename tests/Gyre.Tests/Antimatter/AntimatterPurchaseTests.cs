@@ -64,7 +64,7 @@ public sealed class AntimatterPurchaseTests
         host.Press("ConfirmButton");
         Assert.False(host.CanPress("ConfirmButton"));
 
-        energy.AntiConfirmedButton();
+        energy.antimatterUpgrades.AntiConfirmedButton();
         Assert.Equal(0, host.Energy().antimatter);
         Assert.Equal(2, host.Energy().antimatterPercent);
     }

@@ -52,9 +52,9 @@ public sealed class CompleteResetTests
         for (var i = 0; i < 3; i++)
         {
             host.Energy().AddEnergy(1e15);
-            energy.DestroyUniverseButton();
+            energy.destruction.DestroyUniverseButton();
         }
-        energy.AntiBuyButton(0);
+        energy.antimatterUpgrades.AntiBuyButton(0);
         Assert.Equal((3, 899.0, true), (host.Energy().numberOfDestructions, host.Energy().antimatter, host.Energy().antiHave[0]));
 
         ResetThroughTheMenu(host);
@@ -107,8 +107,8 @@ public sealed class CompleteResetTests
         var clock = new ManualClock();
         using var host = GyreGame.CreateHeadless(store, clock);
         var energy = host.Energy();
-        energy.ChangeAmountToBuy();
-        energy.ChangeAmountToBuy();
+        energy.purchases.ChangeAmountToBuy();
+        energy.purchases.ChangeAmountToBuy();
         Assert.Equal(100, host.Energy().amountToBuy);
 
         ResetThroughTheMenu(host);
@@ -154,7 +154,7 @@ public sealed class CompleteResetTests
         if (destroy)
         {
             host.Energy().AddEnergy(1e15);
-            host.Energy().DestroyUniverseButton();
+            host.Energy().destruction.DestroyUniverseButton();
             Assert.Equal(1, host.Energy().numberOfDestructions);
         }
         else

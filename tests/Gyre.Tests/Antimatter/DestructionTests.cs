@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gyre.Antimatter;
 using Gyre.Core;
 using Gyre.Platform;
 using Gyre.Scene;
@@ -26,7 +27,7 @@ public sealed class DestructionTests
         using var host = GyreGame.CreateHeadless();
         host.Energy().energyTotal = energyTotal;
         host.Press("MenuButton2");
-        var expected = gain > 1e100 ? Energy.AntimatterFor(double.MaxValue) : gain;
+        var expected = gain > 1e100 ? Destruction.AntimatterFor(double.MaxValue) : gain;
         Assert.Equal(gain, expected, gain * 1e-4);
         Assert.Equal(Energy.IToS(expected, 3), host.TextOf("AntimatterToGetText"));
         Assert.Equal(gain != 0, host.CanPress("DestroyButton"));
@@ -40,7 +41,7 @@ public sealed class DestructionTests
         using var host = GyreGame.CreateHeadless();
         host.Energy().energyTotal = energyTotal;
         host.Energy().antimatter = 7;
-        host.Energy().DestroyUniverseButton();
+        host.Energy().destruction.DestroyUniverseButton();
         Assert.Equal(1, host.Energy().numberOfDestructions);
         Assert.True(double.IsFinite(host.Energy().antimatter) && host.Energy().antimatter > 1e149, $"antimatter {host.Energy().antimatter}");
         Assert.Equal(host.Energy().antimatter - 7, host.Energy().antimatterTotal);
@@ -58,7 +59,7 @@ public sealed class DestructionTests
         host.Energy().energyTotal = energyTotal;
         host.Energy().antimatter = 7;
         store.SetInt("amount3", 4);
-        host.Energy().DestroyUniverseButton();
+        host.Energy().destruction.DestroyUniverseButton();
         Assert.Equal(0, host.Energy().numberOfDestructions);
         Assert.Equal(7, host.Energy().antimatter);
         Assert.Equal(0, host.Energy().antimatterTotal);
@@ -83,7 +84,7 @@ public sealed class DestructionTests
         host.Settings().graphics = 0;
         store.writes.Clear();
 
-        host.Energy().DestroyUniverseButton();
+        host.Energy().destruction.DestroyUniverseButton();
 
         string[] kept = ["amount0", "muted", "graphics", "version", "energyLifetime", "antimatterTotal", "antimatter",
             "lastTime", "numberOfDestructions", "adSeconds", "tutStep"];
@@ -160,7 +161,7 @@ public sealed class DestructionTests
         var label = new Text();
         host.Energy().antimatterPercentText = label;
         host.Energy().antimatterPercent = 13;
-        host.Energy().WriteAntimatterBonusLabel();
+        host.Energy().destruction.WriteAntimatterBonusLabel();
         Assert.Equal("Each antimatter gives you 13% bonus.\n\nYou can also use antimatter\nto buy great upgrades.", label.text);
     }
 

@@ -1,3 +1,4 @@
+using Gyre.Antimatter;
 using Gyre.Core;
 using Gyre.Feedback;
 using Gyre.Scene;
@@ -16,26 +17,26 @@ public sealed class FirstAntimatterTests
     [InlineData(1e9)]
     public void The_threshold_is_the_smallest_total_that_gives_the_count(double count)
     {
-        var e = Energy.EnergyForAntimatter(count);
-        Assert.Equal(count, Energy.AntimatterFor(e));
-        Assert.True(Energy.AntimatterFor(Math.BitDecrement(e)) < count);
+        var e = Destruction.EnergyForAntimatter(count);
+        Assert.Equal(count, Destruction.AntimatterFor(e));
+        Assert.True(Destruction.AntimatterFor(Math.BitDecrement(e)) < count);
     }
 
     [Fact]
     public void The_first_antimatter_needs_about_eleven_billion_and_a_destruction_at_it_gives_one()
     {
-        var first = Energy.EnergyForAntimatter(1);
+        var first = Destruction.EnergyForAntimatter(1);
         Assert.InRange(first, 1.1111e10, 1.1112e10);
 
         using var host = GyreGame.CreateHeadless();
         host.Energy().AddEnergy(Math.BitDecrement(first));
-        Assert.Equal(0, host.Energy().AntimatterToGet());
-        host.Energy().DestroyUniverseButton();
+        Assert.Equal(0, host.Energy().destruction.AntimatterToGet());
+        host.Energy().destruction.DestroyUniverseButton();
         Assert.Equal(0, host.Energy().numberOfDestructions);
 
         host.Energy().AddEnergy(first - host.Energy().energyTotal);
         Assert.Equal(first, host.Energy().energyTotal);
-        host.Energy().DestroyUniverseButton();
+        host.Energy().destruction.DestroyUniverseButton();
         Assert.Equal((1, 1.0), (host.Energy().numberOfDestructions, host.Energy().antimatter));
     }
 
@@ -54,7 +55,7 @@ public sealed class FirstAntimatterTests
     [Fact]
     public void Counts_that_are_no_goal_need_nothing()
     {
-        Assert.Equal(0, Energy.EnergyForAntimatter(0));
-        Assert.Equal(0, Energy.EnergyForAntimatter(double.NaN));
+        Assert.Equal(0, Destruction.EnergyForAntimatter(0));
+        Assert.Equal(0, Destruction.EnergyForAntimatter(double.NaN));
     }
 }

@@ -72,14 +72,14 @@ public sealed class AutosaveTests
 
         clock.Advance(TimeSpan.FromSeconds(7));
         host.Energy().AddEnergy(1e15);
-        host.Energy().DestroyUniverseButton();
+        host.Energy().destruction.DestroyUniverseButton();
         Assert.Equal(1, host.Energy().numberOfDestructions);
         // Written by the save, not only the keys a destruction keeps.
         Assert.Equal("0", store.GetString("energyTotal"));
         Assert.Equal(1, store.GetInt("rewarded"));
 
         clock.Advance(TimeSpan.FromSeconds(7));
-        host.Energy().CompleteReset();
+        host.Energy().reset.CompleteReset();
         Assert.Equal("0", store.GetString("antimatter"));
         Assert.Equal(TestGame.noon.AddSeconds(21), SavedAt(store), TimeSpan.FromSeconds(1));
     }

@@ -41,7 +41,7 @@ public sealed class PlayerSessionTests
 
         var energy = host.Energy().energy;
         var income = host.Energy().spinIncome;
-        var perSecond = host.Energy().IdleIncomePerSecond();
+        var perSecond = host.Energy().idle.IdleIncomePerSecond();
         host.LoseFocus();
         host.clock.Advance(TimeSpan.FromHours(20));
         host.RegainFocus();

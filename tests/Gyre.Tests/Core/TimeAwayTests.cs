@@ -135,7 +135,7 @@ public sealed class TimeAwayTests
         host.clock.Advance(TimeSpan.FromHours(-3));
         host.RegainFocus();
         Assert.Equal(0.0, host.Energy().energy);
-        Assert.Equal(0.0, host.Energy().AntimatterToGet());
+        Assert.Equal(0.0, host.Energy().destruction.AntimatterToGet());
         host.Press("Close5");
 
         host.Drag(new Vector2(150, 1250), new Vector2(930, 1250), frames: 12);
@@ -145,8 +145,8 @@ public sealed class TimeAwayTests
 
         // Earned again in this universe, enough antimatter for a destruction.
         host.Give(2e15);
-        Assert.True(host.Energy().AntimatterToGet() >= 1);
-        host.Energy().DestroyUniverseButton();
+        Assert.True(host.Energy().destruction.AntimatterToGet() >= 1);
+        host.Energy().destruction.DestroyUniverseButton();
         Assert.Equal(1, host.Energy().numberOfDestructions);
         Assert.True(host.Energy().antimatter >= 1);
     }
@@ -240,9 +240,9 @@ public sealed class TimeAwayTests
     {
         using var host = Player();
         host.Advance(0.5);
-        host.Energy().UpdateIdleTexts();
+        host.Energy().idle.UpdateIdleTexts();
         var shown = host.Energy().idleText!.text;
-        var perSecond = host.Energy().IdleIncomePerSecond();
+        var perSecond = host.Energy().idle.IdleIncomePerSecond();
         Assert.Equal("Idle: " + Energy.DToS(perSecond, 5, true) + " energy/sec", shown);
         var before = host.Energy().energy;
 
@@ -260,7 +260,7 @@ public sealed class TimeAwayTests
         host.Steps(100);
         var start = host.Energy().energy;
         host.Steps(100 * 60);
-        Assert.Equal(host.Energy().IdleIncomePerSecond() * 60, host.Energy().energy - start, 1e-9);
+        Assert.Equal(host.Energy().idle.IdleIncomePerSecond() * 60, host.Energy().energy - start, 1e-9);
     }
 
     [Fact]

@@ -99,10 +99,10 @@ public sealed class BackgroundRateTests
 
         Assert.True(focused > 0);
         Assert.Equal(1.0, background / focused, 6);
-        Assert.Equal(1.0, focused / (_game.Energy().IdleIncomePerSecond() * 60), 6);
+        Assert.Equal(1.0, focused / (_game.Energy().idle.IdleIncomePerSecond() * 60), 6);
         // Minimised, the minute is paid as time away at that same rate, for its whole seconds less the two every
         // absence keeps back; the save stamps its time to the whole second, so that is 58 or 59 of the 60.
-        var paidSeconds = minimised / _game.Energy().IdleIncomePerSecond();
+        var paidSeconds = minimised / _game.Energy().idle.IdleIncomePerSecond();
         Assert.InRange(paidSeconds, 60 - Energy.AWAY_GRACE_SECONDS - 1e-6, 60 - Energy.AWAY_GRACE_SECONDS + 1 + 1e-6);
         Assert.Equal(Math.Round(paidSeconds), paidSeconds, 6);
     }

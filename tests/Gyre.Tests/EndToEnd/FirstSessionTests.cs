@@ -142,7 +142,7 @@ public sealed class FirstSessionTests : IDisposable
     private (DateTime closedAt, double energy, double perSecond) CloseTheGame()
     {
         host.LoseFocus();
-        var held = (host.clock.UtcNow, host.Energy().energy, host.Energy().IdleIncomePerSecond());
+        var held = (host.clock.UtcNow, host.Energy().energy, host.Energy().idle.IdleIncomePerSecond());
         host.Dispose();
         _host = null;
         return held;

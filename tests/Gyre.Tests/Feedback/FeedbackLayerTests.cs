@@ -137,7 +137,7 @@ public sealed class FeedbackLayerTests
         Assert.Equal("Video watched: +2 h of ×4 income", layer.toast?.text.text);
 
         host.Energy().AddEnergy(1e15 - host.Energy().energyTotal);
-        host.Energy().DestroyUniverseButton();
+        host.Energy().destruction.DestroyUniverseButton();
         // The destruction has happened in full before the layer sees it.
         Assert.Equal((1, 300.0, 0.0), (host.Energy().numberOfDestructions, host.Energy().antimatter, host.Energy().energy));
         Tick(host, layer, 240);
@@ -148,7 +148,7 @@ public sealed class FeedbackLayerTests
         Tick(host, layer, 1);
         Assert.Equal(1f, layer.planetScale);
         host.Energy().AddEnergy(1e15 - host.Energy().energyTotal);
-        host.Energy().DestroyUniverseButton();
+        host.Energy().destruction.DestroyUniverseButton();
         for (var i = 0; i < 90; i++)
         {
             Tick(host, layer, 1);

@@ -14,9 +14,9 @@ public sealed class BannerTests
     {
         using var host = GyreGame.CreateHeadless();
         var energy = host.Energy();
-        if (!host.Energy().banner) energy.ToggleAds(0);
+        if (!host.Energy().banner) energy.adBonus.ToggleAds(0);
 
-        energy.ToggleAds(0);
+        energy.adBonus.ToggleAds(0);
         host.Advance(LocalAdClient.INIT_SECONDS + 2);
 
         Assert.False(host.Energy().banner);
@@ -101,7 +101,7 @@ public sealed class BannerTests
         var before = (host.Energy().banner, host.Energy().rewarded, energy.top!.rectTransform.anchoredPosition, host.TextOf("BannerSwitch"),
             host.TextOf("RewardedSwitch"), offer.gameObject.activeSelf);
 
-        energy.ToggleAds(2);
+        energy.adBonus.ToggleAds(2);
 
         Assert.Equal(before, (host.Energy().banner, host.Energy().rewarded, energy.top!.rectTransform.anchoredPosition, host.TextOf("BannerSwitch"),
             host.TextOf("RewardedSwitch"), offer.gameObject.activeSelf));

@@ -18,7 +18,7 @@ public sealed class CountdownTests
         var clock = host.ClockLabel();
         host.Energy().adSeconds = before;
 
-        using var countdown = host.Energy().Countdown();
+        using var countdown = host.Energy().adBonus.Countdown();
         countdown.MoveNext();
 
         Assert.Equal(after, host.Energy().adSeconds);
@@ -35,7 +35,7 @@ public sealed class CountdownTests
         clock.text = "00 : 00 : 00";
         host.Energy().adSeconds = 0;
 
-        using var countdown = host.Energy().Countdown();
+        using var countdown = host.Energy().adBonus.Countdown();
         countdown.MoveNext();
         countdown.MoveNext();
 

@@ -56,7 +56,7 @@ public sealed class RewardedVideoTests
         var ads = new FakeAdClient { initialized = true };
         using var host = GyreGame.CreateHeadless(ads: ads);
 
-        host.Energy().AdWatchButton();
+        host.Energy().adBonus.AdWatchButton();
 
         Assert.Empty(ads.shown);
         Assert.True(host.Energy().watchingAd);
@@ -129,7 +129,7 @@ public sealed class RewardedVideoTests
 
         host.Ads().OnVexilAdsDidFinish(REWARDED, ShowResult.Finished);
         Assert.Equal(86400, host.Energy().adSeconds);
-        using var countdown = host.Energy().Countdown();
+        using var countdown = host.Energy().adBonus.Countdown();
         countdown.MoveNext();
 
         Assert.Equal("23 : 59 : 59", clock.text);

@@ -21,7 +21,7 @@ public sealed class SignInTests
         services.signIns.Clear();
         services.calls.Clear();
 
-        host.Energy().StartUpSignIn();
+        host.Energy().gameServicesLink.StartUpSignIn();
 
         Assert.Equal(Enumerable.Repeat(SignInInteractivity.CanPromptOnce, requests), services.signIns);
         Assert.Equal(["configure", "initialise", "activate", "authenticate"], services.calls.Take(4));
@@ -46,7 +46,7 @@ public sealed class SignInTests
         services.failSetUp = true;
         services.calls.Clear();
 
-        host.Energy().StartUpSignIn();
+        host.Energy().gameServicesLink.StartUpSignIn();
 
         Assert.Contains(host.log.lines, l => l.Contains("The service library is missing."));
         Assert.Equal(["configure", "initialise", "sign in CanPromptOnce", "sign in CanPromptOnce", "authenticate"], services.calls);
@@ -60,7 +60,7 @@ public sealed class SignInTests
         var client = host.LocalServices();
         client.failSetUp = true;
 
-        host.Energy().StartUpSignIn();
+        host.Energy().gameServicesLink.StartUpSignIn();
 
         Assert.Contains(host.log.lines, l => l.Contains("Local game services could not build the configuration."));
         Assert.Contains(host.log.lines, l => l.Contains("Local game services could not authenticate the local user."));

@@ -43,7 +43,7 @@ public sealed class NumbersSettingTests
         if (destroy)
         {
             host.Energy().AddEnergy(1e15);
-            host.Energy().DestroyUniverseButton();
+            host.Energy().destruction.DestroyUniverseButton();
         }
         else
         {

@@ -56,7 +56,7 @@ public sealed class TutorialStepTests
     public void Starting_at_nine_or_beyond_finishes_the_guide_and_switches_the_offer_on(int start)
     {
         using var host = GyreGame.CreateHeadless();
-        if (host.Energy().rewarded) host.Energy().ToggleAds(1);
+        if (host.Energy().rewarded) host.Energy().adBonus.ToggleAds(1);
 
         host.StartTutorialAt(start);
 
@@ -73,7 +73,7 @@ public sealed class TutorialStepTests
     public void A_menu_step_shows_its_card_and_ends_within_a_second_of_the_menu_opening(int step, int menu, int next)
     {
         using var host = GyreGame.CreateHeadless();
-        if (!host.Energy().rewarded) host.Energy().ToggleAds(1);
+        if (!host.Energy().rewarded) host.Energy().adBonus.ToggleAds(1);
         host.Advance(0.5);
 
         host.StartTutorialAt(step);
@@ -96,8 +96,8 @@ public sealed class TutorialStepTests
     {
         using var host = GyreGame.CreateHeadless();
         host.StartTutorialAt(2);
-        host.Energy().ChangeAmountToBuy();
-        host.Energy().ChangeAmountToBuy();
+        host.Energy().purchases.ChangeAmountToBuy();
+        host.Energy().purchases.ChangeAmountToBuy();
         Assert.Equal(100, host.Energy().amountToBuy);
 
         host.Menus().OpenMenu(Menus.IDLE);
@@ -199,7 +199,7 @@ public sealed class TutorialStepTests
     public void The_last_step_entered_from_the_one_before_lasts_six_seconds_and_ends_the_guide()
     {
         using var host = GyreGame.CreateHeadless();
-        if (!host.Energy().rewarded) host.Energy().ToggleAds(1);
+        if (!host.Energy().rewarded) host.Energy().adBonus.ToggleAds(1);
         host.Advance(0.5);
         host.StartTutorialAt(7);
         host.Advance(7.2);

@@ -11,7 +11,7 @@ public sealed class IdleGeneratorTests
         using var host = TestGame.Start();
         Assert.Equal("0.400", host.Energy().idleButton!.label!.text);
         host.Give(1);
-        host.Energy().IdleBuyButton();
+        host.Energy().idle.IdleBuyButton();
         Assert.Equal(1, host.Energy().idleAmount);
         Assert.Equal(0.6, host.Energy().energy, 12);
         Assert.Equal(0.44 * 1.0007, host.Energy().idleRealCost, 12);
@@ -28,7 +28,7 @@ public sealed class IdleGeneratorTests
     [InlineData(3, 0.5346)]
     [InlineData(4, 0.5898)]
     public void Single_prices_grow_faster_than_geometrically(int owned, double price) =>
-        Assert.Equal(price, TestGame.Start().Energy().IdleUnitCost(owned), 4);
+        Assert.Equal(price, TestGame.Start().Energy().idle.IdleUnitCost(owned), 4);
 
     [Fact]
     public void Buying_one_at_a_time_walks_the_same_prices_as_the_formula()
@@ -38,8 +38,8 @@ public sealed class IdleGeneratorTests
         host.Give(1e12);
         for (var a = 0; a < 60; a++)
         {
-            Assert.Equal(host.Energy().IdleUnitCost(a), host.Energy().idleRealCost, host.Energy().idleRealCost * 1e-12);
-            energy.IdleBuyButton();
+            Assert.Equal(host.Energy().idle.IdleUnitCost(a), host.Energy().idleRealCost, host.Energy().idleRealCost * 1e-12);
+            energy.idle.IdleBuyButton();
         }
     }
 
@@ -48,12 +48,12 @@ public sealed class IdleGeneratorTests
     {
         using var host = TestGame.Start();
         var energy = host.Energy();
-        energy.ChangeAmountToBuy();
+        energy.purchases.ChangeAmountToBuy();
         Assert.Equal(6.4674, host.Energy().idleCost, 4);
         host.Give(10);
-        energy.IdleBuyButton();
+        energy.idle.IdleBuyButton();
         Assert.Equal(10, host.Energy().idleAmount);
-        Assert.Equal(host.Energy().IdleUnitCost(10), host.Energy().idleRealCost, 12);
+        Assert.Equal(host.Energy().idle.IdleUnitCost(10), host.Energy().idleRealCost, 12);
         Assert.Equal(10 - 6.4674, host.Energy().energy, 4);
         Assert.Equal(0.1, host.Spin().idleSpeed, 12);
     }
@@ -63,9 +63,9 @@ public sealed class IdleGeneratorTests
     {
         using var host = TestGame.Start(TestGame.Save(("idleAmount", 250)));
         host.Energy().amountToBuy = 1000;
-        host.Energy().CalculateIdleCost();
+        host.Energy().idle.CalculateIdleCost();
         var sum = 0.0;
-        for (var a = 250; a < 1250; a++) sum += host.Energy().IdleUnitCost(a);
+        for (var a = 250; a < 1250; a++) sum += host.Energy().idle.IdleUnitCost(a);
         Assert.Equal(sum, host.Energy().idleCost, sum * 1e-9);
     }
 
@@ -78,7 +78,7 @@ public sealed class IdleGeneratorTests
     {
         using var host = TestGame.Start(TestGame.Save(("idleAmount", generators), ("adSeconds", adSeconds)));
         Assert.Equal(1.0, host.Energy().spinIncome);
-        host.Energy().UpdateIdleTexts();
+        host.Energy().idle.UpdateIdleTexts();
         Assert.Equal(expected, host.Energy().idleText!.text);
     }
 
@@ -86,7 +86,7 @@ public sealed class IdleGeneratorTests
     public void No_generators_earn_nothing_whatever_the_multiplier()
     {
         using var host = TestGame.Start(TestGame.Save(("amount7", 300)));
-        host.Energy().UpdateIdleTexts();
+        host.Energy().idle.UpdateIdleTexts();
         Assert.Equal("Idle: 0 energy/sec", host.Energy().idleText!.text);
     }
 

@@ -67,7 +67,7 @@ public sealed class PurchaseTests
         using var host = TestGame.Start();
         host.Give(199.99);
         var plants = host.Energy().upgrades[1];
-        host.Energy().BuyButton(1);
+        host.Energy().purchases.BuyButton(1);
         Assert.Equal((0, 200.0, 199.99, 1.0), (plants.amount, plants.cost, host.Energy().energy, host.Energy().spinIncome));
         Assert.Throws<InvalidOperationException>(() => host.Press("Button1"));
     }
@@ -85,7 +85,7 @@ public sealed class PurchaseTests
         Assert.Equal(caption, host.TextOf("AmountToBuy"));
         for (var k = 0; k < 8; k++) Assert.Equal(BulkPrice(host, k, saved), host.Energy().upgrades[k].cost, host.Energy().upgrades[k].cost * 1e-12);
         var idle = 0.0;
-        for (var a = 1; a <= saved; a++) idle += host.Energy().IdleUnitCost(a);
+        for (var a = 1; a <= saved; a++) idle += host.Energy().idle.IdleUnitCost(a);
         Assert.Equal(idle, host.Energy().idleCost, idle * 1e-9);
     }
 
@@ -94,7 +94,7 @@ public sealed class PurchaseTests
     {
         using var host = TestGame.Start();
         var energy = host.Energy();
-        for (var i = 0; i < 3; i++) energy.ChangeAmountToBuy();
+        for (var i = 0; i < 3; i++) energy.purchases.ChangeAmountToBuy();
         host.Give(host.Energy().upgrades[0].cost);
         host.Press("Button0");
         Assert.Equal(1001, host.Energy().upgrades[0].amount);

@@ -75,7 +75,7 @@ public sealed class UpgradeTierTests
     {
         using var host = TestGame.Start();
         var energy = host.Energy();
-        energy.ChangeAmountToBuy();
+        energy.purchases.ChangeAmountToBuy();
         var bugs = host.Energy().upgrades[0];
         var expected = 5.105 * (Math.Pow(1.021, 10) - 1) / 0.021;
         Assert.Equal(expected, bugs.cost, 9);
@@ -130,10 +130,10 @@ public sealed class UpgradeTierTests
             var k = random.Next(8);
             switch (random.Next(6))
             {
-                case 0: energy.ChangeAmountToBuy(); break;
+                case 0: energy.purchases.ChangeAmountToBuy(); break;
                 case 1: host.Energy().upgrades[k].Buy(false, 10 * (1 + random.Next(5))); break;
                 case 2: host.Energy().upgrades[k].UpgradeObject(2 + random.Next(3)); break;
-                default: energy.BuyButton(k); break;
+                default: energy.purchases.BuyButton(k); break;
             }
             Assert.Equal(SumOfContributions(host), host.Energy().spinIncome, SumOfContributions(host) * 1e-12);
         }

@@ -1,33 +1,38 @@
 using System.Globalization;
-using Gyre.Antimatter;
 using Gyre.Appearance;
+using Gyre.Core;
 using Gyre.Look;
 using Gyre.Platform;
 
-namespace Gyre.Core;
+namespace Gyre.Antimatter;
 
-public partial class Energy
+/// <summary>The 150 antimatter upgrades: their rows, their purchase (asked first when dear), Buy all, and their effects.</summary>
+public sealed class AntimatterUpgrades
 {
     // A purchase that takes a tenth of the balance or more is asked about first.
     private const double ANTI_CONFIRM_SHARE = 10;
     private const string ANTI_ROW_PREFIX = "Upgr (";
+
+    private readonly Energy economy;
+
+    public AntimatterUpgrades(Energy economy) => this.economy = economy;
 
     /// <summary>The press on entry <paramref name="index"/>'s buy button: buys it at once, or asks first when it is dear.</summary>
     public void AntiBuyButton(int index) => AntiBuyButton(index, save: true);
 
     private void AntiBuyButton(int index, bool save)
     {
-        if (antimatter < antiCost[index] || antiHave[index]) return;
-        if (antiCost[index] >= antimatter / ANTI_CONFIRM_SHARE)
+        if (economy.antimatter < Energy.antiCost[index] || economy.antiHave[index]) return;
+        if (Energy.antiCost[index] >= economy.antimatter / ANTI_CONFIRM_SHARE)
         {
-            menuManager?.OpenPanel(Panels.CONFIRMATION);
-            confirmationText?.text = "Are you sure you want to spend:\n%" + AntimatterShareOfBalance(antiCost[index])
+            economy.menuManager?.OpenPanel(Panels.CONFIRMATION);
+            economy.confirmationText?.text = "Are you sure you want to spend:\n%" + AntimatterShareOfBalance(Energy.antiCost[index])
                                      + "\nof antimatters for this upgrade?";
-            confirmedIndex = index;
+            economy.confirmedIndex = index;
             return;
         }
         BuyAntimatterUpgrade(index);
-        if (save) SaveGame();
+        if (save) economy.SaveGame();
     }
 
     /// <summary>
@@ -36,11 +41,11 @@ public partial class Energy
     /// </summary>
     public void AntiConfirmedButton()
     {
-        menuManager?.ClosePanel(Panels.CONFIRMATION);
-        var i = confirmedIndex;
-        if (antiHave[i] || antimatter < antiCost[i]) return;
+        economy.menuManager?.ClosePanel(Panels.CONFIRMATION);
+        var i = economy.confirmedIndex;
+        if (economy.antiHave[i] || economy.antimatter < Energy.antiCost[i]) return;
         BuyAntimatterUpgrade(i);
-        SaveGame();
+        economy.SaveGame();
     }
 
     /// <summary>
@@ -49,38 +54,38 @@ public partial class Energy
     /// </summary>
     public void AntiBuyAllButton()
     {
-        var before = antimatter;
-        for (var i = 0; i < ANTINUM; i++)
+        var before = economy.antimatter;
+        for (var i = 0; i < Energy.ANTINUM; i++)
         {
-            if (antimatter / ANTI_CONFIRM_SHARE < antiCost[i]) break;
+            if (economy.antimatter / ANTI_CONFIRM_SHARE < Energy.antiCost[i]) break;
             AntiBuyButton(i, save: false);
         }
         // One save for the whole round of purchases.
-        if (antimatter != before) SaveGame();
+        if (economy.antimatter != before) economy.SaveGame();
     }
 
     /// <summary>Marks entry <paramref name="i"/> owned and applies its effect; the purchase handlers take the price.</summary>
     public void AntiBuy(int i)
     {
-        antiHave[i] = true;
-        var factor = antiFactor[i];
-        if (antiFunc[i] == AntimatterTable.GRANT)
+        economy.antiHave[i] = true;
+        var factor = Energy.antiFactor[i];
+        if (Energy.antiFunc[i] == AntimatterTable.GRANT)
         {
-            upgrades[antiIndex[i] - 1].Buy(false, factor);
+            economy.upgrades[Energy.antiIndex[i] - 1].Buy(false, factor);
             return;
         }
-        switch (antiIndex[i])
+        switch (Energy.antiIndex[i])
         {
             case AntimatterTable.BONUS_TARGET:
-                antimatterPercent += factor;
-                WriteAntimatterBonusLabel();
+                economy.antimatterPercent += factor;
+                economy.destruction.WriteAntimatterBonusLabel();
                 break;
             case AntimatterTable.ALL_TIERS_TARGET:
-                foreach (var tier in upgrades) tier.UpgradeObject(factor);
-                WriteMultiplierLabel();
+                foreach (var tier in economy.upgrades) tier.UpgradeObject(factor);
+                economy.purchases.WriteMultiplierLabel();
                 break;
             default:
-                upgrades[antiIndex[i] - 1].UpgradeObject(factor);
+                economy.upgrades[Energy.antiIndex[i] - 1].UpgradeObject(factor);
                 break;
         }
     }
@@ -88,14 +93,14 @@ public partial class Energy
     /// <summary>Enables every unowned entry's button exactly when the balance covers its price.</summary>
     public void InteractableAnti()
     {
-        for (var i = 0; i < ANTINUM; i++) InteractableAnti(i);
+        for (var i = 0; i < Energy.ANTINUM; i++) InteractableAnti(i);
     }
 
     /// <summary>Enables entry <paramref name="i"/>'s button exactly when it is affordable; an owned entry's button is left alone.</summary>
     public void InteractableAnti(int i)
     {
-        if (antiHave[i] || antiButton[i] is not { } button) return;
-        button.interactable = antimatter >= antiCost[i];
+        if (economy.antiHave[i] || economy.antiButton[i] is not { } button) return;
+        button.interactable = economy.antimatter >= Energy.antiCost[i];
     }
 
     /// <summary>
@@ -107,20 +112,20 @@ public partial class Energy
         // The rows are looked up inside the list, shown or not, so the list keeps its own state: hiding it
         // here would leave the antimatter menu empty.
         var rows = AntimatterRowsByName();
-        for (var i = 0; i < ANTINUM; i++)
+        for (var i = 0; i < Energy.ANTINUM; i++)
         {
-            if (antiHave[i])
+            if (economy.antiHave[i])
             {
                 AntiBuy(i);
-                if (antiButton[i] is not null) AntimatterRow(i)?.SetActive(false);
+                if (economy.antiButton[i] is not null) AntimatterRow(i)?.SetActive(false);
                 continue;
             }
             if (!rows.TryGetValue(AntimatterRowName(i), out var row)) continue;
             var background = row.FindDescendant("Background");
             var button = background?.FindDescendant("Button")?.GetComponent<Button>();
-            antiButton[i] = button;
-            button?.gameObject.FindDescendant("Cost")?.GetComponent<Text>()?.Show(WholeAmountOf(antiCost[i], AmountKind.Price, 0));
-            if (background?.FindDescendant("Image")?.GetComponent<Image>() is { } image) image.sprite = AntimatterPicture(antiIndex[i]);
+            economy.antiButton[i] = button;
+            button?.gameObject.FindDescendant("Cost")?.GetComponent<Text>()?.Show(Energy.WholeAmountOf(Energy.antiCost[i], AmountKind.Price, 0));
+            if (background?.FindDescendant("Image")?.GetComponent<Image>() is { } image) image.sprite = AntimatterPicture(Energy.antiIndex[i]);
             background?.FindDescendant("Text")?.GetComponent<Text>()?.text = AntimatterRowText(i);
         }
     }
@@ -129,50 +134,50 @@ public partial class Energy
     public void BindAntimatterRowsAtStart()
     {
         var rows = AntimatterRowsByName();
-        for (var i = 0; i < ANTINUM; i++)
+        for (var i = 0; i < Energy.ANTINUM; i++)
         {
             if (!rows.TryGetValue(AntimatterRowName(i), out var row)) continue;
-            antiButton[i] = row.FindDescendant("Background/Button")?.GetComponent<Button>();
-            if (antiHave[i]) row.SetActive(false);
+            economy.antiButton[i] = row.FindDescendant("Background/Button")?.GetComponent<Button>();
+            if (economy.antiHave[i]) row.SetActive(false);
         }
     }
 
     /// <summary>What entry <paramref name="i"/> does, as its row says it.</summary>
     public string AntimatterRowText(int i)
     {
-        var factor = antiFactor[i].ToString(CultureInfo.InvariantCulture);
-        var target = antiIndex[i];
-        if (antiFunc[i] == AntimatterTable.GRANT) return "+" + factor + " " + objNames[target - 1];
+        var factor = Energy.antiFactor[i].ToString(CultureInfo.InvariantCulture);
+        var target = Energy.antiIndex[i];
+        if (Energy.antiFunc[i] == AntimatterTable.GRANT) return "+" + factor + " " + economy.objNames[target - 1];
         return target switch
         {
             AntimatterTable.BONUS_TARGET => "Antimatter gives +%" + factor + " energy.",
             AntimatterTable.ALL_TIERS_TARGET => "Everything generates x" + factor + " energy.",
-            _ => objNames[target - 1] + " generate x" + factor + " energy.",
+            _ => economy.objNames[target - 1] + " generate x" + factor + " energy.",
         };
     }
 
     private void BuyAntimatterUpgrade(int index)
     {
         AntimatterRow(index)?.SetActive(false);
-        antimatter -= antiCost[index];
-        antimatterText?.Show(WholeAmountOf(antimatter, AmountKind.Antimatter, 3));
+        economy.antimatter -= Energy.antiCost[index];
+        economy.antimatterText?.Show(Energy.WholeAmountOf(economy.antimatter, AmountKind.Antimatter, 3));
         InteractableAnti();
         AntiBuy(index);
     }
 
     // The share of the balance a price takes, in per cent with the third decimal cut off: 66.66, 20 or 100.
     private string AntimatterShareOfBalance(double cost) =>
-        ((float)(Math.Truncate(cost * 10000 / antimatter) / 100)).ToString(CultureInfo.InvariantCulture);
+        ((float)(Math.Truncate(cost * 10000 / economy.antimatter) / 100)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The row of entry <paramref name="i"/>: the parent of the parent of its bound button.</summary>
-    private GameObject? AntimatterRow(int i) => antiButton[i]?.gameObject.parent?.parent;
+    internal GameObject? AntimatterRow(int i) => economy.antiButton[i]?.gameObject.parent?.parent;
 
     private static string AntimatterRowName(int i) => ANTI_ROW_PREFIX + (i + 1).ToString(CultureInfo.InvariantCulture) + ")";
 
     private Dictionary<string, GameObject> AntimatterRowsByName()
     {
-        var rows = new Dictionary<string, GameObject>(ANTINUM, StringComparer.Ordinal);
-        if (upgradesMenu is not null) CollectAntimatterRows(upgradesMenu, rows);
+        var rows = new Dictionary<string, GameObject>(Energy.ANTINUM, StringComparer.Ordinal);
+        if (economy.upgradesMenu is not null) CollectAntimatterRows(economy.upgradesMenu, rows);
         return rows;
     }
 
@@ -188,6 +193,6 @@ public partial class Energy
     private Sprite AntimatterPicture(int target)
     {
         var path = Pictures.PATH + target.ToString(CultureInfo.InvariantCulture);
-        return game.resources.Load<Sprite>(path) ?? Sprite.Picture(path);
+        return economy.game.resources.Load<Sprite>(path) ?? Sprite.Picture(path);
     }
 }

@@ -1,11 +1,16 @@
+using Gyre.Core;
 using Gyre.Platform;
-using Gyre.Services;
 
-namespace Gyre.Core;
+namespace Gyre.Services;
 
-public partial class Energy
+/// <summary>The economy's side of the online game services: signing in at start and posting the score to the leaderboard.</summary>
+public sealed class GameServicesLink
 {
-    private IGameServicesClient? GameServices => game.gameServices;
+    private readonly Energy economy;
+
+    public GameServicesLink(Energy economy) => this.economy = economy;
+
+    private IGameServicesClient? GameServices => economy.game.gameServices;
 
     /// <summary>Sets up the game-services client and asks the player to sign in: twice on a first start or after an update.</summary>
     public void StartUpSignIn()
@@ -18,9 +23,9 @@ public partial class Energy
         }
         catch (Exception e)
         {
-            log.WriteLine(e.ToString());
+            economy.log.WriteLine(e.ToString());
         }
-        if (!prefs.HasKey("version") || prefs.GetString("version", "") != game.version)
+        if (!economy.prefs.HasKey("version") || economy.prefs.GetString("version", "") != economy.game.version)
             services.SignIn(SignInInteractivity.CanPromptOnce);
         services.SignIn(SignInInteractivity.CanPromptOnce);
         try
@@ -29,7 +34,7 @@ public partial class Energy
         }
         catch (Exception e)
         {
-            log.WriteLine(e.ToString());
+            economy.log.WriteLine(e.ToString());
         }
     }
 
@@ -46,15 +51,15 @@ public partial class Energy
         catch (Exception e)
         {
             var text = e.ToString();
-            log.WriteLine(text);
-            menuManager?.DebugPanel(text);
+            economy.log.WriteLine(text);
+            economy.menuManager?.DebugPanel(text);
         }
-        var x = Math.Log10(antimatterTotal);
+        var x = Math.Log10(economy.antimatterTotal);
         // An infinite total has no integer score; the board still opens.
-        if (antimatterTotal > 1.0 && double.IsFinite(x))
+        if (economy.antimatterTotal > 1.0 && double.IsFinite(x))
         {
             var score = (int)(x * 10000.0);
-            var menus = menuManager;
+            var menus = economy.menuManager;
             services.ReportScore(score, ServiceIds.leaderboard_most_total_antimatter_logarithmic, success =>
                 menus?.DebugPanel(success ? "Leaderboard score successfully posted." : "Leaderboard score was not posted."));
         }

@@ -1,23 +1,29 @@
 using System.Globalization;
 using Gyre.Appearance;
+using Gyre.Core;
 using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Ui;
 
-namespace Gyre.Core;
+namespace Gyre.Antimatter;
 
-public partial class Energy
+/// <summary>Destroying the universe for antimatter: what a destruction would give, the destruction itself and the bonus label.</summary>
+public sealed class Destruction
 {
     // One antimatter needs 10^15 / 300² energy, about 1.1e10; 10^15 gives 300 and four times that only 600.
     private const double DESTRUCTION_SCALE = 300;
     private const double DESTRUCTION_BASE = 1e15;
+
+    private readonly Energy economy;
+
+    public Destruction(Energy economy) => this.economy = economy;
 
     /// <summary>
     /// The antimatter a destruction would give now, from the energy earned in this universe alone. A total that
     /// overflowed to infinity counts as the largest amount there is, so a late universe can still be destroyed; one
     /// that is no amount at all (minus infinity after the clock went back, not a number) gives nothing.
     /// </summary>
-    public double AntimatterToGet() => AntimatterFor(energyTotal);
+    public double AntimatterToGet() => AntimatterFor(economy.energyTotal);
 
     /// <summary>The antimatter a destruction gives for <paramref name="total"/> energy earned in one universe.</summary>
     public static double AntimatterFor(double total)
@@ -50,43 +56,43 @@ public partial class Energy
         var g = AntimatterToGet();
         if (g < 1) return;
 
-        numberOfDestructions += 1;
-        antimatterTotal += g;
-        antimatter += g;
-        menuManager?.OpenMenu(Menus.BASE);
+        economy.numberOfDestructions += 1;
+        economy.antimatterTotal += g;
+        economy.antimatter += g;
+        economy.menuManager?.OpenMenu(Menus.BASE);
 
-        prefs.DeleteAll();
+        economy.prefs.DeleteAll();
         ShowEveryAntimatterRow();
-        prefs.SetInt("amount0", 1);
-        settings.StoreKept();
-        prefs.SetString("version", game.version);
-        prefs.SetString("energyLifetime", NumberText(energyLifetime));
-        prefs.SetString("antimatterTotal", NumberText(antimatterTotal));
-        prefs.SetString("antimatter", NumberText(antimatter));
-        prefs.SetString("lastTime", DateTimeText(time.now));
-        prefs.SetInt("numberOfDestructions", numberOfDestructions);
-        prefs.SetInt("adSeconds", adSeconds);
-        prefs.SetInt("tutStep", Tutorial.FINISHED);
-        colorControl.SaveColors();
+        economy.prefs.SetInt("amount0", 1);
+        economy.settings.StoreKept();
+        economy.prefs.SetString("version", economy.game.version);
+        economy.prefs.SetString("energyLifetime", Energy.NumberText(economy.energyLifetime));
+        economy.prefs.SetString("antimatterTotal", Energy.NumberText(economy.antimatterTotal));
+        economy.prefs.SetString("antimatter", Energy.NumberText(economy.antimatter));
+        economy.prefs.SetString("lastTime", Energy.DateTimeText(economy.time.now));
+        economy.prefs.SetInt("numberOfDestructions", economy.numberOfDestructions);
+        economy.prefs.SetInt("adSeconds", economy.adSeconds);
+        economy.prefs.SetInt("tutStep", Tutorial.FINISHED);
+        economy.colorControl.SaveColors();
 
-        spin.StopMoving();
-        amountToBuy = 1;
-        amountToBuyText?.text = "×1";
-        LoadGame();
+        economy.spin.StopMoving();
+        economy.amountToBuy = 1;
+        economy.amountToBuyText?.text = "×1";
+        economy.LoadGame();
         WriteAntimatterBonusLabel();
         // The new universe is kept at once, as the player leaving would keep it.
-        SaveGame();
+        economy.SaveGame();
     }
 
     /// <summary>Writes the antimatter bonus label with the current per-cent bonus of one unit of antimatter.</summary>
     public void WriteAntimatterBonusLabel() =>
-        antimatterPercentText?.Show(new Amount(antimatterPercent, AmountKind.Percentage, 0,
-            antimatterPercent.ToString("0", CultureInfo.InvariantCulture), "Each antimatter gives you ",
+        economy.antimatterPercentText?.Show(new Amount(economy.antimatterPercent, AmountKind.Percentage, 0,
+            economy.antimatterPercent.ToString("0", CultureInfo.InvariantCulture), "Each antimatter gives you ",
             "% bonus.\n\nYou can also use antimatter\nto buy great upgrades."));
 
     /// <summary>Puts all 150 antimatter upgrades on offer again, as a new universe or a new game starts.</summary>
     public void ShowEveryAntimatterRow()
     {
-        for (var i = 0; i < ANTINUM; i++) AntimatterRow(i)?.SetActive(true);
+        for (var i = 0; i < Energy.ANTINUM; i++) economy.antimatterUpgrades.AntimatterRow(i)?.SetActive(true);
     }
 }
