@@ -5,6 +5,7 @@ namespace Gyre.Tests.Desktop;
 /// window library's font drawn as it comes ran a decimal point into the figures beside it, so a new player's
 /// "0.00" read "000".
 /// </summary>
+[Collection(WindowProcesses.NAME)]
 public sealed class BuiltInFaceTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gyre-built-in-").FullName;

@@ -5,6 +5,7 @@ using Gyre.Platform;
 namespace Gyre.Tests.Desktop;
 
 /// <summary>One game per data folder: a second game started on a folder in use says so and leaves the save alone.</summary>
+[Collection(WindowProcesses.NAME)]
 public sealed class DataFolderLockTests : IDisposable
 {
     private const string SAVE = """{ "energy": { "s": "1234" } }""";

@@ -7,6 +7,7 @@ namespace Gyre.Tests.Desktop;
 /// Every way the real game can end keeps what was played: signals, the window system going away, a failed
 /// screenshot, an error nothing caught; and a start that cannot open a window says why instead of crashing.
 /// </summary>
+[Collection(WindowProcesses.NAME)]
 public sealed class DesktopExitTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gyre-exit-").FullName;

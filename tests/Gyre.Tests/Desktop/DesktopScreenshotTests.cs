@@ -1,6 +1,7 @@
 namespace Gyre.Tests.Desktop;
 
 /// <summary>Runs the real desktop game under the display and looks at what it drew.</summary>
+[Collection(WindowProcesses.NAME)]
 public sealed class DesktopScreenshotTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "gyre-window-" + Guid.NewGuid().ToString("N"));

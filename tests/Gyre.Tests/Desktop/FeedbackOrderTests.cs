@@ -6,6 +6,7 @@ namespace Gyre.Tests.Desktop;
 /// The window's feedback keeps its place among the screens: what belongs to the tier rows stays beneath the menus
 /// that open over them, and a toast never lies over a service's screen.
 /// </summary>
+[Collection(WindowProcesses.NAME)]
 public sealed class FeedbackOrderTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "gyre-feedback-order-" + Guid.NewGuid().ToString("N"));

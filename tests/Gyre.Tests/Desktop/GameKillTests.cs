@@ -11,6 +11,7 @@ namespace Gyre.Tests.Desktop;
 /// (games played side by side), for instance
 /// <c>GYRE_GAME_KILLS=200 GYRE_GAME_KILL_AUTOSAVE=30 GYRE_GAME_KILL_GAMES=8 dotnet test --filter GameKillTests</c>.
 /// </summary>
+[Collection(WindowProcesses.NAME)]
 public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
 {
     private const string BUTTON = "Button0";

@@ -4,6 +4,7 @@ namespace Gyre.Tests.Desktop;
 /// The window lays the interface kept from earlier frames over the world while it holds still: a change after a
 /// rest must show at once, and a screen must look the same however long the interface rested before it.
 /// </summary>
+[Collection(WindowProcesses.NAME)]
 public sealed class KeptInterfaceTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "gyre-kept-" + Guid.NewGuid().ToString("N"));

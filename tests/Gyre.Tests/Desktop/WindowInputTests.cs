@@ -11,6 +11,7 @@ namespace Gyre.Tests.Desktop;
 /// than a frame at a low frame rate, a window shrunk below the smallest size, a window destroyed by another program,
 /// and a picture the game paints anew shown at once.
 /// </summary>
+[Collection(WindowProcesses.NAME)]
 public sealed class WindowInputTests : IDisposable
 {
     private const int WIDTH = 540;

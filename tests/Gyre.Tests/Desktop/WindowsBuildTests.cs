@@ -5,6 +5,7 @@ namespace Gyre.Tests.Desktop;
 /// of presses, ends when Windows asks it to and leaves a save the Linux game reads as the same game; and it writes
 /// its texts with whatever font the system has, or legibly with its own when the system has none.
 /// </summary>
+[Collection(WindowProcesses.NAME)]
 public sealed class WindowsBuildTests : IClassFixture<WindowsBuild>, IDisposable
 {
     private readonly WindowsBuild _build;
