@@ -47,15 +47,7 @@ internal static unsafe class BuiltInFace
                 Image = shape.Enlarged(scale),
             };
         }
-        Rectangle* recs = null;
-        raster.atlas = Raylib.GenImageFontAtlas(raster.glyphs, &recs, raster.count, rasterSize, padding, 0);
-        raster.recs = recs;
-        for (var i = 0; i < raster.count; i++)
-        {
-            Raylib.UnloadImage(raster.glyphs[i].Image);
-            raster.glyphs[i].Image = Raylib.ImageFromImage(raster.atlas, recs[i]);
-        }
-        return raster;
+        return FontFace.Pack(raster, rasterSize, padding);
     }
 
     /// <summary>One glyph's pixels, on or off, row by row.</summary>

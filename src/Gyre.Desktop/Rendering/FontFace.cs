@@ -79,10 +79,15 @@ public sealed unsafe class FontFace : IDisposable
             raster.glyphs = Raylib.LoadFontData(data, bytes.Length, RASTER_SIZE, wanted, codepoints.Length, FontType.Default);
         if (raster.glyphs is null) return raster;
         raster.count = codepoints.Length;
+        return Pack(raster, RASTER_SIZE, GLYPH_PADDING);
+    }
+
+    /// <summary>Packs a raster's glyphs into one picture, each glyph keeping its own picture cut from it, as raylib's loading leaves them.</summary>
+    internal static Raster Pack(Raster raster, int size, int padding)
+    {
         Rectangle* recs = null;
-        raster.atlas = Raylib.GenImageFontAtlas(raster.glyphs, &recs, raster.count, RASTER_SIZE, GLYPH_PADDING, 0);
+        raster.atlas = Raylib.GenImageFontAtlas(raster.glyphs, &recs, raster.count, size, padding, 0);
         raster.recs = recs;
-        // Each glyph keeps its own picture cut from the packed one, as raylib's loading leaves it.
         for (var i = 0; i < raster.count; i++)
         {
             Raylib.UnloadImage(raster.glyphs[i].Image);
