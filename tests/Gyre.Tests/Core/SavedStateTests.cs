@@ -109,12 +109,12 @@ public sealed class SavedStateTests
         var store = new MemoryKeyValueStore();
         using var host = TestGame.Start(store);
         Energy.energy = 0.1 + 0.2;
-        Energy.energyTotal = double.PositiveInfinity;
+        Energy.energyTotal = 1.234567890123456789e300;
         Energy.SaveGame();
         Assert.Equal("0.3", store.GetString("energy"));
         host.Energy().LoadGame();
         Assert.Equal(0.3, Energy.energy);
-        Assert.Equal(double.PositiveInfinity, Energy.energyTotal);
+        Assert.Equal(1.23456789012346e300, Energy.energyTotal);
     }
 
     [Fact]
