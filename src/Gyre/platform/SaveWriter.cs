@@ -38,7 +38,9 @@ internal sealed class SaveWriter
     /// <summary>What is in the folder was never loaded: the first save that can read it sets it aside first.</summary>
     public void KeepUnreadFolder() => _unreadAtStart = true;
 
-    public void Save(IEnumerable<KeyValuePair<string, StoreValue>> values)
+    /// <param name="values">Every key and value of the save.</param>
+    /// <param name="known">Whether the game asked for or set a key since it started; others may be left out to keep the save readable.</param>
+    public void Save(IReadOnlyCollection<KeyValuePair<string, StoreValue>> values, Func<string, bool> known)
     {
         try
         {
@@ -50,6 +52,9 @@ internal sealed class SaveWriter
                 if (!_folder.CanLookIn(out var error)) throw new UnauthorizedAccessException(error);
                 KeepUnreadFilesAside();
             }
+            var bytes = SaveFit.Bytes(values, known, _folder.Log, out var dropped) ??
+                        throw new IOException("the save has grown past the size the game reads back");
+            if (dropped > 0) KeepAsideBeforeNextSave($"{dropped} unread keys left out");
             if (_keepAsideReason is not null && File.Exists(path))
             {
                 var kept = SaveFolder.FreeName(path + ".kept-");
@@ -58,7 +63,6 @@ internal sealed class SaveWriter
             }
             _keepAsideReason = null;
 
-            var bytes = SaveFileFormat.Serialize(values);
             // Once the new file is on the disk, only renames, each of which happens whole (and replaces a link, never
             // its target): a crash before the first leaves the old save and the new one under its temporary name,
             // which the next start takes for being newer; a crash between the two leaves the backup and the new save
