@@ -89,4 +89,50 @@ public sealed class DataFolderLockTests : IDisposable
             Directory.Delete(other, recursive: true);
         }
     }
+
+    [Gyre.Tests.Platform.UnixFact]
+    public void The_lock_holds_with_every_file_of_the_folder_removed_from_under_it()
+    {
+        using var held = DataFolderLock.TryAcquire(_dir, out _, out _);
+        Assert.NotNull(held);
+        // A player (or a tidy-up) clearing the folder while the game runs: a lock file would go with it.
+        foreach (var file in Directory.GetFiles(_dir)) File.Delete(file);
+
+        using var second = DataFolderLock.TryAcquire(_dir, out var inUse, out var problem);
+        Assert.Null(second);
+        Assert.True(inUse, problem);
+    }
+
+    [Gyre.Tests.Platform.UnixTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_link_planted_under_the_lock_files_name_is_never_followed(bool targetExists)
+    {
+        var target = Path.Combine(Directory.CreateTempSubdirectory("gyre-lock-target-").FullName, "elsewhere");
+        try
+        {
+            if (targetExists) File.WriteAllText(target, "keep");
+            var writtenAt = targetExists ? File.GetLastWriteTimeUtc(target) : default;
+            File.CreateSymbolicLink(Path.Combine(_dir, DataFolderLock.FILE_NAME), target);
+
+            using (var held = DataFolderLock.TryAcquire(_dir, out var inUse, out var problem))
+            {
+                Assert.True(held is not null, problem);
+                Assert.False(inUse);
+                using var second = DataFolderLock.TryAcquire(_dir, out var secondInUse, out _);
+                Assert.True(secondInUse);
+            }
+
+            Assert.Equal(targetExists, File.Exists(target));
+            if (targetExists)
+            {
+                Assert.Equal("keep", File.ReadAllText(target));
+                Assert.Equal(writtenAt, File.GetLastWriteTimeUtc(target));
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(target)!, recursive: true);
+        }
+    }
 }
