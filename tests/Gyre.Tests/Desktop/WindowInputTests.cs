@@ -34,10 +34,9 @@ public sealed class WindowInputTests : IDisposable
     }
 
     /// <summary>The game on its own display, its window found; null when no display could be started.</summary>
-    private (VirtualDisplay display, GameProcess game, string window)? Start(params string[] args)
+    private (VirtualDisplay display, GameProcess game, string window) Start(params string[] args)
     {
-        var display = VirtualDisplay.TryStart();
-        if (display is null) return null;
+        var display = VirtualDisplay.Start();
         GameProcess.PrepareRichPlayer(_dir);
         var game = GameProcess.StartWith(new Dictionary<string, string?> { ["DISPLAY"] = display.name }, null,
             ["--data-dir", _dir, "--size", $"{WIDTH}x{HEIGHT}", .. args]);
@@ -76,7 +75,7 @@ public sealed class WindowInputTests : IDisposable
         var colours = InWindow("MenuButton3");
         var hue = InWindow("Hue", "MenuButton3");
         var square = InWindow("SaturationValue", "MenuButton3");
-        if (Start() is not var (display, game, window)) return;
+        var (display, game, window) = Start();
         using (display)
         using (game)
         {
@@ -106,7 +105,7 @@ public sealed class WindowInputTests : IDisposable
     public void At_eight_frames_a_second_every_short_click_buys_once_and_every_quick_tap_turns_the_quantity()
     {
         var (x, y) = BuyButtonInWindow();
-        if (Start("--max-fps", "8") is not var (display, game, window)) return;
+        var (display, game, window) = Start("--max-fps", "8");
         using (display)
         using (game)
         {
@@ -133,7 +132,7 @@ public sealed class WindowInputTests : IDisposable
     [XdotoolFact]
     public void A_window_shrunk_below_the_smallest_size_comes_back_to_it()
     {
-        if (Start() is not var (display, game, window)) return;
+        var (display, game, window) = Start();
         using (display)
         using (game)
         {
@@ -149,7 +148,7 @@ public sealed class WindowInputTests : IDisposable
     {
         List<string> presses = [];
         for (var i = 0; i < 200; i++) presses.AddRange(["--press", "Button0", "--wait", "0.2"]);
-        if (Start([.. presses]) is not var (display, game, window)) return;
+        var (display, game, window) = Start([.. presses]);
         using (display)
         using (game)
         {
