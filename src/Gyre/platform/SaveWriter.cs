@@ -58,7 +58,7 @@ internal sealed class SaveWriter
             if (_keepAsideReason is not null && File.Exists(path))
             {
                 var kept = SaveFolder.FreeName(path + ".kept-");
-                File.Copy(path, kept);
+                KeepCopy(path, kept);
                 _folder.Log($"Kept the save as it was in {kept} before overwriting it ({_keepAsideReason}).");
             }
             _keepAsideReason = null;
@@ -79,6 +79,13 @@ internal sealed class SaveWriter
             if (reason != saveFailure) _folder.Log($"Could not save to {path}: {e.Message}");
             saveFailure = reason;
         }
+    }
+
+    // A copy opens the file; a pipe or a device put under the name since the start is moved instead, never waited on.
+    private static void KeepCopy(string file, string kept)
+    {
+        if (RegularFile.IsPlainOrMissing(file)) File.Copy(file, kept);
+        else File.Move(file, kept);
     }
 
     private void MoveToBackup()
@@ -108,7 +115,7 @@ internal sealed class SaveWriter
         {
             if (!File.Exists(file)) continue;
             var kept = SaveFolder.FreeName(path + ".kept-");
-            File.Copy(file, kept);
+            KeepCopy(file, kept);
             _folder.Log($"The data folder can be read again: kept {file}, which this game never loaded, as {kept}.");
         }
         _unreadAtStart = false;
