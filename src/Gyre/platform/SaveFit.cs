@@ -11,14 +11,14 @@ namespace Gyre.Platform;
 internal static class SaveFit
 {
     /// <summary>
-    /// The file's bytes for <paramref name="values"/>, at most the limit, with the number of keys it had to leave
-    /// out (their names go to <paramref name="log"/>, a few at most); none when the game's own keys alone pass the
+    /// The file's bytes for <paramref name="values"/>, at most the limit, with the keys it had to leave out (a few
+    /// of their names go to <paramref name="log"/>); none when the game's own keys alone pass the
     /// limit, and nothing may be written.
     /// </summary>
     public static byte[]? Bytes(IReadOnlyCollection<KeyValuePair<string, StoreValue>> values, Func<string, bool> known,
-        Action<string> log, out int dropped, long limit = SaveFileFormat.MAX_FILE_BYTES)
+        Action<string> log, out IReadOnlyList<string> dropped, long limit = SaveFileFormat.MAX_FILE_BYTES)
     {
-        dropped = 0;
+        dropped = [];
         var bytes = SaveFileFormat.Serialize(values);
         if (bytes.Length <= limit) return bytes;
         bytes = SaveFileFormat.Serialize(values, indented: false);
@@ -30,18 +30,17 @@ internal static class SaveFit
         }
         var kept = values.Where(e => known(e.Key)).ToList();
         var left = values.Where(e => !known(e.Key)).Select(static e => e.Key).ToList();
-        dropped = left.Count;
         bytes = SaveFileFormat.Serialize(kept, indented: false);
         if (bytes.Length > limit)
         {
             log(string.Create(CultureInfo.InvariantCulture,
                 $"The game's own keys alone make a save of {bytes.Length / (1024.0 * 1024.0):0.#} MB, more than the {limit / (1024 * 1024)} MB a start reads; it is not written."));
-            dropped = 0;
             return null;
         }
+        dropped = left;
         var named = string.Join(", ", left.Take(5).Select(static k => "\"" + k + "\""));
         log(string.Create(CultureInfo.InvariantCulture,
-            $"The save would pass the {limit / (1024 * 1024)} MB a start reads: left out {dropped} keys the game does not read ({named}{(dropped > 5 ? ", ..." : "")})."));
+            $"The save would pass the {limit / (1024 * 1024)} MB a start reads: left out {left.Count} keys the game does not read ({named}{(left.Count > 5 ? ", ..." : "")})."));
         return bytes;
     }
 }

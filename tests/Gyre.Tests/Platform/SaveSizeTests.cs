@@ -70,12 +70,18 @@ public sealed class SaveSizeTests : IDisposable
         var original = File.ReadAllBytes(SavePath);
         Assert.InRange(original.Length, 10_000_000, SaveFileFormat.MAX_FILE_BYTES);
 
-        PlayAndSave();
+        var store = PlayAndSave();
 
         var next = NextStart();
         Assert.Equal(["energy", "idleAmount"], next.entries.Keys.Order(StringComparer.Ordinal));
         Assert.Contains(_log.lines, static l => l.Contains("left out 6000 keys the game does not read", StringComparison.Ordinal));
         Assert.Equal(original, File.ReadAllBytes(SavePath + ".kept-1"));
+
+        // The next saves have nothing left to leave out: no second copy, no second line.
+        var lines = _log.lines.Count;
+        store.Save();
+        Assert.Single(Directory.GetFiles(_dir, "save.json.kept-*"));
+        Assert.Equal(lines, _log.lines.Count);
     }
 
     [Fact]
