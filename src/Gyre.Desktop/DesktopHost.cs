@@ -55,7 +55,7 @@ public sealed class DesktopHost
         // time the window and the game are, instead of holding up the first frame. None touches the graphics card yet.
         // A later start reads the pictures from the data folder instead of painting them again.
         var work = new PictureWork();
-        var cache = new PictureCache(dataDirectory);
+        var cache = new PictureCache(dataDirectory, log);
         var world = new WorldRenderer(work, cache);
         var pictures = new PictureAtlas(work, cache);
         work.Start();

@@ -27,7 +27,7 @@ public sealed record DesktopOptions
           --wait SECONDS      let the game run that long between presses
           --away SECONDS      leave the game for that long: focus is lost, and regained as if
                               that many seconds had passed (up to a hundred years)
-          --autosave SECONDS  save every SECONDS of play (default 30)
+          --autosave SECONDS  save every SECONDS of play (default 30), from 1 to 3600
           --max-fps N         hold the game to at most N frames a second (for trying slow machines)
           --import FILE       after start, offer the save in FILE for import, beside the current game
           --services URL      use the Gyre services server at URL for the leaderboard, the
@@ -56,8 +56,16 @@ public sealed record DesktopOptions
     /// <summary>The services server for this run; none leaves the choice to menu 5.</summary>
     public Uri? services { get; init; }
 
-    /// <summary>The longest absence a script may ask for: a hundred years, far inside the calendar's range.</summary>
-    public const double MAX_AWAY_SECONDS = 100 * 365.25 * 86400;
+    /// <summary>The longest absence a script may ask for: the longest the game pays, a hundred years.</summary>
+    public const double MAX_AWAY_SECONDS = Gyre.Core.ReachableValues.MAX_AWAY_SECONDS;
+
+    /// <summary>
+    /// The range of seconds between the game's own saves. Each save is written and flushed to the disk whole, so
+    /// saving more often than once a second only wears the disk and costs frames, while a game that saves less
+    /// often than once an hour may lose more than an hour of play to a crash.
+    /// </summary>
+    public const double MIN_AUTOSAVE_SECONDS = 1;
+    public const double MAX_AUTOSAVE_SECONDS = 3600;
 
     /// <summary>Seconds of play between the game's own saves.</summary>
     public double autosaveSeconds { get; init; } = GameOptions.DEFAULT_AUTOSAVE_SECONDS;
@@ -173,6 +181,12 @@ public sealed record DesktopOptions
                         !double.IsFinite(autosaveEvery) || autosaveEvery <= 0)
                     {
                         error = "--autosave needs a number of seconds above 0, such as 30.";
+                        return options;
+                    }
+                    if (autosaveEvery is < MIN_AUTOSAVE_SECONDS or > MAX_AUTOSAVE_SECONDS)
+                    {
+                        error = string.Create(CultureInfo.InvariantCulture,
+                            $"--autosave {autosaveEvery} is outside the intervals the game saves at: from {MIN_AUTOSAVE_SECONDS} second to {MAX_AUTOSAVE_SECONDS} seconds (an hour).");
                         return options;
                     }
                     options = options with { autosaveSeconds = autosaveEvery };

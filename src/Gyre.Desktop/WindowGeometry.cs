@@ -40,14 +40,14 @@ public sealed record WindowGeometry(int x, int y, int width, int height, bool fu
                 log($"The window file {file} is a folder; the window opens in its usual place.");
                 return null;
             }
-            var info = new FileInfo(file);
-            if (!info.Exists) return null;
-            if (info.Length > MAX_FILE_BYTES)
+            // Only a plain file, and never more than a byte past the limit: a pipe there would hold the window up.
+            var bytes = RegularFile.Read(file, MAX_FILE_BYTES, out var damage, "a window needs");
+            if (bytes is null)
             {
-                log($"The window file {file} is {info.Length} bytes, far more than a window needs; the window opens in its usual place.");
+                if (damage is not null) log($"The window file {file} cannot be used ({damage}); the window opens in its usual place.");
                 return null;
             }
-            var geometry = Parse(File.ReadAllBytes(file), out var problem);
+            var geometry = Parse(bytes, out var problem);
             if (geometry is null) log($"The window file {file} cannot be used ({problem}); the window opens in its usual place.");
             return geometry;
         }

@@ -21,9 +21,10 @@ internal sealed class PictureCache
     private readonly byte[] _build;
 
     /// <summary>A cache in <paramref name="dataDirectory"/>'s cache folder; none keeps nothing.</summary>
-    public PictureCache(string? dataDirectory)
+    public PictureCache(string? dataDirectory, ILogSink? log = null)
     {
         _folder = dataDirectory is null ? null : Path.Combine(dataDirectory, FOLDER);
+        if (_folder is not null) CacheFolder.Unlink(_folder, log);
         // Any change to the painters comes with a new build: its pictures are painted afresh.
         _build = typeof(PictureCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray();
     }
@@ -35,17 +36,18 @@ internal sealed class PictureCache
     public byte[]? GetOrMake(string name, int length, Func<byte[]?> make)
     {
         var file = _folder is null ? null : Path.Combine(_folder, name + ".pixels");
-        if (file is not null && TryRead(file) is { Length: var l } kept && l == length) return kept;
+        if (file is not null && TryRead(file, HEADER_BYTES + (long)length) is { Length: var l } kept && l == length) return kept;
         var made = make();
         if (file is not null && made is not null) TryWrite(file, made);
         return made;
     }
 
-    private byte[]? TryRead(string file)
+    private byte[]? TryRead(string file, long most)
     {
         try
         {
-            var bytes = File.ReadAllBytes(file);
+            // A pipe or a device under the name is no picture of ours, and is never waited on or read without end.
+            if (RegularFile.Read(file, most, out _) is not { } bytes) return null;
             if (bytes.Length < HEADER_BYTES || !bytes.AsSpan(0, 8).SequenceEqual(magic)) return null;
             if (!bytes.AsSpan(8, BUILD_BYTES).SequenceEqual(_build)) return null;
             var length = BitConverter.ToInt32(bytes, 8 + BUILD_BYTES);

@@ -97,13 +97,13 @@ public partial class Energy
     {
         var now = time.now;
         var text = prefs.GetString("lastTime", DateTimeText(now));
-        if (!TryReadTime(text, out var last))
+        if (!TryReadTime(text, out var last) || !ReachableValues.IsReachableAbsence(now - last))
         {
             ReportUnreadable("lastTime");
             last = now;
         }
 
-        var s = Math.Round((now - last).TotalSeconds, MidpointRounding.ToEven) - AWAY_GRACE_SECONDS;
+        var s = Math.Min(Math.Round((now - last).TotalSeconds, MidpointRounding.ToEven) - AWAY_GRACE_SECONDS, ReachableValues.MAX_AWAY_SECONDS);
         if (s > 0 && idleAmount != 0)
         {
             if (idleTimeText is not null) idleTimeText.text = AwayText(s);

@@ -57,15 +57,15 @@ public partial class Energy
     }
 
     /// <summary>A double as the store keeps it.</summary>
-    internal static string NumberText(double value) => StoredText.Number(value);
+    internal static string NumberText(double value) => ReachableValues.AmountText(value);
 
     /// <summary>A date and time as the store keeps it.</summary>
     internal static string DateTimeText(DateTime value) => StoredText.Date(value);
 
     /// <summary>
     /// Reads a saved amount; a text that is no number, or is not-a-number, opens the debug panel and yields
-    /// <paramref name="fallback"/>. Minus infinity, which an older version's time-travel penalty left behind and
-    /// which no income can ever climb out of, opens it too and reads as 0.
+    /// <paramref name="fallback"/>. An amount no play reaches opens it too: an infinity yields the fallback as well,
+    /// an amount below zero (minus infinity included, which an older version's time-travel penalty left) reads as 0.
     /// </summary>
     private double ReadAmount(string key, double fallback)
     {
@@ -74,10 +74,10 @@ public partial class Energy
             ReportUnreadable(key);
             return fallback;
         }
-        if (double.IsNegativeInfinity(value))
+        if (!ReachableValues.IsReachableAmount(value))
         {
             ReportUnreadable(key);
-            return 0;
+            return value < 0 ? 0 : fallback;
         }
         return value;
     }

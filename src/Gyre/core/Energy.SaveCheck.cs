@@ -23,8 +23,11 @@ public partial class Energy
             if (KindRead(key) is { } kind && kind != value.kind)
                 return $"\"{key}\" is saved as another kind of value than the game reads";
         foreach (var key in amountNames)
-            if (save.TryGetValue(key, out var amount) && !IsAmountText(amount.stringValue!, out _))
-                return $"\"{key}\" is not an amount";
+            if (save.TryGetValue(key, out var amount))
+            {
+                if (!IsAmountText(amount.stringValue!, out var value)) return $"\"{key}\" is not an amount";
+                if (!ReachableValues.IsReachableAmount(value)) return $"\"{key}\" holds an amount no game can reach";
+            }
         foreach (var (key, least, most) in CountLimits())
             if (save.TryGetValue(key, out var count) && (count.intValue < least || count.intValue > most))
                 return $"\"{key}\" holds a count no game can reach";
@@ -32,6 +35,7 @@ public partial class Energy
             return "\"amountToBuy\" is none of 1, 10, 100 and 1000";
         if (!save.TryGetValue("lastTime", out var time)) return null;
         if (!TryReadTime(time.stringValue!, out var last)) return "\"lastTime\" is not a time";
+        if (!ReachableValues.IsReachableAbsence(now - last)) return "\"lastTime\" is longer ago than any time away the game pays";
         var ahead = (last - now).TotalSeconds;
         if (ahead > -CLOCK_BACK_SECONDS)
             return string.Create(CultureInfo.InvariantCulture, $"it was saved {ahead:0} seconds from now, and playing it would count as turning the clock back");

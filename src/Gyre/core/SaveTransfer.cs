@@ -85,10 +85,12 @@ public static class SaveTransfer
         }
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return Refuse($"there is no file {path}", out problem);
-            if (info.Length > MAX_BYTES) return Refuse($"{path} is far larger than a save", out problem);
-            return File.ReadAllBytes(path);
+            if (Directory.Exists(path)) return Refuse($"{path} is a folder, not a save file", out problem);
+            // A pipe or a device given as the file is refused without waiting on it or reading it without end.
+            var bytes = RegularFile.Read(path, MAX_BYTES, out var damage, "a save");
+            if (bytes is not null) return bytes;
+            if (damage is null) return Refuse($"there is no file {path}", out problem);
+            return Refuse(damage.StartsWith("the file holds", StringComparison.Ordinal) ? $"{path} is far larger than a save" : $"{path} cannot be read: {damage}", out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -18,6 +18,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
     private readonly SaveWriter _writer;
     private readonly HashSet<string> _reportedKinds = new(StringComparer.Ordinal);
 
+    // The keys some part of the game asked for or set since it started: a save too large to read back leaves the others out.
+    private readonly HashSet<string> _used = new(StringComparer.Ordinal);
+
     public FileKeyValueStore(string directory, ILogSink? log = null, string fileName = DEFAULT_FILE_NAME)
     {
         _folder = new SaveFolder(directory, fileName, log);
@@ -48,6 +51,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
     // the next save replaces the value for good.
     public new int GetInt(string key, int defaultValue = 0)
     {
+        _used.Add(key);
         if (!values.TryGetValue(key, out var v) || v.kind == StoreValueKind.Int) return base.GetInt(key, defaultValue);
         if (v.kind == StoreValueKind.Float && float.IsInteger(v.floatValue) && v.floatValue is >= int.MinValue and <= int.MaxValue)
         {
@@ -60,6 +64,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
 
     public new float GetFloat(string key, float defaultValue = 0f)
     {
+        _used.Add(key);
         if (!values.TryGetValue(key, out var v) || v.kind == StoreValueKind.Float) return base.GetFloat(key, defaultValue);
         if (v.kind == StoreValueKind.Int)
         {
@@ -72,6 +77,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
 
     public new string GetString(string key, string defaultValue = "")
     {
+        _used.Add(key);
         if (!values.TryGetValue(key, out var v) || v.kind == StoreValueKind.String) return base.GetString(key, defaultValue);
         // The game keeps its large amounts as number text, which is how these read back.
         ReportConverted(key, v.kind, StoreValueKind.String);
@@ -105,5 +111,19 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore, IKeyValueStore, IRe
     /// <summary>Before the next save, copies the file as it stands now aside under a new name.</summary>
     public void KeepAsideBeforeNextSave(string reason) => _writer.KeepAsideBeforeNextSave(reason);
 
-    protected override void Persist() => _writer.Save(values);
+    public new bool HasKey(string key) => base.HasKey(Used(key));
+
+    public new void SetInt(string key, int value) => base.SetInt(Used(key), value);
+
+    public new void SetFloat(string key, float value) => base.SetFloat(Used(key), value);
+
+    public new void SetString(string key, string value) => base.SetString(Used(key), value);
+
+    private string Used(string key)
+    {
+        _used.Add(key);
+        return key;
+    }
+
+    protected override void Persist() => _writer.Save(values, _used.Contains);
 }

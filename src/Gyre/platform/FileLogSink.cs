@@ -84,13 +84,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Console.Error.WriteLine($"The log {path} was a link to {info.LinkTarget}; replaced it with the log itself.");
             File.Delete(path);
         }
+        else if (!RegularFile.IsPlainOrMissing(path))
+        {
+            // A pipe would hold every line (and the game) until someone read it; a pipe or a device holds nothing to keep.
+            Console.Error.WriteLine($"The log {path} was no plain file; replaced it with the log itself.");
+            File.Delete(path);
+        }
         else if (info.Exists && info.Length >= _maxBytes)
         {
             // A rename moves the file (or a link planted as the previous log is replaced), never writes through.
             File.Move(path, previousPath, overwrite: true);
         }
         // CreateNew where no file is, so a link planted between the look above and the opening is refused.
-        var mode = File.Exists(path) && new FileInfo(path).LinkTarget is null ? FileMode.Append : FileMode.CreateNew;
-        _file = new StreamWriter(new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        // Appending opens without waiting and only a plain file, so anything put there in between is refused too.
+        var stream = File.Exists(path) && new FileInfo(path).LinkTarget is null ? RegularFile.OpenAppend(path) : null;
+        stream ??= new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
+        _file = new StreamWriter(stream) { AutoFlush = true };
     }
 }

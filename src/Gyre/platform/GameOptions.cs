@@ -29,6 +29,9 @@ public sealed class GameOptions
     /// <summary>The way to the services server; none for the system's own (tests count the requests on it).</summary>
     public HttpMessageHandler? servicesHandler { get; init; }
 
+    /// <summary>How long a call to the services server may go unanswered; none for the client's own (tests wait less).</summary>
+    public TimeSpan? servicesTimeout { get; init; }
+
     /// <summary>The folder for the local services' files; none keeps them in memory.</summary>
     public string? dataDirectory { get; init; }
 

@@ -15,6 +15,8 @@ public static class SaveFileFormat
     /// </summary>
     public const long MAX_FILE_BYTES = 16L * 1024 * 1024;
 
+    private const string LIMIT_TEXT = "any save the game writes (16 MB)";
+
     private const string INT_TAG = "i";
     private const string FLOAT_TAG = "f";
     private const string STRING_TAG = "s";
@@ -29,17 +31,13 @@ public static class SaveFileFormat
         into.Clear();
         try
         {
-            byte[] bytes;
-            using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read))
+            // Never more than one byte past the limit, and only from a plain file: a pipe or a device under the
+            // save's name is damage like any other.
+            var bytes = RegularFile.Read(file, MAX_FILE_BYTES, out var damage, LIMIT_TEXT);
+            if (bytes is null)
             {
-                if (stream.Length > MAX_FILE_BYTES)
-                {
-                    error = string.Create(CultureInfo.InvariantCulture,
-                        $"the file holds {stream.Length / (1024.0 * 1024.0):0.#} MB, more than any save the game writes ({MAX_FILE_BYTES / (1024 * 1024)} MB)");
-                    return false;
-                }
-                bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
+                error = damage ?? "the file is missing";
+                return false;
             }
             using var document = JsonDocument.Parse(WithoutByteOrderMark(bytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object)
@@ -111,10 +109,10 @@ public static class SaveFileFormat
     }
 
     /// <summary>The file's bytes for a map of stored values: keys in order, one tagged value each.</summary>
-    public static byte[] Serialize(IEnumerable<KeyValuePair<string, StoreValue>> values)
+    public static byte[] Serialize(IEnumerable<KeyValuePair<string, StoreValue>> values, bool indented = true)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented }))
         {
             json.WriteStartObject();
             foreach (var (key, v) in values.OrderBy(static e => e.Key, StringComparer.Ordinal))

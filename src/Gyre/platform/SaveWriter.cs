@@ -19,6 +19,9 @@ internal sealed class SaveWriter
     private readonly SaveFolder _folder;
     private string? _keepAsideReason;
 
+    // What the last save said of its size, said once however many saves follow alike.
+    private string? _sizeNote;
+
     // The folder could not be read at start: what is in it was never loaded, so nothing may be saved over it
     // until it can be read and set aside first.
     private bool _unreadAtStart;
@@ -38,7 +41,9 @@ internal sealed class SaveWriter
     /// <summary>What is in the folder was never loaded: the first save that can read it sets it aside first.</summary>
     public void KeepUnreadFolder() => _unreadAtStart = true;
 
-    public void Save(IEnumerable<KeyValuePair<string, StoreValue>> values)
+    /// <param name="values">Every key and value of the save; keys left out to keep it readable are removed.</param>
+    /// <param name="known">Whether the game asked for or set a key since it started; others may be left out to keep the save readable.</param>
+    public void Save(Dictionary<string, StoreValue> values, Func<string, bool> known)
     {
         try
         {
@@ -50,15 +55,22 @@ internal sealed class SaveWriter
                 if (!_folder.CanLookIn(out var error)) throw new UnauthorizedAccessException(error);
                 KeepUnreadFilesAside();
             }
+            var bytes = SaveFit.Bytes(values, known, NoteSize, out var dropped) ??
+                        throw new IOException("the save has grown past the size the game reads back");
+            if (dropped.Count > 0)
+            {
+                KeepAsideBeforeNextSave($"{dropped.Count} unread keys left out");
+                // Gone from the save for good (the file as it was is kept): later saves need not leave them out again.
+                foreach (var key in dropped) values.Remove(key);
+            }
             if (_keepAsideReason is not null && File.Exists(path))
             {
                 var kept = SaveFolder.FreeName(path + ".kept-");
-                File.Copy(path, kept);
+                KeepCopy(path, kept);
                 _folder.Log($"Kept the save as it was in {kept} before overwriting it ({_keepAsideReason}).");
             }
             _keepAsideReason = null;
 
-            var bytes = SaveFileFormat.Serialize(values);
             // Once the new file is on the disk, only renames, each of which happens whole (and replaces a link, never
             // its target): a crash before the first leaves the old save and the new one under its temporary name,
             // which the next start takes for being newer; a crash between the two leaves the backup and the new save
@@ -75,6 +87,19 @@ internal sealed class SaveWriter
             if (reason != saveFailure) _folder.Log($"Could not save to {path}: {e.Message}");
             saveFailure = reason;
         }
+    }
+
+    private void NoteSize(string line)
+    {
+        if (line != _sizeNote) _folder.Log(line);
+        _sizeNote = line;
+    }
+
+    // A copy opens the file; a pipe or a device put under the name since the start is moved instead, never waited on.
+    private static void KeepCopy(string file, string kept)
+    {
+        if (RegularFile.IsPlainOrMissing(file)) File.Copy(file, kept);
+        else File.Move(file, kept);
     }
 
     private void MoveToBackup()
@@ -104,7 +129,7 @@ internal sealed class SaveWriter
         {
             if (!File.Exists(file)) continue;
             var kept = SaveFolder.FreeName(path + ".kept-");
-            File.Copy(file, kept);
+            KeepCopy(file, kept);
             _folder.Log($"The data folder can be read again: kept {file}, which this game never loaded, as {kept}.");
         }
         _unreadAtStart = false;

@@ -58,7 +58,9 @@ public sealed partial class OnlineGameServicesClient : IGameServicesClient, IDis
     /// <param name="dataDirectory">The folder of the profile and the outbox; none keeps them in memory.</param>
     /// <param name="scriptedRun">A script plays this run: no score, unlock or save of it reaches the server.</param>
     /// <param name="handler">The HTTP handler to send through; none for the system's own.</param>
-    public OnlineGameServicesClient(GameObject overlay, Uri address, string? dataDirectory, bool scriptedRun, HttpMessageHandler? handler = null)
+    /// <param name="timeout">How long a call may go unanswered; none for the usual ten seconds.</param>
+    public OnlineGameServicesClient(GameObject overlay, Uri address, string? dataDirectory, bool scriptedRun, HttpMessageHandler? handler = null,
+        TimeSpan? timeout = null)
     {
         _root = Widgets.Stretched(overlay, "OnlineGameServices");
         _game = overlay.scene.game;
@@ -67,7 +69,7 @@ public sealed partial class OnlineGameServicesClient : IGameServicesClient, IDis
         _file = ProfileFile(_game, dataDirectory);
         _data = _file.Load();
         _outbox = new ServicesOutbox(_game, dataDirectory);
-        _api = new ServicesApi(address, handler);
+        _api = new ServicesApi(address, handler, timeout);
         _scripted = scriptedRun;
         if (_data.registered && _data.registeredAt != address.ToString())
         {
@@ -95,6 +97,9 @@ public sealed partial class OnlineGameServicesClient : IGameServicesClient, IDis
 
     /// <summary>Whether the sign-in dialog is up.</summary>
     public bool dialogShown => _dialog is { shown: true };
+
+    /// <summary>Whether a write is on its way to the server now, its answer not yet taken on the main loop.</summary>
+    internal bool sending => _busy;
 
     /// <summary>The writes waiting for the server.</summary>
     public int waitingWrites => _outbox.count;

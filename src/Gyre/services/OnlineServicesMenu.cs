@@ -39,7 +39,8 @@ public sealed class OnlineServicesMenu : Component
         }
         game.gameServices = address is null
             ? _local ??= new LocalGameServicesClient(overlay!, options.dataDirectory)
-            : new OnlineGameServicesClient(overlay!, address, options.dataDirectory, options.scriptedRun, options.servicesHandler);
+            : new OnlineGameServicesClient(overlay!, address, options.dataDirectory, options.scriptedRun, options.servicesHandler,
+                options.servicesTimeout);
     }
 
     /// <summary>Menu 5's Online button.</summary>

@@ -18,11 +18,12 @@ internal sealed class ServicesApi : IDisposable
 
     private readonly HttpClient _http;
 
-    public ServicesApi(Uri address, HttpMessageHandler? handler)
+    /// <param name="timeout">How long a call may take; none for <see cref="TIMEOUT_SECONDS"/>.</param>
+    public ServicesApi(Uri address, HttpMessageHandler? handler, TimeSpan? timeout = null)
     {
         _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
         _http.BaseAddress = address;
-        _http.Timeout = TimeSpan.FromSeconds(TIMEOUT_SECONDS);
+        _http.Timeout = timeout ?? TimeSpan.FromSeconds(TIMEOUT_SECONDS);
     }
 
     public Uri address => _http.BaseAddress!;

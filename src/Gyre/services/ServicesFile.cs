@@ -17,6 +17,10 @@ internal sealed class ServicesFile<T> where T : class, new()
     private readonly Func<T, bool> _complete;
     private readonly string _speaker;
     private readonly bool _private;
+    private readonly long _limit;
+
+    /// <summary>Far more than any profile or list of services the game keeps; a larger file is not read.</summary>
+    public const long MAX_BYTES = 1024 * 1024;
 
     /// <param name="directory">The data folder; none keeps everything in memory.</param>
     /// <param name="fileName">The file's name in the folder.</param>
@@ -24,9 +28,12 @@ internal sealed class ServicesFile<T> where T : class, new()
     /// <param name="complete">Whether a file that parsed holds every part a reader relies on.</param>
     /// <param name="speaker">Who speaks in the log: "Local game services: ...".</param>
     /// <param name="isPrivate">The file holds a secret: only its owner may read it.</param>
-    public ServicesFile(Game game, string? directory, string fileName, JsonTypeInfo<T> json, Func<T, bool> complete, string speaker, bool isPrivate = false)
+    /// <param name="limit">The most bytes the file is read to; past it the file is damage.</param>
+    public ServicesFile(Game game, string? directory, string fileName, JsonTypeInfo<T> json, Func<T, bool> complete, string speaker, bool isPrivate = false,
+        long limit = MAX_BYTES)
     {
         _game = game;
+        _limit = limit;
         path = directory is null ? null : Path.Combine(directory, fileName);
         _json = json;
         _complete = complete;
@@ -42,12 +49,21 @@ internal sealed class ServicesFile<T> where T : class, new()
         if (path is null || !File.Exists(path)) return new T();
         try
         {
-            var data = JsonSerializer.Deserialize(File.ReadAllText(path), _json);
+            // A pipe, a device or a file far too large under the name is set aside unread, as a damaged file is.
+            var bytes = RegularFile.Read(path, _limit, out var damage);
+            if (bytes is null)
+            {
+                if (damage is not null) SetAside(damage);
+                return new T();
+            }
+            var json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+            var data = JsonSerializer.Deserialize(json, _json);
             if (data is not null && _complete(data)) return data;
             SetAside("it is incomplete");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException or FormatException)
         {
+            // The reader's own refusals of what no game wrote (a value longer than it takes, say) count as damage.
             SetAside(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -11,13 +11,16 @@ internal sealed class ServicesOutbox
 {
     public const string FILE_NAME = "services-outbox.json";
 
+    /// <summary>The outbox may hold a whole save as text, each quote and line break escaped: room for several saves' size.</summary>
+    public const long MAX_BYTES = 8 * Gyre.Platform.SaveFileFormat.MAX_FILE_BYTES;
+
     private readonly ServicesFile<Contents> _file;
     private readonly Contents _contents;
 
     public ServicesOutbox(Game game, string? directory)
     {
         _file = new ServicesFile<Contents>(game, directory, FILE_NAME, ServicesJson.Default.Contents, static c => c.writes is not null && c.writes.All(static w => w is not null),
-            "Online game services");
+            "Online game services", limit: MAX_BYTES);
         _contents = _file.Load();
     }
 

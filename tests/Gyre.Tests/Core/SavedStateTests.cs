@@ -108,12 +108,12 @@ public sealed class SavedStateTests
         var store = new MemoryKeyValueStore();
         using var host = TestGame.Start(store);
         host.Energy().energy = 0.1 + 0.2;
-        host.Energy().energyTotal = double.PositiveInfinity;
+        host.Energy().energyTotal = 1.234567890123456789e300;
         host.Energy().SaveGame();
         Assert.Equal("0.3", store.GetString("energy"));
         host.Energy().LoadGame();
         Assert.Equal(0.3, host.Energy().energy);
-        Assert.Equal(double.PositiveInfinity, host.Energy().energyTotal);
+        Assert.Equal(1.23456789012346e300, host.Energy().energyTotal);
     }
 
     [Fact]

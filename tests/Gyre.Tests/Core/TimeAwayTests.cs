@@ -166,6 +166,40 @@ public sealed class TimeAwayTests
         Assert.Equal(Energy.RECOVERY_MESSAGE + "-Infinity", host.TextOf("DebugText"));
     }
 
+    [Theory]
+    [InlineData("energy", "Infinity", 0)]
+    [InlineData("energyTotal", "1e999", 700)]
+    [InlineData("energy", "-1e300", 0)]
+    [InlineData("energyLifetime", "-5", 0)]
+    public void An_amount_no_game_reaches_is_mended_kept_aside_and_shown(string key, string text, double mended)
+    {
+        var store = TestGame.Save(("tutStep", 9), ("energy", "700"), ("energyTotal", "800"), ("energyLifetime", "900"));
+        store.SetString(key, text);
+        using var host = TestGame.Start(store);
+        double[] expected = [key == "energy" ? mended : 700, key == "energyTotal" ? mended : 800, key == "energyLifetime" ? mended : 900];
+        Assert.Equal(expected, new[] { host.Energy().energy, host.Energy().energyTotal, host.Energy().energyLifetime });
+        Assert.Equal(Energy.RECOVERY_MESSAGE + text, host.TextOf("DebugText"));
+    }
+
+    [Fact]
+    public void A_hundred_years_away_are_paid_and_no_more()
+    {
+        using var host = Player();
+        host.GoAway(TimeSpan.FromSeconds(ReachableValues.MAX_AWAY_SECONDS));
+        Assert.Equal(40.0 * ((ReachableValues.MAX_AWAY_SECONDS - 2) * GENERATORS) * 100 / 300000, host.Energy().energy, 3);
+        Assert.False(host.IsActive("Panel12"));
+    }
+
+    [Fact]
+    public void A_save_from_longer_ago_than_any_time_away_pays_nothing_and_is_shown()
+    {
+        var saved = TestGame.TimeText(TestGame.noon.AddSeconds(-ReachableValues.MAX_AWAY_SECONDS - 2 * 86400));
+        using var host = TestGame.Start(TestGame.Save(("idleAmount", GENERATORS), ("amount0", 20), ("tutStep", 9), ("lastTime", saved)));
+        Assert.Equal(0.0, host.Energy().energy);
+        Assert.Equal(Energy.RECOVERY_MESSAGE + saved, host.TextOf("DebugText"));
+        Assert.False(host.IsActive("Panel0"));
+    }
+
     [Fact]
     public void Back_from_a_video_the_pay_comes_without_the_panel()
     {

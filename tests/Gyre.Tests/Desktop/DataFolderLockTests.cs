@@ -54,8 +54,6 @@ public sealed class DataFolderLockTests : IDisposable
     public void A_running_window_keeps_a_second_game_out_and_a_kill_leaves_no_stale_lock()
     {
         File.WriteAllText(SavePath, SAVE);
-        var writtenAt = File.GetLastWriteTimeUtc(SavePath);
-        var log = Path.Combine(_dir, FileLogSink.DEFAULT_FILE_NAME);
         var other = Directory.CreateTempSubdirectory("gyre-lock-other-").FullName;
         // The first game must not save while the second is turned away, or the check that the second left the save
         // alone would see the first's save: alone on a display of its own no other test's window takes its keyboard
@@ -65,15 +63,16 @@ public sealed class DataFolderLockTests : IDisposable
         using var first = GameProcess.StartWith(environment, null, "--data-dir", _dir, "--size", "270x480", "--autosave", "3600");
         try
         {
-            var waited = Stopwatch.StartNew();
-            while (!(File.Exists(log) && File.ReadAllText(log).Contains("starting")) && waited.Elapsed < TimeSpan.FromMinutes(1))
-                Thread.Sleep(50);
+            // The first game saves once its scene is built (before it names its fonts); from then on the save is
+            // its own, and the second game must leave it as it is.
+            Assert.True(first.WaitForLine(static l => l.StartsWith("Fonts:", StringComparison.Ordinal), TimeSpan.FromMinutes(1)), first.output);
             Assert.False(first.hasExited, "The first game did not keep running.");
+            var saved = (File.ReadAllText(SavePath), File.GetLastWriteTimeUtc(SavePath), File.ReadAllText(SavePath + ".bak"));
 
             var (exitCode, output) = RunGame("--data-dir", _dir, "--size", "270x480");
             Assert.True(exitCode == DesktopHost.FOLDER_IN_USE, $"The second game exited with {exitCode}:\n{output}");
             Assert.Contains("already running", output);
-            AssertSaveUntouched(writtenAt);
+            Assert.Equal(saved, (File.ReadAllText(SavePath), File.GetLastWriteTimeUtc(SavePath), File.ReadAllText(SavePath + ".bak")));
 
             // A screenshot run on a folder of its own is not held up by the game that is running.
             var shot = Path.Combine(other, "shot.png");
@@ -88,6 +87,52 @@ public sealed class DataFolderLockTests : IDisposable
         finally
         {
             Directory.Delete(other, recursive: true);
+        }
+    }
+
+    [Gyre.Tests.Platform.UnixFact]
+    public void The_lock_holds_with_every_file_of_the_folder_removed_from_under_it()
+    {
+        using var held = DataFolderLock.TryAcquire(_dir, out _, out _);
+        Assert.NotNull(held);
+        // A player (or a tidy-up) clearing the folder while the game runs: a lock file would go with it.
+        foreach (var file in Directory.GetFiles(_dir)) File.Delete(file);
+
+        using var second = DataFolderLock.TryAcquire(_dir, out var inUse, out var problem);
+        Assert.Null(second);
+        Assert.True(inUse, problem);
+    }
+
+    [Gyre.Tests.Platform.UnixTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_link_planted_under_the_lock_files_name_is_never_followed(bool targetExists)
+    {
+        var target = Path.Combine(Directory.CreateTempSubdirectory("gyre-lock-target-").FullName, "elsewhere");
+        try
+        {
+            if (targetExists) File.WriteAllText(target, "keep");
+            var writtenAt = targetExists ? File.GetLastWriteTimeUtc(target) : default;
+            File.CreateSymbolicLink(Path.Combine(_dir, DataFolderLock.FILE_NAME), target);
+
+            using (var held = DataFolderLock.TryAcquire(_dir, out var inUse, out var problem))
+            {
+                Assert.True(held is not null, problem);
+                Assert.False(inUse);
+                using var second = DataFolderLock.TryAcquire(_dir, out var secondInUse, out _);
+                Assert.True(secondInUse);
+            }
+
+            Assert.Equal(targetExists, File.Exists(target));
+            if (targetExists)
+            {
+                Assert.Equal("keep", File.ReadAllText(target));
+                Assert.Equal(writtenAt, File.GetLastWriteTimeUtc(target));
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(target)!, recursive: true);
         }
     }
 }

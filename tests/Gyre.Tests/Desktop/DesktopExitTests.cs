@@ -44,11 +44,10 @@ public sealed class DesktopExitTests : IDisposable
         Assert.Equal(1 + game.PressesOf("Button0").Length, GameProcess.SavedUnits(Folder, out _));
     }
 
-    [WindowFact]
+    [VirtualDisplayFact]
     public void Losing_the_window_system_saves_every_purchase_and_ends_with_a_failure()
     {
-        using var display = VirtualDisplay.TryStart();
-        if (display is null) return;
+        using var display = VirtualDisplay.Start();
         using var game = StartPressing(new Dictionary<string, string?> { ["DISPLAY"] = display.name });
 
         display.Kill();
@@ -74,10 +73,9 @@ public sealed class DesktopExitTests : IDisposable
         Assert.Equal(2, GameProcess.SavedUnits(Folder, out _));
     }
 
-    [Fact]
+    [LinuxFact]
     public void Without_a_display_the_game_says_so_and_fails_instead_of_crashing()
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var game = GameProcess.StartWith(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, null,
             "--data-dir", Folder);
 
@@ -87,10 +85,11 @@ public sealed class DesktopExitTests : IDisposable
         Assert.Contains("Could not open a window: there is no display to open it on (DISPLAY is not set).", game.output);
     }
 
-    [WindowFact]
+    [WindowFact(unixOnly: true)]
     public void A_program_under_a_helpers_name_in_the_data_and_working_folder_never_runs()
     {
-        if (OperatingSystem.IsWindows()) return;
+        // The attribute skips it on Windows; this tells the platform check as much.
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("skipped on Windows");
         GameProcess.PrepareRichPlayer(Folder);
         var marker = Path.Combine(_dir, "ran");
         var impostor = Path.Combine(Folder, "fc-match");

@@ -43,6 +43,9 @@ public sealed class DesktopOptionsTests
     {
         Assert.Equal(30, DesktopOptions.Parse([], out _).autosaveSeconds);
         Assert.Equal(2.5, DesktopOptions.Parse(["--autosave", "2.5"], out _).autosaveSeconds);
+        // From a save a second to one an hour, both ends included.
+        Assert.Equal(1, DesktopOptions.Parse(["--autosave", "1"], out _).autosaveSeconds);
+        Assert.Equal(3600, DesktopOptions.Parse(["--autosave", "3600"], out _).autosaveSeconds);
         // A hundred years away is the most: "now" plus that stays far inside the calendar.
         DesktopOptions.Parse(["--away", "3155760000"], out var error);
         Assert.Null(error);
@@ -89,10 +92,34 @@ public sealed class DesktopOptionsTests
     [InlineData("--autosave", "0")]
     [InlineData("--autosave", "-5")]
     [InlineData("--autosave", "often")]
+    [InlineData("--autosave", "1e-300")]
+    [InlineData("--autosave", "0.999")]
+    [InlineData("--autosave", "3600.5")]
+    [InlineData("--autosave", "1e308")]
     [InlineData("--fullscreen")]
     public void A_bad_command_line_is_an_error(params string[] args)
     {
         DesktopOptions.Parse(args, out var error);
         Assert.NotNull(error);
+    }
+
+    [Theory]
+    [InlineData("--autosave", "1e-300")]
+    [InlineData("--autosave", "1e308")]
+    [InlineData("--size", "10x10")]
+    public void An_option_out_of_its_range_stops_the_game_with_exit_code_two_before_anything_opens(string option, string value)
+    {
+        var folder = Directory.CreateTempSubdirectory("gyre-options-").FullName;
+        try
+        {
+            var (exitCode, output) = GameProcess.Run(null, "--data-dir", folder, option, value);
+            Assert.True(exitCode == 2, $"exit code {exitCode}:\n{output}");
+            Assert.Contains(option, output);
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -91,13 +91,12 @@ public sealed class DesktopScreenshotTests : IDisposable
         Assert.Contains("Cannot press 'IdleButton'", output);
     }
 
-    [WindowFact]
+    [VirtualDisplayFact]
     public void A_screenshot_is_the_same_wherever_the_system_pointer_rests()
     {
         // On a display of its own the pointer rests in the middle of the screen, where the window opens centred:
         // over the statistics' amounts, whose hover card would show a gold line naming the letters.
-        using var display = VirtualDisplay.TryStart();
-        if (display is null) return;
+        using var display = VirtualDisplay.Start();
         var data = Path.Combine(_dir, "data");
         GameProcess.PrepareRichPlayer(data);
         var shot = Path.Combine(_dir, "statistics.png");

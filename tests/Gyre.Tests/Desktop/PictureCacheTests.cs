@@ -119,4 +119,25 @@ public sealed class PictureCacheTests : IDisposable
         Assert.Equal(new byte[] { 100, 100, 100, 100, 10, 20, 30, 40 }, chain[32..40]);
         Assert.Equal(new byte[] { 55, 60, 65, 70 }, chain[40..44]);
     }
+
+    [Fact]
+    public void A_link_under_the_cache_folders_name_is_replaced_by_a_folder_of_the_games_own()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("gyre-cache-elsewhere-").FullName;
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            Directory.CreateSymbolicLink(Path.Combine(_folder, PictureCache.FOLDER), elsewhere);
+
+            Assert.Equal(Pixels(1), new PictureCache(_folder).GetOrMake("icon", 64, () => Pixels(1)));
+
+            Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+            Assert.Null(new DirectoryInfo(Path.Combine(_folder, PictureCache.FOLDER)).LinkTarget);
+            Assert.True(System.IO.File.Exists(File("icon")));
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
 }

@@ -16,21 +16,38 @@ internal sealed class VirtualDisplay : IDisposable
         this.name = name;
     }
 
+    public const string XVFB = "/usr/bin/Xvfb";
+
     public string name { get; }
 
+    /// <summary>
+    /// A fresh Xvfb for a test that needs one (<see cref="VirtualDisplayFactAttribute"/> or <see cref="XdotoolFactAttribute"/>,
+    /// which skip where there is none): one that will not start fails the test with the reason, never passes it unrun.
+    /// </summary>
+    public static VirtualDisplay Start() =>
+        TryStart(out var why) ?? throw new Xunit.Sdk.XunitException("The virtual display did not start: " + why);
+
     /// <summary>A fresh Xvfb on a display number no one uses; none where Xvfb is not installed or will not start.</summary>
-    public static VirtualDisplay? TryStart()
+    public static VirtualDisplay? TryStart() => TryStart(out _);
+
+    private static VirtualDisplay? TryStart(out string why)
     {
-        if (!File.Exists("/usr/bin/Xvfb")) return null;
+        why = "";
+        if (!File.Exists(XVFB))
+        {
+            why = $"{XVFB} is not installed";
+            return null;
+        }
         // The server picks a free number itself and writes it out only once it accepts connections: choosing one
         // here raced other tests' servers for it, and a socket file showed before its server could be reached.
-        var info = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(XVFB) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         var server = Process.Start(info)!;
         server.ErrorDataReceived += static (_, _) => { };
         server.BeginErrorReadLine();
         var number = server.StandardOutput.ReadLineAsync();
         if (number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out var n)) return new VirtualDisplay(server, ":" + n);
+        why = server.HasExited ? $"Xvfb exited with code {server.ExitCode}" : "Xvfb named no display within 20 s";
         if (!server.HasExited) server.Kill();
         server.Dispose();
         return null;

@@ -34,18 +34,32 @@ public sealed class WindowInputTests : IDisposable
     }
 
     /// <summary>The game on its own display, its window found; null when no display could be started.</summary>
-    private (VirtualDisplay display, GameProcess game, string window)? Start(params string[] args)
+    private (VirtualDisplay display, GameProcess game, string window) Start(params string[] args)
     {
-        var display = VirtualDisplay.TryStart();
-        if (display is null) return null;
+        var display = VirtualDisplay.Start();
         GameProcess.PrepareRichPlayer(_dir);
         var game = GameProcess.StartWith(new Dictionary<string, string?> { ["DISPLAY"] = display.name }, null,
             ["--data-dir", _dir, "--size", $"{WIDTH}x{HEIGHT}", .. args]);
         Assert.True(game.WaitForLine(l => l.StartsWith("Fonts:", StringComparison.Ordinal), TimeSpan.FromMinutes(1)), game.output);
         var window = XDoTool(display, "search", "--sync", "--name", "^Gyre$").Split('\n')[0];
-        // The first frames after the fonts: the scene is built and drawn.
-        Thread.Sleep(1500);
+        // The scene is built and drawn, and the game takes input.
+        Settled(display, game);
         return (display, game, window);
+    }
+
+    private const string SHOT_SAVED = "Screenshot saved to ";
+
+    /// <summary>
+    /// Presses F12 and waits for the game to say it saved the picture: it has then taken in every input sent before
+    /// (the window system hands them over in order) and drawn a frame after them. The picture's file.
+    /// </summary>
+    private static string Settled(VirtualDisplay display, GameProcess game)
+    {
+        int Shots() => game.lines.Count(static l => l.line.StartsWith(SHOT_SAVED, StringComparison.Ordinal));
+        var before = Shots();
+        XDoTool(display, "key", "F12");
+        Assert.True(game.WaitForLine(_ => Shots() > before, TimeSpan.FromMinutes(1)), "The game never saved the picture F12 asked for:\n" + game.output);
+        return game.lines.Last(static l => l.line.StartsWith(SHOT_SAVED, StringComparison.Ordinal)).line[SHOT_SAVED.Length..];
     }
 
     /// <summary>Where the first tier's buy button is in the window, from the scene the game builds.</summary>
@@ -76,12 +90,12 @@ public sealed class WindowInputTests : IDisposable
         var colours = InWindow("MenuButton3");
         var hue = InWindow("Hue", "MenuButton3");
         var square = InWindow("SaturationValue", "MenuButton3");
-        if (Start() is not var (display, game, window)) return;
+        var (display, game, window) = Start();
         using (display)
         using (game)
         {
             XDoTool(display, "mousemove", "--window", window, colours.x.ToString(), colours.y.ToString(), "click", "1");
-            Thread.Sleep(1500);
+            Settled(display, game);
             // From red at the top of the bar down towards its middle: green and cyan.
             XDoTool(display, "mousemove", "--window", window, hue.x.ToString(), (hue.y - 20).ToString(), "mousedown", "1");
             for (var step = 1; step <= 6; step++)
@@ -90,10 +104,7 @@ public sealed class WindowInputTests : IDisposable
                 Thread.Sleep(50);
             }
             XDoTool(display, "mouseup", "1");
-            Thread.Sleep(1500);
-            XDoTool(display, "key", "F12");
-            Thread.Sleep(1500);
-            var shot = Directory.GetFiles(_dir, "screenshot-*.png").Single();
+            var shot = Settled(display, game);
 
             // The square's upper right corner is the hue itself, at full saturation and value.
             var image = PngImage.Read(shot);
@@ -106,7 +117,7 @@ public sealed class WindowInputTests : IDisposable
     public void At_eight_frames_a_second_every_short_click_buys_once_and_every_quick_tap_turns_the_quantity()
     {
         var (x, y) = BuyButtonInWindow();
-        if (Start("--max-fps", "8") is not var (display, game, window)) return;
+        var (display, game, window) = Start("--max-fps", "8");
         using (display)
         using (game)
         {
@@ -120,7 +131,7 @@ public sealed class WindowInputTests : IDisposable
             }
             // Three taps within 30 ms: 1, 10, 100, then 1000.
             XDoTool(display, "key", "--delay", "5", "t", "t", "t");
-            Thread.Sleep(1000);
+            Settled(display, game);
 
             game.Signal(15);
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -133,13 +144,18 @@ public sealed class WindowInputTests : IDisposable
     [XdotoolFact]
     public void A_window_shrunk_below_the_smallest_size_comes_back_to_it()
     {
-        if (Start() is not var (display, game, window)) return;
+        var (display, game, window) = Start();
         using (display)
         using (game)
         {
             XDoTool(display, "windowsize", window, "100", "100");
-            Thread.Sleep(1500);
-            var geometry = XDoTool(display, "getwindowgeometry", window);
+            // A few frames for the size to be put back and reach the window system.
+            var geometry = "";
+            for (var frame = 0; frame < 10 && !geometry.Contains("Geometry: 270x480", StringComparison.Ordinal); frame++)
+            {
+                Settled(display, game);
+                geometry = XDoTool(display, "getwindowgeometry", window);
+            }
             Assert.Contains("Geometry: 270x480", geometry);
         }
     }
@@ -149,7 +165,7 @@ public sealed class WindowInputTests : IDisposable
     {
         List<string> presses = [];
         for (var i = 0; i < 200; i++) presses.AddRange(["--press", "Button0", "--wait", "0.2"]);
-        if (Start([.. presses]) is not var (display, game, window)) return;
+        var (display, game, window) = Start([.. presses]);
         using (display)
         using (game)
         {

@@ -26,8 +26,9 @@ public sealed class SaveKillTests(ITestOutputHelper output)
             for (var kill = 0; kill < Kills; kill++)
             {
                 var lastPrinted = RunAndKill(worker, dir, TimeSpan.FromMilliseconds(60 + random.Next(400)));
-                // A temporary file left behind means the kill landed between its creation and the rename.
-                if (File.Exists(Path.Combine(dir, FileKeyValueStore.DEFAULT_FILE_NAME + ".tmp"))) insideSave++;
+                // A temporary file left behind (each save writes one under a fresh name) means the kill landed
+                // between its creation and the rename.
+                if (Directory.GetFiles(dir, FileKeyValueStore.DEFAULT_FILE_NAME + "*" + TemporaryFile.SUFFIX).Length > 0) insideSave++;
                 if (!File.Exists(Path.Combine(dir, FileKeyValueStore.DEFAULT_FILE_NAME))) betweenRenames++;
 
                 var log = new MemoryLogSink();
@@ -53,8 +54,9 @@ public sealed class SaveKillTests(ITestOutputHelper output)
         output.WriteLine($"{Kills} kills: {insideSave} inside a save (temporary file present), {betweenRenames} of them between its two renames, " +
                          $"{beforePrinted} after a save had replaced the file but before the worker reported it");
         // Kills at random moments only prove something if they land inside saves; a worker that spends its time
-        // elsewhere would pass this test with any store.
-        if (Kills >= 20) Assert.True(insideSave * 4 >= Kills, $"only {insideSave} of {Kills} kills landed inside a save");
+        // elsewhere would pass this test with any store. The worker is inside a save most of the time (its flush
+        // to the disk dominates), so at least a quarter of the kills land there, the suite's few included.
+        Assert.True(insideSave * 4 >= Kills, $"only {insideSave} of {Kills} kills landed inside a save");
     }
 
     [Fact]

@@ -175,7 +175,8 @@ public sealed class SaveTransferTests : IDisposable
         foreach (var shape in new[] { "null", "[]", "42", "\"energy\"", "{\"energy\": {\"s\": \"5\"},}", "{'energy': {'s': '5'}}" }) cases.Add("shape " + shape);
         foreach (var key in new[] { "energy", "antimatter", "lastTime", "amount3", "idleAmount", "antiHave77", "customACr", "mat", "tutStep", "muted" })
             cases.Add("retyped " + key);
-        foreach (var (key, text) in new[] { ("energy", "NaN"), ("antimatterTotal", "1e"), ("energyLifetime", ""), ("lastTime", "13/45/2026 99:99:99"), ("lastTime", "NaN") })
+        foreach (var (key, text) in new[] { ("energy", "NaN"), ("antimatterTotal", "1e"), ("energyLifetime", ""), ("lastTime", "13/45/2026 99:99:99"), ("lastTime", "NaN"),
+                     ("energy", "-1e300"), ("energy", "Infinity"), ("antimatter", "1e999"), ("energyTotal", "-5"), ("lastTime", "01/01/0001 00:00:00") })
             cases.Add("text " + key + "=" + text);
         foreach (var (key, n) in new[] { ("amount3", -1), ("amount0", int.MaxValue), ("idleAmount", 46341), ("adSeconds", -5), ("amountToBuy", 7), ("graphics", 3), ("muted", 2), ("tutStep", 10), ("customNM", 3), ("numberOfDestructions", -1) })
             cases.Add("count " + key + "=" + n);
@@ -243,9 +244,9 @@ public sealed class SaveTransferTests : IDisposable
 
     public static TheoryData<string, string> PlayableSaves() => new()
     {
-        { "energy", "Infinity" },
+        { "energy", "0" },
         { "antimatter", "1.7976931348623157E+308" },
-        { "energyTotal", "-5" },
+        { "energyTotal", "4.9E-324" },
         { "mat", "Custom7" },
         { "version", "" },
     };

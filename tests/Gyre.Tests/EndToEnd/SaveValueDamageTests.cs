@@ -84,18 +84,21 @@ public sealed class SaveValueDamageTests : SaveDamage
     public static TheoryData<string, string, bool> ExtremeTexts()
     {
         var cases = new TheoryData<string, string, bool>();
-        // Infinities parse; minus infinity, which an older version's clock-back penalty saved, is no amount any
-        // income can climb out of; not-a-number parses too but is never a game's amount.
+        // The largest and smallest amounts parse and are amounts; the infinities (which "1e999" reads as) and
+        // amounts below zero parse too but are no amount a game reaches, nor is not-a-number.
         foreach (var key in new[] { "energy", "energyTotal", "energyLifetime", "antimatter", "antimatterTotal" })
         {
-            foreach (var text in new[] { "Infinity", "1e999", "1.7976931348623157E+308", "-5", "4.9E-324" })
+            // Antimatter past what a destruction of infinite energy gives would make the next spin's energy infinite.
+            foreach (var text in new[] { key.StartsWith("anti", StringComparison.Ordinal) ? "1.27198E+149" : "1.7976931348623157E+308", "4.9E-324", "0" })
                 cases.Add(key, text, false);
-            foreach (var text in new[] { "NaN", "∞", "", "1e", "--5", "-Infinity", "-1e999" })
+            foreach (var text in new[] { "NaN", "∞", "", "1e", "--5", "-Infinity", "-1e999", "Infinity", "1e999", "-5", "-1e300" })
                 cases.Add(key, text, true);
         }
-        foreach (var text in new[] { "12/31/9999 23:59:59", "01/01/0001 00:00:00" })
+        // A time ahead of the clock is the clock turned back, not damage; one longer ago than any time away the
+        // game pays is damage.
+        foreach (var text in new[] { "12/31/9999 23:59:59", "01/01/1930 00:00:00" })
             cases.Add("lastTime", text, false);
-        foreach (var text in new[] { "NaN", "", "1e999", "13/45/2026 99:99:99" })
+        foreach (var text in new[] { "NaN", "", "1e999", "13/45/2026 99:99:99", "01/01/0001 00:00:00", "01/01/1900 00:00:00" })
             cases.Add("lastTime", text, true);
         foreach (var text in new[] { "", "NaN", "Custom7", "Custom-1", "Custom", "Materials/../x", "Transparent" })
             cases.Add("mat", text, false);
@@ -116,6 +119,8 @@ public sealed class SaveValueDamageTests : SaveDamage
 
         Assert.Null(start.recovery);
         Assert.Equal(unreadable ? Energy.RECOVERY_MESSAGE + text : null, start.debugText);
+        // What the start mended is kept as it was.
+        Assert.Equal(unreadable ? 1 : 0, Directory.GetFiles(folder, "save.json.kept-*").Length);
         Assert.Empty(start.nanShown);
         AssertNextStartIsClean();
     }

@@ -111,7 +111,8 @@ public sealed class OnlineGameServicesClientTests
             for (var s = 0; s < 40; s++)
             {
                 host.Advance(1, 0.25);
-                await Task.Delay(20);
+                // Each try's failure is taken in before the clock moves on, however slowly it comes back.
+                await OnlinePlay.Settle(host, Online(host));
             }
             Assert.InRange(play.requests.Tries(SCORES) - before, 3, 5);
             Assert.Equal(3, Online(host).waitingWrites);
@@ -179,9 +180,11 @@ public sealed class OnlineGameServicesClientTests
         Assert.Equal(1, play.requests.Count("PUT /v1/players/me/save"));
         // The game goes on earning and saving every half minute; the cloud hears of it once a turn, no more.
         host.Advance(OnlineGameServicesClient.UPLOAD_SECONDS - 10, 0.5);
-        await Task.Delay(100);
-        host.Frame();
-        Assert.Equal(1, play.requests.Count("PUT /v1/players/me/save"));
+        // An upload is queued in the outbox file before it is sent, and counted once answered: neither happened.
+        var outbox = Path.Combine(folder, ServicesOutbox.FILE_NAME);
+        Assert.DoesNotContain("\"kind\": \"save\"", File.Exists(outbox) ? File.ReadAllText(outbox) : "", StringComparison.Ordinal);
+        Assert.Equal(1, client.cloudVersion);
+        Assert.Equal(1, play.requests.Tries("PUT /v1/players/me/save"));
         host.Advance(20, 0.5);
         await OnlinePlay.Until(host, () => client.cloudVersion == 2, "the save goes up again");
 
@@ -336,17 +339,20 @@ public sealed class OnlineGameServicesClientTests
         {
             while (true) held.Add(await silent.AcceptTcpClientAsync());
         });
-        using var host = play.StartGame("hal");
+        // The time-out is the game's own ten seconds in play; a shorter one here tries the same path sooner.
+        var timeout = TimeSpan.FromSeconds(0.5);
+        using var host = play.StartGame("hal", timeout: timeout);
         host.Press("SignInYesButton");
         host.ShowMenu(5);
         host.Press("LeaderboardButton");
         var frames = host.game.time.frameCount;
         var started = DateTime.UtcNow;
-        await OnlinePlay.Until(host, () => host.TextOf("LeaderboardStatus").StartsWith("Offline", StringComparison.Ordinal), "the board gives up",
-            ServicesApi.TIMEOUT_SECONDS + 10);
-        Assert.True(DateTime.UtcNow - started >= TimeSpan.FromSeconds(ServicesApi.TIMEOUT_SECONDS - 1));
-        // Every frame ran meanwhile: nothing waited on the network.
-        Assert.True(host.game.time.frameCount - frames > 100);
+        await OnlinePlay.Until(host, () => host.TextOf("LeaderboardStatus").StartsWith("Offline", StringComparison.Ordinal), "the board gives up");
+        // It gave up on the time-out, not sooner (a slower machine only takes longer), and the server held the call.
+        Assert.True(DateTime.UtcNow - started >= timeout);
+        Assert.NotEmpty(held);
+        // Frames ran meanwhile: nothing waited on the network.
+        Assert.True(host.game.time.frameCount - frames > 1);
         Assert.Contains("no answer in time", host.TextOf("LeaderboardStatus"), StringComparison.Ordinal);
         Assert.False(Online(host).isRegistered);
         // The board no longer claims a sign-in is under way once the server has failed to answer.

@@ -43,7 +43,7 @@ internal sealed class OnlinePlay : IAsyncDisposable
     }
 
     /// <summary>A game on its own data folder, as a player starts it: with the server given, or (without) with none but the one menu 5 keeps.</summary>
-    public HeadlessHost StartGame(string name, bool scripted = false, ManualClock? clock = null, bool withServer = true)
+    public HeadlessHost StartGame(string name, bool scripted = false, ManualClock? clock = null, bool withServer = true, TimeSpan? timeout = null)
     {
         clock ??= new ManualClock();
         var log = new MemoryLogSink();
@@ -52,7 +52,7 @@ internal sealed class OnlinePlay : IAsyncDisposable
         var game = GyreGame.Create(new GameOptions
         {
             clock = clock, log = log, dataDirectory = folder, servicesAddress = withServer ? address : null, servicesHandler = requests,
-            scriptedRun = scripted, store = new FileKeyValueStore(folder, log), clipboard = clipboard,
+            scriptedRun = scripted, store = new FileKeyValueStore(folder, log), clipboard = clipboard, servicesTimeout = timeout,
         });
         return new HeadlessHost(game, clock, log);
     }
@@ -66,6 +66,21 @@ internal sealed class OnlinePlay : IAsyncDisposable
             if (DateTime.UtcNow > end) throw new TimeoutException($"Not within {seconds} s: {what}.");
             host.Frame();
             await Task.Delay(2);
+        }
+    }
+
+    /// <summary>
+    /// Takes in the answer to the write on its way, if any, in frames that move no time, so that the game's clock
+    /// alone says when the next write is due; fails after a while of real time.
+    /// </summary>
+    public static async Task Settle(HeadlessHost host, OnlineGameServicesClient client, double seconds = 20)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (client.sending)
+        {
+            if (DateTime.UtcNow > end) throw new TimeoutException($"Not within {seconds} s: the write on its way is answered.");
+            await Task.Delay(2);
+            host.Frame(0);
         }
     }
 
