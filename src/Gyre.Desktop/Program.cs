@@ -7,7 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // A save written under one system language must read back the same under any other.
+        // The log and the terminal read the same under any system language. (Saves are culture-free on their own: the
+        // game writes every saved number and date in one fixed form.)
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 
