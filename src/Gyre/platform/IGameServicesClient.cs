@@ -19,6 +19,9 @@ public interface IGameServicesClient
 
     void SignIn(SignInInteractivity interactivity);
 
+    /// <summary>Whether a player is signed in now; a client that cannot tell says yes, so nothing waits on it.</summary>
+    bool isSignedIn => true;
+
     void ReportScore(long score, string leaderboardId, Action<bool> onComplete);
 
     void ReportProgress(string achievementId, double progress, Action<bool>? onComplete);
