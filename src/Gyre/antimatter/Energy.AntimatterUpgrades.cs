@@ -12,6 +12,9 @@ public partial class Energy
     private const double ANTI_CONFIRM_SHARE = 10;
     private const string ANTI_ROW_PREFIX = "Upgr (";
 
+    /// <summary>The confirmation card's line naming the upgrade asked about.</summary>
+    public Text? confirmationUpgradeText;
+
     /// <summary>The press on entry <paramref name="index"/>'s buy button: buys it at once, or asks first when it is dear.</summary>
     public void AntiBuyButton(int index) => AntiBuyButton(index, save: true);
 
@@ -23,6 +26,7 @@ public partial class Energy
             menuManager?.OpenPanel(Panels.CONFIRMATION);
             confirmationText?.text = "Are you sure you want to spend:\n%" + AntimatterShareOfBalance(antiCost[index])
                                      + "\nof antimatters for this upgrade?";
+            confirmationUpgradeText?.text = AntimatterRowText(index);
             confirmedIndex = index;
             return;
         }

@@ -58,6 +58,7 @@ public static class ComfortPanelsBuilder
         transfer.importButton = Widgets.FootButton(card, left: true, "ConfirmImportButton", "Import", transfer.ConfirmImportButton,
             Theme.buttonAccent, Theme.FONT_LARGE).gameObject;
         Widgets.FootButton(card, left: false, "CancelImportButton", "Cancel", transfer.CancelImportButton, Theme.button, Theme.FONT_LARGE);
+        ConfirmCard.Mark(refs.panels[Panels.IMPORT], transfer.importButton.GetComponent<Button>()!);
     }
 
     private static void Keys(SceneRefs refs)

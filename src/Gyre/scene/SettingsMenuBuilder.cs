@@ -51,7 +51,8 @@ public static class SettingsMenuBuilder
         });
         CellButton(menu, "AboutButton", "About", 2, 0, 1, () => menuManager.OpenPanel(Panels.ABOUT));
         settings.numbersText = CellButton(menu, "NumbersButton", "Numbers:\nLetters", 2, 1, 1, settings.NumbersButton).label;
-        CellButton(menu, "ResetButton", "Complete Reset", 2, 2, 2, () => menuManager.OpenPanel(Panels.RESET), Theme.danger);
+        settings.askDestroyText = CellButton(menu, "AskDestroyButton", "Ask Before\nDestroying: On", 2, 2, 1, settings.AskDestroyButton).label;
+        CellButton(menu, "ResetButton", "Complete\nReset", 2, 3, 1, () => menuManager.OpenPanel(Panels.RESET), Theme.danger);
 
         var transfer = refs.saveTransfer;
         CellButton(menu, "ExportSaveButton", "Export Save", 3, 0, 1, transfer.ExportButton);
