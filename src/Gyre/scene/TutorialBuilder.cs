@@ -116,9 +116,13 @@ public static class TutorialBuilder
         Widgets.Fill(accent, Theme.turquoise, 4, catchesPointer: false);
         Widgets.Label(card, "Step", $"{step + 1} / {Texts.Length}", Widgets.topRight, new Vector2(-20, -14), new Vector2(120, 40),
             Theme.FONT_SMALL, TextAnchor.MiddleRight, Theme.textDim);
-        // The text stays clear of the step counter in the top corner, however many lines it takes.
-        var text = Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -22), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 84));
+        // The text stays clear of the step counter in the top corner, however many lines it takes; the first card
+        // keeps its foot for the goal of its step.
+        var text = step == 0
+            ? Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -4), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 106))
+            : Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -22), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 84));
         text.bestFit = true;
+        if (step == 0) Goal(refs, card);
 
         aim.accent = accent;
         aim.drawer = drawer;
@@ -132,6 +136,19 @@ public static class TutorialBuilder
         }
         aim.Place();
         card.SetActive(false);
+    }
+
+    /// <summary>The first step's goal at the card's foot: the energy it waits for, what the player has, and a bar between.</summary>
+    private static void Goal(SceneRefs refs, GameObject card)
+    {
+        var goal = card.AddComponent<GuideGoal>();
+        goal.tutorialScript = refs.tutorial;
+        goal.energyScript = refs.energy;
+        goal.label = Widgets.Label(card, "GoalText", "", Widgets.bottomLeft, new Vector2(40, 12), new Vector2(330, 36),
+            Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.textDim);
+        goal.label.tabular = true;
+        goal.bar = Widgets.Bar(card, "GoalBar", "GoalBarInside", Widgets.bottomLeft, new Vector2(390, 22), new Vector2(CARD_WIDTH - 430, 16),
+            Theme.turquoise);
     }
 
     /// <summary>An arrow hanging from the card's bottom edge: a shaft and a head, each over a darker, larger copy of itself.</summary>
