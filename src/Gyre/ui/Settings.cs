@@ -62,6 +62,19 @@ public class Settings : Component
     public Text? askDestroyText;
 
 
+    /// <summary>Whether the host has sound to play on; without it the sound button says so.</summary>
+    public bool audioAvailable { get; private set; } = true;
+
+    /// <summary>Told by the host once it has tried the audio device.</summary>
+    public void SetAudioAvailable(bool available)
+    {
+        audioAvailable = available;
+        WriteSoundText();
+    }
+
+    private void WriteSoundText() =>
+        soundText?.text = (muted == 0 ? "Sound: On" : "Sound: Off") + (audioAvailable ? "" : " (no audio device)");
+
     public override void Awake()
     {
         bgMusic = gameObject.GetComponent<AudioSource>();
@@ -89,7 +102,7 @@ public class Settings : Component
         bgMusic?.volume = muted * MUSIC_VOLUME;
         soundPic?.SetActive(muted == 1);
         muted = muted == 1 ? 0 : 1;
-        soundText?.text = muted == 0 ? "Sound: On" : "Sound: Off";
+        WriteSoundText();
         prefs.SetInt("muted", muted);
         prefs.Save();
     }
