@@ -73,7 +73,7 @@ public class Settings : Component
     }
 
     private void WriteSoundText() =>
-        soundText?.text = (muted == 0 ? "Sound: On" : "Sound: Off") + (audioAvailable ? "" : " (no audio device)");
+        soundText?.text = (muted == 0 ? "Sound: On" : "Sound: Off") + (audioAvailable ? "" : "\n(no audio device)");
 
     public override void Awake()
     {

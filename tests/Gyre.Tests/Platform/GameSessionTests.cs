@@ -55,9 +55,9 @@ public sealed class GameSessionTests
         Assert.Equal("Sound: On", host.TextOf("SoundButton"));
 
         session.audioAvailable = false;
-        Assert.Equal("Sound: On (no audio device)", host.TextOf("SoundButton"));
+        Assert.Equal("Sound: On\n(no audio device)", host.TextOf("SoundButton"));
         host.Press("SoundButton");
-        Assert.Equal("Sound: Off (no audio device)", host.TextOf("SoundButton"));
+        Assert.Equal("Sound: Off\n(no audio device)", host.TextOf("SoundButton"));
 
         session.audioAvailable = true;
         Assert.Equal("Sound: Off", host.TextOf("SoundButton"));
