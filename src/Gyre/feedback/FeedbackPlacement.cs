@@ -20,6 +20,9 @@ public static class FeedbackPlacement
 
     public const float MILESTONE_HEIGHT = 34f;
 
+    /// <summary>A milestone note keeps this far from its row's ends.</summary>
+    public const float MILESTONE_INSET = 8f;
+
     /// <summary>A rising figure fades out over this distance below a toast, and is gone before it touches it.</summary>
     public const float FIGURE_FADE = 40f;
 
@@ -60,14 +63,14 @@ public static class FeedbackPlacement
     /// </summary>
     public static Rect MilestoneBox(Rect row, IReadOnlyList<Rect> readable, float wanted, float height)
     {
-        var best = new Rect(row.xMin, row.yMax - height, 0, height);
+        var best = new Rect(row.xMin + MILESTONE_INSET, row.yMax - height, 0, height);
         for (var y = row.yMax - height; y >= row.yMin - 0.01f; y -= 2f)
         {
             var band = new Rect(row.xMin, y, row.width, height);
-            var x = row.xMin;
-            while (x < row.xMax)
+            var x = row.xMin + MILESTONE_INSET;
+            while (x < row.xMax - MILESTONE_INSET)
             {
-                var end = row.xMax;
+                var end = row.xMax - MILESTONE_INSET;
                 var blocked = false;
                 foreach (var r in readable)
                 {

@@ -30,7 +30,8 @@ public static class ServicesPanelsBuilder
 
     private static void BuildUpdatesPanel(SceneRefs refs)
     {
-        const float row = 80f;
+        // Room for a bullet of two lines, which hangs from the top of its row.
+        const float row = 88f;
         var card = GameScene.Card(refs, Panels.UPDATES, "What's new", 250 + News.Length * row);
         Widgets.Label(card, "Version", "Version " + refs.game.version, Widgets.top, new Vector2(0, -110), new Vector2(Layout.CARD_WIDTH - 80, 50),
             Theme.FONT_SMALL, color: Theme.turquoise);
