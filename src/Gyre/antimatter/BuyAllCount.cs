@@ -6,7 +6,8 @@ namespace Gyre.Antimatter;
 
 /// <summary>
 /// Keeps "Buy all" honest while the antimatter menu is shown: it says how many upgrades a press would buy (or ask
-/// about) and is dimmed when that is none, so a balance short of every price never shows it pressable.
+/// about) and is dimmed when that is none. It buys only upgrades under a tenth of the balance, so with 1.5 antimatter
+/// and the cheapest upgrade at 1 it is dimmed although that row's own button can buy it: "none cheap enough".
 /// </summary>
 public sealed class BuyAllCount : Component
 {
@@ -29,7 +30,7 @@ public sealed class BuyAllCount : Component
 
     public static string Caption(int bought, bool asks) => (bought, asks) switch
     {
-        (0, false) => "Buy all: none affordable",
+        (0, false) => "Buy all: none cheap enough",
         (0, true) => "Buy all: 1 to confirm",
         (1, _) => "Buy all: 1 upgrade",
         _ => "Buy all: " + bought.ToString(CultureInfo.InvariantCulture) + " upgrades",

@@ -15,7 +15,7 @@ public sealed class BuyAllCountTests
         host.Frame();
 
         Assert.False(host.CanPress("BuyAllButton"));
-        Assert.Equal("Buy all: none affordable", host.TextOf("BuyAllButton"));
+        Assert.Equal("Buy all: none cheap enough", host.TextOf("BuyAllButton"));
     }
 
     [Theory]
