@@ -148,6 +148,7 @@ public sealed class DesktopHost
         ui.feedback = feedback;
         effects.PlaceInUi(ui, session, feedback);
         using var music = sound.GetAwaiter().GetResult();
+        session.audioAvailable = music is not null;
         if (_options.import is { } import) session.ImportSave(Path.GetFullPath(import));
         using var capture = new ScreenCapture(dataDirectory, log);
         capture.RedirectBuiltInScreenshots();

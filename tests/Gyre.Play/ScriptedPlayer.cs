@@ -138,6 +138,7 @@ public sealed class ScriptedPlayer : IDisposable
         SubMenu(2);
         if (!host.CanPress("DestroyButton")) return "destroy (nothing to gain)";
         host.Press("DestroyButton");
+        host.Press("DestroyConfirmButton");
         return "destroy universe";
     }
 

@@ -18,6 +18,7 @@ public static class InputReader
         (KeyboardKey.M, KeyCode.M),
         (KeyboardKey.Slash, KeyCode.Question),
         (KeyboardKey.F1, KeyCode.Question),
+        (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
         (KeyboardKey.One, KeyCode.Alpha1),
         (KeyboardKey.Two, KeyCode.Alpha2),
         (KeyboardKey.Three, KeyCode.Alpha3),

@@ -20,7 +20,7 @@ public sealed class FeedbackRenderer
 {
     private const float FIGURE_SIZE = 46f;
     private const float FIGURE_RISE = 170f;
-    private const float TOAST_SIZE = 38f;
+    private const float TOAST_SIZE = FeedbackPlacement.TOAST_SIZE;
     private const float TIP_SIZE = 32f;
     private const float MILESTONE_SIZE = 30f;
     private const float PAD = 18f;
@@ -61,7 +61,7 @@ public sealed class FeedbackRenderer
     {
         _view = view;
         var planet = session.world.planet.gameObject;
-        if (planet.activeInHierarchy) DrawPlanetEffects(planet, layer, session.notation);
+        if (planet.activeInHierarchy) DrawPlanetEffects(planet, layer, session.notation, session.topBar);
     }
 
     /// <summary>
@@ -113,13 +113,15 @@ public sealed class FeedbackRenderer
             var text = NumberNotation.Shown(note, notation);
             var width = _bold.Measure(text, false) * MILESTONE_SIZE + 2 * PAD;
             // Over the middle of the row, where its count and bar are: the price stays readable.
-            var box = new Rect(rect.xMin + 340f, rect.center.Y - 24f, width, 48f);
-            Rounded(box, 24f, Gold.WithAlpha(0.95f * alpha));
-            Line(_bold, text, new Vector2(box.xMin + PAD, box.center.Y + MILESTONE_SIZE / 2), MILESTONE_SIZE, new GameColor(0.12f, 0.08f, 0f, alpha));
+            // Where the row shows no amount and no bar: the count, the rate and the price stay readable.
+            var box = FeedbackPlacement.MilestoneBox(rect, FeedbackPlacement.Readable(row), width, FeedbackPlacement.MILESTONE_HEIGHT);
+            var size = MILESTONE_SIZE * Math.Clamp((box.width - 2 * PAD) / (width - 2 * PAD), 0f, 1f);
+            Rounded(box, box.height / 2, Gold.WithAlpha(0.95f * alpha));
+            Line(_bold, text, new Vector2(box.xMin + PAD, box.center.Y + size / 2), size, new GameColor(0.12f, 0.08f, 0f, alpha));
         }
     }
 
-    private void DrawPlanetEffects(GameObject planet, FeedbackLayer layer, Notation notation)
+    private void DrawPlanetEffects(GameObject planet, FeedbackLayer layer, Notation notation, GameObject top)
     {
         var p = planet.transform.position;
         if (WorldCamera.ToCanvas(p) is not { } centre) return;
@@ -135,6 +137,9 @@ public sealed class FeedbackRenderer
         }
 
         var figures = layer.figures;
+        var toastBand = layer.toast is { } toast
+            ? FeedbackPlacement.ToastBand(top.rectTransform.worldRect, Canvas.REFERENCE_WIDTH, toast.text.text.Count(c => c == '\n') + 1)
+            : (Rect?)null;
         for (var i = 0; i < figures.Count; i++)
         {
             var f = figures[i];
@@ -143,6 +148,7 @@ public sealed class FeedbackRenderer
             var text = NumberNotation.Shown(f.text, notation);
             var width = _bold.Measure(text, true) * FIGURE_SIZE;
             var at = new Vector2(centre.X + f.across * radius - width / 2, centre.Y + radius * 0.1f + t * FIGURE_RISE + FIGURE_SIZE / 2);
+            alpha *= FeedbackPlacement.FigureShown(new Rect(at.X, at.Y - FIGURE_SIZE, width, FIGURE_SIZE), toastBand);
             Line(_bold, text, at + new Vector2(3, -3), FIGURE_SIZE, Shadow.WithAlpha(Shadow.a * alpha), tabular: true);
             // Light on its shadow: an accent-coloured figure vanished into a planet of the same colour, the default one.
             Line(_bold, text, at, FIGURE_SIZE, Ink.WithAlpha(alpha), tabular: true);
@@ -158,10 +164,8 @@ public sealed class FeedbackRenderer
         var width = 0f;
         foreach (var line in lines) width = MathF.Max(width, _bold.Measure(line, false) * TOAST_SIZE);
         width = MathF.Min(width + 2 * PAD + 24f, Canvas.REFERENCE_WIDTH - 60f);
-        var height = lines.Length * TOAST_SIZE * 1.25f + 2 * PAD;
-        var topEdge = top.rectTransform.worldRect.yMin - 10f;
         // Slides down a little as it appears.
-        var box = new Rect((Canvas.REFERENCE_WIDTH - width) / 2, topEdge - height + (1f - alpha) * 30f, width, height);
+        var box = FeedbackPlacement.ToastBox(top.rectTransform.worldRect, Canvas.REFERENCE_WIDTH, lines.Length, width, 1f - alpha);
         var edge = toast.antimatter ? Violet : Accent;
         Rounded(box, 24f, Card.WithAlpha(Card.a * alpha));
         Rounded(new Rect(box.xMin, box.yMin, 12f, box.height), 6f, edge.WithAlpha(alpha));

@@ -17,6 +17,9 @@ public sealed class AntimatterUpgrades
 
     public AntimatterUpgrades(Energy economy) => this.economy = economy;
 
+    /// <summary>The confirmation card's line naming the upgrade asked about.</summary>
+    public Text? confirmationUpgradeText;
+
     /// <summary>The press on entry <paramref name="index"/>'s buy button: buys it at once, or asks first when it is dear.</summary>
     public void AntiBuyButton(int index) => AntiBuyButton(index, save: true);
 
@@ -28,6 +31,7 @@ public sealed class AntimatterUpgrades
             economy.menuManager?.OpenPanel(Panels.CONFIRMATION);
             economy.confirmationText?.text = "Are you sure you want to spend:\n%" + AntimatterShareOfBalance(Energy.antiCost[index])
                                      + "\nof antimatters for this upgrade?";
+            confirmationUpgradeText?.text = AntimatterRowText(index);
             economy.confirmedIndex = index;
             return;
         }

@@ -207,6 +207,11 @@ public class CUIColorPicker : Component
             var top = _picker.game.pointer.HitTest(_picker.game.ScreenToCanvas(_picker.input.mousePosition)).target;
             if (top == hueGO && _picker.GetLocalMouse(hueGO, out _)) _picker._update = dragH;
             else if (top == satvalGO && _picker.GetLocalMouse(satvalGO, out _)) _picker._update = dragSV;
+            else return;
+            // Pressed and released before this frame ended (a quick click, or any click at a low frame rate):
+            // the drag runs once now and, seeing the release, ends at once. Left to the next frame it would
+            // never see that release and would follow the pointer until some later click.
+            if (!_picker.input.primaryHeld) _picker._update?.Invoke();
         }
 
         private void DragH()

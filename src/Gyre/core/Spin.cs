@@ -161,6 +161,9 @@ public class Spin : Component
         }
     }
 
+    /// <summary>The income line's caption while the ×4 bonus of a video runs.</summary>
+    public const string AD_BONUS_CAPTION = "/sec  (×4 video bonus)";
+
     private void Credit()
     {
         var divisor = energyScript.adSeconds > 0 ? ENERGY_DIVISOR_AD_BONUS : ENERGY_DIVISOR;
@@ -171,7 +174,8 @@ public class Spin : Component
         timer = 0;
         if (perSecTimer >= INCOME_LINE_PERIOD)
         {
-            gainPerSec?.Show(Energy.AmountOf(totalN, AmountKind.Rate, 2, "+", "/sec"));
+            // While a video's bonus runs the income line says so: the clock in the corner is easily missed.
+            gainPerSec?.Show(Energy.AmountOf(totalN, AmountKind.Rate, 2, "+", energyScript.adSeconds > 0 ? AD_BONUS_CAPTION : "/sec"));
             perSecTimer = 0;
             totalN = 0;
         }

@@ -157,11 +157,13 @@ public sealed class FeedbackLayer
             var won = _energy.antimatterTotal - _antimatterTotal;
             Say(Energy.WholeAmountOf(won, AmountKind.Antimatter, 3, "Universe destroyed: +", " antimatter"), antimatter: true);
             _destroyAge = 0;
+            _figures.Clear();
             Snapshot();
             return;
         }
         if (_energy.numberOfDestructions < _destructions)
         {
+            _figures.Clear();
             Snapshot();
             return;
         }

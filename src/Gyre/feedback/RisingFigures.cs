@@ -40,6 +40,15 @@ internal sealed class RisingFigures
     /// <summary>Takes the energy earned as it stands now, so that none of it rises as a figure.</summary>
     public void Snapshot() => _energyTotal = _energy.energyTotal;
 
+    /// <summary>Lets every figure go at once: what an old universe earned does not rise over the new one.</summary>
+    public void Clear()
+    {
+        foreach (var f in _figures) _spare.Push(f);
+        _figures.Clear();
+        _pending = 0;
+        _sinceFigure = 0;
+    }
+
     /// <summary>Moves the figures up by <paramref name="dt"/>, keeping the ones that have faded for the next.</summary>
     public void Age(float dt)
     {

@@ -25,5 +25,6 @@ public static class Panels
     public const int EXPORT = 13;
     public const int IMPORT = 14;
     public const int KEYS = 15;
-    public const int COUNT = 16;
+    public const int DESTROY_CONFIRM = 16;
+    public const int COUNT = 17;
 }

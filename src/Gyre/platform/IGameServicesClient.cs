@@ -19,6 +19,15 @@ public interface IGameServicesClient
 
     void SignIn(SignInInteractivity interactivity);
 
+    /// <summary>
+    /// Says <paramref name="message"/> on the leaderboard screen, shown now or next; false when the client has no
+    /// screen of its own to say it on, and the game says it itself.
+    /// </summary>
+    bool NoteOnLeaderboard(string message) => false;
+
+    /// <summary>Whether a player is signed in now; a client that cannot tell says yes, so nothing waits on it.</summary>
+    bool isSignedIn => true;
+
     void ReportScore(long score, string leaderboardId, Action<bool> onComplete);
 
     void ReportProgress(string achievementId, double progress, Action<bool>? onComplete);

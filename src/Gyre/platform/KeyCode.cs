@@ -16,4 +16,7 @@ public enum KeyCode
 
     /// <summary>The key that holds "?" (with Shift, on most layouts), and F1, the usual help key.</summary>
     Question,
+
+    /// <summary>Enter, on the main keys or the keypad: says yes to the card that asks.</summary>
+    Return,
 }

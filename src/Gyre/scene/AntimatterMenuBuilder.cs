@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gyre.Antimatter;
 using Gyre.Core;
 using Gyre.Look;
 using Gyre.Platform;
@@ -38,8 +39,12 @@ public static class AntimatterMenuBuilder
         var mirror = figure.gameObject.AddComponent<AntimatterFigure>();
         mirror.label = figure;
         mirror.energyScript = refs.energy;
-        Widgets.Button(header, "BuyAllButton", "Buy all", Widgets.bottom, Vector2.Zero, new Vector2(HEADER_WIDTH, 60),
-            energy.antimatterUpgrades.AntiBuyAllButton, Theme.buttonAccent, Theme.FONT_BODY);
+        var buyAll = Widgets.Button(header, "BuyAllButton", "Buy all", Widgets.bottom, Vector2.Zero, new Vector2(HEADER_WIDTH, 60),
+            energy.antimatterUpgrades.AntiBuyAllButton, Theme.buttonAccent, Theme.FONT_SMALL);
+        var count = buyAll.gameObject.AddComponent<BuyAllCount>();
+        count.energyScript = energy;
+        count.button = buyAll;
+        count.label = buyAll.label;
 
         // The viewport clips and scrolls its first child, the content, which is laid out from its top.
         var list = Widgets.Stretched(menu, "UpgradesList", MARGIN, ROW_GAP, MARGIN + SCROLL_BAR_WIDTH + 12, TOP_HEIGHT + ROW_GAP);

@@ -8,11 +8,15 @@ namespace Gyre.Scene;
 /// <summary>Builds the export and import cards of the save and the card listing every key.</summary>
 public static class ComfortPanelsBuilder
 {
-    /// <summary>Every shortcut, as the Keys card lists it; the keys themselves are <see cref="KeyboardShortcuts"/> and the window's.</summary>
+    /// <summary>Every shortcut, the mouse's first, as the Keys card lists it; the keys themselves are <see cref="KeyboardShortcuts"/> and the window's.</summary>
     public static readonly (string keys, string does)[] shortcuts =
     [
-        ("Drag", "spin the planet"),
+        ("Drag", "spin the planet; on a long list, scroll it"),
+        ("Click", "press a button"),
+        ("Mouse wheel", "scroll long lists"),
+        ("Hover", "rest the pointer on an amount: its full value and what its letters mean"),
         ("Esc", "close the top card, else go back to the base menu, else close the drawer"),
+        ("Enter", "say yes to the card that asks"),
         ("Tab or Space", "open or close the drawer"),
         ("1 to 5", "idle, destroy, colours, antimatter, settings"),
         ("T", "change how many units a buy button buys"),
@@ -58,6 +62,7 @@ public static class ComfortPanelsBuilder
         transfer.importButton = Widgets.FootButton(card, left: true, "ConfirmImportButton", "Import", transfer.ConfirmImportButton,
             Theme.buttonAccent, Theme.FONT_LARGE).gameObject;
         Widgets.FootButton(card, left: false, "CancelImportButton", "Cancel", transfer.CancelImportButton, Theme.button, Theme.FONT_LARGE);
+        ConfirmCard.Mark(refs.panels[Panels.IMPORT], transfer.importButton.GetComponent<Button>()!);
     }
 
     private static void Keys(SceneRefs refs)

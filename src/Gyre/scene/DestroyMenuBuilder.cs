@@ -1,7 +1,9 @@
 using System.Numerics;
+using Gyre.Antimatter;
 using Gyre.Core;
 using Gyre.Look;
 using Gyre.Platform;
+using Gyre.Ui;
 
 namespace Gyre.Scene;
 
@@ -41,11 +43,34 @@ public static class DestroyMenuBuilder
             color: Theme.textDim).tabular = true;
         Widgets.Bar(menu, "DestroyGoalBar", "DestroyGoalBarInside", Widgets.top, new Vector2(0, -474), new Vector2(640, 16), Theme.violet);
 
+        var question = Question(refs);
         var destroy = Widgets.Button(menu, "DestroyButton", "Destroy", Widgets.bottom, new Vector2(0, 20), new Vector2(560, 100),
-            energy.destruction.DestroyUniverseButton, Theme.danger, Theme.FONT_LARGE);
+            question.DestroyButton, Theme.danger, Theme.FONT_LARGE);
         destroy.interactable = false;
 
         energy.antimatterToGetText = toGet;
         energy.destroyWorld = destroy;
+    }
+
+    /// <summary>The card that asks before a destruction, with what it gives.</summary>
+    private static DestructionQuestion Question(SceneRefs refs)
+    {
+        var question = refs.energy.gameObject.AddComponent<DestructionQuestion>();
+        question.energyScript = refs.energy;
+        question.settings = refs.settings;
+        question.menuManager = refs.menuManager;
+
+        var card = GameScene.Card(refs, Panels.DESTROY_CONFIRM, "Destroy the universe?", 560);
+        var inner = Layout.CARD_WIDTH - 80;
+        Widgets.Label(card, "DestroyConfirmText", KEPT_AND_LOST, Widgets.top, new Vector2(0, -110), new Vector2(inner, 120),
+            Theme.FONT_SMALL, color: Theme.textDim);
+        var gain = Widgets.Label(card, "DestroyConfirmGain", "", Widgets.top, new Vector2(0, -250), new Vector2(inner, 70),
+            Theme.FONT_LARGE, color: Theme.violet);
+        gain.tabular = true;
+        question.gainText = gain;
+        var yes = Widgets.FootButton(card, left: true, "DestroyConfirmButton", "Destroy", question.ConfirmButton, Theme.danger, Theme.FONT_LARGE);
+        Widgets.FootButton(card, left: false, "DestroyCancelButton", "Cancel", question.CancelButton, Theme.button, Theme.FONT_LARGE);
+        ConfirmCard.Mark(refs.panels[Panels.DESTROY_CONFIRM], yes);
+        return question;
     }
 }

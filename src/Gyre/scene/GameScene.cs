@@ -134,6 +134,9 @@ public static class GameScene
         spin.menuManager = menuManager;
         autosave.energyScript = energy;
         colorControl.energyScript = energy;
+        var colourUnlocks = planet.AddComponent<ColourUnlockWatch>();
+        colourUnlocks.energyScript = energy;
+        colourUnlocks.colorScript = colorControl;
         adsManager.energyScript = energy;
         saveTransfer.energyScript = energy;
 

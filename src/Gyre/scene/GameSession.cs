@@ -67,6 +67,16 @@ public sealed class GameSession : IDisposable
     /// <summary>How the player chose to see large numbers.</summary>
     public Notation notation => _settings.notation;
 
+    /// <summary>
+    /// Whether the computer has sound to play the music on, as the host found when it opened the audio device: without
+    /// it the sound button says so instead of promising music that never comes.
+    /// </summary>
+    public bool audioAvailable
+    {
+        get => _settings.audioAvailable;
+        set => _settings.SetAudioAvailable(value);
+    }
+
     /// <summary>Writes the game to its store now, as losing focus does, without leaving the game.</summary>
     public void Save() => _energy.SaveGame();
 

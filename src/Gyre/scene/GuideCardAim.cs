@@ -35,45 +35,32 @@ internal sealed class GuideCardAim : Component
         _placedFor = (d, whole, menu);
 
         var halfWidth = CARD_WIDTH / 2;
-        var height = CARD_HEIGHT;
         var bottom = d.yMax + SKY_GAP;
-        var lowered = false;
-        if (arrow is not null && menu is not null)
-        {
-            // The arrow runs from the card's bottom edge straight down to the control's top edge. Where words of
-            // the open menu stand in its way, the card comes down over them, right down to the control's ring, so
-            // that nothing of the menu shows between the two.
-            var words = LowestWordsAbove(menu, t, d);
-            if (words < bottom)
-            {
-                bottom = t.yMax + LEAST_ROOM;
-                lowered = true;
-                // Over the menu it spans the drawer from edge to edge and reaches up past any words its top edge
-                // would cut, so no line or row of the menu shows in part beside or above it.
-                halfWidth = Layout.WIDTH / 2;
-                height = TopOfCutWords(menu, bottom + CARD_HEIGHT, d) - bottom;
-            }
-        }
+        // The card stays in the sky over the drawer and never lies on the menu: what it asks for and what it speaks
+        // of (a count, a price, what a destruction gives) stay in view beside it. Where words of the open menu stand
+        // in the arrow's way down to its control, the arrow stops at the drawer's edge straight above the control,
+        // and a ring round the control shows the rest of the way.
+        var blocked = arrow is not null && menu is not null && LowestWordsAbove(menu, t, d) < bottom;
         // A card in the sky stands over its control, as near as the screen's edges let it.
-        var x = lowered ? Layout.WIDTH / 2 : Math.Clamp(t.center.X, halfWidth + MARGIN, Layout.WIDTH - halfWidth - MARGIN);
+        var x = Math.Clamp(t.center.X, halfWidth + MARGIN, Layout.WIDTH - halfWidth - MARGIN);
         var rect = gameObject.rectTransform;
-        rect.sizeDelta = new Vector2(2 * halfWidth, height);
-        rect.anchoredPosition = new Vector2(x, bottom + height / 2);
-        accent?.rectTransform.sizeDelta = new Vector2(accent.rectTransform.sizeDelta.X, height - 2 * Theme.RADIUS);
-        background?.raycastTarget = lowered;
+        rect.sizeDelta = new Vector2(2 * halfWidth, CARD_HEIGHT);
+        rect.anchoredPosition = new Vector2(x, bottom + CARD_HEIGHT / 2);
+        accent?.rectTransform.sizeDelta = new Vector2(accent.rectTransform.sizeDelta.X, CARD_HEIGHT - 2 * Theme.RADIUS);
+        background?.raycastTarget = false;
         if (arrow is null || shaft is null || ring is null) return;
 
         // A control deeper in the drawer than a glance reaches is ringed as well.
         var near = t.yMax >= d.yMax - ARROW_REACH;
         var room = bottom - t.yMax;
-        var length = Math.Max(room, lowered ? SHORTEST_ARROW : SKY_GAP);
-        ring.SetActive(!near);
+        var length = blocked ? SKY_GAP : Math.Max(room, SKY_GAP);
+        ring.SetActive(!near || blocked);
         var cardLeft = x - halfWidth;
         ring.rectTransform.anchoredPosition = new Vector2(whole.xMin - RING_PAD - cardLeft, whole.yMin - RING_PAD - bottom);
         ring.rectTransform.sizeDelta = new Vector2(whole.width + 2 * RING_PAD, whole.height + 2 * RING_PAD);
         var arrowX = Math.Clamp(t.center.X, x - halfWidth + 40, x + halfWidth - 40) - (x - halfWidth);
         var rt = arrow.rectTransform;
-        rt.anchoredPosition = new Vector2(arrowX, lowered ? length - room : 0);
+        rt.anchoredPosition = new Vector2(arrowX, 0);
         rt.sizeDelta = new Vector2(rt.sizeDelta.X, length);
         // A short arrow is all head, scaled down to fit.
         var headHeight = Math.Min(HEAD_HEIGHT, length - 2 * OUTLINE);
@@ -84,28 +71,6 @@ internal sealed class GuideCardAim : Component
         shaft.rectTransform.sizeDelta = new Vector2(ARROW_WIDTH, Math.Max(shaftLength - OUTLINE, 0));
         var edge = arrow.FindDescendant("ShaftEdge")!.rectTransform;
         edge.sizeDelta = new Vector2(edge.sizeDelta.X, shaftLength > 0 ? shaftLength + OUTLINE : 0);
-    }
-
-    /// <summary>
-    /// The card's top edge, raised from <paramref name="top"/> past the words of the menu in view that it would cut
-    /// through, so that they lie wholly under the card.
-    /// </summary>
-    private float TopOfCutWords(GameObject menu, float top, Rect drawerRect)
-    {
-        var texts = _words[menu];
-        for (var raised = true; raised;)
-        {
-            raised = false;
-            foreach (var text in texts)
-            {
-                if (!text.gameObject.activeInHierarchy) continue;
-                var r = text.gameObject.rectTransform.worldRect;
-                if (r.yMin > drawerRect.yMax || r.yMin >= top || r.yMax <= top) continue;
-                top = r.yMax;
-                raised = true;
-            }
-        }
-        return top;
     }
 
     private static IEnumerable<Text> TextsUnder(GameObject o) =>

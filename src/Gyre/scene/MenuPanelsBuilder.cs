@@ -2,6 +2,7 @@ using System.Numerics;
 using Gyre.Core;
 using Gyre.Look;
 using Gyre.Platform;
+using Gyre.Ui;
 
 namespace Gyre.Scene;
 
@@ -57,9 +58,13 @@ public static class MenuPanelsBuilder
         var card = GameScene.Card(refs, Panels.CONFIRMATION, "Antimatter upgrade", 620);
         var energy = refs.energy;
         energy.confirmationText = Widgets.Label(card, "ConfirmationText", "", Widgets.top, new Vector2(0, -110),
-            new Vector2(Layout.CARD_WIDTH - 80, 300), Theme.FONT_BODY);
+            new Vector2(Layout.CARD_WIDTH - 80, 240), Theme.FONT_BODY);
+        // Which upgrade the antimatter goes on, as its row says it.
+        energy.antimatterUpgrades.confirmationUpgradeText = Widgets.Label(card, "ConfirmationUpgrade", "", Widgets.top, new Vector2(0, -360),
+            new Vector2(Layout.CARD_WIDTH - 80, 80), Theme.FONT_BODY, color: Theme.violet);
         var menuManager = refs.menuManager;
-        Widgets.FootButton(card, left: true, "ConfirmButton", "Confirm", energy.antimatterUpgrades.AntiConfirmedButton, Theme.buttonAccent, Theme.FONT_LARGE);
+        var yes = Widgets.FootButton(card, left: true, "ConfirmButton", "Confirm", energy.antimatterUpgrades.AntiConfirmedButton, Theme.buttonAccent, Theme.FONT_LARGE);
+        ConfirmCard.Mark(refs.panels[Panels.CONFIRMATION], yes);
         Widgets.FootButton(card, left: false, "CancelButton", "Cancel", () => menuManager.ClosePanel(Panels.CONFIRMATION),
             Theme.button, Theme.FONT_LARGE);
     }

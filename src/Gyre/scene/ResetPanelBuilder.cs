@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Look;
+using Gyre.Ui;
 
 namespace Gyre.Scene;
 
@@ -13,12 +14,12 @@ public static class ResetPanelBuilder
     public static void Build(SceneRefs refs)
     {
         var card = GameScene.Card(refs, Panels.RESET, "Complete Reset", CARD_HEIGHT);
-        Widgets.Label(card, "Message", "Reset everything? Only the sound, graphics and number settings stay.", Widgets.top,
+        Widgets.Label(card, "Message", "Reset everything? Only the settings stay.", Widgets.top,
             new Vector2(0, -120), new Vector2(Layout.CARD_WIDTH - 100, 200));
 
         var menuManager = refs.menuManager;
         var energy = refs.energy;
-        Widgets.Button(card, "ResetConfirm", "Reset", Widgets.bottom, new Vector2(-(BUTTON_WIDTH / 2 + 20), 50),
+        var yes = Widgets.Button(card, "ResetConfirm", "Reset", Widgets.bottom, new Vector2(-(BUTTON_WIDTH / 2 + 20), 50),
             new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), () =>
             {
                 menuManager.ClosePanel(Panels.RESET);
@@ -26,5 +27,6 @@ public static class ResetPanelBuilder
             }, Theme.danger);
         Widgets.Button(card, "ResetCancel", "Cancel", Widgets.bottom, new Vector2(BUTTON_WIDTH / 2 + 20, 50),
             new Vector2(BUTTON_WIDTH, BUTTON_HEIGHT), () => menuManager.ClosePanel(Panels.RESET));
+        ConfirmCard.Mark(refs.panels[Panels.RESET], yes);
     }
 }

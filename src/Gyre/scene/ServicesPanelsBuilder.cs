@@ -30,13 +30,21 @@ public static class ServicesPanelsBuilder
 
     private static void BuildUpdatesPanel(SceneRefs refs)
     {
-        const float row = 80f;
+        // Room for a bullet of two lines, which hangs from the top of its row.
+        const float row = 88f;
         var card = GameScene.Card(refs, Panels.UPDATES, "What's new", 250 + News.Length * row);
         Widgets.Label(card, "Version", "Version " + refs.game.version, Widgets.top, new Vector2(0, -110), new Vector2(Layout.CARD_WIDTH - 80, 50),
             Theme.FONT_SMALL, color: Theme.turquoise);
+        // The bullet stands apart from its line, so that a line that wraps hangs under its first word, not under the bullet.
+        const float bullet = 40f;
         for (var i = 0; i < News.Length; i++)
-            Widgets.Label(card, "News" + i, "•  " + News[i], Widgets.topLeft, new Vector2(50, -190 - i * row), new Vector2(Layout.CARD_WIDTH - 100, row - 10),
-                Theme.FONT_SMALL, TextAnchor.MiddleLeft);
+        {
+            var y = -190 - i * row;
+            Widgets.Label(card, "NewsBullet" + i, "•", Widgets.topLeft, new Vector2(50, y), new Vector2(bullet, row - 10),
+                Theme.FONT_SMALL, TextAnchor.UpperLeft);
+            Widgets.Label(card, "News" + i, News[i], Widgets.topLeft, new Vector2(50 + bullet, y), new Vector2(Layout.CARD_WIDTH - 100 - bullet, row - 10),
+                Theme.FONT_SMALL, TextAnchor.UpperLeft);
+        }
     }
 
     private static void BuildRewardedPanel(SceneRefs refs)

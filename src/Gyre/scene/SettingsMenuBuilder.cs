@@ -21,6 +21,9 @@ public static class SettingsMenuBuilder
     private const float ICON_SIZE = 60f;
     private const float ICON_TOP = 6f;
 
+    /// <summary>The speaker is smaller than the other icons: its label may take two lines, to say there is no audio device.</summary>
+    private const float SPEAKER_SIZE = 40f;
+
     public static void Build(SceneRefs refs)
     {
         var menu = refs.menus[Menus.SETTINGS];
@@ -31,10 +34,10 @@ public static class SettingsMenuBuilder
 
         var sound = CellButton(menu, "SoundButton", "Sound: On", 0, 0, 1, settings.MuteButton);
         settings.soundText = sound.label;
-        sound.label!.gameObject.rectTransform.Stretch(10, ICON_TOP, 10, ICON_TOP + ICON_SIZE);
+        sound.label!.gameObject.rectTransform.Stretch(10, ICON_TOP, 10, ICON_TOP + SPEAKER_SIZE);
         // The speaker stays; its waves are the part that goes quiet, so a muted button still reads as sound.
-        Icon(sound.gameObject, "Speaker", SpeakerPicture.Paint(waves: false));
-        settings.soundPic = Icon(sound.gameObject, "SoundPic", SpeakerPicture.Paint(waves: true));
+        Icon(sound.gameObject, "Speaker", SpeakerPicture.Paint(waves: false), SPEAKER_SIZE);
+        settings.soundPic = Icon(sound.gameObject, "SoundPic", SpeakerPicture.Paint(waves: true), SPEAKER_SIZE);
 
         var graphics = CellButton(menu, "GraphicsButton", "Graphics:\nHigh", 0, 1, 1, settings.GraphicsButton);
         settings.graphicsText = graphics.label;
@@ -51,7 +54,8 @@ public static class SettingsMenuBuilder
         });
         CellButton(menu, "AboutButton", "About", 2, 0, 1, () => menuManager.OpenPanel(Panels.ABOUT));
         settings.numbersText = CellButton(menu, "NumbersButton", "Numbers:\nLetters", 2, 1, 1, settings.NumbersButton).label;
-        CellButton(menu, "ResetButton", "Complete Reset", 2, 2, 2, () => menuManager.OpenPanel(Panels.RESET), Theme.danger);
+        settings.askDestroyText = CellButton(menu, "AskDestroyButton", "Ask Before\nDestroying: On", 2, 2, 1, settings.AskDestroyButton).label;
+        CellButton(menu, "ResetButton", "Complete\nReset", 2, 3, 1, () => menuManager.OpenPanel(Panels.RESET), Theme.danger);
 
         var transfer = refs.saveTransfer;
         CellButton(menu, "ExportSaveButton", "Export Save", 3, 0, 1, transfer.ExportButton);
@@ -104,9 +108,9 @@ public static class SettingsMenuBuilder
 
     private static Vector2 CellSize(int span) => new(span * CELL_WIDTH + (span - 1) * GAP, CELL_HEIGHT);
 
-    private static GameObject Icon(GameObject button, string name, Texture2D texture)
+    private static GameObject Icon(GameObject button, string name, Texture2D texture, float size = ICON_SIZE)
     {
-        var icon = Widgets.Widget(button, name, Widgets.top, new Vector2(0, -ICON_TOP), new Vector2(ICON_SIZE, ICON_SIZE));
+        var icon = Widgets.Widget(button, name, Widgets.top, new Vector2(0, -ICON_TOP), new Vector2(size, size));
         var image = Widgets.Fill(icon, Theme.text, catchesPointer: false);
         image.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
         return icon;

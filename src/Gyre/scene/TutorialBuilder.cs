@@ -9,10 +9,9 @@ namespace Gyre.Scene;
 /// <summary>
 /// Builds the nine tutorial cards, the first nine children of "Tutorial" in step order, all hidden. A card stands in
 /// the sky just above the drawer, wherever the drawer is, with an arrow reaching down from it to the top edge of the
-/// control it asks for. Where that arrow would cut through the words of the open menu, the card comes down over the
-/// menu to just above its control instead, so that its arrow is short and crosses nothing, and it then takes the
-/// presses on it, so that nothing it hides can be switched by accident. The first card asks for a drag across the sky
-/// itself and has no arrow. A control deep in the drawer or in the menu bar gets a ring around it as well.
+/// control it asks for. A card never lies over the menu: where that arrow would cut through the words of the open
+/// menu, it stops at the drawer's edge straight above the control, which a ring then marks. The first card asks for a
+/// drag across the sky itself and has no arrow. A control deep in the drawer or in the menu bar gets a ring as well.
 /// </summary>
 public static class TutorialBuilder
 {
@@ -26,15 +25,6 @@ public static class TutorialBuilder
 
     /// <summary>Between the drawer's top edge and a card: the shortest arrow, which still shows its head.</summary>
     internal const float SKY_GAP = 50f;
-
-    /// <summary>The least room a card brought down over the menu leaves above its control: enough for the control's ring.</summary>
-    internal const float LEAST_ROOM = RING_PAD + RING_WIDTH;
-
-    /// <summary>
-    /// The shortest arrow: where the card stands closer to its control, the arrow starts inside the card's bottom
-    /// edge, like a speech bubble's tail.
-    /// </summary>
-    internal const float SHORTEST_ARROW = 32f;
 
     internal const float ARROW_WIDTH = 12f;
     internal const float HEAD_WIDTH = 46f;
@@ -126,9 +116,13 @@ public static class TutorialBuilder
         Widgets.Fill(accent, Theme.turquoise, 4, catchesPointer: false);
         Widgets.Label(card, "Step", $"{step + 1} / {Texts.Length}", Widgets.topRight, new Vector2(-20, -14), new Vector2(120, 40),
             Theme.FONT_SMALL, TextAnchor.MiddleRight, Theme.textDim);
-        // The text stays clear of the step counter in the top corner, however many lines it takes.
-        var text = Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -22), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 84));
+        // The text stays clear of the step counter in the top corner, however many lines it takes; the first card
+        // keeps its foot for the goal of its step.
+        var text = step == 0
+            ? Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -4), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 106))
+            : Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -22), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 84));
         text.bestFit = true;
+        if (step == 0) Goal(refs, card);
 
         aim.accent = accent;
         aim.drawer = drawer;
@@ -142,6 +136,19 @@ public static class TutorialBuilder
         }
         aim.Place();
         card.SetActive(false);
+    }
+
+    /// <summary>The first step's goal at the card's foot: the energy it waits for, what the player has, and a bar between.</summary>
+    private static void Goal(SceneRefs refs, GameObject card)
+    {
+        var goal = card.AddComponent<GuideGoal>();
+        goal.tutorialScript = refs.tutorial;
+        goal.energyScript = refs.energy;
+        goal.label = Widgets.Label(card, "GoalText", "", Widgets.bottomLeft, new Vector2(40, 12), new Vector2(330, 36),
+            Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.textDim);
+        goal.label.tabular = true;
+        goal.bar = Widgets.Bar(card, "GoalBar", "GoalBarInside", Widgets.bottomLeft, new Vector2(390, 22), new Vector2(CARD_WIDTH - 430, 16),
+            Theme.turquoise);
     }
 
     /// <summary>An arrow hanging from the card's bottom edge: a shaft and a head, each over a darker, larger copy of itself.</summary>

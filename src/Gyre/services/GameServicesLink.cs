@@ -61,7 +61,11 @@ public sealed class GameServicesLink
             var score = (int)(x * 10000.0);
             var menus = economy.menuManager;
             services.ReportScore(score, ServiceIds.leaderboard_most_total_antimatter_logarithmic, success =>
-                menus?.DebugPanel(success ? "Leaderboard score successfully posted." : "Leaderboard score was not posted."));
+            {
+                // Said on the board the player is looking at; a client without a screen leaves it to the message panel.
+                var message = success ? "Leaderboard score successfully posted." : "Leaderboard score was not posted.";
+                if (!services.NoteOnLeaderboard(message)) menus?.DebugPanel(message);
+            });
         }
         services.ShowLeaderboardUI(ServiceIds.leaderboard_most_total_antimatter_logarithmic);
     }

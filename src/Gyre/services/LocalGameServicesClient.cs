@@ -144,9 +144,17 @@ public sealed class LocalGameServicesClient : IGameServicesClient
         }, achievements.Close);
     }
 
+    public bool NoteOnLeaderboard(string message)
+    {
+        (_leaderboard ??= new LeaderboardScreen(_root)).Note(message);
+        return true;
+    }
+
     public void ShowLeaderboardUI(string leaderboardId)
     {
         var leaderboard = _leaderboard ??= new LeaderboardScreen(_root);
+        // A new showing starts without the last one's note; this showing's score report says its own.
+        leaderboard.Note("");
         ServicesScreen.ShowModal(leaderboard.screen, () =>
         {
             leaderboard.Fill(isSignedIn ? playerName : "Not signed in: scores are kept once you sign in.",

@@ -36,9 +36,16 @@ public sealed partial class OnlineGameServicesClient
         Note("the player chose not to sign in.");
     }
 
+    public bool NoteOnLeaderboard(string message)
+    {
+        (_leaderboard ??= new OnlineLeaderboardScreen(_root)).Note(message);
+        return true;
+    }
+
     public void ShowLeaderboardUI(string leaderboardId)
     {
         var screen = _leaderboard ??= new OnlineLeaderboardScreen(_root);
+        screen.Note("");
         ServicesScreen.ShowModal(screen.screen, () =>
         {
             screen.Loading(Header());

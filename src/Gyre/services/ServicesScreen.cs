@@ -25,6 +25,16 @@ internal abstract class ServicesScreen
         screen.SetActive(false);
     }
 
+    private Text? _note;
+
+    /// <summary>
+    /// A line at the foot of the card about what the button that opened it did (a score that was or was not posted):
+    /// said on the screen the player is looking at, not on a panel of its own under it. Empty clears it.
+    /// </summary>
+    public void Note(string text) =>
+        (_note ??= Widgets.Label(card, "ScreenNote", "", Widgets.bottom, new Vector2(0, 40), new Vector2(Layout.CARD_WIDTH - 80, 60),
+            Theme.FONT_SMALL, color: Theme.textDim)).text = text;
+
     /// <summary>What the close button does, and Esc.</summary>
     public void Close() => screen.SetActive(false);
 

@@ -6,9 +6,9 @@ namespace Gyre.Ui;
 
 /// <summary>
 /// The desktop keys: Esc backs out one level (a service's screen or question, a panel, a sub-menu, the drawer), 1 to 5
-/// pick a sub-menu, Tab or Space open and close the drawer, T cycles the purchase quantity, M turns the sound on or off
-/// and ? (or F1) shows the card of keys. While anything covers the game (a service's screen, a video, a panel) only Esc
-/// works, on the topmost thing, as a press could reach nothing else.
+/// pick a sub-menu, Tab or Space open and close the drawer, T cycles the purchase quantity, M turns the sound on or off,
+/// ? (or F1) shows the card of keys and Enter says yes to the card that asks. While anything covers the game (a service's screen, a video, a panel) only Esc
+/// works, on the topmost thing, as a press could reach nothing else, and Enter on a panel that asks.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -33,6 +33,11 @@ public sealed class KeyboardShortcuts : Component
         {
             // The services' screens lie above the panels, so they close first.
             if (!modals.CloseTop()) Back(menus);
+            return;
+        }
+        if (key == KeyCode.Return && !modals.anyUp && menus.TopPanel() is var top and >= 0)
+        {
+            menus.panels[top].GetComponent<ConfirmCard>()?.Confirm();
             return;
         }
         if (modals.anyUp || menus.TopPanel() >= 0) return;

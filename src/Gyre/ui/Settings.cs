@@ -4,7 +4,7 @@ using Gyre.Platform;
 
 namespace Gyre.Ui;
 
-/// <summary>The sound, graphics and number settings: stored at every change, applied again at creation.</summary>
+/// <summary>The sound, graphics, number and destruction-question settings: stored at every change, applied again at creation.</summary>
 public class Settings : Component
 {
     public const int LOW = 0;
@@ -53,6 +53,27 @@ public class Settings : Component
 
     public Notation notation => (Notation)numbers;
 
+    /// <summary>The stored key of whether a destruction asks first; stored only once turned off.</summary>
+    public const string ASK_DESTROY_KEY = "askDestroy";
+
+    /// <summary>Whether the destroy button asks before the universe goes: on until the player turns it off.</summary>
+    public bool askBeforeDestroying = true;
+
+    public Text? askDestroyText;
+
+
+    /// <summary>Whether the host has sound to play on; without it the sound button says so.</summary>
+    public bool audioAvailable { get; private set; } = true;
+
+    /// <summary>Told by the host once it has tried the audio device.</summary>
+    public void SetAudioAvailable(bool available)
+    {
+        audioAvailable = available;
+        WriteSoundText();
+    }
+
+    private void WriteSoundText() =>
+        soundText?.text = (muted == 0 ? "Sound: On" : "Sound: Off") + (audioAvailable ? "" : "\n(no audio device)");
 
     public override void Awake()
     {
@@ -63,6 +84,8 @@ public class Settings : Component
             ? ReadStored(NUMBERS_KEY, NUMBERS_DEFAULT, (int)Notation.Letters, (int)Notation.Engineering)
             : NUMBERS_DEFAULT;
         WriteNumbersText();
+        askBeforeDestroying = !prefs.HasKey(ASK_DESTROY_KEY) || ReadStored(ASK_DESTROY_KEY, 1, 0, 1) == 1;
+        WriteAskDestroyText();
 
         // Two flips bring the sound back to where it was and apply it; a full cycle of three does the same
         // for the graphics. A stored Medium therefore ends with the Low pictures and the Medium caption.
@@ -79,7 +102,7 @@ public class Settings : Component
         bgMusic?.volume = muted * MUSIC_VOLUME;
         soundPic?.SetActive(muted == 1);
         muted = muted == 1 ? 0 : 1;
-        soundText?.text = muted == 0 ? "Sound: On" : "Sound: Off";
+        WriteSoundText();
         prefs.SetInt("muted", muted);
         prefs.Save();
     }
@@ -93,12 +116,24 @@ public class Settings : Component
         prefs.Save();
     }
 
+    /// <summary>Turns the question before a destruction off, or on again.</summary>
+    public void AskDestroyButton()
+    {
+        askBeforeDestroying = !askBeforeDestroying;
+        WriteAskDestroyText();
+        prefs.SetInt(ASK_DESTROY_KEY, askBeforeDestroying ? 1 : 0);
+        prefs.Save();
+    }
+
+    private void WriteAskDestroyText() => askDestroyText?.text = "Ask Before\nDestroying: " + (askBeforeDestroying ? "On" : "Off");
+
     /// <summary>Puts the kept settings back after the store was emptied by a destruction or a complete reset.</summary>
     public void StoreKept()
     {
         prefs.SetInt("muted", muted);
         prefs.SetInt("graphics", graphics);
         if (numbers != NUMBERS_DEFAULT) prefs.SetInt(NUMBERS_KEY, numbers);
+        if (!askBeforeDestroying) prefs.SetInt(ASK_DESTROY_KEY, 0);
     }
 
     private void WriteNumbersText() => numbersText?.text = "Numbers:\n" + notation;

@@ -112,8 +112,10 @@ public class Tutorial : Component
         }
     }
 
-    public IEnumerator<Wait> WaitForEnergy() =>
-        WaitUntil(() => energyScript.energy >= energyScript.upgrades[0].cost + energyScript.idleCost + 0.5, () => 1, counts: false);
+    /// <summary>The energy the first step waits for: enough for the first Bugs and the first idle generator, and a little over.</summary>
+    public double firstGoal => energyScript.upgrades[0].cost + energyScript.idleCost + 0.5;
+
+    public IEnumerator<Wait> WaitForEnergy() => WaitUntil(() => energyScript.energy >= firstGoal, () => 1, counts: false);
 
     public IEnumerator<Wait> WaitForPurchase() =>
         WaitUntil(() => energyScript.upgrades[0].amount >= intTemp + 1, () => 2, counts: false);

@@ -128,6 +128,7 @@ public sealed class DestructionTests
         host.Press("MenuButton2");
         Assert.Equal(Energy.IToS(300, 3), host.TextOf("AntimatterToGetText"));
         host.Press("DestroyButton");
+        host.Press("DestroyConfirmButton");
 
         Assert.Equal(350, host.Energy().antimatter);
         Assert.Equal(360, host.Energy().antimatterTotal);

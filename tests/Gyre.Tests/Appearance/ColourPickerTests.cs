@@ -206,25 +206,51 @@ public sealed class ColourPickerTests : IDisposable
         Assert.Equal(Color.Red, _picker.Color);
     }
 
-    [Fact]
-    public void A_press_and_release_in_one_frame_leaves_the_picker_dragging_until_the_next_release()
+    [Theory]
+    [InlineData("bar")]
+    [InlineData("square")]
+    public void A_click_within_one_frame_picks_the_colour_under_it_and_ends_there(string where)
     {
+        // A quick click (any click at a low frame rate, every click of a scripted pointer) presses and releases
+        // between two frames: it picks as a longer click does, and nothing follows the pointer afterwards.
+        var at = where == "bar" ? OnBar(2) : SquareRect.center;
+        var expected = where == "bar" ? new Color(0, 1, 0, 1) : new Color(0.5f, 0.25f, 0.25f, 1);
+        _host.ClickWithinFrame(at.X, at.Y);
+        _host.Frame();
+        AssertColour(expected, _picker.Color);
+        var hueKnob = HueKnob;
+        var squareKnob = SquareKnob;
+
+        // The pointer wanders over both widgets with no button held, then clicks outside them, quickly and slowly.
+        _host.PointerMove(OnBar(4).X, OnBar(4).Y);
+        _host.Frame();
+        _host.PointerMove(SquareRect.x + 5, SquareRect.y + 5);
+        _host.Frame();
+        var outside = new Vector2(SquareRect.xMax + 300, SquareRect.yMax + 300);
+        _host.ClickWithinFrame(outside.X, outside.Y);
+        _host.Frame();
+        _host.PointerDown(outside.X, outside.Y);
+        _host.Frame();
+        _host.PointerUp();
+        _host.Frame();
+
+        AssertColour(expected, _picker.Color);
+        AssertNear(hueKnob, HueKnob);
+        AssertNear(squareKnob, SquareKnob);
+    }
+
+    [Fact]
+    public void Clicks_within_one_frame_that_end_with_the_button_held_keep_dragging()
+    {
+        // Released and pressed again before the frame ended: the button is down, so the drag goes on.
         var green = OnBar(2);
         _host.ClickWithinFrame(green.X, green.Y);
+        _host.PointerDown(green.X, green.Y);
         _host.Frame();
-        Assert.Equal(Color.Red, _picker.Color);
-
-        _host.Frame();
-        AssertColour(new Color(0, 1, 0, 1), _picker.Color);
-
-        // No button held, and still the hue follows.
         var blue = OnBar(4);
         _host.PointerMove(blue.X, blue.Y);
         _host.Frame();
         AssertColour(new Color(0, 0, 1, 1), _picker.Color);
-
-        _host.PointerDown(blue.X, blue.Y);
-        _host.Frame();
         _host.PointerUp();
         _host.Frame();
         _host.PointerMove(green.X, green.Y);

@@ -42,6 +42,8 @@ public sealed class ColourUnlockTests
         using var host = GyreGame.CreateHeadless(services: services);
         host.ShowMenu(Menus.COLOURS);
         host.Energy().energyLifetime = 5e35;
+        // The game itself unlocks and reports what lifetime energy reached; the presses below report again.
+        host.Frame();
         string[] press =
         [
             "sign in CanPromptAlways",

@@ -59,7 +59,7 @@ public sealed class FeedbackOrderTests : IDisposable
     [WindowFact]
     public void A_destruction_toast_waits_while_the_leaderboard_covers_the_game()
     {
-        var image = Shot("board", "--wait", "0.5", "--press", "MenuButton2", "--press", "DestroyButton", "--press", "MenuButton5", "--press", "LeaderboardButton");
+        var image = Shot("board", "--wait", "0.5", "--press", "MenuButton2", "--press", "DestroyButton", "--press", "DestroyConfirmButton", "--press", "MenuButton5", "--press", "LeaderboardButton");
 
         // The board's title band, where a toast under the top bar would lie.
         var edge = image.Share(0.08, 0.15, 0.92, 0.25, Violet);

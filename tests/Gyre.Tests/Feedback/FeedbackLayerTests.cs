@@ -327,6 +327,7 @@ public sealed class FeedbackLayerTests
         Frames(120);
         menus.OpenMenu(Menus.DESTROY);
         host.Press("DestroyButton");
+        host.Press("DestroyConfirmButton");
         Frames(120);
 
         var figures = $"{host.Energy().energy:R} {host.Energy().energyTotal:R} {host.Energy().energyLifetime:R} {host.Energy().spinIncome:R} {host.Energy().antimatter:R} " +

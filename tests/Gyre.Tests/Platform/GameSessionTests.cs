@@ -46,6 +46,23 @@ public sealed class GameSessionTests
         Assert.Equal(Energy.NumberText(1234), store.GetString("energy"));
     }
 
+    [Fact]
+    public void A_host_without_an_audio_device_has_the_sound_button_say_so()
+    {
+        using var session = Start(new MemoryKeyValueStore(), out var host);
+        host.ShowMenu(Menus.SETTINGS);
+        Assert.True(session.audioAvailable);
+        Assert.Equal("Sound: On", host.TextOf("SoundButton"));
+
+        session.audioAvailable = false;
+        Assert.Equal("Sound: On\n(no audio device)", host.TextOf("SoundButton"));
+        host.Press("SoundButton");
+        Assert.Equal("Sound: Off\n(no audio device)", host.TextOf("SoundButton"));
+
+        session.audioAvailable = true;
+        Assert.Equal("Sound: Off", host.TextOf("SoundButton"));
+    }
+
     private static GameSession Start(IKeyValueStore store, out HeadlessHost host)
     {
         var clock = new ManualClock();

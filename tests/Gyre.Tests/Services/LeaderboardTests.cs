@@ -100,33 +100,62 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
-    public void A_player_signs_in_from_the_leaderboard_and_sees_the_score_on_it()
+    public void A_player_signs_in_from_the_leaderboard_and_sees_the_score_on_it_and_what_became_of_the_post()
     {
         using var host = GyreGame.CreateHeadless();
         host.ShowMenu(Menus.SETTINGS);
         host.Frame();
-        var label = host.DebugLabel();
         var client = host.LocalServices();
         if (client.dialogShown) host.Press("SignInNotNowButton");
         host.Energy().antimatterTotal = 1234;
 
         host.Press("LeaderboardButton");
         Assert.True(client.dialogShown);
-        Assert.Equal("Leaderboard score was not posted.", label.text);
-        // One screen at a time: the board comes up once the question is answered.
+        // One screen at a time: the board comes up once the question is answered, and no message panel waits under it.
         Assert.False(host.IsActive("LeaderboardScreen"));
+        Assert.False(host.PanelShown(Panels.DEBUG));
 
         host.Press("SignInYesButton");
         Assert.True(host.IsActive("LeaderboardScreen"));
+        Assert.Equal("Leaderboard score was not posted.", host.TextOf("ScreenNote"));
         Assert.Equal("No score yet", host.TextOf("Best"));
         Assert.Equal(client.playerName, host.TextOf("Player"));
-        host.Press("LeaderboardCloseButton");
-        host.Press("LeaderboardButton");
 
-        Assert.Equal("Leaderboard score successfully posted.", label.text);
+        // One Esc and the game is in front again: a click lands on the settings, not on a panel left behind.
+        host.Key(KeyCode.Escape);
+        host.Frame();
+        Assert.False(host.game.modals.anyUp);
+        Assert.True(host.Menus().TopPanel() < 0);
+        Assert.True(host.CanPress("AchievementsButton"));
+
+        host.Press("LeaderboardButton");
+        Assert.Equal("Leaderboard score successfully posted.", host.TextOf("ScreenNote"));
         Assert.True(host.IsActive("LeaderboardScreen"));
         Assert.Equal("Best: 30,913", host.TextOf("Best"));
         Assert.EndsWith("30,913", host.TextOf("HistoryRow0"));
+        Assert.False(host.PanelShown(Panels.DEBUG));
+    }
+
+    [Fact]
+    public void Declining_sign_in_at_the_leaderboard_says_so_on_the_board_only()
+    {
+        using var host = GyreGame.CreateHeadless();
+        host.ShowMenu(Menus.SETTINGS);
+        host.Frame();
+        if (host.LocalServices().dialogShown) host.Press("SignInNotNowButton");
+        host.Energy().antimatterTotal = 1234;
+
+        host.Press("LeaderboardButton");
+        host.Press("SignInNotNowButton");
+        host.Frame();
+
+        Assert.True(host.IsActive("LeaderboardScreen"));
+        Assert.Equal("Leaderboard score was not posted.", host.TextOf("ScreenNote"));
+        Assert.False(host.PanelShown(Panels.DEBUG));
+        host.Key(KeyCode.Escape);
+        host.Frame();
+        Assert.False(host.game.modals.anyUp);
+        Assert.True(host.Menus().TopPanel() < 0);
     }
 
     private static HeadlessHost StartWithButton(FakeGameServicesClient services)

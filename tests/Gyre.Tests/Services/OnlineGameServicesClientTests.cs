@@ -38,7 +38,7 @@ public sealed class OnlineGameServicesClientTests
         host.Energy().antimatterTotal = 1234;
         host.ShowMenu(5);
         host.Press("LeaderboardButton");
-        await OnlinePlay.Until(host, () => host.DebugLabel().text == "Leaderboard score successfully posted.", "the score is posted");
+        await OnlinePlay.Until(host, () => host.scene.Find("ScreenNote")?.GetComponent<Text>()?.text == "Leaderboard score successfully posted.", "the score is posted");
         await OnlinePlay.Until(host, () => Cell(host, "TopRow0", "Score") == "30,913" && Cell(host, "AroundRow0", "Score") == "30,913",
             "the board shows the score");
         Assert.Equal("1.", Cell(host, "TopRow0", "Rank"));
@@ -96,7 +96,7 @@ public sealed class OnlineGameServicesClientTests
             host.Energy().energyLifetime = 2e20;
             host.ShowMenu(5);
             host.Press("LeaderboardButton");
-            await OnlinePlay.Until(host, () => host.DebugLabel().text == "Leaderboard score was not posted.", "the post fails");
+            await OnlinePlay.Until(host, () => host.scene.Find("ScreenNote")?.GetComponent<Text>()?.text == "Leaderboard score was not posted.", "the post fails");
             await OnlinePlay.Until(host, () => host.TextOf("LeaderboardStatus").StartsWith("Offline", StringComparison.Ordinal), "the board says offline");
             Assert.Equal("", Cell(host, "TopRow0", "Name"));
             // Nothing is known around the player either, and no heading stands over the empty space.
@@ -149,7 +149,7 @@ public sealed class OnlineGameServicesClientTests
         host.Energy().energyLifetime = 2e20;
         host.ShowMenu(5);
         host.Press("LeaderboardButton");
-        await OnlinePlay.Until(host, () => host.DebugLabel().text == "Leaderboard score was not posted.", "the post is refused");
+        await OnlinePlay.Until(host, () => host.scene.Find("ScreenNote")?.GetComponent<Text>()?.text == "Leaderboard score was not posted.", "the post is refused");
         host.Press("LeaderboardCloseButton");
         host.Press("AchievementsButton");
         host.Advance(1);

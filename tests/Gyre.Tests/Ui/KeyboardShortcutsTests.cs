@@ -124,10 +124,14 @@ public sealed class KeyboardShortcutsTests
         Press(host, KeyCode.Question);
         Assert.True(host.IsActive("Panel" + Panels.KEYS));
         var listed = string.Join("\n", ComfortPanelsBuilder.shortcuts.Select(static s => s.keys));
-        foreach (var key in new[] { "Esc", "Tab", "1 to 5", "T", "M", "?", "F11", "F12" })
+        // The mouse as well as the keys: a player on a desktop drags, scrolls and rests the pointer.
+        foreach (var key in new[] { "Drag", "Click", "Mouse wheel", "Hover", "Esc", "Enter", "Tab", "1 to 5", "T", "M", "?", "F11", "F12" })
             Assert.Contains(key, listed, StringComparison.Ordinal);
         for (var i = 0; i < ComfortPanelsBuilder.shortcuts.Length; i++)
             Assert.Equal(ComfortPanelsBuilder.shortcuts[i].keys, host.TextOf("Key" + i));
+        // Every row on the card, the last above its foot.
+        var card = host.Find("Panel" + Panels.KEYS).FindDescendant("Card")!.rectTransform.worldRect;
+        Assert.True(host.Find("Does" + (ComfortPanelsBuilder.shortcuts.Length - 1)).rectTransform.worldRect.yMin >= card.yMin);
 
         Press(host, KeyCode.Escape);
         Assert.False(host.IsActive("Panel" + Panels.KEYS));

@@ -140,7 +140,7 @@ public sealed class SettingsMenuTests
         store.SetInt("numberOfDestructions", 3);
 
         host.Press("ResetButton");
-        Assert.Equal("Reset everything? Only the sound, graphics and number settings stay.", host.TextOf("Message"));
+        Assert.Equal("Reset everything? Only the settings stay.", host.TextOf("Message"));
         host.Press("ResetCancel");
 
         Assert.False(host.IsActive("Panel2"));

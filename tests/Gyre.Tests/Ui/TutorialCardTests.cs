@@ -86,7 +86,7 @@ public sealed class TutorialCardTests
     [InlineData(5, "DestroyButton")]
     [InlineData(6, "MenuButton3")]
     [InlineData(8, "MenuButton4")]
-    public void A_control_deep_below_the_drawer_edge_is_ringed_and_the_arrow_ends_on_it(int step, string control)
+    public void A_control_deep_below_the_drawer_edge_is_ringed_and_the_arrow_points_straight_at_it(int step, string control)
     {
         using var host = GyreGame.CreateHeadless();
         host.StartTutorialAt(step);
@@ -95,8 +95,10 @@ public sealed class TutorialCardTests
         var target = host.scene.FindAll(control)[0].rectTransform.worldRect;
         Assert.True(card.rectTransform.worldRect.yMin > target.yMax, $"card {card.rectTransform.worldRect} reaches down over its control");
 
+        // The arrow ends on the control, or, where words of the menu stand in its way, at the drawer's edge above it.
         var tip = card.FindDescendant("Arrow")!.rectTransform.worldRect;
-        Assert.Equal(target.yMax, tip.yMin, 1);
+        var drawerTop = host.Menus().menuPanel!.rectTransform.worldRect.yMax;
+        Assert.True(Math.Abs(tip.yMin - target.yMax) < 0.1f || Math.Abs(tip.yMin - drawerTop) < 0.1f, $"the arrow {tip} ends in the middle of the menu");
         Assert.InRange(tip.center.X, target.xMin, target.xMax);
 
         var ring = card.FindDescendant("Ring")!;
@@ -224,8 +226,9 @@ public sealed class TutorialCardTests
     }
 
     [Fact]
-    public void A_card_brought_down_over_the_menu_takes_the_presses_on_it()
+    public void A_card_over_the_sky_lets_the_drag_through()
     {
+        // The guide's cards stand in the sky, where the first step asks for a drag; a press on one is the sky's.
         using var host = GyreGame.CreateHeadless();
         host.Press("SignInNotNowButton");
         host.Press("MenuButton2");
@@ -234,44 +237,9 @@ public sealed class TutorialCardTests
         host.Frame();
         var card = host.Find("TutorialStep6").rectTransform.worldRect;
         var drawer = host.Menus().menuPanel!.rectTransform.worldRect;
-        Assert.True(card.yMin < drawer.yMax, $"the card {card} stays in the sky");
+        Assert.True(card.yMin >= drawer.yMax, $"the card {card} lies on the menu");
         var hit = host.game.pointer.HitTest(card.center).target;
-        Assert.NotNull(hit);
-        Assert.Equal("TutorialStep6", hit.name);
-    }
-
-    [Theory]
-    [InlineData(3, Menus.IDLE, "IdleButton", 540, 960)]
-    [InlineData(5, Menus.DESTROY, "DestroyButton", 540, 960)]
-    [InlineData(3, Menus.IDLE, "IdleButton", 1080, 1920)]
-    [InlineData(5, Menus.DESTROY, "DestroyButton", 1080, 1920)]
-    public void A_card_brought_down_over_the_menu_hides_whole_lines_and_reaches_its_control(int step, int menu, string control,
-        int width, int height)
-    {
-        using var host = GyreGame.CreateHeadless();
-        host.game.screenWidth = width;
-        host.game.screenHeight = height;
-        host.Press("SignInNotNowButton");
-        host.Press("MenuButton" + menu);
-        host.Advance(1);
-        host.StartTutorialAt(step);
-        host.Frame();
-        var card = host.Find("TutorialStep" + step).rectTransform.worldRect;
-        var drawer = host.Menus().menuPanel!.rectTransform.worldRect;
-        var target = host.scene.FindAll(control)[0].rectTransform.worldRect;
-        Assert.True(card.yMin < drawer.yMax, $"the card {card} stays in the sky");
-        // Every line the card lies over is hidden whole: none shows its ends beside the card or its top above it.
-        var texts = Descendants(host.Menus().menus[menu]).Where(o => o.activeInHierarchy && o.GetComponent<Text>() is not null);
-        foreach (var text in texts)
-        {
-            var r = text.rectTransform.worldRect;
-            var overlap = card.Intersect(r);
-            if (overlap.width * overlap.height == 0) continue;
-            Assert.True(r.xMin >= card.xMin && r.xMax <= card.xMax && r.yMin >= card.yMin && r.yMax <= card.yMax,
-                $"step {step}: the card {card} hides {text.name} {r} only in part");
-        }
-        // Nothing of the menu shows between the card and the ring round its control.
-        Assert.InRange(card.yMin - target.yMax, 0f, 15f);
+        Assert.NotEqual("TutorialStep6", hit?.name);
     }
 
     private static IEnumerable<GameObject> Descendants(GameObject o) => o.children.SelectMany(Descendants).Prepend(o);
