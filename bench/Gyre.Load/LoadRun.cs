@@ -14,17 +14,22 @@ namespace Gyre.Load;
 /// measured from the time each was due, so a request that waited behind a slow one counts its wait.
 /// </summary>
 public sealed class LoadRun(Uri server, int players, int workers, TimeSpan duration, int maxRequests, int serverPid = 0, int dbPid = 0,
-    double rate = 0)
+    double rate = 0, HttpClient? client = null)
 {
     private const string BOARD = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
 
-    public async Task<PhaseResult> RunAsync(string phase)
-    {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = workers, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    /// <summary>A client with up to <paramref name="workers"/> keep-alive connections, to share between a warm-up and the phases.</summary>
+    public static HttpClient Client(Uri server, int workers) =>
+        new(new SocketsHttpHandler { MaxConnectionsPerServer = workers, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
         {
             BaseAddress = server,
             Timeout = TimeSpan.FromSeconds(30),
         };
+
+    public async Task<PhaseResult> RunAsync(string phase)
+    {
+        using var own = client is null ? Client(server, workers) : null;
+        var http = client ?? own!;
         if (rate > 0) return await OpenLoopAsync(http, phase);
         var deadline = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var issued = 0;
@@ -80,7 +85,9 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
         }
 
         // A thread of its own keeps the schedule: it sleeps while the next request is more than a millisecond
-        // away and spins for the rest, so requests leave within a few microseconds of their time.
+        // away and spins for the rest, so requests leave within a few microseconds of their time. On a single
+        // processor a spin would starve the threads that send and read: there it yields to them instead.
+        var alone = Environment.ProcessorCount == 1;
         var dispatcher = new Thread(() =>
         {
             for (var i = 0; i < count; i++)
@@ -89,6 +96,7 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
                 while (Stopwatch.GetTimestamp() < due)
                 {
                     if (due - Stopwatch.GetTimestamp() > Stopwatch.Frequency / 1000) Thread.Sleep(1);
+                    else if (alone) Thread.Yield();
                     else Thread.SpinWait(20);
                 }
                 pending[i] = SendAsync(i, due, Request(phase, random.Next(players), random));

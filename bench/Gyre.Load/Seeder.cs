@@ -71,9 +71,15 @@ public static class Seeder
                 }
                 await copy.CompleteAsync();
             }
+            Console.WriteLine($"copied {players} players and their scores in {watch.Elapsed.TotalSeconds:0.0} s");
+            var recount = Stopwatch.StartNew();
             await DerivedAsync(connection, null, players);
-            await using var analyze = new NpgsqlCommand("VACUUM ANALYZE", connection);
-            await analyze.ExecuteNonQueryAsync();
+            Console.WriteLine($"counted the bands and blocks from the scores in {recount.Elapsed.TotalSeconds:0.0} s");
+            var vacuum = Stopwatch.StartNew();
+            await using (var analyze = new NpgsqlCommand("VACUUM ANALYZE", connection))
+                await analyze.ExecuteNonQueryAsync();
+            Console.WriteLine($"vacuumed and analysed in {vacuum.Elapsed.TotalSeconds:0.0} s");
+            await PrintSizesAsync(connection);
         }
         else
         {
@@ -105,6 +111,18 @@ public static class Seeder
             await analyze.ExecuteNonQueryAsync();
         }
         Console.WriteLine($"seeded {players} players in {watch.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    /// <summary>The database's size on disk, and each table's with its indexes.</summary>
+    private static async Task PrintSizesAsync(NpgsqlConnection connection)
+    {
+        await using var cmd = new NpgsqlCommand(
+            "SELECT 'database', pg_database_size(current_database()) UNION ALL " +
+            "SELECT c.relname, pg_total_relation_size(c.oid) FROM pg_class c JOIN pg_namespace n ON n.oid = c.relnamespace " +
+            "WHERE n.nspname = 'public' AND c.relkind IN ('r', 'i') ORDER BY 2 DESC", connection);
+        await using var reader = await cmd.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+            Console.WriteLine($"  size of {reader.GetString(0)}: {reader.GetInt64(1) / 1048576.0:0.0} MiB");
     }
 
     // The per-band and per-block counts and the player counter, as the server keeps them on every post and registration.
