@@ -47,10 +47,8 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
                 var player = random.Next(players);
                 using var request = Request(phase, player, random);
                 var started = Stopwatch.GetTimestamp();
-                using var response = await http.SendAsync(request);
-                await response.Content.ReadAsByteArrayAsync();
+                if (!await SendOneAsync(http, request)) Interlocked.Increment(ref failures);
                 mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-                if (response.StatusCode != HttpStatusCode.OK) Interlocked.Increment(ref failures);
             }
         })));
         var elapsed = watch.Elapsed;
@@ -77,10 +75,8 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
         {
             using (request)
             {
-                using var response = await http.SendAsync(request);
-                await response.Content.ReadAsByteArrayAsync();
+                if (!await SendOneAsync(http, request)) Interlocked.Increment(ref failures);
                 latencies[i] = Stopwatch.GetElapsedTime(due).TotalMilliseconds;
-                if (response.StatusCode != HttpStatusCode.OK) Interlocked.Increment(ref failures);
             }
         }
 
@@ -108,6 +104,21 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
         var elapsed = watch.Elapsed;
         var label = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}@{rate:0}");
         return new PhaseResult(label, count, failures, elapsed, [.. latencies.Order()], ServerCpuMs() - cpuBefore, DbCpuMs() - dbBefore);
+    }
+
+    /// <summary>Sends and reads the whole answer; a refusal, a timeout or a broken connection counts as a failure, with its time.</summary>
+    private static async Task<bool> SendOneAsync(HttpClient http, HttpRequestMessage request)
+    {
+        try
+        {
+            using var response = await http.SendAsync(request);
+            await response.Content.ReadAsByteArrayAsync();
+            return response.StatusCode == HttpStatusCode.OK;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        {
+            return false;
+        }
     }
 
     private double ServerCpuMs() => serverPid == 0 ? 0 : CpuMs(serverPid).ms;

@@ -43,8 +43,12 @@ public static class Seeder
         var board = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
         if (postgres is not null)
         {
-            await using var connection = new NpgsqlConnection(postgres);
+            // Ten million rows take minutes a statement: no time limit on the seed's own connection.
+            await using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(postgres) { CommandTimeout = 0 }.ToString());
             await connection.OpenAsync();
+            // The index of names is built once the players are in, and timed: it is what schema version 3 adds.
+            await using (var drop = new NpgsqlCommand("DROP INDEX players_by_name", connection))
+                await drop.ExecuteNonQueryAsync();
             await using (var copy = await connection.BeginBinaryImportAsync("COPY players (id, secret_hash, display_name, created_ms) FROM STDIN (FORMAT BINARY)"))
             {
                 for (var i = 0; i < players; i++)
@@ -72,6 +76,10 @@ public static class Seeder
                 await copy.CompleteAsync();
             }
             Console.WriteLine($"copied {players} players and their scores in {watch.Elapsed.TotalSeconds:0.0} s");
+            var index = Stopwatch.StartNew();
+            await using (var names = new NpgsqlCommand("CREATE INDEX players_by_name ON players (display_name)", connection))
+                await names.ExecuteNonQueryAsync();
+            Console.WriteLine($"indexed the players' names in {index.Elapsed.TotalSeconds:0.0} s");
             var recount = Stopwatch.StartNew();
             await DerivedAsync(connection, null, players);
             Console.WriteLine($"counted the bands and blocks from the scores in {recount.Elapsed.TotalSeconds:0.0} s");
