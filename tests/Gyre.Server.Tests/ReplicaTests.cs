@@ -124,6 +124,16 @@ public sealed class ReplicaTests
             await using var replica = new NpgsqlConnection(replicaConnection);
             await replica.OpenAsync();
             await new NpgsqlCommand(pause ? "SELECT pg_wal_replay_pause()" : "SELECT pg_wal_replay_resume()", replica).ExecuteNonQueryAsync();
+            if (!pause) return;
+            // A pause is only asked for: replay stops at its next record. A write on the primary gives it one,
+            // so that the test's own post is not replayed after all.
+            await using var primary = new NpgsqlConnection(primaryConnection);
+            await primary.OpenAsync();
+            await Until(async () =>
+            {
+                await new NpgsqlCommand("SELECT txid_current()", primary).ExecuteScalarAsync();
+                return (string?)await new NpgsqlCommand("SELECT pg_get_wal_replay_pause_state()", replica).ExecuteScalarAsync() == "paused";
+            }, "the replica's replay to pause");
         }
 
         /// <summary>Checks again at each of the router's own checks, for up to a minute.</summary>
