@@ -4,7 +4,8 @@
 # top 100) against it: first WORKERS workers in a closed loop, then, given a RATE, the same phases in an open loop
 # of RATE requests a second over up to WORKERS connections, latency counted from when each request was due.
 # Usage: bench/server-load.sh postgresql|sqlite [PLAYERS=1000000] [SECONDS=20] [WORKERS=32] [RATE]
-# SERVER_CPUS, DB_CPUS and LOAD_CPUS choose the processors (4,5 / 6,7 / 3); SERVER_ARGS adds server options.
+# SERVER_CPUS, DB_CPUS and LOAD_CPUS choose the processors (4,5 / 6,7 / 2,3); SERVER_ARGS adds server options.
+# The load tool needs two: on one, its open loop stalled for a second or more once a phase (bench/REPORT.md).
 # On PostgreSQL, MODES runs one seeded database in turn as: "single" (one server on the primary), "replica"
 # (one server sending the reads that may lag to the streaming replica), "proxy" (two servers on the same
 # processors behind nginx from Debian's packages, which is installed when missing); default "single".
@@ -17,7 +18,7 @@ workers=${4:-32}
 rate=${5:-}
 server_cpus=${SERVER_CPUS:-4,5}
 db_cpus=${DB_CPUS:-6,7}
-load_cpus=${LOAD_CPUS:-3}
+load_cpus=${LOAD_CPUS:-2,3}
 modes=${MODES:-single}
 
 dotnet build -c Release -v q src/Gyre.Server >/dev/null
