@@ -124,13 +124,33 @@ CONF
   rm -rf "$dir"
 }
 
+replica_agrees() {
+  # Once the replica has replayed everything the primary wrote, its board is the primary's: the run's posts too.
+  local lsn q="SELECT COUNT(*), MAX(at_ms), SUM(score) FROM scores"
+  lsn=$(psql "$(pg_url "$GYRE_TEST_POSTGRES")" -Atc "SELECT pg_current_wal_lsn()")
+  for _ in $(seq 1 300); do
+    [ "$(psql "$(pg_url "$GYRE_TEST_POSTGRES_REPLICA")" -Atc "SELECT pg_last_wal_replay_lsn() >= '$lsn'")" = t ] && break
+    sleep 0.2
+  done
+  local a b
+  a=$(psql "$(pg_url "$GYRE_TEST_POSTGRES")" -Atc "$q")
+  b=$(psql "$(pg_url "$GYRE_TEST_POSTGRES_REPLICA")" -Atc "$q")
+  if [ "$a" = "$b" ]; then echo "the replica's board matches the primary's after the run: $a (players|last post|sum of scores)"
+  else echo "THE REPLICA DIFFERS: primary $a, replica $b"; fi
+}
+
+pg_url() {
+  # A connection string as the server takes it, written as psql takes one.
+  echo "$1" | sed 's/Host=/host=/; s/Port=/port=/; s/Username=/user=/; s/Database=/dbname=/; s/;/ /g'
+}
+
 echo "machine: $(nproc) processors, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 case "$store" in
   postgresql)
     export GYRE_PG_CPUS=$db_cpus
     # The server's own defaults but for memory: every commit is flushed to the disk.
     export GYRE_PG_OPTIONS="-c max_connections=300 -c shared_buffers=1GB"
-    export -f run_against run_proxied start_server load_phases free_port
+    export -f run_against run_proxied start_server load_phases free_port replica_agrees pg_url
     export server_dll load_dll players seconds workers rate server_cpus load_cpus modes SERVER_ARGS
     .ci/with-postgres bash -c '
       taskset -c "$load_cpus" dotnet "$load_dll" seed --players "$players" --db "$GYRE_TEST_POSTGRES"
@@ -141,7 +161,7 @@ case "$store" in
         echo "== $mode"
         case "$mode" in
           single) run_against --db "$primary" ;;
-          replica) run_against --db "$primary" --replica "$replica" ;;
+          replica) run_against --db "$primary" --replica "$replica"; replica_agrees ;;
           proxy) run_proxied --db "$primary" ;;
           proxy-replica) run_proxied --db "$primary" --replica "$replica" ;;
           *) echo "unknown mode $mode" ;;
