@@ -14,17 +14,22 @@ namespace Gyre.Load;
 /// measured from the time each was due, so a request that waited behind a slow one counts its wait.
 /// </summary>
 public sealed class LoadRun(Uri server, int players, int workers, TimeSpan duration, int maxRequests, int serverPid = 0, int dbPid = 0,
-    double rate = 0)
+    double rate = 0, HttpClient? client = null)
 {
     private const string BOARD = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
 
-    public async Task<PhaseResult> RunAsync(string phase)
-    {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = workers, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    /// <summary>A client with up to <paramref name="workers"/> keep-alive connections, to share between a warm-up and the phases.</summary>
+    public static HttpClient Client(Uri server, int workers) =>
+        new(new SocketsHttpHandler { MaxConnectionsPerServer = workers, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
         {
             BaseAddress = server,
             Timeout = TimeSpan.FromSeconds(30),
         };
+
+    public async Task<PhaseResult> RunAsync(string phase)
+    {
+        using var own = client is null ? Client(server, workers) : null;
+        var http = client ?? own!;
         if (rate > 0) return await OpenLoopAsync(http, phase);
         var deadline = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var issued = 0;
@@ -42,10 +47,8 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
                 var player = random.Next(players);
                 using var request = Request(phase, player, random);
                 var started = Stopwatch.GetTimestamp();
-                using var response = await http.SendAsync(request);
-                await response.Content.ReadAsByteArrayAsync();
+                if (!await SendOneAsync(http, request)) Interlocked.Increment(ref failures);
                 mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-                if (response.StatusCode != HttpStatusCode.OK) Interlocked.Increment(ref failures);
             }
         })));
         var elapsed = watch.Elapsed;
@@ -72,15 +75,15 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
         {
             using (request)
             {
-                using var response = await http.SendAsync(request);
-                await response.Content.ReadAsByteArrayAsync();
+                if (!await SendOneAsync(http, request)) Interlocked.Increment(ref failures);
                 latencies[i] = Stopwatch.GetElapsedTime(due).TotalMilliseconds;
-                if (response.StatusCode != HttpStatusCode.OK) Interlocked.Increment(ref failures);
             }
         }
 
         // A thread of its own keeps the schedule: it sleeps while the next request is more than a millisecond
-        // away and spins for the rest, so requests leave within a few microseconds of their time.
+        // away and spins for the rest, so requests leave within a few microseconds of their time. On a single
+        // processor a spin would starve the threads that send and read: there it yields to them instead.
+        var alone = Environment.ProcessorCount == 1;
         var dispatcher = new Thread(() =>
         {
             for (var i = 0; i < count; i++)
@@ -89,6 +92,7 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
                 while (Stopwatch.GetTimestamp() < due)
                 {
                     if (due - Stopwatch.GetTimestamp() > Stopwatch.Frequency / 1000) Thread.Sleep(1);
+                    else if (alone) Thread.Yield();
                     else Thread.SpinWait(20);
                 }
                 pending[i] = SendAsync(i, due, Request(phase, random.Next(players), random));
@@ -100,6 +104,21 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
         var elapsed = watch.Elapsed;
         var label = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}@{rate:0}");
         return new PhaseResult(label, count, failures, elapsed, [.. latencies.Order()], ServerCpuMs() - cpuBefore, DbCpuMs() - dbBefore);
+    }
+
+    /// <summary>Sends and reads the whole answer; a refusal, a timeout or a broken connection counts as a failure, with its time.</summary>
+    private static async Task<bool> SendOneAsync(HttpClient http, HttpRequestMessage request)
+    {
+        try
+        {
+            using var response = await http.SendAsync(request);
+            await response.Content.ReadAsByteArrayAsync();
+            return response.StatusCode == HttpStatusCode.OK;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        {
+            return false;
+        }
     }
 
     private double ServerCpuMs() => serverPid == 0 ? 0 : CpuMs(serverPid).ms;

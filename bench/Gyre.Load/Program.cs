@@ -26,13 +26,18 @@ switch (args.FirstOrDefault())
         }
         var seconds = Math.Min(Number("seconds", 20), 120);
         var maxRequests = Math.Min(Number("max-requests", 2_000_000), 5_000_000);
+        // One set of keep-alive connections for the warm-up and the phases, as players' clients keep theirs.
+        using var client = LoadRun.Client(url, Number("workers", 32));
         var run = new LoadRun(url, Number("players", 1_000_000), Number("workers", 32), TimeSpan.FromSeconds(seconds), maxRequests, Number("server-pid", 0), Number("db-pid", 0),
-            Number("rate", 0));
+            Number("rate", 0), client);
         // A short warm-up of every phase, with as many connections as the run, so none pays for the server's
         // compilation of its route or for opening its database connections.
         var phases = Option("phases", "post,rank,top").Split(',');
+        // An open loop warms up in an open loop: on a single processor the load tool's own first seconds of it
+        // (its schedule's thread, its first connections) stalled every request for up to three seconds.
         foreach (var phase in phases)
-            await new LoadRun(url, Number("players", 1_000_000), Number("workers", 32), TimeSpan.FromSeconds(2), 20_000).RunAsync(phase);
+            await new LoadRun(url, Number("players", 1_000_000), Number("workers", 32), TimeSpan.FromSeconds(Number("rate", 0) > 0 ? 4 : 2), 20_000,
+                rate: Number("rate", 0), client: client).RunAsync(phase);
         foreach (var phase in phases)
             Console.WriteLine(await run.RunAsync(phase));
         return 0;

@@ -43,8 +43,12 @@ public static class Seeder
         var board = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
         if (postgres is not null)
         {
-            await using var connection = new NpgsqlConnection(postgres);
+            // Ten million rows take minutes a statement: no time limit on the seed's own connection.
+            await using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(postgres) { CommandTimeout = 0 }.ToString());
             await connection.OpenAsync();
+            // The index of names is built once the players are in, and timed: it is what schema version 3 adds.
+            await using (var drop = new NpgsqlCommand("DROP INDEX players_by_name", connection))
+                await drop.ExecuteNonQueryAsync();
             await using (var copy = await connection.BeginBinaryImportAsync("COPY players (id, secret_hash, display_name, created_ms) FROM STDIN (FORMAT BINARY)"))
             {
                 for (var i = 0; i < players; i++)
@@ -71,9 +75,19 @@ public static class Seeder
                 }
                 await copy.CompleteAsync();
             }
+            Console.WriteLine($"copied {players} players and their scores in {watch.Elapsed.TotalSeconds:0.0} s");
+            var index = Stopwatch.StartNew();
+            await using (var names = new NpgsqlCommand("CREATE INDEX players_by_name ON players (display_name)", connection))
+                await names.ExecuteNonQueryAsync();
+            Console.WriteLine($"indexed the players' names in {index.Elapsed.TotalSeconds:0.0} s");
+            var recount = Stopwatch.StartNew();
             await DerivedAsync(connection, null, players);
-            await using var analyze = new NpgsqlCommand("VACUUM ANALYZE", connection);
-            await analyze.ExecuteNonQueryAsync();
+            Console.WriteLine($"counted the bands and blocks from the scores in {recount.Elapsed.TotalSeconds:0.0} s");
+            var vacuum = Stopwatch.StartNew();
+            await using (var analyze = new NpgsqlCommand("VACUUM ANALYZE", connection))
+                await analyze.ExecuteNonQueryAsync();
+            Console.WriteLine($"vacuumed and analysed in {vacuum.Elapsed.TotalSeconds:0.0} s");
+            await PrintSizesAsync(connection);
         }
         else
         {
@@ -105,6 +119,18 @@ public static class Seeder
             await analyze.ExecuteNonQueryAsync();
         }
         Console.WriteLine($"seeded {players} players in {watch.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    /// <summary>The database's size on disk, and each table's with its indexes.</summary>
+    private static async Task PrintSizesAsync(NpgsqlConnection connection)
+    {
+        await using var cmd = new NpgsqlCommand(
+            "SELECT 'database', pg_database_size(current_database()) UNION ALL " +
+            "SELECT c.relname, pg_total_relation_size(c.oid) FROM pg_class c JOIN pg_namespace n ON n.oid = c.relnamespace " +
+            "WHERE n.nspname = 'public' AND c.relkind IN ('r', 'i') ORDER BY 2 DESC", connection);
+        await using var reader = await cmd.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+            Console.WriteLine($"  size of {reader.GetString(0)}: {reader.GetInt64(1) / 1048576.0:0.0} MiB");
     }
 
     // The per-band and per-block counts and the player counter, as the server keeps them on every post and registration.

@@ -3,6 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Threading.RateLimiting;
 using Gyre.Server.Api;
+using Gyre.Server.Monitoring;
+using Gyre.Server.Page;
 using Gyre.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -40,7 +42,7 @@ public static class GyreServer
     {
         var builder = WebApplication.CreateSlimBuilder(args);
         var settings = ServerSettings.From(builder.Configuration);
-        IServiceStore store = settings.database is { } db ? new PostgresServiceStore(db) : OpenSqlite(settings.dataDirectory);
+        IServiceStore store = settings.database is { } db ? ReplicaSettings.Open(db, builder.Configuration) : OpenSqlite(settings.dataDirectory);
         try
         {
             await store.MigrateAsync(CancellationToken.None);
@@ -56,6 +58,8 @@ public static class GyreServer
         var app = builder.Build();
         Pipeline(app, builder.Configuration);
         ServiceRoutes.Map(app);
+        PublicPage.Map(app);
+        ServerMetrics.Map(app, builder.Configuration);
         try
         {
             await app.StartAsync();
@@ -112,6 +116,7 @@ public static class GyreServer
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<PlayerGate>();
+        builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddRateLimiter(o =>
         {
             o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
@@ -128,6 +133,7 @@ public static class GyreServer
         // Behind a reverse proxy on this machine the client's address comes from the proxy's header.
         if (configuration.GetValue("ForwardedHeaders", false)) app.UseForwardedHeaders();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(REQUEST_LOG);
+        var metrics = app.Services.GetRequiredService<ServerMetrics>();
         var errors = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gyre.Server.Errors");
         app.Use(async (context, next) =>
         {
@@ -138,6 +144,7 @@ public static class GyreServer
             }
             finally
             {
+                metrics.Observe(context, started);
                 // The path and the proved player only: never a header, a body or a query with a secret in it.
                 log.LogInformation("{Method} {Path} {Status} {ElapsedMs:0.0} ms player={Player} address={Address}",
                     context.Request.Method, context.Request.Path.Value, context.Response.StatusCode,

@@ -1,3 +1,3 @@
 using Gyre.Server;
 
-return await GyreServer.RunAsync(args);
+return args is [ServerBackup.COMMAND, ..] ? await ServerBackup.RunAsync(args[1..]) : await GyreServer.RunAsync(args);

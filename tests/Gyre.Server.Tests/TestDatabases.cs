@@ -12,7 +12,19 @@ public static class TestDatabases
     public const string SQLITE = "sqlite";
     public const string POSTGRESQL = "postgresql";
 
+    public const string REPLICA_VARIABLE = "GYRE_TEST_POSTGRES_REPLICA";
+
     public static string? postgres => Environment.GetEnvironmentVariable(POSTGRES_VARIABLE) is { Length: > 0 } s ? s : null;
+
+    /// <summary>A streaming replica of that server, when GYRE_TEST_POSTGRES_REPLICA names one (.ci/with-postgres starts one).</summary>
+    public static string? replica => Environment.GetEnvironmentVariable(REPLICA_VARIABLE) is { Length: > 0 } s ? s : null;
+
+    /// <summary>The same database as <paramref name="connectionString"/>, read on the replica.</summary>
+    public static string ReplicaOf(string connectionString)
+    {
+        var server = new NpgsqlConnectionStringBuilder(replica);
+        return new NpgsqlConnectionStringBuilder(connectionString) { Host = server.Host, Port = server.Port }.ToString();
+    }
 
     /// <summary>Every database to run on here.</summary>
     public static string[] all => postgres is null ? [SQLITE] : [SQLITE, POSTGRESQL];

@@ -18,6 +18,7 @@ public static class ErrorWriter
             foreach (var (key, value) in error.extra)
                 body[key] = value;
         context.Response.StatusCode = (int)error.status;
+        context.Items[Monitoring.ServerMetrics.REFUSAL_ITEM] = error.code;
         if (error.status == HttpStatusCode.Unauthorized) context.Response.Headers.WWWAuthenticate = "Bearer";
         if (error.extra?.GetValueOrDefault("retryAfter") is string wait) context.Response.Headers.RetryAfter = wait;
         return context.Response.WriteAsJsonAsync(body);

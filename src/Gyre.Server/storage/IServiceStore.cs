@@ -38,6 +38,9 @@ public interface IServiceStore : IAsyncDisposable
     /// <summary>The player's entry with up to <paramref name="around"/> entries on each side, from one snapshot.</summary>
     Task<BoardPage> AroundAsync(string board, string playerId, int around, CancellationToken ct);
 
+    /// <summary>Up to <paramref name="limit"/> players of exactly this display name with a score, best first, with their ranks.</summary>
+    Task<BoardPage> FindByNameAsync(string board, string name, int limit, CancellationToken ct);
+
     /// <summary>Unlocks once; a repeat keeps the first date.</summary>
     Task<Unlock> UnlockAsync(string playerId, string achievementId, long nowMs, CancellationToken ct);
 

@@ -32,7 +32,7 @@ public abstract partial class SqlServiceStore
 
     public async Task<Rarity> RarityAsync(CancellationToken ct)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await OpenReadAsync(ct);
         await using var cmd = Command(connection, null, "SELECT name, n FROM counters");
         await using var reader = await cmd.ExecuteReaderAsync(ct);
         long players = 0;

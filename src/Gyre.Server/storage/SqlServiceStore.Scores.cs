@@ -99,6 +99,7 @@ public abstract partial class SqlServiceStore
             }
             catch (Exception e) when (attempt < 3 && IsTransient(e))
             {
+                CountRetry();
             }
         }
     }
@@ -141,7 +142,7 @@ public abstract partial class SqlServiceStore
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(limit, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(limit, MAX_TOP);
-        await using var connection = await OpenAsync(ct);
+        await using var connection = await OpenReadAsync(ct);
         var (entries, players) = await EntriesAsync(connection, topSql[limit], ct, ("b", board));
         for (var i = 0; i < entries.Count; i++) entries[i] = entries[i] with { rank = i + 1 };
         return new BoardPage(players, entries, null);
@@ -151,7 +152,26 @@ public abstract partial class SqlServiceStore
     {
         ArgumentOutOfRangeException.ThrowIfNegative(around);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(around, MAX_AROUND);
+        await using (var read = await OpenReadAsync(ct))
+        {
+            var page = await AroundOnAsync(read, board, playerId, around, ct);
+            // A player sees their own best at once: when a lagging copy shows another than the primary, ask the primary.
+            if (!MayLag(read) || await OwnBestAsync(playerId, board, ct) == (page.me?.score, page.me?.dateMs)) return page;
+        }
         await using var connection = await OpenAsync(ct);
+        return await AroundOnAsync(connection, board, playerId, around, ct);
+    }
+
+    private async Task<(long?, long?)> OwnBestAsync(string playerId, string board, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var cmd = Command(connection, null, "SELECT score, at_ms FROM scores WHERE board = @b AND player_id = @p", ("b", board), ("p", playerId));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? (reader.GetInt64(0), reader.GetInt64(1)) : (null, null);
+    }
+
+    private async Task<BoardPage> AroundOnAsync(DbConnection connection, string board, string playerId, int around, CancellationToken ct)
+    {
         var (entries, players) = await EntriesAsync(connection, aroundSql[around], ct, ("b", board), ("p", playerId));
         var me = entries.FirstOrDefault(e => e.rank > 0);
         if (me is null)

@@ -18,6 +18,14 @@ public abstract partial class SqlServiceStore : IServiceStore
 
     public int schemaVersion { get; private set; }
 
+    /// <summary>Connections lent out now, and the most there may be (0 for no fixed limit).</summary>
+    public abstract ConnectionUse connections { get; }
+
+    /// <summary>Transactions tried again after losing a race to another writer.</summary>
+    public long retries => Interlocked.Read(ref _retries);
+
+    private long _retries;
+
     /// <summary>The schema's steps: entry k brings the schema from version k to version k + 1.</summary>
     protected abstract IReadOnlyList<string[]> migrations { get; }
 
@@ -47,6 +55,15 @@ public abstract partial class SqlServiceStore : IServiceStore
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>
+    /// A connection for the public reads that may lag the last writes a little (the top, others' ranks, rarity,
+    /// the search); a database with a replica sends them there.
+    /// </summary>
+    protected virtual ValueTask<DbConnection> OpenReadAsync(CancellationToken ct) => OpenAsync(ct);
+
+    /// <summary>Whether a connection from <see cref="OpenReadAsync"/> may not yet hold the last writes.</summary>
+    protected virtual bool MayLag(DbConnection connection) => false;
+
     /// <summary>A transaction that writes; a database that takes one writer at a time may wait here.</summary>
     protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
 
@@ -60,7 +77,10 @@ public abstract partial class SqlServiceStore : IServiceStore
 
     public abstract ValueTask DisposeAsync();
 
-    public async Task MigrateAsync(CancellationToken ct)
+    public Task MigrateAsync(CancellationToken ct) => MigrateAsync(migrations.Count, ct);
+
+    /// <summary>Brings the schema up to <paramref name="target"/> only: how a server of an older release would leave it.</summary>
+    internal async Task MigrateAsync(int target, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
         await using var tx = await BeginWriteAsync(connection, ct);
@@ -73,16 +93,16 @@ public abstract partial class SqlServiceStore : IServiceStore
                 : 0;
             if (current > migrations.Count)
                 throw new InvalidOperationException($"The database holds schema version {current}, newer than this server's {migrations.Count}.");
-            for (var k = current; k < migrations.Count; k++)
+            for (var k = current; k < target; k++)
                 foreach (var statement in migrations[k])
                     await ExecuteAsync(connection, tx, statement, ct);
-            if (current < migrations.Count)
+            if (current < target)
             {
                 await ExecuteAsync(connection, tx, "DELETE FROM schema_version", ct);
-                await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", migrations.Count));
+                await ExecuteAsync(connection, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("v", target));
             }
             await tx.CommitAsync(ct);
-            schemaVersion = migrations.Count;
+            schemaVersion = Math.Max(current, target);
         }
         finally
         {
@@ -110,6 +130,7 @@ public abstract partial class SqlServiceStore : IServiceStore
             }
             catch (Exception e) when (attempt < 3 && IsTransient(e))
             {
+                Interlocked.Increment(ref _retries);
                 await tx.RollbackAsync(ct);
             }
             finally
@@ -129,6 +150,9 @@ public abstract partial class SqlServiceStore : IServiceStore
         await using var cmd = Command(connection, tx, sql, parameters);
         return await cmd.ExecuteNonQueryAsync(ct);
     }
+
+    /// <summary>Counts a transaction tried again.</summary>
+    protected void CountRetry() => Interlocked.Increment(ref _retries);
 
     private async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? tx, string sql, CancellationToken ct,
         params (string, object)[] parameters)

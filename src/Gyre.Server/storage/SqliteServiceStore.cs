@@ -19,6 +19,7 @@ public sealed class SqliteServiceStore : SqlServiceStore
     private readonly SemaphoreSlim _writer = new(1, 1);
     private readonly ConcurrentBag<KeptConnection> _idle = [];
     private int _disposed;
+    private int _open;
 
     public SqliteServiceStore(string dataDirectory)
     {
@@ -38,7 +39,10 @@ public sealed class SqliteServiceStore : SqlServiceStore
 
     public override string location => path;
 
-    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("INTEGER", "BLOB"), CountBands("INTEGER")];
+    // Connections are kept open without a fixed limit: those not idle are serving a request.
+    public override ConnectionUse connections => new(Math.Max(0, Volatile.Read(ref _open) - _idle.Count), 0);
+
+    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("INTEGER", "BLOB"), CountBands("INTEGER"), NameIndex()];
 
     // One writer at a time already holds the whole database.
     protected override string lockPlayer => "SELECT 1";
@@ -48,6 +52,7 @@ public sealed class SqliteServiceStore : SqlServiceStore
         if (_idle.TryTake(out var kept)) return kept;
         var connection = new KeptConnection(this, _connectionString);
         await connection.OpenAsync(ct);
+        Interlocked.Increment(ref _open);
         // In write-ahead mode a normal sync loses nothing when the process dies, at most the last commits on a power cut.
         await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 30000", ct);
         return connection;
@@ -84,7 +89,11 @@ public sealed class SqliteServiceStore : SqlServiceStore
     private void Return(KeptConnection connection)
     {
         if (Volatile.Read(ref _disposed) == 0 && connection.State == ConnectionState.Open) _idle.Add(connection);
-        else connection.Discard();
+        else
+        {
+            Interlocked.Decrement(ref _open);
+            connection.Discard();
+        }
     }
 
     /// <summary>An open connection that goes back to the store when disposed, with its statements compiled.</summary>
