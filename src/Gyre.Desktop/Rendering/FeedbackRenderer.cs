@@ -57,7 +57,7 @@ public sealed class FeedbackRenderer
             if (!row.activeInHierarchy) continue;
             var rect = row.rectTransform.worldRect;
             var flash = layer.RowFlash(k);
-            if (flash > 0) FeedbackPen.Rounded(list, view, rect, F.ROW_FLASH_RADIUS, Theme.turquoise.WithAlpha(F.ROW_FLASH_ALPHA * flash * flash));
+            if (flash > 0) list.Rounded(view, rect, F.ROW_FLASH_RADIUS, Theme.turquoise.WithAlpha(F.ROW_FLASH_ALPHA * flash * flash));
             if (layer.Milestone(k) is not { } note) continue;
             var age = layer.MilestoneAge(k);
             var alpha = age < 0.75f ? 1f : 1f - (age - 0.75f) / 0.25f;
@@ -65,8 +65,8 @@ public sealed class FeedbackRenderer
             var width = _bold.Measure(text, false) * F.MILESTONE_SIZE + 2 * F.PAD;
             // Over the middle of the row, where its count and bar are: the price stays readable.
             var box = new Rect(rect.xMin + F.MILESTONE_LEFT, rect.center.Y - F.MILESTONE_HEIGHT / 2, width, F.MILESTONE_HEIGHT);
-            FeedbackPen.Rounded(list, view, box, F.MILESTONE_HEIGHT / 2, Theme.gold.WithAlpha(0.95f * alpha));
-            FeedbackPen.Line(list, view, _bold, true, text, new Vector2(box.xMin + F.PAD, box.center.Y + F.MILESTONE_SIZE / 2), F.MILESTONE_SIZE,
+            list.Rounded(view, box, F.MILESTONE_HEIGHT / 2, Theme.gold.WithAlpha(0.95f * alpha));
+            list.Line(view, _bold, true, text, new Vector2(box.xMin + F.PAD, box.center.Y + F.MILESTONE_SIZE / 2), F.MILESTONE_SIZE,
                 F.milestoneInk.WithAlpha(alpha));
         }
     }
@@ -82,8 +82,8 @@ public sealed class FeedbackRenderer
         {
             var at = view.CanvasToWindow(centre);
             var s = view.scale;
-            FeedbackPen.Circle(list, at, radius * s * (0.15f + 0.5f * flash), Theme.violet.WithAlpha(0.35f * flash));
-            FeedbackPen.Circle(list, at, radius * s * 0.18f * flash, GameColor.White.WithAlpha(0.9f * flash));
+            list.Circle(at, radius * s * (0.15f + 0.5f * flash), Theme.violet.WithAlpha(0.35f * flash));
+            list.Circle(at, radius * s * 0.18f * flash, GameColor.White.WithAlpha(0.9f * flash));
         }
 
         var figures = layer.figures;
@@ -96,9 +96,9 @@ public sealed class FeedbackRenderer
             var width = _bold.Measure(text, true) * F.FIGURE_SIZE;
             var at = new Vector2(centre.X + f.across * radius - width / 2, centre.Y + radius * F.FIGURE_START + t * F.FIGURE_RISE + F.FIGURE_SIZE / 2);
             var shadowAt = at + new Vector2(F.FIGURE_SHADOW_OFFSET, -F.FIGURE_SHADOW_OFFSET);
-            FeedbackPen.Line(list, view, _bold, true, text, shadowAt, F.FIGURE_SIZE, F.shadow.WithAlpha(F.shadow.a * alpha), tabular: true);
+            list.Line(view, _bold, true, text, shadowAt, F.FIGURE_SIZE, F.shadow.WithAlpha(F.shadow.a * alpha), tabular: true);
             // Light on its shadow: an accent-coloured figure vanished into a planet of the same colour, the default one.
-            FeedbackPen.Line(list, view, _bold, true, text, at, F.FIGURE_SIZE, Theme.text.WithAlpha(alpha), tabular: true);
+            list.Line(view, _bold, true, text, at, F.FIGURE_SIZE, Theme.text.WithAlpha(alpha), tabular: true);
         }
     }
 
@@ -116,14 +116,14 @@ public sealed class FeedbackRenderer
         // Slides down a little as it appears.
         var box = new Rect((Canvas.REFERENCE_WIDTH - width) / 2, topEdge - height + (1f - alpha) * F.TOAST_SLIDE, width, height);
         var edge = toast.antimatter ? Theme.violet : Theme.turquoise;
-        FeedbackPen.Rounded(list, view, box, F.TOAST_RADIUS, F.card.WithAlpha(F.card.a * alpha));
-        FeedbackPen.Rounded(list, view, new Rect(box.xMin, box.yMin, F.TOAST_EDGE_WIDTH, box.height), F.TOAST_EDGE_WIDTH / 2, edge.WithAlpha(alpha));
+        list.Rounded(view, box, F.TOAST_RADIUS, F.card.WithAlpha(F.card.a * alpha));
+        list.Rounded(view, new Rect(box.xMin, box.yMin, F.TOAST_EDGE_WIDTH, box.height), F.TOAST_EDGE_WIDTH / 2, edge.WithAlpha(alpha));
         for (var i = 0; i < lines.Length; i++)
         {
             var face = i == 0 ? _bold : _regular;
             var lineWidth = face.Measure(lines[i], false) * F.TOAST_SIZE;
             var y = box.yMax - F.PAD - i * F.TOAST_SIZE * F.LINE_SPACING;
-            FeedbackPen.Line(list, view, face, i == 0, lines[i], new Vector2(box.center.X - lineWidth / 2 + F.TOAST_TEXT_SHIFT, y), F.TOAST_SIZE,
+            list.Line(view, face, i == 0, lines[i], new Vector2(box.center.X - lineWidth / 2 + F.TOAST_TEXT_SHIFT, y), F.TOAST_SIZE,
                 (i == 0 ? Theme.text : edge).WithAlpha(alpha));
         }
     }

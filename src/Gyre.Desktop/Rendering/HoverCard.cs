@@ -79,13 +79,13 @@ internal sealed class HoverCard
         var x = Math.Clamp(at.X - width / 2, F.TIP_EDGE, Canvas.REFERENCE_WIDTH - width - F.TIP_EDGE);
         var y = at.Y - F.TIP_DISTANCE - height >= F.TIP_EDGE ? at.Y - F.TIP_DISTANCE - height : at.Y + F.TIP_DISTANCE;
         var box = new Rect(x, y, width, height);
-        FeedbackPen.Rounded(list, view, new Rect(box.x + F.TIP_SHADOW_OFFSET, box.y - F.TIP_SHADOW_OFFSET, box.width, box.height), F.TIP_RADIUS, F.shadow);
-        FeedbackPen.Rounded(list, view, box, F.TIP_RADIUS, F.card);
+        list.Rounded(view, new Rect(box.x + F.TIP_SHADOW_OFFSET, box.y - F.TIP_SHADOW_OFFSET, box.width, box.height), F.TIP_RADIUS, F.shadow);
+        list.Rounded(view, box, F.TIP_RADIUS, F.card);
         for (var i = 0; i < lines.Length; i++)
         {
             var bold = i == 0;
             var topLeft = new Vector2(box.xMin + F.PAD, box.yMax - F.PAD + F.TIP_TEXT_DROP - i * F.TIP_SIZE * F.LINE_SPACING);
-            FeedbackPen.Line(list, view, bold ? _bold : _regular, bold, bold ? first : lines[i], topLeft, F.TIP_SIZE, bold ? Theme.text : Theme.gold);
+            list.Line(view, bold ? _bold : _regular, bold, bold ? first : lines[i], topLeft, F.TIP_SIZE, bold ? Theme.text : Theme.gold);
         }
     }
 }

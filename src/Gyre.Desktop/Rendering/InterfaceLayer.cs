@@ -12,6 +12,25 @@ namespace Gyre.Desktop.Rendering;
 /// </summary>
 internal sealed class InterfaceLayer : IDisposable
 {
+    /// <summary>What a frame does with the interface.</summary>
+    public enum Plan
+    {
+        /// <summary>Drawn to the window directly: much of it changed since the last frame, or no picture is kept.</summary>
+        Direct,
+
+        /// <summary>Drawn into the kept picture, then laid over the world: it held still for a frame, or changed only a little, and may go on so.</summary>
+        Keep,
+
+        /// <summary>The kept picture laid over the world again: nothing of the interface changed.</summary>
+        Reuse,
+
+        /// <summary>
+        /// Only <see cref="damage"/> of the kept picture drawn anew, then the picture laid over the world:
+        /// a few things changed in a small part of it (a figure counting up), every other draw is as it was.
+        /// </summary>
+        TouchUp,
+    }
+
     /// <summary>The most of the window a touch-up may draw anew; past it, drawing straight to the window costs less.</summary>
     public const float TOUCH_UP_SHARE = 0.4f;
 
@@ -30,7 +49,7 @@ internal sealed class InterfaceLayer : IDisposable
     /// <summary>The frame's draws, in order, which the interface's renderer lists before <see cref="Choose"/>.</summary>
     public List<LayerDraw> draws => _draws;
 
-    /// <summary>The part of the window a <see cref="LayerPlan.TouchUp"/> draws anew, in whole pixels.</summary>
+    /// <summary>The part of the window a <see cref="Plan.TouchUp"/> draws anew, in whole pixels.</summary>
     public Rectangle damage { get; private set; }
 
     /// <summary>Frames that drew the interface into the kept picture or straight to the window, for the measuring runs.</summary>
@@ -40,11 +59,11 @@ internal sealed class InterfaceLayer : IDisposable
     public int reusedFrames { get; private set; }
 
     /// <summary>What this frame does with an interface whose digest is <paramref name="key"/> and whose draws are <see cref="draws"/>, in a window of the given size.</summary>
-    public LayerPlan Choose(ulong key, int width, int height)
+    public Plan Choose(ulong key, int width, int height)
     {
         var last = _lastKey;
         _lastKey = key;
-        if (_disposed || !keeping || width < 1 || height < 1) return Count(LayerPlan.Direct);
+        if (_disposed || !keeping || width < 1 || height < 1) return Count(Plan.Direct);
         if (!_picture.Fit(width, height, make: false)) _kept = false;
         var plan = Decide(key, last, width, height);
         // This frame's draws are the last frame's for the next one, which fills the other list.
@@ -52,22 +71,22 @@ internal sealed class InterfaceLayer : IDisposable
         return Count(plan);
     }
 
-    private LayerPlan Decide(ulong key, ulong last, int width, int height)
+    private Plan Decide(ulong key, ulong last, int width, int height)
     {
-        if (_kept && key == _keptKey) return LayerPlan.Reuse;
+        if (_kept && key == _keptKey) return Plan.Reuse;
         if (_kept && Small(_keptDraws, width, height) is { } area)
         {
             damage = area;
             _picture.Damage(area);
             Hold(key);
-            return LayerPlan.TouchUp;
+            return Plan.TouchUp;
         }
         // Kept once it held still for a frame, or changed only a little: a figure counting up every frame.
-        if (key != last && Small(_lastDraws, width, height) is null) return LayerPlan.Direct;
-        if (!_picture.Fit(width, height, make: true)) return LayerPlan.Direct;
+        if (key != last && Small(_lastDraws, width, height) is null) return Plan.Direct;
+        if (!_picture.Fit(width, height, make: true)) return Plan.Direct;
         Hold(key);
         _picture.Restart();
-        return LayerPlan.Keep;
+        return Plan.Keep;
     }
 
     /// <summary>Where this frame's draws differ from <paramref name="before"/>, in whole pixels, when that is a small part of the window.</summary>
@@ -93,20 +112,20 @@ internal sealed class InterfaceLayer : IDisposable
         return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
-    private LayerPlan Count(LayerPlan plan)
+    private Plan Count(Plan plan)
     {
-        if (plan == LayerPlan.Reuse) reusedFrames++;
+        if (plan == Plan.Reuse) reusedFrames++;
         else drawnFrames++;
         return plan;
     }
 
-    /// <summary>Starts drawing the picture of a <see cref="LayerPlan.Keep"/> (all of it) or a <see cref="LayerPlan.TouchUp"/> (<see cref="damage"/>).</summary>
-    public void BeginDrawing(LayerPlan plan) => _picture.Begin(damage, whole: plan == LayerPlan.Keep);
+    /// <summary>Starts drawing the picture of a <see cref="Plan.Keep"/> (all of it) or a <see cref="Plan.TouchUp"/> (<see cref="damage"/>).</summary>
+    public void BeginDrawing(Plan plan) => _picture.Begin(damage, whole: plan == Plan.Keep);
 
     public void EndDrawing() => _picture.End();
 
     /// <summary>What showing the kept picture this frame, by <paramref name="plan"/>, covers whole.</summary>
-    public void Covered(LayerPlan plan, List<Rectangle> into) => _picture.Covered(plan is LayerPlan.Reuse or LayerPlan.TouchUp, into);
+    public void Covered(Plan plan, List<Rectangle> into) => _picture.Covered(plan is Plan.Reuse or Plan.TouchUp, into);
 
     /// <summary>Lays the kept picture over what the window holds, its flat patches through <paramref name="plain"/>.</summary>
     public void Show(PlainColours plain) => _picture.Show(plain);

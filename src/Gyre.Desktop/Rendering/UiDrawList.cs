@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Gyre.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using GameColor = Gyre.Platform.Color;
 
 namespace Gyre.Desktop.Rendering;
 
@@ -50,6 +53,28 @@ internal sealed class UiDrawList
         // Glyphs may reach past the line's box: accents above, tails below, a slanted letter at its ends.
         var bounds = UiDraw.Grown(new Rectangle(at.X, at.Y, width, size), size * 0.5f + MARGIN);
         Add(new UiDraw { kind = UiDraw.Kind.Text, text = text, at = at, size = size, bold = bold, tabular = tabular, tint = tint, bounds = bounds });
+    }
+
+    /// <summary>A filled rectangle with rounded corners, in canvas units over <paramref name="view"/>, as the feedback gives them.</summary>
+    public void Rounded(Letterbox view, Rect rect, float radius, GameColor color)
+    {
+        if (color.a <= 0.002f) return;
+        var (x, y, w, h) = view.CanvasToWindow(rect);
+        Rounded(new Rectangle(x, y, w, h), radius * view.scale, ColorMath.ToRaylib(color));
+    }
+
+    /// <summary>A filled circle, its centre and radius in window pixels.</summary>
+    public void Circle(Vector2 centre, float radius, GameColor color)
+    {
+        if (color.a > 0.002f) Circle(centre, radius, ColorMath.ToRaylib(color));
+    }
+
+    /// <summary>One line in <paramref name="face"/> with its top-left corner at a canvas point (y up) over <paramref name="view"/>.</summary>
+    public void Line(Letterbox view, FontFace face, bool bold, string text, Vector2 topLeft, float size, GameColor color, bool tabular = false)
+    {
+        if (color.a <= 0.002f) return;
+        var pixels = size * view.scale;
+        Line(text, view.CanvasToWindow(topLeft), pixels, face.Measure(text, tabular) * pixels, bold, tabular, ColorMath.ToRaylib(color));
     }
 
     public void Clip(Rectangle area) => Add(new UiDraw { kind = UiDraw.Kind.Clip, area = area, bounds = area });

@@ -26,7 +26,7 @@ public sealed class UiRenderer : IDisposable
     private readonly List<Rectangle> _covered = [];
     private PlainColours? _plain;
     private Letterbox _view;
-    private LayerPlan _plan;
+    private InterfaceLayer.Plan _plan;
     private bool _planned;
 
     /// <summary>How amounts in letters are written on screen; the labels themselves keep the letters.</summary>
@@ -87,16 +87,16 @@ public sealed class UiRenderer : IDisposable
         _planned = false;
         switch (_plan)
         {
-            case LayerPlan.Direct:
+            case InterfaceLayer.Plan.Direct:
                 _replay.Draw(_list, Whole(_view));
                 break;
-            case LayerPlan.Keep or LayerPlan.TouchUp:
+            case InterfaceLayer.Plan.Keep or InterfaceLayer.Plan.TouchUp:
                 _layer.BeginDrawing(_plan);
-                _replay.Draw(_list, _plan == LayerPlan.Keep ? Whole(_view) : _layer.damage);
+                _replay.Draw(_list, _plan == InterfaceLayer.Plan.Keep ? Whole(_view) : _layer.damage);
                 _layer.EndDrawing();
                 _layer.Show(Plain());
                 break;
-            case LayerPlan.Reuse:
+            case InterfaceLayer.Plan.Reuse:
                 _layer.Show(Plain());
                 break;
         }
