@@ -142,17 +142,18 @@ public sealed class DesktopHost
         using var regular = FontFace.Load(regularFace, log.WriteLine);
         using var bold = FontFace.Load(boldFace, log.WriteLine);
         log.WriteLine($"Fonts: {regular.source}, {bold.source}");
-        using var ui = new UiRenderer(regular, bold, pictures);
+        using var ui = new UiRenderer(regular, bold, pictures, keep: !_options.noKeptInterface && !DesktopOptions.KeptInterfaceOffInEnvironment());
         var feedback = new FeedbackLayer(session.game.scene);
         var effects = new FeedbackRenderer(regular, bold, session.tierRows);
         ui.feedback = feedback;
-        effects.PlaceInUi(ui, session, feedback);
+        // A screenshot shows no hover card: no pointer rests on it.
+        effects.PlaceInUi(ui, session, feedback, hover: _options.screenshot is null);
         using var music = sound.GetAwaiter().GetResult();
         session.audioAvailable = music is not null;
         if (_options.import is { } import) session.ImportSave(Path.GetFullPath(import));
         using var capture = new ScreenCapture(dataDirectory, log);
         capture.RedirectBuiltInScreenshots();
-        var loop = new GameLoop(_options, session, clock, world, ui, effects, feedback, music, capture, log, () => _stopRequested, memory);
+        var loop = new GameLoop(_options, session, clock, world, ui, feedback, music, capture, log, () => _stopRequested, memory);
         var lastSave = new LastSave(session.Save, log);
         X11Display.WatchForLoss(what => lastSave.Attempt(what));
         // An error on another thread ends the process too: the game is saved first, from where it stood.

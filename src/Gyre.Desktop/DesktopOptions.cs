@@ -33,6 +33,8 @@ public sealed record DesktopOptions
           --services URL      use the Gyre services server at URL for the leaderboard, the
                               achievements and the cloud save (menu 5 keeps one too)
           --write-icon FILE   write the game's icon to a PNG file and exit
+          --no-kept-interface draw the interface anew every frame instead of keeping its picture
+                              while it holds still (also GYRE_NO_KEPT_INTERFACE=1), to compare
           --help              show this text
 
         A run with --press, --wait or --away is a scripted run: it posts no score and no
@@ -52,6 +54,15 @@ public sealed record DesktopOptions
     public int? maxFps { get; init; }
     public string? import { get; init; }
     public string? writeIcon { get; init; }
+
+    /// <summary>Whether the interface is drawn anew every frame, its picture never kept: to compare the kept picture with a fresh one.</summary>
+    public bool noKeptInterface { get; init; }
+
+    /// <summary>The environment's way of asking for <see cref="noKeptInterface"/>, for runs whose command line is not at hand.</summary>
+    public const string NO_KEPT_INTERFACE_VARIABLE = "GYRE_NO_KEPT_INTERFACE";
+
+    /// <summary>Whether the environment asks for the interface to be drawn anew every frame (its variable set to 1).</summary>
+    public static bool KeptInterfaceOffInEnvironment() => Environment.GetEnvironmentVariable(NO_KEPT_INTERFACE_VARIABLE) == "1";
 
     /// <summary>The services server for this run; none leaves the choice to menu 5.</summary>
     public Uri? services { get; init; }
@@ -137,6 +148,9 @@ public sealed record DesktopOptions
                     break;
                 case "--scroll":
                     options = options with { scroll = true };
+                    break;
+                case "--no-kept-interface":
+                    options = options with { noKeptInterface = true };
                     break;
                 case "--import":
                     var save = Value();

@@ -36,7 +36,6 @@ public sealed class GameLoop
     private readonly FocusKeeper _focus;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
-    private readonly FeedbackRenderer _effects;
     private readonly FeedbackLayer _feedback;
     private readonly MusicPlayer? _music;
     private readonly ScreenCapture _capture;
@@ -60,11 +59,10 @@ public sealed class GameLoop
     private int _exitCode;
 
     public GameLoop(DesktopOptions options, GameSession session, HoldableClock clock, WorldRenderer world, UiRenderer ui,
-        FeedbackRenderer effects, FeedbackLayer feedback, MusicPlayer? music, ScreenCapture capture, ILogSink log, Func<bool> stopRequested, WindowMemory? window = null)
+        FeedbackLayer feedback, MusicPlayer? music, ScreenCapture capture, ILogSink log, Func<bool> stopRequested, WindowMemory? window = null)
     {
         _window = window;
         _paced = options.screenshot is null && options.measureFrames is null && options.maxFps is null;
-        _effects = effects;
         _feedback = feedback;
         _session = session;
         _game = session.game;
@@ -197,12 +195,10 @@ public sealed class GameLoop
         _ui.notation = _session.notation;
         _ui.energyLabel = _session.energyLabel;
         _world.planetScale = _feedback.planetScale;
-        // The interface is planned first: what it will cover whole, the world need not fill.
+        // The interface, the feedback with it, is planned first: what it will cover whole, the world need not fill.
         _ui.Plan(_game.scene, _view);
         _world.Draw(_session.world, _game.qualityLevel, new Rectangle(_view.x, _view.y, _view.width, _view.height), _game.time.realtimeSinceStartup, _ui.covered);
-        _effects.DrawUnderUi(_session, _feedback, _view);
         _ui.Draw();
-        if (_screenshot is null) _effects.DrawOverUi(_session, _feedback, _view);
         if (_script is null or { finished: true }) _settledFrames++;
 
         if (_screenshot is { } target && _settledFrames >= SETTLE_FRAMES)

@@ -38,19 +38,26 @@ internal sealed class ClipStack
         else Raylib.EndScissorMode();
     }
 
-    /// <summary>Whether anything of <paramref name="area"/>, grown by <paramref name="margin"/> pixels, falls inside the clip.</summary>
+    /// <summary>Whether anything of <paramref name="area"/>, grown by <paramref name="margin"/> pixels, falls inside the clip; nothing falls inside an empty one.</summary>
     public bool Visible(Rectangle area, float margin)
     {
         var clip = _clips.Peek();
-        return area.X - margin < clip.X + clip.Width && area.X + area.Width + margin > clip.X
+        return clip.Width > 0 && clip.Height > 0 && area.X - margin < clip.X + clip.Width && area.X + area.Width + margin > clip.X
                && area.Y - margin < clip.Y + clip.Height && area.Y + area.Height + margin > clip.Y;
     }
 
     private static void Apply(Rectangle r)
     {
-        // Whole pixels, rounded outwards at the right and bottom so that neighbouring clips leave no seam.
+        // Whole pixels, rounded outwards at the right and bottom so that neighbouring clips leave no seam; an empty
+        // clip (a scroll view's inside clipped away, a list row outside the part drawn anew) stays empty, not a row of
+        // pixels where a shape would be drawn again over itself.
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            Raylib.BeginScissorMode(x, y, 0, 0);
+            return;
+        }
         Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using GameImage = Gyre.Platform.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Gyre.Desktop.Rendering;
@@ -8,11 +7,13 @@ namespace Gyre.Desktop.Rendering;
 /// <summary>The shapes of images without a picture: rectangles, rounded or not, ellipses and circles, filled or outlined, with soft edges.</summary>
 internal static class WidgetShapes
 {
-    /// <summary>Draws <paramref name="image"/>'s shape over <paramref name="area"/> (window pixels), <paramref name="scale"/> pixels a canvas unit.</summary>
-    public static void Draw(GameImage image, Rectangle area, RlColor tint, float scale)
+    /// <summary>
+    /// Draws a shape over <paramref name="area"/> (window pixels): an ellipse or a rectangle with corners of
+    /// <paramref name="radius"/> pixels, outlined <paramref name="outline"/> pixels wide or, at 0, filled.
+    /// </summary>
+    public static void Draw(Rectangle area, bool ellipse, float outline, float radius, RlColor tint)
     {
-        var outline = image.outlineWidth * scale;
-        if (image.ellipse)
+        if (ellipse)
         {
             var centre = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f);
             float rx = area.Width / 2f, ry = area.Height / 2f;
@@ -22,7 +23,6 @@ internal static class WidgetShapes
         }
 
         // Corners no rounder than half the shorter side, as raylib's roundness gave them.
-        var radius = image.cornerRadius * scale;
         if (outline > 0f)
         {
             if (radius > 0f) SmoothShapes.StrokeRoundedRectangle(area, radius, outline, tint);

@@ -6,7 +6,6 @@ using Raylib_cs;
 using GameColor = Gyre.Platform.Color;
 using GameMaterial = Gyre.Platform.Material;
 using GameTransform = Gyre.Platform.Transform;
-using RayColor = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace Gyre.Desktop.Rendering;
@@ -22,12 +21,6 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The planet's radius at scale 1; every other sphere is one unit across.</summary>
     public const float PLANET_RADIUS = WorldLayout.PLANET_RADIUS;
 
-    /// <summary>How squarely a tier model must face the camera to stand at its full height; nearer the edge it sinks.</summary>
-    private const float LIMB_FACING = 0.35f;
-
-    /// <summary>How deep a model has sunk at the very edge: a little more than it stands, so none of it shows there.</summary>
-    internal const float SINK_AT_LIMB = WorldBuilder.MODEL_HEIGHT * 1.2f;
-
     /// <summary>
     /// The light sits with the camera, so a planet lit only from there would look like a flat disc; the key
     /// light is moved up and to the left of it, giving the planet a terminator and a place for highlights.
@@ -39,18 +32,15 @@ public sealed class WorldRenderer : IDisposable
     private static readonly Vector3 DefaultLight = new(0f, WorldLayout.OPEN_HEIGHT, WorldLayout.LIGHT_DEPTH);
     private static readonly GameColor MoonGrey = new(0.56f, 0.56f, 0.6f);
     private static readonly GameColor ModelGrey = new(0.8f, 0.8f, 0.8f);
-    private static readonly RayColor SkyTop = new(4, 6, 16, 255);
-    private static readonly RayColor SkyBottom = new(12, 20, 44, 255);
 
     private const float PLANET_RIM = 1f;
 
     private const float SMALL_RIM = 0.35f;
 
     private readonly Starfield _stars = new();
-    private readonly List<Rectangle> _strips = [];
+    private readonly SkyBackdrop _sky = new();
+    private readonly PlanetReliefs _reliefs;
     private Texture2D _dot;
-    private readonly Texture2D?[] _surfaces = new Texture2D?[SurfaceMaps.COUNT];
-    private readonly PictureWork.Job?[] _reliefs = new PictureWork.Job?[SurfaceMaps.COUNT];
     private bool _loaded;
     private bool _disposed;
     private SurfaceProgram? _program;
@@ -60,19 +50,8 @@ public sealed class WorldRenderer : IDisposable
     private float _time;
     private Vector3 _light;
 
-    /// <summary>
-    /// Queues the three reliefs for the start's workers, read from <paramref name="cache"/> when it holds them: the
-    /// first, a new player's, before the pictures the first frame waits for, the others after them.
-    /// </summary>
-    internal WorldRenderer(PictureWork work, PictureCache cache)
-    {
-        for (var kind = 0; kind < SurfaceMaps.COUNT; kind++)
-        {
-            var k = kind;
-            var name = "relief" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            _reliefs[k] = work.Add(() => cache.GetOrMake(name, SurfaceMaps.WIDTH * SurfaceMaps.HEIGHT * 4, () => SurfaceMaps.Make(k)), later: k > 0);
-        }
-    }
+    /// <summary>Queues the planet's reliefs for the start's workers, read from <paramref name="cache"/> when it holds them.</summary>
+    internal WorldRenderer(PictureWork work, PictureCache cache) => _reliefs = new PlanetReliefs(work, cache);
 
     /// <summary>The planet's size on screen against its own: below 1 while a destroyed universe collapses and the next one grows.</summary>
     public float planetScale { get; set; } = 1f;
@@ -91,13 +70,13 @@ public sealed class WorldRenderer : IDisposable
         _time = (float)(time % 3600.0);
 
         Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
-        DrawSky(viewport, covered);
+        _sky.Draw(viewport, covered, _plain!);
         _stars.Draw(viewport, quality, time, _dot);
 
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
         var lit = quality > 0 && shaded;
-        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !AnyModelInFront(parts.models, planet.transform.position), _halo ??= new HaloProgram());
+        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !ModelLimb.AnyInFront(parts.models, planet.transform.position), _halo ??= new HaloProgram());
 
         _light = (parts.light.gameObject.activeInHierarchy ? parts.light.transform.position : DefaultLight) + KeyLightOffset;
 
@@ -115,45 +94,6 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The gradient over the view, less what the interface covers. A clear beneath it would fill the view twice for
-    /// nothing. It is opaque, so it is written without blending and without raylib's blank picture.
-    /// </summary>
-    private void DrawSky(Rectangle viewport, List<Rectangle> covered)
-    {
-        var (x, y) = ((int)viewport.X, (int)viewport.Y);
-        var (w, h) = ((int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
-        SkyStrips.Cut(x, y, w, h, covered, _strips);
-        _plain!.Begin(opaque: true);
-        foreach (var strip in _strips)
-        {
-            var (top, bottom) = ((int)strip.Y, (int)(strip.Y + strip.Height));
-            Raylib.DrawRectangleGradientV((int)strip.X, top, (int)strip.Width, bottom - top, SkyAt(top - y, h), SkyAt(bottom - y, h));
-        }
-        _plain.End();
-    }
-
-    /// <summary>The sky's colour <paramref name="down"/> pixels from the top of a view <paramref name="height"/> tall.</summary>
-    private static RayColor SkyAt(int down, int height)
-    {
-        var t = Math.Clamp(down / (float)height, 0f, 1f);
-        static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t);
-        return new RayColor(Mix(SkyTop.R, SkyBottom.R, t), Mix(SkyTop.G, SkyBottom.G, t), Mix(SkyTop.B, SkyBottom.B, t), (byte)255);
-    }
-
-    /// <summary>
-    /// Whether any tier model is drawn, on the side of the planet facing the camera: a new player's first Bugs stand
-    /// on the far side, and a model there is left out.
-    /// </summary>
-    private static bool AnyModelInFront(GameObject root, Vector3 planetCentre)
-    {
-        if (!root.activeInHierarchy) return false;
-        var models = root.children;
-        for (var i = 0; i < models.Count; i++)
-            if (models[i].activeSelf && LimbShift(models[i].transform.position, planetCentre) is not null) return true;
-        return false;
-    }
-
-    /// <summary>
     /// The tier models, each sunk into the ground as it nears the planet's edge and left out beyond it: a model on the
     /// far side would otherwise show only its top, hanging past the rim with nothing under it.
     /// </summary>
@@ -164,23 +104,8 @@ public sealed class WorldRenderer : IDisposable
         {
             var model = models[i];
             if (!model.activeSelf) continue;
-            if (LimbShift(model.transform.position, planetCentre) is { } shift) DrawParts(model, shift, lit);
+            if (ModelLimb.Shift(model.transform.position, planetCentre) is { } shift) DrawParts(model, shift, lit);
         }
-    }
-
-    /// <summary>
-    /// How far a model standing on the ground at <paramref name="ground"/> is moved into the planet: not at all where
-    /// the ground faces the camera squarely, more towards the outline, by more than its height at it; none at all
-    /// (it is not drawn) beyond the outline.
-    /// </summary>
-    internal static Vector3? LimbShift(Vector3 ground, Vector3 planetCentre)
-    {
-        var up = Vector3.Normalize(ground - planetCentre);
-        // The camera sits at the origin: the ground faces it squarely at 1 and lies on the planet's outline at 0.
-        var facing = Vector3.Dot(up, Vector3.Normalize(-ground));
-        if (facing <= 0f) return null;
-        var sunk = 1f - Easing.SmoothStep(0f, LIMB_FACING, facing);
-        return -up * (sunk * SINK_AT_LIMB);
     }
 
     private void DrawParts(GameObject parent, Vector3 shift, bool lit)
@@ -235,7 +160,7 @@ public sealed class WorldRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
         }
-        var relief = look.normalMap >= 0 ? Surface(look.normalMap) : null;
+        var relief = _reliefs.Get(look.normalMap);
         if (TraceSphere(model, look, rim, relief, unlit: !lit, bothSides: seeThrough))
         {
             if (seeThrough) Rlgl.EnableDepthMask();
@@ -275,7 +200,7 @@ public sealed class WorldRenderer : IDisposable
     private void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, float rim, bool withRelief, bool round = true, bool unlit = false)
     {
         var reliefKind = withRelief ? look.normalMap : -1;
-        _program!.DrawLit(mesh, model, look, reliefKind >= 0 ? Surface(reliefKind) : null, rim, round, unlit, _light, _time);
+        _program!.DrawLit(mesh, model, look, _reliefs.Get(reliefKind), rim, round, unlit, _light, _time);
     }
 
     private void DrawFlat(Mesh mesh, Matrix4x4 model, SurfaceLook look) => _program!.DrawFlat(mesh, model, look);
@@ -287,18 +212,6 @@ public sealed class WorldRenderer : IDisposable
         return Raymath.MatrixMultiply(
             Raymath.MatrixMultiply(Raymath.MatrixScale(s.X, s.Y, s.Z), Raymath.QuaternionToMatrix(t.rotation)),
             Raymath.MatrixTranslate(p.X, p.Y, p.Z));
-    }
-
-    private Texture2D? Surface(int kind)
-    {
-        if (kind >= SurfaceMaps.COUNT) return null;
-        if (_surfaces[kind] is null && _reliefs[kind]?.Result() is { } pixels)
-        {
-            _surfaces[kind] = TextureMaker.FromRgba(pixels, SurfaceMaps.WIDTH, SurfaceMaps.HEIGHT);
-            // On the card now: the bytes need not be held for the rest of the session.
-            _reliefs[kind] = null;
-        }
-        return _surfaces[kind];
     }
 
     private void EnsureLoaded()
@@ -316,8 +229,7 @@ public sealed class WorldRenderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (!_loaded) return;
-        foreach (var surface in _surfaces)
-            if (surface is { } t) Raylib.UnloadTexture(t);
+        _reliefs.Dispose();
         Raylib.UnloadTexture(_dot);
         _meshes?.Dispose();
         _program?.Dispose();

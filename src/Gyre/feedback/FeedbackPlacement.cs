@@ -1,3 +1,4 @@
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Feedback;
@@ -8,17 +9,9 @@ namespace Gyre.Feedback;
 /// </summary>
 public static class FeedbackPlacement
 {
-    public const float TOAST_SIZE = 38f;
-    public const float TOAST_LINE = TOAST_SIZE * 1.25f;
-    public const float TOAST_PAD = 18f;
+    private const float TOAST_LINE = FeedbackLook.TOAST_SIZE * FeedbackLook.LINE_SPACING;
 
-    /// <summary>The toast hangs this far under the top bar.</summary>
-    public const float TOAST_GAP = 10f;
-
-    /// <summary>How far the toast slides down as it appears.</summary>
-    public const float TOAST_SLIDE = 30f;
-
-    public const float MILESTONE_HEIGHT = 34f;
+    public const float MILESTONE_HEIGHT = FeedbackLook.MILESTONE_HEIGHT;
 
     /// <summary>A milestone note keeps this far from its row's ends.</summary>
     public const float MILESTONE_INSET = 8f;
@@ -97,9 +90,9 @@ public static class FeedbackPlacement
     /// <summary>The toast's box: centred under the top bar, <paramref name="slide"/> (0 to 1) of its slide still to come.</summary>
     public static Rect ToastBox(Rect topBar, float canvasWidth, int lines, float width, float slide)
     {
-        var height = lines * TOAST_LINE + 2 * TOAST_PAD;
-        var topEdge = topBar.yMin - TOAST_GAP;
-        return new Rect((canvasWidth - width) / 2, topEdge - height + slide * TOAST_SLIDE, width, height);
+        var height = lines * TOAST_LINE + 2 * FeedbackLook.PAD;
+        var topEdge = topBar.yMin - FeedbackLook.TOAST_GAP;
+        return new Rect((canvasWidth - width) / 2, topEdge - height + slide * FeedbackLook.TOAST_SLIDE, width, height);
     }
 
     /// <summary>The band across the screen that a toast of <paramref name="lines"/> may take, however wide it is.</summary>

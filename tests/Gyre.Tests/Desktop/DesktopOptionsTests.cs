@@ -9,8 +9,9 @@ public sealed class DesktopOptionsTests
     public void Every_option_is_read()
     {
         var o = DesktopOptions.Parse(["--data-dir", "/tmp/my saves", "--screenshot", "out.png", "--size", "540x960", "--max-fps", "8",
-            "--services", "http://127.0.0.1:5080"], out var error);
+            "--services", "http://127.0.0.1:5080", "--no-kept-interface"], out var error);
         Assert.Null(error);
+        Assert.True(o.noKeptInterface);
         Assert.Equal(new Uri("http://127.0.0.1:5080/"), o.services);
         Assert.False(o.scriptedRun);
         Assert.Equal(8, o.maxFps);

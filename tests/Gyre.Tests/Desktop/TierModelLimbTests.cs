@@ -29,7 +29,7 @@ public sealed class TierModelLimbTests
     [Fact]
     public void A_model_facing_the_camera_stands_at_its_full_height()
     {
-        var shift = WorldRenderer.LimbShift(Centre + WorldLayout.PLANET_RADIUS * Vector3.Normalize(-Centre), Centre);
+        var shift = ModelLimb.Shift(Centre + WorldLayout.PLANET_RADIUS * Vector3.Normalize(-Centre), Centre);
         Assert.Equal(Vector3.Zero, shift);
     }
 
@@ -38,13 +38,13 @@ public sealed class TierModelLimbTests
     [InlineData(-40f)]
     [InlineData(-120f)]
     public void A_model_beyond_the_outline_is_not_drawn(float degreesFromOutline) =>
-        Assert.Null(WorldRenderer.LimbShift(Ground(degreesFromOutline), Centre));
+        Assert.Null(ModelLimb.Shift(Ground(degreesFromOutline), Centre));
 
     [Fact]
     public void Towards_the_outline_a_model_sinks_deeper_until_more_than_its_height_is_under_ground()
     {
         var depths = new[] { 60f, 20f, 10f, 5f, 1f }
-            .Select(d => WorldRenderer.LimbShift(Ground(d), Centre)!.Value.Length())
+            .Select(d => ModelLimb.Shift(Ground(d), Centre)!.Value.Length())
             .ToArray();
         for (var i = 1; i < depths.Length; i++) Assert.True(depths[i] >= depths[i - 1], string.Join(", ", depths));
         Assert.Equal(0f, depths[0], 3);

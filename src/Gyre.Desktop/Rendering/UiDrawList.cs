@@ -1,0 +1,104 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Gyre.Platform;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using GameColor = Gyre.Platform.Color;
+
+namespace Gyre.Desktop.Rendering;
+
+/// <summary>
+/// The interface of one frame as the list of its draws, in order: the widgets recorded by their walk and what is
+/// drawn with them (the rows' flashes, the toast, the rising figures, the hover card). The frame's digest and the
+/// kept picture's list of changes are taken from it, and the same list is what is drawn. One list serves every
+/// frame, cleared and filled again, so a frame makes nothing new for it.
+/// </summary>
+internal sealed class UiDrawList
+{
+    /// <summary>Pixels of slack around a draw before it counts as outside the clip: anti-aliased edges and glyph overhangs.</summary>
+    public const float MARGIN = 4f;
+
+    private readonly List<UiDraw> _draws = [];
+    private readonly FrameKey _one = new();
+    private readonly FrameKey _frame = new();
+
+    public int count => _draws.Count;
+
+    /// <summary>The draws in order, to be read without copying each one out of the list.</summary>
+    public ReadOnlySpan<UiDraw> all => CollectionsMarshal.AsSpan(_draws);
+
+    public void Clear() => _draws.Clear();
+
+    public void Add(in UiDraw draw) => _draws.Add(draw);
+
+    /// <summary>A filled rectangle with rounded corners, <paramref name="radius"/> pixels, as the feedback's cards are.</summary>
+    public void Rounded(Rectangle area, float radius, Color tint)
+    {
+        if (tint.A == 0) return;
+        Add(new UiDraw { kind = UiDraw.Kind.Shape, area = area, radius = radius, tint = tint, bounds = UiDraw.Grown(area, MARGIN) });
+    }
+
+    /// <summary>A filled circle.</summary>
+    public void Circle(Vector2 centre, float radius, Color tint)
+    {
+        if (tint.A == 0 || radius <= 0f) return;
+        var area = new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius);
+        Add(new UiDraw { kind = UiDraw.Kind.Shape, area = area, ellipse = true, tint = tint, bounds = UiDraw.Grown(area, MARGIN) });
+    }
+
+    /// <summary>One line of text <paramref name="width"/> pixels wide at <paramref name="size"/> pixels, its top-left corner at <paramref name="at"/>.</summary>
+    public void Line(string text, Vector2 at, float size, float width, bool bold, bool tabular, Color tint)
+    {
+        if (tint.A == 0 || text.Length == 0) return;
+        // Glyphs may reach past the line's box: accents above, tails below, a slanted letter at its ends.
+        var bounds = UiDraw.Grown(new Rectangle(at.X, at.Y, width, size), size * 0.5f + MARGIN);
+        Add(new UiDraw { kind = UiDraw.Kind.Text, text = text, at = at, size = size, bold = bold, tabular = tabular, tint = tint, bounds = bounds });
+    }
+
+    /// <summary>A filled rectangle with rounded corners, in canvas units over <paramref name="view"/>, as the feedback gives them.</summary>
+    public void Rounded(Letterbox view, Rect rect, float radius, GameColor color)
+    {
+        if (color.a <= 0.002f) return;
+        var (x, y, w, h) = view.CanvasToWindow(rect);
+        Rounded(new Rectangle(x, y, w, h), radius * view.scale, ColorMath.ToRaylib(color));
+    }
+
+    /// <summary>A filled circle, its centre and radius in window pixels.</summary>
+    public void Circle(Vector2 centre, float radius, GameColor color)
+    {
+        if (color.a > 0.002f) Circle(centre, radius, ColorMath.ToRaylib(color));
+    }
+
+    /// <summary>One line in <paramref name="face"/> with its top-left corner at a canvas point (y up) over <paramref name="view"/>.</summary>
+    public void Line(Letterbox view, FontFace face, bool bold, string text, Vector2 topLeft, float size, GameColor color, bool tabular = false)
+    {
+        if (color.a <= 0.002f) return;
+        var pixels = size * view.scale;
+        Line(text, view.CanvasToWindow(topLeft), pixels, face.Measure(text, tabular) * pixels, bold, tabular, ColorMath.ToRaylib(color));
+    }
+
+    public void Clip(Rectangle area) => Add(new UiDraw { kind = UiDraw.Kind.Clip, area = area, bounds = area });
+
+    public void Unclip() => Add(new UiDraw { kind = UiDraw.Kind.Unclip });
+
+    /// <summary>
+    /// The digest of the whole frame drawn over <paramref name="view"/>, with each draw's digest and bounds put in
+    /// <paramref name="into"/> (the view itself first, covering all of it), for the kept picture to compare.
+    /// </summary>
+    public ulong Digest(Rectangle view, List<LayerDraw> into)
+    {
+        into.Clear();
+        _frame.Reset();
+        _one.Reset();
+        _one.Add(view);
+        into.Add(new LayerDraw(_one.value, view));
+        _frame.Add(_one.value);
+        foreach (ref readonly var draw in all)
+        {
+            var key = draw.Digest(_one);
+            into.Add(new LayerDraw(key, draw.kind == UiDraw.Kind.Unclip ? default : draw.bounds));
+            _frame.Add(key);
+        }
+        return _frame.value;
+    }
+}
