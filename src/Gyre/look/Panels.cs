@@ -25,5 +25,8 @@ public static class Panels
     public const int EXPORT = 13;
     public const int IMPORT = 14;
     public const int KEYS = 15;
-    public const int COUNT = 16;
+
+    /// <summary>The Statistics screen: records, the last universes and the graphs.</summary>
+    public const int HISTORY = 16;
+    public const int COUNT = 17;
 }

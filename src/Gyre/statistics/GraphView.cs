@@ -1,0 +1,149 @@
+using System.Numerics;
+using Gyre.Core;
+using Gyre.Look;
+using Gyre.Platform;
+
+namespace Gyre.Statistics;
+
+/// <summary>
+/// One graph of the Statistics screen, made of the widget kit's own rectangles: a column for each stretch of the
+/// time shown (or a bar for each universe), ticks above the columns where something happened, the largest and
+/// smallest values and the times at its edges in the player's notation, and a line under it that reads the column
+/// under the pointer. It draws what it is given; <see cref="StatisticsScreen"/> gives it the history's numbers.
+/// </summary>
+public sealed class GraphView : Component
+{
+    /// <summary>Columns of a graph over time; a graph of bars has one a bar.</summary>
+    public const int COLUMNS = 72;
+    private const float TICK_HEIGHT = 14f;
+
+    private Image[] _columns = [];
+    private Image[] _ticks = [];
+    private double[] _values = [];
+    private string[] _times = [];
+    private bool[] _marked = [];
+    private int _width;
+    private Text _top = null!, _bottom = null!, _start = null!, _end = null!, _hover = null!;
+    private Color _fill;
+    private AmountKind _kind;
+    private string _unit = "";
+    private int _count;
+    private int _hovered = -1;
+    private double _low, _high;
+    private bool _log;
+
+    /// <summary>The text of the point under the pointer, or what the graph says without one.</summary>
+    public string hoverText => _hover.text;
+
+    /// <summary>The index of the column under the pointer; -1 when the pointer is elsewhere.</summary>
+    public int hovered => _hovered;
+
+    /// <summary>Builds a graph in <paramref name="parent"/>: the plot at <paramref name="position"/> (its top left) with the axes' labels around it.</summary>
+    public static GraphView Create(GameObject parent, string name, Vector2 position, Vector2 size, Color fill, int columns = COLUMNS)
+    {
+        var plot = Widgets.Widget(parent, name, Widgets.topLeft, position, size);
+        Widgets.Fill(plot, Theme.barTrack, 8f, catchesPointer: false);
+        var g = plot.AddComponent<GraphView>();
+        g._fill = fill;
+        g._width = columns;
+        g._columns = new Image[columns];
+        g._ticks = new Image[columns];
+        g._values = new double[columns];
+        g._times = new string[columns];
+        g._marked = new bool[columns];
+        var w = size.X / columns;
+        // Bars stand apart; the columns of a graph over time touch, as one shape.
+        var gap = columns < COLUMNS / 2 ? w * 0.25f : 2f;
+        for (var i = 0; i < columns; i++)
+        {
+            var column = Widgets.Widget(plot, "Column" + i, Widgets.bottomLeft, new Vector2(i * w + gap / 2, 0), new Vector2(Math.Max(1, w - gap), 0));
+            g._columns[i] = Widgets.Fill(column, fill, catchesPointer: false);
+            var tick = Widgets.Widget(plot, "Tick" + i, Widgets.topLeft, new Vector2(i * w, 0), new Vector2(Math.Max(2, w - 2), TICK_HEIGHT));
+            g._ticks[i] = Widgets.Fill(tick, Theme.gold, catchesPointer: false);
+            g._ticks[i].enabled = false;
+        }
+        var axis = Theme.FONT_SMALL * 0.8f;
+        g._top = Widgets.Label(plot, "Top", "", Widgets.topLeft, new Vector2(6, -TICK_HEIGHT), new Vector2(size.X / 2, 40), axis, TextAnchor.UpperLeft, Theme.textDim);
+        g._bottom = Widgets.Label(plot, "Bottom", "", Widgets.bottomLeft, new Vector2(6, 4), new Vector2(size.X / 2, 40), axis, TextAnchor.LowerLeft, Theme.textDim);
+        g._start = Widgets.Label(plot, "Start", "", Widgets.bottomLeft, new Vector2(0, -44), new Vector2(size.X / 3, 40), axis, TextAnchor.UpperLeft, Theme.textDim);
+        g._end = Widgets.Label(plot, "End", "", Widgets.bottomLeft, new Vector2(size.X * 2 / 3, -44), new Vector2(size.X / 3, 40), axis, TextAnchor.UpperRight, Theme.textDim);
+        g._hover = Widgets.Label(plot, "Reading", "", Widgets.bottomLeft, new Vector2(size.X / 3, -44), new Vector2(size.X / 3, 40), axis, TextAnchor.UpperCenter);
+        return g;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="count"/> columns (at most <see cref="COLUMNS"/>): their values, the time (or name) each
+    /// reads as, which carry a tick, on a scale of powers of ten when <paramref name="logScale"/>; the edges' captions.
+    /// </summary>
+    public void Show(ReadOnlySpan<double> values, ReadOnlySpan<string> times, ReadOnlySpan<Color?> ticks, bool logScale,
+        AmountKind kind, string unit, string start, string end, ReadOnlySpan<bool> marked = default)
+    {
+        _count = Math.Min(values.Length, _width);
+        _kind = kind;
+        _unit = unit;
+        _log = logScale;
+        double low = double.PositiveInfinity, high = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            _values[i] = values[i];
+            _times[i] = times[i];
+            if (!(values[i] > 0) || !double.IsFinite(values[i])) continue;
+            low = Math.Min(low, values[i]);
+            high = Math.Max(high, values[i]);
+        }
+        if (high <= 0) low = high = 1;
+        _low = logScale ? Math.Pow(10, Math.Floor(Math.Log10(low))) : 0;
+        _high = logScale ? Math.Pow(10, Math.Ceiling(Math.Log10(high * 1.0001))) : high;
+        if (_high <= _low) _high = _low * 10;
+        var height = gameObject.rectTransform.sizeDelta.Y - TICK_HEIGHT - 4;
+        for (var i = 0; i < _width; i++)
+        {
+            var h = i < _count ? (float)(height * Fraction(_values[i])) : 0;
+            var rt = _columns[i].gameObject.rectTransform;
+            if (rt.sizeDelta.Y != h) rt.sizeDelta = new Vector2(rt.sizeDelta.X, h);
+            _marked[i] = i < _count && i < marked.Length && marked[i];
+            _columns[i].color = ColumnColour(i);
+            var tick = i < _count && i < ticks.Length ? ticks[i] : null;
+            if (_ticks[i].enabled != tick.HasValue) _ticks[i].enabled = tick.HasValue;
+            if (tick is { } colour) _ticks[i].color = colour;
+        }
+        _top.Show(Energy.AmountOf(_high, kind, 1, "", unit));
+        _bottom.Show(Energy.AmountOf(_low, kind, 1, "", unit));
+        _start.text = start;
+        _end.text = end;
+        if (_hovered < 0 || _hovered >= _count) _hover.text = "";
+        else Read(_hovered);
+    }
+
+    private double Fraction(double v)
+    {
+        if (!(v > 0)) return 0;
+        if (double.IsPositiveInfinity(v)) return 1;
+        var f = _log ? (Math.Log10(v) - Math.Log10(_low)) / (Math.Log10(_high) - Math.Log10(_low)) : v / _high;
+        return Math.Clamp(f, 0.01, 1);
+    }
+
+    /// <summary>Reads the column under the pointer, as the player moves it over the graph.</summary>
+    public override void Update()
+    {
+        var rect = gameObject.rectTransform.worldRect;
+        var at = game.ScreenToCanvas(input.mousePosition);
+        var i = rect.Contains(at) && _count > 0 ? (int)((at.X - rect.x) / rect.width * _width) : -1;
+        if (i >= _count) i = -1;
+        if (i == _hovered) return;
+        var left = _hovered;
+        _hovered = i;
+        if (left >= 0 && left < _width) _columns[left].color = ColumnColour(left);
+        if (i < 0)
+        {
+            _hover.text = "";
+            return;
+        }
+        _columns[i].color = Theme.text;
+        Read(i);
+    }
+
+    private Color ColumnColour(int i) => i == _hovered ? Theme.text : _marked[i] ? Theme.gold : _fill;
+
+    private void Read(int i) => _hover.Show(Energy.AmountOf(_values[i], _kind, 2, _times[i] + ": ", _unit));
+}
