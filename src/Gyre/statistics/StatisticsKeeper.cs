@@ -102,7 +102,7 @@ public sealed class StatisticsKeeper : Component
         var r = history.records;
         var covered = Math.Min(bonusSeconds, seconds);
         // The covered seconds are paid four times: three of the four parts are the bonus's.
-        var bonus = covered > 0 ? energyPaid * 3 * covered / (seconds + 3 * covered) : 0;
+        var bonus = covered > 0 && double.IsFinite(energyPaid) ? energyPaid * 3 * covered / (seconds + 3 * covered) : 0;
         history.Mark(new HistoryMarker(r.clock, MarkerKind.Away, 0, energyPaid, seconds));
         r.clock += seconds;
         r.awayCount++;
