@@ -42,10 +42,14 @@ internal sealed class EconomyWatch
 
     /// <summary>
     /// A complete reset (or a game put back further than any play goes): what was earned over every universe, the
-    /// antimatter earned or the destructions went down.
+    /// antimatter earned or the destructions went down. The amounts come back from the store's text at every set-up,
+    /// a hair off in their last digits, which is no reset.
     /// </summary>
     public bool WasReset(Energy e) =>
-        e.numberOfDestructions < _destructions || e.antimatterTotal < _antimatterTotal || e.energyLifetime < _lifetime;
+        e.numberOfDestructions < _destructions || e.antimatterTotal < _antimatterTotal * (1 - SET_UP_ROUNDING) ||
+        e.energyLifetime < _lifetime * (1 - SET_UP_ROUNDING);
+
+    private const double SET_UP_ROUNDING = 1e-9;
 
     /// <summary>Energy earned since the last look; spending never counts.</summary>
     public double Earned(Energy e)
