@@ -93,9 +93,10 @@ public static class HistoryFile
                 var start = Amount(r);
                 var end = Amount(r);
                 if (end < start) throw new InvalidDataException("a universe that ended before it began");
+                double played = Amount(r), energy = Amount(r), antimatter = Amount(r), first = Amount(r);
                 var ticks = r.ReadInt64();
-                var u = new UniverseRecord(number, start, end, Amount(r), Amount(r), Amount(r), Amount(r),
-                    ticks is >= 0 and <= 3155378975999999999 ? new DateTime(ticks, DateTimeKind.Utc) : throw new InvalidDataException("a date no clock shows"));
+                if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) throw new InvalidDataException("a date no clock shows");
+                var u = new UniverseRecord(number, start, end, played, energy, antimatter, first, new DateTime(ticks, DateTimeKind.Utc));
                 history.universes.Add(u);
             }
             if (r.BaseStream.Position != bytes.Length) throw new InvalidDataException("there is more in it than a history");

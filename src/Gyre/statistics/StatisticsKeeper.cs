@@ -121,6 +121,8 @@ public sealed class StatisticsKeeper : Component
     /// </summary>
     public void ReplaceWith(History? imported, string keptSuffix)
     {
+        // The history of the game replaced is written as it stands and kept, as its save is.
+        Save();
         store.KeepCopy(keptSuffix);
         _history = imported;
         _resnapshot = true;
