@@ -35,6 +35,9 @@ public sealed class GraphView : Component
     /// <summary>The text of the point under the pointer, or what the graph says without one.</summary>
     public string hoverText => _hover.text;
 
+    /// <summary>How many columns reach the present (or how many bars there are).</summary>
+    public int shown => _count;
+
     /// <summary>The index of the column under the pointer; -1 when the pointer is elsewhere.</summary>
     public int hovered => _hovered;
 

@@ -35,6 +35,16 @@ internal static class StatisticsPlay
         }
     }
 
+    /// <summary>Closes whatever card is open (the news of a first start, say) and opens the Statistics screen with its key.</summary>
+    public static void OpenStatistics(this HeadlessHost host)
+    {
+        var menus = host.Menus();
+        for (var top = menus.TopPanel(); top >= 0; top = menus.TopPanel()) menus.ClosePanel(top);
+        host.Key(KeyCode.S);
+        host.Frame();
+        Assert.True(host.PanelShown(Gyre.Look.Panels.HISTORY));
+    }
+
     /// <summary>A brisk drag across the planet, the way a finger spins it.</summary>
     public static void Spin(this HeadlessHost host) =>
         host.Drag(new Vector2(200, 1500), new Vector2(900, 1420), frames: 12);
