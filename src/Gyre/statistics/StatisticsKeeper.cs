@@ -28,9 +28,7 @@ public sealed class StatisticsKeeper : Component
     private long _steps;
     private double _window;
     private double _second;
-    private bool _inSpin;
-    private double _spinEnergy;
-    private int _spinSteps;
+    private readonly SpinWatch _spins = new();
     private double _sinceSave;
     private double _spinRate;
 
@@ -61,7 +59,7 @@ public sealed class StatisticsKeeper : Component
         r.played += GameTime.FIXED_STEP;
         r.playedUniverse += GameTime.FIXED_STEP;
         if (r.firstAntimatter < 0 && energy.AntimatterToGet() >= 1) r.firstAntimatter = r.clock - r.universeStart;
-        WatchSpin(earned, r);
+        _spins.Step(spin, energy, earned, r);
         _steps++;
         if (_steps % SECOND_STEPS == 0)
         {
@@ -214,29 +212,6 @@ public sealed class StatisticsKeeper : Component
         r.videos += _watch.Videos(energy);
         _watch.Purchases(energy, history, r.clock);
         return earned;
-    }
-
-    /// <summary>A drag and the coast after it, until the planet turns at its idle speed again, is one spin.</summary>
-    private void WatchSpin(double earned, StatisticsRecords r)
-    {
-        var idle = spin.idleSpeed;
-        var moving = spin.touching || spin.xSpeed + spin.ySpeed > idle * (1 + 1e-6) + 1e-6;
-        if (moving)
-        {
-            if (!_inSpin)
-            {
-                _inSpin = true;
-                _spinEnergy = 0;
-                _spinSteps = 0;
-            }
-            _spinEnergy += earned;
-            _spinSteps++;
-            return;
-        }
-        if (!_inSpin) return;
-        _inSpin = false;
-        var fromSpin = _spinEnergy - energy.IdleIncomePerSecond() * _spinSteps * GameTime.FIXED_STEP;
-        if (double.IsFinite(fromSpin)) r.largestSpin = Math.Max(r.largestSpin, fromSpin);
     }
 
     private void Sample()
