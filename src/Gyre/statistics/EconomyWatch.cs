@@ -10,6 +10,7 @@ internal sealed class EconomyWatch
 {
     private double _lifetime;
     private double _total;
+    private double _universe;
     private double _antimatter;
     private double _antimatterTotal;
     private int _destructions;
@@ -24,6 +25,7 @@ internal sealed class EconomyWatch
     {
         _lifetime = e.energyLifetime;
         _total = e.energyTotal;
+        _universe = e.energyTotal;
         _antimatter = e.antimatter;
         _antimatterTotal = e.antimatterTotal;
         _destructions = e.numberOfDestructions;
@@ -38,7 +40,12 @@ internal sealed class EconomyWatch
     }
 
     /// <summary>A time away is about to be paid: it is no energy earned in play.</summary>
-    public void Paid(double energy) => _lifetime += energy;
+    public void Paid(double energy)
+    {
+        _lifetime += energy;
+        _total += energy;
+        _universe = Math.Max(_universe, _total);
+    }
 
     /// <summary>
     /// A complete reset (or a game put back further than any play goes): what was earned over every universe, the
@@ -51,21 +58,26 @@ internal sealed class EconomyWatch
 
     private const double SET_UP_ROUNDING = 1e-9;
 
-    /// <summary>Energy earned since the last look; spending never counts.</summary>
+    /// <summary>
+    /// Energy earned since the last look; spending never counts. Measured on this universe's total, which starts
+    /// again from nothing with each universe: what was earned over all of them can be so much larger than a late
+    /// game's income that a credit no longer moves it.
+    /// </summary>
     public double Earned(Energy e)
     {
-        var d = e.energyLifetime - _lifetime;
-        _lifetime = e.energyLifetime;
         var total = e.energyTotal;
+        var d = total - _total;
+        _total = total;
         // The energy of this universe at its highest: the destruction's own set-up puts it back to 0 before it is seen.
-        if (total > _total) _total = total;
-        return double.IsNaN(d) ? 0 : d;
+        _universe = Math.Max(_universe, total);
+        _lifetime = Math.Max(_lifetime, e.energyLifetime);
+        return d > 0 ? d : 0;
     }
 
     /// <summary>A destruction since the last look: the energy its universe earned and the antimatter it gave.</summary>
     public bool Destroyed(Energy e, out double universeEnergy, out double antimatter)
     {
-        universeEnergy = _total;
+        universeEnergy = _universe;
         antimatter = e.antimatterTotal - _antimatterTotal;
         return e.numberOfDestructions > _destructions;
     }

@@ -17,6 +17,9 @@ public sealed class GraphView : Component
     public const int COLUMNS = 72;
     private const float TICK_HEIGHT = 14f;
 
+    /// <summary>The strip left of the plot that holds the largest and smallest values.</summary>
+    public const float GUTTER = 150f;
+
     private Image[] _columns = [];
     private Image[] _ticks = [];
     private double[] _values = [];
@@ -44,7 +47,8 @@ public sealed class GraphView : Component
     /// <summary>Builds a graph in <paramref name="parent"/>: the plot at <paramref name="position"/> (its top left) with the axes' labels around it.</summary>
     public static GraphView Create(GameObject parent, string name, Vector2 position, Vector2 size, Color fill, int columns = COLUMNS)
     {
-        var plot = Widgets.Widget(parent, name, Widgets.topLeft, position, size);
+        var plot = Widgets.Widget(parent, name, Widgets.topLeft, position + new Vector2(GUTTER, 0), size - new Vector2(GUTTER, 0));
+        size.X -= GUTTER;
         Widgets.Fill(plot, Theme.barTrack, 8f, catchesPointer: false);
         var g = plot.AddComponent<GraphView>();
         g._fill = fill;
@@ -66,8 +70,10 @@ public sealed class GraphView : Component
             g._ticks[i].enabled = false;
         }
         var axis = Theme.FONT_SMALL * 0.8f;
-        g._top = Widgets.Label(plot, "Top", "", Widgets.topLeft, new Vector2(6, -TICK_HEIGHT), new Vector2(size.X / 2, 40), axis, TextAnchor.UpperLeft, Theme.textDim);
-        g._bottom = Widgets.Label(plot, "Bottom", "", Widgets.bottomLeft, new Vector2(6, 4), new Vector2(size.X / 2, 40), axis, TextAnchor.LowerLeft, Theme.textDim);
+        g._top = Widgets.Label(plot, "Top", "", Widgets.topLeft, new Vector2(-GUTTER, -TICK_HEIGHT), new Vector2(GUTTER - 12, 40), axis,
+            TextAnchor.UpperRight, Theme.textDim);
+        g._bottom = Widgets.Label(plot, "Bottom", "", Widgets.bottomLeft, new Vector2(-GUTTER, 0), new Vector2(GUTTER - 12, 40), axis,
+            TextAnchor.LowerRight, Theme.textDim);
         g._start = Widgets.Label(plot, "Start", "", Widgets.bottomLeft, new Vector2(0, -44), new Vector2(size.X / 3, 40), axis, TextAnchor.UpperLeft, Theme.textDim);
         g._end = Widgets.Label(plot, "End", "", Widgets.bottomLeft, new Vector2(size.X * 2 / 3, -44), new Vector2(size.X / 3, 40), axis, TextAnchor.UpperRight, Theme.textDim);
         g._hover = Widgets.Label(plot, "Reading", "", Widgets.bottomLeft, new Vector2(size.X / 3, -44), new Vector2(size.X / 3, 40), axis, TextAnchor.UpperCenter);
@@ -76,10 +82,11 @@ public sealed class GraphView : Component
 
     /// <summary>
     /// Shows <paramref name="count"/> columns (at most <see cref="COLUMNS"/>): their values, the time (or name) each
-    /// reads as, which carry a tick, on a scale of powers of ten when <paramref name="logScale"/>; the edges' captions.
+    /// reads as, which carry a tick, on a scale of powers of ten when <paramref name="logScale"/> (else from the smallest
+    /// value to the largest with <paramref name="fromLowest"/>, or from 0); the edges' captions.
     /// </summary>
     public void Show(ReadOnlySpan<double> values, ReadOnlySpan<string> times, ReadOnlySpan<Color?> ticks, bool logScale,
-        AmountKind kind, string unit, string start, string end, ReadOnlySpan<bool> marked = default)
+        AmountKind kind, string unit, string start, string end, ReadOnlySpan<bool> marked = default, bool fromLowest = false)
     {
         _count = Math.Min(values.Length, _width);
         _kind = kind;
@@ -95,9 +102,9 @@ public sealed class GraphView : Component
             high = Math.Max(high, values[i]);
         }
         if (high <= 0) low = high = 1;
-        _low = logScale ? Math.Pow(10, Math.Floor(Math.Log10(low))) : 0;
+        _low = logScale ? Math.Pow(10, Math.Floor(Math.Log10(low))) : fromLowest && low < high ? low : 0;
         _high = logScale ? Math.Pow(10, Math.Ceiling(Math.Log10(high * 1.0001))) : high;
-        if (_high <= _low) _high = _low * 10;
+        if (_high <= _low) _high = logScale ? _low * 10 : _low + 1;
         var height = gameObject.rectTransform.sizeDelta.Y - TICK_HEIGHT - 4;
         for (var i = 0; i < _width; i++)
         {
@@ -110,8 +117,8 @@ public sealed class GraphView : Component
             if (_ticks[i].enabled != tick.HasValue) _ticks[i].enabled = tick.HasValue;
             if (tick is { } colour) _ticks[i].color = colour;
         }
-        _top.Show(Energy.AmountOf(_high, kind, 1, "", unit));
-        _bottom.Show(Energy.AmountOf(_low, kind, 1, "", unit));
+        _top.Show(Energy.AmountOf(_high, kind, 1));
+        _bottom.Show(Energy.AmountOf(_low, kind, 1));
         _start.text = start;
         _end.text = end;
         if (_hovered < 0 || _hovered >= _count) _hover.text = "";
@@ -122,7 +129,7 @@ public sealed class GraphView : Component
     {
         if (!(v > 0)) return 0;
         if (double.IsPositiveInfinity(v)) return 1;
-        var f = _log ? (Math.Log10(v) - Math.Log10(_low)) / (Math.Log10(_high) - Math.Log10(_low)) : v / _high;
+        var f = _log ? (Math.Log10(v) - Math.Log10(_low)) / (Math.Log10(_high) - Math.Log10(_low)) : (v - _low) / (_high - _low);
         return Math.Clamp(f, 0.01, 1);
     }
 

@@ -57,7 +57,10 @@ public static class StatisticsGraphs
             var c = Column(u.end, start, span, n);
             if (c >= 0 && c < shown) ticks[c] = Theme.violet;
         }
-        graph.Show(values.AsSpan(0, shown), times, ticks, logScale: true, AmountKind.Antimatter, "", Durations.Short(0), Durations.Short(span));
+        // Antimatter earned only grows, and a late game's grows by a small part of what it holds: the axis runs from
+        // the least to the most, which its labels say, so each destruction's step shows.
+        graph.Show(values.AsSpan(0, shown), times, ticks, logScale: false, AmountKind.Antimatter, "", Durations.Short(0), Durations.Short(span),
+            fromLowest: true);
     }
 
     private static void PerHour(History h, GraphView graph)

@@ -14,8 +14,8 @@ public sealed class StatisticsScreen : Component
     /// <summary>Seconds between two rewrites while the screen is open.</summary>
     public const double REFRESH_SECONDS = 1;
 
-    /// <summary>Universes the bars of antimatter an hour show at most.</summary>
-    public const int BARS = 20;
+    /// <summary>Universes the bars of antimatter an hour show at most: the ten of the table.</summary>
+    public const int BARS = History.LAST_UNIVERSES;
 
     /// <summary>The shortest span the income graph spans: a new universe shows its first minute.</summary>
     public const double FIRST_MINUTE = 60;

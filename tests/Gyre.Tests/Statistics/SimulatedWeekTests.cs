@@ -96,6 +96,21 @@ public sealed class SimulatedWeekTests : IDisposable
         Assert.Equal(older.Count, older.Select(s => Math.Floor(s.t / h.BucketSeconds(now - s.t))).Distinct().Count());
     }
 
+    [Fact]
+    public void A_late_game_whose_lifetime_dwarfs_its_income_still_counts_what_it_earns()
+    {
+        // A credit of millions does not move a lifetime of 10^52 by one bit.
+        var save = TestGame.Save(("tutStep", 9), ("energyLifetime", "3.3E+52"), ("idleAmount", 50), ("amount7", 30));
+        using var host = TestGame.Start(save);
+        var lifetime = host.Energy().energyLifetime;
+        host.Play(5);
+        Assert.Equal(lifetime, host.Energy().energyLifetime);
+        var r = host.Keeper().history.records;
+        Assert.True(r.earnedInPlay > 0);
+        Assert.Equal(host.Energy().energyTotal, r.earnedInPlay, host.Energy().energyTotal * 1e-12);
+        Assert.True(r.mostPerSecond > 0);
+    }
+
     private static double LocalAdClientSeconds() => Gyre.Services.LocalAdClient.VIDEO_SECONDS + 2;
 
     private static void Near(double expected, double actual) =>
