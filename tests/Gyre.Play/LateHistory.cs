@@ -59,6 +59,8 @@ public static class LateHistory
         var store = SaveFiles.Open(directory, new MemoryLogSink());
         store.SetInt("tutStep", 9);
         store.SetInt("amount0", 1);
+        // This version's news was read, as a player past the guide has.
+        store.SetString("version", AppVersion.Current);
         store.Save();
         Console.WriteLine("new save: " + (store.saveFailure ?? "written to " + directory));
         return store.saveFailure is null ? 0 : 1;

@@ -92,6 +92,9 @@ public static class StatisticsScreenBuilder
             screen.rowMarks[i].enabled = false;
             screen.rows[i] = Row(page, "Universe" + i, y, Theme.text, new string[headings.Length]);
         }
+        screen.noUniverses = Widgets.Label(page, "NoUniverses", "No universe destroyed yet: the first destruction begins the list.",
+            Widgets.topLeft, new Vector2(INSET, top - 60 - UNIVERSE_ROW), new Vector2(INNER, UNIVERSE_ROW), Theme.FONT_SMALL, TextAnchor.MiddleLeft,
+            Theme.textDim);
     }
 
     private static Text[] Row(GameObject page, string name, float y, Color colour, string[] texts)

@@ -26,6 +26,7 @@ public sealed class GraphView : Component
     private string[] _times = [];
     private bool[] _marked = [];
     private int _width;
+    private string _empty = "";
     private Text _top = null!, _bottom = null!, _start = null!, _end = null!, _hover = null!;
     private Color _fill;
     private AmountKind _kind;
@@ -76,7 +77,9 @@ public sealed class GraphView : Component
             TextAnchor.LowerRight, Theme.textDim);
         g._start = Widgets.Label(plot, "Start", "", Widgets.bottomLeft, new Vector2(0, -44), new Vector2(size.X / 3, 40), axis, TextAnchor.UpperLeft, Theme.textDim);
         g._end = Widgets.Label(plot, "End", "", Widgets.bottomLeft, new Vector2(size.X * 2 / 3, -44), new Vector2(size.X / 3, 40), axis, TextAnchor.UpperRight, Theme.textDim);
-        g._hover = Widgets.Label(plot, "Reading", "", Widgets.bottomLeft, new Vector2(size.X / 3, -44), new Vector2(size.X / 3, 40), axis, TextAnchor.UpperCenter);
+        // The reading takes the whole row under the plot while the pointer rests on it; the edges' times give way.
+        g._hover = Widgets.Label(plot, "Reading", "", Widgets.bottomLeft, new Vector2(0, -44), new Vector2(size.X, 40), Theme.FONT_SMALL * 0.9f,
+            TextAnchor.UpperCenter);
         return g;
     }
 
@@ -86,7 +89,8 @@ public sealed class GraphView : Component
     /// value to the largest with <paramref name="fromLowest"/>, or from 0); the edges' captions.
     /// </summary>
     public void Show(ReadOnlySpan<double> values, ReadOnlySpan<string> times, ReadOnlySpan<Color?> ticks, bool logScale,
-        AmountKind kind, string unit, string start, string end, ReadOnlySpan<bool> marked = default, bool fromLowest = false)
+        AmountKind kind, string unit, string start, string end, ReadOnlySpan<bool> marked = default, bool fromLowest = false,
+        string empty = "")
     {
         _count = Math.Min(values.Length, _width);
         _kind = kind;
@@ -104,11 +108,14 @@ public sealed class GraphView : Component
         if (high <= 0) low = high = 1;
         _low = logScale ? Math.Pow(10, Math.Floor(Math.Log10(low))) : fromLowest && low < high ? low : 0;
         _high = logScale ? Math.Pow(10, Math.Ceiling(Math.Log10(high * 1.0001))) : high;
+        // At least two powers of ten, so a steady income stands in the middle of the plot rather than on its floor.
+        if (logScale && _high / _low < 99) _low = _high / 100;
         if (_high <= _low) _high = logScale ? _low * 10 : _low + 1;
         var height = gameObject.rectTransform.sizeDelta.Y - TICK_HEIGHT - 4;
         for (var i = 0; i < _width; i++)
         {
-            var h = i < _count ? (float)(height * Fraction(_values[i])) : 0;
+            // A column of the time shown stands at least as a line, so a minute of nothing earned still draws its axis.
+            var h = i < _count ? Math.Max(2f, (float)(height * Fraction(_values[i]))) : 0;
             var rt = _columns[i].gameObject.rectTransform;
             if (rt.sizeDelta.Y != h) rt.sizeDelta = new Vector2(rt.sizeDelta.X, h);
             _marked[i] = i < _count && i < marked.Length && marked[i];
@@ -117,11 +124,12 @@ public sealed class GraphView : Component
             if (_ticks[i].enabled != tick.HasValue) _ticks[i].enabled = tick.HasValue;
             if (tick is { } colour) _ticks[i].color = colour;
         }
-        _top.Show(Energy.AmountOf(_high, kind, 1));
-        _bottom.Show(Energy.AmountOf(_low, kind, 1));
+        _top.Show(Axis(_high));
+        _bottom.Show(Axis(_low));
         _start.text = start;
         _end.text = end;
-        if (_hovered < 0 || _hovered >= _count) _hover.text = "";
+        _empty = empty;
+        if (_hovered < 0 || _hovered >= _count) Read(-1);
         else Read(_hovered);
     }
 
@@ -144,16 +152,25 @@ public sealed class GraphView : Component
         var left = _hovered;
         _hovered = i;
         if (left >= 0 && left < _width) _columns[left].color = ColumnColour(left);
-        if (i < 0)
-        {
-            _hover.text = "";
-            return;
-        }
-        _columns[i].color = Theme.text;
+        if (i >= 0) _columns[i].color = Theme.text;
         Read(i);
     }
 
+    /// <summary>
+    /// A value at an edge of the plot: a small one with its first digits (a hundredth is no "0.0"), a linear axis
+    /// with enough of them that its two edges read apart.
+    /// </summary>
+    private Amount Axis(double v) =>
+        v is > 0 and < 1 ? Feedback.FeedbackLayer.FigureAmount(v, _kind) : Energy.AmountOf(v, _kind, _log ? 1 : 3);
+
     private Color ColumnColour(int i) => i == _hovered ? Theme.text : _marked[i] ? Theme.gold : _fill;
 
-    private void Read(int i) => _hover.Show(Energy.AmountOf(_values[i], _kind, 2, _times[i] + ": ", _unit));
+    private void Read(int i)
+    {
+        var reading = i >= 0;
+        if (reading) _hover.Show(Feedback.FeedbackLayer.FigureAmount(_values[i], _kind, _times[i] + ": ", _unit));
+        else _hover.text = _count == 0 ? _empty : "";
+        _hover.color = reading ? Theme.text : Theme.textDim;
+        _start.enabled = _end.enabled = !reading;
+    }
 }

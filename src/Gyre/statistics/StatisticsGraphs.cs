@@ -79,7 +79,7 @@ public static class StatisticsGraphs
             marked[i] = u.number == best;
         }
         graph.Show(values, times, default, logScale: false, AmountKind.Antimatter, " an hour",
-            count > 0 ? times[0] : "No universe destroyed yet", count > 1 ? times[^1] : "", marked);
+            count > 0 ? times[0] : "", count > 1 ? times[^1] : "", marked, empty: "No universe destroyed yet");
     }
 
     /// <summary>Fills the columns from <paramref name="start"/> over <paramref name="span"/> seconds; how many reach the present.</summary>

@@ -31,6 +31,9 @@ public sealed class StatisticsScreen : Component
     /// <summary>The table of the last ten universes: a row of cells each, newest first, and the mark behind the best.</summary>
     public Text[][] rows = [];
     public Image[] rowMarks = [];
+
+    /// <summary>What the table says while no universe has been destroyed.</summary>
+    public Text? noUniverses;
     public GraphView income = null!;
     public GraphView antimatter = null!;
     public GraphView perHour = null!;
@@ -118,6 +121,6 @@ public sealed class StatisticsScreen : Component
             foreach (var c in rows[i]) c.text = "";
             rowMarks[i].enabled = false;
         }
-        if (h.universes.Count == 0) rows[0][1].text = "No universe destroyed yet";
+        noUniverses?.gameObject.SetActive(h.universes.Count == 0);
     }
 }
