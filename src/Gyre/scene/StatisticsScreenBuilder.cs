@@ -116,7 +116,7 @@ public static class StatisticsScreenBuilder
         screen.income = Graph(page, "IncomeGraph", 0, "Energy a second in this universe",
             "log scale · ticks: purchases, milestones (gold), time away (violet)", Theme.turquoise, GraphView.COLUMNS);
         screen.antimatter = Graph(page, "AntimatterGraph", 1, "Antimatter earned over all time",
-            "violet ticks: destructions", Theme.violet, GraphView.COLUMNS);
+            "from the least to the most · violet ticks: destructions", Theme.violet, GraphView.COLUMNS);
         screen.perHour = Graph(page, "PerHourGraph", 2, "Antimatter an hour of the last universes",
             "the best of the last ten in gold", Theme.buttonAccent, StatisticsScreen.BARS);
     }

@@ -124,7 +124,10 @@ public sealed class GraphView : Component
             if (_ticks[i].enabled != tick.HasValue) _ticks[i].enabled = tick.HasValue;
             if (tick is { } colour) _ticks[i].color = colour;
         }
-        _top.Show(Axis(_high));
+        // An axis from the least value reads its top as what the plot adds to its foot: a late game's antimatter grows
+        // by a part too small for its two edges to read apart in letters.
+        if (!logScale && _low > 0) _top.Show(Energy.AmountOf(_high - _low, kind, 2, "+"));
+        else _top.Show(Axis(_high));
         _bottom.Show(Axis(_low));
         _start.text = start;
         _end.text = end;
