@@ -111,3 +111,6 @@ pointer() {
   sleep 2
 }
 played late late-hover-bars-540x960.png "${open_screen[@]}" --press GraphsTab
+
+# The welcome back after three hours away, with the line of what the time away came from below its own.
+run late 540x960 welcome-back-540x960.png --away 10800 --wait 1

@@ -34,7 +34,7 @@ public static class StatisticsScreenBuilder
         refs.statistics = keeper;
 
         var offline = refs.panels[Panels.OFFLINE].FindDescendant("Card")!;
-        offline.rectTransform.sizeDelta = new Vector2(Layout.CARD_WIDTH, 700);
+        offline.rectTransform.sizeDelta = new Vector2(Layout.CARD_WIDTH, 620);
         keeper.awaySources = Widgets.Label(offline, "IdleSourcesText", "", Widgets.top, new Vector2(0, -410), new Vector2(820, 130),
             Theme.FONT_SMALL, color: Theme.textDim);
 
