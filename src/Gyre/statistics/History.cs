@@ -59,13 +59,15 @@ public sealed class History
     public void CloseUniverse(double energy, double antimatter, DateTime nowUtc)
     {
         var r = records;
-        var u = new UniverseRecord(r.universe, r.universeStart, r.clock, r.playedUniverse, energy, antimatter, r.firstAntimatter, nowUtc);
+        var first = r.universeBeganBefore ? UniverseRecord.BEGAN_BEFORE : r.firstAntimatter;
+        var u = new UniverseRecord(r.universe, r.universeStart, r.clock, r.playedUniverse, energy, antimatter, first, nowUtc);
         universes.Add(u);
         if (universes.Count > MAX_UNIVERSES) universes.RemoveRange(0, universes.Count - MAX_UNIVERSES);
         r.destroyed++;
         r.antimatterEarned += antimatter;
-        r.bestPerHour = Math.Max(r.bestPerHour, u.antimatterPerHour);
-        if (r.firstAntimatter >= 0) r.fastestFirst = Math.Min(r.fastestFirst, r.firstAntimatter);
+        if (u.whole) r.bestPerHour = Math.Max(r.bestPerHour, u.antimatterPerHour);
+        if (u.whole && r.firstAntimatter >= 0) r.fastestFirst = Math.Min(r.fastestFirst, r.firstAntimatter);
+        r.universeBeganBefore = false;
         r.universe++;
         r.universeStart = r.clock;
         r.playedUniverse = 0;
@@ -123,13 +125,13 @@ public sealed class History
         for (var i = universes.Count - 1; i >= 0 && i >= universes.Count - count; i--) yield return universes[i];
     }
 
-    /// <summary>The universe of the most antimatter an hour among the last ten, or -1 when none was destroyed.</summary>
+    /// <summary>The universe of the most antimatter an hour among the last ten seen whole, or -1 when there is none.</summary>
     public int BestOfLast()
     {
         var best = -1;
         var bestRate = -1.0;
         for (var i = Math.Max(0, universes.Count - LAST_UNIVERSES); i < universes.Count; i++)
-            if (universes[i].antimatterPerHour > bestRate)
+            if (universes[i].whole && universes[i].antimatterPerHour > bestRate)
             {
                 bestRate = universes[i].antimatterPerHour;
                 best = universes[i].number;

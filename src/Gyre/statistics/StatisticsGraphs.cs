@@ -74,7 +74,8 @@ public static class StatisticsGraphs
         for (var i = 0; i < count; i++)
         {
             var u = h.universes[first + i];
-            values[i] = u.antimatterPerHour;
+            // A universe not seen whole has no rate to stand beside the others.
+            values[i] = u.whole ? u.antimatterPerHour : 0;
             times[i] = "Universe " + (u.number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             marked[i] = u.number == best;
         }

@@ -168,6 +168,7 @@ public sealed class StatisticsKeeper : Component
         r.universe = r.destructionsBefore = energy.numberOfDestructions;
         r.antimatterBefore = energy.antimatterTotal;
         r.lifetimeBefore = double.IsFinite(energy.energyLifetime) ? energy.energyLifetime : 0;
+        r.universeBeganBefore = energy.energyTotal > 0;
         return h;
     }
 

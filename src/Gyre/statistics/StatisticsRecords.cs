@@ -42,6 +42,12 @@ public sealed class StatisticsRecords
     /// <summary>Seconds to the first antimatter of the fastest universe; infinity while none got there.</summary>
     public double fastestFirst = double.PositiveInfinity;
 
+    /// <summary>
+    /// This universe was under way when the history began: how long it lasted and when it first offered antimatter
+    /// are not known, so it takes no part in the records of the fastest and the best an hour.
+    /// </summary>
+    public bool universeBeganBefore;
+
     /// <summary>What the save held when the history began.</summary>
     public int destructionsBefore;
     public double antimatterBefore;
@@ -58,7 +64,7 @@ public sealed class StatisticsRecords
     {
         foreach (var d in (ReadOnlySpan<double>)[clock, played, playedUniverse, universeStart, firstAntimatter, antimatterEarned,
                      earnedInPlay, awaySeconds, awayEarned, bonusEarned, largestSpin, mostPerSecond, bestPerHour, fastestFirst,
-                     antimatterBefore, lifetimeBefore, 0, 0, 0])
+                     antimatterBefore, lifetimeBefore, universeBeganBefore ? 1 : 0, 0, 0])
             w.Write(d);
         foreach (var i in (ReadOnlySpan<int>)[universe, destroyed, awayCount, videos, purchases, destructionsBefore, coarsening])
             w.Write(i);
@@ -73,7 +79,7 @@ public sealed class StatisticsRecords
             clock = d[0], played = d[1], playedUniverse = d[2], universeStart = d[3], firstAntimatter = d[4],
             antimatterEarned = d[5], earnedInPlay = d[6], awaySeconds = d[7], awayEarned = d[8], bonusEarned = d[9],
             largestSpin = d[10], mostPerSecond = d[11], bestPerHour = d[12], fastestFirst = d[13], antimatterBefore = d[14],
-            lifetimeBefore = d[15],
+            lifetimeBefore = d[15], universeBeganBefore = d[16] != 0,
             universe = r.ReadInt32(), destroyed = r.ReadInt32(), awayCount = r.ReadInt32(), videos = r.ReadInt32(),
             purchases = r.ReadInt32(), destructionsBefore = r.ReadInt32(), coarsening = r.ReadInt32(),
         };

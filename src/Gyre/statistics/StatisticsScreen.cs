@@ -106,10 +106,12 @@ public sealed class StatisticsScreen : Component
         {
             var cells = rows[i];
             cells[0].text = (u.number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            cells[1].text = Durations.Short(u.seconds);
+            // A universe under way when the statistics began lasted at least what they saw of it.
+            cells[1].text = Durations.Short(u.seconds) + (u.whole ? "" : "+");
             cells[2].Show(Energy.AmountOf(u.energy, AmountKind.Energy, 2));
             cells[3].Show(Energy.WholeAmountOf(u.antimatter, AmountKind.Antimatter, 3));
-            cells[4].Show(Energy.AmountOf(u.antimatterPerHour, AmountKind.Antimatter, 2));
+            if (u.whole) cells[4].Show(Energy.AmountOf(u.antimatterPerHour, AmountKind.Antimatter, 2));
+            else cells[4].text = "–";
             cells[5].text = u.endedUtc.ToLocalTime().ToString("MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
             var isBest = u.number == best;
             foreach (var c in cells) c.color = isBest ? Theme.gold : Theme.text;

@@ -22,6 +22,12 @@ public readonly record struct UniverseRecord(
     /// <summary>Bytes of one universe in the history's file.</summary>
     public const int FILE_BYTES = 4 + 6 * 8 + 8;
 
+    /// <summary>What <see cref="firstAntimatter"/> holds for a universe that was under way when the history began.</summary>
+    public const double BEGAN_BEFORE = -2;
+
+    /// <summary>Whether the whole of it was seen: a universe under way when the history began was not.</summary>
+    public bool whole => firstAntimatter != BEGAN_BEFORE;
+
     /// <summary>How long it lasted, time away included.</summary>
     public double seconds => end - start;
 

@@ -111,6 +111,30 @@ public sealed class SimulatedWeekTests : IDisposable
         Assert.True(r.mostPerSecond > 0);
     }
 
+    [Fact]
+    public void A_universe_under_way_when_the_history_began_counts_but_sets_no_record_of_speed()
+    {
+        // A game older than its statistics: half a universe already earned.
+        var save = TestGame.Save(("tutStep", 9), ("energyTotal", "5E+11"), ("energyLifetime", "7E+11"), ("energy", "1000"));
+        using var host = TestGame.Start(save);
+        host.Play(30);
+        host.Energy().DestroyUniverseButton();
+        host.Frame(0.01);
+        host.Give(4e11);
+        host.Play(40);
+        host.Energy().DestroyUniverseButton();
+        host.Frame(0.01);
+
+        var h = host.Keeper().history;
+        Assert.Equal([false, true], h.universes.Select(static u => u.whole));
+        Assert.Equal(h.universes[1].antimatterPerHour, h.records.bestPerHour);
+        Assert.Equal(h.universes[1].firstAntimatter, h.records.fastestFirst);
+        Assert.Equal(1, h.BestOfLast());
+        // It counts in what was earned and destroyed all the same.
+        Assert.Equal(host.Energy().antimatterTotal, h.records.antimatterEarned);
+        Assert.Equal(2, h.records.destroyed);
+    }
+
     private static double LocalAdClientSeconds() => Gyre.Services.LocalAdClient.VIDEO_SECONDS + 2;
 
     private static void Near(double expected, double actual) =>
