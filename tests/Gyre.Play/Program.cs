@@ -14,6 +14,8 @@ public static class Program
         if (args.Length >= 2 && args[0] == "--save-loop") return SaveWorker.Run(args[1]);
         if (args.Length >= 2 && args[0] == "--open-store") return OpenAndSave(args[1]);
         if (args.Length >= 2 && args[0] == "--write-late-save") return WriteLateSave(args[1], args.Skip(2).ToArray());
+        if (args.Length >= 2 && args[0] == "--write-late-history") return LateHistory.Write(args[1]);
+        if (args.Length >= 2 && args[0] == "--write-new-save") return LateHistory.WriteNewSave(args[1]);
 
         var days = 3.0;
         var seed = 1;

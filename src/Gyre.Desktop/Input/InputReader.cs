@@ -16,6 +16,7 @@ public static class InputReader
         (KeyboardKey.Space, KeyCode.Space),
         (KeyboardKey.T, KeyCode.T),
         (KeyboardKey.M, KeyCode.M),
+        (KeyboardKey.S, KeyCode.S),
         (KeyboardKey.Slash, KeyCode.Question),
         (KeyboardKey.F1, KeyCode.Question),
         (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),

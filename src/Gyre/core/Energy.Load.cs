@@ -17,6 +17,9 @@ public partial class Energy
     /// <summary>A clock this far behind the last save was set back on purpose.</summary>
     public const double CLOCK_BACK_SECONDS = -4000;
 
+    /// <summary>Told of each time away just before it is paid: the seconds, the energy, the ×4 bonus seconds there were.</summary>
+    public Action<double, double, int>? timeAwayPaid;
+
     /// <summary>Rebuilds the whole game from the key-value store and pays for the time away.</summary>
     public void LoadGame()
     {
@@ -125,6 +128,7 @@ public partial class Energy
                 // The bonus seconds count once more on top at the base rate: four times in all.
                 e = income * ((s + 3 * n) * p) * (100 + a * b) / Spin.ENERGY_DIVISOR;
             }
+            timeAwayPaid?.Invoke(s, e, n);
             AddEnergy(e);
             if (s > AWAY_PANEL_SECONDS && !watchingAd && TutorialFinished())
             {

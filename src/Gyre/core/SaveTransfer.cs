@@ -20,12 +20,22 @@ public static class SaveTransfer
 
     public static string ExportFileName(DateTime now) => "gyre-save-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".json";
 
-    /// <summary>The save's JSON as the file store would write it now, from the store's keys and values.</summary>
-    public static byte[] Json(IKeyValueStore store) =>
-        SaveFileFormat.Serialize(store is MemoryKeyValueStore held ? held.entries : []);
+    /// <summary>The key under which an export carries the statistics' history, packed; the save file itself never holds it.</summary>
+    public const string HISTORY_KEY = "statisticsHistory";
+
+    /// <summary>
+    /// The save's JSON as the file store would write it now, from the store's keys and values, with the statistics'
+    /// history packed under <see cref="HISTORY_KEY"/> when there is one.
+    /// </summary>
+    public static byte[] Json(IKeyValueStore store, string? history = null)
+    {
+        IEnumerable<KeyValuePair<string, StoreValue>> entries = store is MemoryKeyValueStore held ? held.entries : [];
+        if (history is not null) entries = entries.Append(new(HISTORY_KEY, StoreValue.Of(history)));
+        return SaveFileFormat.Serialize(entries);
+    }
 
     /// <summary>The same, as text for the cloud.</summary>
-    public static string CurrentJson(IKeyValueStore store) => Encoding.UTF8.GetString(Json(store));
+    public static string CurrentJson(IKeyValueStore store, string? history = null) => Encoding.UTF8.GetString(Json(store, history));
 
     /// <summary>The save's JSON as one line of text that survives a chat or a mail.</summary>
     public static string TextForm(byte[] json)
@@ -115,7 +125,10 @@ public static class SaveTransfer
             // Every word the store said while reading is something the start-up would mend; then the game's own readings.
             var reason = log.lines.Count > 0 ? Plain(log.lines[0], store.path) : Energy.SaveProblem(store.entries, now);
             if (reason is not null) return RefuseImport(reason, out problem);
-            return new SaveImport(new Dictionary<string, StoreValue>(store.entries, StringComparer.Ordinal), SaveSummary.Of(store));
+            var entries = new Dictionary<string, StoreValue>(store.entries, StringComparer.Ordinal);
+            // The history goes to the statistics, not into the store.
+            entries.Remove(HISTORY_KEY, out var history);
+            return new SaveImport(entries, SaveSummary.Of(store), history.kind == StoreValueKind.String ? history.stringValue : null);
         }
         finally
         {

@@ -26,5 +26,8 @@ public static class Panels
     public const int IMPORT = 14;
     public const int KEYS = 15;
     public const int DESTROY_CONFIRM = 16;
-    public const int COUNT = 17;
+
+    /// <summary>The Statistics screen: records, the last universes and the graphs.</summary>
+    public const int HISTORY = 17;
+    public const int COUNT = 18;
 }

@@ -14,6 +14,9 @@ public enum KeyCode
     Alpha5,
     M,
 
+    /// <summary>The Statistics screen.</summary>
+    S,
+
     /// <summary>The key that holds "?" (with Shift, on most layouts), and F1, the usual help key.</summary>
     Question,
 

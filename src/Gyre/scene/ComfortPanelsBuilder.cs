@@ -21,6 +21,7 @@ public static class ComfortPanelsBuilder
         ("1 to 5", "idle, destroy, colours, antimatter, settings"),
         ("T", "change how many units a buy button buys"),
         ("M", "sound on or off"),
+        ("S", "statistics: records, universes and graphs"),
         ("? or F1", "this list of keys"),
         ("F11", "fullscreen on or off"),
         ("F12", "save a screenshot into the data folder"),

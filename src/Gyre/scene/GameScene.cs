@@ -155,6 +155,7 @@ public static class GameScene
         MenuPanelsBuilder.Build(refs);
         ServicesPanelsBuilder.Build(refs);
         ComfortPanelsBuilder.Build(refs);
+        StatisticsScreenBuilder.Build(refs);
         SettingsMenuBuilder.Build(refs);
         // The world is dressed after the settings menu, where its tier models were always made: the order of
         // creation is the order components start in.

@@ -17,6 +17,7 @@ public sealed class GameSession : IDisposable
     private readonly Settings _settings;
     private readonly MenuManager _menus;
     private readonly SaveTransferMenu _transfer;
+    private readonly Statistics.StatisticsKeeper? _statistics;
 
     internal GameSession(SceneRefs refs)
     {
@@ -25,6 +26,7 @@ public sealed class GameSession : IDisposable
         _settings = refs.settings;
         _menus = refs.menuManager;
         _transfer = refs.saveTransfer;
+        _statistics = refs.statistics;
         world = new WorldParts(
             refs.planet.GetComponent<MeshRenderer>()!,
             refs.light.GetComponent<Light>()!,
@@ -78,7 +80,11 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Writes the game to its store now, as losing focus does, without leaving the game.</summary>
-    public void Save() => _energy.SaveGame();
+    public void Save()
+    {
+        _energy.SaveGame();
+        _statistics?.Save();
+    }
 
     /// <summary>Opens one of the drawer's menus, as its button in the menu bar does.</summary>
     public void OpenMenu(int menu) => _menus.MenuButtons(menu);
@@ -91,7 +97,7 @@ public sealed class GameSession : IDisposable
     /// answered or given up; what it did not take waits in the outbox for the next start.
     /// </summary>
     public Task CloseServices() =>
-        game.gameServices is OnlineGameServicesClient online ? online.Close(SaveTransfer.CurrentJson(game.store)) : Task.CompletedTask;
+        game.gameServices is OnlineGameServicesClient online ? online.Close(SaveTransfer.CurrentJson(game.store, _statistics?.Packed())) : Task.CompletedTask;
 
     public void Dispose() => (game.gameServices as IDisposable)?.Dispose();
 }

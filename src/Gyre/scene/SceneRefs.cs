@@ -49,4 +49,7 @@ public sealed class SceneRefs
 
     /// <summary>The antimatter menu's scrolling list of upgrades.</summary>
     public ScrollView? antimatterList { get; set; }
+
+    /// <summary>The keeper of the history and the records.</summary>
+    public Statistics.StatisticsKeeper? statistics { get; set; }
 }

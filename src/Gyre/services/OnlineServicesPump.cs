@@ -14,6 +14,6 @@ internal sealed class OnlineServicesPump : Component
     {
         if (client is null) return;
         client.Tick();
-        if (client.isSignedIn && client.UploadDue()) client.QueueUpload(Core.SaveTransfer.CurrentJson(game.store));
+        if (client.isSignedIn && client.UploadDue()) client.QueueUpload(Core.SaveTransfer.CurrentJson(game.store, scene.FindComponent<Statistics.StatisticsKeeper>()?.Packed()));
     }
 }

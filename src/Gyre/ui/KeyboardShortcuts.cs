@@ -7,8 +7,9 @@ namespace Gyre.Ui;
 /// <summary>
 /// The desktop keys: Esc backs out one level (a service's screen or question, a panel, a sub-menu, the drawer), 1 to 5
 /// pick a sub-menu, Tab or Space open and close the drawer, T cycles the purchase quantity, M turns the sound on or off,
-/// ? (or F1) shows the card of keys and Enter says yes to the card that asks. While anything covers the game (a service's screen, a video, a panel) only Esc
-/// works, on the topmost thing, as a press could reach nothing else, and Enter on a panel that asks.
+/// S opens the Statistics screen, ? (or F1) shows the card of keys and Enter says yes to the card that asks. While anything
+/// covers the game (a service's screen, a video, a panel) only Esc works, on the topmost thing, as a press could reach
+/// nothing else, and Enter on a panel that asks.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -48,6 +49,7 @@ public sealed class KeyboardShortcuts : Component
         else if (key == KeyCode.T) energy?.purchases.ChangeAmountToBuy();
         else if (key == KeyCode.M) settings?.MuteButton();
         else if (key == KeyCode.Question) menus.OpenPanel(Panels.KEYS);
+        else if (key == KeyCode.S) menus.OpenPanel(Panels.HISTORY);
     }
 
     private void Back(MenuManager menus)

@@ -22,6 +22,9 @@ public sealed class SaveTransferMenu : Component
     public Settings? settings;
     public ColorControl colorControl = null!;
 
+    /// <summary>The statistics, whose history an export carries and an import replaces.</summary>
+    public Statistics.StatisticsKeeper? statistics;
+
     /// <summary>Where the export card says what was written.</summary>
     public Text? exportText;
 
@@ -47,7 +50,7 @@ public sealed class SaveTransferMenu : Component
     {
         energyScript.SaveGame();
         var folder = game.options.dataDirectory;
-        var json = SaveTransfer.Json(Store);
+        var json = SaveTransfer.Json(Store, statistics?.Packed());
         var text = SaveTransfer.TextForm(json);
         game.clipboard.SetText(text);
         string message;
@@ -151,6 +154,7 @@ public sealed class SaveTransferMenu : Component
         // economy, with the time since the import was saved paid as time away. The guide of the game replaced ends
         // first; the set-up enters the imported game's own step.
         energy?.tutorialScript?.LeaveReplacedGame();
+        statistics?.ReplaceWithPacked(import.history, _source.keptAside);
         colorControl?.Awake();
         settings?.Awake();
         energy?.LoadGame();

@@ -59,7 +59,9 @@ public sealed class SaveTransferTests : IDisposable
             exported = late.scene.FindComponent<SaveTransferMenu>()!.exportPath!;
             Assert.Contains(exported, late.TextOf("ExportText"), StringComparison.Ordinal);
             Assert.StartsWith(SaveTransfer.TEXT_PREFIX, _clipboard.text, StringComparison.Ordinal);
-            Assert.Equal(182, Keys(exported).Count);
+            // Every key of the save, and the statistics' history beside them.
+            Assert.Equal(183, Keys(exported).Count);
+            Assert.True(Keys(exported).ContainsKey(SaveTransfer.HISTORY_KEY));
 
             late.Press("CopyPathButton");
             Assert.Equal(exported, _clipboard.text);
@@ -87,6 +89,9 @@ public sealed class SaveTransferTests : IDisposable
 
         var imported = Keys(Path.Combine(fresh, FileKeyValueStore.DEFAULT_FILE_NAME));
         var expected = Keys(exported);
+        // The history goes to the statistics' own file, never into the save.
+        Assert.False(imported.ContainsKey(SaveTransfer.HISTORY_KEY));
+        expected.Remove(SaveTransfer.HISTORY_KEY);
         Assert.Equal(expected.Select(static e => e.Key).Order(StringComparer.Ordinal), imported.Select(static e => e.Key).Order(StringComparer.Ordinal));
         foreach (var (key, value) in expected)
             Assert.True(JsonNode.DeepEquals(value, imported[key]), $"\"{key}\": {value!.ToJsonString()} came back as {imported[key]!.ToJsonString()}");
