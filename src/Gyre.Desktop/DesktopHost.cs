@@ -143,7 +143,7 @@ public sealed class DesktopHost
         using var bold = FontFace.Load(boldFace, log.WriteLine);
         log.WriteLine($"Fonts: {regular.source}, {bold.source}");
         using var ui = new UiRenderer(regular, bold, pictures, keep: !_options.noKeptInterface && !DesktopOptions.KeptInterfaceOffInEnvironment());
-        var feedback = new FeedbackLayer(session.game.scene);
+        var feedback = session.feedback;
         var effects = new FeedbackRenderer(regular, bold, session.tierRows);
         ui.feedback = feedback;
         // A screenshot shows no hover card: no pointer rests on it.

@@ -14,6 +14,7 @@ namespace Gyre.Scene;
 public sealed class GameSession : IDisposable
 {
     private readonly Energy _energy;
+    private FeedbackLayer? _feedback;
     private readonly Settings _settings;
     private readonly MenuManager _menus;
     private readonly SaveTransferMenu _transfer;
@@ -62,6 +63,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The game's panels, drawn over the drawer, the menu bar and the guide, beneath the services' screens.</summary>
     public GameObject panels { get; }
+
+    /// <summary>
+    /// What the screen shows on top of the game's own labels so a player sees each gain and unlock, made when a host
+    /// that draws first asks for it: it watches the game once a drawn frame, which a headless game never needs.
+    /// </summary>
+    public FeedbackLayer feedback => _feedback ??= new FeedbackLayer(game.scene);
 
     /// <summary>The energy figure's label, which a host may make swell as energy comes in.</summary>
     public Text? energyLabel => _energy.energyText;
