@@ -85,4 +85,18 @@ internal static class TestGame
         Assert.Equal(1, energy.spinIncome);
         energy.upgrades[0].antiUpgrade = multiplier;
     }
+
+    /// <summary>A new game in a window of that size, past the sign-in question, showing guide step <paramref name="step"/> over the menu it is about.</summary>
+    public static HeadlessHost StartGuideStep(int width, int height, int step, int menu)
+    {
+        var host = GyreGame.CreateHeadless();
+        host.game.screenWidth = width;
+        host.game.screenHeight = height;
+        host.Press("SignInNotNowButton");
+        if (menu > 0) host.Press("MenuButton" + menu);
+        host.Advance(1);
+        host.StartTutorialAt(step);
+        host.Frame();
+        return host;
+    }
 }

@@ -30,14 +30,7 @@ public sealed class GuideCardCoverTests
     {
         foreach (var (step, menu, control) in Steps)
         {
-            using var host = GyreGame.CreateHeadless();
-            host.game.screenWidth = width;
-            host.game.screenHeight = height;
-            host.Press("SignInNotNowButton");
-            if (menu > 0) host.Press("MenuButton" + menu);
-            host.Advance(1);
-            host.StartTutorialAt(step);
-            host.Frame();
+            using var host = TestGame.StartGuideStep(width, height, step, menu);
             var card = host.Find("TutorialStep" + step).rectTransform.worldRect;
 
             var covered = new List<(string what, Rect where)>();

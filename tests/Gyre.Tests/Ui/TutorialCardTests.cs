@@ -199,14 +199,7 @@ public sealed class TutorialCardTests
         // Each step with the menu the guide has open at it.
         foreach (var (step, menu) in new[] { (1, 0), (2, 0), (3, 1), (4, 1), (5, 2), (6, 2), (7, 3), (8, 3) })
         {
-            using var host = GyreGame.CreateHeadless();
-            host.game.screenWidth = width;
-            host.game.screenHeight = height;
-            host.Press("SignInNotNowButton");
-            if (menu > 0) host.Press("MenuButton" + menu);
-            host.Advance(1);
-            host.StartTutorialAt(step);
-            host.Frame();
+            using var host = TestGame.StartGuideStep(width, height, step, menu);
             var card = host.Find("TutorialStep" + step);
             var whole = card.FindDescendant("Arrow")!.rectTransform.worldRect;
             Assert.True(whole.height >= 30, $"step {step}: the arrow {whole} is too short to read");
