@@ -166,10 +166,9 @@ public static class ServiceRoutes
     }
 
     private static string Name(string? requested) =>
-        DisplayNames.TryNormalize(requested, out var name)
-            ? name
-            : throw new ApiException(HttpStatusCode.BadRequest, "invalid_name",
-                $"A display name holds 1 to {DisplayNames.MAX_LENGTH} printable characters, with no control or direction marks.", "displayName");
+        DisplayNames.Check(requested, out var name) is { } why
+            ? throw new ApiException(HttpStatusCode.BadRequest, "invalid_name", why, "displayName")
+            : name;
 
     private static void Board(string leaderboardId)
     {
