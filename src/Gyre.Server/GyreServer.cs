@@ -6,7 +6,6 @@ using Gyre.Server.Api;
 using Gyre.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.HttpOverrides;
 using Npgsql;
 
 namespace Gyre.Server;
@@ -36,10 +35,12 @@ public static class GyreServer
     }
 
     /// <summary>Opens the store, brings its schema up to date and starts listening.</summary>
-    public static async Task<RunningServer> StartAsync(string[] args)
+    /// <param name="clock">The clock for tokens, dates and score checks; none for the system's.</param>
+    public static async Task<RunningServer> StartAsync(string[] args, TimeProvider? clock = null)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
         var settings = ServerSettings.From(builder.Configuration);
+        var guard = GuardSettings.From(builder.Configuration);
         IServiceStore store = settings.database is { } db ? new PostgresServiceStore(db) : OpenSqlite(settings.dataDirectory);
         try
         {
@@ -53,8 +54,11 @@ public static class GyreServer
         Console.WriteLine($"Gyre.Server data: {store.kind} at {store.location} (schema version {store.schemaVersion})");
 
         Configure(builder, settings, store);
+        builder.Services.AddSingleton(guard);
+        builder.Services.AddSingleton(clock ?? TimeProvider.System);
+        Transport.Configure(builder, guard);
         var app = builder.Build();
-        Pipeline(app, builder.Configuration);
+        Pipeline(app, guard);
         ServiceRoutes.Map(app);
         try
         {
@@ -110,7 +114,6 @@ public static class GyreServer
 
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(settings);
-        builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<PlayerGate>();
         builder.Services.AddRateLimiter(o =>
         {
@@ -120,13 +123,11 @@ public static class GyreServer
                 RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => Limits.PerHour(settings.registrationsPerAddressPerHour)));
             o.OnRejected = (rejected, _) => new ValueTask(ErrorWriter.WriteAsync(rejected.HttpContext, Limits.Rejected(rejected.Lease)));
         });
-        builder.Services.Configure<ForwardedHeadersOptions>(o => o.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto);
     }
 
-    private static void Pipeline(WebApplication app, IConfiguration configuration)
+    private static void Pipeline(WebApplication app, GuardSettings guard)
     {
-        // Behind a reverse proxy on this machine the client's address comes from the proxy's header.
-        if (configuration.GetValue("ForwardedHeaders", false)) app.UseForwardedHeaders();
+        Transport.Use(app, guard);
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(REQUEST_LOG);
         var errors = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gyre.Server.Errors");
         app.Use(async (context, next) =>

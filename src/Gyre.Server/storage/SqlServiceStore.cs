@@ -10,8 +10,6 @@ namespace Gyre.Server.Storage;
 /// </summary>
 public abstract partial class SqlServiceStore : IServiceStore
 {
-    private const string PLAYERS_COUNTER = "players";
-
     public abstract string kind { get; }
 
     public abstract string location { get; }

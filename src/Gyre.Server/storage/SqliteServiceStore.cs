@@ -38,7 +38,8 @@ public sealed class SqliteServiceStore : SqlServiceStore
 
     public override string location => path;
 
-    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("INTEGER", "BLOB"), CountBands("INTEGER")];
+    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("INTEGER", "BLOB"), CountBands("INTEGER"),
+        ProductionSchema.Step("INTEGER", "BLOB", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())];
 
     // One writer at a time already holds the whole database.
     protected override string lockPlayer => "SELECT 1";
