@@ -70,6 +70,8 @@ public static class GyreServer
             await store.DisposeAsync();
             throw;
         }
+        // The score bound's table takes a moment to work out: done now, not on the first post.
+        if (guard.checkScores) _ = Task.Run(ScoreBound.Prepare);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         foreach (var address in addresses) Console.WriteLine("Gyre.Server listening on " + address);
         return new RunningServer(app, store, new Uri(addresses.First()));

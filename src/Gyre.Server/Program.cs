@@ -1,3 +1,3 @@
 using Gyre.Server;
 
-return await GyreServer.RunAsync(args);
+return args is ["admin", ..] ? await AdminCommand.RunAsync(args[1..], Console.Out, Console.Error) : await GyreServer.RunAsync(args);

@@ -21,6 +21,9 @@ public sealed class TestServer : IAsyncDisposable
 
     public RunningServer server => _server;
 
+    /// <summary>The arguments that name this server's database, for the admin command.</summary>
+    public string[] databaseArgs => _postgres is null ? ["--data-dir", _dataDirectory] : ["--db", _postgres];
+
     /// <summary>The PostgreSQL database's connection string; none on SQLite.</summary>
     public string? connectionString => _postgres;
 

@@ -109,7 +109,8 @@ public static class ServiceRoutes
         }, statusCode: (int)HttpStatusCode.Created);
     }
 
-    private static async Task<IResult> PostScore(HttpContext context, string leaderboardId, PlayerGate gate, IServiceStore store, TimeProvider clock)
+    private static async Task<IResult> PostScore(HttpContext context, string leaderboardId, PlayerGate gate, IServiceStore store, TimeProvider clock,
+        GuardSettings guard)
     {
         var me = await gate.PlayerAsync(context);
         Board(leaderboardId);
@@ -118,7 +119,9 @@ public static class ServiceRoutes
         if (named is not null && named != me) throw ApiException.Forbidden();
         var score = JsonBody.Integer(body, "score", required: true, InvalidScore)!.Value;
         if (score < 0 || score > maxScore) throw InvalidScore();
-        var post = await store.PostScoreAsync(leaderboardId, me, score, clock.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted);
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await ScoreChecks.CheckAsync(context, store, guard, leaderboardId, me, score, now);
+        var post = await store.PostScoreAsync(leaderboardId, me, score, now, context.RequestAborted);
         return Results.Json(new { post.score, date = Date(post.dateMs), post.improved, post.rank, post.players });
     }
 

@@ -50,6 +50,18 @@ public interface IServiceStore : IAsyncDisposable
     /// <summary>How many players unlocked each achievement, and how many players there are.</summary>
     Task<Rarity> RarityAsync(CancellationToken ct);
 
+    /// <summary>Keeps a refused post for audit, with why it was refused.</summary>
+    Task RecordRefusalAsync(string board, string playerId, long score, long nowMs, string reason, string detail, CancellationToken ct);
+
+    /// <summary>Takes the player's scores (on one board, or all) off the boards for the reason, hiding the player too if asked; logs who did it.</summary>
+    Task<bool> WithholdAsync(string playerId, string? board, string reason, bool hide, string who, string detail, long nowMs, CancellationToken ct);
+
+    /// <summary>Puts back the scores withheld for the reason (showing the player again if asked); logs who did it.</summary>
+    Task<bool> RestoreAsync(string playerId, string? board, string reason, bool unhide, string who, string detail, long nowMs, CancellationToken ct);
+
+    /// <summary>An operator's view of a player: the boards, what is withheld, the refused posts and the acts on them.</summary>
+    Task<IReadOnlyList<string>> ModerationReportAsync(string playerId, CancellationToken ct);
+
     Task<CloudSave?> GetSaveAsync(string playerId, CancellationToken ct);
 
     /// <summary>Stores the save only when <paramref name="baseVersion"/> is the stored version (0 for none).</summary>
