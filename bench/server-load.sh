@@ -5,6 +5,9 @@
 # of RATE requests a second over up to WORKERS connections, latency counted from when each request was due.
 # Usage: bench/server-load.sh postgresql|sqlite [PLAYERS=1000000] [SECONDS=20] [WORKERS=32] [RATE]
 # SERVER_CPUS, DB_CPUS and LOAD_CPUS choose the processors (0,1 / 2-5 / 6-13); SERVER_ARGS adds server options.
+# PHASES picks the phases (post,rank,top; register too); CLOSED=0 leaves out the closed loop. PG_OPTIONS replaces
+# the PostgreSQL settings below, the ones the README recommends for the server. On PostgreSQL the load tool
+# also reports the WAL a request, the checkpoints in each phase and, in the open loop, the p99 of every 10 s.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 store=${1:?postgresql or sqlite}
@@ -15,6 +18,8 @@ rate=${5:-}
 server_cpus=${SERVER_CPUS:-0,1}
 db_cpus=${DB_CPUS:-2-5}
 load_cpus=${LOAD_CPUS:-6-13}
+phases=${PHASES:-post,rank,top}
+closed=${CLOSED:-1}
 
 dotnet build -c Release -v q src/Gyre.Server >/dev/null
 dotnet build -c Release -v q bench/Gyre.Load >/dev/null
@@ -35,20 +40,23 @@ run_against() {
   port=$(free_port)
   log=$(mktemp /tmp/gyre-load-server.XXXXXX.log)
   taskset -c "$server_cpus" dotnet "$server_dll" --urls "http://127.0.0.1:$port" "$@" \
-    --RateLimits:PerAddressPerMinute 100000000 --RateLimits:PerPlayerPerMinute 100000 ${SERVER_ARGS:-} >"$log" 2>&1 &
+    --RateLimits:PerAddressPerMinute 100000000 --RateLimits:PerPlayerPerMinute 100000 --RateLimits:RegistrationsPerAddressPerHour 100000000 \
+    ${SERVER_ARGS:-} >"$log" 2>&1 &
   pid=$!
   for _ in $(seq 1 100); do grep -q "listening on" "$log" && break; sleep 0.2; done
   grep -v '^{' "$log"
   echo "server pid $pid on processors $server_cpus; load tool on $load_cpus, $workers workers, $seconds s a phase"
   local db_pid=()
-  [ -z "${GYRE_TEST_POSTGRES_PID:-}" ] || db_pid=(--db-pid "$GYRE_TEST_POSTGRES_PID")
-  echo "load average $(cut -d' ' -f1-3 /proc/loadavg) before the closed loop"
-  taskset -c "$load_cpus" dotnet "$load_dll" run --url "http://127.0.0.1:$port" --players "$players" \
-    --workers "$workers" --seconds "$seconds" --server-pid "$pid" "${db_pid[@]}"
+  [ -z "${GYRE_TEST_POSTGRES_PID:-}" ] || db_pid=(--db-pid "$GYRE_TEST_POSTGRES_PID" --db "$GYRE_TEST_POSTGRES")
+  if [ "$closed" != 0 ]; then
+    echo "load average $(cut -d' ' -f1-3 /proc/loadavg) before the closed loop"
+    taskset -c "$load_cpus" dotnet "$load_dll" run --url "http://127.0.0.1:$port" --players "$players" \
+      --workers "$workers" --seconds "$seconds" --server-pid "$pid" --phases "$phases" "${db_pid[@]}"
+  fi
   if [ -n "$rate" ]; then
     echo "load average $(cut -d' ' -f1-3 /proc/loadavg) before the open loop at $rate a second"
     taskset -c "$load_cpus" dotnet "$load_dll" run --url "http://127.0.0.1:$port" --players "$players" \
-      --workers "$workers" --seconds "$seconds" --server-pid "$pid" "${db_pid[@]}" --rate "$rate"
+      --workers "$workers" --seconds "$seconds" --server-pid "$pid" --phases "$phases" "${db_pid[@]}" --rate "$rate"
   fi
   echo "load average $(cut -d' ' -f1-3 /proc/loadavg) at the end"
   kill -TERM "$pid"
@@ -61,10 +69,14 @@ echo "machine: $(nproc) processors, load average $(cut -d' ' -f1-3 /proc/loadavg
 case "$store" in
   postgresql)
     export GYRE_PG_CPUS=$db_cpus
-    # The server's own defaults but for memory: every commit is flushed to the disk.
-    export GYRE_PG_OPTIONS="-c max_connections=300 -c shared_buffers=1GB"
+    # Every commit is flushed to the disk. The WAL settings are the README's for the server: compressed
+    # full-page images, room for a checkpoint's burst of them, checkpoints spread over their interval and only
+    # on time, and the background writer ahead of the backends.
+    export GYRE_PG_OPTIONS=${PG_OPTIONS:-"-c max_connections=300 -c shared_buffers=1GB -c wal_compression=lz4 -c wal_buffers=64MB \
+      -c max_wal_size=8GB -c min_wal_size=1GB -c checkpoint_timeout=5min -c checkpoint_completion_target=0.9 \
+      -c bgwriter_delay=20ms -c bgwriter_lru_maxpages=1000 -c wal_writer_delay=10ms -c track_wal_io_timing=on"}
     export -f run_against free_port
-    export server_dll load_dll players seconds workers rate server_cpus load_cpus SERVER_ARGS
+    export server_dll load_dll players seconds workers rate server_cpus load_cpus phases closed SERVER_ARGS
     .ci/with-postgres bash -c '
       taskset -c "$load_cpus" dotnet "$load_dll" seed --players "$players" --db "$GYRE_TEST_POSTGRES"
       echo "PostgreSQL on processors $GYRE_PG_CPUS"

@@ -45,7 +45,7 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
                 using var response = await http.SendAsync(request);
                 await response.Content.ReadAsByteArrayAsync();
                 mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-                if (response.StatusCode != HttpStatusCode.OK) Interlocked.Increment(ref failures);
+                if (!IsSuccess(response.StatusCode)) Interlocked.Increment(ref failures);
             }
         })));
         var elapsed = watch.Elapsed;
@@ -75,7 +75,7 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
                 using var response = await http.SendAsync(request);
                 await response.Content.ReadAsByteArrayAsync();
                 latencies[i] = Stopwatch.GetElapsedTime(due).TotalMilliseconds;
-                if (response.StatusCode != HttpStatusCode.OK) Interlocked.Increment(ref failures);
+                if (!IsSuccess(response.StatusCode)) Interlocked.Increment(ref failures);
             }
         }
 
@@ -99,8 +99,18 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
         await Task.WhenAll(pending);
         var elapsed = watch.Elapsed;
         var label = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}@{rate:0}");
+        // The schedule is fixed, so request i was due i / rate seconds in: the slices of the timeline follow from that.
+        var perSlice = (int)(rate * Timeline.SLICE_SECONDS);
+        timeline = perSlice > 0 && count > perSlice
+            ? [.. latencies.Chunk(perSlice).Select(slice => slice.Order().ToArray())]
+            : null;
         return new PhaseResult(label, count, failures, elapsed, [.. latencies.Order()], ServerCpuMs() - cpuBefore, DbCpuMs() - dbBefore);
     }
+
+    /// <summary>The latencies of the last open loop in slices of ten seconds, each sorted; none for a closed loop.</summary>
+    public double[][]? timeline { get; private set; }
+
+    private static bool IsSuccess(HttpStatusCode status) => status is HttpStatusCode.OK or HttpStatusCode.Created;
 
     private double ServerCpuMs() => serverPid == 0 ? 0 : CpuMs(serverPid).ms;
 
@@ -155,6 +165,11 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
             }
             case "top":
                 return new HttpRequestMessage(HttpMethod.Get, $"/v1/leaderboards/{BOARD}/top?limit=100");
+            case "register":
+                return new HttpRequestMessage(HttpMethod.Post, "/v1/players")
+                {
+                    Content = new StringContent($"{{\"displayName\":\"New {player}\"}}", Encoding.UTF8, "application/json"),
+                };
             default:
                 throw new ArgumentException("unknown phase " + phase);
         }

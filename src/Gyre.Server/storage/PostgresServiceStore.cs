@@ -33,7 +33,7 @@ public sealed class PostgresServiceStore : SqlServiceStore
     public override string location { get; }
 
     protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("BIGINT", "BYTEA"), CountBands("BIGINT"),
-        ProductionSchema.Step("BIGINT", "BYTEA", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())];
+        ProductionSchema.Step("BIGINT", "BYTEA", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), spareRoom: 15)];
 
     // Two keys, apart from the schema lock's one: a player's id hashed (two players may share a lock, which
     // only makes one wait).

@@ -14,7 +14,12 @@ public static class ProductionSchema
     /// <param name="integer">The database's name for a 64-bit integer.</param>
     /// <param name="bytes">The database's name for bytes.</param>
     /// <param name="nowMs">When the step runs: the old tokens end <see cref="legacyGrace"/> after it.</param>
-    public static string[] Step(string integer, string bytes, long nowMs)
+    /// <param name="spareRoom">
+    /// The share of each page of the scores' table kept free (PostgreSQL's fill factor), so that a raised score's
+    /// new row version lands on the page of the old one: one page changed, not two, and one full-page image
+    /// after a checkpoint, not two. Null for a database without fill factors.
+    /// </param>
+    public static string[] Step(string integer, string bytes, long nowMs, int? spareRoom = null)
     {
         var legacyEnd = (nowMs + (long)legacyGrace.TotalMilliseconds).ToString(CultureInfo.InvariantCulture);
         return
@@ -31,6 +36,7 @@ public static class ProductionSchema
             $"CREATE TABLE moderation_log (at_ms {integer} NOT NULL, operator TEXT NOT NULL, action TEXT NOT NULL, player_id TEXT NOT NULL, " +
             "board TEXT, detail TEXT NOT NULL)",
             "CREATE INDEX moderation_log_player ON moderation_log (player_id, at_ms)",
+            .. spareRoom is { } room ? [$"ALTER TABLE scores SET (fillfactor = {100 - room})"] : Array.Empty<string>(),
         ];
     }
 }

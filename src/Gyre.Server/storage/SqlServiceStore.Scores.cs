@@ -122,7 +122,10 @@ public abstract partial class SqlServiceStore
             $"UPDATE score_blocks SET n = n - 1 WHERE board = @b AND block = (SELECT score / {BLOCK} FROM ({OLD}) o WHERE score < @s AND score / {BLOCK} <> @block);" +
             $"INSERT INTO score_blocks (board, block, n) SELECT @b, @block, 1 WHERE NOT EXISTS (SELECT 1 FROM ({OLD}) o WHERE score >= @s OR score / {BLOCK} = @block) " +
             "ON CONFLICT (board, block) DO UPDATE SET n = score_blocks.n + 1;" +
-            "INSERT INTO scores (board, player_id, score, neg_score, at_ms) VALUES (@b, @p, @s, @ns, @now) " +
+            // A post that does not beat the best writes nothing at all: an upsert whose update is skipped still
+            // locks the row, which costs a WAL record, a full-page image after each checkpoint and a flush at commit.
+            "INSERT INTO scores (board, player_id, score, neg_score, at_ms) SELECT @b, @p, @s, @ns, @now " +
+            $"WHERE NOT EXISTS (SELECT 1 FROM ({OLD}) o WHERE score >= @s) " +
             "ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, neg_score = excluded.neg_score, at_ms = excluded.at_ms " +
             "WHERE scores.score < excluded.score;" +
             standing + " SELECT score, at_ms, rank, players FROM me";
