@@ -74,13 +74,16 @@ case "$store" in
     # on time, and the background writer ahead of the backends.
     export GYRE_PG_OPTIONS=${PG_OPTIONS:-"-c max_connections=300 -c shared_buffers=1GB -c wal_compression=lz4 -c wal_buffers=64MB \
       -c max_wal_size=8GB -c min_wal_size=1GB -c checkpoint_timeout=5min -c checkpoint_completion_target=0.9 \
-      -c bgwriter_delay=20ms -c bgwriter_lru_maxpages=1000 -c wal_writer_delay=10ms -c track_wal_io_timing=on"}
+      -c bgwriter_delay=20ms -c bgwriter_lru_maxpages=1000 -c wal_writer_delay=10ms -c track_wal_io_timing=on -c log_checkpoints=on -c log_autovacuum_min_duration=0"}
     export -f run_against free_port
     export server_dll load_dll players seconds workers rate server_cpus load_cpus phases closed SERVER_ARGS
     .ci/with-postgres bash -c '
       taskset -c "$load_cpus" dotnet "$load_dll" seed --players "$players" --db "$GYRE_TEST_POSTGRES"
       echo "PostgreSQL on processors $GYRE_PG_CPUS"
-      run_against --db "$GYRE_TEST_POSTGRES;Maximum Pool Size=100"'
+      run_against --db "$GYRE_TEST_POSTGRES;Maximum Pool Size=100"
+      echo "PostgreSQL log: checkpoints and autovacuum"
+      grep -E "checkpoint (starting|complete)|automatic vacuum of table \"postgres.public" \
+        "$(readlink "/proc/$GYRE_TEST_POSTGRES_PID/cwd")/../server.log" | cut -c1-400 || true'
     ;;
   sqlite)
     dir=$(mktemp -d /tmp/gyre-load-sqlite.XXXXXX)

@@ -16,7 +16,13 @@ public sealed class Timeline
 
     public Timeline(string? database) => _database = database;
 
-    public async Task StartAsync() => _before = await ReadAsync();
+    private DateTime _started;
+
+    public async Task StartAsync()
+    {
+        _before = await ReadAsync();
+        _started = DateTime.UtcNow;
+    }
 
     /// <summary>Lines for the report: WAL a request and a second, and the p99 and max of each slice.</summary>
     public async Task<IEnumerable<string>> LinesAsync(PhaseResult result, double[][]? slices)
@@ -35,7 +41,7 @@ public sealed class Timeline
                 $"checkpoints {after.timed - _before.timed} timed, {after.requested - _before.requested} requested"));
         }
         if (slices is null) return lines;
-        lines.Add("  p99 / max each 10 s (ms):");
+        lines.Add(string.Create(c, $"  p99 / max each 10 s (ms), from {_started:HH:mm:ss} UTC:"));
         for (var i = 0; i < slices.Length; i += 6)
             lines.Add("   " + string.Join("", slices.Skip(i).Take(6).Select((s, j) =>
                 string.Create(c, $" {(i + j) * SLICE_SECONDS,4}s {Percentile(s, 99),6:0.0}/{s[^1],6:0.0}"))));

@@ -39,6 +39,13 @@ public sealed class PostgresServiceStore : SqlServiceStore
     // only makes one wait).
     protected override string lockPlayer => "SELECT pg_advisory_xact_lock(1, hashtext(@p))";
 
+    // A score post does not wait for its WAL to be flushed: the WAL writer flushes it within a few
+    // milliseconds, so a crash of the database's machine can lose the last moments of posts, which the game
+    // sends again (it posts its best total each time the board opens). Waiting for the flush is what stalled
+    // the posts right after each checkpoint, when the WAL fills with the pages changed first since. Players,
+    // unlocks, saves and moderation keep waiting for the disk.
+    protected override string postCommit => "SELECT set_config('synchronous_commit', 'off', true);";
+
     // Statements sent together before one Sync run in one implicit transaction, which ends at the Sync.
     protected override bool batchesAreAtomic => true;
 

@@ -115,7 +115,7 @@ public abstract partial class SqlServiceStore
         // blocks alike; the upsert keeps the better of the two.
         const string OLD = "SELECT score FROM scores WHERE board = @b AND player_id = @p";
         var sql = _postSql ??=
-            lockPlayer + ";" +
+            postCommit + lockPlayer + ";" +
             $"UPDATE score_bands SET n = n - 1 WHERE board = @b AND band = (SELECT score / {BAND} FROM ({OLD}) o WHERE score < @s AND score / {BAND} <> @band);" +
             $"INSERT INTO score_bands (board, band, n) SELECT @b, @band, 1 WHERE NOT EXISTS (SELECT 1 FROM ({OLD}) o WHERE score >= @s OR score / {BAND} = @band) " +
             "ON CONFLICT (board, band) DO UPDATE SET n = score_bands.n + 1;" +

@@ -37,6 +37,12 @@ public abstract partial class SqlServiceStore : IServiceStore
     /// <summary>A statement that makes the player @p's other writes wait until this transaction ends.</summary>
     protected abstract string lockPlayer { get; }
 
+    /// <summary>
+    /// What a score post's transaction says first about its commit: PostgreSQL answers it before its WAL
+    /// reaches the disk (see <see cref="PostgresServiceStore"/>); empty elsewhere.
+    /// </summary>
+    protected virtual string postCommit => "";
+
     /// <summary>Whether a batch of statements sent at once runs as one transaction of its own.</summary>
     protected virtual bool batchesAreAtomic => false;
 
