@@ -111,6 +111,9 @@ public static class GyreServer
             o.UseUtcTimestamp = true;
             o.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
         });
+        // The log's queue holds a minute and more of request lines: when the output stalls (a disk busy with a
+        // database checkpoint, a slow log collector) requests go on instead of waiting for room in it.
+        builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o => o.MaxQueueLength = 200_000);
         // The framework's own request lines would repeat ours; its warnings and errors still show.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
