@@ -5,21 +5,20 @@ namespace Gyre.Server.Api;
 
 /// <summary>
 /// The best score any game could hold a given time after it began, from the game's own rules and tables, with
-/// every doubt settled in the player's favour:
+/// every doubt settled in the player's favour. Within a universe the energy grows at most as fast as:
 /// <list type="bullet">
-/// <item>the planet turns as fast as a drag and the idle spin together ever make it, 30 + 30 degrees a step and
-/// the idle speed of every idle generator the lifetime's energy could buy, at 100 steps a second;</item>
-/// <item>every tier holds all the units the lifetime's energy could buy, with every granted unit, every
-/// multiplication and every bonus of the antimatter table owned at once, and the ad bonus never ends;</item>
-/// <item>all energy ever earned counts as one universe's total, and the universe is destroyed as often as
-/// the energy allows (each needs 10^15 / 300² energy) up to ten times a second: by Cauchy–Schwarz the
-/// antimatter of n destructions over a total T is at most 300 √(n T / 10^15);</item>
-/// <item>all antimatter ever gained is held at once for its bonus.</item>
+/// <item>the planet turning as fast as a drag and the idle spin together make it, 30 + 30 degrees a step and the
+/// idle speed of every idle generator the universe's energy could buy, at 100 steps a second;</item>
+/// <item>every tier holding all the units the universe's energy could buy on that tier alone, with the granted
+/// units, multiplications and bonus of every antimatter upgrade that the antimatter held could pay for, all owned
+/// at once and none paid for, and the ad bonus never ending;</item>
+/// <item>all antimatter gained so far held for its bonus.</item>
 /// </list>
-/// The energy's growth under those rates is followed step by step; the score is ten thousand times the
-/// decimal logarithm of that antimatter. On top, the time counts twice over plus ten minutes (clocks and the
-/// order of sign-in and play), and the antimatter ten times over. No game can do better; the bound is far
-/// above any real one, and still refuses a top score posted minutes after registering.
+/// A destruction turns the universe's energy T into 300 √(T / 10^15) antimatter (none below 10^15 / 300²). The
+/// most antimatter by each time is the best over every way of cutting the time into universes destroyed on a
+/// grid of times 5 % apart, each played from nothing with the antimatter of those before; the score is ten
+/// thousand times its decimal logarithm. On top, the time counts twice over plus ten minutes (clocks, the grid,
+/// and the order of sign-in and play), and the antimatter ten times over.
 /// </summary>
 public static class ScoreBound
 {
