@@ -40,7 +40,8 @@ start_server() {
   shift
   port=$(free_port)
   taskset -c "$server_cpus" dotnet "$server_dll" --urls "http://127.0.0.1:$port" "$@" \
-    --RateLimits:PerAddressPerMinute 100000000 --RateLimits:PerPlayerPerMinute 100000 ${SERVER_ARGS:-} >"$log" 2>&1 &
+    --RateLimits:PerAddressPerMinute 100000000 --RateLimits:PerPlayerPerMinute 100000 --RateLimits:RegistrationsPerAddressPerHour 100000000 \
+    ${SERVER_ARGS:-} >"$log" 2>&1 &
   pid=$!
   for _ in $(seq 1 150); do grep -q "listening on" "$log" && break; sleep 0.2; done
   echo "$pid $port"

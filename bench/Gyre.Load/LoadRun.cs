@@ -103,6 +103,11 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
         await Task.WhenAll(pending);
         var elapsed = watch.Elapsed;
         var label = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}@{rate:0}");
+        // The schedule is fixed, so request i was due i / rate seconds in: the slices of the timeline follow from that.
+        var perSlice = (int)(rate * Timeline.SLICE_SECONDS);
+        timeline = perSlice > 0 && count > perSlice
+            ? [.. latencies.Chunk(perSlice).Select(slice => slice.Order().ToArray())]
+            : null;
         return new PhaseResult(label, count, failures, elapsed, [.. latencies.Order()], ServerCpuMs() - cpuBefore, DbCpuMs() - dbBefore);
     }
 
@@ -113,13 +118,18 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
         {
             using var response = await http.SendAsync(request);
             await response.Content.ReadAsByteArrayAsync();
-            return response.StatusCode == HttpStatusCode.OK;
+            return IsSuccess(response.StatusCode);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
             return false;
         }
     }
+
+    /// <summary>The latencies of the last open loop in slices of ten seconds, each sorted; none for a closed loop.</summary>
+    public double[][]? timeline { get; private set; }
+
+    private static bool IsSuccess(HttpStatusCode status) => status is HttpStatusCode.OK or HttpStatusCode.Created;
 
     private double ServerCpuMs() => serverPid == 0 ? 0 : CpuMs(serverPid).ms;
 
@@ -174,6 +184,11 @@ public sealed class LoadRun(Uri server, int players, int workers, TimeSpan durat
             }
             case "top":
                 return new HttpRequestMessage(HttpMethod.Get, $"/v1/leaderboards/{BOARD}/top?limit=100");
+            case "register":
+                return new HttpRequestMessage(HttpMethod.Post, "/v1/players")
+                {
+                    Content = new StringContent($"{{\"displayName\":\"New {player}\"}}", Encoding.UTF8, "application/json"),
+                };
             default:
                 throw new ArgumentException("unknown phase " + phase);
         }

@@ -6,6 +6,8 @@ using Gyre.Load;
 //   seed --players N (--db CONN | --data-dir DIR)        fill a fresh database
 //   run --url http://127.0.0.1:PORT --players N [--workers 32] [--seconds 20] [--max-requests 2000000] [--phases post,rank,top] [--server-pid PID] [--db-pid POSTMASTER_PID]
 //       [--rate N]   an open loop of N requests a second over up to --workers connections, instead of workers in a closed loop
+//       [--db CONN]  PostgreSQL's WAL and checkpoints during each phase, and (open loop) the p99 of every 10 s
+//   phases: post, rank, top, register
 var options = new Dictionary<string, string>(StringComparer.Ordinal);
 for (var i = 1; i + 1 < args.Length; i += 2) options[args[i].TrimStart('-')] = args[i + 1];
 string Option(string name, string fallback) => options.GetValueOrDefault(name, fallback);
@@ -24,7 +26,7 @@ switch (args.FirstOrDefault())
             Console.Error.WriteLine("The load tool sends to loopback addresses only (127.0.0.1 or [::1]).");
             return 2;
         }
-        var seconds = Math.Min(Number("seconds", 20), 120);
+        var seconds = Math.Min(Number("seconds", 20), 900);
         var maxRequests = Math.Min(Number("max-requests", 2_000_000), 5_000_000);
         // One set of keep-alive connections for the warm-up and the phases, as players' clients keep theirs.
         using var client = LoadRun.Client(url, Number("workers", 32));
@@ -39,7 +41,13 @@ switch (args.FirstOrDefault())
             await new LoadRun(url, Number("players", 1_000_000), Number("workers", 32), TimeSpan.FromSeconds(Number("rate", 0) > 0 ? 4 : 2), 20_000,
                 rate: Number("rate", 0), client: client).RunAsync(phase);
         foreach (var phase in phases)
-            Console.WriteLine(await run.RunAsync(phase));
+        {
+            var timeline = new Timeline(options.GetValueOrDefault("db"));
+            await timeline.StartAsync();
+            var result = await run.RunAsync(phase);
+            Console.WriteLine(result);
+            foreach (var line in await timeline.LinesAsync(result, run.timeline)) Console.WriteLine(line);
+        }
         return 0;
     }
     default:

@@ -39,7 +39,8 @@ public static class Seeder
         await using (IServiceStore store = postgres is not null ? new PostgresServiceStore(postgres) : new SqliteServiceStore(dataDirectory!))
             await store.MigrateAsync(CancellationToken.None);
         var hash = SHA256.HashData(secret);
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // Players who registered long ago, as a population of a million would: their scores are in reach of the time they have had.
+        var now = DateTimeOffset.UtcNow.AddDays(-400).ToUnixTimeMilliseconds();
         var board = ServiceIds.leaderboard_most_total_antimatter_logarithmic;
         if (postgres is not null)
         {

@@ -8,7 +8,6 @@ using Gyre.Server.Page;
 using Gyre.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.HttpOverrides;
 using Npgsql;
 
 namespace Gyre.Server;
@@ -38,10 +37,12 @@ public static class GyreServer
     }
 
     /// <summary>Opens the store, brings its schema up to date and starts listening.</summary>
-    public static async Task<RunningServer> StartAsync(string[] args)
+    /// <param name="clock">The clock for tokens, dates and score checks; none for the system's.</param>
+    public static async Task<RunningServer> StartAsync(string[] args, TimeProvider? clock = null)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
         var settings = ServerSettings.From(builder.Configuration);
+        var guard = GuardSettings.From(builder.Configuration);
         IServiceStore store = settings.database is { } db ? ReplicaSettings.Open(db, builder.Configuration) : OpenSqlite(settings.dataDirectory);
         try
         {
@@ -55,8 +56,11 @@ public static class GyreServer
         Console.WriteLine($"Gyre.Server data: {store.kind} at {store.location} (schema version {store.schemaVersion})");
 
         Configure(builder, settings, store);
+        builder.Services.AddSingleton(guard);
+        builder.Services.AddSingleton(clock ?? TimeProvider.System);
+        Transport.Configure(builder, guard);
         var app = builder.Build();
-        Pipeline(app, builder.Configuration);
+        Pipeline(app, guard);
         ServiceRoutes.Map(app);
         PublicPage.Map(app);
         ServerMetrics.Map(app, builder.Configuration);
@@ -70,6 +74,8 @@ public static class GyreServer
             await store.DisposeAsync();
             throw;
         }
+        // The score bound's table takes a moment to work out: done now, not on the first post.
+        if (guard.checkScores) _ = Task.Run(ScoreBound.Prepare);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         foreach (var address in addresses) Console.WriteLine("Gyre.Server listening on " + address);
         return new RunningServer(app, store, new Uri(addresses.First()));
@@ -109,12 +115,14 @@ public static class GyreServer
             o.UseUtcTimestamp = true;
             o.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
         });
+        // The log's queue holds a minute and more of request lines: when the output stalls (a disk busy with a
+        // database checkpoint, a slow log collector) requests go on instead of waiting for room in it.
+        builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o => o.MaxQueueLength = 200_000);
         // The framework's own request lines would repeat ours; its warnings and errors still show.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(settings);
-        builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<PlayerGate>();
         builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddRateLimiter(o =>
@@ -125,13 +133,11 @@ public static class GyreServer
                 RateLimitPartition.GetFixedWindowLimiter(Address(context), _ => Limits.PerHour(settings.registrationsPerAddressPerHour)));
             o.OnRejected = (rejected, _) => new ValueTask(ErrorWriter.WriteAsync(rejected.HttpContext, Limits.Rejected(rejected.Lease)));
         });
-        builder.Services.Configure<ForwardedHeadersOptions>(o => o.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto);
     }
 
-    private static void Pipeline(WebApplication app, IConfiguration configuration)
+    private static void Pipeline(WebApplication app, GuardSettings guard)
     {
-        // Behind a reverse proxy on this machine the client's address comes from the proxy's header.
-        if (configuration.GetValue("ForwardedHeaders", false)) app.UseForwardedHeaders();
+        Transport.Use(app, guard);
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(REQUEST_LOG);
         var metrics = app.Services.GetRequiredService<ServerMetrics>();
         var errors = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gyre.Server.Errors");

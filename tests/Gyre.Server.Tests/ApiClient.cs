@@ -36,7 +36,7 @@ public sealed class ApiClient(Uri address) : IDisposable
     {
         var reply = await (name is null ? SendAsync(HttpMethod.Post, "/v1/players") : PostAsync("/v1/players", new { displayName = name }));
         Assert.Equal(HttpStatusCode.Created, reply.status);
-        return new Player(reply.String("playerId"), reply.String("token"));
+        return new Player(reply.String("playerId"), reply.String("token"), reply.String("deviceSecret"));
     }
 
     public Task<Reply> PostScoreAsync(Player player, long score) => PostAsync($"/v1/leaderboards/{BOARD}/scores", new { score }, player.token);
@@ -48,7 +48,7 @@ public sealed class ApiClient(Uri address) : IDisposable
     public void Dispose() => _http.Dispose();
 
     /// <summary>A registered device.</summary>
-    public sealed record Player(string id, string token);
+    public sealed record Player(string id, string token, string deviceSecret);
 
     /// <summary>The status and JSON body of an answer.</summary>
     public sealed record Reply(HttpStatusCode status, JsonElement body, HttpResponseHeaders headers)

@@ -124,7 +124,8 @@ public sealed class LeaderboardTests(ServerPool pool) : IClassFixture<ServerPool
         string[] args =
         [
             "--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default", "Warning",
-            "--RateLimits:RegistrationsPerAddressPerHour", "1000000", postgres is null ? "--data-dir" : "--db", postgres ?? dataDirectory,
+            "--RateLimits:RegistrationsPerAddressPerHour", "1000000", "--Scores:CheckPlausible", "false",
+            postgres is null ? "--data-dir" : "--db", postgres ?? dataDirectory,
         ];
         try
         {
@@ -143,6 +144,9 @@ public sealed class LeaderboardTests(ServerPool pool) : IClassFixture<ServerPool
                 "DROP TABLE score_blocks",
                 "DELETE FROM score_bands",
                 "INSERT INTO score_bands (board, band, n) SELECT board, score / 1024, COUNT(*) FROM scores GROUP BY board, score / 1024",
+                // Nor had it expiring tokens or moderation: the players' tokens of then must still work after.
+                "DROP TABLE refused_posts", "DROP TABLE withheld_scores", "DROP TABLE moderation_log",
+                "ALTER TABLE players DROP COLUMN device_hash", "ALTER TABLE players DROP COLUMN token_expires_ms", "ALTER TABLE players DROP COLUMN hidden_ms",
                 "UPDATE schema_version SET version = 1");
 
             await using var upgraded = await GyreServer.StartAsync(args);

@@ -27,7 +27,10 @@ public sealed class PlayerTests(ServerPool pool) : IClassFixture<ServerPool>
     [InlineData("  Zoë  ", "Zoë")]
     [InlineData("Ada 🙂", "Ada 🙂")]
     [InlineData("玩家一号", "玩家一号")]
-    [InlineData("👨‍👩‍👧‍👦👨‍👩‍👧‍👦👨‍👩‍👧‍👦", "👨‍👩‍👧‍👦👨‍👩‍👧‍👦👨‍👩‍👧‍👦")]
+    [InlineData("Ada 👨‍👩‍👧‍👦👨‍👩‍👧‍👦👨‍👩‍👧‍👦", "Ada 👨‍👩‍👧‍👦👨‍👩‍👧‍👦👨‍👩‍👧‍👦")]
+    [InlineData("Nguyễn Thị Ánh", "Nguyễn Thị Ánh")]
+    [InlineData("क्षत्रिय", "क्षत्रिय")]
+    [InlineData("Ⅻ", "Ⅻ")]
     [InlineData("abcdefghijklmnopqrstuvwx", "abcdefghijklmnopqrstuvwx")]
     public async Task A_printable_name_is_kept_trimmed(string name, string kept)
     {
@@ -55,6 +58,15 @@ public sealed class PlayerTests(ServerPool pool) : IClassFixture<ServerPool>
         "\"\\uE000\"",
         "\"\\uD800Ada\"",
         "\"Ada\\u00A0\"",
+        "\"\\u3164\"",
+        "\"\\u3164\\u3164 \\u3164\"",
+        "\"\\u2800\\u2800\"",
+        "\"A\\u2800\"",
+        "\"\\uFFA0\\u115F\"",
+        "\"🙂🙂\"",
+        "\"...\"",
+        "\"a" + string.Concat(Enumerable.Repeat("\\u0301", 40)) + "\"",
+        "\"ab" + string.Concat(Enumerable.Repeat("\\u0489", 5)) + "\"",
         "12",
         "null",
     };
@@ -72,6 +84,22 @@ public sealed class PlayerTests(ServerPool pool) : IClassFixture<ServerPool>
 
         var registered = await api.SendAsync(HttpMethod.Post, "/v1/players", null, $"{{\"displayName\":{nameJson}}}");
         Assert.True(registered.status == HttpStatusCode.BadRequest || nameJson == "null", registered.status.ToString());
+    }
+
+    [Theory]
+    [InlineData("\u3164\u3164", "blank")]
+    [InlineData("\u2800", "blank")]
+    [InlineData("-- ~~ --", "letter or digit")]
+    [InlineData("a\u0301\u0302\u0303\u0304\u0305\u0306", "marks")]
+    [InlineData("Ada\u200Bx", "invisible")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "at most 24")]
+    public async Task A_refused_name_says_why(string name, string reason)
+    {
+        var api = (await pool.GetAsync(TestDatabases.SQLITE)).client;
+        var reply = await api.PostAsync("/v1/players", new { displayName = name });
+        Assert.Equal(HttpStatusCode.BadRequest, reply.status);
+        Assert.Equal("invalid_name", reply.code);
+        Assert.Contains(reason, reply.String("message"));
     }
 
     [Theory, EachDatabase]

@@ -25,7 +25,7 @@ public sealed class RollingUpgradeTests
             Assert.Equal(PREVIOUS_SCHEMA, old.schemaVersion);
             var (oldToken, oldHash) = Gyre.Server.Api.Tokens.Issue(Gyre.Server.Api.Tokens.NewPlayerId());
             var oldId = oldToken[..32];
-            await old.RegisterAsync(oldId, oldHash, "Veteran", 1_000, CancellationToken.None);
+            await RegisterAsTheLastReleaseDid(postgres, dataDirectory, oldId, oldHash, "Veteran", 1_000);
             await old.PostScoreAsync(ApiClient.BOARD, oldId, 50_000, 2_000, CancellationToken.None);
 
             string[] args =
@@ -36,10 +36,11 @@ public sealed class RollingUpgradeTests
             var servers = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => GyreServer.StartAsync(args)));
             try
             {
-                Assert.All(servers, s => Assert.Equal(3, s.store.schemaVersion));
+                Assert.All(servers, s => Assert.Equal(old.latestSchema, s.store.schemaVersion));
                 using var first = new ApiClient(servers[0].address);
                 using var second = new ApiClient(servers[1].address);
-                var veteran = new ApiClient.Player(oldId, oldToken);
+                // A device of the release before has no device secret of its own.
+                var veteran = new ApiClient.Player(oldId, oldToken, "");
                 Assert.Equal(50_000, (await first.AroundAsync(veteran, 0)).body.GetProperty("me").GetProperty("score").GetInt64());
                 var found = await second.GetAsync($"/v1/leaderboards/{ApiClient.BOARD}/search?name=Veteran");
                 Assert.Equal(oldId, found.body.GetProperty("entries")[0].GetProperty("playerId").GetString());
@@ -63,6 +64,35 @@ public sealed class RollingUpgradeTests
             await old.DisposeAsync();
             if (postgres is not null) await TestDatabases.DropPostgresDatabaseAsync(postgres);
             if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A player registered the way the release before did, with its own statements: the store of this release
+    /// writes columns that schema did not have yet.
+    /// </summary>
+    private static async Task RegisterAsTheLastReleaseDid(string? postgres, string dataDirectory, string id, byte[] hash, string name, long nowMs)
+    {
+        await using System.Data.Common.DbConnection connection = postgres is null
+            ? new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(dataDirectory, SqliteServiceStore.FILE_NAME))
+            : new Npgsql.NpgsqlConnection(postgres);
+        await connection.OpenAsync();
+        foreach (var sql in new[]
+                 {
+                     "INSERT INTO players (id, secret_hash, display_name, created_ms) VALUES (@id, @hash, @name, @now)",
+                     "INSERT INTO counters (name, n) VALUES ('players', 1) ON CONFLICT (name) DO UPDATE SET n = counters.n + 1",
+                 })
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            foreach (var (key, value) in new (string, object)[] { ("id", id), ("hash", hash), ("name", name), ("now", nowMs) })
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = key;
+                parameter.Value = value;
+                command.Parameters.Add(parameter);
+            }
+            await command.ExecuteNonQueryAsync();
         }
     }
 }

@@ -23,7 +23,7 @@ public sealed class SharedDatabaseTests
                     await using var reader = await cmd.ExecuteReaderAsync();
                     await reader.ReadAsync();
                     Assert.Equal(1, reader.GetInt64(0));
-                    Assert.Equal(3, reader.GetInt32(1));
+                    Assert.Equal(servers[0].store.schemaVersion, reader.GetInt32(1));
                 }
                 using var first = new ApiClient(servers[0].address);
                 using var second = new ApiClient(servers[1].address);

@@ -21,8 +21,17 @@ public sealed class TestServer : IAsyncDisposable
 
     public RunningServer server => _server;
 
+    /// <summary>The arguments that name this server's database, for the admin command.</summary>
+    public string[] databaseArgs => _postgres is null ? ["--data-dir", _dataDirectory] : ["--db", _postgres];
+
+    /// <summary>The PostgreSQL database's connection string; none on SQLite.</summary>
+    public string? connectionString => _postgres;
+
     /// <summary>Starts a server; rate limits are raised far out of the way unless the arguments set them.</summary>
-    public static async Task<TestServer> StartAsync(string kind, params string[] extra)
+    public static Task<TestServer> StartAsync(string kind, params string[] extra) => StartAsync(kind, null, extra);
+
+    /// <summary>Starts a server on <paramref name="clock"/>; the score checks are on only when the arguments turn them on.</summary>
+    public static async Task<TestServer> StartAsync(string kind, TimeProvider? clock, params string[] extra)
     {
         var dataDirectory = Path.Combine(Path.GetTempPath(), "gyre-server-tests-" + Guid.NewGuid().ToString("N"));
         var postgres = kind == TestDatabases.POSTGRESQL ? await TestDatabases.CreatePostgresDatabaseAsync() : null;
@@ -33,10 +42,12 @@ public sealed class TestServer : IAsyncDisposable
             "--RateLimits:PerPlayerPerMinute", "1000000",
             "--RateLimits:PerAddressPerMinute", "1000000",
             "--RateLimits:RegistrationsPerAddressPerHour", "1000000",
+            // The board's tests post any score at once; the checks have tests of their own.
+            "--Scores:CheckPlausible", "false",
         ];
         args.AddRange(postgres is null ? ["--data-dir", dataDirectory] : ["--db", postgres]);
         args.AddRange(extra);
-        return new TestServer(await GyreServer.StartAsync([.. args]), dataDirectory, postgres);
+        return new TestServer(await GyreServer.StartAsync([.. args], clock), dataDirectory, postgres);
     }
 
     public async ValueTask DisposeAsync()

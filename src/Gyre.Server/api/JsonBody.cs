@@ -31,6 +31,10 @@ public static class JsonBody
         if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type) ||
             !type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase))
             throw ErrorWriter.ForStatus((int)HttpStatusCode.UnsupportedMediaType);
+        // The parser checks the bytes of a string only when it is read, and a save's data is never read as
+        // text: bad bytes anywhere are refused here, before anything is parsed.
+        if (!System.Text.Unicode.Utf8.IsValid(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)))
+            throw ApiException.BadJson("The body is not valid UTF-8 text.");
         try
         {
             using var document = JsonDocument.Parse(buffer.GetBuffer().AsMemory(0, (int)buffer.Length), new JsonDocumentOptions { MaxDepth = 64 });

@@ -9,9 +9,12 @@ namespace Gyre.Server.Api;
 /// Lets a request through as the player its bearer token proves, within that player's rate limit. The limit
 /// is counted only once the token is proved, so nobody can spend another player's allowance.
 /// </summary>
-public sealed class PlayerGate(IServiceStore store, ServerSettings settings) : IDisposable
+public sealed class PlayerGate(IServiceStore store, ServerSettings settings, TimeProvider clock) : IDisposable
 {
     public const string PLAYER_ITEM = "gyre.player";
+
+    /// <summary>The proved player's stored credential, for a route that needs the registration's time.</summary>
+    public const string CREDENTIAL_ITEM = "gyre.credential";
 
     // Compared against when the id is unknown, so an unknown id takes as long as a wrong secret.
     private static readonly byte[] dummyHash = SHA256.HashData(new byte[Tokens.SECRET_BYTES]);
@@ -29,8 +32,11 @@ public sealed class PlayerGate(IServiceStore store, ServerSettings settings) : I
             throw ApiException.Unauthorized();
         var credential = await store.FindCredentialAsync(playerId, context.RequestAborted);
         var matches = Tokens.Matches(credential?.secretHash ?? dummyHash, presented);
-        if (credential?.secretHash is null || !matches) throw ApiException.Unauthorized();
+        // An expired token is refused as a revoked one is: the game renews it with its device secret either way.
+        if (credential?.secretHash is null || !matches || credential.tokenExpiresMs <= clock.GetUtcNow().ToUnixTimeMilliseconds())
+            throw ApiException.Unauthorized();
         context.Items[PLAYER_ITEM] = playerId;
+        context.Items[CREDENTIAL_ITEM] = credential;
         using var lease = _limiter.AttemptAcquire(playerId);
         if (!lease.IsAcquired) throw Limits.Rejected(lease);
         return playerId;

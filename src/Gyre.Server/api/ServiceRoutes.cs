@@ -39,19 +39,7 @@ public static class ServiceRoutes
             var name = Name(JsonBody.String(body, "displayName", required: true));
             return Profile(await store.RenameAsync(me, name, context.RequestAborted) ?? throw ApiException.Unauthorized());
         });
-        v1.MapPost("/players/me/token", async (HttpContext context, PlayerGate gate, IServiceStore store) =>
-        {
-            var me = await gate.PlayerAsync(context);
-            var (token, hash) = Tokens.Issue(me);
-            await store.SetSecretAsync(me, hash, context.RequestAborted);
-            return Results.Json(new { playerId = me, token });
-        });
-        v1.MapDelete("/players/me/token", async (HttpContext context, PlayerGate gate, IServiceStore store) =>
-        {
-            var me = await gate.PlayerAsync(context);
-            await store.SetSecretAsync(me, null, context.RequestAborted);
-            return Results.NoContent();
-        });
+        TokenRoutes.Map(v1);
 
         v1.MapPost("/leaderboards/{leaderboardId}/scores", PostScore);
         v1.MapGet("/leaderboards/{leaderboardId}/top", async (HttpContext context, string leaderboardId, IServiceStore store) =>
@@ -102,20 +90,27 @@ public static class ServiceRoutes
         v1.MapPut("/players/{playerId}/save", PutSave);
     }
 
-    private static async Task<IResult> Register(HttpContext context, IServiceStore store, TimeProvider clock)
+    private static async Task<IResult> Register(HttpContext context, IServiceStore store, TimeProvider clock, GuardSettings guard)
     {
         var body = await JsonBody.ReadAsync(context, JsonBody.SMALL_LIMIT, required: false);
         var playerId = Tokens.NewPlayerId();
         var requested = body is { } b ? JsonBody.String(b, "displayName", required: false) : null;
         var name = requested is null ? "Player " + playerId[..4].ToUpperInvariant() : Name(requested);
         var (token, hash) = Tokens.Issue(playerId);
-        var profile = await store.RegisterAsync(playerId, hash, name, clock.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted);
+        var (deviceSecret, deviceHash) = Tokens.IssueDeviceSecret();
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var expires = now + (long)guard.tokenLifetime.TotalMilliseconds;
+        var profile = await store.RegisterAsync(playerId, hash, deviceHash, expires, name, now, context.RequestAborted);
         context.Items[PlayerGate.PLAYER_ITEM] = playerId;
-        return Results.Json(new { profile.playerId, token, profile.displayName, createdAt = Date(profile.createdMs) },
-            statusCode: (int)HttpStatusCode.Created);
+        return Results.Json(new
+        {
+            profile.playerId, token, tokenExpiresAt = Date(expires), expiresIn = (long)guard.tokenLifetime.TotalSeconds, deviceSecret,
+            profile.displayName, createdAt = Date(profile.createdMs),
+        }, statusCode: (int)HttpStatusCode.Created);
     }
 
-    private static async Task<IResult> PostScore(HttpContext context, string leaderboardId, PlayerGate gate, IServiceStore store, TimeProvider clock)
+    private static async Task<IResult> PostScore(HttpContext context, string leaderboardId, PlayerGate gate, IServiceStore store, TimeProvider clock,
+        GuardSettings guard)
     {
         var me = await gate.PlayerAsync(context);
         Board(leaderboardId);
@@ -124,7 +119,9 @@ public static class ServiceRoutes
         if (named is not null && named != me) throw ApiException.Forbidden();
         var score = JsonBody.Integer(body, "score", required: true, InvalidScore)!.Value;
         if (score < 0 || score > maxScore) throw InvalidScore();
-        var post = await store.PostScoreAsync(leaderboardId, me, score, clock.GetUtcNow().ToUnixTimeMilliseconds(), context.RequestAborted);
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await ScoreChecks.CheckAsync(context, store, guard, leaderboardId, me, score, now);
+        var post = await store.PostScoreAsync(leaderboardId, me, score, now, context.RequestAborted);
         return Results.Json(new { post.score, date = Date(post.dateMs), post.improved, post.rank, post.players });
     }
 
@@ -165,11 +162,10 @@ public static class ServiceRoutes
         return Results.Json(new { result.version, savedAt = Date(result.savedMs) });
     }
 
-    private static string Name(string? requested) =>
-        DisplayNames.TryNormalize(requested, out var name)
-            ? name
-            : throw new ApiException(HttpStatusCode.BadRequest, "invalid_name",
-                $"A display name holds 1 to {DisplayNames.MAX_LENGTH} printable characters, with no control or direction marks.", "displayName");
+    internal static string Name(string? requested) =>
+        DisplayNames.Check(requested, out var name) is { } why
+            ? throw new ApiException(HttpStatusCode.BadRequest, "invalid_name", why, "displayName")
+            : name;
 
     private static void Board(string leaderboardId)
     {

@@ -23,6 +23,28 @@ public static class Tokens
         return (playerId + "." + Base64Url.EncodeToString(secret), SHA256.HashData(secret));
     }
 
+    /// <summary>
+    /// A device secret and the hash to store: it stays on the device and goes to the server only to renew the
+    /// token, so a token seen in transit or in a log is worth a day at most, never the player.
+    /// </summary>
+    public static (string secret, byte[] hash) IssueDeviceSecret()
+    {
+        var secret = RandomNumberGenerator.GetBytes(SECRET_BYTES);
+        return (Base64Url.EncodeToString(secret), SHA256.HashData(secret));
+    }
+
+    /// <summary>The hash of a device secret as sent; false for anything that is not one.</summary>
+    public static bool TryReadDeviceSecret(string? text, out byte[] hash)
+    {
+        hash = [];
+        if (text is null || text.Length != secretLength) return false;
+        Span<byte> secret = stackalloc byte[SECRET_BYTES];
+        if (Base64Url.DecodeFromChars(text, secret, out _, out var written) != System.Buffers.OperationStatus.Done || written != SECRET_BYTES)
+            return false;
+        hash = SHA256.HashData(secret);
+        return true;
+    }
+
     public static bool IsPlayerId(string? text) =>
         text is { Length: PLAYER_ID_LENGTH } && text.All(static c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 

@@ -18,13 +18,17 @@ public interface IServiceStore : IAsyncDisposable
     /// <summary>Fails when the database cannot be reached.</summary>
     Task PingAsync(CancellationToken ct);
 
-    Task<PlayerProfile> RegisterAsync(string playerId, byte[] secretHash, string displayName, long nowMs, CancellationToken ct);
+    Task<PlayerProfile> RegisterAsync(string playerId, byte[] secretHash, byte[] deviceHash, long tokenExpiresMs, string displayName, long nowMs,
+        CancellationToken ct);
 
-    /// <summary>The stored hash of a player's secret (none once revoked), or null for an unknown player.</summary>
+    /// <summary>The stored hashes of a player's token and device (none once revoked), or null for an unknown player.</summary>
     Task<PlayerCredential?> FindCredentialAsync(string playerId, CancellationToken ct);
 
-    /// <summary>Replaces the secret's hash; null revokes every token of the player.</summary>
-    Task SetSecretAsync(string playerId, byte[]? secretHash, CancellationToken ct);
+    /// <summary>Replaces the token's hash and its end; a device hash given is stored as well (an old device's first renewal).</summary>
+    Task SetSecretAsync(string playerId, byte[] secretHash, long tokenExpiresMs, byte[]? deviceHash, CancellationToken ct);
+
+    /// <summary>Revokes the player's token and device secret: signing in again takes a new registration.</summary>
+    Task RevokeAsync(string playerId, CancellationToken ct);
 
     Task<PlayerProfile?> GetProfileAsync(string playerId, CancellationToken ct);
 
@@ -48,6 +52,18 @@ public interface IServiceStore : IAsyncDisposable
 
     /// <summary>How many players unlocked each achievement, and how many players there are.</summary>
     Task<Rarity> RarityAsync(CancellationToken ct);
+
+    /// <summary>Keeps a refused post for audit, with why it was refused.</summary>
+    Task RecordRefusalAsync(string board, string playerId, long score, long nowMs, string reason, string detail, CancellationToken ct);
+
+    /// <summary>Takes the player's scores (on one board, or all) off the boards for the reason, hiding the player too if asked; logs who did it.</summary>
+    Task<bool> WithholdAsync(string playerId, string? board, string reason, bool hide, string who, string detail, long nowMs, CancellationToken ct);
+
+    /// <summary>Puts back the scores withheld for the reason (showing the player again if asked); logs who did it.</summary>
+    Task<bool> RestoreAsync(string playerId, string? board, string reason, bool unhide, string who, string detail, long nowMs, CancellationToken ct);
+
+    /// <summary>An operator's view of a player: the boards, what is withheld, the refused posts and the acts on them.</summary>
+    Task<IReadOnlyList<string>> ModerationReportAsync(string playerId, CancellationToken ct);
 
     Task<CloudSave?> GetSaveAsync(string playerId, CancellationToken ct);
 

@@ -47,11 +47,19 @@ public sealed class PostgresServiceStore : SqlServiceStore
 
     private int maxConnections { get; }
 
-    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("BIGINT", "BYTEA"), CountBands("BIGINT"), NameIndex()];
+    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("BIGINT", "BYTEA"), CountBands("BIGINT"), NameIndex(),
+        ProductionSchema.Step("BIGINT", "BYTEA", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), spareRoom: 15)];
 
     // Two keys, apart from the schema lock's one: a player's id hashed (two players may share a lock, which
     // only makes one wait).
     protected override string lockPlayer => "SELECT pg_advisory_xact_lock(1, hashtext(@p))";
+
+    // A score post does not wait for its WAL to be flushed: the WAL writer flushes it within a few
+    // milliseconds, so a crash of the database's machine can lose the last moments of posts, which the game
+    // sends again (it posts its best total each time the board opens). Waiting for the flush is what stalled
+    // the posts right after each checkpoint, when the WAL fills with the pages changed first since. Players,
+    // unlocks, saves and moderation keep waiting for the disk.
+    protected override string postCommit => "SELECT set_config('synchronous_commit', 'off', true);";
 
     // Statements sent together before one Sync run in one implicit transaction, which ends at the Sync.
     protected override bool batchesAreAtomic => true;

@@ -40,7 +40,7 @@ public abstract partial class SqlServiceStore
         while (await reader.ReadAsync(ct))
         {
             var name = reader.GetString(0);
-            if (name == PLAYERS_COUNTER) players = reader.GetInt64(1);
+            if (PlayerCounts.IsPlayerCount(name)) players += reader.GetInt64(1);
             else if (name.StartsWith("unlock:", StringComparison.Ordinal)) unlocks[name["unlock:".Length..]] = reader.GetInt64(1);
         }
         return new Rarity(players, unlocks);

@@ -116,14 +116,17 @@ public abstract partial class SqlServiceStore
         // blocks alike; the upsert keeps the better of the two.
         const string OLD = "SELECT score FROM scores WHERE board = @b AND player_id = @p";
         var sql = _postSql ??=
-            lockPlayer + ";" +
+            postCommit + lockPlayer + ";" +
             $"UPDATE score_bands SET n = n - 1 WHERE board = @b AND band = (SELECT score / {BAND} FROM ({OLD}) o WHERE score < @s AND score / {BAND} <> @band);" +
             $"INSERT INTO score_bands (board, band, n) SELECT @b, @band, 1 WHERE NOT EXISTS (SELECT 1 FROM ({OLD}) o WHERE score >= @s OR score / {BAND} = @band) " +
             "ON CONFLICT (board, band) DO UPDATE SET n = score_bands.n + 1;" +
             $"UPDATE score_blocks SET n = n - 1 WHERE board = @b AND block = (SELECT score / {BLOCK} FROM ({OLD}) o WHERE score < @s AND score / {BLOCK} <> @block);" +
             $"INSERT INTO score_blocks (board, block, n) SELECT @b, @block, 1 WHERE NOT EXISTS (SELECT 1 FROM ({OLD}) o WHERE score >= @s OR score / {BLOCK} = @block) " +
             "ON CONFLICT (board, block) DO UPDATE SET n = score_blocks.n + 1;" +
-            "INSERT INTO scores (board, player_id, score, neg_score, at_ms) VALUES (@b, @p, @s, @ns, @now) " +
+            // A post that does not beat the best writes nothing at all: an upsert whose update is skipped still
+            // locks the row, which costs a WAL record, a full-page image after each checkpoint and a flush at commit.
+            "INSERT INTO scores (board, player_id, score, neg_score, at_ms) SELECT @b, @p, @s, @ns, @now " +
+            $"WHERE NOT EXISTS (SELECT 1 FROM ({OLD}) o WHERE score >= @s) " +
             "ON CONFLICT (board, player_id) DO UPDATE SET score = excluded.score, neg_score = excluded.neg_score, at_ms = excluded.at_ms " +
             "WHERE scores.score < excluded.score;" +
             standing + " SELECT score, at_ms, rank, players FROM me";

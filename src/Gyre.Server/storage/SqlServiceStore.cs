@@ -10,8 +10,6 @@ namespace Gyre.Server.Storage;
 /// </summary>
 public abstract partial class SqlServiceStore : IServiceStore
 {
-    private const string PLAYERS_COUNTER = "players";
-
     public abstract string kind { get; }
 
     public abstract string location { get; }
@@ -47,6 +45,12 @@ public abstract partial class SqlServiceStore : IServiceStore
     /// <summary>A statement that makes the player @p's other writes wait until this transaction ends.</summary>
     protected abstract string lockPlayer { get; }
 
+    /// <summary>
+    /// What a score post's transaction says first about its commit: PostgreSQL answers it before its WAL
+    /// reaches the disk (see <see cref="PostgresServiceStore"/>); empty elsewhere.
+    /// </summary>
+    protected virtual string postCommit => "";
+
     /// <summary>Whether a batch of statements sent at once runs as one transaction of its own.</summary>
     protected virtual bool batchesAreAtomic => false;
 
@@ -78,6 +82,9 @@ public abstract partial class SqlServiceStore : IServiceStore
     public abstract ValueTask DisposeAsync();
 
     public Task MigrateAsync(CancellationToken ct) => MigrateAsync(migrations.Count, ct);
+
+    /// <summary>The schema version this server brings a database up to.</summary>
+    public int latestSchema => migrations.Count;
 
     /// <summary>Brings the schema up to <paramref name="target"/> only: how a server of an older release would leave it.</summary>
     internal async Task MigrateAsync(int target, CancellationToken ct)

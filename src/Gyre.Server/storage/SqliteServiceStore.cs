@@ -42,7 +42,8 @@ public sealed class SqliteServiceStore : SqlServiceStore
     // Connections are kept open without a fixed limit: those not idle are serving a request.
     public override ConnectionUse connections => new(Math.Max(0, Volatile.Read(ref _open) - _idle.Count), 0);
 
-    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("INTEGER", "BLOB"), CountBands("INTEGER"), NameIndex()];
+    protected override IReadOnlyList<string[]> migrations { get; } = [FirstSchema("INTEGER", "BLOB"), CountBands("INTEGER"), NameIndex(),
+        ProductionSchema.Step("INTEGER", "BLOB", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())];
 
     // One writer at a time already holds the whole database.
     protected override string lockPlayer => "SELECT 1";

@@ -46,6 +46,12 @@ public sealed partial class OnlineGameServicesClient
             Deliver(_api.Register(null), Registered);
             return;
         }
+        if (RenewDue())
+        {
+            _busy = true;
+            Deliver(_api.Renew(_data.playerId, DeviceSecret()), Renewed);
+            return;
+        }
         if (_outbox.first is { } write)
         {
             _busy = true;
@@ -70,6 +76,8 @@ public sealed partial class OnlineGameServicesClient
         }
         _data.playerId = reply.Text("playerId") ?? "";
         _data.token = reply.Text("token") ?? "";
+        _data.deviceSecret = reply.Text("deviceSecret") ?? "";
+        KeepExpiry(reply);
         _data.displayName = reply.Text("displayName") ?? "";
         _data.registeredAt = address.ToString();
         SaveProfile();
@@ -85,6 +93,7 @@ public sealed partial class OnlineGameServicesClient
         if (reply.ok)
         {
             _outbox.Remove(write);
+            _renewedAfterRefusal = false;
             Answered();
             switch (write.kind)
             {
@@ -115,6 +124,11 @@ public sealed partial class OnlineGameServicesClient
             _outbox.Remove(write);
             newerCloudVersion = reply.Number("currentVersion");
             Note($"the cloud holds a newer save (version {newerCloudVersion}); uploads wait for the player's choice.");
+            return;
+        }
+        if (reply.status == 401 && RenewAfterRefusal())
+        {
+            Note("the token was refused; renewing it.");
             return;
         }
         if (reply.status == 401)

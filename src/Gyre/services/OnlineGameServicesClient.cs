@@ -166,7 +166,7 @@ public sealed partial class OnlineGameServicesClient : IGameServicesClient, IDis
     /// <summary>Drops the registration and what the server said under it; the outbox stays.</summary>
     private void Forget()
     {
-        _data.playerId = _data.token = _data.displayName = _data.registeredAt = "";
+        _data.playerId = _data.token = _data.deviceSecret = _data.tokenExpiresAt = _data.displayName = _data.registeredAt = "";
         _data.unlocked.Clear();
         _data.saveVersion = 0;
         newerCloudVersion = null;

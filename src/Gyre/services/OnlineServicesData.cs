@@ -24,6 +24,12 @@ internal sealed class OnlineServicesData
 
     public string playerId = "";
     public string token = "";
+
+    /// <summary>The device's own secret, sent only to renew the token (a secret too); empty for a device registered before tokens expired.</summary>
+    public string deviceSecret = "";
+
+    /// <summary>When the token stops, as the server wrote it; empty when not known.</summary>
+    public string tokenExpiresAt = "";
     public string displayName = "";
 
     /// <summary>The cloud save's version this game last uploaded or restored; 0 for none.</summary>
@@ -36,5 +42,5 @@ internal sealed class OnlineServicesData
     public bool registered => token.Length > 0;
 
     [JsonIgnore]
-    public bool complete => address is not null && playerId is not null && token is not null && displayName is not null && unlocked is not null;
+    public bool complete => address is not null && playerId is not null && token is not null && deviceSecret is not null && tokenExpiresAt is not null && displayName is not null && unlocked is not null;
 }

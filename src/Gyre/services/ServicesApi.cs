@@ -37,6 +37,9 @@ internal sealed class ServicesApi : IDisposable
     public Task<ApiReply> Rename(string token, string displayName) =>
         SendText(HttpMethod.Patch, "v1/players/me", token, Body(json => json.WriteString("displayName", displayName)));
 
+    public Task<ApiReply> Renew(string playerId, string deviceSecret) =>
+        SendText(HttpMethod.Post, $"v1/players/{Uri.EscapeDataString(playerId)}/token/renew", null, Body(json => json.WriteString("deviceSecret", deviceSecret)));
+
     public Task<ApiReply> Revoke(string token) => SendText(HttpMethod.Delete, "v1/players/me/token", token, null);
 
     public Task<ApiReply> PostScore(string token, long score) =>

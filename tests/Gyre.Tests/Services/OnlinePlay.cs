@@ -24,7 +24,9 @@ internal sealed class OnlinePlay : IAsyncDisposable
 
     public string serverData => Path.Combine(root, "server");
 
-    public async Task StartServer()
+    /// <param name="clock">The server's clock, for its tokens' ends; none for the system's.</param>
+    /// <param name="extra">Further settings; the score checks are off, as the games here post scores of any size at once.</param>
+    public async Task StartServer(TimeProvider? clock = null, params string[] extra)
     {
         _server = await GyreServer.StartAsync(
         [
@@ -33,7 +35,9 @@ internal sealed class OnlinePlay : IAsyncDisposable
             "--RateLimits:PerPlayerPerMinute", "100000",
             "--RateLimits:PerAddressPerMinute", "100000",
             "--RateLimits:RegistrationsPerAddressPerHour", "100000",
-        ]);
+            "--Scores:CheckPlausible", "false",
+            .. extra,
+        ], clock);
     }
 
     public async Task StopServer()
