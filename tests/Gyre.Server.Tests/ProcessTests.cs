@@ -8,13 +8,16 @@ namespace Gyre.Server.Tests;
 /// <summary>The server as it runs for real: what it prints, what it logs, and how it stops.</summary>
 public sealed class ProcessTests : IDisposable
 {
+    /// <summary>The schema version this build brings a database up to: its migrations, counted.</summary>
+    private const int LATEST = 4;
+
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "gyre-server-process-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
     public async Task It_names_its_data_folder_logs_each_request_as_json_and_never_a_token()
     {
         await using var server = await ServerProcess.StartAsync(null, "--data-dir", _dataDirectory, "--Logging:LogLevel:Default", "Trace");
-        Assert.Contains($"Gyre.Server data: sqlite at {Path.Combine(_dataDirectory, "gyre-server.db")} (schema version 3)", server.output);
+        Assert.Contains($"Gyre.Server data: sqlite at {Path.Combine(_dataDirectory, "gyre-server.db")} (schema version {LATEST})", server.output);
         using var api = new ApiClient(server.address);
         var player = await api.RegisterAsync("Logged");
         await api.PostScoreAsync(player, 1234);
@@ -70,12 +73,12 @@ public sealed class ProcessTests : IDisposable
         await server.DisposeAsync();
 
         await using var again = await ServerProcess.StartAsync(null, "--data-dir", _dataDirectory);
-        Assert.Contains("(schema version 3)", again.output);
+        Assert.Contains($"(schema version {LATEST})", again.output);
         using var client = new ApiClient(again.address);
         var me = (await client.AroundAsync(player)).body.GetProperty("me");
         Assert.Equal(4321, me.GetProperty("score").GetInt64());
         Assert.Equal("Stays", me.GetProperty("displayName").GetString());
-        Assert.Equal(3, (await client.GetAsync("/healthz")).Long("schemaVersion"));
+        Assert.Equal(LATEST, (await client.GetAsync("/healthz")).Long("schemaVersion"));
     }
 
     [Fact]

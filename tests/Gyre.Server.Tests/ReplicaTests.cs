@@ -98,6 +98,7 @@ public sealed class ReplicaTests
             var primary = await TestDatabases.CreatePostgresDatabaseAsync();
             var setup = new ReplicaSetup { primaryConnection = primary, replicaConnection = TestDatabases.ReplicaOf(primary) };
             setup._server = await GyreServer.StartAsync(["--urls", "http://127.0.0.1:0", "--db", primary, "--replica", setup.replicaConnection,
+                "--Scores:CheckPlausible", "false",
                 "--Replica:MaxLagSeconds", maxLagSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--Logging:LogLevel:Default", "Warning"]);
             setup.api = new ApiClient(setup._server.address);
             return setup;
