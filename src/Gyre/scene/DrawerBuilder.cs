@@ -46,6 +46,7 @@ public static class DrawerBuilder
         keys.menuManager = menuManager;
         keys.energy = refs.energy;
         keys.settings = refs.settings;
+        keys.spin = refs.spin;
     }
 
     /// <summary>
