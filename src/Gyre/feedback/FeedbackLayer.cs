@@ -63,8 +63,19 @@ public sealed class FeedbackLayer
     /// <summary>How much the figures rise and the toast slides: 1, or 0 with reduced motion.</summary>
     public float motion => still ? 0f : 1f;
 
-    /// <summary>The figures rising now, oldest first.</summary>
-    public IReadOnlyList<RisingFigure> figures => _figures.all;
+    /// <summary>The figures rising now, oldest first; with reduced motion only the newest, as still ones would lie over each other.</summary>
+    public IReadOnlyList<RisingFigure> figures
+    {
+        get
+        {
+            var all = _figures.all;
+            if (!still || all.Count <= 1) return all;
+            _newest[0] = all[^1];
+            return _newest;
+        }
+    }
+
+    private readonly RisingFigure[] _newest = new RisingFigure[1];
 
     /// <summary>
     /// The toast on screen, if any. A question, a service's screen or a video covers the game until it is answered,

@@ -120,7 +120,7 @@ public sealed class KeyboardFocus : Component
     }
 
     // Where the ring goes on a new top screen: back where it stood before this screen came, else the yes of the
-    // card that asks, else the first button.
+    // card that asks, else the button nearest where it stood (a sub-menu that takes another's place), else the first.
     private Button Landing()
     {
         for (var i = _before.Count - 1; i >= 0; i--)
@@ -132,7 +132,12 @@ public sealed class KeyboardFocus : Component
         }
         foreach (var c in scene.components)
             if (c is ConfirmCard { isActiveAndEnabled: true } card && _order.Contains(card.confirm)) return card.confirm;
-        return _order[0];
+        if (_justShown) return _order[0];
+        var nearest = _order[0];
+        foreach (var b in _order)
+            if (Vector2.Distance(b.gameObject.rectTransform.worldRect.center, _placed.center)
+                < Vector2.Distance(nearest.gameObject.rectTransform.worldRect.center, _placed.center)) nearest = b;
+        return nearest;
     }
 
     private void Focus(Button button)

@@ -47,7 +47,7 @@ public sealed class ReducedMotionTests
             layer.Tick(FRAME);
         }
         Assert.NotEqual(turned, host.Find("Planet").transform.rotation);
-        Assert.NotEmpty(layer.figures);
+        Assert.Single(layer.figures);
 
         host.Energy().AddEnergy(1e15 - host.Energy().energyTotal);
         host.Energy().destruction.DestroyUniverseButton();
