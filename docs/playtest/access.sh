@@ -6,8 +6,9 @@
 #   docs/playtest/access.sh GAME.dll PLAY.dll OUT-DIR
 #
 # GAME.dll is a built desktop game, PLAY.dll the scripted player's tool (tests/Gyre.Play), which writes the late
-# save; the pictures are OUT-DIR/*.png at 540x960, taken with the game's own F12. Needs xdotool; without a display it
-# runs itself under xvfb-run with software GL.
+# save; the pictures are OUT-DIR/*.png at 540x960, taken with the game's own F12, and OUT-DIR/colour-blind/ holds
+# each of them beside itself as a player with protanopia, deuteranopia or tritanopia sees it. Needs xdotool; without
+# a display it runs itself under xvfb-run with software GL.
 set -euo pipefail
 
 if [ -z "${DISPLAY:-}" ] && [ -z "${GYRE_PLAY_UNDER_XVFB:-}" ]; then
@@ -81,3 +82,7 @@ key 3
 shot colours-menu
 key 4
 shot antimatter-menu
+
+for picture in focus-base-menu focus-menu-5 focus-destroy-question colours-menu antimatter-menu; do
+  dotnet "$play" --colour-blind "$out/$picture.png" "$out/colour-blind"
+done
