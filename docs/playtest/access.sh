@@ -75,9 +75,9 @@ key Return
 shot focus-destroy-question
 key Return 0.5
 shot reduced-motion-destruction
-key p 0.1
-xdotool keydown p; sleep 2; xdotool keyup p
+xdotool keydown p; sleep 1.6
 shot reduced-motion-spin
+xdotool keyup p
 key 3
 shot colours-menu
 key 4

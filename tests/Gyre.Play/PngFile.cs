@@ -70,23 +70,32 @@ public static class PngFile
         return (width, height, rgba);
     }
 
-    /// <summary>Writes RGBA rows, top row first, as a PNG picture.</summary>
+    /// <summary>Writes RGBA rows, top row first, as a PNG picture of RGB: a screenshot has no see-through pixels.</summary>
     public static void Write(string file, int width, int height, byte[] rgba)
     {
         using var idat = new MemoryStream();
         using (var z = new ZLibStream(idat, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var row = new byte[1 + width * 3];
             for (var y = 0; y < height; y++)
             {
-                z.WriteByte(0);
-                z.Write(rgba, y * width * 4, width * 4);
+                // Each row against the one above ("up"), which suits the flat areas of an interface.
+                row[0] = 2;
+                for (var x = 0; x < width * 3; x++)
+                {
+                    var at = y * width * 4 + x / 3 * 4 + x % 3;
+                    row[1 + x] = (byte)(rgba[at] - (y > 0 ? rgba[at - width * 4] : 0));
+                }
+                z.Write(row);
             }
+        }
         using var png = File.Create(file);
         png.Write(signature);
         var header = new byte[13];
         BinaryPrimitives.WriteUInt32BigEndian(header, (uint)width);
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), (uint)height);
         header[8] = 8;
-        header[9] = 6;
+        header[9] = 2;
         Chunk(png, "IHDR", header);
         Chunk(png, "IDAT", idat.ToArray());
         Chunk(png, "IEND", []);

@@ -53,9 +53,9 @@ public sealed class KeyboardFocus : Component
             case KeyCode.Up: Toward(Vector2.UnitY); return true;
             case KeyCode.Down: Toward(-Vector2.UnitY); return true;
             case KeyCode.Return or KeyCode.Space when shown:
-                Settle();
+                Settle(order: false);
                 if (focused is { interactable: true } b && b.isActiveAndEnabled) b.Press();
-                Settle();
+                Settle(order: false);
                 return true;
             default: return false;
         }
@@ -64,7 +64,7 @@ public sealed class KeyboardFocus : Component
     public override void Update()
     {
         if (input.primaryPressed) Hide();
-        if (shown) Settle();
+        if (shown) Settle(order: false);
     }
 
     /// <summary>Hides the ring; the next arrow key shows it again.</summary>
@@ -77,7 +77,7 @@ public sealed class KeyboardFocus : Component
 
     private void Step(int by)
     {
-        if (!Settle()) return;
+        if (!Settle(order: true)) return;
         var i = _order.IndexOf(focused!);
         if (!Moved()) return;
         Focus(_order[(i + by + _order.Count) % _order.Count]);
@@ -85,7 +85,7 @@ public sealed class KeyboardFocus : Component
 
     private void Toward(Vector2 direction)
     {
-        if (!Settle()) return;
+        if (!Settle(order: true)) return;
         if (!Moved()) return;
         if (FocusOrder.Nearest(_order, focused!, direction) is { } next) Focus(next);
     }
@@ -100,9 +100,17 @@ public sealed class KeyboardFocus : Component
         return false;
     }
 
-    /// <summary>Finds the buttons of the top screen and keeps the ring on one of them; false when there is none.</summary>
-    private bool Settle()
+    /// <summary>
+    /// Keeps the ring on a button of the top screen; false when there is none. Each frame only the button in the ring is
+    /// looked at; the top screen's buttons are gathered (<paramref name="order"/>) for a move, or once it is gone.
+    /// </summary>
+    private bool Settle(bool order)
     {
+        if (!order && focused is { isActiveAndEnabled: true } still && FocusOrder.Reachable(game, still))
+        {
+            Place(still);
+            return true;
+        }
         FocusOrder.Collect(game, _order);
         if (_order.Count == 0)
         {

@@ -59,7 +59,7 @@ public sealed class ColourBlindSafetyTests
         try
         {
             var rgba = new byte[5 * 3 * 4];
-            for (var i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i * 37 % 256);
+            for (var i = 0; i < rgba.Length; i++) rgba[i] = i % 4 == 3 ? (byte)255 : (byte)(i * 37 % 256);
             PngFile.Write(file, 5, 3, rgba);
             var (w, h, back) = PngFile.Read(file);
             Assert.Equal((5, 3), (w, h));
