@@ -11,7 +11,7 @@ namespace Gyre.Tests.Ui;
 /// antimatter upgrade with key presses only, and the ring's rules on the way (it stands only on the top screen's
 /// buttons, lands on a question's yes, comes back where it was, and a click hides it).
 /// </summary>
-public sealed class KeyboardPlayTests
+public sealed class KeyboardPlayTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
     public void A_keyboard_alone_plays_a_new_game_to_the_first_destruction_and_an_antimatter_upgrade()
@@ -46,7 +46,8 @@ public sealed class KeyboardPlayTests
         if (host.IsActive("Panel4")) player.Tap(KeyCode.Escape);
 
         // Spin, buy what the energy reaches, come back after a while away, until a destruction gives antimatter.
-        for (var round = 0; host.Energy().destruction.AntimatterToGet() < 1; round++)
+        var rounds = 0;
+        for (var round = 0; host.Energy().destruction.AntimatterToGet() < 1; round = ++rounds)
         {
             Assert.True(round < 400, "a destruction came within reach");
             player.Tap(KeyCode.Escape);
@@ -59,6 +60,7 @@ public sealed class KeyboardPlayTests
             player.Tap(KeyCode.Escape);
         }
 
+        output.WriteLine($"A destruction came within reach after {rounds} rounds of spinning, buying and two hours away.");
         player.ToBaseMenu();
         player.Tap(KeyCode.Alpha2);
         player.FocusOn(b => b.gameObject.name == "DestroyButton");
