@@ -5,7 +5,8 @@ namespace Gyre.Play;
 /// <summary>
 /// The long runs of the test tools: the scripted player over several simulated days
 /// (<c>--days N --seed S [--save-to DIR]</c>), the save worker that the kill test starts and kills (<c>--save-loop DIR</c>),
-/// and one start and save of the store in a folder, as another user of the machine would make it (<c>--open-store DIR</c>).
+/// one start and save of the store in a folder, as another user of the machine would make it (<c>--open-store DIR</c>),
+/// and the colour-blind pairs of a screenshot (<c>--colour-blind PICTURE.png DIR</c>).
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,7 @@ public static class Program
         if (args.Length >= 2 && args[0] == "--write-late-save") return WriteLateSave(args[1], args.Skip(2).ToArray());
         if (args.Length >= 2 && args[0] == "--write-late-history") return LateHistory.Write(args[1]);
         if (args.Length >= 2 && args[0] == "--write-new-save") return LateHistory.WriteNewSave(args[1]);
+        if (args.Length >= 3 && args[0] == "--colour-blind") return ColourBlindness.WritePairs(args[1], args[2]);
 
         var days = 3.0;
         var seed = 1;

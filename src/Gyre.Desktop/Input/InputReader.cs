@@ -30,6 +30,11 @@ public static class InputReader
         (KeyboardKey.Kp3, KeyCode.Alpha3),
         (KeyboardKey.Kp4, KeyCode.Alpha4),
         (KeyboardKey.Kp5, KeyCode.Alpha5),
+        (KeyboardKey.Up, KeyCode.Up),
+        (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.Left, KeyCode.Left),
+        (KeyboardKey.Right, KeyCode.Right),
+        (KeyboardKey.P, KeyCode.Spin),
     ];
 
     public static PointerFrame ReadPointer(Letterbox view)
@@ -65,5 +70,7 @@ public static class InputReader
             foreach (var (known, code) in Keys)
                 if (known == key) game.Add(code);
         }
+        // The spin key counts for every frame it is held, not once a tap: the planet turns for as long as it is down.
+        if (Raylib.IsKeyDown(KeyboardKey.P) && !game.Contains(KeyCode.Spin)) game.Add(KeyCode.Spin);
     }
 }

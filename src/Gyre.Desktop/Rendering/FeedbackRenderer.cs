@@ -98,7 +98,7 @@ public sealed class FeedbackRenderer
             var alpha = t < 0.15f ? t / 0.15f : 1f - (t - 0.15f) / 0.85f * ((t - 0.15f) / 0.85f);
             var text = NumberNotation.Shown(f.text, notation);
             var width = _bold.Measure(text, true) * F.FIGURE_SIZE;
-            var at = new Vector2(centre.X + f.across * radius - width / 2, centre.Y + radius * F.FIGURE_START + t * F.FIGURE_RISE + F.FIGURE_SIZE / 2);
+            var at = new Vector2(centre.X + f.across * radius - width / 2, centre.Y + radius * F.FIGURE_START + t * F.FIGURE_RISE * layer.motion + F.FIGURE_SIZE / 2);
             alpha *= FeedbackPlacement.FigureShown(new Rect(at.X, at.Y - F.FIGURE_SIZE, width, F.FIGURE_SIZE), toastBand);
             var shadowAt = at + new Vector2(F.FIGURE_SHADOW_OFFSET, -F.FIGURE_SHADOW_OFFSET);
             list.Line(view, _bold, true, text, shadowAt, F.FIGURE_SIZE, F.shadow.WithAlpha(F.shadow.a * alpha), tabular: true);
@@ -116,8 +116,8 @@ public sealed class FeedbackRenderer
         var width = 0f;
         foreach (var line in lines) width = MathF.Max(width, _bold.Measure(line, false) * F.TOAST_SIZE);
         width = MathF.Min(width + 2 * F.PAD + F.TOAST_EDGE_ROOM, Canvas.REFERENCE_WIDTH - F.TOAST_SIDE_ROOM);
-        // Slides down a little as it appears.
-        var box = FeedbackPlacement.ToastBox(top.rectTransform.worldRect, Canvas.REFERENCE_WIDTH, lines.Length, width, 1f - alpha);
+        // Slides down a little as it appears, unless the player asked for reduced motion.
+        var box = FeedbackPlacement.ToastBox(top.rectTransform.worldRect, Canvas.REFERENCE_WIDTH, lines.Length, width, (1f - alpha) * layer.motion);
         var edge = toast.antimatter ? Theme.violet : Theme.turquoise;
         list.Rounded(view, box, F.TOAST_RADIUS, F.card.WithAlpha(F.card.a * alpha));
         list.Rounded(view, new Rect(box.xMin, box.yMin, F.TOAST_EDGE_WIDTH, box.height), F.TOAST_EDGE_WIDTH / 2, edge.WithAlpha(alpha));

@@ -18,6 +18,9 @@ internal sealed class WidgetRecorder
     /// <summary>How much larger the energy figure is drawn at the height of its pulse.</summary>
     private const float PULSE_SWELL = 0.12f;
 
+    /// <summary>The outline, in canvas units, a button out of reach is drawn as.</summary>
+    private const float OUT_OF_REACH_OUTLINE = 4f;
+
     private readonly FontFace _regular;
     private readonly FontFace _bold;
     private readonly PictureAtlas _pictures;
@@ -138,13 +141,15 @@ internal sealed class WidgetRecorder
 
         var area = ToWindow(rect);
         var tint = ColorMath.ToRaylib(color);
+        // Out of reach is told by shape as well as by colour: such a button is drawn hollow, as its outline.
+        var outlineWidth = button is { interactable: false } && image.sprite is null && image.outlineWidth <= 0 ? OUT_OF_REACH_OUTLINE : image.outlineWidth;
         // The soft fringe lies a pixel outside the shape, an outline half its width.
-        var bounds = UiDraw.Grown(area, image.outlineWidth * _view.scale + UiDrawList.MARGIN);
+        var bounds = UiDraw.Grown(area, outlineWidth * _view.scale + UiDrawList.MARGIN);
         if (image.sprite is not { } sprite)
             _list.Add(new UiDraw
             {
                 kind = UiDraw.Kind.Shape, area = area, tint = tint, bounds = bounds, ellipse = image.ellipse,
-                outline = image.outlineWidth * _view.scale, radius = image.cornerRadius * _view.scale,
+                outline = outlineWidth * _view.scale, radius = image.cornerRadius * _view.scale,
             });
         else if (sprite.texture is { } source)
         {

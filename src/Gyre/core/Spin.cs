@@ -28,6 +28,14 @@ public class Spin : Component
     /// <summary>The even kick a resting planet gets on each axis, so that the idle spin can split evenly.</summary>
     public const double RESTING_KICK = 0.00001;
 
+    /// <summary>Degrees a step the planet turns at least while the spin key is held: a steady, brisk drag.</summary>
+    public const double KEY_SPEED = 15;
+
+    /// <summary>Fixed steps one press of the spin key lasts; the host repeats it every frame the key is down.</summary>
+    public const int KEY_STEPS = 8;
+
+    private int _keySteps;
+
     public Text? gainPerSec;
     public double ySpeed;
     public double xSpeed;
@@ -62,6 +70,7 @@ public class Spin : Component
     {
         if (IsDragging()) Drag();
         else Coast();
+        if (_keySteps > 0) KeepKeySpeed();
 
         transform.Rotate(Transform.up, (float)(ySpeed * yDirection), Space.World);
         transform.Rotate(Transform.right, (float)(xSpeed * xDirection), Space.World);
@@ -70,6 +79,17 @@ public class Spin : Component
         timer += 1;
         perSecTimer += (float)GameTime.FIXED_STEP;
         if (timer == CREDIT_STEPS) Credit();
+    }
+
+    /// <summary>The spin key: for a few steps the planet turns at least as fast as a brisk drag would turn it.</summary>
+    public void KeyTurn() => _keySteps = KEY_STEPS;
+
+    private void KeepKeySpeed()
+    {
+        _keySteps--;
+        if (ySpeed >= KEY_SPEED) return;
+        ySpeed = KEY_SPEED;
+        yDirection = -1;
     }
 
     /// <summary>Stops the planet dead and clears the income line; the next set-up restores the idle spin.</summary>

@@ -37,6 +37,7 @@ public sealed class FeedbackLayer
     private readonly TierFeedback _tiers;
     private readonly MenuGoals _goals;
     private readonly RisingFigures _figures;
+    private readonly Ui.Settings? _settings;
     private bool _watching;
     private int _idle;
     private int _destructions;
@@ -53,10 +54,28 @@ public sealed class FeedbackLayer
         _tiers = new TierFeedback(_energy, First);
         _goals = new MenuGoals(_energy, _energy.tutorialScript, First);
         _figures = new RisingFigures(_energy, _energy.spin, First("Panel0"));
+        _settings = scene.FindComponent<Ui.Settings>();
     }
 
-    /// <summary>The figures rising now, oldest first.</summary>
-    public IReadOnlyList<RisingFigure> figures => _figures.all;
+    /// <summary>Whether the player asked for reduced motion: every effect then appears and goes where it stands.</summary>
+    public bool still => _settings?.reducedMotion == true;
+
+    /// <summary>How much the figures rise and the toast slides: 1, or 0 with reduced motion.</summary>
+    public float motion => still ? 0f : 1f;
+
+    /// <summary>The figures rising now, oldest first; with reduced motion only the newest, as still ones would lie over each other.</summary>
+    public IReadOnlyList<RisingFigure> figures
+    {
+        get
+        {
+            var all = _figures.all;
+            if (!still || all.Count <= 1) return all;
+            _newest[0] = all[^1];
+            return _newest;
+        }
+    }
+
+    private readonly RisingFigure[] _newest = new RisingFigure[1];
 
     /// <summary>
     /// The toast on screen, if any. A question, a service's screen or a video covers the game until it is answered,
@@ -65,10 +84,13 @@ public sealed class FeedbackLayer
     public Toast? toast => _toasts.Count > 0 && !Covered() ? _toasts.Peek() : null;
 
     /// <summary>1 just after a purchase, falling to 0: how much the energy figure swells.</summary>
-    public float energyPulse => _pulse / PULSE_TIME;
+    public float energyPulse => still ? 0f : _pulse / PULSE_TIME;
 
     /// <summary>1 just after a tier was bought, falling to 0.</summary>
-    public float RowFlash(int tier) => _tiers.RowFlash(tier);
+    public float RowFlash(int tier) => still ? (_tiers.RowFlash(tier) > 0 ? STILL_FLASH : 0f) : _tiers.RowFlash(tier);
+
+    /// <summary>With reduced motion a bought row holds one steady light for the flash's time instead of fading.</summary>
+    public const float STILL_FLASH = 0.6f;
 
     /// <summary>The new multiplier a tier reached at its last milestone, while it is shown.</summary>
     public Amount? Milestone(int tier) => _tiers.Milestone(tier);
@@ -81,7 +103,7 @@ public sealed class FeedbackLayer
     {
         get
         {
-            if (_destroyAge < 0) return 1f;
+            if (_destroyAge < 0 || still) return 1f;
             if (_destroyAge < COLLAPSE_TIME)
             {
                 var t = _destroyAge / COLLAPSE_TIME;
@@ -95,7 +117,7 @@ public sealed class FeedbackLayer
     }
 
     /// <summary>The bright flash at the point where the old planet vanished, 0 to 1.</summary>
-    public float destroyFlash => _destroyAge < 0 ? 0f : Math.Clamp(1f - MathF.Abs(_destroyAge - COLLAPSE_TIME) / 0.25f, 0f, 1f);
+    public float destroyFlash => _destroyAge < 0 || still ? 0f : Math.Clamp(1f - MathF.Abs(_destroyAge - COLLAPSE_TIME) / 0.25f, 0f, 1f);
 
     /// <summary>Energy credited a second, as measured over the income line's current second.</summary>
     public double incomePerSecond => _figures.income;

@@ -22,4 +22,13 @@ public enum KeyCode
 
     /// <summary>Enter, on the main keys or the keypad: says yes to the card that asks.</summary>
     Return,
+
+    /// <summary>The arrow keys: move the focus ring through the buttons of the top screen.</summary>
+    Up,
+    Down,
+    Left,
+    Right,
+
+    /// <summary>P: spins the planet while it is held, for a player without a pointer; the host sends it every frame it is down.</summary>
+    Spin,
 }

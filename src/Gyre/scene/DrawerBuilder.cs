@@ -25,6 +25,8 @@ public static class DrawerBuilder
         var count = Captions.Length;
         var slot = Layout.WIDTH / count;
         var images = new Image[count];
+        var labels = new Text[count];
+        var marks = new GameObject[count];
         Text? toggleLabel = null;
         for (var n = 0; n < count; n++)
         {
@@ -33,12 +35,20 @@ public static class DrawerBuilder
                 new Vector2(slot * n + BUTTON_GAP / 2, 0), new Vector2(slot - BUTTON_GAP, Layout.MENU_BAR_HEIGHT - 2 * BUTTON_GAP),
                 () => menuManager.MenuButtons(number), Theme.button, Theme.FONT_SMALL);
             images[n] = button.gameObject.GetComponent<Image>()!;
+            labels[n] = button.label!;
+            // What the drawer shows is told by more than the button's colour: a bar under its bold caption.
+            var mark = Widgets.Widget(button.gameObject, "SelectedMark", Widgets.bottom, new Vector2(0, 12), new Vector2((slot - BUTTON_GAP) * 0.5f, 8));
+            Widgets.Fill(mark, Theme.text, 4, catchesPointer: false);
+            mark.SetActive(false);
+            marks[n] = mark;
             if (n == 0) toggleLabel = button.label;
         }
         IdleHint(bar.FindDescendant("MenuButton1")!);
         var state = bar.AddComponent<MenuBarState>();
         state.menuManager = menuManager;
         state.images = images;
+        state.labels = labels;
+        state.marks = marks;
         state.toggleLabel = toggleLabel;
         state.cover = ClosedCover(refs.drawer, out state.coverTitle, out state.coverHint);
 
@@ -46,6 +56,7 @@ public static class DrawerBuilder
         keys.menuManager = menuManager;
         keys.energy = refs.energy;
         keys.settings = refs.settings;
+        keys.spin = refs.spin;
     }
 
     /// <summary>
@@ -85,6 +96,8 @@ public static class DrawerBuilder
     {
         public MenuManager? menuManager;
         public Image[] images = [];
+        public Text[] labels = [];
+        public GameObject[] marks = [];
         public Text? toggleLabel;
         public GameObject? cover;
         public Text? coverTitle;
@@ -106,7 +119,12 @@ public static class DrawerBuilder
                 coverHint?.text = $"Click Open or {Captions[selected]} to show it.";
             }
             for (var n = 0; n < images.Length; n++)
-                images[n].color = !menuManager.menusClosed && n == selected ? Theme.buttonAccent : Theme.button;
+            {
+                var lit = !menuManager.menusClosed && n == selected;
+                images[n].color = lit ? Theme.buttonAccent : Theme.button;
+                if (n < labels.Length) labels[n].bold = lit;
+                if (n < marks.Length && marks[n].activeSelf != lit) marks[n].SetActive(lit);
+            }
             toggleLabel?.text = menuManager.menusClosed ? "Open" : selected == 0 ? "Close" : "Back";
         }
     }

@@ -162,6 +162,10 @@ public static class GameScene
         WorldBuilder.Build(refs);
         ResetPanelBuilder.Build(refs);
         TutorialBuilder.Build(refs);
+        // The focus ring lies over every screen: made last, it is drawn last.
+        var focusLayer = scene.CreateWidget("FocusLayer");
+        focusLayer.rectTransform.Stretch();
+        menuBar.GetComponent<KeyboardShortcuts>()!.focus = KeyboardFocus.Build(focusLayer);
         return refs;
     }
 

@@ -10,7 +10,8 @@ namespace Gyre.Scene;
 /// <summary>Builds menu 5, settings and more, and hands the settings the tier pictures of each graphics level.</summary>
 public static class SettingsMenuBuilder
 {
-    // Menu 5 is a grid of four columns: four rows of large buttons and a row of the social links.
+    // Menu 5 is a grid of four columns: four rows of large buttons, then a compact row of five: the social links and
+    // reduced motion.
     private const int ROWS = 4;
     private const float MARGIN = 30f;
     private const float GAP = 16f;
@@ -63,6 +64,7 @@ public static class SettingsMenuBuilder
         CellButton(menu, "KeysButton", "Keys", 3, 2, 1, () => menuManager.OpenPanel(Panels.KEYS));
         CellButton(menu, "OnlineButton", "Online", 3, 3, 1, refs.onlineMenu.OnlineButton);
 
+        const float COMPACT_WIDTH = (Layout.WIDTH - 2 * MARGIN - 4 * GAP) / 5;
         string[] socials = ["Discord", "Instagram", "Twitter", "InstagramTarvelo"];
         string[] keys = ["discord", "instagram", "twitter", "ig/tarvelo"];
         string[] captions = ["Discord", "Instagram", "Twitter", "Tarvelo"];
@@ -70,9 +72,12 @@ public static class SettingsMenuBuilder
         for (var i = 0; i < socials.Length; i++)
         {
             var key = keys[i];
-            Widgets.Button(menu, socials[i], captions[i], Widgets.topLeft, new Vector2(MARGIN + i * (CELL_WIDTH + GAP), socialY),
-                new Vector2(CELL_WIDTH, SOCIAL_HEIGHT), () => menuManager.SocialMedia(key), Theme.surfaceRaised, Theme.FONT_SMALL);
+            Widgets.Button(menu, socials[i], captions[i], Widgets.topLeft, new Vector2(MARGIN + i * (COMPACT_WIDTH + GAP), socialY),
+                new Vector2(COMPACT_WIDTH, SOCIAL_HEIGHT), () => menuManager.SocialMedia(key), Theme.surfaceRaised, Theme.FONT_SMALL);
         }
+        settings.reducedMotionText = Widgets.Button(menu, "ReducedMotionButton", "Reduced\nMotion: Off", Widgets.topLeft,
+            new Vector2(MARGIN + 4 * (COMPACT_WIDTH + GAP), socialY), new Vector2(COMPACT_WIDTH, SOCIAL_HEIGHT), settings.ReducedMotionButton,
+            Theme.button, Theme.FONT_SMALL).label;
 
         WireTierPictures(refs);
     }

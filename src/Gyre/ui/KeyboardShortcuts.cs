@@ -6,10 +6,11 @@ namespace Gyre.Ui;
 
 /// <summary>
 /// The desktop keys: Esc backs out one level (a service's screen or question, a panel, a sub-menu, the drawer), 1 to 5
-/// pick a sub-menu, Tab or Space open and close the drawer, T cycles the purchase quantity, M turns the sound on or off,
-/// S opens the Statistics screen, ? (or F1) shows the card of keys and Enter says yes to the card that asks. While anything
-/// covers the game (a service's screen, a video, a panel) only Esc works, on the topmost thing, as a press could reach
-/// nothing else, and Enter on a panel that asks.
+/// pick a sub-menu, Tab (and Space while no focus ring shows) open and close the drawer, T cycles the purchase quantity,
+/// M turns the sound on or off, S opens the Statistics screen, ? (or F1) shows the card of keys, P held spins the planet
+/// and Enter says yes to the card that asks. The arrow keys, and Enter and Space while the ring shows, belong to the
+/// <see cref="KeyboardFocus"/>. While anything covers the game (a service's screen, a video, a panel) only Esc and the
+/// ring work, on the topmost thing, as a press could reach nothing else, and Enter on a panel that asks.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -18,6 +19,8 @@ public sealed class KeyboardShortcuts : Component
     public MenuManager menuManager = null!;
     public Energy? energy;
     public Settings? settings;
+    public KeyboardFocus? focus;
+    public Spin? spin;
 
     public override void Update()
     {
@@ -36,6 +39,7 @@ public sealed class KeyboardShortcuts : Component
             if (!modals.CloseTop()) Back(menus);
             return;
         }
+        if (focus?.Handle(key) == true) return;
         if (key == KeyCode.Return && !modals.anyUp && menus.TopPanel() is var top and >= 0)
         {
             menus.panels[top].GetComponent<ConfirmCard>()?.Confirm();
@@ -50,6 +54,7 @@ public sealed class KeyboardShortcuts : Component
         else if (key == KeyCode.M) settings?.MuteButton();
         else if (key == KeyCode.Question) menus.OpenPanel(Panels.KEYS);
         else if (key == KeyCode.S) menus.OpenPanel(Panels.HISTORY);
+        else if (key == KeyCode.Spin) spin?.KeyTurn();
     }
 
     private void Back(MenuManager menus)

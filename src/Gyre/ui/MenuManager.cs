@@ -86,6 +86,12 @@ public class MenuManager : Component
     // A step that would reach or pass the end is not written, so a slide always stops short of it.
     private IEnumerator<Wait> Slide(float from, float to)
     {
+        if (energyScript?.settings?.reducedMotion == true)
+        {
+            // Reduced motion: the planet is where it goes at once.
+            PlaceWorld(to);
+            yield break;
+        }
         var direction = MathF.Sign(to - from);
         var i = from;
         var speed = SLIDE_SPEED;

@@ -4,7 +4,7 @@ using Gyre.Platform;
 
 namespace Gyre.Ui;
 
-/// <summary>The sound, graphics, number and destruction-question settings: stored at every change, applied again at creation.</summary>
+/// <summary>The sound, graphics, number, destruction-question and motion settings: stored at every change, applied again at creation.</summary>
 public class Settings : Component
 {
     public const int LOW = 0;
@@ -61,6 +61,17 @@ public class Settings : Component
 
     public Text? askDestroyText;
 
+    /// <summary>The stored key of reduced motion; stored only once turned on.</summary>
+    public const string REDUCED_MOTION_KEY = "reducedMotion";
+
+    /// <summary>
+    /// Reduced motion: the rising figures and the toast appear where they stand, the flashes hold still, a destruction
+    /// neither shrinks the planet nor flashes, and the planet jumps to its place when the drawer opens; it still turns.
+    /// </summary>
+    public bool reducedMotion;
+
+    public Text? reducedMotionText;
+
 
     /// <summary>Whether the host has sound to play on; without it the sound button says so.</summary>
     public bool audioAvailable { get; private set; } = true;
@@ -86,6 +97,8 @@ public class Settings : Component
         WriteNumbersText();
         askBeforeDestroying = !prefs.HasKey(ASK_DESTROY_KEY) || ReadStored(ASK_DESTROY_KEY, 1, 0, 1) == 1;
         WriteAskDestroyText();
+        reducedMotion = prefs.HasKey(REDUCED_MOTION_KEY) && ReadStored(REDUCED_MOTION_KEY, 0, 0, 1) == 1;
+        WriteReducedMotionText();
 
         // Two flips bring the sound back to where it was and apply it; a full cycle of three does the same
         // for the graphics. A stored Medium therefore ends with the Low pictures and the Medium caption.
@@ -125,6 +138,17 @@ public class Settings : Component
         prefs.Save();
     }
 
+    /// <summary>Turns reduced motion on, or off again.</summary>
+    public void ReducedMotionButton()
+    {
+        reducedMotion = !reducedMotion;
+        WriteReducedMotionText();
+        prefs.SetInt(REDUCED_MOTION_KEY, reducedMotion ? 1 : 0);
+        prefs.Save();
+    }
+
+    private void WriteReducedMotionText() => reducedMotionText?.text = "Reduced\nMotion: " + (reducedMotion ? "On" : "Off");
+
     private void WriteAskDestroyText() => askDestroyText?.text = "Ask Before\nDestroying: " + (askBeforeDestroying ? "On" : "Off");
 
     /// <summary>Puts the kept settings back after the store was emptied by a destruction or a complete reset.</summary>
@@ -134,6 +158,7 @@ public class Settings : Component
         prefs.SetInt("graphics", graphics);
         if (numbers != NUMBERS_DEFAULT) prefs.SetInt(NUMBERS_KEY, numbers);
         if (!askBeforeDestroying) prefs.SetInt(ASK_DESTROY_KEY, 0);
+        if (reducedMotion) prefs.SetInt(REDUCED_MOTION_KEY, 1);
     }
 
     private void WriteNumbersText() => numbersText?.text = "Numbers:\n" + notation;

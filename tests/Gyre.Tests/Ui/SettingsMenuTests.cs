@@ -14,7 +14,7 @@ public sealed class SettingsMenuTests
     [
         "SoundButton", "GraphicsButton", "BannerSwitch", "RewardedSwitch", "StatisticsButton", "LeaderboardButton",
         "AchievementsButton", "ReplayTutorialButton", "AboutButton", "ResetButton",
-        "Discord", "Instagram", "Twitter", "InstagramTarvelo",
+        "Discord", "Instagram", "Twitter", "InstagramTarvelo", "ReducedMotionButton",
     ];
 
     [Fact]
