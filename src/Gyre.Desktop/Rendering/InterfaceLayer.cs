@@ -40,7 +40,6 @@ internal sealed class InterfaceLayer : IDisposable
     private readonly List<LayerDraw> _keptDraws = [];
     private readonly LayerScroll _scroll = new();
     private bool _shiftDue;
-    private bool _scrolled;
     private ulong _keptKey;
     private ulong _lastKey;
     private bool _kept;
@@ -78,7 +77,6 @@ internal sealed class InterfaceLayer : IDisposable
     {
         if (_kept && key == _keptKey) return Plan.Reuse;
         if (Scrolled(key, width, height) is { } plan) return plan;
-        _scrolled = false;
         if (_kept && Small(_keptDraws, width, height) is { } area)
         {
             damage.Clear();
@@ -97,32 +95,23 @@ internal sealed class InterfaceLayer : IDisposable
 
     /// <summary>
     /// A list that scrolled by whole pixels moves the kept picture of its viewport, and only the rows that came into
-    /// view (and whatever else changed beside it) are drawn; one that scrolled by part of a pixel is kept anew when it
-    /// moved whole the frame before, so that the next whole move can follow it.
+    /// view (and whatever else changed beside it) are drawn; one that scrolled by part of a pixel, whose every edge
+    /// rounds anew, has its viewport drawn anew, and the rest of the interface stays as it was.
     /// </summary>
     private Plan? Scrolled(ulong key, int width, int height)
     {
         if (!_kept) return null;
-        switch (_scroll.Find(_keptDraws, _draws, width, height))
-        {
-            case LayerScroll.Verdict.Shift when _picture.CanShift():
-                damage.Clear();
-                damage.Add(_scroll.exposed);
-                damage.AddRange(_scroll.rims);
-                if (_scroll.elsewhere is { } other && WholePixels(other, width, height) is { } part) damage.Add(part);
-                foreach (var d in damage) _picture.Damage(d);
-                _shiftDue = true;
-                _scrolled = true;
-                Hold(key);
-                return Plan.TouchUp;
-            case LayerScroll.Verdict.Partial when _scrolled:
-                _scrolled = false;
-                Hold(key);
-                _picture.Restart();
-                return Plan.Keep;
-            default:
-                return null;
-        }
+        var verdict = _scroll.Find(_keptDraws, _draws, width, height);
+        if (verdict == LayerScroll.Verdict.None) return null;
+        var shift = verdict == LayerScroll.Verdict.Shift && _picture.CanShift();
+        damage.Clear();
+        damage.Add(shift ? _scroll.exposed : _scroll.viewport);
+        damage.AddRange(_scroll.rims);
+        if (_scroll.elsewhere is { } other && WholePixels(other, width, height) is { } part) damage.Add(part);
+        foreach (var d in damage) _picture.Damage(d);
+        _shiftDue = shift;
+        Hold(key);
+        return Plan.TouchUp;
     }
 
     /// <summary>Where this frame's draws differ from <paramref name="before"/>, in whole pixels, when that is a small part of the window.</summary>

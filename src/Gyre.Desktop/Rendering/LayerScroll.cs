@@ -6,7 +6,7 @@ namespace Gyre.Desktop.Rendering;
 /// Tells a list that scrolled from anything else that changed. When the rows inside a scroll view are the rows of the
 /// kept picture moved up or down by whole pixels, behind and over the viewport nothing but one flat colour lies, and
 /// whatever else changed lies outside it, the kept picture's viewport can be moved by as much and only the rows that
-/// came into view drawn, as toolkits scroll. A move by part of a pixel would round every edge anew: that list is drawn.
+/// came into view drawn, as toolkits scroll. A move by part of a pixel would round every edge anew: that viewport is drawn.
 /// </summary>
 internal sealed class LayerScroll
 {
@@ -27,7 +27,7 @@ internal sealed class LayerScroll
         /// <summary>Moved by <see cref="shift"/> whole pixels within <see cref="viewport"/>.</summary>
         Shift,
 
-        /// <summary>A list that scrolled by part of a pixel: worth keeping anew, its next move may be whole.</summary>
+        /// <summary>A list that scrolled by part of a pixel, every edge rounded anew: only its viewport (with its rims and what changed elsewhere) is to be drawn anew.</summary>
         Partial,
     }
 
