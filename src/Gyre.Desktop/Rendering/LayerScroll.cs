@@ -102,23 +102,33 @@ internal sealed class LayerScroll
         viewport = clip with { Y = top, Height = bottom - top };
         clip = viewport;
 
-        var first = -1;
-        for (var i = start + 1; i < end && first < 0; i++)
-            if (now[i].role == LayerDraw.Role.Paint) first = i;
-        if (first < 0) return Verdict.None;
-        var tries = 0;
-        for (var k = start + 1; k < keptEnd && tries < TRIES; k++)
+        // The first row now is found among the kept ones when the list moved up, the first kept row among those now
+        // when it moved down: the other first row has just come into view.
+        var partial = false;
+        foreach (var down in (ReadOnlySpan<bool>)[false, true])
         {
-            if (kept[k].role != LayerDraw.Role.Paint || kept[k].form != now[first].form) continue;
-            tries++;
-            var move = now[first].top - kept[k].top;
-            var whole = MathF.Round(move);
-            if (whole == 0f || MathF.Abs(whole) >= clip.Height) continue;
-            if (MathF.Abs(move - whole) > SLACK) return Verdict.Partial;
-            shift = (int)whole;
-            if (Same(kept, start, keptEnd, now, end)) return Verdict.Shift;
+            var (anchors, anchorEnd, others, othersEnd) = down ? (kept, keptEnd, now, end) : (now, end, kept, keptEnd);
+            var first = start + 1;
+            while (first < anchorEnd && anchors[first].role != LayerDraw.Role.Paint) first++;
+            if (first >= anchorEnd) return Verdict.None;
+            var tries = 0;
+            for (var k = start + 1; k < othersEnd && tries < TRIES; k++)
+            {
+                if (others[k].role != LayerDraw.Role.Paint || others[k].form != anchors[first].form) continue;
+                tries++;
+                var move = down ? others[k].top - anchors[first].top : anchors[first].top - others[k].top;
+                var whole = MathF.Round(move);
+                if (whole == 0f || MathF.Abs(whole) >= clip.Height) continue;
+                if (MathF.Abs(move - whole) > SLACK)
+                {
+                    partial = true;
+                    continue;
+                }
+                shift = (int)whole;
+                if (Same(kept, start, keptEnd, now, end)) return Verdict.Shift;
+            }
         }
-        return Verdict.None;
+        return partial ? Verdict.Partial : Verdict.None;
     }
 
     /// <summary>Whether the rows that stay in view, moved by <see cref="shift"/>, are the rows now there, in order.</summary>
