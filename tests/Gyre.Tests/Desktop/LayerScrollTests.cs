@@ -45,6 +45,8 @@ public sealed class LayerScrollTests
     [InlineData(30f, -30)]
     [InlineData(0f, 45)]
     [InlineData(125f, -1)]
+    // Scrolled back up: the first row now has just come into view, so the first kept row is the one followed.
+    [InlineData(125f, 30)]
     public void Rows_moved_by_whole_pixels_move_the_picture_and_leave_the_rows_that_came_into_view(float from, int moved)
     {
         var scroll = new LayerScroll();
