@@ -81,7 +81,8 @@ cases=(
   "game, High, menu 4 scrolling|game|--graphics 2 --open-menu 4 --scroll"
 )
 if [ -n "${EARLIER:-}" ]; then
-  cases+=("earlier, Low|earlier|--graphics 0" "earlier, High|earlier|--graphics 2")
+  cases+=("earlier, Low|earlier|--graphics 0" "earlier, High|earlier|--graphics 2"
+    "earlier, High, menu 4 scrolling|earlier|--graphics 2 --open-menu 4 --scroll")
 fi
 
 # Always run in a subshell (a command substitution or a background job): exec makes the program that subshell, so

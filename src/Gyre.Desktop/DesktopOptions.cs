@@ -25,6 +25,7 @@ public sealed record DesktopOptions
                               would; repeatable, one press a frame, in order; a name that cannot be
                               pressed stops the game with an error
           --wait SECONDS      let the game run that long between presses
+          --scroll-list UNITS scroll the shown antimatter list by that many canvas units, one frame
           --away SECONDS      leave the game for that long: focus is lost, and regained as if
                               that many seconds had passed (up to a hundred years)
           --autosave SECONDS  save every SECONDS of play (default 30), from 1 to 3600
@@ -172,6 +173,15 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(name)) { error = "--press needs the name of a button."; return options; }
                     options = options with { script = options.script ?? new ScreenshotScript() };
                     options.script!.AddPress(name);
+                    break;
+                case "--scroll-list":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var units) || !float.IsFinite(units))
+                    {
+                        error = "--scroll-list needs a number of canvas units such as 30.";
+                        return options;
+                    }
+                    options = options with { script = options.script ?? new ScreenshotScript() };
+                    options.script!.AddScroll(units);
                     break;
                 case "--wait" or "--away":
                     if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) ||

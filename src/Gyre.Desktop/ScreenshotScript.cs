@@ -10,7 +10,7 @@ namespace Gyre.Desktop;
 /// </summary>
 public sealed class ScreenshotScript
 {
-    private enum Kind { Press, Wait, Away }
+    private enum Kind { Press, Wait, Away, Scroll }
 
     /// <summary>What is left of a wait when frames of 1/60 s add up to it: rounding, not time to wait for.</summary>
     private const double ROUNDING = 1e-9;
@@ -25,6 +25,7 @@ public sealed class ScreenshotScript
         {
             Kind.Press => "press " + s.name,
             Kind.Wait => "wait " + s.seconds.ToString(CultureInfo.InvariantCulture),
+            Kind.Scroll => "scroll " + s.seconds.ToString(CultureInfo.InvariantCulture),
             _ => "away " + s.seconds.ToString(CultureInfo.InvariantCulture),
         });
 
@@ -39,6 +40,9 @@ public sealed class ScreenshotScript
 
     /// <summary>Lets the game run for that many seconds of game time before the next step.</summary>
     public void AddWait(double seconds) => _steps.Add((Kind.Wait, "", seconds));
+
+    /// <summary>Scrolls the shown antimatter list by that many canvas units, in one frame, as a turn of the wheel does.</summary>
+    public void AddScroll(double units) => _steps.Add((Kind.Scroll, "", units));
 
     /// <summary>The player leaves for that many seconds between two frames: focus is lost, then regained that much later.</summary>
     public void AddAway(double seconds) => _steps.Add((Kind.Away, "", seconds));
@@ -65,6 +69,10 @@ public sealed class ScreenshotScript
                     _waitLeft = length - seconds;
                     if (_waitLeft > ROUNDING) return;
                     continue;
+                case Kind.Scroll:
+                    Scroll(scene, (float)length);
+                    log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"Scrolled the list by {length}"));
+                    return;
                 case Kind.Away:
                     log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"Away for {length} s"));
                     away(length);
@@ -75,6 +83,14 @@ public sealed class ScreenshotScript
                     return;
             }
         }
+    }
+
+    private static void Scroll(Platform.Scene scene, float units)
+    {
+        var o = scene.Find("UpgradesList");
+        if (o is null || !o.activeInHierarchy || o.GetComponent<ScrollView>() is not { } view)
+            throw new InvalidOperationException("Cannot scroll the antimatter list: it is not shown.");
+        view.ScrollBy(units);
     }
 
     private static void Press(Platform.Scene scene, string path)

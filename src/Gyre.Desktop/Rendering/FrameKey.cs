@@ -31,6 +31,12 @@ internal sealed class FrameKey
 
     public void Add(Vector2 v) => Add(((ulong)BitConverter.SingleToUInt32Bits(v.X) << 32) | BitConverter.SingleToUInt32Bits(v.Y));
 
+    public void Add(Vector3 v)
+    {
+        Add(new Vector2(v.X, v.Y));
+        Add(v.Z);
+    }
+
     public void Add(Rectangle r)
     {
         Add(new Vector2(r.X, r.Y));

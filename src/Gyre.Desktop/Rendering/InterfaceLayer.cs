@@ -38,6 +38,8 @@ internal sealed class InterfaceLayer : IDisposable
     private List<LayerDraw> _draws = [];
     private List<LayerDraw> _lastDraws = [];
     private readonly List<LayerDraw> _keptDraws = [];
+    private readonly LayerScroll _scroll = new();
+    private bool _shiftDue;
     private ulong _keptKey;
     private ulong _lastKey;
     private bool _kept;
@@ -49,8 +51,8 @@ internal sealed class InterfaceLayer : IDisposable
     /// <summary>The frame's draws, in order, which the interface's renderer lists before <see cref="Choose"/>.</summary>
     public List<LayerDraw> draws => _draws;
 
-    /// <summary>The part of the window a <see cref="Plan.TouchUp"/> draws anew, in whole pixels.</summary>
-    public Rectangle damage { get; private set; }
+    /// <summary>The parts of the window a <see cref="Plan.TouchUp"/> draws anew, in whole pixels.</summary>
+    public List<Rectangle> damage { get; } = [];
 
     /// <summary>Frames that drew the interface into the kept picture or straight to the window, for the measuring runs.</summary>
     public int drawnFrames { get; private set; }
@@ -74,9 +76,11 @@ internal sealed class InterfaceLayer : IDisposable
     private Plan Decide(ulong key, ulong last, int width, int height)
     {
         if (_kept && key == _keptKey) return Plan.Reuse;
+        if (Scrolled(key, width, height) is { } plan) return plan;
         if (_kept && Small(_keptDraws, width, height) is { } area)
         {
-            damage = area;
+            damage.Clear();
+            damage.Add(area);
             _picture.Damage(area);
             Hold(key);
             return Plan.TouchUp;
@@ -87,6 +91,27 @@ internal sealed class InterfaceLayer : IDisposable
         Hold(key);
         _picture.Restart();
         return Plan.Keep;
+    }
+
+    /// <summary>
+    /// A list that scrolled by whole pixels moves the kept picture of its viewport, and only the rows that came into
+    /// view (and whatever else changed beside it) are drawn; one that scrolled by part of a pixel, whose every edge
+    /// rounds anew, has its viewport drawn anew, and the rest of the interface stays as it was.
+    /// </summary>
+    private Plan? Scrolled(ulong key, int width, int height)
+    {
+        if (!_kept) return null;
+        var verdict = _scroll.Find(_keptDraws, _draws, width, height);
+        if (verdict == LayerScroll.Verdict.None) return null;
+        var shift = verdict == LayerScroll.Verdict.Shift && _picture.CanShift();
+        damage.Clear();
+        damage.Add(shift ? _scroll.exposed : _scroll.viewport);
+        damage.AddRange(_scroll.rims);
+        if (_scroll.elsewhere is { } other && WholePixels(other, width, height) is { } part) damage.Add(part);
+        foreach (var d in damage) _picture.Damage(d);
+        _shiftDue = shift;
+        Hold(key);
+        return Plan.TouchUp;
     }
 
     /// <summary>Where this frame's draws differ from <paramref name="before"/>, in whole pixels, when that is a small part of the window.</summary>
@@ -120,7 +145,15 @@ internal sealed class InterfaceLayer : IDisposable
     }
 
     /// <summary>Starts drawing the picture of a <see cref="Plan.Keep"/> (all of it) or a <see cref="Plan.TouchUp"/> (<see cref="damage"/>).</summary>
-    public void BeginDrawing(Plan plan) => _picture.Begin(damage, whole: plan == Plan.Keep);
+    public void BeginDrawing(Plan plan)
+    {
+        if (_shiftDue && plan == Plan.TouchUp) _picture.Shift(_scroll.viewport, _scroll.shift);
+        _shiftDue = false;
+        _picture.Begin(whole: plan == Plan.Keep);
+    }
+
+    /// <summary>Clears <paramref name="part"/> of the picture being drawn, one of <see cref="damage"/>, to be drawn anew.</summary>
+    public void Clear(Rectangle part) => _picture.Clear(part);
 
     public void EndDrawing() => _picture.End();
 

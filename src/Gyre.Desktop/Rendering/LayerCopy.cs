@@ -45,11 +45,14 @@ internal sealed class LayerCopy : IDisposable
     }
 
     /// <summary>Copies <paramref name="area"/> (window pixels) of the kept picture or its copy to the same place in the window.</summary>
-    public static void Copy(Texture2D texture, Rectangle area)
+    public static void Copy(Texture2D texture, Rectangle area) => Copy(texture, area, new Vector2(area.X, area.Y));
+
+    /// <summary>Copies <paramref name="area"/> (window pixels) of the kept picture or its copy to <paramref name="to"/> in the window or another picture.</summary>
+    public static void Copy(Texture2D texture, Rectangle area, Vector2 to)
     {
         // A picture drawn into counts its rows from the bottom, and its copy keeps them so.
         var source = new Rectangle(area.X, texture.Height - area.Y - area.Height, area.Width, -area.Height);
-        Raylib.DrawTextureRec(texture, source, new Vector2(area.X, area.Y), Color.White);
+        Raylib.DrawTextureRec(texture, source, to, Color.White);
     }
 
     public void Dispose()

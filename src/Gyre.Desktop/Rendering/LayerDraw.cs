@@ -8,6 +8,36 @@ namespace Gyre.Desktop.Rendering;
 /// </summary>
 internal readonly record struct LayerDraw(ulong key, Rectangle bounds)
 {
+    /// <summary>What the draw does to the clip, for following a scrolled list's rows from one frame to the next.</summary>
+    public enum Role : byte
+    {
+        Paint,
+        Clip,
+
+        /// <summary>A scroll view's clip: what follows until its <see cref="Unclip"/> is the list that moves.</summary>
+        Scroll,
+        Unclip,
+    }
+
+    public Role role { get; init; }
+
+    /// <summary>The digest of all that decides the draw's pixels but its height on the window: the same row moved up or down keeps it.</summary>
+    public ulong form { get; init; }
+
+    /// <summary>The draw's height on the window, which <see cref="form"/> leaves out.</summary>
+    public float top { get; init; }
+
+    /// <summary>Whether it fills a rectangle in one colour (its corners rounded by <see cref="radius"/>): the same behind every pixel well inside it.</summary>
+    public bool flat { get; init; }
+
+    /// <summary>Whether its colour hides whatever lies beneath it.</summary>
+    public bool opaque { get; init; }
+
+    /// <summary>The rectangle a flat draw fills.</summary>
+    public Rectangle area { get; init; }
+
+    public float radius { get; init; }
+
     /// <summary>
     /// Where two frames' draws differ: the union of what the changed draws covered before and cover now, when the
     /// frames draw as many things (a redraw of that area alone, in order, turns one picture into the other); none

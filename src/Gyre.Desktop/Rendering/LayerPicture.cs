@@ -27,6 +27,7 @@ internal sealed unsafe class LayerPicture : IDisposable
     private readonly List<Rectangle> _parts = [];
     private readonly LayerCopy _copier = new();
     private RenderTexture2D _picture;
+    private readonly LayerShift _mover = new();
     private Texture2D _copy;
     private bool _held;
     private bool _copyHeld;
@@ -73,19 +74,37 @@ internal sealed unsafe class LayerPicture : IDisposable
         if (_cut) _damaged.Mark(area);
     }
 
+    /// <summary>Whether the picture can be moved (<see cref="Shift"/>): what it moves through is made now, when it is not yet.</summary>
+    public bool CanShift() => _held && _mover.Ready(_picture.Texture.Width, _picture.Texture.Height);
+
+    /// <summary>Moves what <paramref name="viewport"/> holds down by <paramref name="by"/> pixels (up when less than 0); what the move leaves empty is for the caller to draw.</summary>
+    public void Shift(Rectangle viewport, int by)
+    {
+        if (!CanShift()) return;
+        _mover.Shift(_picture, viewport, by);
+        Damage(viewport);
+    }
+
     /// <summary>
-    /// Starts drawing into the picture, cleared to nothing within <paramref name="area"/> and kept elsewhere. Each
+    /// Starts drawing into the picture, cleared to nothing when drawn <paramref name="whole"/>, kept otherwise. Each
     /// pixel keeps its colour already multiplied by how much of it covers, and that coverage, so that laying it over
     /// the world later gives what drawing the same shapes over it directly gives.
     /// </summary>
-    public void Begin(Rectangle area, bool whole)
+    public void Begin(bool whole)
     {
         Raylib.BeginTextureMode(_picture);
-        // A clear keeps to the clip.
-        if (!whole) Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        if (whole) Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Clears <paramref name="area"/> (whole window pixels) of the picture being drawn, to be drawn anew.</summary>
+    public void Clear(Rectangle area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // A clear keeps to the clip, which the drawing after it sets again.
+        Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
     }
 
     public void End()
@@ -198,6 +217,7 @@ internal sealed unsafe class LayerPicture : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_held) Raylib.UnloadRenderTexture(_picture);
+        _mover.Dispose();
         if (_copyHeld) Raylib.UnloadTexture(_copy);
         _copier.Dispose();
     }

@@ -72,12 +72,24 @@ internal readonly struct UiDraw
 
     public bool tabular { get; init; }
 
+    /// <summary>Whether a <see cref="Kind.Clip"/> is a scroll view's, whose rows move together.</summary>
+    public bool scrolls { get; init; }
+
     /// <summary>The digest of all that decides this draw's pixels.</summary>
-    public ulong Digest(FrameKey key)
+    public ulong Digest(FrameKey key) => Digest(key, heights: true);
+
+    /// <summary>The digest of all that decides this draw's pixels but its height on the window (<see cref="top"/>).</summary>
+    public ulong Form(FrameKey key) => Digest(key, heights: false);
+
+    /// <summary>The draw's height on the window: where its text line or its area begins.</summary>
+    public float top => kind == Kind.Text ? at.Y : area.Y;
+
+    private ulong Digest(FrameKey key, bool heights)
     {
         key.Reset();
         key.Add((int)kind);
-        key.Add(area);
+        if (heights) key.Add(area);
+        else key.Add(new Vector3(area.X, area.Width, area.Height));
         switch (kind)
         {
             case Kind.Shape:
@@ -98,7 +110,8 @@ internal readonly struct UiDraw
             case Kind.Text:
                 key.Add(tint);
                 key.Add(text ?? "");
-                key.Add(at);
+                if (heights) key.Add(at);
+                else key.Add(at.X);
                 key.Add(size);
                 key.Add(bold);
                 key.Add(tabular);

@@ -77,7 +77,8 @@ internal sealed class UiDrawList
         Line(text, view.CanvasToWindow(topLeft), pixels, face.Measure(text, tabular) * pixels, bold, tabular, ColorMath.ToRaylib(color));
     }
 
-    public void Clip(Rectangle area) => Add(new UiDraw { kind = UiDraw.Kind.Clip, area = area, bounds = area });
+    /// <param name="scrolls">Whether it is a scroll view's clip, whose rows move together.</param>
+    public void Clip(Rectangle area, bool scrolls = false) => Add(new UiDraw { kind = UiDraw.Kind.Clip, area = area, bounds = area, scrolls = scrolls });
 
     public void Unclip() => Add(new UiDraw { kind = UiDraw.Kind.Unclip });
 
@@ -96,7 +97,18 @@ internal sealed class UiDrawList
         foreach (ref readonly var draw in all)
         {
             var key = draw.Digest(_one);
-            into.Add(new LayerDraw(key, draw.kind == UiDraw.Kind.Unclip ? default : draw.bounds));
+            into.Add(new LayerDraw(key, draw.kind == UiDraw.Kind.Unclip ? default : draw.bounds)
+            {
+                role = draw.kind switch
+                {
+                    UiDraw.Kind.Clip => draw.scrolls ? LayerDraw.Role.Scroll : LayerDraw.Role.Clip,
+                    UiDraw.Kind.Unclip => LayerDraw.Role.Unclip,
+                    _ => LayerDraw.Role.Paint,
+                },
+                form = draw.Form(_one), top = draw.top, area = draw.area, radius = draw.radius,
+                flat = draw.kind == UiDraw.Kind.Shape && !draw.ellipse && draw.outline <= 0f && draw.tint.A > 0,
+                opaque = draw.tint.A == 255,
+            });
             _frame.Add(key);
         }
         return _frame.value;

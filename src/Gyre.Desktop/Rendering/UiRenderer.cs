@@ -92,7 +92,13 @@ public sealed class UiRenderer : IDisposable
                 break;
             case InterfaceLayer.Plan.Keep or InterfaceLayer.Plan.TouchUp:
                 _layer.BeginDrawing(_plan);
-                _replay.Draw(_list, _plan == InterfaceLayer.Plan.Keep ? Whole(_view) : _layer.damage);
+                if (_plan == InterfaceLayer.Plan.Keep) _replay.Draw(_list, Whole(_view));
+                else
+                    foreach (var part in _layer.damage)
+                    {
+                        _layer.Clear(part);
+                        _replay.Draw(_list, part);
+                    }
                 _layer.EndDrawing();
                 _layer.Show(Plain());
                 break;

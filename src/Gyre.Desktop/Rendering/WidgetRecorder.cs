@@ -97,16 +97,16 @@ internal sealed class WidgetRecorder
         if (text is { enabled: true } && text.text.Length > 0) RecordText(text, rect, dimmed);
 
         var clips = o.GetComponent<ScrollView>() is not null;
-        if (clips) Clip(ToWindow(rect));
+        if (clips) Clip(ToWindow(rect), scrolls: true);
         var children = o.children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].transform is RectTransform) Visit(children[i], dimmed);
         if (clips) Unclip();
     }
 
-    private void Clip(Rectangle r)
+    private void Clip(Rectangle r, bool scrolls = false)
     {
-        _list.Clip(r);
+        _list.Clip(r, scrolls);
         _clips.Push(r);
     }
 

@@ -51,6 +51,10 @@ public sealed class KeptPictureTests : IDisposable
         ("menu2-destroy", f => ShotSaves.MidGame(f), [.. Settle, "--press", "MenuButton2"]),
         ("menu3-colours", f => ShotSaves.MidGame(f), [.. Settle, "--press", "MenuButton3"]),
         ("menu4-antimatter", f => ShotSaves.MidGame(f), [.. Settle, "--press", "MenuButton4"]),
+        // The list scrolled a frame at a time: by whole pixels (30 units are 15 at 540 x 960) its kept picture is
+        // moved and the rows that came into view drawn; by part of a pixel its viewport is drawn anew.
+        ("menu4-scrolled", f => ShotSaves.MidGame(f), [.. Settle, "--press", "MenuButton4", "--wait", "1", "--scroll-list", "30",
+            "--scroll-list", "30", "--scroll-list", "30", "--scroll-list", "-30", "--scroll-list", "60", "--scroll-list", "7.3", "--scroll-list", "30"]),
         ("menu5-settings", f => ShotSaves.MidGame(f), [.. Settle, "--press", "MenuButton5"]),
         ("drawer-closed", f => ShotSaves.MidGame(f), [.. Settle, "--press", "MenuButton0"]),
         ("panel1-statistics", f => ShotSaves.MidGame(f), [.. Settle, "--press", "MenuButton5", "--press", "StatisticsButton"]),
