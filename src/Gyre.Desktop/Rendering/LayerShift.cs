@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Gyre.Desktop.Rendering;
@@ -6,11 +6,16 @@ namespace Gyre.Desktop.Rendering;
 /// <summary>
 /// Moves a part of the kept picture up or down by whole pixels, as a list scrolls: through a second picture, since a
 /// picture cannot be read where it is being drawn. Each pixel is copied as it is, its coverage with it, without
-/// blending, so the rows that stay in view keep exactly the pixels they had.
+/// blending, so the rows that stay in view keep exactly the pixels they had. The copies are block transfers between
+/// the pictures, not drawn shapes: a software renderer moves them row by row as memory, where a drawn copy runs a
+/// program at every pixel.
 /// </summary>
 internal sealed class LayerShift : IDisposable
 {
-    private readonly LayerCopy _copier = new();
+    private const int GL_READ_FRAMEBUFFER = 0x8CA8;
+    private const int GL_DRAW_FRAMEBUFFER = 0x8CA9;
+    private const int GL_COLOR_BUFFER_BIT = 0x4000;
+
     private RenderTexture2D _aside;
     private bool _held;
 
@@ -36,24 +41,33 @@ internal sealed class LayerShift : IDisposable
     {
         if (!_held || by == 0 || Math.Abs(by) >= viewport.Height) return;
         var stays = new Rectangle(viewport.X, by < 0 ? viewport.Y - by : viewport.Y, viewport.Width, viewport.Height - Math.Abs(by));
-        var at = new Vector2(stays.X, stays.Y);
-        Move(picture.Texture, stays, at, _aside);
-        Move(_aside.Texture, stays, at with { Y = at.Y + by }, picture);
+        Rlgl.DrawRenderBatchActive();
+        // A block transfer keeps to the clip; none is wanted here, and the drawing after it sets its own again.
+        Rlgl.DisableScissorTest();
+        Move(picture, stays, 0, _aside);
+        Move(_aside, stays, by, picture);
+        Rlgl.DisableFramebuffer();
     }
 
-    private void Move(Texture2D from, Rectangle area, Vector2 to, RenderTexture2D into)
+    /// <summary>Copies <paramref name="area"/> (window pixels, from the top) of one picture to the other, <paramref name="by"/> pixels lower.</summary>
+    private static void Move(RenderTexture2D from, Rectangle area, int by, RenderTexture2D into)
     {
-        Raylib.BeginTextureMode(into);
-        _copier.Begin(opaque: true);
-        LayerCopy.Copy(from, area, to);
-        _copier.End(opaque: true);
-        Raylib.EndTextureMode();
+        // Pictures count their rows from the bottom.
+        int x = (int)area.X, w = (int)area.Width, h = (int)area.Height;
+        var y = from.Texture.Height - (int)area.Y - h;
+        Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, from.Id);
+        Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, into.Id);
+        BlitFramebuffer(x, y, w, h, x, y - by, w, h, GL_COLOR_BUFFER_BIT);
     }
+
+    /// <summary>raylib's own block transfer, with the areas that its binding here leaves out.</summary>
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY,
+        int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {
         if (_held) Raylib.UnloadRenderTexture(_aside);
         _held = false;
-        _copier.Dispose();
     }
 }
