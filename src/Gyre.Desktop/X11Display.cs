@@ -18,6 +18,9 @@ public static unsafe partial class X11Display
     private static Action<string>? _onLoss;
     private static nint _probe;
 
+    private const int OPEN_ATTEMPTS = 5;
+    private const int OPEN_RETRY_MS = 200;
+
     /// <summary>Whether a window can be opened here; false with the reason when it plainly cannot.</summary>
     public static bool CanOpenWindow(out string? reason)
     {
@@ -31,7 +34,13 @@ public static unsafe partial class X11Display
         }
         try
         {
+            // A busy X server now and then turns a connection away; it is asked again before the game gives up.
             var connection = XOpenDisplay(null);
+            for (var attempt = 1; connection == 0 && attempt < OPEN_ATTEMPTS; attempt++)
+            {
+                Thread.Sleep(OPEN_RETRY_MS);
+                connection = XOpenDisplay(null);
+            }
             if (connection == 0)
             {
                 reason = $"the display {display} cannot be reached";
