@@ -65,13 +65,17 @@ public class ColorControl : Component
 
     public void SwitchMat(string mat) => Wear(game.resources.Load<Material>(Materials.PATH + mat));
 
+    /// <summary>How many colour positions <paramref name="lifetime"/> energy has unlocked: one for each power of the base reached.</summary>
+    public static int ColoursUnlockedBy(double lifetime)
+    {
+        var q = Math.Log(lifetime) / Math.Log(UNLOCK_BASE);
+        return double.IsFinite(q) && q >= 1 ? (int)Math.Min(q, BUTTON_COUNT) : 0;
+    }
+
     public void EnableColors()
     {
-        var q = Math.Log(energyScript.energyLifetime) / Math.Log(UNLOCK_BASE);
-        if (!double.IsFinite(q)) return;
-        var n = (int)q;
-        if (n < 1) return;
-        var m = Math.Min(n, BUTTON_COUNT);
+        var m = ColoursUnlockedBy(energyScript.energyLifetime);
+        if (m == 0) return;
         var services = game.gameServices;
         for (var k = 0; k < m; k++)
         {

@@ -16,7 +16,8 @@ public sealed class ColourUnlockWatch : Component
     /// <summary>The positions unlocked at the last check; lifetime energy only falls with a complete reset.</summary>
     private int _reached;
 
-    /// <summary>The lifetime energy from which the next colour unlocks.</summary>
+    /// <summary>The lifetime energy the colours reached need, and the one from which the next colour unlocks.</summary>
+    private double _from = double.NegativeInfinity;
     private double _next = ColorControl.UNLOCK_BASE;
 
     private bool _signedIn;
@@ -26,22 +27,18 @@ public sealed class ColourUnlockWatch : Component
     {
         var lifetime = energyScript.energyLifetime;
         var signedIn = game.gameServices?.isSignedIn ?? false;
-        var reached = Reached(lifetime);
+        // Most frames cross nothing: lifetime energy still lies between the colours reached and the next one.
+        var reached = _started && lifetime >= _from && lifetime < _next ? _reached : ColorControl.ColoursUnlockedBy(lifetime);
         var crossed = reached > _reached || (reached > 0 && !_started);
         var signedInNow = signedIn && !_signedIn && reached > 0;
         if (crossed || signedInNow) colorScript.EnableColors();
+        if (reached != _reached || !_started)
+        {
+            _from = reached == 0 ? double.NegativeInfinity : Math.Pow(ColorControl.UNLOCK_BASE, reached);
+            _next = reached >= ColorControl.BUTTON_COUNT ? double.PositiveInfinity : Math.Pow(ColorControl.UNLOCK_BASE, reached + 1);
+        }
         _reached = reached;
         _signedIn = signedIn;
         _started = true;
-        _next = Math.Pow(ColorControl.UNLOCK_BASE, Math.Min(reached, ColorControl.BUTTON_COUNT) + 1);
-    }
-
-    /// <summary>How many colour positions <paramref name="lifetime"/> has reached, as the colours count them.</summary>
-    private int Reached(double lifetime)
-    {
-        // Most frames cross nothing: a comparison, and the logarithm only when something may have changed.
-        if (_started && lifetime < _next && Math.Pow(ColorControl.UNLOCK_BASE, _reached) <= lifetime) return _reached;
-        var q = Math.Log(lifetime) / Math.Log(ColorControl.UNLOCK_BASE);
-        return double.IsFinite(q) && q >= 1 ? Math.Min((int)q, ColorControl.BUTTON_COUNT) : 0;
     }
 }

@@ -224,12 +224,7 @@ public sealed class FeedbackLayer
 
     private bool Covered() => _scene.game.modals.anyUp;
 
-    private int ColoursUnlocked()
-    {
-        var q = Math.Log(_energy.energyLifetime) / Math.Log(ColorControl.UNLOCK_BASE);
-        if (!double.IsFinite(q) || q < 1) return 0;
-        return (int)Math.Min(q, ColorControl.BUTTON_COUNT);
-    }
+    private int ColoursUnlocked() => ColorControl.ColoursUnlockedBy(_energy.energyLifetime);
 
     /// <summary>"NavyBlue" as "Navy Blue".</summary>
     private static string Spaced(string name)
