@@ -138,6 +138,8 @@ public sealed class DesktopHost
         using var pictures = atlas;
         using var world = renderer;
         using var session = building.GetAwaiter().GetResult();
+        // A program playing with keys alone reads what they did from the log (GYRE_REPORT_KEYS=1).
+        if (Gyre.Ui.KeyReport.AskedInEnvironment()) Gyre.Ui.KeyReport.Attach(session.game);
 
         using var regular = FontFace.Load(regularFace, log.WriteLine);
         using var bold = FontFace.Load(boldFace, log.WriteLine);

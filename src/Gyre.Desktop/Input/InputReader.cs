@@ -37,6 +37,11 @@ public static class InputReader
         (KeyboardKey.P, KeyCode.Spin),
     ];
 
+    private static readonly (KeyboardKey key, KeyCode code)[] Repeating =
+    [
+        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down), (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
+    ];
+
     public static PointerFrame ReadPointer(Letterbox view)
     {
         var touches = Raylib.GetTouchPointCount();
@@ -70,6 +75,9 @@ public static class InputReader
             foreach (var (known, code) in Keys)
                 if (known == key) game.Add(code);
         }
+        // A held arrow key walks the ring on at the system's repeat rate, as along any list: one step a frame at most.
+        foreach (var (key, code) in Repeating)
+            if (Raylib.IsKeyPressedRepeat(key)) game.Add(code);
         // The spin key counts for every frame it is held, not once a tap: the planet turns for as long as it is down.
         if (Raylib.IsKeyDown(KeyboardKey.P) && !game.Contains(KeyCode.Spin)) game.Add(KeyCode.Spin);
     }
