@@ -13,16 +13,12 @@ namespace Gyre.Desktop.Rendering;
 /// </summary>
 internal sealed class HoverCard
 {
-    /// <summary>Seconds the pointer rests on an amount before its card shows.</summary>
-    private const float HOVER_DELAY = 0.35f;
-
     /// <summary>Frames between two searches of the scene for the amount under a resting pointer.</summary>
     private const int HOVER_SEARCH_FRAMES = 10;
 
     private readonly FontFace _regular;
     private readonly FontFace _bold;
-    private Vector2 _restingAt;
-    private float _rested;
+    private readonly HoverRest _rest = new();
     private Text? _hovered;
     private int _sinceSearch;
     private string? _tipFor;
@@ -36,23 +32,13 @@ internal sealed class HoverCard
 
     public void Record(UiDrawList list, Letterbox view, Gyre.Platform.Scene scene, FeedbackLayer layer, Notation notation)
     {
-        if (Raylib.IsMouseButtonDown(MouseButton.Left) || !Raylib.IsCursorOnScreen())
-        {
-            _rested = 0;
-            return;
-        }
         var mouse = Raylib.GetMousePosition();
         // As a desktop tooltip does, the card waits for the pointer to rest; the scene is searched again only
         // when the pointer moved or a few frames went by, not at every frame.
-        if (Vector2.DistanceSquared(mouse, _restingAt) > 4f)
-        {
-            _restingAt = mouse;
-            _rested = 0;
-            _hovered = null;
-            return;
-        }
-        _rested += Raylib.GetFrameTime();
-        if (_rested < HOVER_DELAY) return;
+        var blocked = Raylib.IsMouseButtonDown(MouseButton.Left) || !Raylib.IsCursorOnScreen();
+        var shows = _rest.Step(mouse, blocked, scene.game.input.keysPressed.Count > 0, Raylib.GetFrameTime(), out var moved);
+        if (moved) _hovered = null;
+        if (!shows) return;
         var at = view.WindowToView(mouse) / view.scale;
         if (_hovered is null || ++_sinceSearch >= HOVER_SEARCH_FRAMES)
         {
