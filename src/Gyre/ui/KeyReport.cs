@@ -9,7 +9,7 @@ namespace Gyre.Ui;
 /// same whenever it changes by itself (a price comes within reach as energy grows, a card opens). Only asked for
 /// (<see cref="VARIABLE"/>), as a line a frame would fill the log of a player who never reads it. The spin key, held
 /// for many frames, is left out of the keys. One line reads
-/// "Keyboard: after Right; top Menu0; ring Canvas/Drawer/Button0, pressable".
+/// "Keyboard: after Right; top Menu0; ring Canvas/MenuPanel/Menu0/Tier0/Button0, pressable".
 /// </summary>
 public sealed class KeyReport : Component
 {

@@ -21,7 +21,7 @@ public sealed class KeyboardArcWindowTests(ITestOutputHelper output) : IDisposab
     private const string SIZE = "540x960";
 
     // The longest absence the game pays for: two of them with a handful of generators reach a destruction.
-    private static readonly string away = DesktopOptionsAway();
+    private static readonly string away = AwayArgument();
 
     private readonly string _dir = Directory.CreateTempSubdirectory("gyre-keyarc-").FullName;
 
@@ -83,7 +83,7 @@ public sealed class KeyboardArcWindowTests(ITestOutputHelper output) : IDisposab
             Assert.True(keys.RingTo("DestroyButton").pressable, "the destruction is within reach");
             var asked = keys.Tap("Return");
             Assert.True(asked.Named("DestroyConfirmButton"), "the question puts the ring on its yes: " + asked.ring);
-            keys.Tap("Return");
+            Assert.Equal("Menu0", keys.Tap("Return").top);
             keys.CloseCards();
 
             Assert.Equal("Menu4", keys.Tap("4").top);
@@ -140,5 +140,5 @@ public sealed class KeyboardArcWindowTests(ITestOutputHelper output) : IDisposab
     private double SavedAmount(string key) =>
         double.Parse(new FileKeyValueStore(_dir, new MemoryLogSink()).GetString(key, "NaN"), NumberStyles.Float, StoredText.culture);
 
-    private static string DesktopOptionsAway() => ReachableValues.MAX_AWAY_SECONDS.ToString("0", CultureInfo.InvariantCulture);
+    private static string AwayArgument() => ReachableValues.MAX_AWAY_SECONDS.ToString("0", CultureInfo.InvariantCulture);
 }
