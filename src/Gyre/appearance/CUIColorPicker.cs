@@ -21,6 +21,7 @@ public class CUIColorPicker : Component
     private Color _color = Color.Red;
     private Action<Color>? _onValueChange;
     private Action? _update;
+    private SetupState? _state;
 
     public Color Color
     {
@@ -63,11 +64,23 @@ public class CUIColorPicker : Component
         s.satvalSz = GetWidgetSize(s.satvalGO);
 
         RGBToHSV(inputColor, out s.Hue, out s.Saturation, out s.Value);
+        _state = s;
+        SetHsv(s.Hue, s.Saturation, s.Value);
+        _update = s.idle;
+    }
+
+    /// <summary>The picked colour as hue (0 to 6, in sixths of the circle), saturation and value (0 to 1).</summary>
+    public (float hue, float saturation, float value) hsv => _state is { } s ? (s.Hue, s.Saturation, s.Value) : (0f, 1f, 1f);
+
+    /// <summary>Picks by hue, saturation and value, as the knobs would, each held to its range; the knobs move there.</summary>
+    public void SetHsv(float hue, float saturation, float value)
+    {
+        if (_state is not { } s) return;
+        (s.Hue, s.Saturation, s.Value) = (Math.Clamp(hue, 0, HUE_STOPS), Math.Clamp(saturation, 0, 1), Math.Clamp(value, 0, 1));
         s.applyHue();
         s.applySaturationValue();
         s.satvalKnob.rectTransform.anchoredPosition = new Vector2(s.Saturation * s.satvalSz.X, s.Value * s.satvalSz.Y);
         s.hueKnob.rectTransform.anchoredPosition = new Vector2(s.hueKnob.rectTransform.anchoredPosition.X, s.Hue / HUE_STOPS * s.hueSz.Y);
-        _update = s.idle;
     }
 
     private GameObject GO(string name) =>

@@ -58,6 +58,9 @@ public static class ColourMenuBuilder
         colorControl.emissionPicker = emission.gameObject.FindDescendant("Result")!.GetComponent<Image>()!;
         ApplyButton(albedo.gameObject, "ApplyAlbedo", colorControl.SetAlbidoColor);
         ApplyButton(emission.gameObject, "ApplyEmission", colorControl.SetEmissionColor);
+        Func<Button?> focused = () => refs.game.scene.FindComponent<Ui.KeyboardFocus>()?.focused;
+        PickerKeys.Attach(albedo, focused);
+        PickerKeys.Attach(emission, focused);
 
         // The bottom row: three normal maps, then the custom look, a random main colour and the achievements,
         // whose longer caption gets a wider button so that it is not shrunk below the others.

@@ -17,7 +17,7 @@ public static class ComfortPanelsBuilder
         ("Hover", "rest the pointer on an amount: its full value and what its letters mean"),
         ("Esc", "close the top card, else go back to the base menu, else close the drawer"),
         ("Arrow keys", "move the gold ring through the buttons on top"),
-        ("Enter or Space", "press the button in the ring"),
+        ("Enter or Space", "press the button in the ring; on a colour picker, hold its knob"),
         ("Enter", "with no ring: say yes to the card that asks"),
         ("Tab", "open or close the drawer (Space too, with no ring)"),
         ("P (hold)", "spin the planet"),

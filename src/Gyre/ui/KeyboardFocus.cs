@@ -46,6 +46,8 @@ public sealed class KeyboardFocus : Component
     /// <summary>Takes the keys the ring answers to; false for any other, left to the other keys.</summary>
     public bool Handle(KeyCode key)
     {
+        // A control with keys of its own (a colour picker's knob) has them first while the ring stands on it.
+        if (focused?.gameObject.GetComponent<Appearance.PickerKeys>() is { } own && own.Take(key)) return true;
         switch (key)
         {
             case KeyCode.Right: Step(+1); return true;
