@@ -133,7 +133,7 @@ public static class ColourMenuBuilder
     {
         var position = new Vector2(MARGIN + cell % COLUMNS * CELL + (CELL - COLOUR_BUTTON) / 2, -(GRID_TOP + cell / COLUMNS * CELL));
         var o = Widgets.Widget(menu, name, Widgets.topLeft, position, new Vector2(COLOUR_BUTTON, COLOUR_BUTTON));
-        Widgets.Fill(o, Theme.button).ellipse = true;
+        Widgets.Fill(o, Theme.swatchRing).ellipse = true;
         var button = o.AddComponent<Button>();
         button.onClick.AddListener(onClick);
 
