@@ -9,7 +9,8 @@ public static class Theme
     public static readonly Color text = new(0.95f, 0.96f, 0.98f, 1f);
     public static readonly Color textDim = new(0.70f, 0.74f, 0.82f, 1f);
     public static readonly Color turquoise = Color.FromBytes(38, 214, 196);
-    public static readonly Color violet = Color.FromBytes(160, 110, 255);
+    /// <summary>The antimatter's colour: light enough to read at 4.5 : 1 on the cards at any size.</summary>
+    public static readonly Color violet = Color.FromBytes(166, 118, 255);
     public static readonly Color gold = Color.FromBytes(255, 204, 92);
     /// <summary>The red of the buttons that cannot be undone: dark enough that the white caption on it reads at 4.5 : 1.</summary>
     public static readonly Color danger = Color.FromBytes(190, 70, 78);

@@ -144,7 +144,8 @@ public static class ColourMenuBuilder
         if (material == Materials.ButtonMaterial(Materials.TRANSPARENT_BUTTON)) swatch.outlineWidth = 6f;
         if (!locked) return button;
 
-        Widgets.StretchedLabel(o, "Secret", "?", Theme.FONT_LARGE, color: Theme.textDim);
+        // Dimmed with its button, which cannot be pressed: in the bright text it still reads at 4.5 : 1 at small sizes.
+        Widgets.StretchedLabel(o, "Secret", "?", Theme.FONT_LARGE, color: Theme.text);
         o.FindDescendant("Img")!.SetActive(false);
         button.interactable = false;
         return button;

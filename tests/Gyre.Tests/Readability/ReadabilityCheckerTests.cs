@@ -60,6 +60,17 @@ public sealed class ReadabilityCheckerTests
         else Assert.True(faults.Count == 1 && faults[0].Contains(fault, StringComparison.Ordinal), $"Expected one fault with \"{fault}\", found:\n" + string.Join("\n", faults));
     }
 
+    [Fact]
+    public void A_line_s_box_is_read_back_from_its_draw_as_wide_as_it_was_laid_out()
+    {
+        // The box behind a line is taken from the room its draw leaves for its glyphs: if that room changes, every
+        // line's contrast would be taken at the wrong places.
+        var list = new UiDrawList();
+        list.Line("Antimatter", new Vector2(40, 130), 18f, 123.5f, bold: true, tabular: false, Caption);
+        var line = list.all[0];
+        Assert.Equal(new Rectangle(40, 130, 123.5f, 18f), DrawnColours.LineBox(line, line.bounds));
+    }
+
     private static (RecordedScreen.Control[], RecordedScreen.Label[]) Line(UiDrawList list, Color card, Color text, float size = 16f)
     {
         list.Rounded(CardArea, 10f, card);

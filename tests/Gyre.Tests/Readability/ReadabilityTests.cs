@@ -23,17 +23,22 @@ public sealed class ReadabilityTests : IClassFixture<DrawingWindow>
 
     /// <summary>
     /// The rows: the landscape sizes of laptops and monitors keep 14 px type and 32 px controls; the portrait
-    /// windows and the smallest one keep at least 10 px type and 24 px controls (a fingertip's least target).
+    /// windows and the smallest one keep at least 10 px type (12 px in the larger portrait window, where the canvas
+    /// is two thirds of its size) and 24 px controls, the least target the web's guidelines ask for; each at the
+    /// text sizes of the ends of the setting's range as well as at 100 %.
     /// </summary>
     [Theory]
     [ReadableWindow(540, 960, 100, 10f, 24f)]
     [ReadableWindow(720, 1280, 100, 12f, 24f)]
     [ReadableWindow(GameWindow.MIN_WIDTH, GameWindow.MIN_HEIGHT, 100, 10f, 24f)]
+    [ReadableWindow(540, 960, 80, 10f, 24f)]
     [ReadableWindow(540, 960, 200, 10f, 24f)]
+    [ReadableWindow(720, 1280, 200, 12f, 24f)]
     [ReadableWindow(1280, 720, 100, 14f, 32f)]
     [ReadableWindow(1366, 768, 100, 14f, 32f)]
     [ReadableWindow(1920, 1080, 100, 14f, 32f)]
     [ReadableWindow(1280, 720, 200, 14f, 32f)]
+    [ReadableWindow(1366, 768, 200, 14f, 32f)]
     [ReadableWindow(1920, 1080, 200, 14f, 32f)]
     public void Every_screen_can_be_read_and_pressed(int width, int height, int textSize, float smallestText, float smallestControl)
     {

@@ -38,8 +38,7 @@ internal sealed class RecordedGame : IDisposable
     public void Resize(Letterbox view)
     {
         _view = view;
-        host.game.screenWidth = view.width;
-        host.game.screenHeight = view.height;
+        WindowScale.Give(host.game, view);
     }
 
     /// <summary>Frames of the window's length, the feedback watching each as the window's loop has it.</summary>

@@ -5,12 +5,20 @@ namespace Gyre.Tests.Readability;
 
 /// <summary>
 /// The one place the walk learns where the game's view lies in a window of a given size, and so how many window
-/// pixels a canvas unit is: everything the checks measure in window pixels comes from this view.
+/// pixels a canvas unit is, and what size the game is told it has: everything the checks measure in window pixels
+/// comes from this view. An arrangement of the window of its own replaces these two as the window's loop changes.
 /// </summary>
 internal static class WindowScale
 {
     /// <summary>The game's view in a window of <paramref name="width"/> x <paramref name="height"/> pixels, as the window's loop fits it.</summary>
     public static Letterbox View(int width, int height) => Letterbox.Fit(width, height);
+
+    /// <summary>Tells the game the size it is shown at, as the window's loop does every frame.</summary>
+    public static void Give(Game game, Letterbox view)
+    {
+        game.screenWidth = view.width;
+        game.screenHeight = view.height;
+    }
 
     /// <summary>
     /// Whether a window wider than tall gets an arrangement of its own (the drawer beside the planet) rather than the
