@@ -1,5 +1,6 @@
 using Gyre.Antimatter;
 using Gyre.Desktop;
+using Gyre.Desktop.Rendering;
 using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Play;
@@ -9,7 +10,7 @@ namespace Gyre.Tests.Readability;
 /// <summary>
 /// Every screen of the screenshot scripts and more, recorded at one window size: each menu and panel of a late game,
 /// the antimatter list scrolled through its length, the drawer closed, the destruction's question and toast, a
-/// milestone, a new player's sign-in question and the guide's cards. <paramref name="save"/> adds to each save
+/// milestone, the services' screens, a new player's sign-in question and the guide's cards. <paramref name="save"/> adds to each save
 /// (a setting the row asks for).
 /// </summary>
 internal sealed class ScreenWalk
@@ -67,7 +68,9 @@ internal sealed class ScreenWalk
         var menus = host.Menus();
         host.Advance(2);
         // Three hours away: the welcome back comes first.
-        yield return game.Record("the welcome back");
+        var welcome = game.Record("the welcome back");
+        Assert.True(Dimmed(welcome), "The welcome back did not open over the late game.");
+        yield return welcome;
         menus.ClosePanel(Panels.OFFLINE);
         AnswerSignIn(game);
         Assert.False(game.host.IsActive("SignInDialog"), "The sign-in question still covers the late game's screens.");
@@ -99,6 +102,25 @@ internal sealed class ScreenWalk
             yield return game.Record("panel " + panel);
             menus.ClosePanel(panel);
         }
+        // The screens the services and menu 5 open over the game, each closed as a player would; the first asks the
+        // player to sign in, which the walk does, so the rest show what a signed-in player sees.
+        menus.MenuButtons(Menus.SETTINGS);
+        game.Frames(1);
+        host.Press("LeaderboardButton");
+        yield return game.Record("the question to sign in first");
+        if (host.CanPress("SignInYesButton")) host.Press("SignInYesButton");
+        CloseScreens(host);
+        foreach (var name in new[] { "LeaderboardButton", "AchievementsButton", "OnlineButton" })
+        {
+            menus.MenuButtons(Menus.SETTINGS);
+            game.Frames(1);
+            host.Press(name);
+            var shown = game.Record("menu 5, then " + name);
+            Assert.True(Dimmed(shown), $"{name} opened no screen over the game.");
+            yield return shown;
+            CloseScreens(host);
+            Assert.False(Dimmed(game.Record("menu 5, back from " + name, settleFrames: 1)), $"The screen of {name} is still open over the game.");
+        }
         menus.MenuButtons(Menus.DESTROY);
         var question = host.scene.FindComponent<DestructionQuestion>()!;
         question.DestroyButton();
@@ -106,6 +128,27 @@ internal sealed class ScreenWalk
         question.ConfirmButton();
         yield return game.Record("the destruction's toast", TOAST_FRAMES);
     }
+
+    /// <summary>Answers "Not now" to a question to sign in, and closes with its × each screen open over the game.</summary>
+    private static void CloseScreens(HeadlessHost host)
+    {
+        for (var open = 0; open < 3; open++)
+        {
+            if (host.CanPress("SignInNotNowButton"))
+            {
+                host.Press("SignInNotNowButton");
+                continue;
+            }
+            var close = host.scene.components.ToArray().OfType<Button>().LastOrDefault(b =>
+                b.gameObject.activeInHierarchy && b.interactable && b.gameObject.GetComponentInChildren<Text>()?.text == "×");
+            if (close is null) return;
+            host.Press(close.gameObject);
+        }
+    }
+
+    /// <summary>Whether a card's screen dims the whole view: one shape over all of it, opaque enough to hide what is under it.</summary>
+    private static bool Dimmed(RecordedScreen screen) => screen.draws.Any(d =>
+        d.kind == UiDraw.Kind.Shape && d.tint.A >= 128 && d.area.Width >= screen.view.width && d.area.Height >= screen.view.height);
 
     private IEnumerable<RecordedScreen> NewPlayer()
     {
@@ -144,8 +187,14 @@ internal sealed class ScreenWalk
             store.SetString("energyLifetime", "1E+15");
             store.SetInt("amount0", 9);
             store.SetInt("tutStep", 9);
+            // A player who has seen this version's news: no card over the row.
+            store.SetString("version", AppVersion.Current);
         });
+        // Half a second first, as the screenshot script waits: the feedback learns the counts it will see change.
+        game.Frames(TOAST_FRAMES);
         game.host.Press("Button0");
-        yield return game.Record("a milestone", TOAST_FRAMES);
+        var milestone = game.Record("a milestone", TOAST_FRAMES);
+        Assert.False(Dimmed(milestone), "A card covers the milestone's row.");
+        yield return milestone;
     }
 }
