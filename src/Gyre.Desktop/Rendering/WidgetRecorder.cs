@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Feedback;
+using Gyre.Look;
 using Gyre.Platform;
 using Raylib_cs;
 using GameColor = Gyre.Platform.Color;
@@ -142,7 +143,10 @@ internal sealed class WidgetRecorder
         var area = ToWindow(rect);
         var tint = ColorMath.ToRaylib(color);
         // Out of reach is told by shape as well as by colour: such a button is drawn hollow, as its outline.
-        var outlineWidth = button is { interactable: false } && image.sprite is null && image.outlineWidth <= 0 ? OUT_OF_REACH_OUTLINE : image.outlineWidth;
+        var hollowed = button is { interactable: false } && image.sprite is null && image.outlineWidth <= 0;
+        var outlineWidth = hollowed ? OUT_OF_REACH_OUTLINE : image.outlineWidth;
+        // Its outline is drawn in the grey kept for it, which stands out from the rows and the drawer whatever its colour in reach.
+        if (hollowed) tint = ColorMath.ToRaylib(Theme.outOfReach.WithAlpha(image.color.a));
         // The soft fringe lies a pixel outside the shape, an outline half its width.
         var bounds = UiDraw.Grown(area, outlineWidth * _view.scale + UiDrawList.MARGIN);
         if (image.sprite is not { } sprite)

@@ -136,7 +136,7 @@ public static class ColourMenuBuilder
     {
         var position = new Vector2(MARGIN + cell % COLUMNS * CELL + (CELL - COLOUR_BUTTON) / 2, -(GRID_TOP + cell / COLUMNS * CELL));
         var o = Widgets.Widget(menu, name, Widgets.topLeft, position, new Vector2(COLOUR_BUTTON, COLOUR_BUTTON));
-        Widgets.Fill(o, Theme.button).ellipse = true;
+        Widgets.Fill(o, Theme.swatchRing).ellipse = true;
         var button = o.AddComponent<Button>();
         button.onClick.AddListener(onClick);
 
@@ -147,7 +147,8 @@ public static class ColourMenuBuilder
         if (material == Materials.ButtonMaterial(Materials.TRANSPARENT_BUTTON)) swatch.outlineWidth = 6f;
         if (!locked) return button;
 
-        Widgets.StretchedLabel(o, "Secret", "?", Theme.FONT_LARGE, color: Theme.textDim);
+        // Dimmed with its button, which cannot be pressed: in the bright text it still reads at 4.5 : 1 at small sizes.
+        Widgets.StretchedLabel(o, "Secret", "?", Theme.FONT_LARGE, color: Theme.text);
         o.FindDescendant("Img")!.SetActive(false);
         button.interactable = false;
         return button;

@@ -77,6 +77,6 @@ public static class TopBarBuilder
     private static void Backing(GameObject top, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var o = Widgets.Widget(top, name, anchor, position, size, anchor);
-        Widgets.Fill(o, Theme.surface.WithAlpha(0.62f), MathF.Min(size.Y / 2, 40f), catchesPointer: false);
+        Widgets.Fill(o, Theme.backing, MathF.Min(size.Y / 2, 40f), catchesPointer: false);
     }
 }

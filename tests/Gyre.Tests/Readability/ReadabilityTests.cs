@@ -1,0 +1,62 @@
+using Gyre.Desktop;
+using Gyre.Tests.Desktop;
+using Xunit.Abstractions;
+
+namespace Gyre.Tests.Readability;
+
+/// <summary>
+/// Every screen at each window size and text size, recorded by the window's own renderer and read as a player would:
+/// no line under its least size or its contrast, no label cut or spilling out of its box, no control under its
+/// least size or with an edge that does not stand out.
+/// </summary>
+[Collection(WindowProcesses.NAME)]
+public sealed class ReadabilityTests : IClassFixture<DrawingWindow>
+{
+    private readonly DrawingWindow _window;
+    private readonly ITestOutputHelper _output;
+
+    public ReadabilityTests(DrawingWindow window, ITestOutputHelper output)
+    {
+        _window = window;
+        _output = output;
+    }
+
+    /// <summary>
+    /// The rows: the landscape sizes of laptops and monitors keep 14 px type and 32 px controls; the portrait
+    /// windows and the smallest one keep at least 10 px type (12 px in the larger portrait window, where the canvas
+    /// is two thirds of its size) and 24 px controls, the least target the web's guidelines ask for; each at the
+    /// text sizes of the ends of the setting's range as well as at 100 %.
+    /// </summary>
+    [Theory]
+    [ReadableWindow(540, 960, 100, 10f, 24f)]
+    [ReadableWindow(720, 1280, 100, 12f, 24f)]
+    [ReadableWindow(GameWindow.MIN_WIDTH, GameWindow.MIN_HEIGHT, 100, 10f, 24f)]
+    [ReadableWindow(540, 960, 80, 10f, 24f)]
+    [ReadableWindow(540, 960, 200, 10f, 24f)]
+    [ReadableWindow(720, 1280, 200, 12f, 24f)]
+    [ReadableWindow(1280, 720, 100, 14f, 32f)]
+    [ReadableWindow(1366, 768, 100, 14f, 32f)]
+    [ReadableWindow(1920, 1080, 100, 14f, 32f)]
+    [ReadableWindow(1280, 720, 200, 14f, 32f)]
+    [ReadableWindow(1366, 768, 200, 14f, 32f)]
+    [ReadableWindow(1920, 1080, 200, 14f, 32f)]
+    public void Every_screen_can_be_read_and_pressed(int width, int height, int textSize, float smallestText, float smallestControl)
+    {
+        Assert.True(_window.Open(), "The recording window did not open.");
+        var rules = new ReadabilityRules(smallestText, smallestControl);
+        var walk = new ScreenWalk(_window, WindowScale.View(width, height), store =>
+        {
+            if (textSize != 100) store.SetInt("textSize", textSize);
+        });
+        var faults = new List<string>();
+        var screens = 0;
+        foreach (var screen in walk.Screens())
+        {
+            screens++;
+            faults.AddRange(new ReadabilityChecker(screen, rules, _window.PictureColour).Faults());
+        }
+        _output.WriteLine($"{screens} screens at {width} x {height}, text {textSize} %: {faults.Count} faults");
+        foreach (var f in faults) _output.WriteLine(f);
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width} x {height}, text {textSize} %:\n" + string.Join("\n", faults));
+    }
+}
