@@ -141,9 +141,13 @@ public sealed class GameLoop
         if (Raylib.IsFileDropped() && Raylib.GetDroppedFiles() is [var dropped, ..]) _session.ImportSave(dropped);
 
         GameWindow.KeepMinimumSize();
-        _view = GameWindow.View();
-        _game.screenWidth = _view.width;
+        // Beside a side panel the world's frame follows the planet's height, keeping it in the middle of its part.
+        var planetHeight = WorldCamera.ToCanvas(_session.world.planet.transform.position)?.Y ?? WorldCamera.CLOSED_CENTRE_Y;
+        _view = Letterbox.Of(GameWindow.Arrangement(), planetHeight);
+        _game.screenWidth = _view.canvasPixels;
         _game.screenHeight = _view.height;
+        _game.canvasHeight = _view.canvasHeight;
+        _game.sidePanel = _view.worldBeside;
         return Turn.Play;
     }
 
@@ -197,7 +201,9 @@ public sealed class GameLoop
         _world.planetScale = _feedback.planetScale;
         // The interface, the feedback with it, is planned first: what it will cover whole, the world need not fill.
         _ui.Plan(_game.scene, _view);
-        _world.Draw(_session.world, _game.qualityLevel, new Rectangle(_view.x, _view.y, _view.width, _view.height), _game.time.realtimeSinceStartup, _ui.covered);
+        var world = _view.world;
+        _world.Draw(_session.world, _game.qualityLevel, new Rectangle(world.x, world.y, world.width, world.height), _game.time.realtimeSinceStartup, _ui.covered,
+            new Rectangle(_view.x, _view.y, _view.width, _view.height));
         _ui.Draw();
         if (_script is null or { finished: true }) _settledFrames++;
 

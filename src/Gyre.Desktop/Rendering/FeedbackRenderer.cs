@@ -74,8 +74,10 @@ public sealed class FeedbackRenderer
     private void RecordPlanetEffects(UiDrawList list, Letterbox view, GameObject planet, FeedbackLayer layer, Notation notation, GameObject top)
     {
         var p = planet.transform.position;
-        if (WorldCamera.ToCanvas(p) is not { } centre) return;
-        var radius = WorldRenderer.PLANET_RADIUS * planet.transform.lossyScale.X * WorldCamera.FOCAL / p.Z;
+        if (WorldCamera.ToCanvas(p) is not { } onFrame) return;
+        // The world's frame is the canvas on a tall screen; beside a side panel it has a scale and a place of its own.
+        var centre = view.WorldToCanvas(onFrame);
+        var radius = WorldRenderer.PLANET_RADIUS * planet.transform.lossyScale.X * WorldCamera.FOCAL / p.Z * view.worldToCanvas;
 
         var flash = layer.destroyFlash;
         if (flash > 0)

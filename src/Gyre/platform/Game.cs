@@ -17,6 +17,7 @@ public sealed class Game
     private double _frameSeconds;
     private bool _started;
     private int _qualityLevel = 2;
+    private float _canvasHeight = Canvas.REFERENCE_HEIGHT;
 
     public Game(GameOptions options)
     {
@@ -65,6 +66,30 @@ public sealed class Game
         set => _qualityLevel = Math.Clamp(value, 0, 2);
     }
     public bool hasFocus { get; private set; } = true;
+
+    /// <summary>
+    /// The canvas's height in canvas units, its width staying the reference width: the reference height on a tall
+    /// screen, the window's own height where the interface stands beside the planet. Widgets are laid out on it.
+    /// </summary>
+    public float canvasHeight
+    {
+        get => _canvasHeight;
+        set
+        {
+            if (_canvasHeight == value) return;
+            _canvasHeight = value;
+            scene.layoutVersion++;
+        }
+    }
+
+    /// <summary>The rectangle the widgets without a rectangle parent are laid out in.</summary>
+    public Rect canvasRect => new(0, 0, Canvas.REFERENCE_WIDTH, _canvasHeight);
+
+    /// <summary>
+    /// True where the interface stands as a column beside the planet, whose part of the screen then lies left of the
+    /// canvas, at x below 0.
+    /// </summary>
+    public bool sidePanel { get; set; }
 
     /// <summary>Canvas units per screen pixel at the current screen size.</summary>
     public float unitsPerPixel => screenWidth <= 0 ? 1f : Canvas.REFERENCE_WIDTH / screenWidth;
