@@ -143,11 +143,9 @@ public sealed class GameLoop
         GameWindow.KeepMinimumSize();
         // Beside a side panel the world's frame follows the planet's height, keeping it in the middle of its part.
         var planetHeight = WorldCamera.ToCanvas(_session.world.planet.transform.position)?.Y ?? WorldCamera.CLOSED_CENTRE_Y;
-        _view = Letterbox.Of(GameWindow.Arrangement(), planetHeight);
-        _game.screenWidth = _view.canvasPixels;
-        _game.screenHeight = _view.height;
-        _game.canvasHeight = _view.canvasHeight;
-        _game.sidePanel = _view.worldBeside;
+        var arrangement = GameWindow.Arrangement();
+        _view = Letterbox.Of(arrangement, planetHeight);
+        arrangement.ApplyTo(_game);
         return Turn.Play;
     }
 

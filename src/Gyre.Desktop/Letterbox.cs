@@ -17,9 +17,6 @@ public readonly record struct Letterbox(float x, float y, int width, int height,
     /// <summary>Pixels per canvas unit.</summary>
     public float scale => width / (Canvas.REFERENCE_WIDTH - canvasLeft);
 
-    /// <summary>The canvas's width in whole window pixels: the width the game's screen is measured by.</summary>
-    public int canvasPixels => canvasLeft == 0f ? width : (int)MathF.Round(Canvas.REFERENCE_WIDTH * scale);
-
     /// <summary>
     /// The window rectangle (y down) the world's nine-by-sixteen frame is drawn over: the view itself, unless the
     /// world stands beside the interface.

@@ -10,8 +10,11 @@ namespace Gyre.Look;
 /// </summary>
 public readonly record struct Arrangement
 {
-    /// <summary>The top bar over the open drawer and its menu bar: what the side panel's height is fitted to.</summary>
-    public const float PANEL_HEIGHT = Layout.TOP_BAR_HEIGHT + Layout.DRAWER_ANCHOR_HEIGHT + Layout.DRAWER_OPEN_Y;
+    /// <summary>
+    /// The banner's strip, the top bar under it and the open drawer with its menu bar: what the side panel's height
+    /// is fitted to.
+    /// </summary>
+    public const float PANEL_HEIGHT = Layout.BANNER_HEIGHT + Layout.TOP_BAR_HEIGHT + Layout.DRAWER_ANCHOR_HEIGHT + Layout.DRAWER_OPEN_Y;
 
     /// <summary>The least share of a wide window's width left to the planet beside the panel.</summary>
     public const float WORLD_SHARE = 0.4f;
@@ -39,6 +42,21 @@ public readonly record struct Arrangement
 
     /// <summary>The canvas's own rectangle in the window: the letterbox, or the column of the side panel.</summary>
     public Rect panel => new(view.x - canvasLeft * scale, view.y, Canvas.REFERENCE_WIDTH * scale, view.height);
+
+    /// <summary>The canvas's width in whole window pixels: the width the game measures its screen by.</summary>
+    public int canvasPixels => (int)MathF.Round(Canvas.REFERENCE_WIDTH * scale);
+
+    /// <summary>
+    /// Hands the arrangement to <paramref name="game"/>: its screen (the canvas's width in pixels and the view's
+    /// height), the canvas's height its widgets are laid out on, and whether the planet's part lies beside it.
+    /// </summary>
+    public void ApplyTo(Game game)
+    {
+        game.screenWidth = canvasPixels;
+        game.screenHeight = (int)view.height;
+        game.canvasHeight = canvasHeight;
+        game.sidePanel = sidePanel;
+    }
 
     /// <summary>A font of <paramref name="canvasSize"/> canvas units as window pixels.</summary>
     public float Pixels(float canvasSize) => canvasSize * scale;
