@@ -48,14 +48,14 @@ public readonly record struct Arrangement
 
     /// <summary>
     /// Hands the arrangement to <paramref name="game"/>: its screen (the canvas's width in pixels and the view's
-    /// height), the canvas's height its widgets are laid out on, and whether the planet's part lies beside it.
+    /// height), the canvas's height its widgets are laid out on, and how wide the planet's part beside it is.
     /// </summary>
     public void ApplyTo(Game game)
     {
         game.screenWidth = canvasPixels;
         game.screenHeight = (int)view.height;
         game.canvasHeight = canvasHeight;
-        game.sidePanel = sidePanel;
+        game.worldBesideWidth = -canvasLeft;
     }
 
     /// <summary>A font of <paramref name="canvasSize"/> canvas units as window pixels.</summary>

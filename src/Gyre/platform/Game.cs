@@ -86,10 +86,13 @@ public sealed class Game
     public Rect canvasRect => new(0, 0, Canvas.REFERENCE_WIDTH, _canvasHeight);
 
     /// <summary>
-    /// True where the interface stands as a column beside the planet, whose part of the screen then lies left of the
-    /// canvas, at x below 0.
+    /// How wide, in canvas units, the planet's part of the window is where the interface stands as a column beside
+    /// it: that part lies left of the canvas, from x at minus this width to 0. None on a tall screen.
     /// </summary>
-    public bool sidePanel { get; set; }
+    public float worldBesideWidth { get; set; }
+
+    /// <summary>True where the interface stands as a column beside the planet.</summary>
+    public bool sidePanel => worldBesideWidth > 0;
 
     /// <summary>Canvas units per screen pixel at the current screen size.</summary>
     public float unitsPerPixel => screenWidth <= 0 ? 1f : Canvas.REFERENCE_WIDTH / screenWidth;

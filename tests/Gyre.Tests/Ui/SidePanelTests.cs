@@ -157,4 +157,31 @@ public sealed class SidePanelTests
             Assert.Equal(Layout.MenusTop(drawerClosed: false), host.Find("MenuPanel").rectTransform.worldRect.yMax, 0.01f);
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1, 0)]
+    [InlineData(1920, 1080, 3, 1)]
+    [InlineData(1024, 768, 7, 3)]
+    public void Beside_the_panel_a_guide_card_stands_under_the_planet_and_rings_its_control_then_returns_above_the_drawer(int width, int height, int step, int menu)
+    {
+        using var host = TestGame.StartGuideStep(width, height, step, menu);
+        var a = Arrangement.For(width, height);
+        a.ApplyTo(host.game);
+        host.Frame();
+        var card = host.Find("TutorialStep" + step).rectTransform;
+        var ring = card.gameObject.FindDescendant("Ring")!;
+        var top = host.Find("Top").rectTransform.worldRect;
+        // In the planet's part and inside the window, clear of the top bar and of the planet's middle.
+        Assert.True(card.worldRect.xMin >= a.canvasLeft, $"The card {card.worldRect} reaches past the window's left edge {a.canvasLeft}.");
+        Assert.True(card.worldRect.xMax <= 0 || card.worldRect.xMin <= a.canvasLeft + 50, $"The card {card.worldRect} stands on the panel though the planet's part has room.");
+        Assert.True(card.worldRect.yMax < a.canvasHeight / 2 && card.worldRect.yMax < top.yMin);
+        Assert.True(ring.activeInHierarchy);
+        Assert.False(card.gameObject.FindDescendant("Arrow")!.activeSelf);
+
+        Arrangement.For(540, 960).ApplyTo(host.game);
+        host.Frame();
+        Assert.True(card.gameObject.FindDescendant("Arrow")!.activeSelf);
+        Assert.True(card.worldRect.yMin >= host.Find("MenuPanel").rectTransform.worldRect.yMax);
+        Assert.InRange(card.worldRect.xMin, 0f, Layout.WIDTH);
+    }
 }
