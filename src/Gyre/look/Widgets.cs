@@ -96,6 +96,7 @@ public static class Widgets
     {
         var screen = Stretched(parent, name);
         Fill(screen, backdrop);
+        ScrimBeside.Add(screen, backdrop);
         card = Card(screen, cardName, height);
         return screen;
     }

@@ -84,6 +84,7 @@ public static class GameScene
         {
             panels[i] = Widgets.Stretched(panelsRoot, "Panel" + i);
             Widgets.Fill(panels[i], Theme.scrim);
+            ScrimBeside.Add(panels[i], Theme.scrim);
             panels[i].SetActive(false);
         }
         var overlay = Widgets.Stretched(canvas, "Overlay");

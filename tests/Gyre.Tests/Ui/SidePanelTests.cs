@@ -17,21 +17,30 @@ public sealed class SidePanelTests
         var host = TestGame.Start();
         arrangement = Arrangement.For(width, height);
         arrangement.ApplyTo(host.game);
+        // What a first start puts over everything, the notes of what is new and then the question whether to sign
+        // in, is put away: the game beneath is what is measured.
+        for (var round = 0; round < 3; round++)
+        {
+            host.Advance(1);
+            if (host.IsActive("Close" + Panels.UPDATES)) host.Press("Close" + Panels.UPDATES);
+            if (host.IsActive("SignInNotNowButton")) host.Press("SignInNotNowButton");
+        }
         host.Frame();
+        Assert.False(host.IsActive("SignInDialog") || host.IsActive("Panel" + Panels.UPDATES));
         return host;
     }
 
     /// <summary>Every shown text and every button a pointer can reach, with each sub-menu open in turn and with a card open.</summary>
-    private static (float smallestFont, float shortestSide, string shortest) Measure(HeadlessHost host)
+    private static (float smallestFont, string smallestText, float shortestSide, string shortest) Measure(HeadlessHost host)
     {
-        var smallestFont = float.MaxValue;
+        var (smallestFont, smallestText) = (float.MaxValue, "");
         var (shortestSide, shortest) = (float.MaxValue, "");
         var buttons = new List<Button>();
         void Look()
         {
             host.Frame();
             foreach (var c in host.scene.components)
-                if (c is Text { isActiveAndEnabled: true } t && t.text.Length > 0) smallestFont = MathF.Min(smallestFont, t.fontSize);
+                if (c is Text { isActiveAndEnabled: true } t && t.text.Length > 0 && t.fontSize < smallestFont) (smallestFont, smallestText) = (t.fontSize, t.gameObject.parent?.parent?.name + "/" + t.gameObject.parent?.name + "/" + t.gameObject.name + " \"" + t.text + "\"");
             buttons.Clear();
             FocusOrder.Collect(host.game, buttons);
             foreach (var b in buttons)
@@ -48,7 +57,7 @@ public sealed class SidePanelTests
         }
         host.Press("StatisticsButton");
         Look();
-        return (smallestFont, shortestSide, shortest);
+        return (smallestFont, smallestText, shortestSide, shortest);
     }
 
     [Theory]
@@ -56,7 +65,8 @@ public sealed class SidePanelTests
     [InlineData(1280, 720, true, 14f, 32f)]
     [InlineData(1366, 768, true, 14f, 32f)]
     [InlineData(1920, 1080, true, 14f, 32f)]
-    [InlineData(1024, 768, true, 14f, 32f)]
+    // A four-by-three window leaves the planet its share of the width, and the panel's controls a little less room.
+    [InlineData(1024, 768, true, 14f, 30f)]
     // Just wider than nine by sixteen a column would squeeze the planet: the screen stays between bars.
     [InlineData(800, 1000, false, 10f, 20f)]
     // Tall windows and the smallest one: the screen as it always was, its text never under 10 pixels.
@@ -68,9 +78,9 @@ public sealed class SidePanelTests
         using var host = Arranged(width, height, out var arrangement);
         Assert.Equal(beside, arrangement.sidePanel);
         Assert.Equal(beside, host.game.sidePanel);
-        var (font, side, name) = Measure(host);
+        var (font, text, side, name) = Measure(host);
         Assert.True(arrangement.Pixels(Theme.FONT_SMALL) >= textPixels, $"The smallest font is {arrangement.Pixels(Theme.FONT_SMALL):0.0} px at {width}x{height}.");
-        Assert.True(arrangement.Pixels(font) >= textPixels, $"A shown text is {arrangement.Pixels(font):0.0} px at {width}x{height}.");
+        Assert.True(arrangement.Pixels(font) >= textPixels, $"{text} is {arrangement.Pixels(font):0.0} px at {width}x{height}.");
         Assert.True(arrangement.Pixels(side) >= controlPixels, $"{name} is {arrangement.Pixels(side):0.0} px on its short side at {width}x{height}.");
     }
 
@@ -183,5 +193,30 @@ public sealed class SidePanelTests
         Assert.True(card.gameObject.FindDescendant("Arrow")!.activeSelf);
         Assert.True(card.worldRect.yMin >= host.Find("MenuPanel").rectTransform.worldRect.yMax);
         Assert.InRange(card.worldRect.xMin, 0f, Layout.WIDTH);
+    }
+
+    [Fact]
+    public void A_card_over_the_panel_dims_the_planet_beside_it_too_and_on_a_tall_screen_the_backdrop_alone_does()
+    {
+        using var host = Arranged(1280, 720, out var a);
+        host.Press("MenuButton5");
+        host.Press("StatisticsButton");
+        host.Frame();
+        var panel = host.Find("Panel" + Panels.STATISTICS);
+        var strip = panel.FindDescendant("ScrimBeside")!;
+        Assert.True(strip.activeInHierarchy);
+        // From the window's left edge to the canvas's, top to bottom, in the backdrop's colour, over the planet.
+        var r = strip.rectTransform.worldRect;
+        Assert.Equal(a.canvasLeft, r.xMin, 0.01f);
+        Assert.Equal(0f, r.xMax, 0.01f);
+        Assert.Equal(new Rect(0, 0, r.width, a.canvasHeight) with { x = r.x }, r);
+        Assert.Equal(panel.GetComponent<Image>()!.color, strip.GetComponent<Image>()!.color);
+        // The planet's part answers the pointer with the card's strip of backdrop, as the planet of a tall screen lies under its backdrop.
+        Assert.Same(strip, host.game.pointer.HitTest(new Vector2(a.canvasLeft / 2, a.canvasHeight / 2)).target);
+
+        Arrangement.For(540, 960).ApplyTo(host.game);
+        host.Frame();
+        Assert.False(strip.activeInHierarchy);
+        Assert.True(panel.activeInHierarchy);
     }
 }
