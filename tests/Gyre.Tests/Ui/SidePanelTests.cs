@@ -219,4 +219,40 @@ public sealed class SidePanelTests
         Assert.False(strip.activeInHierarchy);
         Assert.True(panel.activeInHierarchy);
     }
+
+    [Theory]
+    [InlineData(Panels.HISTORY)]
+    [InlineData(Panels.KEYS)]
+    public void A_card_taller_than_the_side_panel_shows_its_top_first_and_the_wheel_brings_up_the_rest(int panel)
+    {
+        using var host = Arranged(1280, 720, out var a);
+        host.Menus().OpenPanel(panel);
+        host.Frame();
+        var card = host.Find("Panel" + panel).FindDescendant("Card")!;
+        var tall = card.GetComponent<TallCard>()!;
+        Assert.True(tall.overflow > 0, "The card fits the side panel: nothing to show here.");
+        Assert.Equal(a.canvasHeight - TallCard.MARGIN, card.rectTransform.worldRect.yMax, 0.01f);
+        // Its close button is in view and takes the pointer.
+        var close = host.Find("Close" + panel).rectTransform.worldRect;
+        Assert.True(close.yMax <= a.canvasHeight && close.yMin >= 0);
+
+        // The wheel turned down over the card, far enough to reach past its end: its bottom edge comes into view.
+        var middle = card.rectTransform.worldRect.center / host.game.unitsPerPixel;
+        host.PointerMove(middle.X, middle.Y);
+        for (var notch = 0; notch < 20; notch++)
+        {
+            host.Wheel(-1);
+            host.Frame();
+        }
+        host.Wheel(0);
+        host.Frame();
+        Assert.Equal(tall.overflow, tall.offset, 0.01f);
+        Assert.Equal(TallCard.MARGIN, card.rectTransform.worldRect.yMin, 0.01f);
+
+        // On a tall screen the card fits and is back in its middle.
+        Arrangement.For(540, 960).ApplyTo(host.game);
+        host.Frame();
+        Assert.Equal(0f, tall.overflow);
+        Assert.Equal(Layout.HEIGHT / 2, card.rectTransform.worldRect.center.Y, 0.01f);
+    }
 }
