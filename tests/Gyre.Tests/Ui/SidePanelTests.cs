@@ -138,6 +138,24 @@ public sealed class SidePanelTests
     }
 
     [Fact]
+    public void Beside_the_planet_Tab_drops_the_drawer_into_the_menu_bar_and_brings_it_back_with_the_top_bar_in_place()
+    {
+        using var host = Arranged(1920, 1080, out var a);
+        var drawer = host.Find("MenuPanel").rectTransform;
+        var top = host.Find("Top").rectTransform.worldRect;
+        host.Key(KeyCode.Tab);
+        host.Advance(1);
+        Assert.True(host.Menus().menusClosed);
+        Assert.Equal(Layout.DRAWER_ANCHOR_HEIGHT + Layout.DRAWER_CLOSED_Y, drawer.worldRect.yMax, 0.01f);
+        Assert.Equal(top, host.Find("Top").rectTransform.worldRect);
+        host.Key(KeyCode.Tab);
+        host.Advance(1);
+        Assert.False(host.Menus().menusClosed);
+        Assert.Equal(Layout.MenusTop(drawerClosed: false), drawer.worldRect.yMax, 0.01f);
+        Assert.True(a.sidePanel);
+    }
+
+    [Fact]
     public void A_window_changing_shape_keeps_the_open_menu_its_scroll_and_the_card_and_lays_them_out_anew()
     {
         using var host = TestGame.Start(TestGame.AntimatterSave(1e6));
