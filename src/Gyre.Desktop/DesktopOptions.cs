@@ -13,7 +13,7 @@ public sealed record DesktopOptions
           --data-dir DIR      keep the save, the log and the local service data in DIR
                               (default: the user's data folder, in a folder "Gyre")
           --screenshot FILE   render until the scene has settled, write a PNG to FILE and exit
-          --size WxH          open the window at W x H pixels (for screenshots), from 270x480
+          --size WxH          open the window at W x H pixels (for screenshots), from 360x640
                               to 8192x8192
           --measure-frames N  run N frames without vsync after a short warm-up, print the frame times
                               and the time from start to the first frame, and exit

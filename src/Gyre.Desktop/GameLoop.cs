@@ -53,6 +53,7 @@ public sealed class GameLoop
     private readonly Stopwatch _steady = Stopwatch.StartNew();
     private readonly List<KeyCode> _keys = [];
     private readonly List<KeyboardKey> _windowKeys = [];
+    private Gyre.Look.Arrangement _arrangement;
     private Letterbox _view;
     private PointerFrame _pointer;
     private int _settledFrames;
@@ -141,9 +142,9 @@ public sealed class GameLoop
         if (Raylib.IsFileDropped() && Raylib.GetDroppedFiles() is [var dropped, ..]) _session.ImportSave(dropped);
 
         GameWindow.KeepMinimumSize();
-        _view = GameWindow.View();
-        _game.screenWidth = _view.width;
-        _game.screenHeight = _view.height;
+        _arrangement = GameWindow.Arrangement();
+        _view = ArrangedView();
+        _arrangement.ApplyTo(_game);
         return Turn.Play;
     }
 
@@ -195,9 +196,13 @@ public sealed class GameLoop
         _ui.notation = _session.notation;
         _ui.energyLabel = _session.energyLabel;
         _world.planetScale = _feedback.planetScale;
+        // Where the planet is after this frame's update, its slide's step included.
+        _view = ArrangedView();
         // The interface, the feedback with it, is planned first: what it will cover whole, the world need not fill.
         _ui.Plan(_game.scene, _view);
-        _world.Draw(_session.world, _game.qualityLevel, new Rectangle(_view.x, _view.y, _view.width, _view.height), _game.time.realtimeSinceStartup, _ui.covered);
+        var world = _view.world;
+        _world.Draw(_session.world, _game.qualityLevel, new Rectangle(world.x, world.y, world.width, world.height), _game.time.realtimeSinceStartup, _ui.covered,
+            new Rectangle(_view.x, _view.y, _view.width, _view.height));
         _ui.Draw();
         if (_script is null or { finished: true }) _settledFrames++;
 
@@ -216,6 +221,10 @@ public sealed class GameLoop
         _memory?.FrameEnded();
         return _measure?.FrameEnded(_ui.frames) != true;
     }
+
+    /// <summary>The view of the window's arrangement; beside a side panel the world's frame follows the planet's height, keeping it in the middle of its part.</summary>
+    private Letterbox ArrangedView() =>
+        Letterbox.Of(_arrangement, WorldCamera.ToCanvas(_session.world.planet.transform.position)?.Y ?? WorldCamera.CLOSED_CENTRE_Y);
 
     /// <summary>A scripted absence: focus lost now, regained with "now" that much later, as after a sleep of the computer.</summary>
     private void GoAway(double seconds)

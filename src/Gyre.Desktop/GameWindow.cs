@@ -1,4 +1,5 @@
 using Gyre.Desktop.Input;
+using Gyre.Look;
 using Gyre.Platform;
 using Raylib_cs;
 
@@ -18,10 +19,14 @@ public static class GameWindow
     public const int DEFAULT_WIDTH = 540;
     public const int DEFAULT_HEIGHT = 960;
 
-    /// <summary>The smallest window the game's layout stays readable in: a quarter of its reference canvas.</summary>
-    public const int MIN_WIDTH = 270;
+    /// <summary>
+    /// The smallest window the game's layout stays readable in: a third of its reference canvas, where the smallest
+    /// font (30 canvas units) is still 10 pixels tall. A wider window of that height stands the interface beside the
+    /// planet only when that makes it larger, so no arrangement of a window this size or larger shows smaller text.
+    /// </summary>
+    public const int MIN_WIDTH = (int)(Canvas.REFERENCE_WIDTH / 3);
 
-    public const int MIN_HEIGHT = 480;
+    public const int MIN_HEIGHT = (int)(Canvas.REFERENCE_HEIGHT / 3);
 
     /// <summary>The longest side a window may ask for: beyond every screen, and within what graphics cards draw into.</summary>
     public const int MAX_SIDE = 8192;
@@ -71,8 +76,8 @@ public static class GameWindow
         Raylib.SetWindowSize(Math.Max(width, MIN_WIDTH), Math.Max(height, MIN_HEIGHT));
     }
 
-    /// <summary>The game's view in the window as it is now.</summary>
-    public static Letterbox View() => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>Where the game goes in the window as it is now.</summary>
+    public static Arrangement Arrangement() => Look.Arrangement.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>A portrait window of the canvas's shape, as tall as the monitor allows, centred on it.</summary>
     private static void FitToMonitor()

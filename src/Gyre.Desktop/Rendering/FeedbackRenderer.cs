@@ -74,8 +74,10 @@ public sealed class FeedbackRenderer
     private void RecordPlanetEffects(UiDrawList list, Letterbox view, GameObject planet, FeedbackLayer layer, Notation notation, GameObject top)
     {
         var p = planet.transform.position;
-        if (WorldCamera.ToCanvas(p) is not { } centre) return;
-        var radius = WorldRenderer.PLANET_RADIUS * planet.transform.lossyScale.X * WorldCamera.FOCAL / p.Z;
+        if (WorldCamera.ToCanvas(p) is not { } onFrame) return;
+        // The world's frame is the canvas on a tall screen; beside a side panel it has a scale and a place of its own.
+        var centre = view.WorldToCanvas(onFrame);
+        var radius = WorldRenderer.PLANET_RADIUS * planet.transform.lossyScale.X * WorldCamera.FOCAL / p.Z * view.worldToCanvas;
 
         var flash = layer.destroyFlash;
         if (flash > 0)
@@ -87,8 +89,9 @@ public sealed class FeedbackRenderer
         }
 
         // A figure rising into the toast fades out before it reaches it.
+        var (hangFrom, left, across) = ToastPlace(view, top);
         var toastBand = layer.toast is { } toast
-            ? FeedbackPlacement.ToastBand(top.rectTransform.worldRect, Canvas.REFERENCE_WIDTH, toast.text.text.Count(c => c == '\n') + 1)
+            ? Shifted(FeedbackPlacement.ToastBand(hangFrom, across, toast.text.text.Count(c => c == '\n') + 1), left)
             : (Rect?)null;
         var figures = layer.figures;
         for (var i = 0; i < figures.Count; i++)
@@ -115,9 +118,10 @@ public sealed class FeedbackRenderer
         var lines = NumberNotation.Shown(toast.text, notation).Split('\n');
         var width = 0f;
         foreach (var line in lines) width = MathF.Max(width, _bold.Measure(line, false) * F.TOAST_SIZE);
-        width = MathF.Min(width + 2 * F.PAD + F.TOAST_EDGE_ROOM, Canvas.REFERENCE_WIDTH - F.TOAST_SIDE_ROOM);
+        var (hangFrom, left, across) = ToastPlace(view, top);
+        width = MathF.Min(width + 2 * F.PAD + F.TOAST_EDGE_ROOM, across - F.TOAST_SIDE_ROOM);
         // Slides down a little as it appears, unless the player asked for reduced motion.
-        var box = FeedbackPlacement.ToastBox(top.rectTransform.worldRect, Canvas.REFERENCE_WIDTH, lines.Length, width, (1f - alpha) * layer.motion);
+        var box = Shifted(FeedbackPlacement.ToastBox(hangFrom, across, lines.Length, width, (1f - alpha) * layer.motion), left);
         var edge = toast.antimatter ? Theme.violet : Theme.turquoise;
         list.Rounded(view, box, F.TOAST_RADIUS, F.card.WithAlpha(F.card.a * alpha));
         list.Rounded(view, new Rect(box.xMin, box.yMin, F.TOAST_EDGE_WIDTH, box.height), F.TOAST_EDGE_WIDTH / 2, edge.WithAlpha(alpha));
@@ -130,4 +134,16 @@ public sealed class FeedbackRenderer
                 (i == 0 ? Theme.text : edge).WithAlpha(alpha));
         }
     }
+
+    /// <summary>
+    /// What a toast hangs from and the band it is centred across: the top bar and the canvas's width, or beside a side
+    /// panel the window's top (low enough that its slide stays inside) and the planet's part, where the moments it
+    /// tells of happen.
+    /// </summary>
+    private static (Rect hangFrom, float left, float across) ToastPlace(Letterbox view, GameObject top) =>
+        view.worldBeside
+            ? (new Rect(view.canvasLeft, view.canvasHeight - F.TOAST_SLIDE, -view.canvasLeft, 0f), view.canvasLeft, -view.canvasLeft)
+            : (top.rectTransform.worldRect, 0f, Canvas.REFERENCE_WIDTH);
+
+    private static Rect Shifted(Rect r, float dx) => dx == 0f ? r : r with { x = r.x + dx };
 }

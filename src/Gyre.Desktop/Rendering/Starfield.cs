@@ -60,6 +60,22 @@ internal sealed class Starfield
         return TextureMaker.FromMipChain(TextureMaker.MipChain(pixels, DOT_SIZE, DOT_SIZE), DOT_SIZE, DOT_SIZE, TextureWrap.Clamp);
     }
 
+    /// <summary>
+    /// Fills <paramref name="area"/> with stars: one field where it is no wider than nine by sixteen, else fields of
+    /// its height side by side, so a wide window's sky is as full as a tall one's.
+    /// </summary>
+    public void DrawOver(Rectangle area, int quality, double time, Texture2D dot)
+    {
+        var fieldWidth = area.Height * WorldCamera.CANVAS_WIDTH / WorldCamera.CANVAS_HEIGHT;
+        if (area.Width <= fieldWidth + 1f)
+        {
+            Draw(area, quality, time, dot);
+            return;
+        }
+        for (var x = area.X; x < area.X + area.Width; x += fieldWidth)
+            Draw(new Rectangle(x, area.Y, fieldWidth, area.Height), quality, time, dot);
+    }
+
     public void Draw(Rectangle viewport, int quality, double time, Texture2D dot)
     {
         var scale = viewport.Width / WorldCamera.CANVAS_WIDTH;

@@ -60,18 +60,21 @@ public sealed class WorldRenderer : IDisposable
     public bool shaded => _program?.shaded == true;
 
     /// <summary>
-    /// Draws the world's parts into <paramref name="viewport"/>; a hidden object or a disabled renderer draws nothing.
-    /// The sky is left out under <paramref name="covered"/>, what the interface will cover whole this frame.
+    /// Draws the world's parts into <paramref name="viewport"/>, the world's nine-by-sixteen frame, and its sky over
+    /// <paramref name="sky"/> (the frame itself unless given: a frame beside a side panel covers only part of the
+    /// window); a hidden object or a disabled renderer draws nothing. The sky is left out under
+    /// <paramref name="covered"/>, what the interface will cover whole this frame.
     /// </summary>
-    public void Draw(WorldParts parts, int quality, Rectangle viewport, double time, List<Rectangle> covered)
+    public void Draw(WorldParts parts, int quality, Rectangle viewport, double time, List<Rectangle> covered, Rectangle? sky = null)
     {
         if (_disposed || viewport.Width < 1 || viewport.Height < 1) return;
         EnsureLoaded();
         _time = (float)(time % 3600.0);
 
-        Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)MathF.Ceiling(viewport.Width), (int)MathF.Ceiling(viewport.Height));
-        _sky.Draw(viewport, covered, _plain!);
-        _stars.Draw(viewport, quality, time, _dot);
+        var all = sky ?? viewport;
+        Raylib.BeginScissorMode((int)all.X, (int)all.Y, (int)MathF.Ceiling(all.Width), (int)MathF.Ceiling(all.Height));
+        _sky.Draw(all, covered, _plain!);
+        _stars.DrawOver(all, quality, time, _dot);
 
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;

@@ -110,8 +110,10 @@ public class Spin : Component
         if (!input.GetMouseButton(0)) return false;
         // The bottom of the screen belongs to the menus: the drawer's bar when closed, the whole drawer when open. Measured
         // on the canvas as the window is now, since a window can be resized or made fullscreen during play.
+        // Beside a side panel the planet's part of the window, left of the canvas, takes drags from top to bottom.
         var at = game.ScreenToCanvas(input.mousePosition);
-        if (at.Y < Layout.MenusTop(menuManager.menusClosed, game.screenHeight * game.unitsPerPixel)) return false;
+        var besidePanel = game.sidePanel && at.X < 0;
+        if (!besidePanel && at.Y < Layout.MenusTop(menuManager.menusClosed)) return false;
         // In the desktop editor the mouse alone drives the planet.
         return input.touchCount == 1 || platform == RuntimePlatform.WindowsEditor;
     }

@@ -14,19 +14,19 @@ public static class Layout
     public const float TOP_BAR_HEIGHT = 250f;
     public const float MENU_BAR_HEIGHT = 195f;
 
-    /// <summary>Height on the canvas of the point the drawer hangs from; its anchored y (280 open, -150 closed) is added to it.</summary>
+    /// <summary>Height above the canvas's bottom of the point the drawer hangs from; its anchored y (280 open, -150 closed) is added to it.</summary>
     public const float DRAWER_ANCHOR_HEIGHT = 560f;
     public const float DRAWER_OPEN_Y = 280f;
     public const float DRAWER_CLOSED_Y = -150f;
     public const float DRAWER_HEIGHT = DRAWER_ANCHOR_HEIGHT + DRAWER_OPEN_Y - MENU_BAR_HEIGHT;
 
     /// <summary>
-    /// How high from the bottom of a canvas <paramref name="canvasHeight"/> tall the menus reach, where a drag does
-    /// not spin the planet: the menu bar with the drawer closed, the open drawer's top edge (840 on the reference
-    /// canvas) with it open. Worked out from the numbers the drawer is placed by, so the two always agree.
+    /// How high from the canvas's bottom the menus reach, where a drag does not spin the planet: the menu bar with
+    /// the drawer closed, the open drawer's top edge (840) with it open, on a canvas of any height. Worked out from
+    /// the numbers the drawer is placed by, so the two always agree.
     /// </summary>
-    public static float MenusTop(bool drawerClosed, float canvasHeight) =>
-        drawerClosed ? MENU_BAR_HEIGHT : DRAWER_ANCHOR_HEIGHT / HEIGHT * canvasHeight + DRAWER_OPEN_Y;
+    public static float MenusTop(bool drawerClosed) =>
+        drawerClosed ? MENU_BAR_HEIGHT : DRAWER_ANCHOR_HEIGHT + DRAWER_OPEN_Y;
 
     /// <summary>The width of a centred card.</summary>
     public const float CARD_WIDTH = 900f;

@@ -85,6 +85,7 @@ public static class Widgets
     {
         var card = Widget(parent, name, center, Vector2.Zero, new Vector2(Layout.CARD_WIDTH, height));
         Fill(card, Theme.surfaceRaised, Theme.RADIUS * 1.5f);
+        card.AddComponent<TallCard>();
         return card;
     }
 
@@ -96,6 +97,7 @@ public static class Widgets
     {
         var screen = Stretched(parent, name);
         Fill(screen, backdrop);
+        ScrimBeside.Add(screen, backdrop);
         card = Card(screen, cardName, height);
         return screen;
     }

@@ -17,6 +17,7 @@ public sealed class Game
     private double _frameSeconds;
     private bool _started;
     private int _qualityLevel = 2;
+    private float _canvasHeight = Canvas.REFERENCE_HEIGHT;
 
     public Game(GameOptions options)
     {
@@ -65,6 +66,33 @@ public sealed class Game
         set => _qualityLevel = Math.Clamp(value, 0, 2);
     }
     public bool hasFocus { get; private set; } = true;
+
+    /// <summary>
+    /// The canvas's height in canvas units, its width staying the reference width: the reference height on a tall
+    /// screen, the window's own height where the interface stands beside the planet. Widgets are laid out on it.
+    /// </summary>
+    public float canvasHeight
+    {
+        get => _canvasHeight;
+        set
+        {
+            if (_canvasHeight == value) return;
+            _canvasHeight = value;
+            scene.layoutVersion++;
+        }
+    }
+
+    /// <summary>The rectangle the widgets without a rectangle parent are laid out in.</summary>
+    public Rect canvasRect => new(0, 0, Canvas.REFERENCE_WIDTH, _canvasHeight);
+
+    /// <summary>
+    /// How wide, in canvas units, the planet's part of the window is where the interface stands as a column beside
+    /// it: that part lies left of the canvas, from x at minus this width to 0. None on a tall screen.
+    /// </summary>
+    public float worldBesideWidth { get; set; }
+
+    /// <summary>True where the interface stands as a column beside the planet.</summary>
+    public bool sidePanel => worldBesideWidth > 0;
 
     /// <summary>Canvas units per screen pixel at the current screen size.</summary>
     public float unitsPerPixel => screenWidth <= 0 ? 1f : Canvas.REFERENCE_WIDTH / screenWidth;

@@ -24,7 +24,7 @@ public sealed class RectTransform : Transform
     public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; gameObject.scene.layoutVersion++; } }
     public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; gameObject.scene.layoutVersion++; } }
 
-    /// <summary>The rectangle of the canvas itself, for a widget without a rectangle parent.</summary>
+    /// <summary>The reference canvas's rectangle; the game's own canvas (<see cref="Game.canvasRect"/>) may be shorter.</summary>
     public static Rect CanvasRect => new(0, 0, Canvas.REFERENCE_WIDTH, Canvas.REFERENCE_HEIGHT);
 
     /// <summary>The widget's rectangle in canvas units, y up from the bottom of the canvas.</summary>
@@ -34,7 +34,7 @@ public sealed class RectTransform : Transform
         {
             var version = gameObject.scene.layoutVersion;
             if (_cachedVersion == version) return _cachedWorld;
-            var parentRect = gameObject.parent?.transform is RectTransform pr ? pr.worldRect : CanvasRect;
+            var parentRect = gameObject.parent?.transform is RectTransform pr ? pr.worldRect : gameObject.scene.game.canvasRect;
             var size = new Vector2(
                 (_anchorMax.X - _anchorMin.X) * parentRect.width + _sizeDelta.X,
                 (_anchorMax.Y - _anchorMin.Y) * parentRect.height + _sizeDelta.Y);

@@ -57,8 +57,11 @@ public static class GameScene
         var canvas = scene.CreateWidget("Canvas");
         canvas.rectTransform.Stretch();
         var top = Widgets.Widget(canvas, "Top", Widgets.top, Vector2.Zero, new Vector2(Layout.WIDTH, Layout.TOP_BAR_HEIGHT));
-        var drawer = scene.CreateWidget("MenuPanel", canvas);
-        drawer.rectTransform.anchorMin = drawer.rectTransform.anchorMax = new Vector2(0.5f, Layout.DRAWER_ANCHOR_HEIGHT / Layout.HEIGHT);
+        // The drawer hangs from a fixed height above the canvas's bottom, so it keeps its place on a canvas of any
+        // height: the tall screen's and the side panel's, which is only as tall as the top bar and the open drawer.
+        var drawerAnchor = Widgets.Widget(canvas, "MenuPanelAnchor", Widgets.bottom, Vector2.Zero, new Vector2(Layout.WIDTH, Layout.DRAWER_ANCHOR_HEIGHT));
+        var drawer = scene.CreateWidget("MenuPanel", drawerAnchor);
+        drawer.rectTransform.anchorMin = drawer.rectTransform.anchorMax = Widgets.top;
         drawer.rectTransform.pivot = new Vector2(0.5f, 1f);
         drawer.rectTransform.sizeDelta = new Vector2(Layout.WIDTH, Layout.DRAWER_HEIGHT);
         drawer.rectTransform.anchoredPosition = new Vector2(0, Layout.DRAWER_OPEN_Y);
@@ -81,6 +84,7 @@ public static class GameScene
         {
             panels[i] = Widgets.Stretched(panelsRoot, "Panel" + i);
             Widgets.Fill(panels[i], Theme.scrim);
+            ScrimBeside.Add(panels[i], Theme.scrim);
             panels[i].SetActive(false);
         }
         var overlay = Widgets.Stretched(canvas, "Overlay");

@@ -7,7 +7,10 @@ using static Gyre.Scene.TutorialBuilder;
 
 namespace Gyre.Scene;
 
-/// <summary>Keeps a shown card above the drawer and its arrow on its control as the drawer opens and closes or the list scrolls.</summary>
+/// <summary>
+/// Keeps a shown card above the drawer and its arrow on its control as the drawer opens and closes or the list
+/// scrolls; beside a side panel, under the planet with a ring on its control.
+/// </summary>
 internal sealed class GuideCardAim : Component
 {
     public RectTransform? drawer;
@@ -19,7 +22,7 @@ internal sealed class GuideCardAim : Component
     public GameObject? shaft;
     public GameObject? ring;
     public GameObject? accent;
-    private (Rect drawer, Rect target, GameObject? menu)? _placedFor;
+    private (Rect drawer, Rect target, GameObject? menu, float beside)? _placedFor;
     private readonly Dictionary<GameObject, Text[]> _words = [];
 
     public override void Update() => Place();
@@ -31,8 +34,15 @@ internal sealed class GuideCardAim : Component
         var whole = target?.Invoke() ?? d;
         var t = aimAt?.Invoke() ?? whole;
         var menu = OpenMenu();
-        if (_placedFor == (d, whole, menu)) return;
-        _placedFor = (d, whole, menu);
+        var beside = game.worldBesideWidth;
+        if (_placedFor == (d, whole, menu, beside)) return;
+        _placedFor = (d, whole, menu, beside);
+        if (beside > 0)
+        {
+            PlaceBeside(beside, whole);
+            return;
+        }
+        if (arrow is { activeSelf: false }) arrow.SetActive(true);
 
         var halfWidth = CARD_WIDTH / 2;
         var bottom = d.yMax + SKY_GAP;
@@ -71,6 +81,26 @@ internal sealed class GuideCardAim : Component
         shaft.rectTransform.sizeDelta = new Vector2(ARROW_WIDTH, Math.Max(shaftLength - OUTLINE, 0));
         var edge = arrow.FindDescendant("ShaftEdge")!.rectTransform;
         edge.sizeDelta = new Vector2(edge.sizeDelta.X, shaftLength > 0 ? shaftLength + OUTLINE : 0);
+    }
+
+    /// <summary>
+    /// Beside a side panel no sky lies over the drawer: the card stands low in the planet's part, under the planet,
+    /// as near the panel as the window lets it, and a ring round its control shows the way instead of an arrow.
+    /// </summary>
+    private void PlaceBeside(float beside, Rect whole)
+    {
+        var halfWidth = CARD_WIDTH / 2;
+        var x = Math.Max(-beside / 2, -beside + halfWidth + MARGIN);
+        var rect = gameObject.rectTransform;
+        rect.sizeDelta = new Vector2(2 * halfWidth, CARD_HEIGHT);
+        rect.anchoredPosition = new Vector2(x, MARGIN + CARD_HEIGHT / 2);
+        accent?.rectTransform.sizeDelta = new Vector2(accent.rectTransform.sizeDelta.X, CARD_HEIGHT - 2 * Theme.RADIUS);
+        background?.raycastTarget = false;
+        if (arrow is null || ring is null) return;
+        arrow.SetActive(false);
+        ring.SetActive(true);
+        ring.rectTransform.anchoredPosition = new Vector2(whole.xMin - RING_PAD - (x - halfWidth), whole.yMin - RING_PAD - MARGIN);
+        ring.rectTransform.sizeDelta = new Vector2(whole.width + 2 * RING_PAD, whole.height + 2 * RING_PAD);
     }
 
     private static IEnumerable<Text> TextsUnder(GameObject o) =>

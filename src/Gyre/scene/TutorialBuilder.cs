@@ -68,7 +68,7 @@ public static class TutorialBuilder
         var menuBarButton = (int i) => Target(refs, "MenuButton" + i, refs.menuBar,
             new Rect(i * Layout.WIDTH / 6, 0, Layout.WIDTH / 6, Layout.MENU_BAR_HEIGHT));
         var drawer = refs.drawer.rectTransform;
-        var drawerTop = Layout.MenusTop(drawerClosed: false, Layout.HEIGHT);
+        var drawerTop = Layout.MenusTop(drawerClosed: false);
         var buyButton = Target(refs, "Button0", refs.menus[Menus.BASE], new Rect(770, 708, 290, 60));
         var idleButton = Target(refs.energy.setIdleButton?.gameObject, new Rect(300, 330, 480, 110));
         var destroyButton = Target(refs.energy.destroyWorld?.gameObject, new Rect(260, 220, 560, 110));

@@ -29,7 +29,8 @@ internal sealed class AdBanner
         Widgets.Fill(_banner, Theme.surfaceRaised, 8f);
         var tag = Widgets.Widget(_banner, "AdTag", Widgets.left, new Vector2(12, 0), new Vector2(60, 40));
         Widgets.Fill(tag, Theme.gold, 6f, catchesPointer: false);
-        Widgets.StretchedLabel(tag, "Text", "Ad", Theme.FONT_SMALL * 0.8f, color: Theme.surfaceRaised).bold = true;
+        // The smallest font, not less: in the smallest window it is still 10 pixels tall.
+        Widgets.StretchedLabel(tag, "Text", "Ad", Theme.FONT_SMALL, color: Theme.surfaceRaised).bold = true;
         _text = Widgets.Label(_banner, "AdBannerText", tips[_tip], Widgets.left, new Vector2(84, 0),
             new Vector2(_banner.rectTransform.sizeDelta.X - 96, Layout.BANNER_HEIGHT - 16), Theme.FONT_SMALL, TextAnchor.MiddleLeft);
     }

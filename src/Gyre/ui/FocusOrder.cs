@@ -37,7 +37,7 @@ public static class FocusOrder
             var view = list.gameObject.rectTransform.worldRect;
             return game.pointer.HitTest(view.center).scroll == list;
         }
-        if (!RectTransform.CanvasRect.Contains(rect.center)) return false;
+        if (!game.canvasRect.Contains(rect.center)) return false;
         var (target, _) = game.pointer.HitTest(rect.center);
         return target is not null && ButtonOf(target) == button;
     }

@@ -111,7 +111,7 @@ public sealed class SpinTests
             host.game.screenHeight = height;
             host.Frame();
             var drawerTop = host.Find("MenuPanel").rectTransform.worldRect.yMax;
-            Assert.Equal(drawerTop, Layout.MenusTop(drawerClosed: false, height * host.game.unitsPerPixel), 3);
+            Assert.Equal(drawerTop, Layout.MenusTop(drawerClosed: false), 3);
         }
     }
 

@@ -60,7 +60,7 @@ public sealed class DataFolderLockTests : IDisposable
         // (which saves), and its autosave comes long after the test, however slowly a loaded machine starts it.
         using var display = VirtualDisplay.TryStart();
         var environment = display is null ? null : new Dictionary<string, string?> { ["DISPLAY"] = display.name };
-        using var first = GameProcess.StartWith(environment, null, "--data-dir", _dir, "--size", "270x480", "--autosave", "3600");
+        using var first = GameProcess.StartWith(environment, null, "--data-dir", _dir, "--size", "360x640", "--autosave", "3600");
         try
         {
             // The first game saves once its scene is built (before it names its fonts); from then on the save is
@@ -69,19 +69,19 @@ public sealed class DataFolderLockTests : IDisposable
             Assert.False(first.hasExited, "The first game did not keep running.");
             var saved = (File.ReadAllText(SavePath), File.GetLastWriteTimeUtc(SavePath), File.ReadAllText(SavePath + ".bak"));
 
-            var (exitCode, output) = RunGame("--data-dir", _dir, "--size", "270x480");
+            var (exitCode, output) = RunGame("--data-dir", _dir, "--size", "360x640");
             Assert.True(exitCode == DesktopHost.FOLDER_IN_USE, $"The second game exited with {exitCode}:\n{output}");
             Assert.Contains("already running", output);
             Assert.Equal(saved, (File.ReadAllText(SavePath), File.GetLastWriteTimeUtc(SavePath), File.ReadAllText(SavePath + ".bak")));
 
             // A screenshot run on a folder of its own is not held up by the game that is running.
             var shot = Path.Combine(other, "shot.png");
-            var (shotExit, shotOutput) = RunGame("--data-dir", other, "--screenshot", shot, "--size", "270x480");
+            var (shotExit, shotOutput) = RunGame("--data-dir", other, "--screenshot", shot, "--size", "360x640");
             Assert.True(shotExit == 0, $"The screenshot run exited with {shotExit}:\n{shotOutput}");
 
             // SIGKILL: no chance to clean up, and yet the next game may start.
             first.KillHard();
-            var (afterKill, afterOutput) = RunGame("--data-dir", _dir, "--screenshot", Path.Combine(_dir, "shot.png"), "--size", "270x480");
+            var (afterKill, afterOutput) = RunGame("--data-dir", _dir, "--screenshot", Path.Combine(_dir, "shot.png"), "--size", "360x640");
             Assert.True(afterKill == 0, $"The game after the kill exited with {afterKill}:\n{afterOutput}");
         }
         finally

@@ -20,7 +20,7 @@ public sealed class DesktopExitTests : IDisposable
     private GameProcess StartPressing(IReadOnlyDictionary<string, string?>? environment = null, params string[] more)
     {
         GameProcess.PrepareRichPlayer(Folder);
-        List<string> args = ["--data-dir", Folder, "--size", "270x480", .. more];
+        List<string> args = ["--data-dir", Folder, "--size", "360x640", .. more];
         for (var i = 0; i < 200; i++) args.AddRange(["--press", "Button0", "--wait", "0.2"]);
         var game = GameProcess.StartWith(environment, null, [.. args]);
         Assert.True(game.WaitForLine(_ => game.PressesOf("Button0").Length >= 3, TimeSpan.FromSeconds(60)), game.output);
@@ -63,7 +63,7 @@ public sealed class DesktopExitTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir, "a-file"), "");
         GameProcess.PrepareRichPlayer(Folder);
-        using var game = GameProcess.Start("--data-dir", Folder, "--size", "270x480", "--press", "Button0",
+        using var game = GameProcess.Start("--data-dir", Folder, "--size", "360x640", "--press", "Button0",
             "--screenshot", Path.Combine(_dir, "a-file", "shot.png"));
 
         var exitCode = game.WaitForExit(TimeSpan.FromMinutes(2));
@@ -96,7 +96,7 @@ public sealed class DesktopExitTests : IDisposable
         File.WriteAllText(impostor, $"#!/bin/sh\ntouch '{marker}'\n");
         File.SetUnixFileMode(impostor, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
-        using var game = GameProcess.StartWith(null, Folder, "--data-dir", Folder, "--size", "270x480", "--screenshot", Path.Combine(_dir, "shot.png"));
+        using var game = GameProcess.StartWith(null, Folder, "--data-dir", Folder, "--size", "360x640", "--screenshot", Path.Combine(_dir, "shot.png"));
         var exitCode = game.WaitForExit(TimeSpan.FromMinutes(2));
 
         Assert.True(exitCode == 0, $"exit code {exitCode}:\n{game.output}");
@@ -117,7 +117,7 @@ public sealed class DesktopExitTests : IDisposable
         try
         {
             GameProcess.PrepareRichPlayer(Folder);
-            using var game = GameProcess.Start("--data-dir", Folder, "--size", "270x480", "--screenshot", Path.Combine(_dir, "shot.png"));
+            using var game = GameProcess.Start("--data-dir", Folder, "--size", "360x640", "--screenshot", Path.Combine(_dir, "shot.png"));
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromMinutes(2)));
 
             Assert.False(Directory.Exists(old), "an old empty folder was left");

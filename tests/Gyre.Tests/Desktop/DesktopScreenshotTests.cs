@@ -54,7 +54,7 @@ public sealed class DesktopScreenshotTests : IDisposable
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(started);
 
-        var (exitCode, output) = GameProcess.Run(started, "--data-dir", data, "--screenshot", Path.Combine("shots", "shot.png"), "--size", "270x480");
+        var (exitCode, output) = GameProcess.Run(started, "--data-dir", data, "--screenshot", Path.Combine("shots", "shot.png"), "--size", "360x640");
 
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(Path.Combine(started, "shots", "shot.png")), $"No screenshot where the game was started:\n{output}");
@@ -68,7 +68,7 @@ public sealed class DesktopScreenshotTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "save.json"), "{\"energy\": {\"s\": \"12");
         var shot = Path.Combine(_dir, "shot.png");
 
-        var (exitCode, output) = RunGame("--data-dir", _dir, "--screenshot", shot, "--size", "270x480");
+        var (exitCode, output) = RunGame("--data-dir", _dir, "--screenshot", shot, "--size", "360x640");
 
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(shot));
@@ -82,7 +82,7 @@ public sealed class DesktopScreenshotTests : IDisposable
         Directory.CreateDirectory(_dir);
         var shot = Path.Combine(_dir, "shot.png");
 
-        var (exitCode, output) = RunGame("--data-dir", _dir, "--screenshot", shot, "--size", "270x480",
+        var (exitCode, output) = RunGame("--data-dir", _dir, "--screenshot", shot, "--size", "360x640",
             "--press", "MenuButton5", "--press", "StatisticsButton", "--press", "IdleButton");
 
         Assert.Equal(Gyre.Desktop.DesktopHost.SCRIPT_FAILED, exitCode);
@@ -117,7 +117,7 @@ public sealed class DesktopScreenshotTests : IDisposable
     {
         var (exitCode, output) = RunGame("--data-dir", Path.Combine(_dir, "data"), "--size", size);
         Assert.Equal(2, exitCode);
-        Assert.Contains($"--size {size} is outside the sizes the game can show: from 270x480 to 8192x8192.", output);
+        Assert.Contains($"--size {size} is outside the sizes the game can show: from 360x640 to 8192x8192.", output);
         Assert.False(Directory.Exists(Path.Combine(_dir, "data")), "The refused start made a data folder.");
     }
 

@@ -87,7 +87,7 @@ public sealed class GameKillTests(ITestOutputHelper output) : IDisposable
         var before = GameProcess.SavedUnits(folder, out _);
         var args = new List<string>
         {
-            "--data-dir", folder, "--size", "270x480",
+            "--data-dir", folder, "--size", "360x640",
             "--autosave", interval.ToString(CultureInfo.InvariantCulture),
         };
         var presses = (int)Math.Ceiling((playFor + 5) / PRESS_EVERY);

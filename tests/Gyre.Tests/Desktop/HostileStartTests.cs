@@ -34,7 +34,7 @@ public sealed class HostileStartTests : IDisposable
         for (var start = 1; start <= 2; start++)
         {
             var shot = Path.Combine(_dir, $"shot{start}.png");
-            using var game = GameProcess.Start("--data-dir", data, "--size", "270x480", "--import", import, "--screenshot", shot);
+            using var game = GameProcess.Start("--data-dir", data, "--size", "360x640", "--import", import, "--screenshot", shot);
             var exitCode = game.WaitForExit(TimeSpan.FromMinutes(2));
             Assert.True(exitCode == 0, $"start {start} exited with {exitCode}:\n{game.output}");
             Assert.True(File.Exists(shot), game.output);

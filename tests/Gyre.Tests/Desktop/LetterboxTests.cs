@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gyre.Desktop;
+using Gyre.Look;
 using Gyre.Platform;
 
 namespace Gyre.Tests.Desktop;
@@ -38,4 +39,62 @@ public sealed class LetterboxTests
         Assert.Equal(view.y + view.height, ry + rh, 0.5f);
         Assert.Equal(view.width, rw, 3);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    public void Beside_the_planet_window_points_land_on_the_column_and_left_of_it_on_the_planet(int w, int h)
+    {
+        var arrangement = Arrangement.For(w, h);
+        var view = Letterbox.Of(arrangement, OPEN_PLANET_HEIGHT);
+        Assert.True(view.worldBeside);
+        Assert.Equal(new Letterbox(0, 0, w, h, arrangement.canvasLeft, arrangement.canvasHeight) with { world = view.world }, view);
+        Assert.Equal(arrangement.scale, view.scale, 5);
+
+        // The canvas's corners are the column's: its left edge where the planet's part ends, its top the window's.
+        var bottomLeft = view.CanvasToWindow(Vector2.Zero);
+        Assert.Equal(arrangement.worldArea.width, bottomLeft.X, 0.01f);
+        Assert.Equal(h, bottomLeft.Y, 0.01f);
+        Assert.Equal(new Vector2(w, 0), view.CanvasToWindow(new Vector2(Canvas.REFERENCE_WIDTH, arrangement.canvasHeight)));
+
+        // A point handed to the game as screen pixels comes back as the canvas point it was drawn at, in the column
+        // and in the planet's part alike, where it lies left of the canvas.
+        var unitsPerPixel = Canvas.REFERENCE_WIDTH / arrangement.canvasPixels;
+        foreach (var canvas in new[] { new Vector2(540, 100), new Vector2(1000, arrangement.canvasHeight - 50), new Vector2(-200, 600) })
+        {
+            var back = view.WindowToView(view.CanvasToWindow(canvas)) * unitsPerPixel;
+            Assert.Equal(canvas.X, back.X, 0.5f);
+            Assert.Equal(canvas.Y, back.Y, 0.5f);
+        }
+        var planetSide = view.WindowToView(new Vector2(arrangement.worldArea.width / 2, h / 2f)) * unitsPerPixel;
+        Assert.True(planetSide.X < 0);
+    }
+
+    [Fact]
+    public void Beside_the_planet_its_frame_keeps_it_in_the_middle_of_its_part_at_both_heights_and_figures_follow()
+    {
+        var arrangement = Arrangement.For(1280, 720);
+        foreach (var height in new[] { 1364f, 1040f })
+        {
+            var view = Letterbox.Of(arrangement, height);
+            var frame = view.world;
+            Assert.True(frame.width <= arrangement.worldArea.width);
+            var planet = new Vector2(Canvas.REFERENCE_WIDTH / 2, height);
+            // Drawn on the world's frame and carried to the interface's canvas, the planet lands in its part's middle.
+            var onCanvas = view.WorldToCanvas(planet);
+            var inWindow = view.CanvasToWindow(onCanvas);
+            Assert.Equal(arrangement.worldArea.width / 2, inWindow.X, 0.5f);
+            Assert.Equal(360f, inWindow.Y, 0.5f);
+            Assert.Equal(frame.width / Canvas.REFERENCE_WIDTH / view.scale, view.worldToCanvas, 5);
+        }
+        // Between bars the world's frame is the view, and its points are the canvas's own.
+        var tall = Letterbox.Fit(540, 960);
+        Assert.Equal(new Rect(0, 0, 540, 960), tall.world);
+        Assert.Equal(new Vector2(123, 456), tall.WorldToCanvas(new Vector2(123, 456)));
+        Assert.Equal(1f, tall.worldToCanvas);
+    }
+
+    /// <summary>About where the planet of an open drawer sits on the world's frame.</summary>
+    private const float OPEN_PLANET_HEIGHT = 1364f;
 }

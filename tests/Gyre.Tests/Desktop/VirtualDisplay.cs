@@ -24,13 +24,16 @@ internal sealed class VirtualDisplay : IDisposable
     /// A fresh Xvfb for a test that needs one (<see cref="VirtualDisplayFactAttribute"/> or <see cref="XdotoolFactAttribute"/>,
     /// which skip where there is none): one that will not start fails the test with the reason, never passes it unrun.
     /// </summary>
-    public static VirtualDisplay Start() =>
-        TryStart(out var why) ?? throw new Xunit.Sdk.XunitException("The virtual display did not start: " + why);
+    /// <summary>The screen a display has unless a test asks for a larger one: room for a portrait window.</summary>
+    public const string PORTRAIT_SCREEN = "640x1024x24";
+
+    public static VirtualDisplay Start(string screen = PORTRAIT_SCREEN) =>
+        TryStart(out var why, screen) ?? throw new Xunit.Sdk.XunitException("The virtual display did not start: " + why);
 
     /// <summary>A fresh Xvfb on a display number no one uses; none where Xvfb is not installed or will not start.</summary>
     public static VirtualDisplay? TryStart() => TryStart(out _);
 
-    private static VirtualDisplay? TryStart(out string why)
+    private static VirtualDisplay? TryStart(out string why, string screen = PORTRAIT_SCREEN)
     {
         why = "";
         if (!File.Exists(XVFB))
@@ -41,7 +44,7 @@ internal sealed class VirtualDisplay : IDisposable
         // The server picks a free number itself and writes it out only once it accepts connections: choosing one
         // here raced other tests' servers for it, and a socket file showed before its server could be reached.
         var info = new ProcessStartInfo(XVFB) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         var server = Process.Start(info)!;
         server.ErrorDataReceived += static (_, _) => { };
         server.BeginErrorReadLine();

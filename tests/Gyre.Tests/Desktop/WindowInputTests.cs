@@ -151,12 +151,12 @@ public sealed class WindowInputTests : IDisposable
             XDoTool(display, "windowsize", window, "100", "100");
             // A few frames for the size to be put back and reach the window system.
             var geometry = "";
-            for (var frame = 0; frame < 10 && !geometry.Contains("Geometry: 270x480", StringComparison.Ordinal); frame++)
+            for (var frame = 0; frame < 10 && !geometry.Contains("Geometry: 360x640", StringComparison.Ordinal); frame++)
             {
                 Settled(display, game);
                 geometry = XDoTool(display, "getwindowgeometry", window);
             }
-            Assert.Contains("Geometry: 270x480", geometry);
+            Assert.Contains("Geometry: 360x640", geometry);
         }
     }
 

@@ -53,7 +53,7 @@ public sealed class WindowsBuildTests : IClassFixture<WindowsBuild>, IDisposable
         Playable();
         var data = Path.Combine(_dir, "rich");
         GameProcess.PrepareRichPlayer(data);
-        List<string> args = ["--data-dir", WindowsBuild.WindowsPath(data), "--size", "270x480"];
+        List<string> args = ["--data-dir", WindowsBuild.WindowsPath(data), "--size", "360x640"];
         for (var i = 0; i < 200; i++) args.AddRange(["--press", "Button0", "--wait", "0.2"]);
         using var game = _build.Start([.. args]);
         Assert.True(game.WaitForLine(_ => game.PressesOf("Button0").Length >= 3, TimeSpan.FromMinutes(1)), game.output);
