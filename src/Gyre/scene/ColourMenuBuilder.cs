@@ -26,7 +26,7 @@ public static class ColourMenuBuilder
     private const float PICKER_TOP = 256f;
     private const float PICKER_WIDTH = 470f;
     private const float SQUARE = 250f;
-    private const float HUE_WIDTH = 44f;
+    private const float HUE_WIDTH = 56f;
     private const float GAP = 16f;
     private const float ROW_TOP = 524f;
     private const float ROW_HEIGHT = 80f;
@@ -73,15 +73,16 @@ public static class ColourMenuBuilder
             var map = i;
             var button = Widgets.Button(menu, "NormalMap" + i.ToString(CultureInfo.InvariantCulture), _normalMapCaptions[i],
                 Widgets.topLeft, Slot(i), size, () => colorControl.SetMapNormal(map), Theme.button, Theme.FONT_SMALL);
+            Roomy(button);
             var highlight = Widgets.Fill(Widgets.Stretched(button.gameObject, "Highlight"), Theme.turquoise, Theme.RADIUS, catchesPointer: false);
             highlight.outlineWidth = 5f;
             highlight.enabled = i == 0;
             colorControl.normalMapButtons[i] = highlight;
         }
-        Widgets.Button(menu, "Custom", "Custom", Widgets.topLeft, Slot(3), size, colorControl.CustomColor, Theme.buttonAccent, Theme.FONT_SMALL);
-        Widgets.Button(menu, "Random", "Random", Widgets.topLeft, Slot(4), size, albedo.SetRandomColor, Theme.button, Theme.FONT_SMALL);
-        Widgets.Button(menu, "Achievements", "Achievements", Widgets.topLeft, Slot(5), new Vector2(ACHIEVEMENTS_WIDTH, ROW_HEIGHT),
-            colorControl.AchievementButton, Theme.button, Theme.FONT_SMALL);
+        Roomy(Widgets.Button(menu, "Custom", "Custom", Widgets.topLeft, Slot(3), size, colorControl.CustomColor, Theme.buttonAccent, Theme.FONT_SMALL));
+        Roomy(Widgets.Button(menu, "Random", "Random", Widgets.topLeft, Slot(4), size, albedo.SetRandomColor, Theme.button, Theme.FONT_SMALL));
+        Roomy(Widgets.Button(menu, "Achievements", "Achievements", Widgets.topLeft, Slot(5), new Vector2(ACHIEVEMENTS_WIDTH, ROW_HEIGHT),
+            colorControl.AchievementButton, Theme.button, Theme.FONT_SMALL));
 
         // A gold ring around what the planet wears: a colour button, or the custom button for a custom look.
         var ring = Widgets.Widget(menu, "WornColour", Widgets.topLeft, Vector2.Zero, new Vector2(COLOUR_BUTTON + 14, COLOUR_BUTTON + 14));
@@ -179,6 +180,9 @@ public static class ColourMenuBuilder
 
         return root.AddComponent<CUIColorPicker>();
     }
+
+    /// <summary>A bottom-row button's caption across nearly its whole width, so "Continents" and "Achievements" keep their own size.</summary>
+    private static void Roomy(Button button) => button.label!.gameObject.rectTransform.Stretch(4, 10, 4, 10);
 
     /// <summary>A knob anchored at its widget's lower-left corner, so its anchored position is its place in the widget.</summary>
     private static Image Knob(GameObject widget, Vector2 size, Vector2 position)

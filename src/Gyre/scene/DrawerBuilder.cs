@@ -34,6 +34,8 @@ public static class DrawerBuilder
             var button = Widgets.Button(bar, "MenuButton" + n, Captions[n], Widgets.left,
                 new Vector2(slot * n + BUTTON_GAP / 2, 0), new Vector2(slot - BUTTON_GAP, Layout.MENU_BAR_HEIGHT - 2 * BUTTON_GAP),
                 () => menuManager.MenuButtons(number), Theme.button, Theme.FONT_SMALL);
+            // The longest caption, "Antimatter", needs nearly the whole button to show at its own size.
+            button.label!.gameObject.rectTransform.Stretch(4, 10, 4, 10);
             images[n] = button.gameObject.GetComponent<Image>()!;
             labels[n] = button.label!;
             // What the drawer shows is told by more than the button's colour: a bar under its bold caption.

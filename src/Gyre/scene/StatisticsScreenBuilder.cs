@@ -22,7 +22,7 @@ public static class StatisticsScreenBuilder
     private const float PLOT_HEIGHT = 300f;
 
     private static readonly string[] headings = ["#", "Lasted", "Energy", "Antimatter", "An hour", "Ended"];
-    private static readonly float[] cellWidths = [70, 140, 160, 150, 140, 160];
+    private static readonly float[] cellWidths = [60, 140, 160, 160, 140, 160];
 
     public static void Build(SceneRefs refs)
     {
@@ -104,7 +104,7 @@ public static class StatisticsScreenBuilder
         for (var c = 0; c < texts.Length; c++)
         {
             cells[c] = Widgets.Label(page, name + "Cell" + c, texts[c] ?? "", Widgets.topLeft, new Vector2(x, y),
-                new Vector2(cellWidths[c] - 8, UNIVERSE_ROW), Theme.FONT_SMALL * 0.9f, TextAnchor.MiddleLeft, colour);
+                new Vector2(cellWidths[c] - 8, UNIVERSE_ROW), Theme.FONT_SMALL, TextAnchor.MiddleLeft, colour);
             x += cellWidths[c];
         }
         return cells;
@@ -126,7 +126,7 @@ public static class StatisticsScreenBuilder
         var y = -block * GRAPH_BLOCK;
         Widgets.Label(page, name + "Title", title, Widgets.topLeft, new Vector2(INSET, y), new Vector2(INNER, 50), Theme.FONT_MEDIUM,
             TextAnchor.MiddleLeft, Theme.text);
-        Widgets.Label(page, name + "Note", note, Widgets.topLeft, new Vector2(INSET, y - 48), new Vector2(INNER, 40), Theme.FONT_SMALL * 0.8f,
+        Widgets.Label(page, name + "Note", note, Widgets.topLeft, new Vector2(INSET, y - 48), new Vector2(INNER, 40), Theme.FONT_SMALL,
             TextAnchor.MiddleLeft, Theme.textDim);
         return GraphView.Create(page, name, new Vector2(INSET, y - 96), new Vector2(INNER, PLOT_HEIGHT), fill, columns);
     }

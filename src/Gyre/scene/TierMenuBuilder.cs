@@ -30,6 +30,8 @@ public static class TierMenuBuilder
             Theme.FONT_BODY, TextAnchor.MiddleLeft, Theme.textDim);
         var toggle = Widgets.Button(menu, "AmountToBuy", "×1", Widgets.topRight, new Vector2(-INSET, -8), new Vector2(180, 54),
             energy.purchases.ChangeAmountToBuy, Theme.buttonAccent, Theme.FONT_BODY);
+        // Its caption has the button's height less a little, not less the usual inset, so it shows at its own size.
+        toggle.label!.gameObject.rectTransform.Stretch(10, 4, 10, 4);
         energy.amountToBuyText = toggle.label;
 
         for (var k = 0; k < Energy.TIER_COUNT; k++) refs.tierRows[k] = BuildRow(menu, energy, k);

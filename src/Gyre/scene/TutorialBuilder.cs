@@ -114,13 +114,14 @@ public static class TutorialBuilder
         // A stripe down the left edge marks the guide's cards; one across the top would read as a finished bar.
         var accent = Widgets.Widget(card, "Accent", Widgets.left, new Vector2(10, 0), new Vector2(8, CARD_HEIGHT - 2 * Theme.RADIUS));
         Widgets.Fill(accent, Theme.turquoise, 4, catchesPointer: false);
-        Widgets.Label(card, "Step", $"{step + 1} / {Texts.Length}", Widgets.topRight, new Vector2(-20, -14), new Vector2(120, 40),
+        Widgets.Label(card, "Step", $"{step + 1} / {Texts.Length}", Widgets.topRight, new Vector2(-20, -8), new Vector2(120, 40),
             Theme.FONT_SMALL, TextAnchor.MiddleRight, Theme.textDim);
         // The text stays clear of the step counter in the top corner, however many lines it takes; the first card
-        // keeps its foot for the goal of its step.
+        // keeps its foot for the goal of its step. Each box is as tall as that leaves, so the longest texts keep three
+        // lines at a size near their own.
         var text = step == 0
-            ? Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -4), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 106))
-            : Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -22), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 84));
+            ? Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -1), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 94))
+            : Widgets.Label(card, "Text", Texts[step], Widgets.center, new Vector2(0, -15), new Vector2(CARD_WIDTH - 60, CARD_HEIGHT - 70));
         text.bestFit = true;
         if (step == 0) Goal(refs, card);
 
@@ -144,10 +145,10 @@ public static class TutorialBuilder
         var goal = card.AddComponent<GuideGoal>();
         goal.tutorialScript = refs.tutorial;
         goal.energyScript = refs.energy;
-        goal.label = Widgets.Label(card, "GoalText", "", Widgets.bottomLeft, new Vector2(40, 12), new Vector2(330, 36),
+        goal.label = Widgets.Label(card, "GoalText", "", Widgets.bottomLeft, new Vector2(40, 8), new Vector2(330, 36),
             Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.textDim);
         goal.label.tabular = true;
-        goal.bar = Widgets.Bar(card, "GoalBar", "GoalBarInside", Widgets.bottomLeft, new Vector2(390, 22), new Vector2(CARD_WIDTH - 430, 16),
+        goal.bar = Widgets.Bar(card, "GoalBar", "GoalBarInside", Widgets.bottomLeft, new Vector2(390, 18), new Vector2(CARD_WIDTH - 430, 16),
             Theme.turquoise);
     }
 

@@ -20,7 +20,7 @@ internal sealed class LeaderboardScreen : ServicesScreen
         _player = Widgets.Label(card, "Player", "", Widgets.top, new Vector2(0, -160), new Vector2(Layout.CARD_WIDTH - 80, 50));
         _best = Widgets.Label(card, "Best", "", Widgets.top, new Vector2(0, -230), new Vector2(Layout.CARD_WIDTH - 80, 80), Theme.FONT_LARGE, color: Theme.violet);
         Widgets.Label(card, "Explain", "Score: ten thousand times the exponent of all antimatter ever gained.", Widgets.top,
-            new Vector2(0, -320), new Vector2(Layout.CARD_WIDTH - 100, 50), Theme.FONT_SMALL, color: Theme.textDim);
+            new Vector2(0, -320), new Vector2(Layout.CARD_WIDTH - 100, 68), Theme.FONT_SMALL, color: Theme.textDim);
         Widgets.Label(card, "HistoryTitle", "Your last scores", Widgets.top, new Vector2(0, -400), new Vector2(Layout.CARD_WIDTH - 80, 50));
         for (var i = 0; i < SHOWN_HISTORY; i++)
         {
