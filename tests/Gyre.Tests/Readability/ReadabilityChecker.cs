@@ -89,14 +89,20 @@ internal sealed class ReadabilityChecker
 
     private void CheckControls(List<string> faults)
     {
-        foreach (var control in _screen.controls)
+        var shown = _screen.controls.Where(c =>
+        {
+            var own = OwnDraw(c.area);
+            // What lies outside its clip (past the view's edge, or scrolled out of its list) is not seen at all.
+            return !CoveredInParts(Intersect(c.area, c.clip), own < 0 ? _draws.Length : own + 1);
+        }).ToList();
+        foreach (var control in shown)
         {
             var own = OwnDraw(control.area);
-            if (Covered(control.area, own < 0 ? _draws.Length : own + 1)) continue;
             var side = MathF.Min(control.area.Width, control.area.Height);
             var what = $"{_screen.name}: control {control.name}";
-            if (side < _rules.smallestControl)
-                faults.Add($"{what} is {Px(side)} on its short side, under the least {Px(_rules.smallestControl)}");
+            if (side < _rules.smallestControl && (!_rules.spacedTargetsAllowed || Crowding(control, shown) is not null))
+                faults.Add($"{what} is {Px(side)} on its short side, under the least {Px(_rules.smallestControl)}" +
+                           (_rules.spacedTargetsAllowed ? $" and too near {Crowding(control, shown)} to be spaced" : ""));
             if (own < 0 || _draws[own].kind != UiDraw.Kind.Shape) continue;
             // A control that says what it is in its own words is told by them, which must meet the text's contrast; a
             // hollow outline tells a state (out of reach) by its shape, and a control without words is its shape.
@@ -106,6 +112,37 @@ internal sealed class ReadabilityChecker
                 faults.Add($"{what} has an edge of contrast {edge:0.00}:1 {at}, under the least {Wcag.LARGE_TEXT_OR_EDGE:0.0}:1");
         }
     }
+
+    /// <summary>
+    /// The shown control that keeps an undersized one from being spaced as the guidelines allow, if any: a circle of
+    /// the least size's diameter on its middle must reach into no other shown control, nor the like circle of another
+    /// undersized one. A control inside another (a button on its row) is part of it, not its neighbour. The controls of
+    /// one scrolling list keep their places among themselves as it scrolls, so they are taken whole; of a control
+    /// in another list only the part its viewport shows can be pressed; and a row on its way out of its list is taken
+    /// among its own list's rows, as it stands when scrolled into view.
+    /// </summary>
+    private string? Crowding(RecordedScreen.Control control, List<RecordedScreen.Control> shown)
+    {
+        var radius = _rules.smallestControl / 2f;
+        var centre = Centre(control.area);
+        var wholeInView = Within(control.area, control.clip);
+        foreach (var other in shown)
+        {
+            if (other.name == control.name || Within(control.area, other.area) || Within(other.area, control.area)) continue;
+            var sameList = Same(control.clip, other.clip);
+            if (!wholeInView && !sameList) continue;
+            var r = sameList ? other.area : Intersect(other.area, other.clip);
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            var whole = sameList || Within(other.area, other.clip);
+            var nearest = new Vector2(Math.Clamp(centre.X, r.X, r.X + r.Width), Math.Clamp(centre.Y, r.Y, r.Y + r.Height));
+            if (Vector2.Distance(centre, nearest) < radius ||
+                whole && MathF.Min(r.Width, r.Height) < _rules.smallestControl && Vector2.Distance(centre, Centre(r)) < 2 * radius)
+                return $"{other.name} {Box(r)}";
+        }
+        return null;
+    }
+
+    private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
     /// <summary>The least contrast of a line across the part of its box its clips leave shown, and the colour behind it there.</summary>
     private (double ratio, string behind) LeastContrast(in UiDraw line, Rectangle box, int index, Rectangle shown)
@@ -206,6 +243,29 @@ internal sealed class ReadabilityChecker
             if (d.kind == UiDraw.Kind.Shape && d.outline <= 0f && d.tint.A >= COVERING_ALPHA * 255 && Within(box, d.area)) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether filled shapes drawn after <paramref name="from"/> hide all of <paramref name="box"/> between them: a
+    /// control of a sliding drawer may lie half under a card and half under the menu bar.
+    /// </summary>
+    private bool CoveredInParts(Rectangle box, int from)
+    {
+        if (Covered(box, from)) return true;
+        const int steps = 6;
+        for (var i = 0; i <= steps; i++)
+            for (var k = 0; k <= steps; k++)
+            {
+                var p = new Vector2(box.X + box.Width * i / steps, box.Y + box.Height * k / steps);
+                var hidden = false;
+                for (var j = from; j < _draws.Length && !hidden; j++)
+                {
+                    var d = _draws[j];
+                    hidden = d.kind == UiDraw.Kind.Shape && d.outline <= 0f && d.tint.A >= COVERING_ALPHA * 255 && DrawnColours.Inside(d.area, p);
+                }
+                if (!hidden) return false;
+            }
+        return true;
     }
 
     /// <summary>Whether line <paramref name="j"/> is the shadow of line <paramref name="i"/>: the same text just before it, a few pixels off.</summary>

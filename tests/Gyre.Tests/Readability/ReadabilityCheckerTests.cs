@@ -16,6 +16,7 @@ public sealed class ReadabilityCheckerTests
     private static readonly Color Card = new(31, 38, 66, 255);
     private static readonly Color Caption = new(242, 245, 250, 255);
     private static readonly Color Grey = new(120, 124, 140, 255);
+    private static readonly Color Teal = new(23, 124, 116, 255);
     private static readonly Color Glass = new(18, 23, 43, 158);
     private static readonly Rectangle CardArea = new(20, 100, 300, 80);
     private static readonly WorldBehind Sky = new([], (new Vector3(4, 6, 16) / 255f, new Vector3(12, 20, 44) / 255f));
@@ -35,8 +36,8 @@ public sealed class ReadabilityCheckerTests
         ["a line cut by the clip of a bar"] = (l => Clipped(l, scrolls: false), WorldBehind.Unknown, "is cut by its clip"),
         ["a line scrolled half out of its list"] = (l => Clipped(l, scrolls: true), WorldBehind.Unknown, null),
         ["a label whose words are wider than its box"] = (l => Spilling(l), WorldBehind.Unknown, "does not fit its box"),
-        ["a button under its least size"] = (l => Control(l, new Rectangle(40, 120, 80, 20), Card with { R = 23, G = 124, B = 116 }, 0f, labelled: true), WorldBehind.Unknown,
-            "is 20.0 px on its short side, under the least 24.0 px"),
+        ["a button under its least size, just over another"] = (l => Buttons(l, 20f, 1f, Teal), WorldBehind.Unknown,
+            "is 20.0 px on its short side, under the least 24.0 px and too near Canvas/Card/Next (40,131 80x40) to be spaced"),
         ["a dark button that says what it is"] = (l => Control(l, new Rectangle(40, 120, 80, 40), new Color(43, 56, 97, 255), 0f, labelled: true), WorldBehind.Unknown, null),
         ["a dark button without words"] = (l => Control(l, new Rectangle(40, 120, 80, 40), new Color(43, 56, 97, 255), 0f, labelled: false), WorldBehind.Unknown,
             "has an edge of contrast 1.30:1"),
@@ -58,6 +59,26 @@ public sealed class ReadabilityCheckerTests
         var faults = new ReadabilityChecker(screen, Rules, (d, _) => DrawnColours.ToVector(d.tint)).Faults();
         if (fault is null) Assert.Empty(faults);
         else Assert.True(faults.Count == 1 && faults[0].Contains(fault, StringComparison.Ordinal), $"Expected one fault with \"{fault}\", found:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// A 20 px button over a 40 px one: under the guidelines' 24 px target it may stand when a 24 px circle on its
+    /// middle stays clear of its neighbour; a least size of the game's own, 32 px, allows no spacing.
+    /// </summary>
+    [Theory]
+    [InlineData(24f, 1f, true)]
+    [InlineData(24f, 1.9f, true)]
+    [InlineData(24f, 2.1f, false)]
+    [InlineData(24f, 12f, false)]
+    [InlineData(32f, 12f, true)]
+    public void A_button_under_the_least_target_may_stand_only_where_it_is_spaced(float smallestControl, float gap, bool fault)
+    {
+        var list = new UiDrawList();
+        var (controls, labels) = Buttons(list, 20f, gap, Teal);
+        var screen = new RecordedScreen("spacing", View, list.all.ToArray(), controls, labels, WorldBehind.Unknown);
+        var faults = new ReadabilityChecker(screen, Rules with { smallestControl = smallestControl }, (d, _) => DrawnColours.ToVector(d.tint)).Faults();
+        Assert.Equal(fault, faults.Count == 1 && faults[0].Contains("Canvas/Card/Buy is 20.0 px", StringComparison.Ordinal));
+        Assert.True(faults.Count <= 1, string.Join("\n", faults));
     }
 
     [Fact]
@@ -105,6 +126,16 @@ public sealed class ReadabilityCheckerTests
     {
         Line(list, Card, Caption);
         return ([], [new("Canvas/Card/Multiplier", "Multiplier: ×1.0", new Rectangle(40, 130, 100, 16), 128f, 16f, 16f, new Rectangle(0, 0, 540, 960))]);
+    }
+
+    /// <summary>A labelled button <paramref name="height"/> px tall with a 40 px one <paramref name="gap"/> px under it, both on the card.</summary>
+    private static (RecordedScreen.Control[], RecordedScreen.Label[]) Buttons(UiDrawList list, float height, float gap, Color fill)
+    {
+        var (top, topLabels) = Control(list, new Rectangle(40, 110, 80, height), fill, 0f, labelled: true);
+        var below = new Rectangle(40, 110 + height + gap, 80, 40);
+        list.Add(new UiDraw { kind = UiDraw.Kind.Shape, area = below, tint = fill, radius = 8f, bounds = UiDraw.Grown(below, UiDrawList.MARGIN) });
+        var whole = new Rectangle(0, 0, 540, 960);
+        return ([.. top, new("Canvas/Card/Next", below, whole)], [.. topLabels, new("Canvas/Card/Next/Text", "Next", below, 30f, 16f, 16f, whole)]);
     }
 
     private static (RecordedScreen.Control[], RecordedScreen.Label[]) Control(UiDrawList list, Rectangle area, Color fill, float outline, bool labelled)

@@ -44,7 +44,7 @@ public sealed class ReadabilityTests : IClassFixture<DrawingWindow>
     {
         Assert.True(_window.Open(), "The recording window did not open.");
         var rules = new ReadabilityRules(smallestText, smallestControl);
-        var walk = new ScreenWalk(_window, WindowScale.View(width, height), store =>
+        var walk = new ScreenWalk(_window, WindowScale.Arrange(width, height), store =>
         {
             if (textSize != 100) store.SetInt("textSize", textSize);
         });

@@ -7,8 +7,7 @@ namespace Gyre.Tests.Readability;
 /// <summary>
 /// One row of the readability walk: a window size, a text size in percent, and the least type size and control side
 /// that window must keep. A row skips, saying what is missing, when there is no display to open the recording window
-/// on, when a landscape window still gets the portrait column, when the smallest window still shows the canvas at a
-/// quarter, or when the game has no text size to set.
+/// on, or when the game has no text size to set.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
 public sealed class ReadableWindowAttribute : DataAttribute
@@ -20,11 +19,6 @@ public sealed class ReadableWindowAttribute : DataAttribute
         _row = [width, height, textSize, smallestText, smallestControl];
         if (!VirtualDisplayFactAttribute.Promised && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "No DISPLAY is set, so the recording window cannot open; .ci/run runs this under a virtual display (xvfb-run).";
-        else if (width > height && !WindowScale.LandscapeArranged)
-            Skip = "A landscape window still shows the portrait column between bars: the drawer-beside-the-planet arrangement is not in this build.";
-        else if ((width, height) == WindowScale.Smallest && !WindowScale.SmallestWindowArranged)
-            Skip = "The smallest window still shows the canvas at a quarter (its smallest type 7.5 px): the raised minimum " +
-                   "or graceful scale-down that keeps 10 px type there is not in this build.";
         else if (textSize != 100 && !HasTextSize)
             Skip = "The game has no text size setting (Settings.textSize, kept as \"textSize\") in this build.";
     }

@@ -1,6 +1,7 @@
 using Gyre.Desktop;
 using Gyre.Desktop.Rendering;
 using Gyre.Feedback;
+using Gyre.Look;
 using Gyre.Platform;
 using Gyre.Scene;
 using Raylib_cs;
@@ -19,33 +20,33 @@ internal sealed class RecordedGame : IDisposable
     private readonly DrawingWindow _window;
     private readonly List<RecordedScreen.Control> _controls = [];
     private readonly List<RecordedScreen.Label> _labels = [];
+    private readonly Arrangement _arrangement;
     private Letterbox _view;
 
-    public RecordedGame(DrawingWindow window, IKeyValueStore store, ManualClock clock, Letterbox view)
+    public RecordedGame(DrawingWindow window, IKeyValueStore store, ManualClock clock, Arrangement arrangement)
     {
         _window = window;
+        _arrangement = arrangement;
         var log = new MemoryLogSink();
-        _session = GyreGame.CreateSession(new GameOptions { store = store, clock = clock, log = log, screenWidth = view.width, screenHeight = view.height });
+        _session = GyreGame.CreateSession(new GameOptions
+        {
+            store = store, clock = clock, log = log, screenWidth = arrangement.canvasPixels, screenHeight = (int)arrangement.view.height,
+        });
         host = new HeadlessHost(_session.game, clock, log);
         _ui = new UiRenderer(window.regular, window.bold, window.pictures, keep: false) { feedback = _session.feedback };
         new FeedbackRenderer(window.regular, window.bold, _session.tierRows).PlaceInUi(_ui, _session, _session.feedback, hover: false);
-        Resize(view);
+        WindowScale.Give(host.game, arrangement);
+        _view = WindowScale.View(arrangement, _session.world);
     }
 
     public HeadlessHost host { get; }
-
-    /// <summary>The game's view inside the window, as the window's loop gives it to the game every frame.</summary>
-    public void Resize(Letterbox view)
-    {
-        _view = view;
-        WindowScale.Give(host.game, view);
-    }
 
     /// <summary>Frames of the window's length, the feedback watching each as the window's loop has it.</summary>
     public void Frames(int count)
     {
         for (var i = 0; i < count; i++)
         {
+            WindowScale.Give(host.game, _arrangement);
             host.Frame();
             _session.feedback.Tick(HeadlessHost.DEFAULT_FRAME);
         }
@@ -55,6 +56,8 @@ internal sealed class RecordedGame : IDisposable
     public RecordedScreen Record(string name, int settleFrames = 60)
     {
         Frames(settleFrames);
+        // Where the planet is after the last frame's update, as the window's loop places the world's frame before drawing.
+        _view = WindowScale.View(_arrangement, _session.world);
         _ui.notation = _session.notation;
         _ui.energyLabel = _session.energyLabel;
         _ui.Plan(host.scene, _view);

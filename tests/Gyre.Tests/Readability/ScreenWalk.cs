@@ -22,13 +22,13 @@ internal sealed class ScreenWalk
     private const int SIGN_IN_FRAMES = 120;
 
     private readonly DrawingWindow _window;
-    private readonly Letterbox _view;
+    private readonly Arrangement _arrangement;
     private readonly Action<IKeyValueStore> _save;
 
-    public ScreenWalk(DrawingWindow window, Letterbox view, Action<IKeyValueStore> save)
+    public ScreenWalk(DrawingWindow window, Arrangement arrangement, Action<IKeyValueStore> save)
     {
         _window = window;
-        _view = view;
+        _arrangement = arrangement;
         _save = save;
     }
 
@@ -45,7 +45,7 @@ internal sealed class ScreenWalk
         var store = new MemoryKeyValueStore();
         write(store);
         _save(store);
-        var game = new RecordedGame(_window, store, new ManualClock(TestGame.noon), _view);
+        var game = new RecordedGame(_window, store, new ManualClock(TestGame.noon), _arrangement);
         game.host.Frame();
         if (signInAnswered) AnswerSignIn(game);
         return game;
@@ -146,9 +146,16 @@ internal sealed class ScreenWalk
         }
     }
 
-    /// <summary>Whether a card's screen dims the whole view: one shape over all of it, opaque enough to hide what is under it.</summary>
-    private static bool Dimmed(RecordedScreen screen) => screen.draws.Any(d =>
-        d.kind == UiDraw.Kind.Shape && d.tint.A >= 128 && d.area.Width >= screen.view.width && d.area.Height >= screen.view.height);
+    /// <summary>
+    /// Whether a card's screen dims the whole canvas (the view, or the side panel beside the planet): one shape over
+    /// all of it, opaque enough to hide what is under it.
+    /// </summary>
+    private static bool Dimmed(RecordedScreen screen)
+    {
+        var (x, y, width, height) = screen.view.CanvasToWindow(new Rect(0, 0, Canvas.REFERENCE_WIDTH, screen.view.canvasHeight));
+        return screen.draws.Any(d => d.kind == UiDraw.Kind.Shape && d.tint.A >= 128 && d.area.X <= x + 0.5f && d.area.Y <= y + 0.5f &&
+                                     d.area.X + d.area.Width >= x + width - 0.5f && d.area.Y + d.area.Height >= y + height - 0.5f);
+    }
 
     private IEnumerable<RecordedScreen> NewPlayer()
     {

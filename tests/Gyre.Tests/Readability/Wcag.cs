@@ -19,6 +19,12 @@ internal static class Wcag
     public const float LARGE_PIXELS = 24f;
     public const float LARGE_BOLD_PIXELS = 18.66f;
 
+    /// <summary>
+    /// The least target the guidelines ask for, 24 px on a side, unless the target is spaced: a circle of that
+    /// diameter on its middle meets no other target, nor the circle of another one under that size.
+    /// </summary>
+    public const float LEAST_TARGET = 24f;
+
     public static bool IsLarge(float pixels, bool bold) => pixels >= (bold ? LARGE_BOLD_PIXELS : LARGE_PIXELS);
 
     /// <summary>The least contrast a line of that size and weight needs.</summary>

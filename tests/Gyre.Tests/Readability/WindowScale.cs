@@ -1,41 +1,28 @@
 using Gyre.Desktop;
+using Gyre.Look;
 using Gyre.Platform;
+using Gyre.Desktop.Rendering;
+using Gyre.Scene;
 
 namespace Gyre.Tests.Readability;
 
 /// <summary>
 /// The one place the walk learns where the game's view lies in a window of a given size, and so how many window
-/// pixels a canvas unit is, and what size the game is told it has: everything the checks measure in window pixels
-/// comes from this view. An arrangement of the window of its own replaces these two as the window's loop changes.
+/// pixels a canvas unit is, where the world's frame stands, and what size the game is told it has: everything the
+/// checks measure in window pixels comes from here, done as the window's loop does it every frame.
 /// </summary>
 internal static class WindowScale
 {
-    /// <summary>The game's view in a window of <paramref name="width"/> x <paramref name="height"/> pixels, as the window's loop fits it.</summary>
-    public static Letterbox View(int width, int height) => Letterbox.Fit(width, height);
-
-    /// <summary>Tells the game the size it is shown at, as the window's loop does every frame.</summary>
-    public static void Give(Game game, Letterbox view)
-    {
-        game.screenWidth = view.width;
-        game.screenHeight = view.height;
-    }
+    /// <summary>How the window's loop arranges a window of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    public static Arrangement Arrange(int width, int height) => Arrangement.For(width, height);
 
     /// <summary>
-    /// Whether a window wider than tall gets an arrangement of its own (the drawer beside the planet) rather than the
-    /// portrait column between bars: only then can its rows ask for the landscape sizes.
+    /// The game's view in <paramref name="arrangement"/> with the planet where <paramref name="world"/> has it now:
+    /// beside a side panel the world's frame follows the planet's height, as the window's loop places it.
     /// </summary>
-    public static bool LandscapeArranged => View(1280, 720).width > 720 * 9 / 16 + 1;
+    public static Letterbox View(Arrangement arrangement, WorldParts world) =>
+        Letterbox.Of(arrangement, WorldCamera.ToCanvas(world.planet.transform.position)?.Y ?? WorldCamera.CLOSED_CENTRE_Y);
 
-    /// <summary>The window the game allows at its smallest.</summary>
-    public static (int width, int height) Smallest => (GameWindow.MIN_WIDTH, GameWindow.MIN_HEIGHT);
-
-    /// <summary>
-    /// Whether the smallest window has been given a size or a scale of its own (a raised minimum, or the interface
-    /// scaled down less than the canvas), rather than the canvas at a quarter of its size in a 270 x 480 window.
-    /// </summary>
-    public static bool SmallestWindowArranged =>
-        Smallest.width > QUARTER_WIDTH || View(Smallest.width, Smallest.height).scale > QUARTER_WIDTH / Canvas.REFERENCE_WIDTH + 0.001f;
-
-    /// <summary>The smallest window's width while it shows the canvas at a quarter.</summary>
-    private const int QUARTER_WIDTH = 270;
+    /// <summary>Tells the game the screen, canvas and planet's part it is shown with, as the window's loop does every frame.</summary>
+    public static void Give(Game game, Arrangement arrangement) => arrangement.ApplyTo(game);
 }

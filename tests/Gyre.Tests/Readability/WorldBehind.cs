@@ -63,10 +63,17 @@ internal sealed class WorldBehind
         return new WorldBehind(bright, (Sky("SkyTop"), Sky("SkyBottom")));
     }
 
+    /// <summary>
+    /// A ball of the world as a circle of the window: the camera puts it on the world's nine-by-sixteen frame, which
+    /// is the view itself, or its own rectangle where the world stands beside the panel.
+    /// </summary>
     private static void Add(List<(Vector2, float)> bright, Letterbox view, Vector3 at, float worldRadius)
     {
-        if (WorldCamera.ToCanvas(at) is not { } canvas) return;
-        bright.Add((view.CanvasToWindow(canvas), worldRadius * WorldCamera.FOCAL / at.Z * view.scale));
+        if (WorldCamera.ToCanvas(at) is not { } onFrame) return;
+        var frame = view.world;
+        var frameScale = frame.width / Gyre.Platform.Canvas.REFERENCE_WIDTH;
+        var window = new Vector2(frame.x + onFrame.X * frameScale, frame.y + (Gyre.Platform.Canvas.REFERENCE_HEIGHT - onFrame.Y) * frameScale);
+        bright.Add((window, worldRadius * WorldCamera.FOCAL / at.Z * frameScale));
     }
 
     /// <summary>The sky's own colour at one of its ends, as the window paints it.</summary>
