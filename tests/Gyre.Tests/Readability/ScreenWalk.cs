@@ -9,7 +9,7 @@ namespace Gyre.Tests.Readability;
 
 /// <summary>
 /// Every screen of the screenshot scripts and more, recorded at one window size: each menu and panel of a late game,
-/// the antimatter list scrolled through its length, the drawer closed, the destruction's question and toast, a
+/// each of their lists scrolled through its length and each card too tall for its screen moved through its height, the drawer closed, the destruction's question and toast, a
 /// milestone, the services' screens, a new player's sign-in question and the guide's cards. <paramref name="save"/> adds to each save
 /// (a setting the row asks for).
 /// </summary>
@@ -79,17 +79,7 @@ internal sealed class ScreenWalk
             menus.MenuButtons(menu == Menus.BASE ? Menus.BASE : menu);
             if (menu == Menus.BASE) menus.ShowBaseMenu();
             yield return game.Record("menu " + menu);
-            if (menu == Menus.ANTIMATTER)
-            {
-                var list = host.scene.FindComponent<Gyre.Platform.ScrollView>()!;
-                var step = list.gameObject.rectTransform.worldRect.height * 0.8f;
-                for (var offset = step; offset < list.maxOffset + step; offset += step)
-                {
-                    list.ScrollTo(offset);
-                    yield return game.Record($"menu 4 scrolled to {MathF.Min(offset, list.maxOffset):0}", settleFrames: 2);
-                }
-                list.ScrollTo(0);
-            }
+            foreach (var s in ScrolledThrough.Screens(game, "menu " + menu, menus.menus[menu])) yield return s;
         }
         menus.ShowBaseMenu();
         host.Press("MenuButton0");
@@ -100,6 +90,7 @@ internal sealed class ScreenWalk
             if (panel is >= Panels.FIRST_SPARE and <= Panels.LAST_SPARE) continue;
             menus.OpenPanel(panel);
             yield return game.Record("panel " + panel);
+            foreach (var s in ScrolledThrough.Screens(game, "panel " + panel, menus.panels[panel])) yield return s;
             menus.ClosePanel(panel);
         }
         // The screens the services and menu 5 open over the game, each closed as a player would; the first asks the
@@ -118,6 +109,7 @@ internal sealed class ScreenWalk
             var shown = game.Record("menu 5, then " + name);
             Assert.True(Dimmed(shown), $"{name} opened no screen over the game.");
             yield return shown;
+            foreach (var s in ScrolledThrough.Screens(game, "menu 5, then " + name, under: null)) yield return s;
             CloseScreens(host);
             Assert.False(Dimmed(game.Record("menu 5, back from " + name, settleFrames: 1)), $"The screen of {name} is still open over the game.");
         }
