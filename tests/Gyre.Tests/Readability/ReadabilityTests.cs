@@ -24,8 +24,9 @@ public sealed class ReadabilityTests : IClassFixture<DrawingWindow>
     /// <summary>
     /// The rows: the landscape sizes of laptops and monitors keep 14 px type and 32 px controls; the portrait
     /// windows and the smallest one keep at least 10 px type (12 px in the larger portrait window, where the canvas
-    /// is two thirds of its size) and 24 px controls, the least target the web's guidelines ask for; each at the
-    /// text sizes of the ends of the setting's range as well as at 100 %.
+    /// is two thirds of its size) and 24 px controls, the least target the web's guidelines ask for, or a smaller one
+    /// spaced from the others as they allow (the smallest window's 20 px buy buttons); each at the text sizes of the
+    /// ends of the setting's range as well as at 100 %.
     /// </summary>
     [Theory]
     [ReadableWindow(540, 960, 100, 10f, 24f)]
