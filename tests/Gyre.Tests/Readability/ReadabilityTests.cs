@@ -51,12 +51,17 @@ public sealed class ReadabilityTests : IClassFixture<DrawingWindow>
         });
         var faults = new List<string>();
         var screens = 0;
+        var (leastText, leastControl) = (float.MaxValue, float.MaxValue);
         foreach (var screen in walk.Screens())
         {
             screens++;
             faults.AddRange(new ReadabilityChecker(screen, rules, _window.PictureColour).Faults());
+            foreach (var d in screen.draws)
+                if (d.kind == Gyre.Desktop.Rendering.UiDraw.Kind.Text) leastText = MathF.Min(leastText, d.size);
+            foreach (var c in screen.controls) leastControl = MathF.Min(leastControl, MathF.Min(c.area.Width, c.area.Height));
         }
-        _output.WriteLine($"{screens} screens at {width} x {height}, text {textSize} %: {faults.Count} faults");
+        _output.WriteLine($"{screens} screens at {width} x {height}, text {textSize} %: {faults.Count} faults; " +
+                          $"the smallest line drawn {leastText:0.0} px, the smallest control {leastControl:0.0} px (covered ones too)");
         foreach (var f in faults) _output.WriteLine(f);
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width} x {height}, text {textSize} %:\n" + string.Join("\n", faults));
     }
