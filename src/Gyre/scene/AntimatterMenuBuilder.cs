@@ -95,11 +95,13 @@ public static class AntimatterMenuBuilder
         var buy = Widgets.Button(background, "Button", "", Widgets.right, new Vector2(-8, 0), new Vector2(BUY_WIDTH, ROW_HEIGHT - ROW_GAP - 12),
             () => energy.antimatterUpgrades.AntiBuyButton(index), Theme.buttonAccent, Theme.FONT_BODY, labelName: "Cost");
         buy.label!.tabular = true;
+        TextReflow.Add(row);
     }
 
     /// <summary>
     /// Stacks the rows still for sale from the top of the list: a bought upgrade's row is hidden, and without this
-    /// it would leave a hole, so that after a few purchases the list opened on empty space.
+    /// it would leave a hole, so that after a few purchases the list opened on empty space. A row grown for larger
+    /// text takes its own height.
     /// </summary>
     private sealed class RowStack : Component
     {
@@ -112,7 +114,7 @@ public static class AntimatterMenuBuilder
                 if (!rows[i].activeSelf) continue;
                 var rt = rows[i].rectTransform;
                 if (rt.anchoredPosition.Y != -y) rt.anchoredPosition = new Vector2(0, -y);
-                y += ROW_HEIGHT;
+                y += rt.sizeDelta.Y + ROW_GAP;
             }
             var content = gameObject.rectTransform;
             if (content.sizeDelta.Y != y) content.sizeDelta = new Vector2(0, y);

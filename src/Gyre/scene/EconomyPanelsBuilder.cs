@@ -35,6 +35,8 @@ public static class EconomyPanelsBuilder
         var message = Widgets.Label(debug, "DebugText", "", Widgets.top, new Vector2(0, -110), new Vector2(840, 560), Theme.FONT_SMALL);
         message.gameObject.SetSiblingIndex(0);
         debug.AddComponent<CardFit>().label = message;
+        // The message card sizes itself to its text, at the shown size, in place of the common growth.
+        debug.GetComponent<TextReflow>()!.enabled = false;
 
         var percent = Widgets.Label(refs.menus[Menus.ANTIMATTER], "AntimatterPercentText",
             "Each antimatter gives you 1% bonus.\n\nYou can also use antimatter\nto buy great upgrades.", Widgets.topLeft,
@@ -61,15 +63,17 @@ public static class EconomyPanelsBuilder
 
         public Text? label;
         private string? _for;
+        private float _size;
 
         public override void Update()
         {
-            if (label is null || ReferenceEquals(label.text, _for)) return;
+            if (label is null || (ReferenceEquals(label.text, _for) && label.shownSize == _size)) return;
             _for = label.text;
-            var perLine = Math.Max(1, (int)(label.gameObject.rectTransform.sizeDelta.X / (label.fontSize * GLYPH_WIDTH)));
+            _size = label.shownSize;
+            var perLine = Math.Max(1, (int)(label.gameObject.rectTransform.sizeDelta.X / (_size * GLYPH_WIDTH)));
             var lines = 0;
             foreach (var paragraph in _for.Split('\n')) lines += Math.Max(1, (paragraph.Length + perLine - 1) / perLine);
-            var textHeight = lines * label.fontSize * 1.25f;
+            var textHeight = lines * _size * 1.25f;
             var height = Math.Clamp(CHROME + textHeight, MIN_HEIGHT, MAX_HEIGHT);
             var card = gameObject.rectTransform;
             card.sizeDelta = new System.Numerics.Vector2(card.sizeDelta.X, height);

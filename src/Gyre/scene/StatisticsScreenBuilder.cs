@@ -48,21 +48,38 @@ public static class StatisticsScreenBuilder
         var screen = card.AddComponent<StatisticsScreen>();
         screen.keeper = keeper;
         screen.energy = refs.energy;
+        // The card fills the screen already: at larger text its records page grows and scrolls instead.
+        card.GetComponent<TextReflow>()!.enabled = false;
         screen.recordsPage = Widgets.Stretched(card, "RecordsPage", top: PAGE_TOP);
+        var records = RecordsContent(screen.recordsPage);
         screen.graphsPage = Widgets.Stretched(card, "GraphsPage", top: PAGE_TOP);
         screen.graphsPage.SetActive(false);
         Widgets.Button(card, "RecordsTab", "Records", Widgets.top, new Vector2(-170, -110), new Vector2(320, 80), screen.ShowRecords,
             Theme.button, Theme.FONT_MEDIUM);
         Widgets.Button(card, "GraphsTab", "Graphs", Widgets.top, new Vector2(170, -110), new Vector2(320, 80), screen.ShowGraphs,
             Theme.button, Theme.FONT_MEDIUM);
-        Records(screen);
-        Universes(screen);
+        Records(screen, records);
+        Universes(screen, records);
+        TextReflow.Add(records);
         Graphs(screen);
     }
 
-    private static void Records(StatisticsScreen screen)
+    /// <summary>The scrolling content of the records page, as tall as the page as built.</summary>
+    private static GameObject RecordsContent(GameObject page)
     {
-        var page = screen.recordsPage;
+        page.AddComponent<ScrollView>().wheelStep = RECORD_ROW * 2;
+        var content = page.scene.CreateWidget("Content", page);
+        var rt = content.rectTransform;
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = new Vector2(0, CARD_HEIGHT - PAGE_TOP - INSET);
+        rt.anchoredPosition = Vector2.Zero;
+        return content;
+    }
+
+    private static void Records(StatisticsScreen screen, GameObject page)
+    {
         Heading(page, "RecordsHeading", "Records", 0);
         var names = StatisticsScreen.recordNames;
         screen.records = new Text[names.Length];
@@ -76,9 +93,8 @@ public static class StatisticsScreenBuilder
         }
     }
 
-    private static void Universes(StatisticsScreen screen)
+    private static void Universes(StatisticsScreen screen, GameObject page)
     {
-        var page = screen.recordsPage;
         var top = -60 - StatisticsScreen.recordNames.Length * RECORD_ROW - 30;
         Heading(page, "UniversesHeading", "The last ten universes", top);
         Row(page, "Heading", top - 60, Theme.textDim, headings);

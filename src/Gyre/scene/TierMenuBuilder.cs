@@ -7,7 +7,7 @@ using Gyre.Upgrades;
 
 namespace Gyre.Scene;
 
-/// <summary>Builds the drawer's base menu: the purchase-quantity toggle and the eight tier rows.</summary>
+/// <summary>Builds the drawer's base menu: the purchase-quantity toggle and the eight tier rows, which scroll at larger text.</summary>
 public static class TierMenuBuilder
 {
     /// <summary>
@@ -32,7 +32,22 @@ public static class TierMenuBuilder
             energy.purchases.ChangeAmountToBuy, Theme.buttonAccent, Theme.FONT_BODY);
         energy.amountToBuyText = toggle.label;
 
+        var list = Widgets.Stretched(menu, "TierList", top: HEADER_HEIGHT);
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.wheelStep = ROW_HEIGHT;
+        var content = menu.scene.CreateWidget("Content", list);
+        var rt = content.rectTransform;
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+
         for (var k = 0; k < Energy.TIER_COUNT; k++) refs.tierRows[k] = BuildRow(menu, energy, k);
+        var stack = menu.AddComponent<TierRowStack>();
+        stack.list = scroll;
+        stack.gap = ROW_GAP;
+        foreach (var row in refs.tierRows) stack.Add(row);
     }
 
     private static GameObject BuildRow(GameObject menu, Energy energy, int k)

@@ -1,0 +1,61 @@
+using Gyre.Look;
+using Gyre.Platform;
+
+namespace Gyre.Tests.Ui;
+
+/// <summary>
+/// What a player would see wrong with the texts of one screen: a label whose text does not fit its box at the shown
+/// size, and two texts drawn over each other, each text taken where its lines stand inside its box.
+/// </summary>
+internal static class TextLayoutCheck
+{
+    /// <summary>The labels shown under <paramref name="root"/>: active, enabled, with something to say, not invisible.</summary>
+    public static List<Text> Shown(GameObject root)
+    {
+        var labels = new List<Text>();
+        Collect(root, labels);
+        return labels;
+    }
+
+    /// <summary>Every fault under <paramref name="root"/>, one line each; none when the screen reads cleanly.</summary>
+    public static List<string> Faults(GameObject root)
+    {
+        var faults = new List<string>();
+        var labels = Shown(root);
+        foreach (var label in labels)
+            if (!TextFit.Fits(label))
+                faults.Add($"\"{label.text}\" ({Path(label.gameObject)}) at {label.shownSize:0.#} does not fit {label.gameObject.rectTransform.worldRect}");
+        var drawn = labels.Select(l => (label: l, rect: Drawn(l))).ToList();
+        for (var i = 0; i < drawn.Count; i++)
+            for (var j = i + 1; j < drawn.Count; j++)
+                if (Overlap(drawn[i].rect, drawn[j].rect))
+                    faults.Add($"\"{drawn[i].label.text}\" ({Path(drawn[i].label.gameObject)}) overlaps \"{drawn[j].label.text}\" ({Path(drawn[j].label.gameObject)})");
+        return faults;
+    }
+
+    /// <summary>Where the label's lines stand: as wide as the widest, as tall as all of them, placed by its alignment.</summary>
+    public static Rect Drawn(Text label)
+    {
+        var box = label.gameObject.rectTransform.worldRect;
+        var (height, widest) = TextFit.Measure(label, box.width);
+        var i = (int)label.alignment;
+        var x = (i % 3) switch { 0 => box.xMin, 1 => box.center.X - widest / 2, _ => box.xMax - widest };
+        var top = (i / 3) switch { 0 => box.yMax, 1 => box.center.Y + height / 2, _ => box.yMin + height };
+        return new Rect(x, top - height, widest, height);
+    }
+
+    private static bool Overlap(Rect a, Rect b)
+    {
+        const float touch = 0.5f;
+        return a.xMin + touch < b.xMax && b.xMin + touch < a.xMax && a.yMin + touch < b.yMax && b.yMin + touch < a.yMax;
+    }
+
+    private static void Collect(GameObject o, List<Text> labels)
+    {
+        if (!o.activeSelf) return;
+        if (o.GetComponent<Text>() is { enabled: true } t && t.text.Length > 0 && t.color.a > 0.002f) labels.Add(t);
+        foreach (var child in o.children) Collect(child, labels);
+    }
+
+    private static string Path(GameObject o) => o.parent is { } p ? Path(p) + "/" + o.name : o.name;
+}
