@@ -20,7 +20,7 @@ public static class TextFit
 
     /// <summary>How tall and how wide the label's text stands at its shown size in a box <paramref name="width"/> wide.</summary>
     public static (float height, float widest) Measure(Text label, float width, Notation notation = Notation.Letters) =>
-        TextMetrics.Measure(NumberNotation.Shown(label, notation), label.shownSize, width, label.tabular);
+        TextMetrics.Measure(NumberNotation.Shown(label, notation), label.shownSize, width, label.bold);
 
     /// <summary>
     /// How many times its present height the label's box must be to hold its text at the shown size: 1 or less when
@@ -35,5 +35,5 @@ public static class TextFit
 
     /// <summary>The largest share of its box the label's widest word takes at the shown size: above 1, no height can help it.</summary>
     public static float WidthNeed(Text label, float boxWidth) =>
-        boxWidth <= 0 ? 1f : TextMetrics.WidestWord(NumberNotation.Shown(label, Notation.Letters), label.tabular) * label.shownSize / boxWidth;
+        boxWidth <= 0 ? 1f : TextMetrics.WidestWord(NumberNotation.Shown(label, Notation.Letters), label.bold) * label.shownSize / boxWidth;
 }

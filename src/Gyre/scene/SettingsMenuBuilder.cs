@@ -18,10 +18,11 @@ public static class SettingsMenuBuilder
     private const float GAP = 12f;
     private const float CELL_WIDTH = (Layout.WIDTH - 2 * MARGIN - 3 * GAP) / 4;
     private const float CELL_HEIGHT = 104f;
-    private const float SOCIAL_HEIGHT = 72f;
-    private const float TOP = (Layout.DRAWER_HEIGHT - ROWS * (CELL_HEIGHT + GAP) - 2 * SOCIAL_HEIGHT - GAP) / 2;
+    private const float SOCIAL_HEIGHT = 80f;
+    private const float TEXT_SIZE_HEIGHT = 72f;
+    private const float TOP = (Layout.DRAWER_HEIGHT - ROWS * (CELL_HEIGHT + GAP) - SOCIAL_HEIGHT - GAP - TEXT_SIZE_HEIGHT) / 2;
     private const float ICON_SIZE = 60f;
-    private const float ICON_TOP = 6f;
+    private const float ICON_TOP = 4f;
 
     /// <summary>The speaker is smaller than the other icons: its label may take two lines, to say there is no audio device.</summary>
     private const float SPEAKER_SIZE = 36f;
@@ -82,12 +83,12 @@ public static class SettingsMenuBuilder
 
         var sizeY = socialY - SOCIAL_HEIGHT - GAP;
         settings.textSizeText = Widgets.Label(menu, "TextSizeText", "Text Size: 100%", Widgets.topLeft, new Vector2(MARGIN, sizeY),
-            new Vector2(2 * CELL_WIDTH + GAP, SOCIAL_HEIGHT), Theme.FONT_SMALL);
+            new Vector2(2 * CELL_WIDTH + GAP, TEXT_SIZE_HEIGHT), Theme.FONT_SMALL);
         settings.textSizeText.bold = true;
         foreach (var (name, caption, column, press) in new (string, string, int, Action)[]
                  { ("TextSmallerButton", "Smaller Text", 2, settings.TextSmallerButton), ("TextLargerButton", "Larger Text", 3, settings.TextLargerButton) })
             Widgets.Button(menu, name, caption, Widgets.topLeft, new Vector2(MARGIN + column * (CELL_WIDTH + GAP), sizeY),
-                new Vector2(CELL_WIDTH, SOCIAL_HEIGHT), press, Theme.button, Theme.FONT_SMALL);
+                new Vector2(CELL_WIDTH, TEXT_SIZE_HEIGHT), press, Theme.button, Theme.FONT_SMALL);
         settings.textSizeText.text = "Text Size: " + settings.textSize + "%";
         Flow(menu);
 

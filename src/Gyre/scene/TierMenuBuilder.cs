@@ -26,10 +26,10 @@ public static class TierMenuBuilder
         var menu = refs.menus[Menus.BASE];
         var energy = refs.energy;
 
-        Widgets.Label(menu, "UpgradesTitle", "Upgrades", Widgets.topLeft, new Vector2(INSET, -8), new Vector2(400, 54),
+        var title = Widgets.Label(menu, "UpgradesTitle", "Upgrades", Widgets.topLeft, new Vector2(INSET, -8), new Vector2(400, 54),
             Theme.FONT_BODY, TextAnchor.MiddleLeft, Theme.textDim);
         var toggle = Widgets.Button(menu, "AmountToBuy", "×1", Widgets.topRight, new Vector2(-INSET, -8), new Vector2(180, 54),
-            energy.purchases.ChangeAmountToBuy, Theme.buttonAccent, Theme.FONT_BODY);
+            energy.purchases.ChangeAmountToBuy, Theme.buttonAccent, Theme.FONT_MEDIUM);
         energy.amountToBuyText = toggle.label;
 
         var list = Widgets.Stretched(menu, "TierList", top: HEADER_HEIGHT);
@@ -47,6 +47,10 @@ public static class TierMenuBuilder
         var stack = menu.AddComponent<TierRowStack>();
         stack.list = scroll;
         stack.gap = ROW_GAP;
+        stack.header = [title.gameObject, toggle.gameObject];
+        stack.headerHeight = HEADER_HEIGHT;
+        stack.columnLeft = INSET + ICON_SIZE + 16;
+        stack.columnWidth = Layout.WIDTH - stack.columnLeft - BUTTON_WIDTH - 3 * INSET;
         foreach (var row in refs.tierRows) stack.Add(row);
     }
 
