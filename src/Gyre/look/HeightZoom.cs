@@ -5,27 +5,36 @@ namespace Gyre.Look;
 
 /// <summary>
 /// Grows a widget and everything in it in height only, by one factor, so that its labels, set larger by the player's
-/// text size, get the lines they need: every height and every vertical offset under it is multiplied, which keeps
-/// what did not overlap apart and what was inside inside. Pictures keep their size (a round icon stays round) and
-/// only move with their place. The widths stay, so that a row still fits the screen it was laid out for.
+/// text size, get the lines they need: every height and every vertical offset inside what grows is multiplied,
+/// which keeps what did not overlap apart and what was inside inside. Pictures and icon buttons keep their size
+/// (a round icon stays round) and only move with their place. The widths stay, so that a row still fits the screen
+/// it was laid out for.
 /// </summary>
 public sealed class HeightZoom
 {
+    private sealed record Part(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size,
+        bool grows, bool moves);
+
     private readonly GameObject _root;
-    private readonly List<(RectTransform rt, Vector2 position, Vector2 size, bool grows)> _parts = [];
+    private readonly List<Part> _parts = [];
     private readonly List<Text> _labels = [];
 
     public HeightZoom(GameObject root)
     {
         _root = root;
         builtHeight = root.rectTransform.worldRect.height;
-        Capture(root, isRoot: true);
+        var holders = new HashSet<GameObject>();
+        HoldsText(root, holders);
+        Capture(root, holders, parentGrows: false, isRoot: true);
     }
 
     /// <summary>The factor the widget stands at now: 1 as it was built.</summary>
     public float factor { get; private set; } = 1f;
 
-    /// <summary>The labels under the widget, for a caller to watch their texts.</summary>
+    /// <summary>The height as built, before any zoom.</summary>
+    public float builtHeight { get; }
+
+    /// <summary>The labels under the widget that follow the text size, for a caller to watch their texts.</summary>
     public IReadOnlyList<Text> labels => _labels;
 
     /// <summary>The smallest factor at which every label under the widget holds its text at its shown size; 1 when all fit as built.</summary>
@@ -52,37 +61,42 @@ public sealed class HeightZoom
     {
         if (value == factor) return;
         factor = value;
-        foreach (var (rt, position, size, grows) in _parts)
+        foreach (var (rt, anchorMin, anchorMax, pivot, position, size, grows, moves) in _parts)
         {
-            // The widget's own place is its holder's to choose (a list stacks its rows); only what is inside moves.
-            var wanted = new Vector2(position.X, position.Y * value);
-            if (rt != _root.rectTransform && rt.anchoredPosition != wanted) rt.anchoredPosition = wanted;
-            // The widget's own width is its holder's too (a grid may narrow its cells); a part's is as built.
-            var tall = new Vector2(rt == _root.rectTransform ? rt.sizeDelta.X : size.X, grows ? size.Y * value : size.Y);
+            // A part another arrangement moved to other anchors goes back to its own.
+            if (rt.anchorMin != anchorMin) rt.anchorMin = anchorMin;
+            if (rt.anchorMax != anchorMax) rt.anchorMax = anchorMax;
+            if (rt.pivot != pivot) rt.pivot = pivot;
+            // The widget's own place and width are its holder's to choose (a list stacks its rows, a grid narrows
+            // its cells); only what is inside moves.
+            var isRoot = rt == _root.rectTransform;
+            var wanted = new Vector2(position.X, moves ? position.Y * value : position.Y);
+            if (!isRoot && rt.anchoredPosition != wanted) rt.anchoredPosition = wanted;
+            var tall = new Vector2(isRoot ? rt.sizeDelta.X : size.X, grows ? size.Y * value : size.Y);
             if (rt.sizeDelta != tall) rt.sizeDelta = tall;
         }
     }
 
-    /// <summary>The height as built, before any zoom.</summary>
-    public float builtHeight { get; }
-
-    private bool Capture(GameObject o, bool isRoot)
+    /// <summary>Marks every widget that holds a label following the text size, itself or below it.</summary>
+    private static bool HoldsText(GameObject o, HashSet<GameObject> holders)
     {
-        var text = o.GetComponent<Text>();
-        var hasText = text is not null;
-        if (text is not null) _labels.Add(text);
-        var index = _parts.Count;
-        var widget = o.transform as RectTransform;
-        if (widget is not null) _parts.Add((widget, widget.anchoredPosition, widget.sizeDelta, false));
-        var holdsText = hasText;
+        var holds = o.GetComponent<Text>() is { followsTextSize: true };
         foreach (var child in o.children)
-            if (Capture(child, isRoot: false)) holdsText = true;
-        if (widget is { } rt)
+            if (HoldsText(child, holders)) holds = true;
+        if (holds) holders.Add(o);
+        return holds;
+    }
+
+    private void Capture(GameObject o, HashSet<GameObject> holders, bool parentGrows, bool isRoot)
+    {
+        var grows = false;
+        if (o.GetComponent<Text>() is { followsTextSize: true } text) _labels.Add(text);
+        if (o.transform is RectTransform rt)
         {
-            // A stretched widget's size is its insets, which grow with the rest; a fixed one grows when it holds text.
-            var grows = isRoot || holdsText || rt.anchorMin.Y != rt.anchorMax.Y;
-            _parts[index] = (rt, rt.anchoredPosition, rt.sizeDelta, grows);
+            // A widget grows when it holds text; a stretched one's size is its insets, which grow with its parent.
+            grows = isRoot || holders.Contains(o) || (parentGrows && rt.anchorMin.Y != rt.anchorMax.Y);
+            _parts.Add(new Part(rt, rt.anchorMin, rt.anchorMax, rt.pivot, rt.anchoredPosition, rt.sizeDelta, grows, moves: parentGrows));
         }
-        return holdsText;
+        foreach (var child in o.children) Capture(child, holders, grows, isRoot: false);
     }
 }

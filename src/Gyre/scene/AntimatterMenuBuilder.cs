@@ -81,8 +81,8 @@ public static class AntimatterMenuBuilder
 
         var top = menu.AddComponent<AntimatterTop>();
         top.blocks = ["AntimatterPercentText", "AntimatterHeader"];
-        top.lists = [list, track];
-        top.margin = MARGIN;
+        top.list = scroll;
+        top.scrollBar = track;
         top.gap = ROW_GAP;
     }
 
@@ -125,7 +125,7 @@ public static class AntimatterMenuBuilder
     /// <summary>
     /// Stacks the rows still for sale from the top of the list: a bought upgrade's row is hidden, and without this
     /// it would leave a hole, so that after a few purchases the list opened on empty space. A row grown for larger
-    /// text takes its own height.
+    /// text takes its own height, and so do the menu's top blocks that stand over the rows at larger text.
     /// </summary>
     private sealed class RowStack : Component
     {

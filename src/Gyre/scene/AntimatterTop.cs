@@ -6,22 +6,23 @@ namespace Gyre.Scene;
 
 /// <summary>
 /// The top of menu 4 at larger text sizes. Up to 100 % the bonus note stands on the left and the balance with "Buy
-/// all" on the right, over the list. Above it the two take the whole width one under the other, each grown to the
-/// lines its labels need, and the list with its scroll bar starts under them.
+/// all" on the right, over the list. Above it the two move into the list, over its first row, each across the
+/// whole width and grown to the lines its labels need, so that they scroll away with the rows and leave the drawer
+/// to the list; the list and its scroll bar then start at the menu's top.
 /// </summary>
 public sealed class AntimatterTop : Component
 {
     private float _scale = 1f;
-    private (GameObject o, HeightZoom zoom, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)[] _blocks = [];
+    private (GameObject o, HeightZoom zoom, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, int sibling)[] _blocks = [];
     private (RectTransform rt, Vector2 position, Vector2 size)[] _lists = [];
 
     /// <summary>The blocks from the top down, by name under the menu: the bonus note, the balance with "Buy all".</summary>
     public string[] blocks = [];
 
-    /// <summary>The list and its scroll bar, which start under the blocks.</summary>
-    public GameObject[] lists = [];
+    /// <summary>The list, whose content takes the blocks, and its scroll bar.</summary>
+    public ScrollView list = null!;
+    public GameObject scrollBar = null!;
 
-    public float margin;
     public float gap;
 
     public override void Update()
@@ -30,10 +31,16 @@ public sealed class AntimatterTop : Component
         if (scale == _scale) return;
         _scale = scale;
         if (_blocks.Length == 0) Capture();
+        if (list.content is not { } content) return;
         if (scale <= 1f)
         {
-            foreach (var (o, zoom, anchor, position, size, pivot) in _blocks)
+            foreach (var (o, zoom, anchor, position, size, pivot, sibling) in _blocks)
             {
+                if (o.parent != gameObject)
+                {
+                    o.SetParent(gameObject);
+                    o.SetSiblingIndex(sibling);
+                }
                 zoom.Reapply(1f);
                 o.rectTransform.Place(anchor, position, size, pivot);
             }
@@ -44,19 +51,22 @@ public sealed class AntimatterTop : Component
             }
             return;
         }
-        var y = gap;
-        foreach (var (o, zoom, _, _, size, _) in _blocks)
+        // The list's rows stack every shown child of its content by its height, these first.
+        for (var i = 0; i < _blocks.Length; i++)
         {
+            var (o, zoom, _, _, size, _, _) = _blocks[i];
+            if (o.parent != content) o.SetParent(content);
+            o.SetSiblingIndex(i);
             zoom.Reapply(1f);
-            o.rectTransform.Place(Widgets.topLeft, new Vector2(margin, -y), new Vector2(Layout.WIDTH - 2 * margin, size.Y), Widgets.topLeft);
+            o.rectTransform.Place(Widgets.topLeft, o.rectTransform.anchoredPosition, new Vector2(content.rectTransform.worldRect.width, size.Y),
+                Widgets.topLeft);
             zoom.Apply(zoom.Needed());
-            y += o.rectTransform.sizeDelta.Y + gap;
         }
-        // The list and the bar are stretched over the menu: their top inset moves down to the blocks' foot.
+        // Stretched over the menu, the list and the bar move their top insets up to the menu's top.
         foreach (var (rt, position, size) in _lists)
         {
             var builtTop = -position.Y - size.Y / 2;
-            var extra = y - builtTop;
+            var extra = gap - builtTop;
             rt.anchoredPosition = new Vector2(position.X, position.Y - extra / 2);
             rt.sizeDelta = new Vector2(size.X, size.Y - extra);
         }
@@ -64,14 +74,16 @@ public sealed class AntimatterTop : Component
 
     private void Capture()
     {
-        var found = new List<(GameObject, HeightZoom, Vector2, Vector2, Vector2, Vector2)>();
+        var found = new List<(GameObject, HeightZoom, Vector2, Vector2, Vector2, Vector2, int)>();
         foreach (var name in blocks)
             if (gameObject.FindDescendant(name) is { } o)
             {
                 var rt = o.rectTransform;
-                found.Add((o, new HeightZoom(o), rt.anchorMin, rt.anchoredPosition, rt.sizeDelta, rt.pivot));
+                var sibling = 0;
+                while (gameObject.children[sibling] != o) sibling++;
+                found.Add((o, new HeightZoom(o), rt.anchorMin, rt.anchoredPosition, rt.sizeDelta, rt.pivot, sibling));
             }
         _blocks = [.. found];
-        _lists = [.. lists.Select(l => (l.rectTransform, l.rectTransform.anchoredPosition, l.rectTransform.sizeDelta))];
+        _lists = [.. new[] { list.gameObject, scrollBar }.Select(l => (l.rectTransform, l.rectTransform.anchoredPosition, l.rectTransform.sizeDelta))];
     }
 }

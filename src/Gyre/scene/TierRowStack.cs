@@ -130,6 +130,7 @@ public sealed class TierRowStack : Component
         }
         Header();
         list.ScrollTo(0);
+        if (list.content is { } content) content.rectTransform.sizeDelta = Vector2.Zero;
     }
 
     private static bool TextsChanged(Row r)

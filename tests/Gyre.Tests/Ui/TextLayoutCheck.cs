@@ -25,7 +25,8 @@ internal static class TextLayoutCheck
         foreach (var label in labels)
             if (!TextFit.Fits(label))
                 faults.Add($"\"{label.text}\" ({Path(label.gameObject)}) at {label.shownSize:0.#} does not fit {label.gameObject.rectTransform.worldRect}");
-        var drawn = labels.Select(l => (label: l, rect: Drawn(l))).ToList();
+        // A list shows its labels only inside its viewport: what is scrolled out of it runs into nothing.
+        var drawn = labels.Select(l => (label: l, rect: Clipped(l, Drawn(l)))).Where(d => d.rect.width > 0 && d.rect.height > 0).ToList();
         for (var i = 0; i < drawn.Count; i++)
             for (var j = i + 1; j < drawn.Count; j++)
                 if (Overlap(drawn[i].rect, drawn[j].rect))
@@ -42,6 +43,13 @@ internal static class TextLayoutCheck
         var x = (i % 3) switch { 0 => box.xMin, 1 => box.center.X - widest / 2, _ => box.xMax - widest };
         var top = (i / 3) switch { 0 => box.yMax, 1 => box.center.Y + height / 2, _ => box.yMin + height };
         return new Rect(x, top - height, widest, height);
+    }
+
+    private static Rect Clipped(Text label, Rect drawn)
+    {
+        for (var p = label.gameObject.parent; p is not null; p = p.parent)
+            if (p.GetComponent<ScrollView>() is not null) drawn = drawn.Intersect(p.rectTransform.worldRect);
+        return drawn;
     }
 
     private static bool Overlap(Rect a, Rect b)

@@ -33,6 +33,78 @@ public sealed class TextSizeLayoutTests
         Assert.True(faults.Count == 0, $"{screen} at {size} %:\n" + string.Join("\n", faults));
     }
 
+    public static TheoryData<string, string> Lists() => new()
+    {
+        { "tiers", "Tier7" }, { "antimatter", "Upgr (150)" }, { "settings", "TextLargerButton" }, { "records", "Universe9Cell5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void At_200_percent_a_list_scrolls_down_to_its_last_row(string screen, string last)
+    {
+        using var host = TestGame.Start(TestGame.AntimatterSave(5e6), signInAnswered: true);
+        host.Settings().SetTextSize(200);
+        var root = Open(host, screen);
+        host.Frame();
+        host.Frame();
+        var row = host.scene.FindAll(last)[0].rectTransform;
+        var list = ListOf(row.gameObject);
+        var view = list.gameObject.rectTransform.worldRect;
+        Assert.True(row.worldRect.yMin < view.yMin, $"{last} is in view before any scrolling: the list did not grow");
+
+        // A turn of the wheel at a time, as a player would scroll, until the list stops.
+        var steps = 0;
+        while (list.offset < list.maxOffset && steps++ < 1000) list.ScrollBy(list.wheelStep);
+
+        var rect = row.worldRect;
+        Assert.True(rect.yMin >= view.yMin - 0.5f && rect.yMax <= view.yMax + 0.5f, $"{last} at {rect} is not inside the list at {view}");
+        Assert.Empty(TextLayoutCheck.Faults(root));
+    }
+
+    [Theory]
+    [InlineData("tiers")]
+    [InlineData("antimatter")]
+    [InlineData("settings")]
+    [InlineData("records")]
+    [InlineData("confirm")]
+    public void Back_at_100_percent_every_widget_stands_where_it_was_built(string screen)
+    {
+        using var fresh = TestGame.Start(TestGame.AntimatterSave(5e6), signInAnswered: true);
+        var built = Rects(Open(fresh, screen), fresh);
+        using var host = TestGame.Start(TestGame.AntimatterSave(5e6), signInAnswered: true);
+        var root = Open(host, screen);
+        foreach (var size in new[] { 200, 130, 80, 100 })
+        {
+            host.Settings().SetTextSize(size);
+            host.Frame();
+            host.Frame();
+        }
+        Assert.Equal(built, Rects(root, host));
+    }
+
+    private static List<string> Rects(GameObject root, HeadlessHost host)
+    {
+        host.Frame();
+        host.Frame();
+        var all = new List<string>();
+        Walk(root, "", all);
+        return all;
+
+        static void Walk(GameObject o, string path, List<string> into)
+        {
+            path += "/" + o.name;
+            into.Add(path + " " + o.rectTransform.worldRect + (o.activeSelf ? "" : " hidden"));
+            foreach (var child in o.children.OrderBy(c => c.name, StringComparer.Ordinal)) Walk(child, path, into);
+        }
+    }
+
+    private static ScrollView ListOf(GameObject o)
+    {
+        for (var p = o.parent; p is not null; p = p.parent)
+            if (p.GetComponent<ScrollView>() is { } list) return list;
+        throw new InvalidOperationException(o.name + " is in no list");
+    }
+
     internal static GameObject Open(HeadlessHost host, string screen)
     {
         var menus = host.Menus();
