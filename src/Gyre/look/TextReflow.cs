@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gyre.Platform;
 
 namespace Gyre.Look;
@@ -5,14 +6,17 @@ namespace Gyre.Look;
 /// <summary>
 /// Keeps a widget (a list's row, a card) as tall as its labels need at the player's text size: grown in height
 /// through a <see cref="HeightZoom"/> when the text size is above 100 % and a label would not fit, as built
-/// otherwise. It looks again when the text size changes or one of its labels is given another text, and does
-/// nothing in a frame where neither happened, so an unchanged screen stays unchanged.
+/// otherwise. A widget that would grow past its tallest stays at that height and scrolls what it holds instead,
+/// its icon buttons (a card's ×) left in place. It looks again when the text size changes or one of its labels is
+/// given another text, and does nothing in a frame where neither happened, so an unchanged screen stays unchanged.
 /// </summary>
 public sealed class TextReflow : Component
 {
     private HeightZoom? _zoom;
     private string[] _seen = [];
     private float _scale = 1f;
+    private ScrollView? _scroll;
+    private readonly List<(GameObject o, int sibling)> _moved = [];
 
     /// <summary>The tallest the widget may grow to, in canvas units: a card stays on the screen.</summary>
     public float maxHeight = float.PositiveInfinity;
@@ -25,8 +29,11 @@ public sealed class TextReflow : Component
         return reflow;
     }
 
-    /// <summary>The factor the widget stands at: 1 as built.</summary>
+    /// <summary>The factor the widget's insides stand at: 1 as built.</summary>
     public float factor => _zoom?.factor ?? 1f;
+
+    /// <summary>Whether the widget scrolls what it holds now, having reached its tallest.</summary>
+    public bool scrolling => _moved.Count > 0;
 
     public override void Update() => Refresh();
 
@@ -46,8 +53,58 @@ public sealed class TextReflow : Component
         if (_seen.Length != labels.Count) _seen = new string[labels.Count];
         for (var i = 0; i < labels.Count; i++) _seen[i] = labels[i].text;
         var wanted = scale <= 1f ? 1f : _zoom.Needed();
-        var built = _zoom.builtHeight;
-        if (built > 0 && built * wanted > maxHeight) wanted = MathF.Max(1f, maxHeight / built);
         _zoom.Apply(wanted);
+        var tall = _zoom.builtHeight * wanted;
+        if (tall > maxHeight) Scroll(tall);
+        else if (scrolling) Unscroll();
     }
+
+    /// <summary>Holds the widget at its tallest, with what it holds in a scrolling content as tall as it would have grown.</summary>
+    private void Scroll(float tall)
+    {
+        var rt = gameObject.rectTransform;
+        if (_scroll is null)
+        {
+            var view = gameObject.scene.CreateWidget("TextScroll", gameObject);
+            view.rectTransform.Stretch();
+            _scroll = view.AddComponent<ScrollView>();
+            var content = gameObject.scene.CreateWidget("Content", view);
+            var c = content.rectTransform;
+            c.anchorMin = new Vector2(0, 1);
+            c.anchorMax = new Vector2(1, 1);
+            c.pivot = new Vector2(0.5f, 1);
+            c.anchoredPosition = Vector2.Zero;
+        }
+        var holder = _scroll.content!;
+        if (!scrolling)
+        {
+            var children = gameObject.children.ToList();
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i];
+                if (child == _scroll.gameObject || IsIconButton(child)) continue;
+                _moved.Add((child, i));
+                child.SetParent(holder);
+            }
+            // The icon buttons stay over the scrolling part.
+            _scroll.gameObject.SetSiblingIndex(0);
+        }
+        holder.rectTransform.sizeDelta = new Vector2(0, tall);
+        rt.sizeDelta = new Vector2(rt.sizeDelta.X, maxHeight);
+        _scroll.ScrollTo(_scroll.offset);
+    }
+
+    private void Unscroll()
+    {
+        foreach (var (o, sibling) in _moved)
+        {
+            o.SetParent(gameObject);
+            o.SetSiblingIndex(Math.Min(sibling, gameObject.children.Count - 1));
+        }
+        _moved.Clear();
+        _scroll?.ScrollTo(0);
+    }
+
+    private static bool IsIconButton(GameObject o) =>
+        o.GetComponent<Button>() is { label: { followsTextSize: false } };
 }

@@ -5,7 +5,7 @@ namespace Gyre.Tests.Ui;
 
 /// <summary>
 /// What a player would see wrong with the texts of one screen: a label whose text does not fit its box at the shown
-/// size, and two texts drawn over each other, each text taken where its lines stand inside its box.
+/// size, two texts drawn over each other (each taken where its lines stand inside its box), two buttons over each other.
 /// </summary>
 internal static class TextLayoutCheck
 {
@@ -26,12 +26,27 @@ internal static class TextLayoutCheck
             if (!TextFit.Fits(label))
                 faults.Add($"\"{label.text}\" ({Path(label.gameObject)}) at {label.shownSize:0.#} does not fit {label.gameObject.rectTransform.worldRect}");
         // A list shows its labels only inside its viewport: what is scrolled out of it runs into nothing.
-        var drawn = labels.Select(l => (label: l, rect: Clipped(l, Drawn(l)))).Where(d => d.rect.width > 0 && d.rect.height > 0).ToList();
+        var drawn = labels.Select(l => (label: l, rect: Clipped(l.gameObject, Drawn(l)))).Where(d => d.rect.width > 0 && d.rect.height > 0).ToList();
         for (var i = 0; i < drawn.Count; i++)
             for (var j = i + 1; j < drawn.Count; j++)
                 if (Overlap(drawn[i].rect, drawn[j].rect))
                     faults.Add($"\"{drawn[i].label.text}\" ({Path(drawn[i].label.gameObject)}) overlaps \"{drawn[j].label.text}\" ({Path(drawn[j].label.gameObject)})");
+        var buttons = new List<Button>();
+        CollectButtons(root, buttons);
+        var boxes = buttons.Select(b => (button: b, rect: Clipped(b.gameObject, b.gameObject.rectTransform.worldRect)))
+            .Where(d => d.rect.width > 0 && d.rect.height > 0).ToList();
+        for (var i = 0; i < boxes.Count; i++)
+            for (var j = i + 1; j < boxes.Count; j++)
+                if (Overlap(boxes[i].rect, boxes[j].rect))
+                    faults.Add($"button {Path(boxes[i].button.gameObject)} overlaps button {Path(boxes[j].button.gameObject)}");
         return faults;
+    }
+
+    private static void CollectButtons(GameObject o, List<Button> buttons)
+    {
+        if (!o.activeSelf) return;
+        if (o.GetComponent<Button>() is { enabled: true } b) buttons.Add(b);
+        foreach (var child in o.children) CollectButtons(child, buttons);
     }
 
     /// <summary>Where the label's lines stand: as wide as the widest, as tall as all of them, placed by its alignment.</summary>
@@ -45,9 +60,9 @@ internal static class TextLayoutCheck
         return new Rect(x, top - height, widest, height);
     }
 
-    private static Rect Clipped(Text label, Rect drawn)
+    private static Rect Clipped(GameObject o, Rect drawn)
     {
-        for (var p = label.gameObject.parent; p is not null; p = p.parent)
+        for (var p = o.parent; p is not null; p = p.parent)
             if (p.GetComponent<ScrollView>() is not null) drawn = drawn.Intersect(p.rectTransform.worldRect);
         return drawn;
     }

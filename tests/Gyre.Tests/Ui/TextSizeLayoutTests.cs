@@ -12,7 +12,7 @@ public sealed class TextSizeLayoutTests
     {
         var data = new TheoryData<int, string>();
         foreach (var size in new[] { 80, 100, 150, 200 })
-            foreach (var screen in new[] { "tiers", "antimatter", "settings", "confirm", "records" })
+            foreach (var screen in new[] { "tiers", "antimatter", "settings", "confirm", "records", "statistics", "offline", "achievements", "keys" })
                 data.Add(size, screen);
         return data;
     }
@@ -117,6 +117,20 @@ public sealed class TextSizeLayoutTests
                 host.ShowMenu(Menus.SETTINGS);
                 host.Press("ResetButton");
                 return menus.panels[Panels.RESET];
+            case "statistics":
+                menus.OpenPanel(Panels.STATISTICS);
+                return menus.panels[Panels.STATISTICS];
+            case "offline":
+                menus.OpenPanel(Panels.OFFLINE);
+                return menus.panels[Panels.OFFLINE];
+            case "keys":
+                menus.OpenPanel(Panels.KEYS);
+                return menus.panels[Panels.KEYS];
+            case "achievements":
+                host.ShowMenu(Menus.SETTINGS);
+                host.LocalServices().AcceptSignIn();
+                host.Press("AchievementsButton");
+                return host.Find("AchievementsScreen");
             case "records":
                 menus.OpenPanel(Panels.HISTORY);
                 return menus.panels[Panels.HISTORY];
