@@ -26,8 +26,11 @@ public static class TextMetrics
         50, 62, 32, 62, 73,
     ];
 
-    /// <summary>Any other character (a symbol, an accented letter, the ellipsis) is taken as wide as the widest of them.</summary>
-    private const float OTHER = 0.87f;
+    /// <summary>Any other character (a symbol, an accented letter, the ellipsis) is taken as wide as the widest of them, but one.</summary>
+    private const float OTHER = 1.0f;
+
+    /// <summary>The per mille sign, wider than any other.</summary>
+    private const float PER_MILLE = 1.24f;
 
     /// <summary>Room a measured line may run over its box by, for the rounding of sums.</summary>
     public const float SLACK = 0.01f;
@@ -40,7 +43,12 @@ public static class TextMetrics
         foreach (var c in line)
         {
             if (char.IsLowSurrogate(c)) continue;
-            width += c is >= ' ' and <= '~' ? table[c - ' '] / 100f : OTHER;
+            width += c switch
+            {
+                >= ' ' and <= '~' => table[c - ' '] / 100f,
+                '\u2030' => PER_MILLE,
+                _ => OTHER,
+            };
         }
         return width;
     }
