@@ -18,10 +18,16 @@ public sealed class TextReflow : Component
     private ScrollView? _scroll;
     private readonly List<(GameObject o, int sibling)> _moved = [];
 
+    /// <summary>Room between the icon buttons that stay and the scrolling part under them.</summary>
+    private const float ICON_GAP = 10f;
+
     /// <summary>The tallest the widget may grow to, in canvas units: a card stays on the screen.</summary>
     public float maxHeight = float.PositiveInfinity;
 
-    /// <summary>Grows <paramref name="o"/> with the text size from now on; its layout as built is taken as it stands.</summary>
+    /// <summary>
+    /// Grows <paramref name="o"/> with the text size from now on; its layout as built is taken as it stands. A
+    /// <paramref name="maxHeight"/> of 0 keeps the widget as it is and scrolls its grown insides whenever they grow.
+    /// </summary>
     public static TextReflow Add(GameObject o, float maxHeight = float.PositiveInfinity)
     {
         var reflow = o.AddComponent<TextReflow>();
@@ -55,7 +61,7 @@ public sealed class TextReflow : Component
         var wanted = scale <= 1f ? 1f : _zoom.Needed();
         _zoom.Apply(wanted);
         var tall = _zoom.builtHeight * wanted;
-        if (tall > maxHeight) Scroll(tall);
+        if (wanted > 1f && tall > maxHeight) Scroll(tall);
         else if (scrolling) Unscroll();
     }
 
@@ -86,11 +92,16 @@ public sealed class TextReflow : Component
                 _moved.Add((child, i));
                 child.SetParent(holder);
             }
-            // The icon buttons stay over the scrolling part.
+            // The icon buttons stay, and what scrolls passes below them, not under them.
             _scroll.gameObject.SetSiblingIndex(0);
+            var top = 0f;
+            foreach (var child in gameObject.children)
+                if (IsIconButton(child)) top = MathF.Max(top, rt.worldRect.yMax - child.rectTransform.worldRect.yMin + ICON_GAP);
+            _scroll.gameObject.rectTransform.Stretch(top: top);
         }
         holder.rectTransform.sizeDelta = new Vector2(0, tall);
-        rt.sizeDelta = new Vector2(rt.sizeDelta.X, maxHeight);
+        // A widget stretched over its holder (a drawer menu) keeps its place; one of its own height stops at its tallest.
+        if (rt.anchorMin.Y == rt.anchorMax.Y) rt.sizeDelta = new Vector2(rt.sizeDelta.X, maxHeight);
         _scroll.ScrollTo(_scroll.offset);
     }
 

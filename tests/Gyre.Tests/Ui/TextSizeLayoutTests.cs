@@ -12,7 +12,7 @@ public sealed class TextSizeLayoutTests
     {
         var data = new TheoryData<int, string>();
         foreach (var size in new[] { 80, 100, 150, 200 })
-            foreach (var screen in new[] { "tiers", "antimatter", "settings", "confirm", "records", "statistics", "offline", "achievements", "keys" })
+            foreach (var screen in new[] { "tiers", "antimatter", "settings", "confirm", "records", "statistics", "offline", "achievements", "keys", "idle", "destroy" })
                 data.Add(size, screen);
         return data;
     }
@@ -36,6 +36,7 @@ public sealed class TextSizeLayoutTests
     public static TheoryData<string, string> Lists() => new()
     {
         { "tiers", "Tier7" }, { "antimatter", "Upgr (150)" }, { "settings", "TextLargerButton" }, { "records", "Universe9Cell5" },
+        { "destroy", "DestroyButton" }, { "keys", LOWEST },
     };
 
     [Theory]
@@ -47,7 +48,7 @@ public sealed class TextSizeLayoutTests
         var root = Open(host, screen);
         host.Frame();
         host.Frame();
-        var row = host.scene.FindAll(last)[0].rectTransform;
+        var row = last == LOWEST ? Lowest(root) : host.scene.FindAll(last)[0].rectTransform;
         var list = ListOf(row.gameObject);
         var view = list.gameObject.rectTransform.worldRect;
         Assert.True(row.worldRect.yMin < view.yMin, $"{last} is in view before any scrolling: the list did not grow");
@@ -58,7 +59,8 @@ public sealed class TextSizeLayoutTests
 
         var rect = row.worldRect;
         Assert.True(rect.yMin >= view.yMin - 0.5f && rect.yMax <= view.yMax + 0.5f, $"{last} at {rect} is not inside the list at {view}");
-        Assert.Empty(TextLayoutCheck.Faults(root));
+        var faults = TextLayoutCheck.Faults(root);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Theory]
@@ -98,6 +100,12 @@ public sealed class TextSizeLayoutTests
         }
     }
 
+    /// <summary>Stands for the lowest label of a screen, for a card whose rows are not ours to count.</summary>
+    private const string LOWEST = "(lowest label)";
+
+    private static RectTransform Lowest(GameObject root) =>
+        TextLayoutCheck.Shown(root).Select(l => l.gameObject.rectTransform).MinBy(rt => rt.worldRect.yMin)!;
+
     private static ScrollView ListOf(GameObject o)
     {
         for (var p = o.parent; p is not null; p = p.parent)
@@ -117,6 +125,8 @@ public sealed class TextSizeLayoutTests
                 host.ShowMenu(Menus.SETTINGS);
                 host.Press("ResetButton");
                 return menus.panels[Panels.RESET];
+            case "idle": host.ShowMenu(Menus.IDLE); return menus.menus[Menus.IDLE];
+            case "destroy": host.ShowMenu(Menus.DESTROY); return menus.menus[Menus.DESTROY];
             case "statistics":
                 menus.OpenPanel(Panels.STATISTICS);
                 return menus.panels[Panels.STATISTICS];
