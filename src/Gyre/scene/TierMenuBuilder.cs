@@ -33,6 +33,7 @@ public static class TierMenuBuilder
         energy.amountToBuyText = toggle.label;
 
         var list = Widgets.Stretched(menu, "TierList", top: HEADER_HEIGHT);
+        list.SetActive(false);
         var scroll = list.AddComponent<ScrollView>();
         scroll.wheelStep = ROW_HEIGHT;
         var content = menu.scene.CreateWidget("Content", list);

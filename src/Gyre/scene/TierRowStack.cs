@@ -25,7 +25,10 @@ public sealed class TierRowStack : Component
     private readonly List<Row> _rows = [];
     private float _scale = 1f;
 
-    /// <summary>The list the rows scroll in above 100 %.</summary>
+    /// <summary>
+    /// The list the rows scroll in above 100 %; hidden up to it, so that an empty scroll view in the base menu under
+    /// another menu does not stand in the way of the window moving that menu's list when it scrolls.
+    /// </summary>
     public ScrollView list = null!;
 
     /// <summary>The header's widgets: they grow with the text too, and the list starts under the lowest.</summary>
@@ -60,6 +63,7 @@ public sealed class TierRowStack : Component
             return;
         }
         if (changed) Header();
+        if (!list.gameObject.activeSelf) list.gameObject.SetActive(true);
         var y = 0f;
         foreach (var r in _rows)
         {
@@ -131,6 +135,7 @@ public sealed class TierRowStack : Component
         Header();
         list.ScrollTo(0);
         if (list.content is { } content) content.rectTransform.sizeDelta = Vector2.Zero;
+        list.gameObject.SetActive(false);
     }
 
     private static bool TextsChanged(Row r)
