@@ -50,6 +50,26 @@ public sealed class TextSizeSettingTests
         Assert.True(sound.worldRect.height > soundHeight, $"the sound button stayed {sound.worldRect.height} tall");
     }
 
+    [Fact]
+    public void The_keys_alone_reach_the_larger_button_press_it_and_reach_the_smaller_one_in_the_menu_grown_by_it()
+    {
+        using var host = TestGame.Start(signInAnswered: true);
+        var keys = new KeyboardPlayer(host);
+        // A new player's cards (what's new, the sign-in question) would be the top screen: Esc puts them away.
+        for (var i = 0; i < 4 && (host.game.modals.anyUp || host.Menus().TopPanel() >= 0); i++) keys.Tap(KeyCode.Escape);
+        host.ShowMenu(Menus.SETTINGS);
+
+        keys.FocusOn(b => b.gameObject.name == "TextLargerButton");
+        keys.Tap(KeyCode.Return);
+        keys.Tap(KeyCode.Return);
+        Assert.Equal(130, host.Settings().textSize);
+
+        // The cells flowed into fewer columns and the menu scrolls: the ring still gets to the other button.
+        keys.FocusOn(b => b.gameObject.name == "TextSmallerButton");
+        keys.Tap(KeyCode.Return);
+        Assert.Equal(115, host.Settings().textSize);
+    }
+
     public static TheoryData<string> KeptBy() => ["restart", "destruction", "complete reset"];
 
     [Theory]
