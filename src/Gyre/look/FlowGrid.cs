@@ -13,6 +13,7 @@ public sealed class FlowGrid : Component
     private readonly List<(GameObject cell, HeightZoom zoom, Vector2 position, Vector2 size, bool wholeRow)> _cells = [];
     private float _scale = 1f;
     private float _builtHeight;
+    private float _width;
 
     public float margin;
     public float gap;
@@ -33,9 +34,12 @@ public sealed class FlowGrid : Component
 
     public override void Update()
     {
+        // Again when the text size changes, or when the menu is given another width (the window's arrangement changed).
         var scale = gameObject.scene.textScale;
-        if (scale == _scale) return;
+        var width = gameObject.rectTransform.worldRect.width;
+        if (scale == _scale && (scale <= 1f || width == _width)) return;
         _scale = scale;
+        _width = width;
         Arrange();
     }
 

@@ -40,9 +40,6 @@ public sealed class RowFlow : Component
     private readonly List<Text> _labels = [];
     private string[] _seen = [];
 
-    /// <summary>How many cells of group <paramref name="group"/> stand side by side now: all of them while built.</summary>
-    public int PerLine(int group) => _perLine.TryGetValue(group, out var n) ? n : int.MaxValue;
-
     private readonly Dictionary<int, int> _perLine = [];
 
     public override void Update()

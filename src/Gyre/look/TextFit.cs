@@ -18,6 +18,20 @@ public static class TextFit
         return height <= box.height + TextMetrics.SLACK && widest <= box.width + TextMetrics.SLACK;
     }
 
+    /// <summary>
+    /// Where the label's lines stand on the canvas: as wide as the widest, as tall as all of them, placed in its box by
+    /// its alignment; a text that does not fit reaches past its box. Two labels whose lines stand apart do not overlap.
+    /// </summary>
+    public static Rect LinesRect(Text label, Notation notation = Notation.Letters)
+    {
+        var box = label.gameObject.rectTransform.worldRect;
+        var (height, widest) = Measure(label, box.width, notation);
+        var anchor = (int)label.alignment;
+        var x = (anchor % 3) switch { 0 => box.xMin, 1 => box.center.X - widest / 2, _ => box.xMax - widest };
+        var top = (anchor / 3) switch { 0 => box.yMax, 1 => box.center.Y + height / 2, _ => box.yMin + height };
+        return new Rect(x, top - height, widest, height);
+    }
+
     /// <summary>How tall and how wide the label's text stands at its shown size in a box <paramref name="width"/> wide.</summary>
     public static (float height, float widest) Measure(Text label, float width, Notation notation = Notation.Letters) =>
         TextMetrics.Measure(NumberNotation.Shown(label, notation), label.shownSize, width, label.bold);

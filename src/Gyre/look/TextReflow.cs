@@ -15,6 +15,7 @@ public sealed class TextReflow : Component
     private HeightZoom? _zoom;
     private string[] _seen = [];
     private float _scale = 1f;
+    private float _width;
     private ScrollView? _scroll;
     private readonly List<(GameObject o, int sibling)> _moved = [];
 
@@ -50,12 +51,15 @@ public sealed class TextReflow : Component
         if (scale <= 1f && _scale <= 1f && (_zoom is null || _zoom.factor == 1f)) return;
         _zoom ??= new HeightZoom(gameObject);
         var labels = _zoom.labels;
-        var changed = scale != _scale || _seen.Length != labels.Count;
+        // A widget given another width (the window's arrangement changed) wraps its labels anew too.
+        var width = gameObject.rectTransform.worldRect.width;
+        var changed = scale != _scale || width != _width || _seen.Length != labels.Count;
         if (!changed)
             for (var i = 0; i < labels.Count; i++)
                 if (!ReferenceEquals(labels[i].text, _seen[i])) { changed = true; break; }
         if (!changed) return;
         _scale = scale;
+        _width = width;
         if (_seen.Length != labels.Count) _seen = new string[labels.Count];
         for (var i = 0; i < labels.Count; i++) _seen[i] = labels[i].text;
         var wanted = scale <= 1f ? 1f : _zoom.Needed();

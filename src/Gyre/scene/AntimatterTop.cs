@@ -13,6 +13,7 @@ namespace Gyre.Scene;
 public sealed class AntimatterTop : Component
 {
     private float _scale = 1f;
+    private float _width;
     private (GameObject o, HeightZoom zoom, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot, int sibling)[] _blocks = [];
     private (RectTransform rt, Vector2 position, Vector2 size)[] _lists = [];
 
@@ -27,9 +28,12 @@ public sealed class AntimatterTop : Component
 
     public override void Update()
     {
+        // Again when the text size changes, or when the list is given another width (the window's arrangement changed).
         var scale = gameObject.scene.textScale;
-        if (scale == _scale) return;
+        var width = list.gameObject.rectTransform.worldRect.width;
+        if (scale == _scale && (scale <= 1f || width == _width)) return;
         _scale = scale;
+        _width = width;
         if (_blocks.Length == 0) Capture();
         if (list.content is not { } content) return;
         if (scale <= 1f)

@@ -26,7 +26,7 @@ internal static class TextLayoutCheck
             if (!TextFit.Fits(label))
                 faults.Add($"\"{label.text}\" ({Path(label.gameObject)}) at {label.shownSize:0.#} does not fit {label.gameObject.rectTransform.worldRect}");
         // A list shows its labels only inside its viewport: what is scrolled out of it runs into nothing.
-        var drawn = labels.Select(l => (label: l, rect: Clipped(l.gameObject, Drawn(l)))).Where(d => d.rect.width > 0 && d.rect.height > 0).ToList();
+        var drawn = labels.Select(l => (label: l, rect: Clipped(l.gameObject, TextFit.LinesRect(l)))).Where(d => d.rect.width > 0 && d.rect.height > 0).ToList();
         for (var i = 0; i < drawn.Count; i++)
             for (var j = i + 1; j < drawn.Count; j++)
                 if (Overlap(drawn[i].rect, drawn[j].rect))
@@ -47,17 +47,6 @@ internal static class TextLayoutCheck
         if (!o.activeSelf) return;
         if (o.GetComponent<Button>() is { enabled: true } b) buttons.Add(b);
         foreach (var child in o.children) CollectButtons(child, buttons);
-    }
-
-    /// <summary>Where the label's lines stand: as wide as the widest, as tall as all of them, placed by its alignment.</summary>
-    public static Rect Drawn(Text label)
-    {
-        var box = label.gameObject.rectTransform.worldRect;
-        var (height, widest) = TextFit.Measure(label, box.width);
-        var i = (int)label.alignment;
-        var x = (i % 3) switch { 0 => box.xMin, 1 => box.center.X - widest / 2, _ => box.xMax - widest };
-        var top = (i / 3) switch { 0 => box.yMax, 1 => box.center.Y + height / 2, _ => box.yMin + height };
-        return new Rect(x, top - height, widest, height);
     }
 
     private static Rect Clipped(GameObject o, Rect drawn)
