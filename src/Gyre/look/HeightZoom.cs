@@ -18,6 +18,10 @@ public sealed class HeightZoom
     private readonly GameObject _root;
     private readonly List<Part> _parts = [];
     private readonly List<Text> _labels = [];
+    private readonly Dictionary<RectTransform, float> _wide = [];
+
+    /// <summary>Room a widened button keeps to its neighbours and its holder's edges.</summary>
+    private const float WIDEN_GAP = 20f;
 
     public HeightZoom(GameObject root)
     {
@@ -72,9 +76,53 @@ public sealed class HeightZoom
             var isRoot = rt == _root.rectTransform;
             var wanted = new Vector2(position.X, moves ? position.Y * value : position.Y);
             if (!isRoot && rt.anchoredPosition != wanted) rt.anchoredPosition = wanted;
-            var tall = new Vector2(isRoot ? rt.sizeDelta.X : size.X, grows ? size.Y * value : size.Y);
+            var width = isRoot ? rt.sizeDelta.X : value > 1f && _wide.TryGetValue(rt, out var wide) ? wide : size.X;
+            var tall = new Vector2(width, grows ? size.Y * value : size.Y);
             if (rt.sizeDelta != tall) rt.sizeDelta = tall;
         }
+    }
+
+    /// <summary>
+    /// Widens, for a grown widget, each button centred on its place whose caption's longest word would not fit at the
+    /// shown size, about its middle, as far as half the room to its neighbours and all the room to its holder's edges
+    /// allow: two buttons side by side at a card's foot share the gap between them. Kept while the factor stays above 1.
+    /// </summary>
+    public void Widen()
+    {
+        _wide.Clear();
+        foreach (var part in _parts)
+        {
+            var rt = part.rt;
+            if (rt == _root.rectTransform || part.anchorMin.X != part.anchorMax.X || part.pivot.X != 0.5f) continue;
+            if (rt.gameObject.GetComponent<Button>() is not { label: { followsTextSize: true } label }) continue;
+            var inset = rt.worldRect.width - label.gameObject.rectTransform.worldRect.width;
+            var needed = TextFit.WidthNeed(label, 1f) + inset + WIDEN_GAP;
+            if (needed <= part.size.X || rt.gameObject.parent is not { } holder) continue;
+            var centre = rt.worldRect.center.X;
+            var (left, right) = (centre - part.size.X / 2, centre + part.size.X / 2);
+            var box = rt.worldRect;
+            var holderRect = holder.rectTransform.worldRect;
+            var room = MathF.Min(left - holderRect.xMin, holderRect.xMax - right);
+            foreach (var other in holder.children)
+            {
+                if (other == rt.gameObject || !other.activeSelf || other.GetComponent<Image>() is null) continue;
+                var r = other.rectTransform.worldRect;
+                if (r.yMax <= box.yMin || r.yMin >= box.yMax) continue;
+                var builtWidth = _parts.FirstOrDefault(p => p.rt == other.rectTransform)?.size.X ?? r.width;
+                var (otherLeft, otherRight) = (r.center.X - builtWidth / 2, r.center.X + builtWidth / 2);
+                if (otherLeft >= right) room = MathF.Min(room, (otherLeft - right) / 2);
+                else if (otherRight <= left) room = MathF.Min(room, (left - otherRight) / 2);
+            }
+            var extra = MathF.Min(needed - part.size.X, 2 * MathF.Max(0, room - WIDEN_GAP / 2));
+            if (extra > 0) _wide[rt] = part.size.X + extra;
+        }
+        // At once, so that the heights are worked out for the new widths.
+        foreach (var part in _parts)
+            if (part.rt != _root.rectTransform)
+            {
+                var width = _wide.TryGetValue(part.rt, out var wide) ? wide : part.size.X;
+                if (part.rt.sizeDelta.X != width) part.rt.sizeDelta = new Vector2(width, part.rt.sizeDelta.Y);
+            }
     }
 
     /// <summary>Marks every widget that holds a label following the text size, itself or below it.</summary>

@@ -32,6 +32,13 @@ public static class TextMetrics
     /// <summary>The per mille sign, wider than any other.</summary>
     private const float PER_MILLE = 1.24f;
 
+    /// <summary>The signs beyond the ASCII ones that the game's own texts use, at the wider of their two weights.</summary>
+    private static readonly Dictionary<char, float> signs = new()
+    {
+        ['\u00D7'] = 0.73f, ['\u00B7'] = 0.33f, ['\u2013'] = 0.43f, ['\u2026'] = 0.87f, ['\u2022'] = 0.55f, ['\u00B2'] = 0.38f,
+        ['\u2014'] = 0.87f, ['\u2212'] = 0.73f, ['\u2030'] = PER_MILLE,
+    };
+
     /// <summary>Room a measured line may run over its box by, for the rounding of sums.</summary>
     public const float SLACK = 0.01f;
 
@@ -43,12 +50,8 @@ public static class TextMetrics
         foreach (var c in line)
         {
             if (char.IsLowSurrogate(c)) continue;
-            width += c switch
-            {
-                >= ' ' and <= '~' => table[c - ' '] / 100f,
-                '\u2030' => PER_MILLE,
-                _ => OTHER,
-            };
+            if (c is >= ' ' and <= '~') width += table[c - ' '] / 100f;
+            else width += signs.TryGetValue(c, out var sign) ? sign : OTHER;
         }
         return width;
     }

@@ -62,8 +62,10 @@ public sealed class TextReflow : Component
         _width = width;
         if (_seen.Length != labels.Count) _seen = new string[labels.Count];
         for (var i = 0; i < labels.Count; i++) _seen[i] = labels[i].text;
+        if (scale > 1f) _zoom.Widen();
         var wanted = scale <= 1f ? 1f : _zoom.Needed();
-        _zoom.Apply(wanted);
+        if (wanted == 1f) _zoom.Reapply(1f);
+        else _zoom.Apply(wanted);
         var tall = _zoom.builtHeight * wanted;
         if (wanted > 1f && tall > maxHeight) Scroll(tall);
         else if (scrolling) Unscroll();
@@ -88,6 +90,7 @@ public sealed class TextReflow : Component
         var holder = _scroll.content!;
         if (!scrolling)
         {
+            _scroll.gameObject.SetActive(true);
             var children = gameObject.children.ToList();
             for (var i = 0; i < children.Count; i++)
             {
@@ -117,7 +120,9 @@ public sealed class TextReflow : Component
             o.SetSiblingIndex(Math.Min(sibling, gameObject.children.Count - 1));
         }
         _moved.Clear();
+        // Put away while empty: an idle scroll view would stand in the way of the window moving another list's picture.
         _scroll?.ScrollTo(0);
+        _scroll?.gameObject.SetActive(false);
     }
 
     private static bool IsIconButton(GameObject o) =>

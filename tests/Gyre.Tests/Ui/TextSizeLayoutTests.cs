@@ -12,7 +12,7 @@ public sealed class TextSizeLayoutTests
     {
         var data = new TheoryData<int, string>();
         foreach (var size in new[] { 80, 100, 150, 200 })
-            foreach (var screen in new[] { "tiers", "antimatter", "settings", "confirm", "records", "statistics", "offline", "achievements", "keys", "idle", "destroy" })
+            foreach (var screen in new[] { "tiers", "antimatter", "settings", "confirm", "records", "statistics", "offline", "achievements", "keys", "idle", "destroy", "question", "destroy question" })
                 data.Add(size, screen);
         return data;
     }
@@ -69,6 +69,9 @@ public sealed class TextSizeLayoutTests
     [InlineData("settings")]
     [InlineData("records")]
     [InlineData("confirm")]
+    [InlineData("question")]
+    [InlineData("keys")]
+    [InlineData("idle")]
     public void Back_at_100_percent_every_widget_stands_where_it_was_built(string screen)
     {
         using var fresh = TestGame.Start(TestGame.AntimatterSave(5e6), signInAnswered: true);
@@ -92,10 +95,12 @@ public sealed class TextSizeLayoutTests
         Walk(root, "", all);
         return all;
 
+        // What is hidden is left out: a widget hidden that was shown, or shown that was hidden, differs all the same.
         static void Walk(GameObject o, string path, List<string> into)
         {
+            if (!o.activeSelf) return;
             path += "/" + o.name;
-            into.Add(path + " " + o.rectTransform.worldRect + (o.activeSelf ? "" : " hidden"));
+            into.Add(path + " " + o.rectTransform.worldRect);
             foreach (var child in o.children.OrderBy(c => c.name, StringComparer.Ordinal)) Walk(child, path, into);
         }
     }
@@ -127,6 +132,14 @@ public sealed class TextSizeLayoutTests
                 return menus.panels[Panels.RESET];
             case "idle": host.ShowMenu(Menus.IDLE); return menus.menus[Menus.IDLE];
             case "destroy": host.ShowMenu(Menus.DESTROY); return menus.menus[Menus.DESTROY];
+            case "question":
+                host.ShowMenu(Menus.ANTIMATTER);
+                host.Press(host.RowButton(1));
+                return menus.panels[Panels.CONFIRMATION];
+            case "destroy question":
+                host.ShowMenu(Menus.DESTROY);
+                menus.OpenPanel(Panels.DESTROY_CONFIRM);
+                return menus.panels[Panels.DESTROY_CONFIRM];
             case "statistics":
                 menus.OpenPanel(Panels.STATISTICS);
                 return menus.panels[Panels.STATISTICS];
