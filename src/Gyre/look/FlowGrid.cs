@@ -14,6 +14,7 @@ public sealed class FlowGrid : Component
     private float _scale = 1f;
     private float _builtHeight;
     private float _width;
+    private readonly List<string> _seen = [];
 
     public float margin;
     public float gap;
@@ -34,13 +35,34 @@ public sealed class FlowGrid : Component
 
     public override void Update()
     {
-        // Again when the text size changes, or when the menu is given another width (the window's arrangement changed).
+        // Again when the text size changes, when the menu is given another width (the window's arrangement changed), or
+        // when a caption changes.
         var scale = gameObject.scene.textScale;
         var width = gameObject.rectTransform.worldRect.width;
-        if (scale == _scale && (scale <= 1f || width == _width)) return;
+        if (scale == _scale && (scale <= 1f || (width == _width && !TextsChanged()))) return;
         _scale = scale;
         _width = width;
+        TextsChanged();
         Arrange();
+    }
+
+    // A caption that changes (a switch's On and Off, the sound's "no audio device") may want another height.
+    private bool TextsChanged()
+    {
+        var changed = false;
+        var i = 0;
+        foreach (var (_, zoom, _, _, _) in _cells)
+            foreach (var label in zoom.labels)
+            {
+                if (i == _seen.Count) _seen.Add("");
+                if (!ReferenceEquals(_seen[i], label.text))
+                {
+                    _seen[i] = label.text;
+                    changed = true;
+                }
+                i++;
+            }
+        return changed;
     }
 
     /// <summary>Places the cells for the present text size now, as a frame would.</summary>

@@ -33,6 +33,27 @@ public sealed class TextSizeLayoutTests
         Assert.True(faults.Count == 0, $"{screen} at {size} %:\n" + string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(150)]
+    [InlineData(200)]
+    public void A_caption_that_gains_a_line_at_a_larger_size_gets_the_room_for_it(int size)
+    {
+        using var host = TestGame.Start(signInAnswered: true);
+        host.Settings().SetTextSize(size);
+        var root = Open(host, "settings");
+        host.Frame();
+        var sound = host.Find("SoundButton").rectTransform;
+        var before = sound.worldRect.height;
+
+        // The host finds no audio device only after the menu was laid out.
+        host.Settings().SetAudioAvailable(false);
+        host.Frame();
+
+        Assert.True(sound.worldRect.height > before, "the sound button kept its height for a caption a line longer");
+        var faults = TextLayoutCheck.Faults(root);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     public static TheoryData<string, string> Lists() => new()
     {
         { "tiers", "Tier7" }, { "antimatter", "Upgr (150)" }, { "settings", "TextLargerButton" }, { "records", "Universe9Cell5" },
