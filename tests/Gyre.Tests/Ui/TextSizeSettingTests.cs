@@ -70,6 +70,26 @@ public sealed class TextSizeSettingTests
         Assert.Equal(115, host.Settings().textSize);
     }
 
+    [Fact]
+    public void At_200_percent_the_ring_scrolls_menu_5_to_the_button_it_is_on()
+    {
+        using var host = TestGame.Start(signInAnswered: true);
+        var keys = new KeyboardPlayer(host);
+        for (var i = 0; i < 4 && (host.game.modals.anyUp || host.Menus().TopPanel() >= 0); i++) keys.Tap(KeyCode.Escape);
+        host.Settings().SetTextSize(200);
+        host.ShowMenu(Menus.SETTINGS);
+        host.Frame();
+        var list = host.Find("SettingsList").rectTransform;
+
+        keys.FocusOn(b => b.gameObject.name == "TextSmallerButton");
+
+        var button = host.Find("TextSmallerButton").rectTransform.worldRect;
+        var view = list.worldRect;
+        Assert.True(button.yMin >= view.yMin - 0.5f && button.yMax <= view.yMax + 0.5f, $"the ring's button at {button} is outside the menu at {view}");
+        keys.Tap(KeyCode.Return);
+        Assert.Equal(175, host.Settings().textSize);
+    }
+
     public static TheoryData<string> KeptBy() => ["restart", "destruction", "complete reset"];
 
     [Theory]
