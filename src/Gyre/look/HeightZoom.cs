@@ -76,7 +76,7 @@ public sealed class HeightZoom
             var isRoot = rt == _root.rectTransform;
             var wanted = new Vector2(position.X, moves ? position.Y * value : position.Y);
             if (!isRoot && rt.anchoredPosition != wanted) rt.anchoredPosition = wanted;
-            var width = isRoot ? rt.sizeDelta.X : value > 1f && _wide.TryGetValue(rt, out var wide) ? wide : size.X;
+            var width = isRoot ? rt.sizeDelta.X : _wide.TryGetValue(rt, out var wide) ? wide : size.X;
             var tall = new Vector2(width, grows ? size.Y * value : size.Y);
             if (rt.sizeDelta != tall) rt.sizeDelta = tall;
         }
@@ -85,7 +85,7 @@ public sealed class HeightZoom
     /// <summary>
     /// Widens, for a grown widget, each button centred on its place whose caption's longest word would not fit at the
     /// shown size, about its middle, as far as half the room to its neighbours and all the room to its holder's edges
-    /// allow: two buttons side by side at a card's foot share the gap between them. Kept while the factor stays above 1.
+    /// allow: two buttons side by side at a card's foot share the gap between them. Kept until <see cref="Narrow"/>.
     /// </summary>
     public void Widen()
     {
@@ -123,6 +123,21 @@ public sealed class HeightZoom
                 var width = _wide.TryGetValue(part.rt, out var wide) ? wide : part.size.X;
                 if (part.rt.sizeDelta.X != width) part.rt.sizeDelta = new Vector2(width, part.rt.sizeDelta.Y);
             }
+    }
+
+    /// <summary>Gives one part another width than it was built with, from the next <see cref="Apply"/> on.</summary>
+    public void SetWidth(RectTransform part, float width)
+    {
+        _wide[part] = width;
+        factor = float.NaN;
+    }
+
+    /// <summary>Gives every part its built width again, from the next <see cref="Apply"/> on.</summary>
+    public void Narrow()
+    {
+        if (_wide.Count == 0) return;
+        _wide.Clear();
+        factor = float.NaN;
     }
 
     /// <summary>Marks every widget that holds a label following the text size, itself or below it.</summary>

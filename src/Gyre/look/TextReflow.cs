@@ -63,6 +63,7 @@ public sealed class TextReflow : Component
         if (_seen.Length != labels.Count) _seen = new string[labels.Count];
         for (var i = 0; i < labels.Count; i++) _seen[i] = labels[i].text;
         if (scale > 1f) _zoom.Widen();
+        else _zoom.Narrow();
         var wanted = scale <= 1f ? 1f : _zoom.Needed();
         if (wanted == 1f) _zoom.Reapply(1f);
         else _zoom.Apply(wanted);

@@ -33,6 +33,36 @@ public sealed class TextSizeLayoutTests
         Assert.True(faults.Count == 0, $"{screen} at {size} %:\n" + string.Join("\n", faults));
     }
 
+    public static TheoryData<int, int> GuideSteps()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var size in new[] { 150, 200 })
+            for (var step = 0; step < 9; step++) data.Add(size, step);
+        return data;
+    }
+
+    /// <summary>
+    /// Above 100 % the guide's cards take the screen's width and grow up into the sky to hold their words (as built
+    /// they fill their boxes already), staying under the top bar.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(GuideSteps))]
+    public void A_guide_card_holds_its_words_at_a_larger_size(int size, int step)
+    {
+        using var host = TestGame.Start(TestGame.AntimatterSave(5e6), signInAnswered: true);
+        host.Settings().SetTextSize(size);
+        host.StartTutorialAt(step);
+        host.Frame();
+        host.Frame();
+        var card = host.scene.FindAll("TutorialStep" + step)[0];
+        Assert.True(card.activeInHierarchy, $"the card of step {step} is not shown");
+
+        var faults = TextLayoutCheck.Faults(card);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        var sky = card.rectTransform.worldRect;
+        Assert.True(sky.yMax <= Layout.HEIGHT - Layout.TOP_BAR_HEIGHT, $"the card at {sky} reaches under the top bar");
+    }
+
     [Theory]
     [InlineData(150)]
     [InlineData(200)]
