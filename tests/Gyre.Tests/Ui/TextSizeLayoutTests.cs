@@ -12,7 +12,7 @@ public sealed class TextSizeLayoutTests
     {
         var data = new TheoryData<int, string>();
         foreach (var size in new[] { 80, 100, 150, 200 })
-            foreach (var screen in new[] { "tiers", "antimatter", "settings", "confirm", "records", "statistics", "offline", "achievements", "keys", "idle", "destroy", "question", "destroy question" })
+            foreach (var screen in new[] { "tiers", "antimatter", "settings", "confirm", "records", "statistics", "offline", "achievements", "keys", "idle", "destroy", "question", "destroy question", "message" })
                 data.Add(size, screen);
         return data;
     }
@@ -191,6 +191,9 @@ public sealed class TextSizeLayoutTests
                 host.ShowMenu(Menus.DESTROY);
                 menus.OpenPanel(Panels.DESTROY_CONFIRM);
                 return menus.panels[Panels.DESTROY_CONFIRM];
+            case "message":
+                menus.DebugPanel("The save could not be read: a number in it (\"12,5e+ABC\") is no number. The game starts from its backup.");
+                return menus.panels[Panels.DEBUG];
             case "statistics":
                 menus.OpenPanel(Panels.STATISTICS);
                 return menus.panels[Panels.STATISTICS];
