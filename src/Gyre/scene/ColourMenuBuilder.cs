@@ -144,7 +144,8 @@ public static class ColourMenuBuilder
         if (material == Materials.ButtonMaterial(Materials.TRANSPARENT_BUTTON)) swatch.outlineWidth = 6f;
         if (!locked) return button;
 
-        Widgets.StretchedLabel(o, "Secret", "?", Theme.FONT_LARGE, color: Theme.textDim);
+        // The "?" marks a locked colour, as an icon would: it keeps its size in its round button at any text size.
+        Widgets.StretchedLabel(o, "Secret", "?", Theme.FONT_LARGE, color: Theme.textDim).followsTextSize = false;
         o.FindDescendant("Img")!.SetActive(false);
         button.interactable = false;
         return button;
