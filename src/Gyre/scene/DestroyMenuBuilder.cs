@@ -32,7 +32,7 @@ public static class DestroyMenuBuilder
 
         Widgets.Label(menu, "AntimatterToGetCaption", "A destruction now gives", Widgets.top, new Vector2(0, -296),
             new Vector2(width, 44), Theme.FONT_BODY);
-        var toGet = Widgets.Label(menu, "AntimatterToGetText", "0", Widgets.top, new Vector2(0, -338), new Vector2(width, 90),
+        var toGet = Widgets.Label(menu, "AntimatterToGetText", "0", Widgets.top, new Vector2(0, -336), new Vector2(width, 94),
             Theme.FONT_HUGE, color: Theme.violet);
         toGet.Show(Energy.WholeAmountOf(0, AmountKind.Antimatter, 3));
         toGet.tabular = true;
@@ -50,6 +50,8 @@ public static class DestroyMenuBuilder
 
         energy.antimatterToGetText = toGet;
         energy.destroyWorld = destroy;
+        // At larger text the menu's insides grow to their lines and scroll in the drawer.
+        TextReflow.Add(menu, maxHeight: 0);
     }
 
     /// <summary>The card that asks before a destruction, with what it gives.</summary>
