@@ -22,7 +22,7 @@ internal sealed class LabelLayouts
     /// <summary>The layout of <paramref name="text"/> in <paramref name="rect"/>, laid out anew only when something it depends on changed.</summary>
     public TextLayout For(Text text, FontFace face, Rect rect, Notation notation)
     {
-        var key = new LayoutKey(text.text, text.fontSize, rect.width, rect.height, text.bold, text.tabular, text.bestFit, notation);
+        var key = new LayoutKey(text.text, text.shownSize, rect.width, rect.height, text.bold, text.tabular, text.bestFit, notation);
         if (!_layouts.TryGetValue(text, out var cached) || cached.key != key)
             cached = (key, Lay(text, face, rect, notation), _frame);
         else
@@ -47,6 +47,6 @@ internal sealed class LabelLayouts
     {
         var tabular = text.tabular;
         var shown = NumberNotation.Shown(text, notation);
-        return TextLayout.Fit(shown, text.fontSize, rect.width, rect.height, text.bestFit, s => face.Measure(s, tabular));
+        return TextLayout.Fit(shown, text.shownSize, rect.width, rect.height, text.bestFit, s => face.Measure(s, tabular));
     }
 }

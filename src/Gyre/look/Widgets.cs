@@ -80,12 +80,16 @@ public static class Widgets
         return button;
     }
 
-    /// <summary>A centred card of the common width on <paramref name="parent"/>, raised above it.</summary>
+    /// <summary>Room a card grown for larger text leaves above and below it.</summary>
+    private const float CARD_SCREEN_MARGIN = 40f;
+
+    /// <summary>A centred card of the common width on <paramref name="parent"/>, raised above it, grown with the text size.</summary>
     public static GameObject Card(GameObject parent, string name, float height)
     {
         var card = Widget(parent, name, center, Vector2.Zero, new Vector2(Layout.CARD_WIDTH, height));
         Fill(card, Theme.surfaceRaised, Theme.RADIUS * 1.5f);
         card.AddComponent<TallCard>();
+        TextReflow.Add(card, Layout.HEIGHT - 2 * CARD_SCREEN_MARGIN);
         return card;
     }
 
@@ -107,8 +111,12 @@ public static class Widgets
         Label(card, "Title", title, top, new Vector2(0, -down), new Vector2(Layout.CARD_WIDTH - 220, 70), Theme.FONT_LARGE);
 
     /// <summary>The × in a card's top right corner.</summary>
-    public static Button CloseButton(GameObject card, string name, Action onClick) =>
-        Button(card, name, "×", topRight, new Vector2(-20, -20), new Vector2(80, 80), onClick, Theme.button, Theme.FONT_LARGE);
+    public static Button CloseButton(GameObject card, string name, Action onClick)
+    {
+        var button = Button(card, name, "×", topRight, new Vector2(-20, -20), new Vector2(80, 80), onClick, Theme.button, Theme.FONT_LARGE);
+        button.label!.followsTextSize = false;
+        return button;
+    }
 
     /// <summary>
     /// One of the two buttons side by side at a card's foot: the one that goes ahead on the left, the one that

@@ -28,6 +28,12 @@ public sealed class Scene
     /// </summary>
     internal int layoutVersion;
 
+    /// <summary>
+    /// The player's text size as a factor (1 at 100 %): every label is drawn at its own size times this, and the
+    /// layouts that hold labels grow to it.
+    /// </summary>
+    public float textScale { get; set; } = 1f;
+
     /// <summary>A new 3D object, at the root or under <paramref name="parent"/>.</summary>
     public GameObject Create(string name, GameObject? parent = null) => new(this, name, parent, isWidget: false);
 

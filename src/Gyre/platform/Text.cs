@@ -47,6 +47,12 @@ public sealed class Text : Component
     /// <summary>Height of a line in canvas units.</summary>
     public float fontSize = 40f;
 
+    /// <summary>Whether the player's text size applies; a glyph standing for an icon (the close button's ×) keeps its own.</summary>
+    public bool followsTextSize = true;
+
+    /// <summary>The size the label is drawn at: its own, times the player's text size.</summary>
+    public float shownSize => followsTextSize ? fontSize * gameObject.scene.textScale : fontSize;
+
     public TextAnchor alignment = TextAnchor.MiddleCenter;
 
     public bool bold;

@@ -21,6 +21,9 @@ public static class AntimatterMenuBuilder
     private const float PICTURE_SIZE = 60f;
     private const float BUY_WIDTH = 250f;
     private const float HEADER_WIDTH = 420f;
+
+    /// <summary>The caption's share of the header's width; the figure takes the rest.</summary>
+    private const float CAPTION_SHARE = 0.4f;
     private const float SCROLL_BAR_WIDTH = 10f;
 
     public static void Build(SceneRefs refs)
@@ -30,17 +33,21 @@ public static class AntimatterMenuBuilder
 
         var header = Widgets.Widget(menu, "AntimatterHeader", Widgets.topRight, new Vector2(-MARGIN, -8),
             new Vector2(HEADER_WIDTH, TOP_HEIGHT - 8), Widgets.topRight);
-        Widgets.Label(header, "AntimatterCaption", "Antimatter", Widgets.topLeft, Vector2.Zero, new Vector2(170, 58),
+        // The caption and the figure share the header's width, and "Buy all" spans it, so all three widen with it.
+        var caption = Widgets.Label(header, "AntimatterCaption", "Antimatter", Widgets.topLeft, Vector2.Zero, new Vector2(0, 58),
             Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.textDim);
-        var figure = Widgets.Label(header, "AntimatterFigure", "0", Widgets.topRight, Vector2.Zero, new Vector2(250, 58),
+        Span(caption.gameObject, 0, CAPTION_SHARE, 1);
+        var figure = Widgets.Label(header, "AntimatterFigure", "0", Widgets.topRight, Vector2.Zero, new Vector2(0, 58),
             Theme.FONT_BODY, TextAnchor.MiddleRight, Theme.violet);
+        Span(figure.gameObject, CAPTION_SHARE, 1, 1);
         figure.tabular = true;
         figure.bold = true;
         var mirror = figure.gameObject.AddComponent<AntimatterFigure>();
         mirror.label = figure;
         mirror.energyScript = refs.energy;
-        var buyAll = Widgets.Button(header, "BuyAllButton", "Buy all", Widgets.bottom, Vector2.Zero, new Vector2(HEADER_WIDTH, 60),
+        var buyAll = Widgets.Button(header, "BuyAllButton", "Buy all", Widgets.bottom, Vector2.Zero, new Vector2(0, 60),
             energy.antimatterUpgrades.AntiBuyAllButton, Theme.buttonAccent, Theme.FONT_SMALL);
+        Span(buyAll.gameObject, 0, 1, 0);
         var count = buyAll.gameObject.AddComponent<BuyAllCount>();
         count.energyScript = energy;
         count.button = buyAll;
@@ -71,6 +78,23 @@ public static class AntimatterMenuBuilder
         for (var i = 0; i < Energy.ANTINUM; i++) Row(content, energy, i);
         content.AddComponent<RowStack>();
         energy.upgradesMenu = list;
+
+        var top = menu.AddComponent<AntimatterTop>();
+        top.blocks = ["AntimatterPercentText", "AntimatterHeader"];
+        top.list = scroll;
+        top.scrollBar = track;
+        top.gap = ROW_GAP;
+    }
+
+    /// <summary>Stretches a widget across a share of its parent's width, from <paramref name="from"/> to <paramref name="to"/>, at height <paramref name="y"/> (0 foot, 1 top).</summary>
+    private static void Span(GameObject o, float from, float to, float y)
+    {
+        var rt = o.rectTransform;
+        rt.anchorMin = new Vector2(from, y);
+        rt.anchorMax = new Vector2(to, y);
+        rt.pivot = new Vector2(0.5f, y);
+        rt.anchoredPosition = Vector2.Zero;
+        rt.sizeDelta = new Vector2(0, rt.sizeDelta.Y);
     }
 
     // A row keeps the names the set-up looks for: "Upgr (n)" / "Background" / "Button" (with "Cost"), "Image", "Text".
@@ -95,11 +119,13 @@ public static class AntimatterMenuBuilder
         var buy = Widgets.Button(background, "Button", "", Widgets.right, new Vector2(-8, 0), new Vector2(BUY_WIDTH, ROW_HEIGHT - ROW_GAP - 12),
             () => energy.antimatterUpgrades.AntiBuyButton(index), Theme.buttonAccent, Theme.FONT_BODY, labelName: "Cost");
         buy.label!.tabular = true;
+        TextReflow.Add(row);
     }
 
     /// <summary>
     /// Stacks the rows still for sale from the top of the list: a bought upgrade's row is hidden, and without this
-    /// it would leave a hole, so that after a few purchases the list opened on empty space.
+    /// it would leave a hole, so that after a few purchases the list opened on empty space. A row grown for larger
+    /// text takes its own height, and so do the menu's top blocks that stand over the rows at larger text.
     /// </summary>
     private sealed class RowStack : Component
     {
@@ -112,7 +138,7 @@ public static class AntimatterMenuBuilder
                 if (!rows[i].activeSelf) continue;
                 var rt = rows[i].rectTransform;
                 if (rt.anchoredPosition.Y != -y) rt.anchoredPosition = new Vector2(0, -y);
-                y += ROW_HEIGHT;
+                y += rt.sizeDelta.Y + ROW_GAP;
             }
             var content = gameObject.rectTransform;
             if (content.sizeDelta.Y != y) content.sizeDelta = new Vector2(0, y);

@@ -148,8 +148,9 @@ public static class ColourMenuBuilder
         if (material == Materials.ButtonMaterial(Materials.TRANSPARENT_BUTTON)) swatch.outlineWidth = 6f;
         if (!locked) return button;
 
-        // Dimmed with its button, which cannot be pressed: in the bright text it still reads at 4.5 : 1 at small sizes.
-        Widgets.StretchedLabel(o, "Secret", "?", Theme.FONT_LARGE, color: Theme.text);
+        // The "?" marks a locked colour, as an icon would: it keeps its size in its round button at any text size, and
+        // dimmed with its button, which cannot be pressed, the bright text still reads at 4.5 : 1 at small sizes.
+        Widgets.StretchedLabel(o, "Secret", "?", Theme.FONT_LARGE, color: Theme.text).followsTextSize = false;
         o.FindDescendant("Img")!.SetActive(false);
         button.interactable = false;
         return button;

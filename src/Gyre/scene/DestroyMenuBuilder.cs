@@ -50,6 +50,8 @@ public static class DestroyMenuBuilder
 
         energy.antimatterToGetText = toGet;
         energy.destroyWorld = destroy;
+        // At larger text the menu's insides grow to their lines and scroll in the drawer.
+        TextReflow.Add(menu, maxHeight: 0);
     }
 
     /// <summary>The card that asks before a destruction, with what it gives.</summary>

@@ -35,6 +35,8 @@ public static class EconomyPanelsBuilder
         var message = Widgets.Label(debug, "DebugText", "", Widgets.top, new Vector2(0, -110), new Vector2(840, 560), Theme.FONT_SMALL);
         message.gameObject.SetSiblingIndex(0);
         debug.AddComponent<CardFit>().label = message;
+        // The message card sizes itself to its text, at the shown size, in place of the common growth.
+        debug.GetComponent<TextReflow>()!.enabled = false;
 
         var percent = Widgets.Label(refs.menus[Menus.ANTIMATTER], "AntimatterPercentText",
             "Each antimatter gives you 1% bonus.\n\nYou can also use antimatter\nto buy great upgrades.", Widgets.topLeft,
@@ -59,22 +61,38 @@ public static class EconomyPanelsBuilder
         private const float MAX_HEIGHT = 1500f;
         private const float CHROME = 150f;
 
+        /// <summary>The title's height as a card's title is built, and where the message starts below the card's top.</summary>
+        private const float TITLE_HEIGHT = 70f;
+        private const float TEXT_TOP = -110f;
+
         public Text? label;
         private string? _for;
+        private float _size;
 
         public override void Update()
         {
-            if (label is null || ReferenceEquals(label.text, _for)) return;
+            if (label is null || (ReferenceEquals(label.text, _for) && label.shownSize == _size)) return;
             _for = label.text;
-            var perLine = Math.Max(1, (int)(label.gameObject.rectTransform.sizeDelta.X / (label.fontSize * GLYPH_WIDTH)));
+            _size = label.shownSize;
+            var perLine = Math.Max(1, (int)(label.gameObject.rectTransform.sizeDelta.X / (_size * GLYPH_WIDTH)));
             var lines = 0;
             foreach (var paragraph in _for.Split('\n')) lines += Math.Max(1, (paragraph.Length + perLine - 1) / perLine);
-            var textHeight = lines * label.fontSize * 1.25f;
-            var height = Math.Clamp(CHROME + textHeight, MIN_HEIGHT, MAX_HEIGHT);
+            var textHeight = lines * _size * 1.25f;
+            // A title grown for larger text pushes the message down by as much.
+            var extra = 0f;
+            if (gameObject.FindDescendant("Title") is { } title && title.GetComponent<Text>() is { } words)
+            {
+                var box = title.rectTransform;
+                var need = MathF.Max(1f, TextFit.HeightNeed(words, box.worldRect.width, TITLE_HEIGHT));
+                extra = TITLE_HEIGHT * (need - 1f);
+                box.sizeDelta = new System.Numerics.Vector2(box.sizeDelta.X, TITLE_HEIGHT * need);
+            }
+            var height = Math.Clamp(CHROME + extra + textHeight, MIN_HEIGHT, MAX_HEIGHT);
             var card = gameObject.rectTransform;
             card.sizeDelta = new System.Numerics.Vector2(card.sizeDelta.X, height);
             var text = label.gameObject.rectTransform;
-            text.sizeDelta = new System.Numerics.Vector2(text.sizeDelta.X, height - CHROME + 20f);
+            text.anchoredPosition = new System.Numerics.Vector2(text.anchoredPosition.X, TEXT_TOP - extra);
+            text.sizeDelta = new System.Numerics.Vector2(text.sizeDelta.X, height - CHROME - extra + 20f);
         }
     }
 }

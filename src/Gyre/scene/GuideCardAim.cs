@@ -24,6 +24,9 @@ internal sealed class GuideCardAim : Component
     public GameObject? accent;
     private (Rect drawer, Rect target, GameObject? menu, float beside)? _placedFor;
     private readonly Dictionary<GameObject, Text[]> _words = [];
+    private HeightZoom? _zoom;
+    private float _scale = 1f;
+    private string[] _seen = [];
 
     public override void Update() => Place();
 
@@ -35,8 +38,10 @@ internal sealed class GuideCardAim : Component
         var t = aimAt?.Invoke() ?? whole;
         var menu = OpenMenu();
         var beside = game.worldBesideWidth;
-        if (_placedFor == (d, whole, menu, beside)) return;
+        var scale = gameObject.scene.textScale;
+        if (_placedFor == (d, whole, menu, beside) && scale == _scale && !WordsChanged()) return;
         _placedFor = (d, whole, menu, beside);
+        _scale = scale;
         if (beside > 0)
         {
             PlaceBeside(beside, whole);
@@ -44,8 +49,10 @@ internal sealed class GuideCardAim : Component
         }
         if (arrow is { activeSelf: false }) arrow.SetActive(true);
 
-        var halfWidth = CARD_WIDTH / 2;
+        // Above 100 % text a card takes the screen's width, less its margins, for fewer lines.
+        var halfWidth = (scale > 1f ? Layout.WIDTH - 2 * MARGIN : CARD_WIDTH) / 2;
         var bottom = d.yMax + SKY_GAP;
+        var height = Height(bottom, 2 * halfWidth - CARD_WIDTH, Layout.HEIGHT - Layout.TOP_BAR_HEIGHT - MARGIN);
         // The card stays in the sky over the drawer and never lies on the menu: what it asks for and what it speaks
         // of (a count, a price, what a destruction gives) stay in view beside it. Where words of the open menu stand
         // in the arrow's way down to its control, the arrow stops at the drawer's edge straight above the control,
@@ -54,9 +61,9 @@ internal sealed class GuideCardAim : Component
         // A card in the sky stands over its control, as near as the screen's edges let it.
         var x = Math.Clamp(t.center.X, halfWidth + MARGIN, Layout.WIDTH - halfWidth - MARGIN);
         var rect = gameObject.rectTransform;
-        rect.sizeDelta = new Vector2(2 * halfWidth, CARD_HEIGHT);
-        rect.anchoredPosition = new Vector2(x, bottom + CARD_HEIGHT / 2);
-        accent?.rectTransform.sizeDelta = new Vector2(accent.rectTransform.sizeDelta.X, CARD_HEIGHT - 2 * Theme.RADIUS);
+        rect.sizeDelta = new Vector2(2 * halfWidth, height);
+        rect.anchoredPosition = new Vector2(x, bottom + height / 2);
+        accent?.rectTransform.sizeDelta = new Vector2(accent.rectTransform.sizeDelta.X, height - 2 * Theme.RADIUS);
         background?.raycastTarget = false;
         if (arrow is null || shaft is null || ring is null) return;
 
@@ -91,16 +98,55 @@ internal sealed class GuideCardAim : Component
     {
         var halfWidth = CARD_WIDTH / 2;
         var x = Math.Max(-beside / 2, -beside + halfWidth + MARGIN);
+        // Larger text grows the card up the planet's part, never past its top.
+        var height = Height(MARGIN, 0f, game.canvasHeight - MARGIN);
         var rect = gameObject.rectTransform;
-        rect.sizeDelta = new Vector2(2 * halfWidth, CARD_HEIGHT);
-        rect.anchoredPosition = new Vector2(x, MARGIN + CARD_HEIGHT / 2);
-        accent?.rectTransform.sizeDelta = new Vector2(accent.rectTransform.sizeDelta.X, CARD_HEIGHT - 2 * Theme.RADIUS);
+        rect.sizeDelta = new Vector2(2 * halfWidth, height);
+        rect.anchoredPosition = new Vector2(x, MARGIN + height / 2);
+        accent?.rectTransform.sizeDelta = new Vector2(accent.rectTransform.sizeDelta.X, height - 2 * Theme.RADIUS);
         background?.raycastTarget = false;
         if (arrow is null || ring is null) return;
         arrow.SetActive(false);
         ring.SetActive(true);
         ring.rectTransform.anchoredPosition = new Vector2(whole.xMin - RING_PAD - (x - halfWidth), whole.yMin - RING_PAD - MARGIN);
         ring.rectTransform.sizeDelta = new Vector2(whole.width + 2 * RING_PAD, whole.height + 2 * RING_PAD);
+    }
+
+    /// <summary>
+    /// The card's height: as built up to 100 % text; above it as tall as its words need in a card <paramref name="wider"/>
+    /// than built, up to <paramref name="top"/> (the sky under the top bar, or the top of the planet's part), its insides grown with it.
+    /// </summary>
+    private float Height(float bottom, float wider, float top)
+    {
+        if (_scale <= 1f && _zoom is null) return CARD_HEIGHT;
+        _zoom ??= new HeightZoom(gameObject);
+        _zoom.Narrow();
+        _zoom.Reapply(1f);
+        if (wider > 0 && gameObject.FindDescendant("Text") is { } words)
+        {
+            _zoom.SetWidth(words.rectTransform, words.rectTransform.sizeDelta.X + wider);
+            _zoom.Reapply(1f);
+        }
+        var sky = top - bottom;
+        var need = _scale <= 1f ? 1f : Math.Clamp(_zoom.Needed(), 1f, Math.Max(1f, sky / CARD_HEIGHT));
+        _zoom.Apply(need);
+        return CARD_HEIGHT * need;
+    }
+
+    /// <summary>Whether a label of a card grown for larger text was given other words (the goal's count) since it was placed.</summary>
+    private bool WordsChanged()
+    {
+        if (_zoom is null || _scale <= 1f) return false;
+        var labels = _zoom.labels;
+        var changed = _seen.Length != labels.Count;
+        if (changed) _seen = new string[labels.Count];
+        for (var i = 0; i < labels.Count; i++)
+        {
+            if (ReferenceEquals(_seen[i], labels[i].text)) continue;
+            _seen[i] = labels[i].text;
+            changed = true;
+        }
+        return changed;
     }
 
     private static IEnumerable<Text> TextsUnder(GameObject o) =>

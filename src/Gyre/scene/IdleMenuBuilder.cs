@@ -37,5 +37,7 @@ public static class IdleMenuBuilder
         // What one more generator would add, written while the menu is in view.
         Widgets.Label(menu, "IdleNextText", "", Widgets.top, new Vector2(0, -570), new Vector2(900, 44), Theme.FONT_SMALL,
             color: Theme.turquoise).tabular = true;
+        // At larger text the menu's insides grow to their lines and scroll in the drawer.
+        TextReflow.Add(menu, maxHeight: 0);
     }
 }

@@ -10,24 +10,26 @@ namespace Gyre.Scene;
 /// <summary>Builds menu 5, settings and more, and hands the settings the tier pictures of each graphics level.</summary>
 public static class SettingsMenuBuilder
 {
-    // Menu 5 is a grid of four columns: four rows of large buttons, then a compact row of five: the social links and
-    // reduced motion.
+    // Menu 5 is a grid of four columns: four rows of large buttons, then two compact rows: the social links and
+    // reduced motion, then the text size with its smaller and larger buttons. Above 100 % text the cells flow into
+    // fewer columns and taller rows, and the menu scrolls.
     private const int ROWS = 4;
     private const float MARGIN = 30f;
-    private const float GAP = 16f;
+    private const float GAP = 12f;
     private const float CELL_WIDTH = (Layout.WIDTH - 2 * MARGIN - 3 * GAP) / 4;
-    private const float CELL_HEIGHT = 112f;
+    private const float CELL_HEIGHT = 104f;
     private const float SOCIAL_HEIGHT = 80f;
-    private const float TOP = (Layout.DRAWER_HEIGHT - ROWS * (CELL_HEIGHT + GAP) - SOCIAL_HEIGHT) / 2;
+    private const float TEXT_SIZE_HEIGHT = 72f;
+    private const float TOP = (Layout.DRAWER_HEIGHT - ROWS * (CELL_HEIGHT + GAP) - SOCIAL_HEIGHT - GAP - TEXT_SIZE_HEIGHT) / 2;
     private const float ICON_SIZE = 60f;
-    private const float ICON_TOP = 6f;
+    private const float ICON_TOP = 4f;
 
     /// <summary>The speaker is smaller than the other icons: its label may take two lines, to say there is no audio device.</summary>
-    private const float SPEAKER_SIZE = 40f;
+    private const float SPEAKER_SIZE = 36f;
 
     public static void Build(SceneRefs refs)
     {
-        var menu = refs.menus[Menus.SETTINGS];
+        var menu = Scrolling(refs.menus[Menus.SETTINGS]);
         var settings = refs.settings;
         var menuManager = refs.menuManager;
         var colorControl = refs.colorControl;
@@ -79,7 +81,60 @@ public static class SettingsMenuBuilder
             new Vector2(MARGIN + 4 * (COMPACT_WIDTH + GAP), socialY), new Vector2(COMPACT_WIDTH, SOCIAL_HEIGHT), settings.ReducedMotionButton,
             Theme.button, Theme.FONT_SMALL).label;
 
+        var sizeY = socialY - SOCIAL_HEIGHT - GAP;
+        settings.textSizeText = Widgets.Label(menu, "TextSizeText", "Text Size: 100%", Widgets.topLeft, new Vector2(MARGIN, sizeY),
+            new Vector2(2 * CELL_WIDTH + GAP, TEXT_SIZE_HEIGHT), Theme.FONT_SMALL);
+        settings.textSizeText.bold = true;
+        foreach (var (name, caption, column, press) in new (string, string, int, Action)[]
+                 { ("TextSmallerButton", "Smaller Text", 2, settings.TextSmallerButton), ("TextLargerButton", "Larger Text", 3, settings.TextLargerButton) })
+            Widgets.Button(menu, name, caption, Widgets.topLeft, new Vector2(MARGIN + column * (CELL_WIDTH + GAP), sizeY),
+                new Vector2(CELL_WIDTH, TEXT_SIZE_HEIGHT), press, Theme.button, Theme.FONT_SMALL);
+        settings.textSizeText.text = "Text Size: " + settings.textSize + "%";
+        Flow(menu);
+
         WireTierPictures(refs);
+    }
+
+    /// <summary>The scrolling content the menu's cells stand in: as tall as the drawer while the text is no larger than 100 %.</summary>
+    private static GameObject Scrolling(GameObject menu)
+    {
+        var list = Widgets.Stretched(menu, "SettingsList");
+        list.AddComponent<ScrollView>().wheelStep = CELL_HEIGHT;
+        var content = menu.scene.CreateWidget("Content", list);
+        var rt = content.rectTransform;
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = new Vector2(0, Layout.DRAWER_HEIGHT);
+        rt.anchoredPosition = Vector2.Zero;
+        return content;
+    }
+
+    /// <summary>Hands every cell to the grid that flows them at larger text sizes, in reading order.</summary>
+    private static void Flow(GameObject content)
+    {
+        var grid = content.AddComponent<FlowGrid>();
+        grid.margin = MARGIN;
+        grid.gap = GAP;
+        var cells = new List<GameObject>();
+        Gather(content, cells);
+        cells.Sort((a, b) =>
+        {
+            var ra = a.rectTransform.worldRect;
+            var rb = b.rectTransform.worldRect;
+            return ra.yMax != rb.yMax ? rb.yMax.CompareTo(ra.yMax) : ra.xMin.CompareTo(rb.xMin);
+        });
+        foreach (var cell in cells) grid.Add(cell, wholeRow: cell.name == "TextSizeText");
+    }
+
+    // The cells are the buttons and the text size's label, directly in the content or in the ad switches' holder.
+    private static void Gather(GameObject o, List<GameObject> cells)
+    {
+        foreach (var child in o.children)
+        {
+            if (child.GetComponent<Button>() is not null || child.name == "TextSizeText") cells.Add(child);
+            else if (child.name == "AdSwitches") Gather(child, cells);
+        }
     }
 
     // The services build these switches with the game's ad operations; until they do, the menu carries its
@@ -87,7 +142,8 @@ public static class SettingsMenuBuilder
     private static void BuildAdSwitches(SceneRefs refs, GameObject menu)
     {
         var energy = refs.energy;
-        var holder = menu.FindDescendant("AdSwitches") ?? Widgets.Stretched(menu, "AdSwitches");
+        var holder = refs.menus[Menus.SETTINGS].FindDescendant("AdSwitches") ?? Widgets.Stretched(menu, "AdSwitches");
+        if (holder.parent != menu) holder.SetParent(menu);
         holder.rectTransform.Stretch();
         var banner = PlaceOrCreate(holder, "BannerSwitch", "Turn Off\nBanner Ads", 0, 2, () => energy.adBonus.ToggleAds(0));
         var rewarded = PlaceOrCreate(holder, "RewardedSwitch", "Turn Off\nRewarded Ads", 0, 3, () => energy.adBonus.ToggleAds(1));

@@ -48,40 +48,61 @@ public static class StatisticsScreenBuilder
         var screen = card.AddComponent<StatisticsScreen>();
         screen.keeper = keeper;
         screen.energy = refs.energy;
+        // The card fills the screen already: at larger text its records page grows and scrolls instead.
+        card.GetComponent<TextReflow>()!.enabled = false;
         screen.recordsPage = Widgets.Stretched(card, "RecordsPage", top: PAGE_TOP);
+        var records = RecordsContent(screen.recordsPage);
         screen.graphsPage = Widgets.Stretched(card, "GraphsPage", top: PAGE_TOP);
         screen.graphsPage.SetActive(false);
         Widgets.Button(card, "RecordsTab", "Records", Widgets.top, new Vector2(-170, -110), new Vector2(320, 80), screen.ShowRecords,
             Theme.button, Theme.FONT_MEDIUM);
         Widgets.Button(card, "GraphsTab", "Graphs", Widgets.top, new Vector2(170, -110), new Vector2(320, 80), screen.ShowGraphs,
             Theme.button, Theme.FONT_MEDIUM);
-        Records(screen);
-        Universes(screen);
+        var flow = records.AddComponent<RowFlow>();
+        Records(screen, records, flow);
+        Universes(screen, records, flow);
+        var head = card.AddComponent<HistoryHead>();
+        head.title = card.FindDescendant("Title")!;
+        head.tabs = [card.FindDescendant("RecordsTab")!, card.FindDescendant("GraphsTab")!];
+        head.pages = [screen.recordsPage, screen.graphsPage];
         Graphs(screen);
     }
 
-    private static void Records(StatisticsScreen screen)
+    /// <summary>The scrolling content of the records page, as tall as the page as built.</summary>
+    private static GameObject RecordsContent(GameObject page)
     {
-        var page = screen.recordsPage;
-        Heading(page, "RecordsHeading", "Records", 0);
+        page.AddComponent<ScrollView>().wheelStep = RECORD_ROW * 2;
+        var content = page.scene.CreateWidget("Content", page);
+        var rt = content.rectTransform;
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = new Vector2(0, CARD_HEIGHT - PAGE_TOP - INSET);
+        rt.anchoredPosition = Vector2.Zero;
+        return content;
+    }
+
+    private static void Records(StatisticsScreen screen, GameObject page, RowFlow flow)
+    {
+        flow.AddRow(0, [Heading(page, "RecordsHeading", "Records", 0).gameObject]);
         var names = StatisticsScreen.recordNames;
         screen.records = new Text[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
             var y = -60 - i * RECORD_ROW;
-            Widgets.Label(page, "RecordName" + i, names[i], Widgets.topLeft, new Vector2(INSET, y), new Vector2(330, RECORD_ROW),
+            var name = Widgets.Label(page, "RecordName" + i, names[i], Widgets.topLeft, new Vector2(INSET, y), new Vector2(330, RECORD_ROW),
                 Theme.FONT_SMALL, TextAnchor.MiddleLeft, Theme.textDim);
             screen.records[i] = Widgets.Label(page, "Record" + i, "", Widgets.topLeft, new Vector2(INSET + 340, y),
                 new Vector2(INNER - 340, RECORD_ROW), Theme.FONT_SMALL, TextAnchor.MiddleLeft);
+            flow.AddRow(1, [name.gameObject, screen.records[i].gameObject]);
         }
     }
 
-    private static void Universes(StatisticsScreen screen)
+    private static void Universes(StatisticsScreen screen, GameObject page, RowFlow flow)
     {
-        var page = screen.recordsPage;
         var top = -60 - StatisticsScreen.recordNames.Length * RECORD_ROW - 30;
-        Heading(page, "UniversesHeading", "The last ten universes", top);
-        Row(page, "Heading", top - 60, Theme.textDim, headings);
+        flow.AddRow(0, [Heading(page, "UniversesHeading", "The last ten universes", top).gameObject]);
+        flow.AddRow(2, [.. Row(page, "Heading", top - 60, Theme.textDim, headings).Select(t => t.gameObject)]);
         screen.rows = new Text[History.LAST_UNIVERSES][];
         screen.rowMarks = new Image[History.LAST_UNIVERSES];
         for (var i = 0; i < History.LAST_UNIVERSES; i++)
@@ -92,9 +113,12 @@ public static class StatisticsScreenBuilder
             screen.rowMarks[i].enabled = false;
             screen.rows[i] = Row(page, "Universe" + i, y, Theme.text, new string[headings.Length]);
         }
-        screen.noUniverses = Widgets.Label(page, "NoUniverses", "No universe destroyed yet: the first destruction begins the list.",
-            Widgets.topLeft, new Vector2(INSET, top - 60 - UNIVERSE_ROW), new Vector2(INNER, UNIVERSE_ROW), Theme.FONT_SMALL, TextAnchor.MiddleLeft,
+        var empty = screen.noUniverses = Widgets.Label(page, "NoUniverses", "No universe destroyed yet: the first destruction begins the list.",
+            Widgets.topLeft, new Vector2(INSET, top - 60 - UNIVERSE_ROW), new Vector2(INNER, 2 * UNIVERSE_ROW), Theme.FONT_SMALL, TextAnchor.UpperLeft,
             Theme.textDim);
+        for (var i = 0; i < History.LAST_UNIVERSES; i++)
+            flow.AddRow(2, [.. screen.rows[i].Select(t => t.gameObject)],
+                i == 0 ? [screen.rowMarks[i].gameObject, empty.gameObject] : [screen.rowMarks[i].gameObject]);
     }
 
     private static Text[] Row(GameObject page, string name, float y, Color colour, string[] texts)
@@ -131,7 +155,7 @@ public static class StatisticsScreenBuilder
         return GraphView.Create(page, name, new Vector2(INSET, y - 96), new Vector2(INNER, PLOT_HEIGHT), fill, columns);
     }
 
-    private static void Heading(GameObject page, string name, string text, float y) =>
+    private static Text Heading(GameObject page, string name, string text, float y) =>
         Widgets.Label(page, name, text, Widgets.topLeft, new Vector2(INSET, y), new Vector2(INNER, 50), Theme.FONT_MEDIUM,
             TextAnchor.MiddleLeft, Theme.turquoise);
 }

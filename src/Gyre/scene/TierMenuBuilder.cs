@@ -7,7 +7,7 @@ using Gyre.Upgrades;
 
 namespace Gyre.Scene;
 
-/// <summary>Builds the drawer's base menu: the purchase-quantity toggle and the eight tier rows.</summary>
+/// <summary>Builds the drawer's base menu: the purchase-quantity toggle and the eight tier rows, which scroll at larger text.</summary>
 public static class TierMenuBuilder
 {
     /// <summary>
@@ -26,15 +26,35 @@ public static class TierMenuBuilder
         var menu = refs.menus[Menus.BASE];
         var energy = refs.energy;
 
-        Widgets.Label(menu, "UpgradesTitle", "Upgrades", Widgets.topLeft, new Vector2(INSET, -8), new Vector2(400, 54),
+        var title = Widgets.Label(menu, "UpgradesTitle", "Upgrades", Widgets.topLeft, new Vector2(INSET, -8), new Vector2(400, 54),
             Theme.FONT_BODY, TextAnchor.MiddleLeft, Theme.textDim);
         var toggle = Widgets.Button(menu, "AmountToBuy", "×1", Widgets.topRight, new Vector2(-INSET, -8), new Vector2(180, 54),
-            energy.purchases.ChangeAmountToBuy, Theme.buttonAccent, Theme.FONT_BODY);
-        // Its caption has the button's height less a little, not less the usual inset, so it shows at its own size.
+            energy.purchases.ChangeAmountToBuy, Theme.buttonAccent, Theme.FONT_MEDIUM);
+        // Its caption has the button's height less a little, not less the usual inset, so it never shrinks to fit.
         toggle.label!.gameObject.rectTransform.Stretch(10, 4, 10, 4);
         energy.amountToBuyText = toggle.label;
 
+        var list = Widgets.Stretched(menu, "TierList", top: HEADER_HEIGHT);
+        list.SetActive(false);
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.wheelStep = ROW_HEIGHT;
+        var content = menu.scene.CreateWidget("Content", list);
+        var rt = content.rectTransform;
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+
         for (var k = 0; k < Energy.TIER_COUNT; k++) refs.tierRows[k] = BuildRow(menu, energy, k);
+        var stack = menu.AddComponent<TierRowStack>();
+        stack.list = scroll;
+        stack.gap = ROW_GAP;
+        stack.header = [title.gameObject, toggle.gameObject];
+        stack.headerHeight = HEADER_HEIGHT;
+        stack.columnLeft = INSET + ICON_SIZE + 16;
+        stack.columnWidth = Layout.WIDTH - stack.columnLeft - BUTTON_WIDTH - 3 * INSET;
+        foreach (var row in refs.tierRows) stack.Add(row);
     }
 
     private static GameObject BuildRow(GameObject menu, Energy energy, int k)

@@ -4,7 +4,7 @@ using Gyre.Platform;
 
 namespace Gyre.Ui;
 
-/// <summary>The sound, graphics, number, destruction-question and motion settings: stored at every change, applied again at creation.</summary>
+/// <summary>The sound, graphics, number, destruction-question, motion and text size settings: stored at every change, applied again at creation.</summary>
 public class Settings : Component
 {
     public const int LOW = 0;
@@ -72,6 +72,19 @@ public class Settings : Component
 
     public Text? reducedMotionText;
 
+    /// <summary>The stored key of the text size; stored only once changed from 100 %.</summary>
+    public const string TEXT_SIZE_KEY = "textSize";
+
+    /// <summary>The text sizes the smaller and larger buttons step through, in percent.</summary>
+    public static readonly int[] textSizes = [80, 90, 100, 115, 130, 150, 175, 200];
+
+    public const int TEXT_SIZE_DEFAULT = 100;
+
+    /// <summary>The player's text size in percent: every label is drawn this much of its own size, and the layouts grow to it.</summary>
+    public int textSize = TEXT_SIZE_DEFAULT;
+
+    public Text? textSizeText;
+
 
     /// <summary>Whether the host has sound to play on; without it the sound button says so.</summary>
     public bool audioAvailable { get; private set; } = true;
@@ -99,6 +112,10 @@ public class Settings : Component
         WriteAskDestroyText();
         reducedMotion = prefs.HasKey(REDUCED_MOTION_KEY) && ReadStored(REDUCED_MOTION_KEY, 0, 0, 1) == 1;
         WriteReducedMotionText();
+        textSize = prefs.HasKey(TEXT_SIZE_KEY)
+            ? ReadStored(TEXT_SIZE_KEY, TEXT_SIZE_DEFAULT, textSizes[0], textSizes[^1])
+            : TEXT_SIZE_DEFAULT;
+        ApplyTextSize();
 
         // Two flips bring the sound back to where it was and apply it; a full cycle of three does the same
         // for the graphics. A stored Medium therefore ends with the Low pictures and the Medium caption.
@@ -147,6 +164,27 @@ public class Settings : Component
         prefs.Save();
     }
 
+    /// <summary>One step smaller text, down to the smallest size.</summary>
+    public void TextSmallerButton() => SetTextSize(textSizes.LastOrDefault(t => t < textSize, textSizes[0]));
+
+    /// <summary>One step larger text, up to the largest size.</summary>
+    public void TextLargerButton() => SetTextSize(textSizes.FirstOrDefault(t => t > textSize, textSizes[^1]));
+
+    /// <summary>Sets the text size in percent, applied to every screen at once and stored.</summary>
+    public void SetTextSize(int percent)
+    {
+        textSize = Math.Clamp(percent, textSizes[0], textSizes[^1]);
+        ApplyTextSize();
+        prefs.SetInt(TEXT_SIZE_KEY, textSize);
+        prefs.Save();
+    }
+
+    private void ApplyTextSize()
+    {
+        gameObject.scene.textScale = textSize / 100f;
+        textSizeText?.text = "Text Size: " + textSize + "%";
+    }
+
     private void WriteReducedMotionText() => reducedMotionText?.text = "Reduced\nMotion: " + (reducedMotion ? "On" : "Off");
 
     private void WriteAskDestroyText() => askDestroyText?.text = "Ask Before\nDestroying: " + (askBeforeDestroying ? "On" : "Off");
@@ -159,6 +197,7 @@ public class Settings : Component
         if (numbers != NUMBERS_DEFAULT) prefs.SetInt(NUMBERS_KEY, numbers);
         if (!askBeforeDestroying) prefs.SetInt(ASK_DESTROY_KEY, 0);
         if (reducedMotion) prefs.SetInt(REDUCED_MOTION_KEY, 1);
+        if (textSize != TEXT_SIZE_DEFAULT) prefs.SetInt(TEXT_SIZE_KEY, textSize);
     }
 
     private void WriteNumbersText() => numbersText?.text = "Numbers:\n" + notation;

@@ -54,9 +54,9 @@ public sealed partial class EveryAmountTests
     public void Labels_with_digits_are_amounts_or_say_what_their_digits_are()
     {
         // Digits outside a bound amount are the few captions that are no amount (how long the player was away and the bonus clock, an
-        // antimatter upgrade's small whole factor, the same in every notation): anything else is an amount someone
-        // wrote as text, which would slip past the notation.
-        string[] allowed = ["IdleTimeText", "TimeText", "Text"];
+        // antimatter upgrade's small whole factor, the text size in percent, the same in every notation): anything else is an
+        // amount someone wrote as text, which would slip past the notation.
+        string[] allowed = ["IdleTimeText", "TimeText", "Text", "TextSizeText"];
         var loose = EveryLabel()
             .Where(x => x.label.amount is null && AnyDigit().IsMatch(x.label.text))
             .Select(x => x.label.gameObject.name)
