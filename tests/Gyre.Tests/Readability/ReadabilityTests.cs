@@ -52,6 +52,7 @@ public sealed class ReadabilityTests : IClassFixture<DrawingWindow>
         var faults = new List<string>();
         var screens = 0;
         var (leastText, leastControl) = (float.MaxValue, float.MaxValue);
+        var shrunk = new Dictionary<string, (string text, float size, float asked)>();
         foreach (var screen in walk.Screens())
         {
             screens++;
@@ -59,10 +60,17 @@ public sealed class ReadabilityTests : IClassFixture<DrawingWindow>
             foreach (var d in screen.draws)
                 if (d.kind == Gyre.Desktop.Rendering.UiDraw.Kind.Text) leastText = MathF.Min(leastText, d.size);
             foreach (var c in screen.controls) leastControl = MathF.Min(leastControl, MathF.Min(c.area.Width, c.area.Height));
+            foreach (var l in screen.labels)
+                if (l.size < l.asked - 0.01f && (!shrunk.TryGetValue(l.name, out var seen) || l.size / l.asked < seen.size / seen.asked))
+                    shrunk[l.name] = (l.text, l.size, l.asked);
         }
         _output.WriteLine($"{screens} screens at {width} x {height}, text {textSize} %: {faults.Count} faults; " +
                           $"the smallest line drawn {leastText:0.0} px, the smallest control {leastControl:0.0} px (covered ones too)");
         foreach (var f in faults) _output.WriteLine(f);
+        // Best fit shrinking a label below the size it asks for is no fault while it stays over the least size, but
+        // it is text the player's setting did not reach: told, the most shrunk first.
+        foreach (var (name, (text, size, asked)) in shrunk.OrderBy(s => s.Value.size / s.Value.asked))
+            _output.WriteLine($"shrunk to fit: {name} \"{text}\" at {size:0.0} px of {asked:0.0} px ({size / asked:P0})");
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width} x {height}, text {textSize} %:\n" + string.Join("\n", faults));
     }
 }

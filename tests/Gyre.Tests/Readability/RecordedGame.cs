@@ -80,10 +80,10 @@ internal sealed class RecordedGame : IDisposable
         {
             var face = text.bold ? _window.bold : _window.regular;
             var rect = o.rectTransform.worldRect;
-            var layout = TextLayout.Fit(NumberNotation.Shown(text, _session.notation), text.fontSize, rect.width, rect.height, text.bestFit,
+            var layout = TextLayout.Fit(NumberNotation.Shown(text, _session.notation), text.shownSize, rect.width, rect.height, text.bestFit,
                 s => face.Measure(s, text.tabular));
             var scale = _view.scale;
-            _labels.Add(new(path, string.Join(" / ", layout.lines), area, layout.widest * scale, layout.height * scale, layout.size * scale, clip));
+            _labels.Add(new(path, string.Join(" / ", layout.lines), area, layout.widest * scale, layout.height * scale, layout.size * scale, clip, text.shownSize * scale));
         }
         if (o.GetComponent<ScrollView>() is not null) clip = Intersect(clip, area);
         foreach (var child in o.children)

@@ -15,6 +15,9 @@ internal sealed record RecordedScreen(string name, Letterbox view, UiDraw[] draw
     /// <summary>A shown button: its object's path, its rectangle and the clip it lies in.</summary>
     public readonly record struct Control(string name, Rectangle area, Rectangle clip);
 
-    /// <summary>A shown label: its path and text, its box, and its lines as laid out in it (widest line, all lines' height, type size).</summary>
-    public readonly record struct Label(string name, string text, Rectangle box, float widest, float height, float size, Rectangle clip);
+    /// <summary>
+    /// A shown label: its path and text, its box, and its lines as laid out in it (widest line, all lines' height, type
+    /// size), and the type size it asks for (its own times the player's text size), which best fit may have shrunk.
+    /// </summary>
+    public readonly record struct Label(string name, string text, Rectangle box, float widest, float height, float size, Rectangle clip, float asked = 0f);
 }
