@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Pictures of the arrangements in the game's window: the side panel at 1280 x 720 (menu 0, the drawer closed, a
 # guide card, the statistics card, the tall history card and a destruction's toast), 1366 x 768 (menu 4) and
-# 1920 x 1080 (menu 3), and the screen between bars at 540 x 960 and in the smallest window, each on a late save
+# 1920 x 1080 (menu 3), both wide windows at 200 % text (menu 0 and menu 4), and the screen between bars at 540 x 960 and in the smallest window, each on a late save
 # (the guide card on a new game at its second step) and taken with the game's own --screenshot.
 #
 #   docs/playtest/arrangements.sh GAME.dll PLAY.dll OUT-DIR
@@ -29,11 +29,13 @@ answered() {
     >"$1/game-services.json"
 }
 
+# A late save in a folder of its own; any further "key=number" pairs (textSize=200) are stored with it.
 late() {
   local dir="$work/late-$1"
+  shift
   rm -rf "$dir"
   answered "$dir"
-  dotnet "$play" --write-late-save "$dir" tutStep=9 >/dev/null
+  dotnet "$play" --write-late-save "$dir" tutStep=9 "$@" >/dev/null
   echo "$dir"
 }
 
@@ -63,4 +65,6 @@ shot 1280x720-destroyed-toast 1280x720 "$(late e)" --press MenuButton2 --press D
 shot 1366x768 1366x768 "$(late f)" --press MenuButton4
 shot 1920x1080 1920x1080 "$(late g)" --press MenuButton3
 shot 540x960 540x960 "$(late h)"
+shot 1280x720-text-200 1280x720 "$(late j textSize=200)"
+shot 1920x1080-text-200 1920x1080 "$(late k textSize=200)" --press MenuButton4
 shot smallest-window 360x640 "$(late i)"
