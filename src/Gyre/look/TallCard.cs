@@ -54,12 +54,14 @@ public sealed class TallCard : Component
         if (rt.anchoredPosition.Y != y) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
     }
 
-    /// <summary>The wheel over the card and a drag begun on it, where no list of its own takes them first.</summary>
+    /// <summary>The wheel over the card and a drag begun on it, where no list of its own that can scroll takes them first.</summary>
     private void Follow(RectTransform rt)
     {
         var input = game.input;
         var at = game.ScreenToCanvas(input.mousePosition);
-        var over = rt.worldRect.Contains(at) && game.pointer.HitTest(at).scroll is null;
+        // A list of its own takes the wheel and the drag first, if it has anything to scroll.
+        var list = game.pointer.HitTest(at).scroll;
+        var over = rt.worldRect.Contains(at) && (list is null || list.maxOffset <= 0f);
         if (over && input.wheel != 0f) offset -= input.wheel * WHEEL_STEP;
         if (!input.primaryHeld) _dragging = false;
         else if (input.primaryPressed && over) _dragging = true;
