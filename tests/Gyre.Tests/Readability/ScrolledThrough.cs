@@ -16,6 +16,9 @@ internal static class ScrolledThrough
     /// <summary>More stretches than any list or card needs: a card the wheel cannot move is left after these.</summary>
     private const int MOST_STRETCHES = 60;
 
+    /// <summary>How far under the top of a card's shown part the wheel is turned: over its title, above any list.</summary>
+    private const float TITLE_DEPTH = 60f;
+
     /// <summary>The screens of the lists and tall cards under <paramref name="under"/>, or of the tall cards anywhere when it is null.</summary>
     public static IEnumerable<RecordedScreen> Screens(RecordedGame game, string name, GameObject? under)
     {
@@ -34,14 +37,13 @@ internal static class ScrolledThrough
         foreach (var card in host.scene.components.ToArray().OfType<TallCard>())
         {
             if (!card.gameObject.activeInHierarchy || under is not null && !Shown(card, under) || card.overflow <= 0f) continue;
-            // The wheel over the card's middle, kept inside the screen, where no list of its own takes it first.
-            var rect = card.gameObject.rectTransform.worldRect;
-            var at = new System.Numerics.Vector2(rect.center.X, Math.Clamp(rect.center.Y, 100f, host.game.canvasHeight - 100f));
-            var pixels = at / host.game.unitsPerPixel;
-            host.PointerMove(pixels.X, pixels.Y);
             var notches = MathF.Max(1f, MathF.Floor(host.game.canvasHeight * STRETCH / TallCard.WHEEL_STEP));
             for (var stretch = 0; stretch < MOST_STRETCHES && card.offset < card.overflow; stretch++)
             {
+                // The wheel just under the top of what shows of the card, over its title, where no list of its own takes it.
+                var rect = card.gameObject.rectTransform.worldRect;
+                var at = new System.Numerics.Vector2(rect.center.X, MathF.Min(rect.yMax, host.game.canvasHeight) - TITLE_DEPTH) / host.game.unitsPerPixel;
+                host.PointerMove(at.X, at.Y);
                 var before = card.offset;
                 host.Wheel(-notches);
                 host.Frame();
