@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Gyre.Desktop.Rendering;
 using Raylib_cs;
+using static Gyre.Tests.Readability.ScreenRects;
 
 namespace Gyre.Tests.Readability;
 
@@ -100,9 +100,9 @@ internal sealed class ReadabilityChecker
             var own = OwnDraw(control.area);
             var side = MathF.Min(control.area.Width, control.area.Height);
             var what = $"{_screen.name}: control {control.name}";
-            if (side < _rules.smallestControl && (!_rules.spacedTargetsAllowed || Crowding(control, shown) is not null))
+            if (side < _rules.smallestControl && (!_rules.spacedTargetsAllowed || Crowding(control, shown, _rules.smallestControl) is not null))
                 faults.Add($"{what} is {Px(side)} on its short side, under the least {Px(_rules.smallestControl)}" +
-                           (_rules.spacedTargetsAllowed ? $" and too near {Crowding(control, shown)} to be spaced" : ""));
+                           (_rules.spacedTargetsAllowed ? $" and too near {Crowding(control, shown, _rules.smallestControl)} to be spaced" : ""));
             if (own < 0 || _draws[own].kind != UiDraw.Kind.Shape) continue;
             // A control that says what it is in its own words is told by them, which must meet the text's contrast; a
             // hollow outline tells a state (out of reach) by its shape, and a control without words is its shape.
@@ -112,37 +112,6 @@ internal sealed class ReadabilityChecker
                 faults.Add($"{what} has an edge of contrast {edge:0.00}:1 {at}, under the least {Wcag.LARGE_TEXT_OR_EDGE:0.0}:1");
         }
     }
-
-    /// <summary>
-    /// The shown control that keeps an undersized one from being spaced as the guidelines allow, if any: a circle of
-    /// the least size's diameter on its middle must reach into no other shown control, nor the like circle of another
-    /// undersized one. A control inside another (a button on its row) is part of it, not its neighbour. The controls of
-    /// one scrolling list keep their places among themselves as it scrolls, so they are taken whole; of a control
-    /// in another list only the part its viewport shows can be pressed; and a row on its way out of its list is taken
-    /// among its own list's rows, as it stands when scrolled into view.
-    /// </summary>
-    private string? Crowding(RecordedScreen.Control control, List<RecordedScreen.Control> shown)
-    {
-        var radius = _rules.smallestControl / 2f;
-        var centre = Centre(control.area);
-        var wholeInView = Within(control.area, control.clip);
-        foreach (var other in shown)
-        {
-            if (other.name == control.name || Within(control.area, other.area) || Within(other.area, control.area)) continue;
-            var sameList = Same(control.clip, other.clip);
-            if (!wholeInView && !sameList) continue;
-            var r = sameList ? other.area : Intersect(other.area, other.clip);
-            if (r.Width <= 0 || r.Height <= 0) continue;
-            var whole = sameList || Within(other.area, other.clip);
-            var nearest = new Vector2(Math.Clamp(centre.X, r.X, r.X + r.Width), Math.Clamp(centre.Y, r.Y, r.Y + r.Height));
-            if (Vector2.Distance(centre, nearest) < radius ||
-                whole && MathF.Min(r.Width, r.Height) < _rules.smallestControl && Vector2.Distance(centre, Centre(r)) < 2 * radius)
-                return $"{other.name} {Box(r)}";
-        }
-        return null;
-    }
-
-    private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
     /// <summary>The least contrast of a line across the part of its box its clips leave shown, and the colour behind it there.</summary>
     private (double ratio, string behind) LeastContrast(in UiDraw line, Rectangle box, int index, Rectangle shown)
@@ -277,26 +246,4 @@ internal sealed class ReadabilityChecker
     }
 
     private bool IsShadow(int i) => i + 1 < _draws.Length && IsShadowOf(i, i + 1);
-
-    private static bool Same(Rectangle a, Rectangle b) =>
-        Math.Abs(a.X - b.X) < 0.5f && Math.Abs(a.Y - b.Y) < 0.5f && Math.Abs(a.Width - b.Width) < 0.5f && Math.Abs(a.Height - b.Height) < 0.5f;
-
-    private static bool Within(Rectangle inner, Rectangle outer)
-    {
-        const float slack = ReadabilityRules.SLACK_PIXELS;
-        return inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.X + inner.Width <= outer.X + outer.Width + slack &&
-               inner.Y + inner.Height <= outer.Y + outer.Height + slack;
-    }
-
-    private static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        var (x, y) = (MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-        return new Rectangle(x, y, MathF.Max(0, MathF.Min(a.X + a.Width, b.X + b.Width) - x), MathF.Max(0, MathF.Min(a.Y + a.Height, b.Y + b.Height) - y));
-    }
-
-    private static string Px(float pixels) => pixels.ToString("0.0", CultureInfo.InvariantCulture) + " px";
-
-    private static string Box(Rectangle r) => string.Create(CultureInfo.InvariantCulture, $"({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})");
-
-    private static string Rgb(Vector3 c) => string.Create(CultureInfo.InvariantCulture, $"rgb({c.X * 255:0},{c.Y * 255:0},{c.Z * 255:0})");
 }

@@ -45,5 +45,11 @@ public sealed class WorldBehindTests
             Assert.InRange(centre.Y, part.y + part.height * 0.45f, part.y + part.height * 0.55f);
             Assert.NotEqual((Vector3.Zero, Vector3.One), behind.At(new Vector2(arrangement.panel.x + arrangement.panel.width / 2f, centre.Y)));
         }
+        else
+        {
+            // Between bars the world's frame is the view itself, and the planet stands in its upper half.
+            Assert.Equal(new Rect(view.x, view.y, view.width, view.height), view.world);
+            Assert.InRange(centre.Y, view.y, view.y + view.height / 2f);
+        }
     }
 }
