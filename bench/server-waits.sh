@@ -1,0 +1,56 @@
+#!/usr/bin/env bash
+# Samples what PostgreSQL and the kernel are doing every 100 ms while a load runs, to find where a stall
+# waits: the waits of every busy backend and of the checkpointer, WAL writer and background writer
+# (pg_stat_activity), the rows locked (pg_locks' tuple locks name the table, page and row), the checkpointer's
+# and WAL writer's kernel stacks, the kernel's dirty and writeback memory, and once a second pg_stat_wal and
+# pg_stat_bgwriter. Runs until it is sent SIGTERM.
+# Usage: bench/server-waits.sh CONNECTION POSTMASTER_PID SERVER_PID OUT_DIR
+set -uo pipefail
+connection=${1:?connection string} postmaster=${2:?postmaster pid} server=${3:?server pid} out=${4:?output folder}
+mkdir -p "$out"
+url=$(echo "$connection" | sed 's/Host=/host=/; s/Port=/port=/; s/Username=/user=/; s/Database=/dbname=/; s/;/ /g')
+child() { ps --ppid "$postmaster" -o pid=,args= | awk -v w="$1" 'index($0, w) { print $1; exit }'; }
+checkpointer=$(child checkpointer)
+walwriter=$(child "walwriter")
+echo "checkpointer $checkpointer, walwriter $walwriter, server $server" >"$out/pids"
+
+psql "$url" -qAt -F ' ' -o "$out/activity" <<'SQL' &
+SET application_name = 'gyre-waits';
+SELECT to_char(clock_timestamp() AT TIME ZONE 'UTC', 'HH24:MI:SS.MS'), replace(backend_type, ' ', '_'),
+  COALESCE(wait_event_type, '-') || ':' || COALESCE(wait_event, '-'), COUNT(*),
+  left(regexp_replace(COALESCE(query, ''), '\s+', ' ', 'g'), 60)
+FROM pg_stat_activity
+WHERE application_name <> 'gyre-waits' AND (state = 'active' OR backend_type <> 'client backend')
+GROUP BY 1, 2, 3, 5 ORDER BY 4 DESC \watch 0.1
+SQL
+activity=$!
+psql "$url" -qAt -F ' ' -o "$out/locks" <<'SQL' &
+SET application_name = 'gyre-waits';
+SELECT to_char(clock_timestamp() AT TIME ZONE 'UTC', 'HH24:MI:SS.MS'), locktype, granted, COALESCE(relation::regclass::text, '-'),
+  COALESCE(page, -1), COALESCE(tuple, -1), COUNT(*)
+FROM pg_locks WHERE locktype IN ('tuple', 'transactionid') AND (locktype = 'tuple' OR NOT granted)
+GROUP BY 1, 2, 3, 4, 5, 6 ORDER BY 7 DESC \watch 0.1
+SQL
+locks=$!
+psql "$url" -qAt -F ' ' -o "$out/stats" <<'SQL' &
+SET application_name = 'gyre-waits';
+SELECT to_char(clock_timestamp() AT TIME ZONE 'UTC', 'HH24:MI:SS.MS'), w.wal_records, w.wal_fpi, w.wal_bytes, w.wal_buffers_full,
+  w.wal_write, w.wal_sync, w.wal_write_time, w.wal_sync_time, b.checkpoints_timed, b.buffers_checkpoint, b.buffers_clean,
+  b.buffers_backend, b.buffers_backend_fsync, b.checkpoint_write_time, b.checkpoint_sync_time
+FROM pg_stat_wal w, pg_stat_bgwriter b \watch 1
+SQL
+stats=$!
+trap 'kill "$activity" "$locks" "$stats" 2>/dev/null; exit 0' TERM INT
+
+# The kernel's side: what the checkpointer and the WAL writer are blocked in, and how much is dirty.
+while true; do
+  {
+    printf '%s dirty %s writeback %s' "$(date -u +%T.%3N)" \
+      "$(awk '/^Dirty:/ {print $2}' /proc/meminfo)" "$(awk '/^Writeback:/ {print $2}' /proc/meminfo)"
+    for p in "$checkpointer" "$walwriter"; do
+      printf ' | %s %s %s' "$p" "$(cut -d' ' -f3 "/proc/$p/stat" 2>/dev/null)" "$(head -4 "/proc/$p/stack" 2>/dev/null | awk '{print $2}' | tr '\n' ',')"
+    done
+    echo
+  } >>"$out/kernel"
+  sleep 0.1
+done
