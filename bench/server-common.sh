@@ -51,7 +51,7 @@ start_server() {
   port=$(free_port)
   taskset -c "$server_cpus" dotnet "$server_dll" --urls "http://127.0.0.1:$port" "$@" \
     --RateLimits:PerAddressPerMinute 100000000 --RateLimits:PerPlayerPerMinute 100000 --RateLimits:RegistrationsPerAddressPerHour 100000000 \
-    ${SERVER_ARGS:-} >"$log" 2>&1 &
+    ${SERVER_ARGS:-} $([ "$sample" = 0 ] || echo --Metrics:Token gyre-bench-sampler) >"$log" 2>&1 &
   pid=$!
   for _ in $(seq 1 150); do grep -q "listening on" "$log" && break; sleep 0.2; done
   echo "$pid $port"
@@ -75,7 +75,7 @@ load_phases() {
   if [ -n "$rate" ]; then
     echo "load average $(cut -d' ' -f1-3 /proc/loadavg) before the open loop at $rate a second"
     if [ "$sample" != 0 ] && [ -n "${GYRE_TEST_POSTGRES_PID:-}" ]; then
-      taskset -c "$sample_cpus" bench/server-waits.sh "$GYRE_TEST_POSTGRES" "$GYRE_TEST_POSTGRES_PID" "$2" "${SAMPLE_OUT:-/tmp/gyre-waits}" &
+      taskset -c "$sample_cpus" bench/server-waits.sh "$GYRE_TEST_POSTGRES" "$GYRE_TEST_POSTGRES_PID" "$2" "${SAMPLE_OUT:-/tmp/gyre-waits}" "$1" &
       sampler=$!
     fi
     taskset -c "$load_cpus" dotnet "$load_dll" run --url "http://127.0.0.1:$1" --players "$players" \
