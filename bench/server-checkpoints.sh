@@ -16,7 +16,7 @@ case "$store" in
     .ci/with-postgres bash -c '
       taskset -c "$load_cpus" dotnet "$load_dll" seed --players "$players" --db "$GYRE_TEST_POSTGRES"
       echo "PostgreSQL on processors $GYRE_PG_CPUS"
-      run_against --db "$GYRE_TEST_POSTGRES;Maximum Pool Size=100"
+      run_against --db "$GYRE_TEST_POSTGRES;Maximum Pool Size=100${DB_OPTIONS:+;$DB_OPTIONS}"
       pg_log'
     ;;
   sqlite) seed_sqlite_and_run ;;

@@ -6,6 +6,7 @@
 #     by the sourcing script before it sources this); SERVER_ARGS adds server options, LOAD_ARGS load options.
 #   PHASES picks the phases (post,rank,top; register too); CLOSED=0 leaves out the closed loop.
 #   PG_OPTIONS replaces the PostgreSQL settings below, the ones the README recommends for the server.
+#   DB_OPTIONS adds to the server's PostgreSQL connection string ("Minimum Pool Size=32", say).
 #   SAMPLE=1 (PostgreSQL) runs bench/server-waits.sh beside the open loop, on SAMPLE_CPUS (14).
 # shellcheck shell=bash
 set -euo pipefail
@@ -121,5 +122,5 @@ seed_sqlite_and_run() {
 # For the PostgreSQL part, which runs inside .ci/with-postgres: seed, then what the caller's script gives.
 export GYRE_PG_CPUS=$db_cpus GYRE_PG_OPTIONS=$pg_options
 export -f run_against start_server stop_server load_phases free_port pg_url pg_log
-export server_dll load_dll players seconds workers rate server_cpus load_cpus phases closed sample sample_cpus SERVER_ARGS LOAD_ARGS SAMPLE_OUT
+export DB_OPTIONS server_dll load_dll players seconds workers rate server_cpus load_cpus phases closed sample sample_cpus SERVER_ARGS LOAD_ARGS SAMPLE_OUT
 echo "machine: $(nproc) processors, load average $(cut -d' ' -f1-3 /proc/loadavg)"

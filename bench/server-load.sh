@@ -87,8 +87,8 @@ case "$store" in
     .ci/with-postgres bash -c '
       taskset -c "$load_cpus" dotnet "$load_dll" seed --players "$players" --db "$GYRE_TEST_POSTGRES"
       echo "PostgreSQL primary and replica on processors $GYRE_PG_CPUS"
-      primary="$GYRE_TEST_POSTGRES;Maximum Pool Size=100"
-      replica="$GYRE_TEST_POSTGRES_REPLICA;Maximum Pool Size=100"
+      primary="$GYRE_TEST_POSTGRES;Maximum Pool Size=100${DB_OPTIONS:+;$DB_OPTIONS}"
+      replica="$GYRE_TEST_POSTGRES_REPLICA;Maximum Pool Size=100${DB_OPTIONS:+;$DB_OPTIONS}"
       for mode in $modes; do
         echo "== $mode"
         case "$mode" in

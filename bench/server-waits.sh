@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Samples what PostgreSQL and the kernel are doing every 100 ms while a load runs, to find where a stall
 # waits: the waits of every busy backend and of the checkpointer, WAL writer and background writer
-# (pg_stat_activity), the rows locked (pg_locks' tuple locks name the table, page and row), the checkpointer's
+# (pg_stat_activity), the client backends by state and how many just started, the rows locked (pg_locks' tuple locks name the table, page and row), the checkpointer's
 # and WAL writer's kernel stacks, the kernel's dirty and writeback memory, the disk's writes and flushes, and once a second pg_stat_wal and
 # pg_stat_bgwriter; on the server's side the states of its threads, what any blocked one waits in, and (given
 # its port, with the metrics token gyre-bench-sampler) the runtime's collections and thread pool from /metrics;
@@ -42,6 +42,14 @@ SELECT to_char(clock_timestamp() AT TIME ZONE 'UTC', 'HH24:MI:SS.MS'), w.wal_rec
 FROM pg_stat_wal w, pg_stat_bgwriter b \watch 1
 SQL
 stats=$!
+psql "$url" -qAt -F ' ' -o "$out/backends" <<'SQL' &
+SET application_name = 'gyre-waits';
+SELECT to_char(clock_timestamp() AT TIME ZONE 'UTC', 'HH24:MI:SS.MS'), COUNT(*),
+  COUNT(*) FILTER (WHERE state = 'active'), COUNT(*) FILTER (WHERE state LIKE 'idle in%'),
+  COUNT(*) FILTER (WHERE backend_start > clock_timestamp() - interval '1 second')
+FROM pg_stat_activity WHERE backend_type = 'client backend' AND application_name <> 'gyre-waits' \watch 0.1
+SQL
+backends=$!
 metrics=""
 if [ -n "$port" ]; then
   # Its own loop: while the server stalls, this scrape waits with it, and the gap in its times shows the stall.
@@ -52,7 +60,7 @@ if [ -n "$port" ]; then
   done &
   metrics=$!
 fi
-trap 'kill "$activity" "$locks" "$stats" $metrics 2>/dev/null; exit 0' TERM INT
+trap 'kill "$activity" "$locks" "$stats" "$backends" $metrics 2>/dev/null; exit 0' TERM INT
 
 # The disk under the database's folder, for its writes, sectors written, requests in flight and flushes.
 disk=$(lsblk -no PKNAME "$(df --output=source "$(readlink "/proc/$postmaster/cwd")" | tail -1)" 2>/dev/null || true)
@@ -69,11 +77,13 @@ while true; do
     done
     # The server's threads by state (R running, S sleeping, D in the kernel's uninterruptible wait) and the
     # wait of each one in D; the same count for PostgreSQL's processes.
-    printf ' | server %s' "$(cat /proc/"$server"/task/*/stat 2>/dev/null | awk '{print $3}' | sort | uniq -c | tr -s ' \n' ' ')"
+    # A thread's name may hold spaces: its state is the first field after the name's closing parenthesis.
+    printf ' | server %s' "$(cat /proc/"$server"/task/*/stat 2>/dev/null | sed 's/.*) //' | cut -d' ' -f1 | sort | uniq -c | tr -s ' \n' ' ')"
     for t in /proc/"$server"/task/*; do
-      [ "$(cut -d' ' -f3 "$t/stat" 2>/dev/null)" = D ] && printf ' D:%s' "$(head -3 "$t/stack" 2>/dev/null | awk '{print $2}' | tr '\n' ',')"
+      [ "$(sed 's/.*) //' "$t/stat" 2>/dev/null | cut -d' ' -f1)" = D ] &&
+        printf ' D:%s:%s' "$(cat "$t/comm" 2>/dev/null | tr ' ' _)" "$(head -3 "$t/stack" 2>/dev/null | awk '{print $2}' | tr '\n' ',')"
     done
-    printf ' | postgres D %s' "$(for c in $(ps --ppid "$postmaster" -o pid=); do cut -d' ' -f3 "/proc/$c/stat" 2>/dev/null; done | grep -c D)"
+    printf ' | postgres D %s' "$(for c in $(ps --ppid "$postmaster" -o pid=); do sed 's/.*) //' "/proc/$c/stat" 2>/dev/null | cut -d' ' -f1; done | grep -c D)"
     printf ' | psi cpu %s io %s' "$(head -1 /proc/pressure/cpu 2>/dev/null | cut -d' ' -f2)" "$(tail -1 /proc/pressure/io 2>/dev/null | cut -d' ' -f2-4)"
     echo
   } >>"$out/kernel"
