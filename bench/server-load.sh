@@ -67,7 +67,7 @@ CONF
 replica_agrees() {
   # Once the replica has replayed everything the primary wrote, its board is the primary's: the run's posts too.
   local lsn q="SELECT COUNT(*), MAX(at_ms), SUM(score) FROM scores"
-  lsn=$(psql "$(pg_url "$GYRE_TEST_POSTGRES")" -Atc "SELECT pg_current_wal_lsn()")
+  lsn=$(psql "$(pg_url "$GYRE_TEST_POSTGRES")" -Atc "SELECT pg_current_wal_insert_lsn()")
   for _ in $(seq 1 300); do
     [ "$(psql "$(pg_url "$GYRE_TEST_POSTGRES_REPLICA")" -Atc "SELECT pg_last_wal_replay_lsn() >= '$lsn'")" = t ] && break
     sleep 0.2
