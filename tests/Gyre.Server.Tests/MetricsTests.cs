@@ -35,6 +35,12 @@ public sealed class MetricsTests
         Assert.Equal(kind == TestDatabases.POSTGRESQL ? 100 : 0, Value(text, "gyre_db_connections_max"));
         Assert.Equal(0, Value(text, "gyre_db_retries_total"));
         Assert.Contains("# TYPE gyre_http_request_duration_seconds histogram", text);
+        // The runtime's figures: a pool that has run the requests, and the collections and their pauses so far.
+        Assert.True(Value(text, "gyre_runtime_threadpool_threads") >= 1);
+        Assert.True(Value(text, "gyre_runtime_threadpool_completed_total") >= 6);
+        Assert.True(Value(text, "gyre_runtime_gc_heap_bytes") > 0);
+        Assert.True(Value(text, "gyre_runtime_gc_pause_seconds_total") >= 0);
+        Assert.True(Value(text, "gyre_runtime_gc_collections_total{generation=\"0\"}") >= Value(text, "gyre_runtime_gc_collections_total{generation=\"2\"}"));
     }
 
     [Theory]

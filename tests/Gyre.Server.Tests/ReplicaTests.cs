@@ -109,7 +109,7 @@ public sealed class ReplicaTests
         {
             await using var primary = new NpgsqlConnection(primaryConnection);
             await primary.OpenAsync();
-            var written = (NpgsqlTypes.NpgsqlLogSequenceNumber)(await new NpgsqlCommand("SELECT pg_current_wal_lsn()", primary).ExecuteScalarAsync())!;
+            var written = (NpgsqlTypes.NpgsqlLogSequenceNumber)(await new NpgsqlCommand("SELECT pg_current_wal_insert_lsn()", primary).ExecuteScalarAsync())!;
             await using var replica = new NpgsqlConnection(replicaConnection);
             await replica.OpenAsync();
             await Until(async () => await new NpgsqlCommand("SELECT pg_last_wal_replay_lsn()", replica).ExecuteScalarAsync() is NpgsqlTypes.NpgsqlLogSequenceNumber r &&

@@ -6,14 +6,16 @@ namespace Gyre.Server.Api;
 
 /// <summary>
 /// What a score must pass before it reaches a board: its player is not hidden by an operator, and no game
-/// could have beaten it in the time since the player registered (<see cref="ScoreBound"/>). A refused post is
+/// could have beaten it in the time it has had to grow (<see cref="ScoreBound"/>): since the player registered,
+/// or on the save's own clock when that is longer and believable (<see cref="PlayTime"/>). A refused post is
 /// kept, with its reason, for an operator to look at.
 /// </summary>
 public static class ScoreChecks
 {
     public const string IMPLAUSIBLE = "implausible";
 
-    public static async Task CheckAsync(HttpContext context, IServiceStore store, GuardSettings guard, string board, string playerId, long score, long nowMs)
+    public static async Task CheckAsync(HttpContext context, IServiceStore store, GuardSettings guard, string board, string playerId, long score, long nowMs,
+        double? playedSeconds = null)
     {
         if (context.Items[PlayerGate.CREDENTIAL_ITEM] is not PlayerCredential credential) return;
         if (credential.hidden)
@@ -22,13 +24,13 @@ public static class ScoreChecks
             throw new ApiException(HttpStatusCode.Forbidden, "player_hidden", "An operator has hidden this player from the boards.");
         }
         if (!guard.checkScores) return;
-        var seconds = Math.Max(0, nowMs - credential.createdMs) / 1000.0;
+        var (seconds, how) = PlayTime.Credited(credential.createdMs, nowMs, playedSeconds);
         var most = ScoreBound.Max(seconds);
         if (score <= most) return;
-        var detail = string.Create(CultureInfo.InvariantCulture, $"at most {most} after {seconds:0} s since registering");
+        var detail = string.Create(CultureInfo.InvariantCulture, $"at most {most} after {seconds:0} s, {how}");
         await store.RecordRefusalAsync(board, playerId, score, nowMs, IMPLAUSIBLE, detail, CancellationToken.None);
         throw new ApiException(HttpStatusCode.UnprocessableEntity, "implausible_score",
-            "No game could have reached this score in the time since this player registered.", "score")
+            "No game could have reached this score in the time its save has run.", "score")
         {
             extra = new Dictionary<string, object> { ["maxScore"] = most },
         };

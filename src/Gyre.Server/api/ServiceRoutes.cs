@@ -119,8 +119,9 @@ public static class ServiceRoutes
         if (named is not null && named != me) throw ApiException.Forbidden();
         var score = JsonBody.Integer(body, "score", required: true, InvalidScore)!.Value;
         if (score < 0 || score > maxScore) throw InvalidScore();
+        var played = PlayTime.Read(body);
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await ScoreChecks.CheckAsync(context, store, guard, leaderboardId, me, score, now);
+        await ScoreChecks.CheckAsync(context, store, guard, leaderboardId, me, score, now, played);
         var post = await store.PostScoreAsync(leaderboardId, me, score, now, context.RequestAborted);
         return Results.Json(new { post.score, date = Date(post.dateMs), post.improved, post.rank, post.players });
     }

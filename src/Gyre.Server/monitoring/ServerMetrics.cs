@@ -11,7 +11,7 @@ namespace Gyre.Server.Monitoring;
 /// <summary>
 /// The server's figures in Prometheus's text format at /metrics: requests by route, method and status with
 /// their time, refusals by the code the client was given, database connections in use, transactions tried
-/// again, and where the lagging reads go. Each server keeps its own registry. Nobody outside may read them
+/// again, where the lagging reads go, and the runtime's collections and thread pool (<see cref="RuntimeMetrics"/>). Each server keeps its own registry. Nobody outside may read them
 /// unless the settings say so: `Metrics:Public=true` opens the route, `Metrics:Token=...` lets a scraper in
 /// with that bearer token; otherwise /metrics is no route at all.
 /// </summary>
@@ -36,6 +36,7 @@ public sealed class ServerMetrics
         var replicaReads = factory.CreateGauge("gyre_replica_serving_reads", "1 while the replica serves the reads that may lag, 0 while the primary does.");
         var replicaLag = factory.CreateGauge("gyre_replica_lag_bound_seconds", "The most the replica lagged the primary at the last check (+Inf: unknown).");
         var replicaFailures = factory.CreateCounter("gyre_replica_check_failures_total", "Checks of the replica that could not reach it or the primary.");
+        RuntimeMetrics.Register(factory, registry);
         registry.AddBeforeCollectCallback(() =>
         {
             if (store is not SqlServiceStore sql) return;

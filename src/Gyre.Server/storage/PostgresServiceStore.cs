@@ -101,6 +101,9 @@ public sealed class PostgresServiceStore : SqlServiceStore
         return connection;
     }
 
+    /// <summary>The connections the pool keeps open however long they stand idle, unless the connection string says otherwise.</summary>
+    public const int KEPT_CONNECTIONS = 32;
+
     private static NpgsqlConnectionStringBuilder Tuned(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
@@ -110,6 +113,12 @@ public sealed class PostgresServiceStore : SqlServiceStore
         // server changes no session state: no settings, no listening, no temporary tables, and its advisory
         // locks end with their transactions, so there is nothing to reset.
         builder.NoResetOnClose = true;
+        // The pool keeps a floor of connections open. Without one it closes every connection idle through
+        // its idle lifetime at once (five minutes by default), and the next moment of a few more requests
+        // in flight than usual opens them all again together: at 2 000 posts a second that was a stall of
+        // half a second every five minutes, while a backend started and planned its statements afresh for
+        // each. A "Minimum Pool Size" in the connection string sets another floor.
+        if (builder.MinPoolSize == 0) builder.MinPoolSize = Math.Min(builder.MaxPoolSize, KEPT_CONNECTIONS);
         return builder;
     }
 

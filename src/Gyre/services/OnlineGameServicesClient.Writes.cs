@@ -13,7 +13,9 @@ public sealed partial class OnlineGameServicesClient
             Post(() => onComplete(false));
             return;
         }
-        _outbox.AddScore(score);
+        // The save's own clock goes with the score: a save older than this device's registration (played before it
+        // signed in, or carried here) is then measured by its own age when the server weighs the score.
+        _outbox.AddScore(score, _root.scene.FindComponent<Statistics.StatisticsKeeper>()?.history.records.clock);
         _scoreWaiters.Add(onComplete);
         Kick();
     }
@@ -57,7 +59,7 @@ public sealed partial class OnlineGameServicesClient
             _busy = true;
             var reply = write.kind switch
             {
-                ServicesOutbox.Write.SCORE => _api.PostScore(_data.token, write.score),
+                ServicesOutbox.Write.SCORE => _api.PostScore(_data.token, write.score, write.playedSeconds),
                 ServicesOutbox.Write.UNLOCK => _api.Unlock(_data.token, write.achievementId!),
                 _ => _api.Upload(_data.token, _data.saveVersion, write.save!),
             };

@@ -42,8 +42,13 @@ internal sealed class ServicesApi : IDisposable
 
     public Task<ApiReply> Revoke(string token) => SendText(HttpMethod.Delete, "v1/players/me/token", token, null);
 
-    public Task<ApiReply> PostScore(string token, long score) =>
-        SendText(HttpMethod.Post, $"v1/leaderboards/{LEADERBOARD_ID}/scores", token, Body(json => json.WriteNumber("score", score)));
+    /// <summary>Posts a score with the save's clock when it was reached, the seconds its statistics had counted.</summary>
+    public Task<ApiReply> PostScore(string token, long score, double? playedSeconds = null) =>
+        SendText(HttpMethod.Post, $"v1/leaderboards/{LEADERBOARD_ID}/scores", token, Body(json =>
+        {
+            json.WriteNumber("score", score);
+            if (playedSeconds is { } played && double.IsFinite(played) && played >= 0) json.WriteNumber("playedSeconds", Math.Floor(played));
+        }));
 
     public Task<ApiReply> Unlock(string token, string achievementId) =>
         SendText(HttpMethod.Put, $"v1/players/me/achievements/{Uri.EscapeDataString(achievementId)}", token, Body(json => json.WriteNumber("progress", 100.0)));

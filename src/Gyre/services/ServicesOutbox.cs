@@ -30,13 +30,16 @@ internal sealed class ServicesOutbox
 
     public Write? first => _contents.writes.Count > 0 ? _contents.writes[0] : null;
 
-    /// <summary>Keeps a score; a waiting score as good or better makes it needless, a better one takes its place.</summary>
-    public bool AddScore(long score)
+    /// <summary>
+    /// Keeps a score with the save's clock when it was reached (none when the game keeps no statistics); a waiting
+    /// score as good or better makes it needless, a better one takes its place.
+    /// </summary>
+    public bool AddScore(long score, double? playedSeconds = null)
     {
         var waiting = _contents.writes.Find(static w => w.kind == Write.SCORE);
         if (waiting is not null && waiting.score >= score) return false;
         if (waiting is not null) _contents.writes.Remove(waiting);
-        _contents.writes.Add(new Write { kind = Write.SCORE, score = score });
+        _contents.writes.Add(new Write { kind = Write.SCORE, score = score, playedSeconds = playedSeconds });
         _file.Save(_contents);
         return true;
     }
@@ -78,6 +81,10 @@ internal sealed class ServicesOutbox
 
         public string kind = "";
         public long score;
+
+        /// <summary>A score's save clock: the seconds its statistics had counted when it was reached, play and paid time away.</summary>
+        public double? playedSeconds;
+
         public string? achievementId;
         public string? save;
     }
