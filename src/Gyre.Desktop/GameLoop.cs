@@ -174,7 +174,7 @@ public sealed class GameLoop
         _measure?.BeforeFrame(_session);
         // A screenshot is made by the script alone: wherever the system's pointer happens to rest, it lights no
         // button and opens no hover card, so the same run gives the same picture.
-        _pointer = _screenshot is null ? InputReader.ReadPointer(_view) : OUTSIDE;
+        _pointer = _measure?.Pointer(_view) ?? (_screenshot is null ? InputReader.ReadPointer(_view) : OUTSIDE);
         _game.BeginFrame(seconds, _pointer, _keys);
     }
 
