@@ -250,6 +250,8 @@ if [ "$mode" = frames ]; then
         bm = median(med["empty window"]); bf = median(first["empty window"])
         for (i = 1; i <= count; i++) {
           c = order[i]; m = median(med[c]); f = median(first[c])
+          # A build that does not know a case'"'"'s options (an earlier one) measures nothing there.
+          if (m < 0) { printf "| %s | n/a | n/a | n/a | n/a | n/a | n/a |\n", c; continue }
           printf "| %s | %.2f | %.2f | %.2f | %.0f | %.2fx | %.2fx |\n", c, m, median(mean[c]), median(p95[c]), f, m / bm, f / bf
         }
       }' "$work/results"
