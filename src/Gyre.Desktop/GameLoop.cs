@@ -47,6 +47,7 @@ public sealed class GameLoop
     private readonly GarbageSweep _sweep = new();
     private readonly Func<bool> _stopRequested;
     private readonly WindowMemory? _window;
+    private Action? _firstFrameShown;
     private readonly bool _paced;
     private bool _background;
     private double _nextDraw;
@@ -59,9 +60,10 @@ public sealed class GameLoop
     private int _exitCode;
 
     public GameLoop(DesktopOptions options, GameSession session, HoldableClock clock, WorldRenderer world, UiRenderer ui,
-        FeedbackLayer feedback, MusicPlayer? music, ScreenCapture capture, ILogSink log, Func<bool> stopRequested, WindowMemory? window = null)
+        FeedbackLayer feedback, MusicPlayer? music, ScreenCapture capture, ILogSink log, Func<bool> stopRequested, WindowMemory? window = null, Action? firstFrameShown = null)
     {
         _window = window;
+        _firstFrameShown = firstFrameShown;
         _paced = options.screenshot is null && options.measureFrames is null && options.maxFps is null;
         _feedback = feedback;
         _session = session;
@@ -212,6 +214,8 @@ public sealed class GameLoop
         // raylib's own copy is taken only when its key state shows the press, which a quick tap does not leave.
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _capture.RemoveBuiltInScreenshot();
         Raylib.EndDrawing();
+        _firstFrameShown?.Invoke();
+        _firstFrameShown = null;
         _sweep.FrameEnded();
         _memory?.FrameEnded();
         return _measure?.FrameEnded(_ui.frames) != true;

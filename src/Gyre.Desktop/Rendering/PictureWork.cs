@@ -5,7 +5,8 @@ namespace Gyre.Desktop.Rendering;
 /// shows before the rest: few threads, so that they leave the main thread the cores it needs to open the window
 /// and build the game.
 /// A picture asked for before a worker has reached it is made at once on the asking thread; one a worker is still
-/// making, the asker waits for while it makes the next of those the first frame shows, rather than idly.
+/// making, the asker waits for while it makes the next of those the first frame shows, rather than idly. The rest
+/// wait for the first frame to be on screen (or a little while), leaving its drawing the processors.
 /// </summary>
 internal sealed class PictureWork
 {
@@ -15,7 +16,11 @@ internal sealed class PictureWork
     /// </summary>
     public static readonly int defaultWorkers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
+    /// <summary>The longest the pictures the first frame does not show wait for it to be on screen.</summary>
+    public static readonly TimeSpan laterWait = TimeSpan.FromSeconds(2);
+
     private readonly int _workers;
+    private readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private readonly List<Job> _soon = [];
     private readonly List<Job> _later = [];
@@ -77,6 +82,9 @@ internal sealed class PictureWork
         lock (_lock) return _nextSoon < _soon.Count ? _soon[_nextSoon++] : null;
     }
 
+    /// <summary>The first frame is on screen: the pictures it did not show may have the processors now.</summary>
+    public void FirstFrameShown() => _firstFrame.TrySetResult();
+
     /// <summary>Sets the workers going; each takes the next picture not yet begun until none is left.</summary>
     public void Start()
     {
@@ -88,11 +96,14 @@ internal sealed class PictureWork
     {
         while (true)
         {
-            Job job;
+            Job? job = null;
             lock (_lock)
             {
                 if (_nextSoon < _soon.Count) job = _soon[_nextSoon++];
-                else if (_nextLater < _later.Count) job = _later[_nextLater++];
+                else if (_nextLater < _later.Count)
+                {
+                    if (_firstFrame.Task.IsCompleted) job = _later[_nextLater++];
+                }
                 else
                 {
                     // Every picture begun: their bytes belong to whoever asks for them, not to the queue.
@@ -101,6 +112,13 @@ internal sealed class PictureWork
                     (_nextSoon, _nextLater) = (0, 0);
                     return;
                 }
+            }
+            if (job is null)
+            {
+                // Not shown in the first frame: made once it is on screen, or after a while without one.
+                _firstFrame.Task.Wait(laterWait);
+                _firstFrame.TrySetResult();
+                continue;
             }
             job.Run();
         }

@@ -124,6 +124,26 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void The_pictures_the_first_frame_does_not_show_are_painted_by_the_workers_once_it_is_shown()
+    {
+        var work = new PictureWork(workers: 1);
+        using var made = new ManualResetEventSlim();
+        var madeBy = -1;
+        var later = work.Add(() =>
+        {
+            madeBy = Environment.CurrentManagedThreadId;
+            made.Set();
+            return Pixels(5);
+        }, later: true);
+        work.Start();
+        work.FirstFrameShown();
+
+        Assert.True(made.Wait(TimeSpan.FromSeconds(30)), "no worker painted the picture after the first frame");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeBy);
+        Assert.Equal(Pixels(5), later.Result());
+    }
+
+    [Fact]
     public void A_failed_picture_reports_its_error_to_whoever_asks()
     {
         var work = new PictureWork();
