@@ -13,8 +13,8 @@
 #                                                                  (defaults: 3 rounds, 20 seconds, 720x1280)
 #
 # Every game run has a fresh data folder: a new player (the first start, the guide and the sign-in question showing),
-# or one holding a prepared save that tests/Gyre.Play writes (an early game past the guide, its figure counting; a late
-# game with hundreds of tier models), or, for "returning", the folder a first run of the same case left behind (the
+# or one holding a prepared save that tests/Gyre.Play writes (an early game past the guide, with a hundred idle
+# generators for the one whose figure counts; a late game with hundreds of tier models), or, for "returning", the folder a first run of the same case left behind (the
 # pictures it cached), used again in every round.
 # BASELINE names the empty window's folder (default: ../shared/baseline beside the repository); it is copied to a
 # temporary folder and built there, since the shared folder may be read-only. GAME names the game's program (default:
@@ -46,6 +46,7 @@ if [ -z "${MEASURE_INSIDE_DISPLAY:-}" ]; then
   if [ "$mode" = frames ]; then
     dotnet build tests/Gyre.Play -nologo -v q >/dev/null
     dotnet tests/Gyre.Play/bin/Debug/net10.0/Gyre.Play.dll --write-new-save "$build/saves/early" >/dev/null
+    dotnet tests/Gyre.Play/bin/Debug/net10.0/Gyre.Play.dll --write-new-save "$build/saves/counting" idleAmount=100 >/dev/null
     dotnet tests/Gyre.Play/bin/Debug/net10.0/Gyre.Play.dll --write-late-save "$build/saves/late" >/dev/null
   fi
   if [ -z "${GAME:-}" ]; then
@@ -90,8 +91,8 @@ game_cases=(
   "High, menu 4 scrolling|--graphics 2 --open-menu 4 --scroll|"
   "Low, early game dragged|--graphics 0 --drag|early"
   "High, early game dragged|--graphics 2 --drag|early"
-  "Low, early game counting|--graphics 0|early"
-  "High, early game counting|--graphics 2|early"
+  "Low, early game counting|--graphics 0|counting"
+  "High, early game counting|--graphics 2|counting"
   "Low, early game, menu 1|--graphics 0 --open-menu 1|early"
   "High, early game, menu 1|--graphics 2 --open-menu 1|early"
   "Low, late game|--graphics 0|late"
@@ -218,7 +219,7 @@ if [ "$mode" = frames ]; then
         data="$work/data-$size-$round-${name//[^a-zA-Z0-9]/}"
         if [ "$program" = bare ]; then count=(--frames "$frames"); else count=(--measure-frames "$frames"); fi
         case "$save" in
-          early | late) mkdir -p "$data" && cp -r "$BUILD/saves/$save/." "$data" ;;
+          early | counting | late) mkdir -p "$data" && cp -r "$BUILD/saves/$save/." "$data" ;;
           returning)
             data="$work/data-$size-${name//[^a-zA-Z0-9]/}"
             # shellcheck disable=SC2086
