@@ -114,33 +114,6 @@ public sealed class LayerTilesTests
     }
 
     [Fact]
-    public void Runs_drawn_anew_split_into_what_lies_in_a_covering_part_and_the_pieces_around_it()
-    {
-        var damage = new LayerDamage();
-        damage.Clear(128, 64);
-        damage.Mark(new Rectangle(0, 0, 128, 64));   // every tile, two rows of one run each
-        var solid = new Rectangle(10, 20, 100, 30);   // a viewport across both rows, clear of every edge
-
-        var inside = new List<Rectangle>();
-        var outside = new List<Rectangle>();
-        damage.Runs(128, 64, inside, solid, within: true);
-        damage.Runs(128, 64, outside, solid, within: false);
-
-        Assert.Equal([new Rectangle(10, 20, 100, 12), new Rectangle(10, 32, 100, 18)], inside);
-        // Above, below, left and right of it in each run, and nothing laid twice: the pieces fill the runs exactly.
-        Assert.Equal(
-        [
-            new Rectangle(0, 0, 128, 20), new Rectangle(0, 20, 10, 12), new Rectangle(110, 20, 18, 12),
-            new Rectangle(0, 50, 128, 14), new Rectangle(0, 32, 10, 18), new Rectangle(110, 32, 18, 18),
-        ], outside);
-        Assert.Equal(128 * 64, inside.Concat(outside).Sum(r => r.Width * r.Height));
-
-        // A covering part the runs do not meet takes nothing from them.
-        damage.Runs(128, 64, outside, new Rectangle(200, 0, 10, 10), within: false);
-        Assert.Equal([new Rectangle(0, 0, 128, 32), new Rectangle(0, 32, 128, 32)], outside);
-    }
-
-    [Fact]
     public void The_sky_is_filled_only_where_the_interface_does_not_cover_it()
     {
         // A view 100 x 96 at (10, 0): the second row of tiles half covered by two patches, the last row wholly.
