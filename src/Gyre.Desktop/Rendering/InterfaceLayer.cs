@@ -79,8 +79,6 @@ internal sealed class InterfaceLayer : IDisposable
         if (Scrolled(key, width, height) is { } plan) return plan;
         if (_kept && Small(_keptDraws, width, height) is { } area)
         {
-            // What drew anew here may lie anywhere: nothing more is known to cover whole.
-            _picture.Solid(null);
             damage.Clear();
             damage.Add(area);
             _picture.Damage(area);
@@ -111,7 +109,6 @@ internal sealed class InterfaceLayer : IDisposable
         damage.AddRange(_scroll.rims);
         if (_scroll.elsewhere is { } other && WholePixels(other, width, height) is { } part) damage.Add(part);
         foreach (var d in damage) _picture.Damage(d);
-        _picture.Solid(_scroll.solid);
         _shiftDue = shift;
         Hold(key);
         return Plan.TouchUp;

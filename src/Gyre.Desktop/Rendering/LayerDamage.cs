@@ -60,11 +60,8 @@ internal sealed class LayerDamage
         }
     }
 
-    /// <summary>
-    /// The tiles drawn anew, joined into runs along each row, within a picture of the given size; with
-    /// <paramref name="solid"/>, only what of them lies <paramref name="within"/> it, or only what lies outside it.
-    /// </summary>
-    public void Runs(int width, int height, List<Rectangle> into, Rectangle? solid = null, bool within = false)
+    /// <summary>The tiles drawn anew, joined into runs along each row, within a picture of the given size.</summary>
+    public void Runs(int width, int height, List<Rectangle> into)
     {
         into.Clear();
         for (var r = 0; r < _rows; r++)
@@ -78,35 +75,10 @@ internal sealed class LayerDamage
                 if (marked && start < 0) start = c;
                 if (marked || start < 0) continue;
                 var x = start * LayerTiles.SIZE;
-                var run = new Rectangle(x, y, Math.Min(c * LayerTiles.SIZE, width) - x, h);
-                if (solid is { } s) Split(run, s, within, into);
-                else into.Add(run);
+                into.Add(new Rectangle(x, y, Math.Min(c * LayerTiles.SIZE, width) - x, h));
                 start = -1;
             }
         }
-    }
-
-    /// <summary>What of <paramref name="run"/> lies within <paramref name="solid"/>, or the up to four pieces of it outside.</summary>
-    private static void Split(Rectangle run, Rectangle solid, bool within, List<Rectangle> into)
-    {
-        float x0 = MathF.Max(run.X, solid.X), x1 = MathF.Min(run.X + run.Width, solid.X + solid.Width);
-        float y0 = MathF.Max(run.Y, solid.Y), y1 = MathF.Min(run.Y + run.Height, solid.Y + solid.Height);
-        var meet = x1 > x0 && y1 > y0;
-        if (within)
-        {
-            if (meet) into.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
-            return;
-        }
-        if (!meet)
-        {
-            into.Add(run);
-            return;
-        }
-        float right = run.X + run.Width, bottom = run.Y + run.Height;
-        if (y0 > run.Y) into.Add(run with { Height = y0 - run.Y });
-        if (y1 < bottom) into.Add(run with { Y = y1, Height = bottom - y1 });
-        if (x0 > run.X) into.Add(new Rectangle(run.X, y0, x0 - run.X, y1 - y0));
-        if (x1 < right) into.Add(new Rectangle(x1, y0, right - x1, y1 - y0));
     }
 
     private static (int first, int last) Span(float from, float length, int count)

@@ -33,7 +33,6 @@ internal sealed unsafe class LayerPicture : IDisposable
     private bool _copyHeld;
     private int _shown;
     private bool _cut;
-    private Rectangle? _solid;
     private bool _disposed;
 
     /// <summary>
@@ -67,11 +66,7 @@ internal sealed unsafe class LayerPicture : IDisposable
     {
         _shown = 0;
         _cut = false;
-        _solid = null;
     }
-
-    /// <summary>What of the picture covers whole wherever it is drawn anew (a scrolled list's viewport over its opaque card); none when not known.</summary>
-    public void Solid(Rectangle? area) => _solid = area;
 
     /// <summary>The part about to be drawn anew no longer holds what its patches say.</summary>
     public void Damage(Rectangle area)
@@ -171,20 +166,16 @@ internal sealed unsafe class LayerPicture : IDisposable
                 if (flat) plain.End();
                 else _copier.End(opaque);
             }
-            // What was drawn anew since the cut comes from the picture itself, where the patches left room; what of it
-            // covers whole is laid without blending, which costs the software renderer a read of every pixel less.
-            if (_damaged.any && _solid is { } solid) LayDamaged(texture, solid, opaque: true);
-            if (_damaged.any) LayDamaged(texture, _solid, opaque: false);
+            if (_damaged.any)
+            {
+                // What was drawn anew since the cut comes from the picture itself, where the patches left room.
+                _copier.Begin(opaque: false);
+                _damaged.Runs(texture.Width, texture.Height, _parts);
+                foreach (var part in _parts) LayerCopy.Copy(texture, part);
+                _copier.End(opaque: false);
+            }
         }
         Raylib.EndBlendMode();
-    }
-
-    private void LayDamaged(Texture2D texture, Rectangle? solid, bool opaque)
-    {
-        _copier.Begin(opaque);
-        _damaged.Runs(texture.Width, texture.Height, _parts, solid, within: opaque);
-        foreach (var part in _parts) LayerCopy.Copy(texture, part);
-        _copier.End(opaque);
     }
 
     private void Lay(LayerPatch patch, Rectangle area)

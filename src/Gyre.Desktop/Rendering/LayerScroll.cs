@@ -50,9 +50,6 @@ internal sealed class LayerScroll
     /// <summary>The first or last rows of the viewport that something around the list touches: they are drawn anew, not moved.</summary>
     public List<Rectangle> rims { get; } = [];
 
-    /// <summary>The whole of the scroll view's clip when an opaque card lies behind all of it, so that all of it covers; else none.</summary>
-    public Rectangle? solid { get; private set; }
-
     /// <summary>What else changed, outside the viewport (a scroll bar's thumb), before and now; none when nothing did.</summary>
     public Rectangle? elsewhere { get; private set; }
 
@@ -66,7 +63,6 @@ internal sealed class LayerScroll
         if (end < 0 || keptEnd < 0 || now.Count - end != kept.Count - keptEnd) return Verdict.None;
         if (Viewport(now, start, width, height) is not { } clip) return Verdict.None;
         rims.Clear();
-        solid = null;
 
         // Everything around the list: the same draws, those that changed away from it, the rest flat over it or
         // touching only its first or last rows, which are then drawn anew with the rows that came into view.
@@ -100,7 +96,6 @@ internal sealed class LayerScroll
             }
         }
         elsewhere = x1 < x0 ? null : new Rectangle(x0, y0, x1 - x0, y1 - y0);
-        solid = cover > 0 ? clip : null;
         if (bottom - top < 1) return Verdict.None;
         if (top > clip.Y) rims.Add(clip with { Height = top - clip.Y });
         if (bottom < clip.Y + clip.Height) rims.Add(clip with { Y = bottom, Height = clip.Y + clip.Height - bottom });
