@@ -12,7 +12,10 @@
 #                                                                  focused, in the background and minimised
 #                                                                  (defaults: 3 rounds, 20 seconds, 720x1280)
 #
-# Every game run is a new player (a fresh data folder): the first start, the guide and the sign-in question showing.
+# Every game run has a fresh data folder: a new player (the first start, the guide and the sign-in question showing),
+# or one holding a prepared save that tests/Gyre.Play writes (an early game past the guide, with a hundred idle
+# generators for the one whose figure counts; a late game with hundreds of tier models), or, for "returning", the folder a first run of the same case left behind (the
+# pictures it cached), used again in every round.
 # BASELINE names the empty window's folder (default: ../shared/baseline beside the repository); it is copied to a
 # temporary folder and built there, since the shared folder may be read-only. GAME names the game's program (default:
 # the Release build, which is built first). EARLIER names another build of the game, measured in the same rounds
@@ -40,6 +43,12 @@ if [ -z "${MEASURE_INSIDE_DISPLAY:-}" ]; then
   build=$(mktemp -d)
   cp -r "$baseline_source/." "$build"
   dotnet build -c Release "$build" -nologo -v q -o "$build/out" >/dev/null
+  if [ "$mode" = frames ]; then
+    dotnet build tests/Gyre.Play -nologo -v q >/dev/null
+    dotnet tests/Gyre.Play/bin/Debug/net10.0/Gyre.Play.dll --write-new-save "$build/saves/early" >/dev/null
+    dotnet tests/Gyre.Play/bin/Debug/net10.0/Gyre.Play.dll --write-new-save "$build/saves/counting" idleAmount=100 >/dev/null
+    dotnet tests/Gyre.Play/bin/Debug/net10.0/Gyre.Play.dll --write-late-save "$build/saves/late" >/dev/null
+  fi
   if [ -z "${GAME:-}" ]; then
     dotnet build -c Release src/Gyre.Desktop -nologo -v q >/dev/null
     GAME=$PWD/src/Gyre.Desktop/bin/Release/net10.0/Gyre.Desktop
@@ -72,18 +81,30 @@ AWK_FIGURES='
   }
 '
 
-# name|program|arguments: the game's arguments get a fresh data folder in front of them.
-cases=(
-  "empty window|bare|"
-  "game, Low|game|--graphics 0"
-  "game, Medium|game|--graphics 1"
-  "game, High|game|--graphics 2"
-  "game, High, menu 4 scrolling|game|--graphics 2 --open-menu 4 --scroll"
+# name|program|arguments|save: the game's arguments get a data folder in front of them, fresh or holding that save.
+game_cases=(
+  "Low|--graphics 0|"
+  "Medium|--graphics 1|"
+  "High|--graphics 2|"
+  "High, returning|--graphics 2|returning"
+  "Low, menu 4 scrolling|--graphics 0 --open-menu 4 --scroll|"
+  "High, menu 4 scrolling|--graphics 2 --open-menu 4 --scroll|"
+  "Low, early game dragged|--graphics 0 --drag|early"
+  "High, early game dragged|--graphics 2 --drag|early"
+  "Low, early game counting|--graphics 0|counting"
+  "High, early game counting|--graphics 2|counting"
+  "Low, early game, menu 1|--graphics 0 --open-menu 1|early"
+  "High, early game, menu 1|--graphics 2 --open-menu 1|early"
+  "Low, late game|--graphics 0|late"
+  "High, late game|--graphics 2|late"
+  "High, late game dragged|--graphics 2 --drag|late"
 )
-if [ -n "${EARLIER:-}" ]; then
-  cases+=("earlier, Low|earlier|--graphics 0" "earlier, High|earlier|--graphics 2"
-    "earlier, High, menu 4 scrolling|earlier|--graphics 2 --open-menu 4 --scroll")
-fi
+cases=("empty window|bare||")
+for entry in "${game_cases[@]}"; do
+  IFS='|' read -r name args save <<<"$entry"
+  cases+=("game, $name|game|$args|$save")
+  [ -n "${EARLIER:-}" ] && cases+=("earlier, $name|earlier|$args|$save")
+done
 
 # Always run in a subshell (a command substitution or a background job): exec makes the program that subshell, so
 # that $! names the program itself and /proc shows its own CPU time and memory.
@@ -194,9 +215,16 @@ if [ "$mode" = frames ]; then
   for size in "${sizes[@]}"; do
     for round in $(seq "$rounds"); do
       for entry in "${cases[@]}"; do
-        IFS='|' read -r name program args <<<"$entry"
+        IFS='|' read -r name program args save <<<"$entry"
         data="$work/data-$size-$round-${name//[^a-zA-Z0-9]/}"
         if [ "$program" = bare ]; then count=(--frames "$frames"); else count=(--measure-frames "$frames"); fi
+        case "$save" in
+          early | counting | late) mkdir -p "$data" && cp -r "$BUILD/saves/$save/." "$data" ;;
+          returning)
+            data="$work/data-$size-${name//[^a-zA-Z0-9]/}"
+            # shellcheck disable=SC2086
+            [ -d "$data" ] || (run_case "$program" "$data" "$size" --measure-frames 10 $args >/dev/null 2>&1 </dev/null) || true ;;
+        esac
         # shellcheck disable=SC2086
         line=$(run_case "$program" "$data" "$size" "${count[@]}" $args 2>/dev/null </dev/null | grep '^measure ' || true)
         echo "$size|$name|$line" >>"$work/results"
@@ -223,6 +251,8 @@ if [ "$mode" = frames ]; then
         bm = median(med["empty window"]); bf = median(first["empty window"])
         for (i = 1; i <= count; i++) {
           c = order[i]; m = median(med[c]); f = median(first[c])
+          # A build that does not know a case'"'"'s options (an earlier one) measures nothing there.
+          if (m < 0) { printf "| %s | n/a | n/a | n/a | n/a | n/a | n/a |\n", c; continue }
           printf "| %s | %.2f | %.2f | %.2f | %.0f | %.2fx | %.2fx |\n", c, m, median(mean[c]), median(p95[c]), f, m / bm, f / bf
         }
       }' "$work/results"

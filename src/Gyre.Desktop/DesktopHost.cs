@@ -155,7 +155,7 @@ public sealed class DesktopHost
         if (_options.import is { } import) session.ImportSave(Path.GetFullPath(import));
         using var capture = new ScreenCapture(dataDirectory, log);
         capture.RedirectBuiltInScreenshots();
-        var loop = new GameLoop(_options, session, clock, world, ui, feedback, music, capture, log, () => _stopRequested, memory);
+        var loop = new GameLoop(_options, session, clock, world, ui, feedback, music, capture, log, () => _stopRequested, memory, pictures.FirstFrameShown);
         var lastSave = new LastSave(session.Save, log);
         X11Display.WatchForLoss(what => lastSave.Attempt(what));
         // An error on another thread ends the process too: the game is saved first, from where it stood.

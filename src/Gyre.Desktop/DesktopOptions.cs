@@ -20,6 +20,7 @@ public sealed record DesktopOptions
           --graphics 0|1|2    with --measure-frames: hold the graphics level (low, medium, high)
           --open-menu N       with --measure-frames: open menu N of the drawer
           --scroll            with --measure-frames: scroll the open antimatter list up and down
+          --drag              with --measure-frames: drag the planet to and fro the whole run
           --report-memory S   write the process's memory to standard output every S seconds of play
           --press NAME        after start, press the shown button of that object name, as a player
                               would; repeatable, one press a frame, in order; a name that cannot be
@@ -51,6 +52,7 @@ public sealed record DesktopOptions
     public int? graphics { get; init; }
     public int? openMenu { get; init; }
     public bool scroll { get; init; }
+    public bool drag { get; init; }
     public int? reportMemory { get; init; }
     public int? maxFps { get; init; }
     public string? import { get; init; }
@@ -150,6 +152,9 @@ public sealed record DesktopOptions
                 case "--scroll":
                     options = options with { scroll = true };
                     break;
+                case "--drag":
+                    options = options with { drag = true };
+                    break;
                 case "--no-kept-interface":
                     options = options with { noKeptInterface = true };
                     break;
@@ -220,8 +225,8 @@ public sealed record DesktopOptions
                     return options;
             }
         }
-        if (options.measureFrames is null && (options.scroll || options.openMenu is not null || options.graphics is not null))
-            error = "--graphics, --open-menu and --scroll go with --measure-frames.";
+        if (options.measureFrames is null && (options.scroll || options.drag || options.openMenu is not null || options.graphics is not null))
+            error = "--graphics, --open-menu, --scroll and --drag go with --measure-frames.";
         return options;
     }
 

@@ -47,6 +47,7 @@ public sealed class GameLoop
     private readonly GarbageSweep _sweep = new();
     private readonly Func<bool> _stopRequested;
     private readonly WindowMemory? _window;
+    private Action? _firstFrameShown;
     private readonly bool _paced;
     private bool _background;
     private double _nextDraw;
@@ -60,9 +61,10 @@ public sealed class GameLoop
     private int _exitCode;
 
     public GameLoop(DesktopOptions options, GameSession session, HoldableClock clock, WorldRenderer world, UiRenderer ui,
-        FeedbackLayer feedback, MusicPlayer? music, ScreenCapture capture, ILogSink log, Func<bool> stopRequested, WindowMemory? window = null)
+        FeedbackLayer feedback, MusicPlayer? music, ScreenCapture capture, ILogSink log, Func<bool> stopRequested, WindowMemory? window = null, Action? firstFrameShown = null)
     {
         _window = window;
+        _firstFrameShown = firstFrameShown;
         _paced = options.screenshot is null && options.measureFrames is null && options.maxFps is null;
         _feedback = feedback;
         _session = session;
@@ -175,7 +177,7 @@ public sealed class GameLoop
         _measure?.BeforeFrame(_session);
         // A screenshot is made by the script alone: wherever the system's pointer happens to rest, it lights no
         // button and opens no hover card, so the same run gives the same picture.
-        _pointer = _screenshot is null ? InputReader.ReadPointer(_view) : OUTSIDE;
+        _pointer = _measure?.Pointer(_view) ?? (_screenshot is null ? InputReader.ReadPointer(_view) : OUTSIDE);
         _game.BeginFrame(seconds, _pointer, _keys);
     }
 
@@ -217,6 +219,8 @@ public sealed class GameLoop
         // raylib's own copy is taken only when its key state shows the press, which a quick tap does not leave.
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _capture.RemoveBuiltInScreenshot();
         Raylib.EndDrawing();
+        _firstFrameShown?.Invoke();
+        _firstFrameShown = null;
         _sweep.FrameEnded();
         _memory?.FrameEnded();
         return _measure?.FrameEnded(_ui.frames) != true;

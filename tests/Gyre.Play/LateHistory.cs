@@ -54,11 +54,14 @@ public static class LateHistory
         return 0;
     }
 
-    public static int WriteNewSave(string directory)
+    /// <summary>A player just past the guide with one Bug; any "key=number" pairs are stored beside it (idleAmount=100, say).</summary>
+    public static int WriteNewSave(string directory, string[] settings)
     {
         var store = SaveFiles.Open(directory, new MemoryLogSink());
         store.SetInt("tutStep", 9);
         store.SetInt("amount0", 1);
+        foreach (var pair in settings)
+            if (pair.Split('=') is [var key, var value]) store.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
         // This version's news was read, as a player past the guide has.
         store.SetString("version", AppVersion.Current);
         store.Save();

@@ -16,7 +16,7 @@ public static class Program
         if (args.Length >= 2 && args[0] == "--open-store") return OpenAndSave(args[1]);
         if (args.Length >= 2 && args[0] == "--write-late-save") return WriteLateSave(args[1], args.Skip(2).ToArray());
         if (args.Length >= 2 && args[0] == "--write-late-history") return LateHistory.Write(args[1]);
-        if (args.Length >= 2 && args[0] == "--write-new-save") return LateHistory.WriteNewSave(args[1]);
+        if (args.Length >= 2 && args[0] == "--write-new-save") return LateHistory.WriteNewSave(args[1], args.Skip(2).ToArray());
         if (args.Length >= 3 && args[0] == "--colour-blind") return ColourBlindness.WritePairs(args[1], args[2]);
 
         var days = 3.0;

@@ -40,13 +40,17 @@ internal static class IconPainter
                 if (rendered)
                 {
                     var shadow = float.MaxValue;
-                    foreach (var s in shapes) shadow = MathF.Min(shadow, Distance(s, p - ShadowOffset));
+                    // A piece that cannot come nearer than the nearest so far is not asked: the same picture, a fraction of the work.
+                    foreach (var s in shapes)
+                        if (Beyond(s, p - ShadowOffset) < shadow) shadow = MathF.Min(shadow, Distance(s, p - ShadowOffset));
                     alpha = SHADOW_STRENGTH * Easing.SmoothStep(SHADOW_SOFTNESS, -SHADOW_SOFTNESS, shadow);
                     bleed = Vector3.Zero;
                     nearest = shadow;
                 }
                 foreach (var s in shapes)
                 {
+                    // No nearer than the nearest so far and covering nothing here: it changes nothing of this pixel.
+                    if (Beyond(s, p) >= MathF.Max(nearest, 0.5f)) continue;
                     var d = Distance(s, p);
                     if (d < nearest)
                     {
@@ -89,6 +93,14 @@ internal static class IconPainter
     }
 
     private static float Distance(IconShape s, Vector2 p) => s.distance(Centre + (p - Centre) / SCALE) * SCALE;
+
+    /// <summary>
+    /// How near to <paramref name="p"/> the piece can come at the most, less a little for rounding: the distance to
+    /// the disc that holds it; no bound at all for a piece without one.
+    /// </summary>
+    private static float Beyond(IconShape s, Vector2 p) => float.IsPositiveInfinity(s.reach)
+        ? float.NegativeInfinity
+        : (Vector2.Distance(Centre + (p - Centre) / SCALE, s.middle) - s.reach) * SCALE - 0.01f;
 
     private static IconShape[]? Shapes(int icon) => icon switch
     {

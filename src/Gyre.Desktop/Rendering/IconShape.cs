@@ -4,12 +4,14 @@ namespace Gyre.Desktop.Rendering;
 
 /// <summary>
 /// One coloured piece of an icon as a signed distance in pixels (negative inside), with how wide its rounded
-/// edge is when the icon is rendered: wide for domes such as a head or a ladybug's back, narrow for walls.
+/// edge is when the icon is rendered: wide for domes such as a head or a ladybug's back, narrow for walls. A piece
+/// whose distance is the true one holds a disc about <see cref="middle"/> of radius <see cref="reach"/> that holds it
+/// whole, so that no point is nearer to it than to that disc; the others reach without end.
 /// </summary>
-internal sealed record IconShape(Func<Vector2, float> distance, Vector3 colour, float bevel)
+internal sealed record IconShape(Func<Vector2, float> distance, Vector3 colour, float bevel, Vector2 middle = default, float reach = float.PositiveInfinity)
 {
     public static IconShape Circle(float x, float y, float r, Vector3 colour) =>
-        new(p => Vector2.Distance(p, new Vector2(x, y)) - r, colour, r * 0.9f);
+        new(p => Vector2.Distance(p, new Vector2(x, y)) - r, colour, r * 0.9f, new Vector2(x, y), r);
 
     public static IconShape Ellipse(float x, float y, float rx, float ry, float degrees, Vector3 colour) =>
         new(p => EllipseDistance(Rotate(p - new Vector2(x, y), degrees), new Vector2(rx, ry)), colour, MathF.Min(rx, ry) * 0.9f);
@@ -23,7 +25,7 @@ internal sealed record IconShape(Func<Vector2, float> distance, Vector3 colour, 
         {
             var q = Vector2.Abs(Rotate(p - new Vector2(x, y), degrees)) - new Vector2(halfWidth - radius, halfHeight - radius);
             return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-        }, colour, MathF.Min(MathF.Min(halfWidth, halfHeight), 10f));
+        }, colour, MathF.Min(MathF.Min(halfWidth, halfHeight), 10f), new Vector2(x, y), new Vector2(halfWidth, halfHeight).Length());
 
     public static IconShape Capsule(float ax, float ay, float bx, float by, float r, Vector3 colour) =>
         new(p =>
@@ -32,10 +34,14 @@ internal sealed record IconShape(Func<Vector2, float> distance, Vector3 colour, 
             var ab = new Vector2(bx, by) - a;
             var h = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
             return Vector2.Distance(p, a + ab * h) - r;
-        }, colour, r);
+        }, colour, r, new Vector2(ax + bx, ay + by) / 2f, Vector2.Distance(new Vector2(ax, ay), new Vector2(bx, by)) / 2f + r);
 
-    public static IconShape Triangle(Vector2 a, Vector2 b, Vector2 c, Vector3 colour, float rounding = 0f) =>
-        new(p => TriangleDistance(p, a, b, c) - rounding, colour, 12f);
+    public static IconShape Triangle(Vector2 a, Vector2 b, Vector2 c, Vector3 colour, float rounding = 0f)
+    {
+        var middle = (a + b + c) / 3f;
+        var reach = MathF.Max(Vector2.Distance(a, middle), MathF.Max(Vector2.Distance(b, middle), Vector2.Distance(c, middle))) + rounding;
+        return new(p => TriangleDistance(p, a, b, c) - rounding, colour, 12f, middle, reach);
+    }
 
     private static Vector2 Rotate(Vector2 p, float degrees)
     {

@@ -43,4 +43,16 @@ internal static class ModelLimb
             if (models[i].activeSelf && Shift(models[i].transform.position, planetCentre) is not null) return true;
         return false;
     }
+
+    /// <summary>
+    /// Whether every point of a ball of <paramref name="ball"/> (one unit across at scale 1, as the moon is) lies
+    /// farther from the eye than the planet's middle, <paramref name="planetCentre"/>, which no point of the planet's
+    /// near side does: then the planet hides all of the ball it passes over, whatever their depths say.
+    /// </summary>
+    public static bool WhollyBehind(Transform ball, Vector3 planetCentre)
+    {
+        var s = ball.lossyScale;
+        var radius = 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return ball.position.Length() - radius > planetCentre.Length();
+    }
 }

@@ -19,6 +19,7 @@ public sealed class PictureAtlas : IDisposable
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<(int icon, bool rendered), PictureWork.Job> _painting = [];
+    private readonly PictureWork _work;
     private bool _disposed;
 
     /// <summary>
@@ -27,6 +28,7 @@ public sealed class PictureAtlas : IDisposable
     /// </summary>
     internal PictureAtlas(PictureWork work, PictureCache cache)
     {
+        _work = work;
         foreach (var rendered in new[] { true, false })
             for (var icon = IconPainter.FIRST; icon <= IconPainter.LAST; icon++)
             {
@@ -38,6 +40,9 @@ public sealed class PictureAtlas : IDisposable
 
     private static byte[]? Painted(int icon, bool rendered) =>
         IconPainter.Paint(icon, rendered) is { } pixels ? TextureMaker.MipChain(pixels, IconPainter.SIZE, IconPainter.SIZE) : null;
+
+    /// <summary>The first frame is on screen: the pictures it did not show are painted now.</summary>
+    public void FirstFrameShown() => _work.FirstFrameShown();
 
     /// <summary>The picture's texture, or none for a name that is not one of the game's pictures.</summary>
     public Texture2D? Get(string pictureName)

@@ -49,6 +49,7 @@ public sealed class WorldRenderer : IDisposable
     private WorldMeshes? _meshes;
     private float _time;
     private Vector3 _light;
+    private bool _planetAlone;
 
     /// <summary>Queues the planet's reliefs for the start's workers, read from <paramref name="cache"/> when it holds them.</summary>
     internal WorldRenderer(PictureWork work, PictureCache cache) => _reliefs = new PlanetReliefs(work, cache);
@@ -79,7 +80,8 @@ public sealed class WorldRenderer : IDisposable
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
         var lit = quality > 0 && shaded;
-        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !ModelLimb.AnyInFront(parts.models, planet.transform.position), _halo ??= new HaloProgram());
+        var modelsInFront = ModelLimb.AnyInFront(parts.models, planet.transform.position);
+        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !modelsInFront, _halo ??= new HaloProgram());
 
         _light = (parts.light.gameObject.activeInHierarchy ? parts.light.transform.position : DefaultLight) + KeyLightOffset;
 
@@ -88,6 +90,8 @@ public sealed class WorldRenderer : IDisposable
         // Far to near where the moon passes in front: its soft edge must lie over the planet, not over the sky the
         // planet would then be hidden behind.
         var moonInFront = planetMaterial is not null && moon.transform.position.LengthSquared() < planet.transform.position.LengthSquared();
+        // Nothing drawn before the planet lies in front of it and nothing comes after it: it needs no depth at all.
+        _planetAlone = !modelsInFront && (!moon.isActiveAndEnabled || ModelLimb.WhollyBehind(moon.transform, planet.transform.position));
         if (moon.isActiveAndEnabled && !moonInFront) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
         if (parts.models.activeInHierarchy && planetScale > 0.999f) DrawModels(parts.models, planet.transform.position, lit);
         if (planetMaterial is not null) DrawPlanet(planet.gameObject, planetMaterial, lit);
@@ -164,7 +168,14 @@ public sealed class WorldRenderer : IDisposable
             Rlgl.DisableDepthMask();
         }
         var relief = _reliefs.Get(look.normalMap);
-        if (TraceSphere(model, look, rim, relief, unlit: !lit, bothSides: seeThrough))
+        // Alone, and opaque (a see-through planet's far side would lie behind the moon), it is tested against
+        // nothing: its traced depth is then neither worked out nor written, pixel by pixel, which costs the software
+        // renderer about as much as its lighting.
+        var alone = _planetAlone && !seeThrough;
+        if (alone) Rlgl.DisableDepthTest();
+        var traced = TraceSphere(model, look, rim, relief, unlit: !lit, bothSides: seeThrough);
+        if (alone) Rlgl.EnableDepthTest();
+        if (traced)
         {
             if (seeThrough) Rlgl.EnableDepthMask();
             return;

@@ -8,12 +8,13 @@ public sealed class MeasureOptionsTests
     [Fact]
     public void A_measuring_run_reads_all_its_options()
     {
-        var o = DesktopOptions.Parse(["--measure-frames", "300", "--graphics", "0", "--open-menu", "4", "--scroll", "--size", "720x1280"], out var error);
+        var o = DesktopOptions.Parse(["--measure-frames", "300", "--graphics", "0", "--open-menu", "4", "--scroll", "--drag", "--size", "720x1280"], out var error);
         Assert.Null(error);
         Assert.Equal(300, o.measureFrames);
         Assert.Equal(0, o.graphics);
         Assert.Equal(4, o.openMenu);
         Assert.True(o.scroll);
+        Assert.True(o.drag);
         Assert.Equal(10, DesktopOptions.Parse(["--report-memory", "10"], out error).reportMemory);
         Assert.Null(error);
     }
@@ -31,6 +32,7 @@ public sealed class MeasureOptionsTests
     // Without a measuring run these would be ignored without a word.
     [InlineData("--graphics", "2")]
     [InlineData("--open-menu", "4", "--scroll")]
+    [InlineData("--drag")]
     public void A_bad_measuring_command_line_is_an_error(params string[] args)
     {
         DesktopOptions.Parse(args, out var error);

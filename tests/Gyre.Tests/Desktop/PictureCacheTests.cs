@@ -94,6 +94,56 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void An_asker_waiting_on_a_worker_makes_the_next_first_frame_picture_meanwhile()
+    {
+        // One worker, held inside the first picture until the second is made: only the asker can make it.
+        var work = new PictureWork(workers: 1);
+        using var firstBegun = new ManualResetEventSlim();
+        using var secondMade = new ManualResetEventSlim();
+        var secondBy = -1;
+        var first = work.Add(() =>
+        {
+            firstBegun.Set();
+            return secondMade.Wait(TimeSpan.FromSeconds(30)) ? Pixels(1) : null;
+        });
+        var second = work.Add(() =>
+        {
+            secondBy = Environment.CurrentManagedThreadId;
+            secondMade.Set();
+            return Pixels(2);
+        });
+        var later = work.Add(() => Pixels(3), later: true);
+        work.Start();
+        Assert.True(firstBegun.Wait(TimeSpan.FromSeconds(30)), "the worker never began the first picture");
+
+        Assert.Equal(Pixels(1), first.Result());
+        Assert.Equal(Environment.CurrentManagedThreadId, secondBy);
+        Assert.Equal(Pixels(2), second.Result());
+        // Only pictures the first frame shows are taken up by an asker; the rest stay the worker's.
+        Assert.Equal(Pixels(3), later.Result());
+    }
+
+    [Fact]
+    public void The_pictures_the_first_frame_does_not_show_are_painted_by_the_workers_once_it_is_shown()
+    {
+        var work = new PictureWork(workers: 1);
+        using var made = new ManualResetEventSlim();
+        var madeBy = -1;
+        var later = work.Add(() =>
+        {
+            madeBy = Environment.CurrentManagedThreadId;
+            made.Set();
+            return Pixels(5);
+        }, later: true);
+        work.Start();
+        work.FirstFrameShown();
+
+        Assert.True(made.Wait(TimeSpan.FromSeconds(30)), "no worker painted the picture after the first frame");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeBy);
+        Assert.Equal(Pixels(5), later.Result());
+    }
+
+    [Fact]
     public void A_failed_picture_reports_its_error_to_whoever_asks()
     {
         var work = new PictureWork();
