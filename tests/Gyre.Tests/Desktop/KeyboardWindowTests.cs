@@ -85,16 +85,7 @@ public sealed class KeyboardWindowTests : IDisposable
         return hits / (double)Math.Max(1, all);
     }
 
-    private static string XDoTool(VirtualDisplay display, params string[] args)
-    {
-        var info = new ProcessStartInfo(XdotoolFactAttribute.PATH) { UseShellExecute = false, RedirectStandardOutput = true };
-        info.Environment["DISPLAY"] = display.name;
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var tool = Process.Start(info)!;
-        var output = tool.StandardOutput.ReadToEnd();
-        Assert.True(tool.WaitForExit(TimeSpan.FromSeconds(30)), "xdotool did not finish");
-        return output.Trim();
-    }
+    private static string XDoTool(VirtualDisplay display, params string[] args) => Xdotool.Run(display, args);
 
     /// <summary>F12, and the picture it saved: every key sent before has been taken in and drawn.</summary>
     private static string Settled(VirtualDisplay display, GameProcess game)

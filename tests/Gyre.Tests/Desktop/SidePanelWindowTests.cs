@@ -25,15 +25,7 @@ public sealed class SidePanelWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static void XDoTool(VirtualDisplay display, params string[] args)
-    {
-        var info = new ProcessStartInfo(XdotoolFactAttribute.PATH) { UseShellExecute = false, RedirectStandardOutput = true };
-        info.Environment["DISPLAY"] = display.name;
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var tool = Process.Start(info)!;
-        tool.StandardOutput.ReadToEnd();
-        Assert.True(tool.WaitForExit(TimeSpan.FromSeconds(30)), "xdotool did not finish");
-    }
+    private static void XDoTool(VirtualDisplay display, params string[] args) => Xdotool.Run(display, args);
 
     /// <summary>
     /// Presses F12 and waits for the game to say it saved the picture: it has then taken in every input sent before

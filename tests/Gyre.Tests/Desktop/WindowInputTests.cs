@@ -22,16 +22,7 @@ public sealed class WindowInputTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>Runs xdotool on the display; gives what it printed.</summary>
-    private static string XDoTool(VirtualDisplay display, params string[] args)
-    {
-        var info = new ProcessStartInfo(XdotoolFactAttribute.PATH) { UseShellExecute = false, RedirectStandardOutput = true };
-        info.Environment["DISPLAY"] = display.name;
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var tool = Process.Start(info)!;
-        var output = tool.StandardOutput.ReadToEnd();
-        Assert.True(tool.WaitForExit(TimeSpan.FromSeconds(30)), "xdotool did not finish");
-        return output.Trim();
-    }
+    private static string XDoTool(VirtualDisplay display, params string[] args) => Xdotool.Run(display, args);
 
     /// <summary>The game on its own display, its window found; null when no display could be started.</summary>
     private (VirtualDisplay display, GameProcess game, string window) Start(params string[] args)

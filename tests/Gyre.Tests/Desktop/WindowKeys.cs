@@ -141,14 +141,9 @@ internal sealed class WindowKeys
     public static string XDoTool(VirtualDisplay display, params string[] args)
     {
         Assert.Contains(args[0], allowed);
-        var info = new ProcessStartInfo(XdotoolFactAttribute.PATH) { UseShellExecute = false, RedirectStandardOutput = true };
-        info.Environment["DISPLAY"] = display.name;
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var tool = Process.Start(info)!;
-        var output = tool.StandardOutput.ReadToEnd();
-        Assert.True(tool.WaitForExit(TimeSpan.FromSeconds(30)), "xdotool did not finish");
-        Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed with {tool.ExitCode}");
-        return output.Trim();
+        var output = Xdotool.Run(display, out var exitCode, args);
+        Assert.True(exitCode == 0, $"xdotool {string.Join(' ', args)} failed with {exitCode}");
+        return output;
     }
 
     /// <summary>
