@@ -11,18 +11,7 @@
 # a display it runs itself under xvfb-run with software GL.
 set -euo pipefail
 
-if [ -z "${DISPLAY:-}" ] && [ -z "${GYRE_PLAY_UNDER_XVFB:-}" ]; then
-  export GYRE_PLAY_UNDER_XVFB=1 LIBGL_ALWAYS_SOFTWARE=1
-  exec xvfb-run -a -s "-screen 0 1280x2048x24" "$0" "$@"
-fi
-
-game=${1:?the built Gyre.Desktop.dll}
-play=${2:?the built Gyre.Play.dll}
-out=${3:?a folder for the pictures}
-mkdir -p "$out"
-work=$(mktemp -d)
-pid=
-trap '[ -n "$pid" ] && { kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; }; rm -rf "$work"' EXIT
+. "$(dirname "$0")/common.sh" "$@"
 
 data=$work/late
 dotnet "$play" --write-late-save "$data" tutStep=9 >/dev/null

@@ -10,17 +10,7 @@
 # save. Without a display it runs itself under xvfb-run with software GL.
 set -euo pipefail
 
-if [ -z "${DISPLAY:-}" ] && [ -z "${GYRE_PLAY_UNDER_XVFB:-}" ]; then
-  export GYRE_PLAY_UNDER_XVFB=1 LIBGL_ALWAYS_SOFTWARE=1
-  exec xvfb-run -a -s "-screen 0 2000x2200x24" "$0" "$@"
-fi
-
-game=${1:?the built Gyre.Desktop.dll}
-play=${2:?the built Gyre.Play.dll}
-out=${3:?a folder for the pictures}
-mkdir -p "$out"
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+PLAYTEST_SCREEN=2000x2200 . "$(dirname "$0")/common.sh" "$@"
 
 # A data folder whose player has answered the sign-in question already, so no question dims the picture.
 answered() {

@@ -9,17 +9,7 @@
 # with the text size stored in it. Without a display it runs itself under xvfb-run with software GL.
 set -euo pipefail
 
-if [ -z "${DISPLAY:-}" ] && [ -z "${GYRE_PLAY_UNDER_XVFB:-}" ]; then
-  export GYRE_PLAY_UNDER_XVFB=1 LIBGL_ALWAYS_SOFTWARE=1
-  exec xvfb-run -a -s "-screen 0 1280x2048x24" "$0" "$@"
-fi
-
-game=${1:?the built Gyre.Desktop.dll}
-play=${2:?the built Gyre.Play.dll}
-out=${3:?a folder for the pictures}
-mkdir -p "$out"
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+. "$(dirname "$0")/common.sh" "$@"
 
 # shot NAME SIZE-PERCENT [presses...]: a late save at that text size, just written, so no welcome-back card is up.
 shot() {

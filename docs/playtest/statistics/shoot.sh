@@ -9,17 +9,7 @@
 # driven with xdotool; without a display the script runs itself under xvfb-run with software GL.
 set -euo pipefail
 
-if [ -z "${DISPLAY:-}" ] && [ -z "${GYRE_SHOOT_UNDER_XVFB:-}" ]; then
-  export GYRE_SHOOT_UNDER_XVFB=1 LIBGL_ALWAYS_SOFTWARE=1
-  exec xvfb-run -a -s "-screen 0 1280x2048x24" "$0" "$@"
-fi
-
-game=${1:?the built Gyre.Desktop.dll}
-play=${2:?the built Gyre.Play.dll}
-out=${3:?a folder for the pictures}
-mkdir -p "$out"
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+. "$(dirname "$0")/../common.sh" "$@"
 dotnet "$play" --write-late-history "$work/late" >/dev/null
 dotnet "$play" --write-new-save "$work/new" >/dev/null
 # The new player has answered the sign-in question, so no dialog dims the screen.
