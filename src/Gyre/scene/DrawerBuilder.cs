@@ -46,6 +46,9 @@ public static class DrawerBuilder
             if (n == 0) toggleLabel = button.label;
         }
         IdleHint(bar.FindDescendant("MenuButton1")!);
+        var rows = bar.AddComponent<MenuBarRows>();
+        rows.gap = BUTTON_GAP;
+        rows.Capture([.. Enumerable.Range(0, count).Select(n => (images[n].gameObject, labels[n], marks[n]))]);
         var state = bar.AddComponent<MenuBarState>();
         state.menuManager = menuManager;
         state.images = images;

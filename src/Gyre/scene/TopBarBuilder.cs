@@ -17,7 +17,7 @@ public static class TopBarBuilder
         // planet's top stands 287 units below the canvas's top edge when the drawer is open.
         // Dark glass behind the figures, so that no star or planet edge shows through their strokes.
         Backing(top, "FiguresBacking", Widgets.top, new Vector2(0, -2), new Vector2(620, 186));
-        Backing(top, "AntimatterBacking", Widgets.topLeft, new Vector2(10, -22), new Vector2(220, 76));
+        var antimatterBacking = Backing(top, "AntimatterBacking", Widgets.topLeft, new Vector2(10, -22), new Vector2(220, 76));
         Backing(top, "TimeBacking", Widgets.topRight, new Vector2(-8, -126), new Vector2(202, 48));
 
         var energyText = Widgets.Label(top, "EnergyText", Energy.DToS(0, 2, true), Widgets.top, new Vector2(0, -6),
@@ -44,6 +44,10 @@ public static class TopBarBuilder
             new Vector2(142, 64), Theme.FONT_LARGE, TextAnchor.MiddleLeft, Theme.violet);
         antimatterText.tabular = true;
         energy.setAntimatterText = antimatterText;
+        // Beyond 100 % the count reaches on to the energy figure's box, which starts 260 in: 32 units more.
+        var room = antimatter.AddComponent<AntimatterRoom>();
+        room.reach = 32f;
+        room.Capture(antimatter, antimatterText.gameObject, antimatterBacking);
 
         // The ad bonus on the right: the offer and the time left of it.
         var menuManager = refs.menuManager;
@@ -74,9 +78,10 @@ public static class TopBarBuilder
         keeper.label = label;
     }
 
-    private static void Backing(GameObject top, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    private static GameObject Backing(GameObject top, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var o = Widgets.Widget(top, name, anchor, position, size, anchor);
         Widgets.Fill(o, Theme.backing, MathF.Min(size.Y / 2, 40f), catchesPointer: false);
+        return o;
     }
 }
