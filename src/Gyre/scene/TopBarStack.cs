@@ -40,6 +40,7 @@ public sealed class TopBarStack : Component
     private bool _placed;
     private string _antimatterText = "";
     private float _barHeight;
+    private float _builtGlass;
     private readonly List<(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)> _built = [];
 
     public RectTransform energy = null!, gain = null!, multiplier = null!, antimatter = null!, clock = null!, video = null!;
@@ -50,6 +51,7 @@ public sealed class TopBarStack : Component
     public void Capture()
     {
         _barHeight = gameObject.rectTransform.sizeDelta.Y;
+        _builtGlass = figuresBacking.sizeDelta.X;
         foreach (var rt in new[] { energy, gain, multiplier, antimatter, antimatterText.gameObject.rectTransform,
                      clock, video, figuresBacking, antimatterBacking, clockBacking })
             _built.Add((rt, rt.anchorMin, rt.anchorMax, rt.pivot, rt.anchoredPosition, rt.sizeDelta));
@@ -60,7 +62,13 @@ public sealed class TopBarStack : Component
     {
         var scale = scene.textScale;
         var stack = scale > 1f && game.worldBesideWidth <= 0;
-        if (_placed && scale == _scale && stack == _stacked && (!stack || antimatterText.text == _antimatterText)) return;
+        if (_placed && scale == _scale && stack == _stacked && (!stack || antimatterText.text == _antimatterText))
+        {
+            // The income line and the multiplier change as the game goes on: their glass keeps under them.
+            if (stack && FiguresWidth() is var glass && glass != figuresBacking.sizeDelta.X)
+                figuresBacking.sizeDelta = figuresBacking.sizeDelta with { X = glass };
+            return;
+        }
         if (!_placed && scale <= 1f) return;
         _placed = true;
         _scale = scale;
@@ -133,9 +141,7 @@ public sealed class TopBarStack : Component
         y += gain.sizeDelta.Y;
         Place(multiplier, Widgets.top, new Vector2(0, -y), new Vector2(lineWidth, Row(multiplierText)));
         y += multiplier.sizeDelta.Y;
-        var figuresWidth = MathF.Max(figuresBacking.sizeDelta.X,
-            MathF.Max(LineWidth(energyText), MathF.Max(LineWidth(gainText), LineWidth(multiplierText))) + 4 * BACKING_PAD);
-        Place(figuresBacking, Widgets.top, new Vector2(0, -(figuresTop - 4)), new Vector2(MathF.Min(figuresWidth, width - 20), y - figuresTop + 10));
+        Place(figuresBacking, Widgets.top, new Vector2(0, -(figuresTop - 4)), new Vector2(FiguresWidth(), y - figuresTop + 10));
         var bar = gameObject.rectTransform;
         bar.sizeDelta = new Vector2(bar.sizeDelta.X, MathF.Max(bar.sizeDelta.Y, y + SAVE_NOTICE_ROOM));
     }
@@ -143,10 +149,21 @@ public sealed class TopBarStack : Component
     /// <summary>A row as tall as its label's line at the size asked and a little room, less than as built, so the bar grows no more than it must.</summary>
     private static float Row(Text label) => MathF.Ceiling(label.shownSize * ROW_LEADING);
 
+    /// <summary>The figures' glass: as built, or wider where a line across the width at the size asked reaches past it.</summary>
+    private float FiguresWidth()
+    {
+        var built = _builtGlass;
+        var lines = MathF.Max(MathF.Min(LineWidth(energyText), energy.sizeDelta.X),
+            MathF.Max(MathF.Min(LineWidth(gainText), gain.sizeDelta.X), MathF.Min(LineWidth(multiplierText), multiplier.sizeDelta.X)));
+        return MathF.Min(MathF.Max(built, lines + 4 * BACKING_PAD), Layout.WIDTH - 20);
+    }
+
     private static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size) => rt.Place(anchor, position, size, anchor);
 
     private static float LineWidth(Text label)
     {
+        // Looked at every frame for the one-line figures: measured without splitting, which would make garbage.
+        if (!label.text.Contains('\n')) return TextMetrics.Width(label.text, label.bold) * label.shownSize;
         var widest = 0f;
         foreach (var line in label.text.Split('\n')) widest = MathF.Max(widest, TextMetrics.Width(line, label.bold));
         return widest * label.shownSize;
