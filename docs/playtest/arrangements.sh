@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Pictures of the arrangements in the game's window: the side panel at 1280 x 720 (menu 0, the drawer closed, a
 # guide card, the statistics card, the tall history card and a destruction's toast), 1366 x 768 (menu 4) and
-# 1920 x 1080 (menu 3), both wide windows at 200 % text (menu 0 and menu 4), and the screen between bars at 540 x 960 and in the smallest window, each on a late save
+# 1920 x 1080 (menu 3), both wide windows at 200 % text (menu 0 and menu 4, and menu 3 at 1280 x 720), and the screen between bars at 540 x 960 and in the smallest window, each on a late save
 # (the guide card on a new game at its second step) and taken with the game's own --screenshot.
 #
 #   docs/playtest/arrangements.sh GAME.dll PLAY.dll OUT-DIR
@@ -57,4 +57,5 @@ shot 1920x1080 1920x1080 "$(late g)" --press MenuButton3
 shot 540x960 540x960 "$(late h)"
 shot 1280x720-text-200 1280x720 "$(late j textSize=200)"
 shot 1920x1080-text-200 1920x1080 "$(late k textSize=200)" --press MenuButton4
+shot 1280x720-text-200-colours 1280x720 "$(late l textSize=200)" --press MenuButton3
 shot smallest-window 360x640 "$(late i)"

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Pictures of the text size in the game's window at 540 x 960, on a late save: the base menu at 100 % and at 200 %
-# (text-100.png, text-200.png), and at 200 % menu 5, the antimatter list, the records of the universes, the
+# (text-100.png, text-200.png), and at 200 % menu 5, the antimatter list, menu 3, the records of the universes, the
 # complete reset's card and a card of the guide. Each is the game's own screenshot of a scripted run.
 #
 #   docs/playtest/text-size.sh GAME.dll PLAY.dll OUT-DIR
@@ -38,6 +38,7 @@ shot text-100 100
 shot text-200 200
 shot text-200-settings 200 --press MenuButton5
 shot text-200-antimatter 200 --press MenuButton4
+shot text-200-colours 200 --press MenuButton3
 shot text-200-records 200 --press MenuButton5 --press StatisticsButton --press HistoryButton
 shot text-200-reset 200 --press MenuButton5 --press ResetButton
 # The guide's second card, which points at the first tier's buy button.

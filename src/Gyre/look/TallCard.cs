@@ -17,6 +17,9 @@ public sealed class TallCard : Component
     /// <summary>Canvas units a wheel notch moves a card.</summary>
     public const float WHEEL_STEP = 120f;
 
+    /// <summary>How near its end, in canvas units, a list counts as at it.</summary>
+    private const float END_SLACK = 0.5f;
+
     private float? _restingY;
     private bool _dragging;
 
@@ -54,17 +57,22 @@ public sealed class TallCard : Component
         if (rt.anchoredPosition.Y != y) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
     }
 
-    /// <summary>The wheel over the card and a drag begun on it, where no list of its own that can scroll takes them first.</summary>
+    /// <summary>
+    /// The wheel over the card and a drag begun on it, where no list of its own that can scroll takes them first: a
+    /// list takes a drag while it has anything to scroll, and the wheel while it can still go the wheel's way, so that
+    /// the wheel over a list at its end (the records page at larger text) goes on to move the card.
+    /// </summary>
     private void Follow(RectTransform rt)
     {
         var input = game.input;
         var at = game.ScreenToCanvas(input.mousePosition);
-        // A list of its own takes the wheel and the drag first, if it has anything to scroll.
         var list = game.pointer.HitTest(at).scroll;
-        var over = rt.worldRect.Contains(at) && (list is null || list.maxOffset <= 0f);
-        if (over && input.wheel != 0f) offset -= input.wheel * WHEEL_STEP;
+        var inside = rt.worldRect.Contains(at);
+        var listDrags = list is not null && list.maxOffset > 0f;
+        var listWheels = listDrags && (input.wheel < 0f ? list!.offset < list.maxOffset - END_SLACK : list!.offset > END_SLACK);
+        if (inside && !listWheels && input.wheel != 0f) offset -= input.wheel * WHEEL_STEP;
         if (!input.primaryHeld) _dragging = false;
-        else if (input.primaryPressed && over) _dragging = true;
+        else if (input.primaryPressed && inside && !listDrags) _dragging = true;
         else if (_dragging) offset += input.delta.Y * game.unitsPerPixel;
     }
 }

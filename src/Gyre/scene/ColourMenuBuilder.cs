@@ -68,21 +68,23 @@ public static class ColourMenuBuilder
         var width = (Layout.WIDTH - 2 * MARGIN - (rowButtons - 1) * GAP / 2 - ACHIEVEMENTS_WIDTH) / (rowButtons - 1);
         Vector2 Slot(int i) => new(MARGIN + i * (width + GAP / 2), -ROW_TOP);
         var size = new Vector2(width, ROW_HEIGHT);
+        var row = new List<Button>();
         for (var i = 0; i < Materials.CUSTOM_COUNT; i++)
         {
             var map = i;
             var button = Widgets.Button(menu, "NormalMap" + i.ToString(CultureInfo.InvariantCulture), _normalMapCaptions[i],
                 Widgets.topLeft, Slot(i), size, () => colorControl.SetMapNormal(map), Theme.button, Theme.FONT_SMALL);
             Roomy(button);
+            row.Add(button);
             var highlight = Widgets.Fill(Widgets.Stretched(button.gameObject, "Highlight"), Theme.turquoise, Theme.RADIUS, catchesPointer: false);
             highlight.outlineWidth = 5f;
             highlight.enabled = i == 0;
             colorControl.normalMapButtons[i] = highlight;
         }
-        Roomy(Widgets.Button(menu, "Custom", "Custom", Widgets.topLeft, Slot(3), size, colorControl.CustomColor, Theme.buttonAccent, Theme.FONT_SMALL));
-        Roomy(Widgets.Button(menu, "Random", "Random", Widgets.topLeft, Slot(4), size, albedo.SetRandomColor, Theme.button, Theme.FONT_SMALL));
-        Roomy(Widgets.Button(menu, "Achievements", "Achievements", Widgets.topLeft, Slot(5), new Vector2(ACHIEVEMENTS_WIDTH, ROW_HEIGHT),
-            colorControl.AchievementButton, Theme.button, Theme.FONT_SMALL));
+        row.Add(Roomy(Widgets.Button(menu, "Custom", "Custom", Widgets.topLeft, Slot(3), size, colorControl.CustomColor, Theme.buttonAccent, Theme.FONT_SMALL)));
+        row.Add(Roomy(Widgets.Button(menu, "Random", "Random", Widgets.topLeft, Slot(4), size, albedo.SetRandomColor, Theme.button, Theme.FONT_SMALL)));
+        row.Add(Roomy(Widgets.Button(menu, "Achievements", "Achievements", Widgets.topLeft, Slot(5), new Vector2(ACHIEVEMENTS_WIDTH, ROW_HEIGHT),
+            colorControl.AchievementButton, Theme.button, Theme.FONT_SMALL)));
 
         // A gold ring around what the planet wears: a colour button, or the custom button for a custom look.
         var ring = Widgets.Widget(menu, "WornColour", Widgets.topLeft, Vector2.Zero, new Vector2(COLOUR_BUTTON + 14, COLOUR_BUTTON + 14));
@@ -91,6 +93,10 @@ public static class ColourMenuBuilder
         ringImage.outlineWidth = 6f;
         var frame = Widgets.Widget(menu, "WornCustom", Widgets.topLeft, Slot(3) + new Vector2(-7, 7), size + new Vector2(14, 14));
         Widgets.Fill(frame, Theme.gold, Theme.RADIUS + 4, catchesPointer: false).outlineWidth = 6f;
+        var widths = menu.AddComponent<ColourRowWidths>();
+        widths.gap = GAP / 2;
+        widths.Capture(row);
+        widths.Follow(frame, 3);
         var mark = menu.AddComponent<WornMark>();
         mark.menu = menu;
         mark.colorControl = refs.colorControl;
@@ -183,7 +189,11 @@ public static class ColourMenuBuilder
     }
 
     /// <summary>A bottom-row button's caption across nearly its whole width, so "Continents" and "Achievements" keep their own size.</summary>
-    private static void Roomy(Button button) => button.label!.gameObject.rectTransform.Stretch(4, 10, 4, 10);
+    private static Button Roomy(Button button)
+    {
+        button.label!.gameObject.rectTransform.Stretch(4, 10, 4, 10);
+        return button;
+    }
 
     /// <summary>A knob anchored at its widget's lower-left corner, so its anchored position is its place in the widget.</summary>
     private static Image Knob(GameObject widget, Vector2 size, Vector2 position)

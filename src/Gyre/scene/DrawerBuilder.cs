@@ -46,6 +46,9 @@ public static class DrawerBuilder
             if (n == 0) toggleLabel = button.label;
         }
         IdleHint(bar.FindDescendant("MenuButton1")!);
+        var rows = bar.AddComponent<MenuBarRows>();
+        rows.gap = BUTTON_GAP;
+        rows.Capture([.. Enumerable.Range(0, count).Select(n => (images[n].gameObject, labels[n], marks[n]))]);
         var state = bar.AddComponent<MenuBarState>();
         state.menuManager = menuManager;
         state.images = images;
@@ -86,6 +89,8 @@ public static class DrawerBuilder
             Theme.FONT_LARGE);
         hint = Widgets.Label(cover, "ClosedMenuHint", "", Widgets.top, new Vector2(0, -86),
             new Vector2(Layout.WIDTH - 80, 44), Theme.FONT_SMALL, color: Theme.textDim);
+        // At larger text the title and the hint grow and move down together, within the strip a closed drawer shows.
+        TextReflow.Add(cover);
         cover.SetActive(false);
         return cover;
     }

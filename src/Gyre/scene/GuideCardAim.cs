@@ -22,10 +22,14 @@ internal sealed class GuideCardAim : Component
     public GameObject? shaft;
     public GameObject? ring;
     public GameObject? accent;
+
+    /// <summary>The top bar, which grows taller at larger text sizes on the tall screen: a card in the sky stays under its counts.</summary>
+    public TopBarStack? topBar;
     private (Rect drawer, Rect target, GameObject? menu, float beside)? _placedFor;
     private readonly Dictionary<GameObject, Text[]> _words = [];
     private HeightZoom? _zoom;
     private float _scale = 1f;
+    private float _barHeight;
     private string[] _seen = [];
 
     public override void Update() => Place();
@@ -39,8 +43,10 @@ internal sealed class GuideCardAim : Component
         var menu = OpenMenu();
         var beside = game.worldBesideWidth;
         var scale = gameObject.scene.textScale;
-        if (_placedFor == (d, whole, menu, beside) && scale == _scale && !WordsChanged()) return;
+        var barHeight = topBar?.guideCeiling ?? Layout.TOP_BAR_HEIGHT;
+        if (_placedFor == (d, whole, menu, beside) && scale == _scale && barHeight == _barHeight && !WordsChanged()) return;
         _placedFor = (d, whole, menu, beside);
+        _barHeight = barHeight;
         _scale = scale;
         if (beside > 0)
         {
@@ -52,7 +58,7 @@ internal sealed class GuideCardAim : Component
         // Above 100 % text a card takes the screen's width, less its margins, for fewer lines.
         var halfWidth = (scale > 1f ? Layout.WIDTH - 2 * MARGIN : CARD_WIDTH) / 2;
         var bottom = d.yMax + SKY_GAP;
-        var height = Height(bottom, 2 * halfWidth - CARD_WIDTH, Layout.HEIGHT - Layout.TOP_BAR_HEIGHT - MARGIN);
+        var height = Height(bottom, 2 * halfWidth - CARD_WIDTH, Layout.HEIGHT - barHeight - MARGIN);
         // The card stays in the sky over the drawer and never lies on the menu: what it asks for and what it speaks
         // of (a count, a price, what a destruction gives) stay in view beside it. Where words of the open menu stand
         // in the arrow's way down to its control, the arrow stops at the drawer's edge straight above the control,

@@ -16,9 +16,9 @@ public static class TopBarBuilder
         // The three lines stay within the top 180 units: with the banner shown the bar moves down 90, and the
         // planet's top stands 287 units below the canvas's top edge when the drawer is open.
         // Dark glass behind the figures, so that no star or planet edge shows through their strokes.
-        Backing(top, "FiguresBacking", Widgets.top, new Vector2(0, -2), new Vector2(620, 186));
-        Backing(top, "AntimatterBacking", Widgets.topLeft, new Vector2(10, -22), new Vector2(220, 76));
-        Backing(top, "TimeBacking", Widgets.topRight, new Vector2(-8, -126), new Vector2(202, 48));
+        var figuresBacking = Backing(top, "FiguresBacking", Widgets.top, new Vector2(0, -2), new Vector2(620, 186));
+        var antimatterBacking = Backing(top, "AntimatterBacking", Widgets.topLeft, new Vector2(10, -22), new Vector2(220, 76));
+        var clockBacking = Backing(top, "TimeBacking", Widgets.topRight, new Vector2(-8, -126), new Vector2(202, 48));
 
         var energyText = Widgets.Label(top, "EnergyText", Energy.DToS(0, 2, true), Widgets.top, new Vector2(0, -6),
             new Vector2(560, 92), Theme.FONT_ENERGY);
@@ -32,7 +32,7 @@ public static class TopBarBuilder
         gain.Show(Energy.AmountOf(0, AmountKind.Rate, 2, "+", "/sec"));
         refs.spin.setGainPerSec = gain;
 
-        energy.setSpinIncomeText = Widgets.Label(top, "SpinIncomeText", "Multiplier: ×" + Energy.DToS(1, 1, true), Widgets.top,
+        var multiplier = energy.setSpinIncomeText = Widgets.Label(top, "SpinIncomeText", "Multiplier: ×" + Energy.DToS(1, 1, true), Widgets.top,
             new Vector2(0, -140), new Vector2(600, 40), Theme.FONT_SMALL, color: Theme.textDim);
 
         // Antimatter on the left: a violet orb as its symbol, the count beside it.
@@ -55,6 +55,16 @@ public static class TopBarBuilder
         clock.tabular = true;
         energy.timeText = clock;
 
+        var stack = top.AddComponent<TopBarStack>();
+        (stack.energy, stack.gain, stack.multiplier, stack.antimatter, stack.clock, stack.video) = (energyText.gameObject.rectTransform,
+            gain.gameObject.rectTransform, multiplier.gameObject.rectTransform, antimatter.rectTransform, clock.gameObject.rectTransform,
+            video.gameObject.rectTransform);
+        (stack.figuresBacking, stack.antimatterBacking, stack.clockBacking) = (figuresBacking.rectTransform, antimatterBacking.rectTransform,
+            clockBacking.rectTransform);
+        (stack.antimatterText, stack.energyText, stack.gainText, stack.multiplierText, stack.clockText, stack.videoText) =
+            (antimatterText, energyText, gain, multiplier, clock, video.label!);
+        stack.Capture();
+
         BuildSaveNotice(refs);
     }
 
@@ -74,9 +84,10 @@ public static class TopBarBuilder
         keeper.label = label;
     }
 
-    private static void Backing(GameObject top, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    private static GameObject Backing(GameObject top, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var o = Widgets.Widget(top, name, anchor, position, size, anchor);
         Widgets.Fill(o, Theme.backing, MathF.Min(size.Y / 2, 40f), catchesPointer: false);
+        return o;
     }
 }

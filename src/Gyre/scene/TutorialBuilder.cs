@@ -127,6 +127,7 @@ public static class TutorialBuilder
 
         aim.accent = accent;
         aim.drawer = drawer;
+        aim.topBar = refs.top.GetComponent<TopBarStack>();
         aim.menuManager = refs.menuManager;
         aim.target = target;
         aim.aimAt = aimAt ?? target;

@@ -26,7 +26,7 @@ public sealed class ReadabilityTests : IClassFixture<DrawingWindow>
     /// windows and the smallest one keep at least 10 px type (12 px in the larger portrait window, where the canvas
     /// is two thirds of its size) and 24 px controls, the least target the web's guidelines ask for, or a smaller one
     /// spaced from the others as they allow (the smallest window's 20 px buy buttons); each at the text sizes of the
-    /// ends of the setting's range as well as at 100 %.
+    /// ends of the setting's range as well as at 100 %, where no label may stay at its size at 100 % (<see cref="TextGrowth"/>).
     /// </summary>
     [Theory]
     [ReadableWindow(540, 960, 100, 10f, 24f)]
@@ -45,6 +45,10 @@ public sealed class ReadabilityTests : IClassFixture<DrawingWindow>
     {
         Assert.True(_window.Open(), "The recording window did not open.");
         var rules = new ReadabilityRules(smallestText, smallestControl);
+        // The same window at 100 % first, for the sizes the labels are drawn at there.
+        var growth = new TextGrowth();
+        if (textSize != 100)
+            foreach (var screen in new ScreenWalk(_window, WindowScale.Arrange(width, height), _ => { }).Screens()) growth.Learn(screen);
         var walk = new ScreenWalk(_window, WindowScale.Arrange(width, height), store =>
         {
             if (textSize != 100) store.SetInt("textSize", textSize);
@@ -57,6 +61,7 @@ public sealed class ReadabilityTests : IClassFixture<DrawingWindow>
         {
             screens++;
             faults.AddRange(new ReadabilityChecker(screen, rules, _window.PictureColour).Faults());
+            if (textSize != 100) faults.AddRange(growth.Faults(screen, textSize));
             foreach (var d in screen.draws)
                 if (d.kind == Gyre.Desktop.Rendering.UiDraw.Kind.Text) leastText = MathF.Min(leastText, d.size);
             foreach (var c in screen.controls) leastControl = MathF.Min(leastControl, MathF.Min(c.area.Width, c.area.Height));

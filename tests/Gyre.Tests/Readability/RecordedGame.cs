@@ -83,7 +83,7 @@ internal sealed class RecordedGame : IDisposable
             var layout = TextLayout.Fit(NumberNotation.Shown(text, _session.notation), text.shownSize, rect.width, rect.height, text.bestFit,
                 s => face.Measure(s, text.tabular));
             var scale = _view.scale;
-            _labels.Add(new(path, string.Join(" / ", layout.lines), area, layout.widest * scale, layout.height * scale, layout.size * scale, clip, text.shownSize * scale));
+            _labels.Add(new(path, string.Join(" / ", layout.lines), area, layout.widest * scale, layout.height * scale, layout.size * scale, clip, text.shownSize * scale, text.followsTextSize));
         }
         if (o.GetComponent<ScrollView>() is not null) clip = Intersect(clip, area);
         foreach (var child in o.children)

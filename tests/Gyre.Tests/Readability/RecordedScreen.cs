@@ -17,7 +17,9 @@ internal sealed record RecordedScreen(string name, Letterbox view, UiDraw[] draw
 
     /// <summary>
     /// A shown label: its path and text, its box, and its lines as laid out in it (widest line, all lines' height, type
-    /// size), and the type size it asks for (its own times the player's text size), which best fit may have shrunk.
+    /// size), and the type size it asks for (its own times the player's text size, unless it keeps its size at every
+    /// setting), which best fit may have shrunk.
     /// </summary>
-    public readonly record struct Label(string name, string text, Rectangle box, float widest, float height, float size, Rectangle clip, float asked = 0f);
+    public readonly record struct Label(string name, string text, Rectangle box, float widest, float height, float size, Rectangle clip, float asked = 0f,
+        bool followsTextSize = true);
 }

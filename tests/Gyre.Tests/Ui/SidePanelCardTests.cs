@@ -99,4 +99,56 @@ public sealed class SidePanelCardTests
         Assert.Equal(0f, tall.overflow);
         Assert.Equal(Layout.HEIGHT / 2, card.rectTransform.worldRect.center.Y, 0.01f);
     }
+
+    /// <summary>
+    /// At 200 % text the history card's records page is a list of its own that scrolls: the wheel over it scrolls the
+    /// page to its end first, then goes on to move the card, so that its foot comes into view without the pointer
+    /// looking for the title; turned back, the page goes back up first too.
+    /// </summary>
+    [Fact]
+    public void The_wheel_over_a_tall_cards_list_at_its_end_moves_the_card_on()
+    {
+        using var host = Arranged(1280, 720, out _);
+        host.Settings().SetTextSize(200);
+        host.Menus().OpenPanel(Panels.HISTORY);
+        host.Frame();
+        host.Frame();
+        var card = host.Find("Panel" + Panels.HISTORY).FindDescendant("Card")!;
+        var tall = card.GetComponent<TallCard>()!;
+        Assert.True(tall.overflow > 0, "The history card fits the side panel at 200 %: nothing to show here.");
+        var list = host.scene.components.ToArray().OfType<ScrollView>().FirstOrDefault(l =>
+            l.gameObject.activeInHierarchy && l.maxOffset > 0 && Under(l.gameObject, card));
+        Assert.True(list is not null, "The history card has no list of its own that scrolls at 200 %.");
+
+        static bool Under(GameObject o, GameObject holder)
+        {
+            for (var p = o.parent; p is not null; p = p.parent)
+                if (p == holder) return true;
+            return false;
+        }
+
+        void Turn(int notches)
+        {
+            var over = list!.gameObject.rectTransform.worldRect.center / host.game.unitsPerPixel;
+            host.PointerMove(over.X, over.Y);
+            for (var notch = 0; notch < Math.Abs(notches); notch++)
+            {
+                host.Wheel(Math.Sign(notches));
+                host.Frame();
+            }
+            host.Wheel(0);
+            host.Frame();
+        }
+
+        Turn(-1);
+        Assert.True(list!.offset > 0, "The first notch over the page did not scroll it.");
+        Assert.Equal(0f, tall.offset);
+        Turn(-60);
+        Assert.Equal(list.maxOffset, list.offset, 0.01f);
+        Assert.Equal(tall.overflow, tall.offset, 0.01f);
+        Assert.Equal(TallCard.MARGIN, card.rectTransform.worldRect.yMin, 0.01f);
+        Turn(60);
+        Assert.Equal(0f, list.offset, 0.01f);
+        Assert.Equal(0f, tall.offset, 0.01f);
+    }
 }
