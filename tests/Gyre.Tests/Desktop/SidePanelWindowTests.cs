@@ -18,8 +18,12 @@ public sealed class SidePanelWindowTests : IDisposable
     private const int HEIGHT = 720;
     private const string SHOT_SAVED = "Screenshot saved to ";
 
-    /// <summary>Sweeps of 300 pixels across the planet: a new player's drag of one earns about a quarter of the purchase.</summary>
-    private const int SWEEPS = 6;
+    /// <summary>
+    /// Sweeps of 300 pixels across the planet: a new player's drag of one earns about a quarter of the purchase. A
+    /// movement counts once for every fixed step of the frame that sees it, so what a sweep earns varies with how the
+    /// frames fall: twelve leave room for the unlucky runs.
+    /// </summary>
+    private const int SWEEPS = 12;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("gyre-side-panel-").FullName;
 
