@@ -80,13 +80,8 @@ public sealed class TextReflow : Component
         {
             var view = gameObject.scene.CreateWidget("TextScroll", gameObject);
             view.rectTransform.Stretch();
-            _scroll = view.AddComponent<ScrollView>();
-            var content = gameObject.scene.CreateWidget("Content", view);
-            var c = content.rectTransform;
-            c.anchorMin = new Vector2(0, 1);
-            c.anchorMax = new Vector2(1, 1);
-            c.pivot = new Vector2(0.5f, 1);
-            c.anchoredPosition = Vector2.Zero;
+            Widgets.ScrollingContent(view, ScrollView.DEFAULT_WHEEL_STEP, 0f);
+            _scroll = view.GetComponent<ScrollView>()!;
         }
         var holder = _scroll.content!;
         if (!scrolling)

@@ -23,6 +23,24 @@ public static class Widgets
         return o;
     }
 
+    /// <summary>
+    /// Makes <paramref name="view"/> a viewport that clips and scrolls, <paramref name="wheelStep"/> canvas units a
+    /// notch of the wheel, and gives its content: as wide as the view, <paramref name="height"/> tall, hanging from the
+    /// view's top so that rows are laid out downward from it.
+    /// </summary>
+    public static GameObject ScrollingContent(GameObject view, float wheelStep, float height)
+    {
+        view.AddComponent<ScrollView>().wheelStep = wheelStep;
+        var content = view.scene.CreateWidget("Content", view);
+        var rt = content.rectTransform;
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = new Vector2(0, height);
+        rt.anchoredPosition = Vector2.Zero;
+        return content;
+    }
+
     /// <summary>An empty widget stretched over its parent with insets (left, bottom, right, top).</summary>
     public static GameObject Stretched(GameObject parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {

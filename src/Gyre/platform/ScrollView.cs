@@ -7,7 +7,10 @@ namespace Gyre.Platform;
 public sealed class ScrollView : Component
 {
     /// <summary>Canvas units per wheel notch.</summary>
-    public float wheelStep = 120f;
+    public float wheelStep = DEFAULT_WHEEL_STEP;
+
+    /// <summary>Canvas units a notch of the wheel scrolls where a list does not say otherwise.</summary>
+    public const float DEFAULT_WHEEL_STEP = 120f;
 
     /// <summary>How far the content is scrolled down from its top, in canvas units.</summary>
     public float offset { get; private set; }

@@ -55,16 +55,9 @@ public static class AntimatterMenuBuilder
 
         // The viewport clips and scrolls its first child, the content, which is laid out from its top.
         var list = Widgets.Stretched(menu, "UpgradesList", MARGIN, ROW_GAP, MARGIN + SCROLL_BAR_WIDTH + 12, TOP_HEIGHT + ROW_GAP);
-        var scroll = list.AddComponent<ScrollView>();
+        var content = Widgets.ScrollingContent(list, ROW_HEIGHT, Energy.ANTINUM * ROW_HEIGHT);
+        var scroll = list.GetComponent<ScrollView>()!;
         refs.antimatterList = scroll;
-        scroll.wheelStep = ROW_HEIGHT;
-        var content = list.scene.CreateWidget("Content", list);
-        var rt = content.rectTransform;
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = new Vector2(0, Energy.ANTINUM * ROW_HEIGHT);
-        rt.anchoredPosition = Vector2.Zero;
 
         // The scroll bar: where the rows in view stand among all of them.
         var track = Widgets.Stretched(menu, "UpgradesScrollBar", Layout.WIDTH - MARGIN - SCROLL_BAR_WIDTH, ROW_GAP, MARGIN, TOP_HEIGHT + ROW_GAP);

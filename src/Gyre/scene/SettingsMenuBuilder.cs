@@ -99,15 +99,7 @@ public static class SettingsMenuBuilder
     private static GameObject Scrolling(GameObject menu)
     {
         var list = Widgets.Stretched(menu, "SettingsList");
-        list.AddComponent<ScrollView>().wheelStep = CELL_HEIGHT;
-        var content = menu.scene.CreateWidget("Content", list);
-        var rt = content.rectTransform;
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = new Vector2(0, Layout.DRAWER_HEIGHT);
-        rt.anchoredPosition = Vector2.Zero;
-        return content;
+        return Widgets.ScrollingContent(list, CELL_HEIGHT, Layout.DRAWER_HEIGHT);
     }
 
     /// <summary>Hands every cell to the grid that flows them at larger text sizes, in reading order.</summary>

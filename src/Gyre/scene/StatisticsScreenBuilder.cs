@@ -70,17 +70,7 @@ public static class StatisticsScreenBuilder
 
     /// <summary>The scrolling content of the records page, as tall as the page as built.</summary>
     private static GameObject RecordsContent(GameObject page)
-    {
-        page.AddComponent<ScrollView>().wheelStep = RECORD_ROW * 2;
-        var content = page.scene.CreateWidget("Content", page);
-        var rt = content.rectTransform;
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = new Vector2(0, CARD_HEIGHT - PAGE_TOP - INSET);
-        rt.anchoredPosition = Vector2.Zero;
-        return content;
-    }
+        => Widgets.ScrollingContent(page, RECORD_ROW * 2, CARD_HEIGHT - PAGE_TOP - INSET);
 
     private static void Records(StatisticsScreen screen, GameObject page, RowFlow flow)
     {

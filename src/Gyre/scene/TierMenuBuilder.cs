@@ -36,15 +36,8 @@ public static class TierMenuBuilder
 
         var list = Widgets.Stretched(menu, "TierList", top: HEADER_HEIGHT);
         list.SetActive(false);
-        var scroll = list.AddComponent<ScrollView>();
-        scroll.wheelStep = ROW_HEIGHT;
-        var content = menu.scene.CreateWidget("Content", list);
-        var rt = content.rectTransform;
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
+        Widgets.ScrollingContent(list, ROW_HEIGHT, 0f);
+        var scroll = list.GetComponent<ScrollView>()!;
 
         for (var k = 0; k < Energy.TIER_COUNT; k++) refs.tierRows[k] = BuildRow(menu, energy, k);
         var stack = menu.AddComponent<TierRowStack>();
