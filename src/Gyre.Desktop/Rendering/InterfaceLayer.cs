@@ -40,6 +40,7 @@ internal sealed class InterfaceLayer : IDisposable
     private readonly List<LayerDraw> _keptDraws = [];
     private readonly LayerScroll _scroll = new();
     private bool _shiftDue;
+    private Rectangle? _hidden;
     private ulong _keptKey;
     private ulong _lastKey;
     private bool _kept;
@@ -75,6 +76,7 @@ internal sealed class InterfaceLayer : IDisposable
 
     private Plan Decide(ulong key, ulong last, int width, int height)
     {
+        _hidden = null;
         if (_kept && key == _keptKey) return Plan.Reuse;
         if (Scrolled(key, width, height) is { } plan) return plan;
         if (_kept && Small(_keptDraws, width, height) is { } area)
@@ -110,6 +112,7 @@ internal sealed class InterfaceLayer : IDisposable
         if (_scroll.elsewhere is { } other && WholePixels(other, width, height) is { } part) damage.Add(part);
         foreach (var d in damage) _picture.Damage(d);
         _shiftDue = shift;
+        _hidden = _scroll.hidden;
         Hold(key);
         return Plan.TouchUp;
     }
@@ -158,7 +161,12 @@ internal sealed class InterfaceLayer : IDisposable
     public void EndDrawing() => _picture.End();
 
     /// <summary>What showing the kept picture this frame, by <paramref name="plan"/>, covers whole.</summary>
-    public void Covered(Plan plan, List<Rectangle> into) => _picture.Covered(plan is Plan.Reuse or Plan.TouchUp, into);
+    public void Covered(Plan plan, List<Rectangle> into)
+    {
+        _picture.Covered(plan is Plan.Reuse or Plan.TouchUp, into);
+        // A scrolled list over an opaque card is laid from the picture whole, and every pixel of it covers.
+        if (plan == Plan.TouchUp && _hidden is { } list) SkyStrips.Add(into, list, LayerTiles.SIZE);
+    }
 
     /// <summary>Lays the kept picture over what the window holds, its flat patches through <paramref name="plain"/>.</summary>
     public void Show(PlainColours plain) => _picture.Show(plain);

@@ -53,6 +53,9 @@ internal sealed class LayerScroll
     /// <summary>What else changed, outside the viewport (a scroll bar's thumb), before and now; none when nothing did.</summary>
     public Rectangle? elsewhere { get; private set; }
 
+    /// <summary>The list's whole viewport when an opaque card lies behind all of it: laid from the picture, it hides what is beneath.</summary>
+    public Rectangle? hidden { get; private set; }
+
     /// <summary>How <paramref name="now"/> differs from <paramref name="kept"/>, in a window of the given size.</summary>
     public Verdict Find(List<LayerDraw> kept, List<LayerDraw> now, int width, int height)
     {
@@ -71,6 +74,7 @@ internal sealed class LayerScroll
         var cover = 0;
         for (var i = 1; i < start; i++)
             if (kept[i].key == now[i].key && now[i].opaque && Even(now[i], clip)) cover = i;
+        hidden = cover > 0 ? clip : null;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var i = 1; i < now.Count; i++)
         {

@@ -50,4 +50,25 @@ internal static class SkyStrips
         }
         if (at < bottom) into.Add(new Rectangle(x, at, width, bottom - at));
     }
+
+    /// <summary>
+    /// Adds to <paramref name="covered"/> (rows of tiles <paramref name="tile"/> pixels tall, as <see cref="Cut"/>
+    /// takes them) the rows of tiles that <paramref name="hidden"/> holds from top to bottom, each over the whole
+    /// pixels it spans across: what the interface lays opaque there though no tile of its cut says so.
+    /// </summary>
+    public static void Add(List<Rectangle> covered, Rectangle hidden, int tile)
+    {
+        var left = (int)MathF.Ceiling(hidden.X);
+        var right = (int)MathF.Floor(hidden.X + hidden.Width);
+        var bottom = hidden.Y + hidden.Height;
+        if (right <= left) return;
+        var i = 0;
+        for (var top = (int)MathF.Ceiling(hidden.Y / tile) * tile; top + tile <= bottom; top += tile)
+        {
+            // Past the rows above, then past this row's patches that start further left.
+            while (i < covered.Count && (int)covered[i].Y < top) i++;
+            while (i < covered.Count && (int)covered[i].Y == top && covered[i].X < left) i++;
+            covered.Insert(i++, new Rectangle(left, top, right - left, tile));
+        }
+    }
 }

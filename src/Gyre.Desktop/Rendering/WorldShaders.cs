@@ -88,6 +88,19 @@ internal static class WorldShaders
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
         }
 
+        // The longitude of the map: atan(y, x) by a polynomial on the octant, within 1e-5 of a radian everywhere
+        // (a thousandth of the map's texel), for fewer steps than the built-in's guards against huge values take.
+        float turn(float y, float x)
+        {
+            float ax = abs(x), ay = abs(y);
+            float a = min(ax, ay) / max(max(ax, ay), 1e-30);
+            float s = a * a;
+            float r = ((-0.0464964749 * s + 0.15931422) * s - 0.327622764) * s * a + a;
+            r = ay > ax ? 1.57079637 - r : r;
+            r = x < 0.0 ? 3.14159274 - r : r;
+            return y < 0.0 ? -r : r;
+        }
+
         void main()
         {
         #if TRACED
@@ -101,14 +114,17 @@ internal static class WorldShaders
             float t = (-b + (farSide > 0.5 ? sqrt(s) : -sqrt(s))) / a;
             vec3 fragLocal = eyeLocal + t * rayLocal;
             vec3 fragPosition = (matModel * vec4(fragLocal, 1.0)).xyz;
-            vec3 fragNormal = fragLocal;
             vec4 clip = mvp * vec4(fragLocal, 1.0);
             gl_FragDepth = 0.5 + 0.5 * clip.z / clip.w;
         #endif
             vec3 p = normalize(fragLocal);
             // The sphere mesh's normals are poor where its rings close at the poles; a sphere's true
             // normal is its surface point.
+        #if TRACED
+            vec3 geometric = normalize((matNormal * vec4(p, 0.0)).xyz);
+        #else
             vec3 geometric = round > 0.5 ? normalize((matNormal * vec4(p, 0.0)).xyz) : normalize(fragNormal);
+        #endif
             vec3 n = geometric;
             // No multisampling: a sphere's outline fades over its last pixel, judged by how fast the surface turns
             // away from the eye there; the far side of a see-through sphere fades the same way.
@@ -122,7 +138,7 @@ internal static class WorldShaders
             vec3 base = albedo.rgb;
             if (relief > 0.0)
             {
-                vec2 uv = vec2(atan(p.z, p.x) / (2.0 * PI) + 0.5, asin(clamp(p.y, -1.0, 1.0)) / PI + 0.5);
+                vec2 uv = vec2(turn(p.z, p.x) / (2.0 * PI) + 0.5, asin(clamp(p.y, -1.0, 1.0)) / PI + 0.5);
                 vec4 m = texture(texture0, uv);
                 vec3 t = m.xyz * 2.0 - 1.0;
                 height = m.w;
@@ -161,7 +177,7 @@ internal static class WorldShaders
         #endif
 
             float facing = max(dot(geometric, V), 0.0);
-            float fresnel = pow(1.0 - facing, 3.0);
+            float fresnel = (1.0 - facing) * (1.0 - facing) * (1.0 - facing);
             vec3 rimColour = mix(vec3(0.45, 0.72, 1.0), base, 0.45) + emission * 0.6;
             vec3 rimLight = rimColour * fresnel * rim * (0.35 + 0.65 * max(dot(geometric, L) + 0.6, 0.0));
 

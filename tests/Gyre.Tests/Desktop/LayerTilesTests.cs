@@ -135,4 +135,24 @@ public sealed class LayerTilesTests
                     if (x >= 10 && x < 110 && y >= 0 && y < 96) filled[y * 100 + x - 10]++;
         Assert.All(filled, n => Assert.Equal(1, n));
     }
+
+    [Fact]
+    public void A_hidden_area_joins_the_covered_rows_it_holds_whole_in_their_order()
+    {
+        // Rows of 32: the first with a patch at each side, the third with one at the right; the area spans rows 1 to 3
+        // from x 40.5 to 90.2 but holds only the second and third whole.
+        var covered = new List<Rectangle> { new(0, 0, 20, 32), new(100, 0, 20, 32), new(100, 64, 20, 32) };
+
+        SkyStrips.Add(covered, new Rectangle(40.5f, 20, 49.7f, 90), 32);
+
+        Assert.Equal(
+            [new Rectangle(0, 0, 20, 32), new Rectangle(100, 0, 20, 32), new Rectangle(41, 32, 49, 32), new Rectangle(41, 64, 49, 32), new Rectangle(100, 64, 20, 32)],
+            covered);
+        // The sky is then cut around it as around any patch.
+        var strips = new List<Rectangle>();
+        SkyStrips.Cut(0, 0, 120, 96, covered, strips);
+        Assert.Contains(new Rectangle(0, 32, 41, 32), strips);
+        Assert.Contains(new Rectangle(90, 64, 10, 32), strips);
+        Assert.DoesNotContain(strips, r => r.X < 90 && r.X + r.Width > 41 && r.Y >= 32);
+    }
 }
