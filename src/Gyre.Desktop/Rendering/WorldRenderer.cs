@@ -32,11 +32,8 @@ public sealed class WorldRenderer : IDisposable
     private static readonly Vector3 DefaultLight = new(0f, WorldLayout.OPEN_HEIGHT, WorldLayout.LIGHT_DEPTH);
     private static readonly GameColor MoonGrey = new(0.56f, 0.56f, 0.6f);
     private static readonly GameColor ModelGrey = new(0.8f, 0.8f, 0.8f);
-
     private const float PLANET_RIM = 1f;
-
     private const float SMALL_RIM = 0.35f;
-
     private readonly Starfield _stars = new();
     private readonly SkyBackdrop _sky = new();
     private readonly PlanetReliefs _reliefs;
