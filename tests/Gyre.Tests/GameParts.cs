@@ -34,6 +34,21 @@ internal static class GameParts
 
     public static LocalGameServicesClient LocalServices(this HeadlessHost host) => (LocalGameServicesClient)host.game.gameServices!;
 
+    /// <summary>Ends the universe the way a player would: a destruction paid for at once, or the complete reset confirmed.</summary>
+    public static void DestroyOrReset(this HeadlessHost host, bool destroy)
+    {
+        if (destroy)
+        {
+            host.Energy().AddEnergy(1e15);
+            host.Energy().destruction.DestroyUniverseButton();
+        }
+        else
+        {
+            host.Press("ResetButton");
+            host.Press("ResetConfirm");
+        }
+    }
+
     /// <summary>The debug panel's message label: the first label of its panel, where the menu manager writes.</summary>
     public static Text DebugLabel(this HeadlessHost host) =>
         host.Menus().panels[Look.Panels.DEBUG].GetComponentInChildren<Text>()

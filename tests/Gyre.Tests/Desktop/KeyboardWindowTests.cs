@@ -13,8 +13,6 @@ public sealed class KeyboardWindowTests : IDisposable
 {
     private const int WIDTH = 540;
     private const int HEIGHT = 960;
-    private const string SHOT_SAVED = "Screenshot saved to ";
-
     private readonly string _dir = Directory.CreateTempSubdirectory("gyre-keys-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -87,13 +85,6 @@ public sealed class KeyboardWindowTests : IDisposable
 
     private static string XDoTool(VirtualDisplay display, params string[] args) => Xdotool.Run(display, args);
 
-    /// <summary>F12, and the picture it saved: every key sent before has been taken in and drawn.</summary>
-    private static string Settled(VirtualDisplay display, GameProcess game)
-    {
-        int Shots() => game.lines.Count(static l => l.line.StartsWith(SHOT_SAVED, StringComparison.Ordinal));
-        var before = Shots();
-        XDoTool(display, "key", "F12");
-        Assert.True(game.WaitForLine(_ => Shots() > before, TimeSpan.FromMinutes(1)), "The game never saved the picture F12 asked for:\n" + game.output);
-        return game.lines.Last(static l => l.line.StartsWith(SHOT_SAVED, StringComparison.Ordinal)).line[SHOT_SAVED.Length..];
-    }
+    private static string Settled(VirtualDisplay display, GameProcess game) => Xdotool.Settled(display, game);
+
 }

@@ -16,8 +16,6 @@ public sealed class SidePanelWindowTests : IDisposable
 {
     private const int WIDTH = 1280;
     private const int HEIGHT = 720;
-    private const string SHOT_SAVED = "Screenshot saved to ";
-
     /// <summary>
     /// Sweeps of 300 pixels across the planet: a new player's drag of one earns about a quarter of the purchase. A
     /// movement counts once for every fixed step of the frame that sees it, so what a sweep earns varies with how the
@@ -31,17 +29,7 @@ public sealed class SidePanelWindowTests : IDisposable
 
     private static void XDoTool(VirtualDisplay display, params string[] args) => Xdotool.Run(display, args);
 
-    /// <summary>
-    /// Presses F12 and waits for the game to say it saved the picture: it has then taken in every input sent before
-    /// and drawn a frame after them, so the next movement falls in a later frame.
-    /// </summary>
-    private static void Settled(VirtualDisplay display, GameProcess game)
-    {
-        int Shots() => game.lines.Count(static l => l.line.StartsWith(SHOT_SAVED, StringComparison.Ordinal));
-        var before = Shots();
-        XDoTool(display, "key", "F12");
-        Assert.True(game.WaitForLine(_ => Shots() > before, TimeSpan.FromMinutes(1)), "The game never saved the picture F12 asked for:\n" + game.output);
-    }
+    private static void Settled(VirtualDisplay display, GameProcess game) => Xdotool.Settled(display, game);
 
     /// <summary>Where the middle of a scene object is in the window at this size, once the buttons named are pressed.</summary>
     private static Vector2 InWindow(string name, params string[] pressFirst)

@@ -24,6 +24,8 @@ public sealed class WindowInputTests : IDisposable
     /// <summary>Runs xdotool on the display; gives what it printed.</summary>
     private static string XDoTool(VirtualDisplay display, params string[] args) => Xdotool.Run(display, args);
 
+    private static string Settled(VirtualDisplay display, GameProcess game) => Xdotool.Settled(display, game);
+
     /// <summary>The game on its own display, its window found; null when no display could be started.</summary>
     private (VirtualDisplay display, GameProcess game, string window) Start(params string[] args)
     {
@@ -36,21 +38,6 @@ public sealed class WindowInputTests : IDisposable
         // The scene is built and drawn, and the game takes input.
         Settled(display, game);
         return (display, game, window);
-    }
-
-    private const string SHOT_SAVED = "Screenshot saved to ";
-
-    /// <summary>
-    /// Presses F12 and waits for the game to say it saved the picture: it has then taken in every input sent before
-    /// (the window system hands them over in order) and drawn a frame after them. The picture's file.
-    /// </summary>
-    private static string Settled(VirtualDisplay display, GameProcess game)
-    {
-        int Shots() => game.lines.Count(static l => l.line.StartsWith(SHOT_SAVED, StringComparison.Ordinal));
-        var before = Shots();
-        XDoTool(display, "key", "F12");
-        Assert.True(game.WaitForLine(_ => Shots() > before, TimeSpan.FromMinutes(1)), "The game never saved the picture F12 asked for:\n" + game.output);
-        return game.lines.Last(static l => l.line.StartsWith(SHOT_SAVED, StringComparison.Ordinal)).line[SHOT_SAVED.Length..];
     }
 
     /// <summary>Where the first tier's buy button is in the window, from the scene the game builds.</summary>

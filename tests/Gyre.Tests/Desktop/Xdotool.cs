@@ -24,4 +24,20 @@ internal static class Xdotool
         exitCode = tool.ExitCode;
         return output.Trim();
     }
+
+    private const string SHOT_SAVED = "Screenshot saved to ";
+
+    /// <summary>
+    /// Presses F12 and waits for the game to say it saved the picture: it has then taken in every input sent before
+    /// (the window system hands them over in order) and drawn a frame after them, so the next input falls in a later
+    /// frame. The picture's file.
+    /// </summary>
+    public static string Settled(VirtualDisplay display, GameProcess game)
+    {
+        int Shots() => game.lines.Count(static l => l.line.StartsWith(SHOT_SAVED, StringComparison.Ordinal));
+        var before = Shots();
+        Run(display, "key", "F12");
+        Assert.True(game.WaitForLine(_ => Shots() > before, TimeSpan.FromMinutes(1)), "The game never saved the picture F12 asked for:\n" + game.output);
+        return game.lines.Last(static l => l.line.StartsWith(SHOT_SAVED, StringComparison.Ordinal)).line[SHOT_SAVED.Length..];
+    }
 }

@@ -75,16 +75,7 @@ public sealed class ReducedMotionTests
         using var host = GyreGame.CreateHeadless(store, clock);
         host.ShowMenu(Menus.SETTINGS);
         host.Press("ReducedMotionButton");
-        if (destroy)
-        {
-            host.Energy().AddEnergy(1e15);
-            host.Energy().destruction.DestroyUniverseButton();
-        }
-        else
-        {
-            host.Press("ResetButton");
-            host.Press("ResetConfirm");
-        }
+        host.DestroyOrReset(destroy);
         Assert.True(host.Settings().reducedMotion);
 
         host.LoseFocus();

@@ -40,16 +40,7 @@ public sealed class NumbersSettingTests
         host.Press("NumbersButton");
         host.Press("NumbersButton");
 
-        if (destroy)
-        {
-            host.Energy().AddEnergy(1e15);
-            host.Energy().destruction.DestroyUniverseButton();
-        }
-        else
-        {
-            host.Press("ResetButton");
-            host.Press("ResetConfirm");
-        }
+        host.DestroyOrReset(destroy);
         Assert.Equal(StoreValue.Of((int)Notation.Engineering), store.entries[GameSettings.NUMBERS_KEY]);
 
         host.LoseFocus();

@@ -102,16 +102,7 @@ public sealed class TextSizeSettingTests
         host.ShowMenu(Menus.SETTINGS);
         host.Press("TextLargerButton");
         host.Press("TextLargerButton");
-        if (by == "destruction")
-        {
-            host.Energy().AddEnergy(1e15);
-            host.Energy().destruction.DestroyUniverseButton();
-        }
-        else if (by == "complete reset")
-        {
-            host.Press("ResetButton");
-            host.Press("ResetConfirm");
-        }
+        if (by is "destruction" or "complete reset") host.DestroyOrReset(by == "destruction");
         Assert.Equal((130, 1.3f), (host.Settings().textSize, host.scene.textScale));
 
         host.LoseFocus();
