@@ -14,7 +14,7 @@ public sealed class FlowGrid : Component
     private float _scale = 1f;
     private float _builtHeight;
     private float _width;
-    private readonly List<string> _seen = [];
+    private readonly List<SeenTexts> _seen = [];
 
     public float margin;
     public float gap;
@@ -30,6 +30,7 @@ public sealed class FlowGrid : Component
     {
         var rt = cell.rectTransform;
         _cells.Add((cell, new HeightZoom(cell), rt.anchoredPosition, rt.sizeDelta, wholeRow));
+        _seen.Add(new SeenTexts());
         _builtHeight = gameObject.rectTransform.sizeDelta.Y;
     }
 
@@ -50,18 +51,7 @@ public sealed class FlowGrid : Component
     private bool TextsChanged()
     {
         var changed = false;
-        var i = 0;
-        foreach (var (_, zoom, _, _, _) in _cells)
-            foreach (var label in zoom.labels)
-            {
-                if (i == _seen.Count) _seen.Add("");
-                if (!ReferenceEquals(_seen[i], label.text))
-                {
-                    _seen[i] = label.text;
-                    changed = true;
-                }
-                i++;
-            }
+        for (var i = 0; i < _cells.Count; i++) changed |= _seen[i].Changed(_cells[i].zoom.labels);
         return changed;
     }
 

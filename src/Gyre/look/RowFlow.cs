@@ -38,7 +38,7 @@ public sealed class RowFlow : Component
     }
 
     private readonly List<Text> _labels = [];
-    private string[] _seen = [];
+    private readonly SeenTexts _seen = new();
 
     private readonly Dictionary<int, int> _perLine = [];
 
@@ -136,18 +136,7 @@ public sealed class RowFlow : Component
         return 1;
     }
 
-    private bool TextsChanged()
-    {
-        var changed = _seen.Length != _labels.Count;
-        if (changed) _seen = new string[_labels.Count];
-        for (var i = 0; i < _labels.Count; i++)
-        {
-            if (ReferenceEquals(_labels[i].text, _seen[i])) continue;
-            _seen[i] = _labels[i].text;
-            changed = true;
-        }
-        return changed;
-    }
+    private bool TextsChanged() => _seen.Changed(_labels);
 
     private static float Need(Part p, float width) =>
         p.rt.gameObject.GetComponent<Text>() is { } label ? MathF.Max(1f, TextFit.HeightNeed(label, width, p.size.Y)) : 1f;

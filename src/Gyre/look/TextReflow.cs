@@ -13,7 +13,7 @@ namespace Gyre.Look;
 public sealed class TextReflow : Component
 {
     private HeightZoom? _zoom;
-    private string[] _seen = [];
+    private readonly SeenTexts _seen = new();
     private float _scale = 1f;
     private float _width;
     private ScrollView? _scroll;
@@ -53,15 +53,11 @@ public sealed class TextReflow : Component
         var labels = _zoom.labels;
         // A widget given another width (the window's arrangement changed) wraps its labels anew too.
         var width = gameObject.rectTransform.worldRect.width;
-        var changed = scale != _scale || width != _width || _seen.Length != labels.Count;
-        if (!changed)
-            for (var i = 0; i < labels.Count; i++)
-                if (!ReferenceEquals(labels[i].text, _seen[i])) { changed = true; break; }
+        // Not short-circuited: what the labels say is remembered whichever of the three changed.
+        var changed = _seen.Changed(labels) | scale != _scale | width != _width;
         if (!changed) return;
         _scale = scale;
         _width = width;
-        if (_seen.Length != labels.Count) _seen = new string[labels.Count];
-        for (var i = 0; i < labels.Count; i++) _seen[i] = labels[i].text;
         if (scale > 1f) _zoom.Widen();
         else _zoom.Narrow();
         var wanted = scale <= 1f ? 1f : _zoom.Needed();

@@ -30,7 +30,7 @@ internal sealed class GuideCardAim : Component
     private HeightZoom? _zoom;
     private float _scale = 1f;
     private float _barHeight;
-    private string[] _seen = [];
+    private readonly SeenTexts _seen = new();
 
     public override void Update() => Place();
 
@@ -140,20 +140,7 @@ internal sealed class GuideCardAim : Component
     }
 
     /// <summary>Whether a label of a card grown for larger text was given other words (the goal's count) since it was placed.</summary>
-    private bool WordsChanged()
-    {
-        if (_zoom is null || _scale <= 1f) return false;
-        var labels = _zoom.labels;
-        var changed = _seen.Length != labels.Count;
-        if (changed) _seen = new string[labels.Count];
-        for (var i = 0; i < labels.Count; i++)
-        {
-            if (ReferenceEquals(_seen[i], labels[i].text)) continue;
-            _seen[i] = labels[i].text;
-            changed = true;
-        }
-        return changed;
-    }
+    private bool WordsChanged() => _zoom is not null && _scale > 1f && _seen.Changed(_zoom.labels);
 
     private static IEnumerable<Text> TextsUnder(GameObject o) =>
         o.children.SelectMany(TextsUnder).Concat(o.GetComponent<Text>() is { } t ? [t] : []);

@@ -19,7 +19,7 @@ public sealed class TierRowStack : Component
         public HeightZoom? stacked;
         public required Vector2 position;
         public required int sibling;
-        public string[] seen = [];
+        public readonly SeenTexts seen = new();
     }
 
     private readonly List<Row> _rows = [];
@@ -138,19 +138,7 @@ public sealed class TierRowStack : Component
         list.gameObject.SetActive(false);
     }
 
-    private static bool TextsChanged(Row r)
-    {
-        var labels = r.stacked!.labels;
-        var changed = r.seen.Length != labels.Count;
-        if (changed) r.seen = new string[labels.Count];
-        for (var i = 0; i < labels.Count; i++)
-        {
-            if (ReferenceEquals(labels[i].text, r.seen[i])) continue;
-            r.seen[i] = labels[i].text;
-            changed = true;
-        }
-        return changed;
-    }
+    private static bool TextsChanged(Row r) => r.seen.Changed(r.stacked!.labels);
 
     private static int IndexIn(GameObject row)
     {
