@@ -93,16 +93,34 @@ internal sealed class WidgetRecorder
         var image = o.GetComponent<GameImage>();
         // What lies wholly outside the clip would be cut away pixel by pixel anyway: the rows scrolled out of a
         // list are most of the antimatter menu.
-        if (image is { enabled: true } && _clips.Visible(ToWindow(rect), image.outlineWidth * _view.scale + UiDrawList.MARGIN)) RecordImage(image, rect, button);
+        if (image is { enabled: true } && _clips.Visible(ToWindow(rect), Outline(image, button) * _view.scale + UiDrawList.MARGIN)) RecordImage(image, rect, button);
         var text = o.GetComponent<Text>();
         if (text is { enabled: true } && text.text.Length > 0) RecordText(text, rect, dimmed);
 
-        var clips = o.GetComponent<ScrollView>() is not null;
-        if (clips) Clip(ToWindow(rect), scrolls: true);
+        var scroll = o.GetComponent<ScrollView>();
+        var view = _view;
+        if (scroll is not null)
+        {
+            Clip(ToWindow(rect), scrolls: true);
+            _view = Snapped(view, scroll.offset);
+        }
         var children = o.children;
         for (var i = 0; i < children.Count; i++)
             if (children[i].transform is RectTransform) Visit(children[i], dimmed);
-        if (clips) Unclip();
+        if (scroll is null) return;
+        _view = view;
+        Unclip();
+    }
+
+    /// <summary>
+    /// The view a list's content is drawn through, moved by less than half a pixel so that the list scrolls by whole
+    /// pixels, as toolkits scroll: every edge of its rows then falls on the pixels it fell on before, and the kept
+    /// picture of the rows can be moved instead of drawn again (<see cref="LayerScroll"/>).
+    /// </summary>
+    private static Letterbox Snapped(Letterbox view, float offset)
+    {
+        var pixels = offset * view.scale;
+        return view with { y = view.y + pixels - MathF.Round(pixels) };
     }
 
     private void Clip(Rectangle r, bool scrolls = false)
@@ -143,8 +161,8 @@ internal sealed class WidgetRecorder
         var area = ToWindow(rect);
         var tint = ColorMath.ToRaylib(color);
         // Out of reach is told by shape as well as by colour: such a button is drawn hollow, as its outline.
-        var hollowed = button is { interactable: false } && image.sprite is null && image.outlineWidth <= 0;
-        var outlineWidth = hollowed ? OUT_OF_REACH_OUTLINE : image.outlineWidth;
+        var hollowed = Hollowed(image, button);
+        var outlineWidth = Outline(image, button);
         // Its outline is drawn in the grey kept for it, which stands out from the rows and the drawer whatever its colour in reach.
         if (hollowed) tint = ColorMath.ToRaylib(Theme.outOfReach.WithAlpha(image.color.a));
         // The soft fringe lies a pixel outside the shape, an outline half its width.
@@ -208,6 +226,11 @@ internal sealed class WidgetRecorder
             _list.Line(layout.lines[i], at, pixelSize, width * _view.scale, text.bold, text.tabular, tint);
         }
     }
+
+    private static bool Hollowed(GameImage image, Button? button) => button is { interactable: false } && image.sprite is null && image.outlineWidth <= 0;
+
+    /// <summary>The width of the outline an image is drawn with, which its bounds and whether it is seen at all allow for.</summary>
+    private static float Outline(GameImage image, Button? button) => Hollowed(image, button) ? OUT_OF_REACH_OUTLINE : image.outlineWidth;
 
     private static GameColor Greyed(GameColor c)
     {

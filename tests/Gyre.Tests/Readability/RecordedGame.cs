@@ -41,6 +41,9 @@ internal sealed class RecordedGame : IDisposable
 
     public HeadlessHost host { get; }
 
+    /// <summary>The game's session, for what a test reaches past the scene for (the antimatter list).</summary>
+    public GameSession session => _session;
+
     /// <summary>Frames of the window's length, the feedback watching each as the window's loop has it.</summary>
     public void Frames(int count)
     {
