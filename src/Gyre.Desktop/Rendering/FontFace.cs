@@ -26,6 +26,28 @@ public sealed unsafe class FontFace : IDisposable
         _owned = owned;
         this.source = source;
         for (var d = '0'; d <= '9'; d++) _digitAdvance = MathF.Max(_digitAdvance, Advance(d));
+        reach = Reach(font);
+    }
+
+    /// <summary>
+    /// How far, at size 1, any glyph's picture (its padding and filtered edge with it) reaches above the top of its
+    /// line and below its foot: a line's pixels lie within its box grown by as much, and nothing of it needs drawing
+    /// again beyond that.
+    /// </summary>
+    public (float above, float below) reach { get; }
+
+    private static (float above, float below) Reach(Font font)
+    {
+        if (font.BaseSize <= 0 || font.Glyphs is null || font.Recs is null) return (0.5f, 0.5f);
+        float top = 0f, bottom = font.BaseSize;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var y = font.Glyphs[i].OffsetY - font.GlyphPadding;
+            top = MathF.Min(top, y);
+            bottom = MathF.Max(bottom, y + font.Recs[i].Height + 2 * font.GlyphPadding);
+        }
+        // A pixel more each way for the bilinear filter's spread at any size.
+        return ((1f - top) / font.BaseSize, (bottom + 1f - font.BaseSize) / font.BaseSize);
     }
 
     /// <summary>The file the face came from, or "built-in" for the window library's own font.</summary>

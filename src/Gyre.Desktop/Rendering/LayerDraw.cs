@@ -39,6 +39,12 @@ internal readonly record struct LayerDraw(ulong key, Rectangle bounds)
     public float radius { get; init; }
 
     /// <summary>
+    /// The pixels the draw can touch, as near as its kind allows: a shape's rectangle with its outline and soft edge,
+    /// a picture's rectangle, a line's glyphs; within <see cref="bounds"/>, which keeps slack for what a frame changes.
+    /// </summary>
+    public Rectangle reach { get; init; }
+
+    /// <summary>
     /// Where two frames' draws differ: the union of what the changed draws covered before and cover now, when the
     /// frames draw as many things (a redraw of that area alone, in order, turns one picture into the other); none
     /// when they do not, or when nothing changed.

@@ -19,6 +19,9 @@ internal sealed class LayerScroll
     /// <summary>The share of the viewport, at its top or bottom, that a draw around the list may touch and leave the rest to move.</summary>
     private const float RIM = 0.25f;
 
+    /// <summary>How far, in pixels, a flat shape's soft edge reaches past its rectangle.</summary>
+    private const float EDGE = 1.5f;
+
     public enum Verdict
     {
         /// <summary>Not a list that scrolled, or not one whose picture can be moved.</summary>
@@ -91,9 +94,11 @@ internal sealed class LayerScroll
                     (x0, y0, x1, y1) = (MathF.Min(x0, r.X), MathF.Min(y0, r.Y), MathF.Max(x1, r.X + r.Width), MathF.Max(y1, r.Y + r.Height));
                 }
             }
-            else if (i > cover && isNow.role == LayerDraw.Role.Paint && Meets(isNow.bounds, clip) && !Even(isNow, clip))
+            else if (i > cover && isNow.role == LayerDraw.Role.Paint && Meets(isNow.reach, clip) && !Even(isNow, clip))
             {
-                var b = isNow.bounds;
+                // What it can touch, not the slack its bounds keep: a bar or a button just beside the list would
+                // otherwise have the list's edge rows drawn anew every frame.
+                var b = isNow.reach;
                 if (b.Y + b.Height <= clip.Y + clip.Height * RIM) top = MathF.Max(top, MathF.Ceiling(b.Y + b.Height));
                 else if (b.Y >= clip.Y + clip.Height * (1 - RIM)) bottom = MathF.Min(bottom, MathF.Floor(b.Y));
                 else return Verdict.None;
@@ -160,7 +165,8 @@ internal sealed class LayerScroll
         {
             var d = draws[i];
             var outside = _dropped.Count > 0 && _dropped.Peek();
-            var moved = d.bounds with { Y = d.bounds.Y + by };
+            // What a paint can touch: the walk leaves out a row whose slack alone reaches into the viewport.
+            var moved = d.role == LayerDraw.Role.Paint ? d.reach with { Y = d.reach.Y + by } : d.bounds with { Y = d.bounds.Y + by };
             switch (d.role)
             {
                 case LayerDraw.Role.Unclip:
@@ -217,9 +223,8 @@ internal sealed class LayerScroll
     {
         if (!d.flat) return false;
         // The card less its soft edge holds the viewport when it holds the viewport's four corners: both are convex.
-        const float edge = 1.5f;
-        var a = UiDraw.Grown(d.area, -edge);
-        var r = MathF.Max(0f, MathF.Min(d.radius - edge, MathF.Min(a.Width, a.Height) / 2f));
+        var a = UiDraw.Grown(d.area, -EDGE);
+        var r = MathF.Max(0f, MathF.Min(d.radius - EDGE, MathF.Min(a.Width, a.Height) / 2f));
         foreach (var x in (ReadOnlySpan<float>)[clip.X, clip.X + clip.Width])
             foreach (var y in (ReadOnlySpan<float>)[clip.Y, clip.Y + clip.Height])
             {

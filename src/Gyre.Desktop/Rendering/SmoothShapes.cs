@@ -13,7 +13,7 @@ namespace Gyre.Desktop.Rendering;
 internal static class SmoothShapes
 {
     /// <summary>Width of the soft edge in pixels.</summary>
-    private const float FRINGE = 1f;
+    public const float FRINGE = 1f;
 
     /// <summary>A filled rectangle with corners of <paramref name="radius"/> pixels (no more than half its shorter side).</summary>
     public static void FillRoundedRectangle(Rectangle r, float radius, Color color)

@@ -46,12 +46,19 @@ internal sealed class UiDrawList
         Add(new UiDraw { kind = UiDraw.Kind.Shape, area = area, ellipse = true, tint = tint, bounds = UiDraw.Grown(area, MARGIN) });
     }
 
-    /// <summary>One line of text <paramref name="width"/> pixels wide at <paramref name="size"/> pixels, its top-left corner at <paramref name="at"/>.</summary>
-    public void Line(string text, Vector2 at, float size, float width, bool bold, bool tabular, Color tint)
+    /// <summary>
+    /// One line of text <paramref name="width"/> pixels wide at <paramref name="size"/> pixels, its top-left corner at
+    /// <paramref name="at"/>; its glyphs reach <paramref name="reach"/> (at size 1) above and below the line's box
+    /// at most, half the size each way unless the face says how far.
+    /// </summary>
+    public void Line(string text, Vector2 at, float size, float width, bool bold, bool tabular, Color tint, (float above, float below)? reach = null)
     {
         if (tint.A == 0 || text.Length == 0) return;
         // Glyphs may reach past the line's box: accents above, tails below, a slanted letter at its ends.
-        var bounds = UiDraw.Grown(new Rectangle(at.X, at.Y, width, size), size * 0.5f + MARGIN);
+        // A face's own reach holds every pixel its glyphs' pictures touch; without it, slack is kept.
+        var (above, below, slack) = reach is { } r ? (r.above, r.below, 0f) : (0.5f, 0.5f, MARGIN);
+        var side = size * 0.5f + MARGIN;
+        var bounds = new Rectangle(at.X - side, at.Y - size * above - slack, width + 2 * side, size * (1f + above + below) + 2 * slack);
         Add(new UiDraw { kind = UiDraw.Kind.Text, text = text, at = at, size = size, bold = bold, tabular = tabular, tint = tint, bounds = bounds });
     }
 
@@ -105,7 +112,7 @@ internal sealed class UiDrawList
                     UiDraw.Kind.Unclip => LayerDraw.Role.Unclip,
                     _ => LayerDraw.Role.Paint,
                 },
-                form = draw.Form(_one), top = draw.top, area = draw.area, radius = draw.radius,
+                form = draw.Form(_one), top = draw.top, area = draw.area, radius = draw.radius, reach = Reach(draw),
                 flat = draw.kind == UiDraw.Kind.Shape && !draw.ellipse && draw.outline <= 0f && draw.tint.A > 0,
                 opaque = draw.tint.A == 255,
             });
@@ -113,4 +120,15 @@ internal sealed class UiDrawList
         }
         return _frame.value;
     }
+
+    /// <summary>
+    /// A shape's outline lies outside its rectangle and its soft edge half a pixel beyond; a picture's filtered edge
+    /// stays within the pixels its rectangle meets; a line reaches as far as its face says.
+    /// </summary>
+    private static Rectangle Reach(in UiDraw draw) => draw.kind switch
+    {
+        UiDraw.Kind.Shape => UiDraw.Grown(draw.area, draw.outline + SmoothShapes.FRINGE),
+        UiDraw.Kind.Picture or UiDraw.Kind.Dot => UiDraw.Grown(draw.area, 1f),
+        _ => draw.bounds,
+    };
 }

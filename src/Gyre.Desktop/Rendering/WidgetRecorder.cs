@@ -223,7 +223,7 @@ internal sealed class WidgetRecorder
                 _ => rect.xMax - width,
             };
             var at = _view.CanvasToWindow(new Vector2(left, top - i * layout.size * swell));
-            _list.Line(layout.lines[i], at, pixelSize, width * _view.scale, text.bold, text.tabular, tint);
+            _list.Line(layout.lines[i], at, pixelSize, width * _view.scale, text.bold, text.tabular, tint, face.reach);
         }
     }
 
