@@ -57,13 +57,17 @@ internal sealed class LayerShift : IDisposable
         var y = from.Texture.Height - (int)area.Y - h;
         Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, from.Id);
         Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, into.Id);
-        BlitFramebuffer(x, y, w, h, x, y - by, w, h, GL_COLOR_BUFFER_BIT);
+        BlitFramebuffer(x, y, x + w, y + h, x, y - by, x + w, y - by + h, GL_COLOR_BUFFER_BIT);
     }
 
-    /// <summary>raylib's own block transfer, with the areas that its binding here leaves out.</summary>
+    /// <summary>
+    /// raylib's own block transfer, with the areas that its binding here leaves out. Whatever its parameters are
+    /// called, it hands them to OpenGL as they come, and OpenGL takes each area by two opposite corners, not by a
+    /// corner and a size: given sizes, a part away from the picture's corner is stretched, not moved.
+    /// </summary>
     [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY,
-        int dstWidth, int dstHeight, int bufferMask);
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0,
+        int dstX1, int dstY1, int bufferMask);
 
     public void Dispose()
     {
