@@ -6,10 +6,10 @@ namespace Gyre.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's user interface as it stands. Each frame the widgets are recorded once into a list of draws
-/// (<see cref="WidgetRecorder"/>), with what is drawn under them, after them and over them; the frame's digest is
-/// taken from that list, and the same list is drawn (<see cref="UiReplay"/>): straight to the window, or into the
-/// picture <see cref="InterfaceLayer"/> keeps while the interface holds still, or not at all while that picture
-/// shows the same.
+/// (<see cref="WidgetRecorder"/>), with what is drawn after them and over them; the frame's digest is taken from that
+/// list, and the same list is drawn (<see cref="UiReplay"/>): straight to the window, or into the picture
+/// <see cref="InterfaceLayer"/> keeps while the interface holds still, or not at all while that picture shows the
+/// same. What lies beneath the whole interface is a list of its own, drawn straight over the world every frame.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -19,6 +19,7 @@ public sealed class UiRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly LabelLayouts _layouts = new();
     private readonly UiDrawList _list = new();
+    private readonly UiDrawList _underList = new();
     private readonly List<Action<UiDrawList, Letterbox>> _under = [];
     private readonly WidgetRecorder _recorder;
     private readonly UiReplay _replay;
@@ -55,7 +56,7 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     internal void DrawAfter(GameObject? widget, Action<UiDrawList, Letterbox> record) => _recorder.After(widget, record);
 
-    /// <summary>Has <paramref name="record"/> add its draws every frame beneath the whole interface, over the world.</summary>
+    /// <summary>Has <paramref name="record"/> add its draws every frame beneath the whole interface, over the world, where they are drawn straight to the window.</summary>
     internal void DrawUnder(Action<UiDrawList, Letterbox> record) => _under.Add(record);
 
     /// <summary>
@@ -65,8 +66,9 @@ public sealed class UiRenderer : IDisposable
     public void Plan(Gyre.Platform.Scene scene, Letterbox view)
     {
         _view = view;
+        _underList.Clear();
+        foreach (var record in _under) record(_underList, view);
         _list.Clear();
-        foreach (var record in _under) record(_list, view);
         _recorder.Record(scene, view, notation, energyLabel, feedback, _list);
         var key = _list.Digest(Whole(view), _layer.draws);
         _plan = _layer.Choose(key, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -77,8 +79,11 @@ public sealed class UiRenderer : IDisposable
     /// <summary>What the interface planned by <see cref="Plan"/> covers whole, in window pixels: nothing beneath it shows.</summary>
     public List<Rectangle> covered => _covered;
 
-    /// <summary>The draws recorded by the last <see cref="Plan"/>, in order.</summary>
+    /// <summary>The draws recorded by the last <see cref="Plan"/>, in order, less those beneath the whole interface.</summary>
     internal UiDrawList draws => _list;
+
+    /// <summary>The draws beneath the whole interface recorded by the last <see cref="Plan"/>, in order.</summary>
+    internal UiDrawList under => _underList;
 
     /// <summary>Draws the interface planned by <see cref="Plan"/>.</summary>
     public void Draw()
@@ -88,6 +93,7 @@ public sealed class UiRenderer : IDisposable
         switch (_plan)
         {
             case InterfaceLayer.Plan.Direct:
+                DrawUnderAll();
                 _replay.Draw(_list, Whole(_view));
                 break;
             case InterfaceLayer.Plan.Keep or InterfaceLayer.Plan.TouchUp:
@@ -100,13 +106,24 @@ public sealed class UiRenderer : IDisposable
                         _replay.Draw(_list, part);
                     }
                 _layer.EndDrawing();
+                DrawUnderAll();
                 _layer.Show(Plain());
                 break;
             case InterfaceLayer.Plan.Reuse:
+                DrawUnderAll();
                 _layer.Show(Plain());
                 break;
         }
         _layouts.FrameEnded();
+    }
+
+    /// <summary>
+    /// What goes beneath the whole interface (the figures rising from the planet), straight over the world every
+    /// frame: it moves while the rest holds still, and the kept picture then stays as it is.
+    /// </summary>
+    private void DrawUnderAll()
+    {
+        if (_underList.count > 0) _replay.Draw(_underList, Whole(_view));
     }
 
     private static Rectangle Whole(Letterbox view) => new(view.x, view.y, view.width, view.height);

@@ -70,7 +70,7 @@ internal sealed class RecordedGame : IDisposable
         foreach (var root in host.scene.roots)
             if (root.transform is RectTransform) Visit(root, root.name, whole);
         var world = WorldBehind.Of(_session.world, _view, _session.feedback.planetScale);
-        return new RecordedScreen(name, _view, _ui.draws.all.ToArray(), [.. _controls], [.. _labels], world);
+        return new RecordedScreen(name, _view, [.. _ui.under.all, .. _ui.draws.all], [.. _controls], [.. _labels], world);
     }
 
     /// <summary>The shown widgets in the recorder's order, with the clip of the scrolling list each lies in.</summary>
