@@ -62,21 +62,22 @@ internal sealed class Starfield
 
     /// <summary>
     /// Fills <paramref name="area"/> with stars: one field where it is no wider than nine by sixteen, else fields of
-    /// its height side by side, so a wide window's sky is as full as a tall one's.
+    /// its height side by side, so a wide window's sky is as full as a tall one's. A star wholly under
+    /// <paramref name="covered"/> (what the interface will hide whole, rows of patches from top to bottom) is left out.
     /// </summary>
-    public void DrawOver(Rectangle area, int quality, double time, Texture2D dot)
+    public void DrawOver(Rectangle area, int quality, double time, Texture2D dot, List<Rectangle> covered)
     {
         var fieldWidth = area.Height * WorldCamera.CANVAS_WIDTH / WorldCamera.CANVAS_HEIGHT;
         if (area.Width <= fieldWidth + 1f)
         {
-            Draw(area, quality, time, dot);
+            Draw(area, quality, time, dot, covered);
             return;
         }
         for (var x = area.X; x < area.X + area.Width; x += fieldWidth)
-            Draw(new Rectangle(x, area.Y, fieldWidth, area.Height), quality, time, dot);
+            Draw(new Rectangle(x, area.Y, fieldWidth, area.Height), quality, time, dot, covered);
     }
 
-    public void Draw(Rectangle viewport, int quality, double time, Texture2D dot)
+    public void Draw(Rectangle viewport, int quality, double time, Texture2D dot, List<Rectangle> covered)
     {
         var scale = viewport.Width / WorldCamera.CANVAS_WIDTH;
         var count = CountFor(quality);
@@ -94,7 +95,21 @@ internal sealed class Starfield
             // The faintest stars were single pixels; a soft dot of the same light sits between pixels without a jump.
             var shown = radius < 1.3f ? MathF.Max(radius, 1f) * 0.56f : radius;
             var size = shown * 2f * DOT_SIZE / (2f * DOT_RADIUS);
+            var quad = new Rectangle(centre.X - size / 2f, centre.Y - size / 2f, size, size);
+            if (Hidden(quad, covered)) continue;
             Raylib.DrawTexturePro(dot, new Rectangle(0, 0, DOT_SIZE, DOT_SIZE), new Rectangle(centre.X - size / 2f, centre.Y - size / 2f, size, size), Vector2.Zero, 0f, tint);
         }
+    }
+
+    /// <summary>Whether one of <paramref name="covered"/>, rows from top to bottom, holds all of <paramref name="quad"/>.</summary>
+    private static bool Hidden(Rectangle quad, List<Rectangle> covered)
+    {
+        for (var i = 0; i < covered.Count; i++)
+        {
+            var c = covered[i];
+            if (c.Y > quad.Y) return false;
+            if (quad.X >= c.X && quad.Y >= c.Y && quad.X + quad.Width <= c.X + c.Width && quad.Y + quad.Height <= c.Y + c.Height) return true;
+        }
+        return false;
     }
 }

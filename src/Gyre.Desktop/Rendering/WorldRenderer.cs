@@ -72,7 +72,7 @@ public sealed class WorldRenderer : IDisposable
         var all = sky ?? viewport;
         Raylib.BeginScissorMode((int)all.X, (int)all.Y, (int)MathF.Ceiling(all.Width), (int)MathF.Ceiling(all.Height));
         _sky.Draw(all, covered, _plain!);
-        _stars.DrawOver(all, quality, time, _dot);
+        _stars.DrawOver(all, quality, time, _dot, covered);
 
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
