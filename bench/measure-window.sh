@@ -14,7 +14,8 @@
 #
 # Every game run has a fresh data folder: a new player (the first start, the guide and the sign-in question showing),
 # or one holding a prepared save that tests/Gyre.Play writes (an early game past the guide, with a hundred idle
-# generators for the one whose figure counts; a late game with hundreds of tier models), or, for "returning", the folder a first run of the same case left behind (the
+# generators for the one whose figure counts; a late game with hundreds of tier models), saved a moment before the run
+# by a player who answered the sign-in question long ago, so that nothing covers the game; or, for "returning", the folder a first run of the same case left behind (the
 # pictures it cached), used again in every round.
 # BASELINE names the empty window's folder (default: ../shared/baseline beside the repository); it is copied to a
 # temporary folder and built there, since the shared folder may be read-only. GAME names the game's program (default:
@@ -48,6 +49,10 @@ if [ -z "${MEASURE_INSIDE_DISPLAY:-}" ]; then
     dotnet tests/Gyre.Play/bin/Debug/net10.0/Gyre.Play.dll --write-new-save "$build/saves/early" >/dev/null
     dotnet tests/Gyre.Play/bin/Debug/net10.0/Gyre.Play.dll --write-new-save "$build/saves/counting" idleAmount=100 >/dev/null
     dotnet tests/Gyre.Play/bin/Debug/net10.0/Gyre.Play.dll --write-late-save "$build/saves/late" >/dev/null
+    # A player past the guide answered the sign-in question at a first start and is not asked again.
+    for s in early counting late; do
+      echo '{ "format": 1, "player": { "id": "bench", "name": "Player BENCH", "signedIn": false, "prompted": true } }' >"$build/saves/$s/game-services.json"
+    done
   fi
   if [ -z "${GAME:-}" ]; then
     dotnet build -c Release src/Gyre.Desktop -nologo -v q >/dev/null
@@ -219,7 +224,11 @@ if [ "$mode" = frames ]; then
         data="$work/data-$size-$round-${name//[^a-zA-Z0-9]/}"
         if [ "$program" = bare ]; then count=(--frames "$frames"); else count=(--measure-frames "$frames"); fi
         case "$save" in
-          early | counting | late) mkdir -p "$data" && cp -r "$BUILD/saves/$save/." "$data" ;;
+          early | counting | late)
+            mkdir -p "$data" && cp -r "$BUILD/saves/$save/." "$data"
+            # Saved a moment ago, as when a player plays on: the minutes since the save was written would open the
+            # welcome back over the game in every round.
+            sed -z -i "s#\"lastTime\": *{[^}]*}#\"lastTime\": { \"s\": \"$(date -u +'%m/%d/%Y %H:%M:%S')\" }#" "$data/save.json" ;;
           returning)
             data="$work/data-$size-${name//[^a-zA-Z0-9]/}"
             # shellcheck disable=SC2086
