@@ -120,7 +120,7 @@ public sealed unsafe class FontFace : IDisposable
             BaseSize = RASTER_SIZE,
             GlyphCount = raster.count,
             GlyphPadding = GLYPH_PADDING,
-            Texture = Raylib.LoadTextureFromImage(raster.atlas),
+            Texture = UploadAtlas(raster),
             Recs = raster.recs,
             Glyphs = raster.glyphs,
         };
@@ -132,6 +132,31 @@ public sealed unsafe class FontFace : IDisposable
         }
         Raylib.UnloadFont(font);
         return null;
+    }
+
+    /// <summary>
+    /// The packed picture on the graphics card, only as far down as its glyphs reach: raylib makes the picture a
+    /// square when its glyphs overflow half of one, and copying the empty rows beneath them cost the bold face about
+    /// two milliseconds before the first frame. Those rows are never drawn from: a glyph is read within its own
+    /// rectangle and padding.
+    /// </summary>
+    private static Texture2D UploadAtlas(Raster raster)
+    {
+        var atlas = raster.atlas;
+        var used = 0;
+        for (var i = 0; i < raster.count; i++)
+            used = Math.Max(used, (int)MathF.Ceiling(raster.recs[i].Y + raster.recs[i].Height) + GLYPH_PADDING);
+        if (used >= atlas.Height || atlas.Mipmaps != 1) return Raylib.LoadTextureFromImage(atlas);
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, atlas.Width, atlas.Height, atlas.Format, 1),
+            Width = atlas.Width,
+            Height = atlas.Height,
+            Mipmaps = 1,
+            Format = atlas.Format,
+        };
+        if (texture.Id != 0) Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, atlas.Width, used), atlas.Data);
+        return texture;
     }
 
     /// <summary>The characters the game's texts use: Latin letters, typographic punctuation, arrows and maths signs.</summary>

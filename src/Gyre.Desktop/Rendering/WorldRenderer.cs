@@ -128,7 +128,6 @@ public sealed class WorldRenderer : IDisposable
     private void DrawObject(GameObject o, MeshRenderer renderer, GameMaterial? material, GameColor fallback, bool lit, Vector3 shift = default)
     {
         var look = material is null ? SurfaceLook.Plain(fallback) : SurfaceLook.Of(material);
-        var mesh = _meshes!.For(renderer.mesh);
         var model = ModelMatrix(o.transform, 1f);
         if (shift != Vector3.Zero) model = Raymath.MatrixMultiply(model, Raymath.MatrixTranslate(shift.X, shift.Y, shift.Z));
         // Raylib's torus stands upright; a ring lies flat in its object's horizontal plane.
@@ -137,6 +136,7 @@ public sealed class WorldRenderer : IDisposable
         if (lit && renderer.mesh == MeshKind.Sphere && look.albedo.a >= 0.999f
             && TraceSphere(Raymath.MatrixMultiply(HalfUnit, model), look, SMALL_RIM, relief: null, unlit: false)) return;
         // The small shapes are not all wound alike; closed and depth-tested, they need no culling.
+        var mesh = _meshes!.For(renderer.mesh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (lit) DrawLit(mesh, model, look, SMALL_RIM, withRelief: false, round: renderer.mesh == MeshKind.Sphere);
