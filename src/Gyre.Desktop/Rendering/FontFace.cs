@@ -135,28 +135,22 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>
-    /// The packed picture on the graphics card, only as far down as its glyphs reach: raylib makes the picture a
-    /// square when its glyphs overflow half of one, and copying the empty rows beneath them cost the bold face about
-    /// two milliseconds before the first frame. Those rows are never drawn from: a glyph is read within its own
-    /// rectangle and padding.
+    /// The packed picture on the graphics card, cut below its glyphs to the smallest power of two they fit in:
+    /// raylib makes the picture square when it guesses the glyphs will overflow half a square, and the bold face's
+    /// do not, yet the empty half cost the software renderer about two milliseconds before the first frame. A glyph
+    /// is only ever read within its own rectangle and padding, and a power-of-two height keeps every position read
+    /// exactly where it was.
     /// </summary>
     private static Texture2D UploadAtlas(Raster raster)
     {
         var atlas = raster.atlas;
-        var used = 0;
+        var used = 1;
         for (var i = 0; i < raster.count; i++)
             used = Math.Max(used, (int)MathF.Ceiling(raster.recs[i].Y + raster.recs[i].Height) + GLYPH_PADDING);
-        if (used >= atlas.Height || atlas.Mipmaps != 1) return Raylib.LoadTextureFromImage(atlas);
-        var texture = new Texture2D
-        {
-            Id = Rlgl.LoadTexture(null, atlas.Width, atlas.Height, atlas.Format, 1),
-            Width = atlas.Width,
-            Height = atlas.Height,
-            Mipmaps = 1,
-            Format = atlas.Format,
-        };
-        if (texture.Id != 0) Raylib.UpdateTextureRec(texture, new Rectangle(0, 0, atlas.Width, used), atlas.Data);
-        return texture;
+        var top = atlas;
+        // The rows are stored one after another, so the top ones are the same picture with a smaller height.
+        if (atlas.Mipmaps == 1) top.Height = Math.Min(atlas.Height, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)used));
+        return Raylib.LoadTextureFromImage(top);
     }
 
     /// <summary>The characters the game's texts use: Latin letters, typographic punctuation, arrows and maths signs.</summary>
