@@ -150,7 +150,7 @@ public sealed class DesktopHost
         using var regular = FontFace.Load(regularFace, log.WriteLine);
         using var bold = FontFace.Load(boldFace, log.WriteLine);
         log.WriteLine($"Fonts: {regular.source}, {bold.source}");
-        using var ui = new UiRenderer(regular, bold, pictures, keep: !_options.noKeptInterface && !DesktopOptions.KeptInterfaceOffInEnvironment());
+        using var ui = new UiRenderer(regular, bold, pictures, keep: !_options.noKeptInterface && !DesktopOptions.KeptInterfaceOffInEnvironment(), world.Plain);
         var feedback = session.feedback;
         var effects = new FeedbackRenderer(regular, bold, session.tierRows);
         ui.feedback = feedback;

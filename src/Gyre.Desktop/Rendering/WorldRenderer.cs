@@ -225,6 +225,13 @@ public sealed class WorldRenderer : IDisposable
             Raymath.MatrixTranslate(p.X, p.Y, p.Z));
     }
 
+    /// <summary>
+    /// The colour-only program the sky is drawn through, made once the window's graphics are up. The interface draws
+    /// its large shapes through this same one: a second copy of it cost the software renderer about 4 ms more
+    /// preparing the first frame, where both are first used.
+    /// </summary>
+    internal PlainColours Plain() => _plain ??= new PlainColours();
+
     private void EnsureLoaded()
     {
         if (_loaded) return;
@@ -232,19 +239,19 @@ public sealed class WorldRenderer : IDisposable
         _meshes = new WorldMeshes();
         _dot = Starfield.MakeDot();
         _program = new SurfaceProgram();
-        _plain = new PlainColours();
+        Plain();
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        _plain?.Dispose();
         if (!_loaded) return;
         _reliefs.Dispose();
         Raylib.UnloadTexture(_dot);
         _meshes?.Dispose();
         _program?.Dispose();
-        _plain?.Dispose();
         _halo?.Dispose();
     }
 }
