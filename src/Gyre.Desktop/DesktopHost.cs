@@ -65,7 +65,13 @@ public sealed class DesktopHost
         // as a frame or more) beside the window's opening too: neither needs the window.
         var icon = Task.Run(() => WindowIcon.Paint());
         NativeMessages.Quieten(log.WriteToFile);
-        var sound = Task.Run(() => MusicPlayer.TryStart(log.WriteLine));
+        // raylib is loaded by now, so where its window library lies can be read from its file meanwhile too.
+        var hook = Input.MouseButtonHook.FindInBackground();
+        var sound = Task.Run(() =>
+        {
+            NativeMessages.QuietenSoundLibrary();
+            return MusicPlayer.TryStart(log.WriteLine);
+        });
         // Screenshots, measurements and a size from the command line are runs of their own: the window the player
         // left stays as it was for the next ordinary start.
         var memory = _options.width is null && _options.screenshot is null && _options.measureFrames is null
@@ -78,7 +84,7 @@ public sealed class DesktopHost
             return 1;
         }
         var building = BuildGame(dataDirectory, log, store, clock);
-        if (!GameWindow.Open(_options, log, memory, icon))
+        if (!GameWindow.Open(_options, log, memory, icon, hook))
         {
             building.GetAwaiter().GetResult().Dispose();
             sound.GetAwaiter().GetResult()?.Dispose();
@@ -144,7 +150,7 @@ public sealed class DesktopHost
         using var regular = FontFace.Load(regularFace, log.WriteLine);
         using var bold = FontFace.Load(boldFace, log.WriteLine);
         log.WriteLine($"Fonts: {regular.source}, {bold.source}");
-        using var ui = new UiRenderer(regular, bold, pictures, keep: !_options.noKeptInterface && !DesktopOptions.KeptInterfaceOffInEnvironment());
+        using var ui = new UiRenderer(regular, bold, pictures, keep: !_options.noKeptInterface && !DesktopOptions.KeptInterfaceOffInEnvironment(), world.Plain);
         var feedback = session.feedback;
         var effects = new FeedbackRenderer(regular, bold, session.tierRows);
         ui.feedback = feedback;

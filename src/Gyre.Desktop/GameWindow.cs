@@ -33,9 +33,10 @@ public static class GameWindow
 
     /// <summary>
     /// Opens and shows the window, where <paramref name="memory"/> says it was last time or else sized to the monitor,
-    /// with the icon <paramref name="icon"/> paints; false, with a line in the log, when there is no window to be had.
+    /// with the icon <paramref name="icon"/> paints and the mouse's callback where <paramref name="hook"/> found the
+    /// window library; false, with a line in the log, when there is no window to be had.
     /// </summary>
-    public static bool Open(DesktopOptions options, ILogSink log, WindowMemory? memory, Task<byte[]> icon)
+    public static bool Open(DesktopOptions options, ILogSink log, WindowMemory? memory, Task<byte[]> icon, Task<MouseButtonHook.Found>? hook = null)
     {
         // No multisampling: on a software renderer it fills every pixel four times. The interface's round shapes and
         // the spheres' outlines soften their own edges instead.
@@ -61,7 +62,8 @@ public static class GameWindow
         // Esc belongs to the game (it closes panels and the drawer), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.maxFps ?? (unpaced ? 0 : FRAMES_PER_SECOND));
-        MouseButtonHook.TryInstall(log.WriteLine);
+        if (hook is null) MouseButtonHook.TryInstall(log.WriteLine);
+        else MouseButtonHook.TryInstall(log.WriteLine, hook.GetAwaiter().GetResult());
         return true;
     }
 

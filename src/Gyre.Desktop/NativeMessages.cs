@@ -22,6 +22,14 @@ public static unsafe partial class NativeMessages
         if (!OperatingSystem.IsWindows()) Raylib.SetTraceLogCallback(&OnRaylibMessage);
         // Without its formatter at hand a message cannot be spelt out here, so on Windows raylib keeps only its errors.
         else Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+    }
+
+    /// <summary>
+    /// Drops the Linux sound library's own complaints; call before the sound device is opened. Loading that library
+    /// takes a moment, so this is done with the opening, beside the window's, not before the window.
+    /// </summary>
+    public static void QuietenSoundLibrary()
+    {
         if (!OperatingSystem.IsLinux()) return;
         try
         {

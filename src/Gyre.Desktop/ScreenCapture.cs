@@ -23,6 +23,7 @@ public sealed class ScreenCapture : IDisposable
     private readonly ILogSink _log;
     private string? _builtInFolder;
     private int _builtInScreenshots;
+    private Task _clearing = Task.CompletedTask;
 
     public ScreenCapture(string folder, ILogSink log)
     {
@@ -72,7 +73,9 @@ public sealed class ScreenCapture : IDisposable
     /// </summary>
     public unsafe void RedirectBuiltInScreenshots()
     {
-        RemoveLeftoverFolders();
+        // Looking through the temporary folder for them can take a few milliseconds where it is crowded: that is done
+        // beside the first frame. The folder made below is new, so it is never among those removed.
+        _clearing = Task.Run(RemoveLeftoverFolders);
         try
         {
             var folder = Directory.CreateTempSubdirectory(CAPTURE_FOLDER_PREFIX).FullName;
@@ -100,7 +103,16 @@ public sealed class ScreenCapture : IDisposable
     private static void RemoveLeftoverFolders()
     {
         var before = DateTime.UtcNow - LEFTOVER_AGE;
-        foreach (var folder in Directory.GetDirectories(Path.GetTempPath(), CAPTURE_FOLDER_PREFIX + "*"))
+        string[] folders;
+        try
+        {
+            folders = Directory.GetDirectories(Path.GetTempPath(), CAPTURE_FOLDER_PREFIX + "*");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var folder in folders)
         {
             try
             {
@@ -116,6 +128,7 @@ public sealed class ScreenCapture : IDisposable
 
     public void Dispose()
     {
+        _clearing.Wait();
         if (_builtInFolder is null) return;
         try
         {

@@ -25,43 +25,53 @@ public static unsafe class MouseButtonHook
     /// <summary>The left button's changes since the last frame, when the callback is in place.</summary>
     public static ButtonChanges? changes { get; private set; }
 
+    /// <summary>Where the window library's function lies in this process, or why it was not found.</summary>
+    public readonly record struct Found(nint setCallback, string? problem);
+
     /// <summary>Puts the callback in place on raylib's open window; says why when it cannot.</summary>
-    public static bool TryInstall(Action<string> log)
+    public static bool TryInstall(Action<string> log) => TryInstall(log, Find());
+
+    /// <summary>
+    /// Looks for the window library's function on a worker thread: reading raylib's symbol table takes a millisecond
+    /// or two, and needs no window, so it is done while the window opens. raylib must be loaded already.
+    /// </summary>
+    public static Task<Found> FindInBackground() => Task.Run(Find);
+
+    /// <summary>Puts the callback in place on raylib's open window with what <see cref="FindInBackground"/> found.</summary>
+    public static bool TryInstall(Action<string> log, Found found)
     {
         if (changes is not null) return true;
-        if (!OperatingSystem.IsLinux()) return false;
+        if (found.problem is not null)
+        {
+            if (found.problem.Length > 0) log("Mouse clicks: " + found.problem + "; short clicks may be missed.");
+            return false;
+        }
+        var setCallback = (delegate* unmanaged[Cdecl]<void*, nint, nint>)found.setCallback;
+        changes = new ButtonChanges();
+        _raylibCallback = setCallback(Raylib.GetWindowHandle(), (nint)(delegate* unmanaged[Cdecl]<void*, int, int, int, void>)&OnButton);
+        return true;
+    }
+
+    /// <summary>The function's address; an empty problem where there is nothing to say (another system).</summary>
+    private static Found Find()
+    {
+        if (!OperatingSystem.IsLinux()) return new Found(0, "");
         try
         {
             var library = LoadedRaylib();
-            if (library is null)
-            {
-                log("Mouse clicks: raylib's library is not among the loaded files; short clicks may be missed.");
-                return false;
-            }
+            if (library is null) return new Found(0, "raylib's library is not among the loaded files");
             var symbols = ElfSymbols.Functions(library, SET_CALLBACK, ANCHOR);
             if (!symbols.TryGetValue(SET_CALLBACK, out var set) || !symbols.TryGetValue(ANCHOR, out var anchor))
-            {
-                log("Mouse clicks: raylib's library keeps no window-library symbols; short clicks may be missed.");
-                return false;
-            }
+                return new Found(0, "raylib's library keeps no window-library symbols");
             var loadedAnchor = NativeLibrary.GetExport(NativeLibrary.Load(library), ANCHOR);
             var origin = loadedAnchor - (nint)anchor;
             // A library is loaded at a page boundary: anything else means the file read is not the one loaded.
-            if (origin % 4096 != 0)
-            {
-                log("Mouse clicks: raylib's library does not match its file; short clicks may be missed.");
-                return false;
-            }
-            var setCallback = (delegate* unmanaged[Cdecl]<void*, nint, nint>)(origin + (nint)set);
-            changes = new ButtonChanges();
-            _raylibCallback = setCallback(Raylib.GetWindowHandle(), (nint)(delegate* unmanaged[Cdecl]<void*, int, int, int, void>)&OnButton);
-            return true;
+            if (origin % 4096 != 0) return new Found(0, "raylib's library does not match its file");
+            return new Found(origin + (nint)set, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            log("Mouse clicks: " + e.Message + "; short clicks may be missed.");
-            changes = null;
-            return false;
+            return new Found(0, e.Message);
         }
     }
 

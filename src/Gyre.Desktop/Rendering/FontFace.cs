@@ -142,7 +142,7 @@ public sealed unsafe class FontFace : IDisposable
             BaseSize = RASTER_SIZE,
             GlyphCount = raster.count,
             GlyphPadding = GLYPH_PADDING,
-            Texture = Raylib.LoadTextureFromImage(raster.atlas),
+            Texture = UploadAtlas(raster),
             Recs = raster.recs,
             Glyphs = raster.glyphs,
         };
@@ -154,6 +154,25 @@ public sealed unsafe class FontFace : IDisposable
         }
         Raylib.UnloadFont(font);
         return null;
+    }
+
+    /// <summary>
+    /// The packed picture on the graphics card, cut below its glyphs to the smallest power of two they fit in:
+    /// raylib makes the picture square when it guesses the glyphs will overflow half a square, and the bold face's
+    /// do not, yet the empty half cost the software renderer about two milliseconds before the first frame. A glyph
+    /// is only ever read within its own rectangle and padding, and a power-of-two height keeps every position read
+    /// exactly where it was.
+    /// </summary>
+    private static Texture2D UploadAtlas(Raster raster)
+    {
+        var atlas = raster.atlas;
+        var used = 1;
+        for (var i = 0; i < raster.count; i++)
+            used = Math.Max(used, (int)MathF.Ceiling(raster.recs[i].Y + raster.recs[i].Height) + GLYPH_PADDING);
+        var top = atlas;
+        // The rows are stored one after another, so the top ones are the same picture with a smaller height.
+        if (atlas.Mipmaps == 1) top.Height = Math.Min(atlas.Height, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)used));
+        return Raylib.LoadTextureFromImage(top);
     }
 
     /// <summary>The characters the game's texts use: Latin letters, typographic punctuation, arrows and maths signs.</summary>

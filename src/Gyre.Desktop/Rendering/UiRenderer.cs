@@ -26,6 +26,7 @@ public sealed class UiRenderer : IDisposable
     private readonly InterfaceLayer _layer;
     private readonly List<Rectangle> _covered = [];
     private PlainColours? _plain;
+    private readonly Func<PlainColours>? _sharedPlain;
     private Letterbox _view;
     private InterfaceLayer.Plan _plan;
     private bool _planned;
@@ -46,6 +47,10 @@ public sealed class UiRenderer : IDisposable
         _replay = new UiReplay(regular, bold, Plain);
         _layer = new InterfaceLayer { keeping = keep };
     }
+
+    /// <summary>An interface whose large shapes go through <paramref name="plain"/>'s program, which another part owns.</summary>
+    internal UiRenderer(FontFace regular, FontFace bold, PictureAtlas pictures, bool keep, Func<PlainColours> plain)
+        : this(regular, bold, pictures, keep) => _sharedPlain = plain;
 
     /// <summary>Frames that drew the interface, and frames that showed the one kept from before, for the measuring runs.</summary>
     public (int drawn, int reused) frames => (_layer.drawnFrames, _layer.reusedFrames);
@@ -129,7 +134,7 @@ public sealed class UiRenderer : IDisposable
     private static Rectangle Whole(Letterbox view) => new(view.x, view.y, view.width, view.height);
 
     /// <summary>The colour-only program, made once the window's graphics are up: the large shapes and the kept picture's flat patches share it.</summary>
-    private PlainColours Plain() => _plain ??= new PlainColours();
+    private PlainColours Plain() => _sharedPlain?.Invoke() ?? (_plain ??= new PlainColours());
 
     public void Dispose()
     {

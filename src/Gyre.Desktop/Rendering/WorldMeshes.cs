@@ -11,22 +11,12 @@ internal sealed unsafe class WorldMeshes : IDisposable
     private const int PLANET_SLICES = 64;
 
     private Mesh? _planet;
-    private readonly Mesh _sphere;
-    private readonly Mesh _cube;
-    private readonly Mesh _cone;
-    private readonly Mesh _cylinder;
-    private readonly Mesh _ring;
+
+    /// <summary>The small shapes by kind, each made the first time it is drawn: a new player's first frame has none.</summary>
+    private readonly Dictionary<MeshKind, Mesh> _small = [];
 
     /// <summary>Made on the drawing thread, once the window's graphics are up.</summary>
-    public WorldMeshes()
-    {
-        _sphere = Indexed(Raylib.GenMeshSphere(0.5f, 24, 32));
-        _cube = Indexed(Raylib.GenMeshCube(1f, 1f, 1f));
-        _cone = Indexed(Raylib.GenMeshCone(0.5f, 1f, 24));
-        _cylinder = Indexed(Raylib.GenMeshCylinder(0.5f, 1f, 24));
-        _ring = Indexed(Raylib.GenMeshTorus(0.12f, 1f, 48, 12));
-        octagon = Octagon();
-    }
+    public WorldMeshes() => octagon = Octagon();
 
     /// <summary>The corners of a traced sphere's octagon as a fan of triangles, the corners moved every frame.</summary>
     private static Mesh Octagon()
@@ -128,23 +118,27 @@ internal sealed unsafe class WorldMeshes : IDisposable
     public Mesh octagon { get; }
 
     /// <summary>The mesh of a small shape, one unit across.</summary>
-    public Mesh For(MeshKind kind) => kind switch
+    public Mesh For(MeshKind kind)
     {
-        MeshKind.Cube => _cube,
-        MeshKind.Cone => _cone,
-        MeshKind.Cylinder => _cylinder,
-        MeshKind.Ring => _ring,
-        _ => _sphere,
-    };
+        if (kind is not (MeshKind.Cube or MeshKind.Cone or MeshKind.Cylinder or MeshKind.Ring)) kind = MeshKind.Sphere;
+        if (_small.TryGetValue(kind, out var made)) return made;
+        var mesh = Indexed(kind switch
+        {
+            MeshKind.Cube => Raylib.GenMeshCube(1f, 1f, 1f),
+            MeshKind.Cone => Raylib.GenMeshCone(0.5f, 1f, 24),
+            MeshKind.Cylinder => Raylib.GenMeshCylinder(0.5f, 1f, 24),
+            MeshKind.Ring => Raylib.GenMeshTorus(0.12f, 1f, 48, 12),
+            _ => Raylib.GenMeshSphere(0.5f, 24, 32),
+        });
+        _small[kind] = mesh;
+        return mesh;
+    }
 
     public void Dispose()
     {
         if (_planet is { } planet) Raylib.UnloadMesh(planet);
         Raylib.UnloadMesh(octagon);
-        Raylib.UnloadMesh(_sphere);
-        Raylib.UnloadMesh(_cube);
-        Raylib.UnloadMesh(_cone);
-        Raylib.UnloadMesh(_cylinder);
-        Raylib.UnloadMesh(_ring);
+        foreach (var mesh in _small.Values) Raylib.UnloadMesh(mesh);
+        _small.Clear();
     }
 }

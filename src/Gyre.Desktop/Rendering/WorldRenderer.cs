@@ -128,7 +128,6 @@ public sealed class WorldRenderer : IDisposable
     private void DrawObject(GameObject o, MeshRenderer renderer, GameMaterial? material, GameColor fallback, bool lit, Vector3 shift = default)
     {
         var look = material is null ? SurfaceLook.Plain(fallback) : SurfaceLook.Of(material);
-        var mesh = _meshes!.For(renderer.mesh);
         var model = ModelMatrix(o.transform, 1f);
         if (shift != Vector3.Zero) model = Raymath.MatrixMultiply(model, Raymath.MatrixTranslate(shift.X, shift.Y, shift.Z));
         // Raylib's torus stands upright; a ring lies flat in its object's horizontal plane.
@@ -137,6 +136,7 @@ public sealed class WorldRenderer : IDisposable
         if (lit && renderer.mesh == MeshKind.Sphere && look.albedo.a >= 0.999f
             && TraceSphere(Raymath.MatrixMultiply(HalfUnit, model), look, SMALL_RIM, relief: null, unlit: false)) return;
         // The small shapes are not all wound alike; closed and depth-tested, they need no culling.
+        var mesh = _meshes!.For(renderer.mesh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (lit) DrawLit(mesh, model, look, SMALL_RIM, withRelief: false, round: renderer.mesh == MeshKind.Sphere);
@@ -225,6 +225,13 @@ public sealed class WorldRenderer : IDisposable
             Raymath.MatrixTranslate(p.X, p.Y, p.Z));
     }
 
+    /// <summary>
+    /// The colour-only program the sky is drawn through, made once the window's graphics are up. The interface draws
+    /// its large shapes through this same one: a second copy of it cost the software renderer about 4 ms more
+    /// preparing the first frame, where both are first used.
+    /// </summary>
+    internal PlainColours Plain() => _plain ??= new PlainColours();
+
     private void EnsureLoaded()
     {
         if (_loaded) return;
@@ -232,19 +239,19 @@ public sealed class WorldRenderer : IDisposable
         _meshes = new WorldMeshes();
         _dot = Starfield.MakeDot();
         _program = new SurfaceProgram();
-        _plain = new PlainColours();
+        Plain();
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        _plain?.Dispose();
         if (!_loaded) return;
         _reliefs.Dispose();
         Raylib.UnloadTexture(_dot);
         _meshes?.Dispose();
         _program?.Dispose();
-        _plain?.Dispose();
         _halo?.Dispose();
     }
 }
