@@ -41,15 +41,15 @@ internal static class WorldShaders
     /// branch for every pixel, so what a surface does not use is left out of its program rather than switched off.
     /// A <paramref name="traced"/> stage finds its point on the unit sphere from the eye's ray instead of a mesh's.
     /// </summary>
-    public static string Fragment(bool unlit, bool sparkle, bool mirror, bool traced) =>
+    public static string Fragment(bool unlit, bool sparkle, bool mirror, bool traced, bool relief) =>
         FRAGMENT.Replace("#version 330\n", "#version 330\n" +
-            $"#define UNLIT {(unlit ? 1 : 0)}\n#define SPARKLE {(sparkle ? 1 : 0)}\n#define MIRROR {(mirror ? 1 : 0)}\n#define TRACED {(traced ? 1 : 0)}\n",
+            $"#define UNLIT {(unlit ? 1 : 0)}\n#define SPARKLE {(sparkle ? 1 : 0)}\n#define MIRROR {(mirror ? 1 : 0)}\n#define TRACED {(traced ? 1 : 0)}\n#define RELIEF {(relief ? 1 : 0)}\n",
             StringComparison.Ordinal);
 
     /// <summary>
     /// Diffuse light with a soft terminator, a rim that brightens the limb, Blinn highlights sharpened by
     /// smoothness, a painted sky that metals mirror, facets that glint on gems, and the glow added on top. The
-    /// relief map is read by latitude and longitude of the surface point, so it turns with the planet.
+    /// relief map is read by the surface point in the planet's own space (<see cref="GlobeMap"/>), so it turns with the planet.
     /// </summary>
     private const string FRAGMENT = """
         #version 330
@@ -72,7 +72,6 @@ internal static class WorldShaders
         uniform float metallic;
         uniform float smoothness;
         uniform float sparkle;
-        uniform float relief;
         uniform float rim;
         uniform float round;
         uniform float time;
@@ -86,19 +85,6 @@ internal static class WorldShaders
             p = fract(p * 0.3183099 + vec3(0.11, 0.17, 0.13));
             p *= 17.0;
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
-        }
-
-        // The longitude of the map: atan(y, x) by a polynomial on the octant, within 1e-5 of a radian everywhere
-        // (a thousandth of the map's texel), for fewer steps than the built-in's guards against huge values take.
-        float turn(float y, float x)
-        {
-            float ax = abs(x), ay = abs(y);
-            float a = min(ax, ay) / max(max(ax, ay), 1e-30);
-            float s = a * a;
-            float r = ((-0.0464964749 * s + 0.15931422) * s - 0.327622764) * s * a + a;
-            r = ay > ax ? 1.57079637 - r : r;
-            r = x < 0.0 ? 3.14159274 - r : r;
-            return y < 0.0 ? -r : r;
         }
 
         void main()
@@ -136,19 +122,18 @@ internal static class WorldShaders
         #endif
             float height = 0.5;
             vec3 base = albedo.rgb;
-            if (relief > 0.0)
+        #if RELIEF
             {
-                vec2 uv = vec2(turn(p.z, p.x) / (2.0 * PI) + 0.5, asin(clamp(p.y, -1.0, 1.0)) / PI + 0.5);
-                vec4 m = texture(texture0, uv);
-                vec3 t = m.xyz * 2.0 - 1.0;
+                // The map's place: the octahedron's, folded flat (GlobeMap.PlaceOf); its texel is the normal in the
+                // planet's own space already.
+                vec3 q = p / (abs(p.x) + abs(p.y) + abs(p.z));
+                vec2 fold = q.y >= 0.0 ? q.xz : (1.0 - abs(q.zx)) * (step(0.0, q.xz) * 2.0 - 1.0);
+                vec4 m = texture(texture0, fold * 0.5 + 0.5);
                 height = m.w;
-                vec3 east = vec3(-p.z, 0.0, p.x);
-                east = length(east) < 1e-4 ? vec3(1.0, 0.0, 0.0) : normalize(east);
-                vec3 north = cross(east, p);
-                vec3 local = normalize(east * t.x + north * t.y + p * t.z);
-                n = normalize((matNormal * vec4(local, 0.0)).xyz);
+                n = normalize((matNormal * vec4(m.xyz * 2.0 - 1.0, 0.0)).xyz);
                 base *= mix(0.72, 1.12, height);
             }
+        #endif
             // Low graphics: no light at all, only the surface's own colours, so the planet still shows its
             // continents turning.
         #if UNLIT
