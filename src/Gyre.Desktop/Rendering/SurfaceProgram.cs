@@ -17,7 +17,8 @@ internal sealed class SurfaceProgram : IDisposable
     private sealed class Variant
     {
         public Shader shader;
-        public int albedo, emission, lightPos, metallic, smoothness, sparkle, rim, round, time, eyeLocal, farSide;
+        public bool traced;
+        public int albedo, emission, lightPos, lightLocal, metallic, smoothness, sparkle, rim, round, time, eyeLocal, farSide;
     }
 
     /// <summary>By relief, traced, unlit, sparkle and mirror as five bits; null where that combination did not compile.</summary>
@@ -56,9 +57,11 @@ internal sealed class SurfaceProgram : IDisposable
         return _variants[key] = new Variant
         {
             shader = shader,
+            traced = traced,
             albedo = Raylib.GetShaderLocation(shader, "albedo"),
             emission = Raylib.GetShaderLocation(shader, "emission"),
             lightPos = Raylib.GetShaderLocation(shader, "lightPos"),
+            lightLocal = Raylib.GetShaderLocation(shader, "lightLocal"),
             metallic = Raylib.GetShaderLocation(shader, "metallic"),
             smoothness = Raylib.GetShaderLocation(shader, "smoothness"),
             sparkle = Raylib.GetShaderLocation(shader, "sparkle"),
@@ -108,6 +111,13 @@ internal sealed class SurfaceProgram : IDisposable
         SetVector(v.shader, v.albedo, new Vector4(look.albedo.r, look.albedo.g, look.albedo.b, look.albedo.a));
         SetVector(v.shader, v.emission, new Vector3(look.emission.r, look.emission.g, look.emission.b));
         SetVector(v.shader, v.lightPos, light);
+        // A surface lit in its own space needs the eye and the light brought into it (a traced one has the eye already).
+        if (v.lightLocal >= 0 || v.eyeLocal >= 0 && !v.traced)
+        {
+            var toLocal = Raymath.MatrixInvert(model);
+            if (!v.traced) SetVector(v.shader, v.eyeLocal, Raymath.Vector3Transform(Vector3.Zero, toLocal));
+            SetVector(v.shader, v.lightLocal, Raymath.Vector3Transform(light, toLocal));
+        }
         SetFloat(v.shader, v.metallic, look.metallic);
         SetFloat(v.shader, v.smoothness, look.smoothness);
         SetFloat(v.shader, v.sparkle, look.sparkle);

@@ -55,7 +55,6 @@ internal static class WorldShaders
         #version 330
         #if TRACED
         in vec3 rayLocal;
-        uniform vec3 eyeLocal;
         uniform float farSide;
         uniform mat4 matModel;
         uniform mat4 mvp;
@@ -63,6 +62,12 @@ internal static class WorldShaders
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec3 fragLocal;
+        #endif
+        #if TRACED || RELIEF
+        uniform vec3 eyeLocal;
+        #endif
+        #if RELIEF
+        uniform vec3 lightLocal;
         #endif
         uniform sampler2D texture0;
         uniform mat4 matNormal;
@@ -99,14 +104,23 @@ internal static class WorldShaders
             if (s <= 0.0) discard;
             float t = (-b + (farSide > 0.5 ? sqrt(s) : -sqrt(s))) / a;
             vec3 fragLocal = eyeLocal + t * rayLocal;
+        #if !RELIEF
             vec3 fragPosition = (matModel * vec4(fragLocal, 1.0)).xyz;
+        #endif
             vec4 clip = mvp * vec4(fragLocal, 1.0);
             gl_FragDepth = 0.5 + 0.5 * clip.z / clip.w;
-        #endif
+            vec3 p = fragLocal;
+        #else
             vec3 p = normalize(fragLocal);
+        #endif
             // The sphere mesh's normals are poor where its rings close at the poles; a sphere's true
             // normal is its surface point.
-        #if TRACED
+        #if RELIEF
+            // The planet turns and grows but is never stretched, so its light is worked out in its own space, where
+            // the map's normals are, instead of turning each pixel's normals into the world's.
+            vec3 geometric = p;
+            vec3 V = normalize(eyeLocal - p);
+        #elif TRACED
             vec3 geometric = normalize((matNormal * vec4(p, 0.0)).xyz);
         #else
             vec3 geometric = round > 0.5 ? normalize((matNormal * vec4(p, 0.0)).xyz) : normalize(fragNormal);
@@ -117,7 +131,11 @@ internal static class WorldShaders
         #if TRACED
             float cover = clamp(edge, 0.0, 1.0);
         #else
+        #if RELIEF
+            float toward = dot(geometric, V);
+        #else
             float toward = dot(geometric, normalize(-fragPosition));
+        #endif
             float cover = round > 0.5 ? clamp(0.5 * abs(toward) / max(fwidth(toward), 1e-5), 0.0, 1.0) : 1.0;
         #endif
             float height = 0.5;
@@ -130,7 +148,7 @@ internal static class WorldShaders
                 vec2 fold = q.y >= 0.0 ? q.xz : (1.0 - abs(q.zx)) * (step(0.0, q.xz) * 2.0 - 1.0);
                 vec4 m = texture(texture0, fold * 0.5 + 0.5);
                 height = m.w;
-                n = normalize((matNormal * vec4(m.xyz * 2.0 - 1.0, 0.0)).xyz);
+                n = normalize(m.xyz * 2.0 - 1.0);
                 base *= mix(0.72, 1.12, height);
             }
         #endif
@@ -139,8 +157,12 @@ internal static class WorldShaders
         #if UNLIT
             finalColor = vec4(base + emission * EMISSION_GAIN, albedo.a * cover);
         #else
+        #if RELIEF
+            vec3 L = normalize(lightLocal - p);
+        #else
             vec3 V = normalize(-fragPosition);
             vec3 L = normalize(lightPos - fragPosition);
+        #endif
             vec3 H = normalize(L + V);
             float ndl = dot(n, L);
             float wrapped = max((ndl + 0.3) / 1.3, 0.0);
@@ -153,8 +175,14 @@ internal static class WorldShaders
 
         #if MIRROR
             vec3 R = reflect(-V, n);
-            vec3 sky = mix(vec3(0.16, 0.15, 0.17), vec3(0.7, 0.75, 0.88), smoothstep(-0.5, 0.8, R.y));
-            sky += vec3(0.25) * smoothstep(0.9, 1.0, 1.0 - abs(R.y));
+            // The painted sky stands in the world: its up is the world's.
+        #if RELIEF
+            float up = normalize((matNormal * vec4(R, 0.0)).xyz).y;
+        #else
+            float up = R.y;
+        #endif
+            vec3 sky = mix(vec3(0.16, 0.15, 0.17), vec3(0.7, 0.75, 0.88), smoothstep(-0.5, 0.8, up));
+            sky += vec3(0.25) * smoothstep(0.9, 1.0, 1.0 - abs(up));
             sky += vec3(1.0) * pow(max(dot(R, L), 0.0), 40.0) * 0.3;
             vec3 mirrored = sky * specColour * metallic * (0.45 + 0.75 * smoothness);
         #else
@@ -172,7 +200,12 @@ internal static class WorldShaders
             {
                 vec3 cell = floor(p * 42.0);
                 float a = hash(cell), b = hash(cell + 19.19), c = hash(cell + 47.7);
-                vec3 facet = normalize(n + (vec3(a, b, c) - 0.5) * 0.8);
+                vec3 tilt = (vec3(a, b, c) - 0.5) * 0.8;
+        #if RELIEF
+                // The facets lean the same way in the world whichever way the planet has turned.
+                tilt = transpose(mat3(matNormal)) * tilt / length(matNormal[0].xyz);
+        #endif
+                vec3 facet = normalize(n + tilt);
                 float g = pow(max(dot(reflect(-L, facet), V), 0.0), 60.0);
                 float twinkle = 0.5 + 0.5 * sin(time * (1.5 + 3.0 * a) + 6.2831 * b);
                 // Each facet splits the light into its own colour, as a cut stone does.
