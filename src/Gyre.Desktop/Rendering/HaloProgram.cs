@@ -6,7 +6,8 @@ namespace Gyre.Desktop.Rendering;
 /// <summary>
 /// Draws a radial gradient as a coarse ring of a few dozen triangles whose program works out each pixel's alpha from
 /// its distance to the middle: the same glow as rings of triangles fine enough to follow the circle, which cost a
-/// software renderer far more on its drawing thread than their pixels do.
+/// software renderer far more on its drawing thread than their pixels do. Where the gradient starts flat (the planet's
+/// glow under the planet's face) a second program fills it in one colour, for a few steps a pixel instead of a dozen.
 /// </summary>
 internal sealed class HaloProgram : IDisposable
 {
@@ -29,34 +30,53 @@ internal sealed class HaloProgram : IDisposable
         }
         """;
 
-    // The alpha climbs or falls in straight steps from one radius to the next: the first radius's alpha, plus each
-    // step's change times how far along that step the pixel lies.
+    // The alpha climbs or falls in straight steps from one radius to the next: read from a strip of its values laid
+    // out from where the steps start to the last radius, filtered between them, for one read a pixel instead of a
+    // dozen steps.
     private const string FRAGMENT = """
         #version 330
-        #define STEPS 11
         in vec2 offset;
+        uniform sampler2D texture0;
         uniform vec3 tint;
         uniform float hole;
-        uniform float first;
-        uniform float starts[STEPS];
-        uniform float spans[STEPS];
-        uniform float changes[STEPS];
+        uniform float from;
+        uniform float scale;
         out vec4 finalColor;
         void main()
         {
             float r = length(offset);
             if (r < hole) discard;
-            float a = first;
-            for (int i = 0; i < STEPS; i++) a += changes[i] * clamp((r - starts[i]) * spans[i], 0.0, 1.0);
-            finalColor = vec4(tint, a);
+            finalColor = vec4(tint, texture(texture0, vec2((r - from) * scale, 0.5)).a);
+        }
+        """;
+
+    // The flat middle, from the hole out to where the gradient starts to change: the first radius's alpha, which the
+    // steps would only add nothing to there.
+    private const string FLAT = """
+        #version 330
+        in vec2 offset;
+        uniform vec3 tint;
+        uniform float hole;
+        uniform float flatTo;
+        uniform float first;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(offset);
+            if (r < hole || r >= flatTo) discard;
+            finalColor = vec4(tint, first);
         }
         """;
 
     private readonly Shader _shader;
-    private readonly int _centre, _tint, _hole, _first, _starts, _spans, _changes;
-    private readonly float[] _startValues = new float[MOST_RADII - 1];
-    private readonly float[] _spanValues = new float[MOST_RADII - 1];
-    private readonly float[] _changeValues = new float[MOST_RADII - 1];
+    private readonly Shader _flat;
+    private readonly int _centre, _tint, _hole, _from, _scale;
+    private readonly int _flatCentre, _flatTint, _flatHole, _flatTo, _flatFirst;
+    /// <summary>Values in the strip: at a quarter of a level of alpha from the straight steps between radii this far apart.</summary>
+    private const int STRIP = 256;
+
+    private readonly byte[] _strip = new byte[STRIP * 4];
+    private readonly Texture2D _stripTexture;
     private bool _disposed;
 
     /// <summary>Compiles the program; needs the window's graphics context. Without it <see cref="valid"/> is false.</summary>
@@ -68,10 +88,21 @@ internal sealed class HaloProgram : IDisposable
         _centre = Raylib.GetShaderLocation(shader, "centre");
         _tint = Raylib.GetShaderLocation(shader, "tint");
         _hole = Raylib.GetShaderLocation(shader, "hole");
-        _first = Raylib.GetShaderLocation(shader, "first");
-        _starts = Raylib.GetShaderLocation(shader, "starts");
-        _spans = Raylib.GetShaderLocation(shader, "spans");
-        _changes = Raylib.GetShaderLocation(shader, "changes");
+        _from = Raylib.GetShaderLocation(shader, "from");
+        _scale = Raylib.GetShaderLocation(shader, "scale");
+        var flat = Raylib.LoadShaderFromMemory(VERTEX, FLAT);
+        if (!Raylib.IsShaderValid(flat) || flat.Id == Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(shader);
+            return;
+        }
+        _flat = flat;
+        _flatCentre = Raylib.GetShaderLocation(flat, "centre");
+        _flatTint = Raylib.GetShaderLocation(flat, "tint");
+        _flatHole = Raylib.GetShaderLocation(flat, "hole");
+        _flatTo = Raylib.GetShaderLocation(flat, "flatTo");
+        _flatFirst = Raylib.GetShaderLocation(flat, "first");
+        _stripTexture = TextureMaker.FromRgba(_strip, STRIP, 1, TextureWrap.Clamp);
         valid = true;
     }
 
@@ -85,29 +116,74 @@ internal sealed class HaloProgram : IDisposable
     public void Draw(Vector2 centre, ReadOnlySpan<float> radii, ReadOnlySpan<byte> alphas, Color color, float hole)
     {
         if (!valid || _disposed || radii.Length < 2 || radii.Length > MOST_RADII) return;
-        Array.Clear(_startValues);
-        Array.Clear(_spanValues);
-        Array.Clear(_changeValues);
-        for (var i = 1; i < radii.Length; i++)
-        {
-            _startValues[i - 1] = radii[i - 1];
-            _spanValues[i - 1] = 1f / MathF.Max(radii[i] - radii[i - 1], 1e-3f);
-            _changeValues[i - 1] = (alphas[i] - alphas[i - 1]) / 255f;
-        }
+        // Where the alpha has not yet changed from the first radius's, the flat program fills; the steps start there.
+        var flatTo = radii[0];
+        for (var i = 1; i < radii.Length && alphas[i] == alphas[0]; i++) flatTo = radii[i];
+        flatTo = MathF.Max(flatTo, hole);
+        var tint = new Vector3(color.R, color.G, color.B) / 255f;
         Rlgl.DrawRenderBatchActive();
+        if (flatTo > hole)
+        {
+            Raylib.BeginShaderMode(_flat);
+            Raylib.SetShaderValue(_flat, _flatCentre, centre, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_flat, _flatTint, tint, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_flat, _flatHole, hole, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_flat, _flatTo, flatTo, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_flat, _flatFirst, alphas[0] / 255f, ShaderUniformDataType.Float);
+            Ring(centre, hole, flatTo / MathF.Cos(MathF.PI / SIDES));
+            Raylib.EndShaderMode();
+        }
+        // The strip's first value lies at flatTo, its last at the last radius, each in the middle of its texel.
+        var step = MathF.Max(radii[^1] - flatTo, 1e-3f) / (STRIP - 1);
+        FillStrip(radii, alphas, flatTo, step);
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValue(_shader, _centre, centre, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _tint, new Vector3(color.R, color.G, color.B) / 255f, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _hole, hole, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _first, alphas[0] / 255f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueV(_shader, _starts, _startValues, ShaderUniformDataType.Float, _startValues.Length);
-        Raylib.SetShaderValueV(_shader, _spans, _spanValues, ShaderUniformDataType.Float, _spanValues.Length);
-        Raylib.SetShaderValueV(_shader, _changes, _changeValues, ShaderUniformDataType.Float, _changeValues.Length);
+        Raylib.SetShaderValue(_shader, _tint, tint, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _hole, flatTo, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _from, flatTo - 0.5f * step, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _scale, 1f / (step * STRIP), ShaderUniformDataType.Float);
+        // The outer polygon's sides touch the outer circle.
+        Ring(centre, flatTo, radii[^1] / MathF.Cos(MathF.PI / SIDES), _stripTexture.Id);
+        Raylib.EndShaderMode();
+    }
 
-        // The outer polygon's sides touch the outer circle; the inner one's corners lie on the hole's, its sides within it.
-        var outer = radii[^1] / MathF.Cos(MathF.PI / SIDES);
-        var inner = MathF.Min(hole, radii[0]);
+    /// <summary>The strip of alphas from <paramref name="from"/> out, <paramref name="step"/> apart, sent to the card only when it changed.</summary>
+    private void FillStrip(ReadOnlySpan<float> radii, ReadOnlySpan<byte> alphas, float from, float step)
+    {
+        Span<byte> strip = stackalloc byte[STRIP * 4];
+        Strip(radii, alphas, from, step, strip);
+        if (strip.SequenceEqual(_strip)) return;
+        strip.CopyTo(_strip);
+        Raylib.UpdateTexture(_stripTexture, (ReadOnlySpan<byte>)_strip);
+    }
+
+    /// <summary>
+    /// White texels whose alpha goes straight from each of <paramref name="alphas"/> at its radius to the next, read at
+    /// <paramref name="from"/> and every <paramref name="step"/> beyond, one texel (four bytes of <paramref name="strip"/>) each.
+    /// </summary>
+    internal static void Strip(ReadOnlySpan<float> radii, ReadOnlySpan<byte> alphas, float from, float step, Span<byte> strip)
+    {
+        var k = 1;
+        for (var i = 0; i < strip.Length / 4; i++)
+        {
+            var r = from + i * step;
+            while (k < radii.Length - 1 && r > radii[k]) k++;
+            var along = Math.Clamp((r - radii[k - 1]) / MathF.Max(radii[k] - radii[k - 1], 1e-3f), 0f, 1f);
+            strip[i * 4] = strip[i * 4 + 1] = strip[i * 4 + 2] = 255;
+            strip[i * 4 + 3] = (byte)MathF.Round(alphas[k - 1] + (alphas[k] - alphas[k - 1]) * along);
+        }
+    }
+
+    /// <summary>
+    /// A ring of quads about <paramref name="centre"/>: the inner polygon's corners on the circle of radius
+    /// <paramref name="inner"/>, its sides within it, so that a program that leaves out what lies inside that circle
+    /// meets the next ring's without a gap or an overlap.
+    /// </summary>
+    private static void Ring(Vector2 centre, float inner, float outer, uint texture = 0)
+    {
         Rlgl.Begin(DrawMode.Triangles);
+        // After the start: starting a new kind of shape puts raylib's blank picture back.
+        if (texture != 0) Rlgl.SetTexture(texture);
         Rlgl.Color4ub(255, 255, 255, 255);
         for (var i = 0; i < SIDES; i++)
         {
@@ -119,13 +195,16 @@ internal sealed class HaloProgram : IDisposable
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
+        if (texture != 0) Rlgl.SetTexture(0);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        if (valid) Raylib.UnloadShader(_shader);
+        if (!valid) return;
+        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_flat);
+        Raylib.UnloadTexture(_stripTexture);
     }
 }

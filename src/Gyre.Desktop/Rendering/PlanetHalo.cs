@@ -23,10 +23,11 @@ internal static class PlanetHalo
     private const float HIDDEN_BY_EDGE = 3f;
 
     /// <summary>
-    /// Draws the glow, through <paramref name="program"/> where it compiled; <paramref name="hollow"/> when nothing drawn before the planet may lie over its face, so that
-    /// the planet alone decides what its face shows (a tier model's soft edge there lies over the glow).
+    /// Draws the glow, through <paramref name="program"/> where it compiled. Nothing drawn before an opaque planet
+    /// lies over its face (tier models in front of it come after it), so the planet alone decides what its face
+    /// shows and the glow is left out there.
     /// </summary>
-    public static void Draw(GameObject planet, GameMaterial material, Rectangle viewport, bool hollow, HaloProgram? program)
+    public static void Draw(GameObject planet, GameMaterial material, Rectangle viewport, HaloProgram? program)
     {
         var centre = WorldCamera.ToCanvas(planet.transform.position);
         if (centre is null) return;
@@ -61,7 +62,7 @@ internal static class PlanetHalo
         alphas[LAYERS + 1] = 0;
         // An opaque planet hides the glow's middle wholly: only the band under its soft edge need be filled there, a
         // disc of the planet's size blended for nothing otherwise.
-        var hole = hollow && look.albedo.a >= 1f ? radius - HIDDEN_BY_EDGE : 0f;
+        var hole = look.albedo.a >= 1f ? radius - HIDDEN_BY_EDGE : 0f;
         var colour = new RayColor(ColorMath.ToByte(tint.r), ColorMath.ToByte(tint.g), ColorMath.ToByte(tint.b), (byte)0);
         if (program is { valid: true }) program.Draw(at, radii, alphas, colour, hole);
         else SmoothShapes.FillRadialGradient(at, radii, alphas, colour, hole);

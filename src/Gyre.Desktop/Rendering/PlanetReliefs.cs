@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Gyre.Desktop.Rendering;
 
 /// <summary>
-/// The planet's reliefs (its normal maps): painted on the start's workers, or read from the data folder's cache, and
-/// put on the card the first time a planet shows one.
+/// The planet's reliefs (its normal maps), each as the <see cref="GlobeMap"/> the surface program reads: painted on the
+/// start's workers, or read from the data folder's cache, and put on the card the first time a planet shows one.
 /// </summary>
 internal sealed class PlanetReliefs : IDisposable
 {
@@ -21,8 +21,8 @@ internal sealed class PlanetReliefs : IDisposable
         for (var kind = 0; kind < SurfaceMaps.COUNT; kind++)
         {
             var k = kind;
-            var name = "relief" + k.ToString(CultureInfo.InvariantCulture);
-            _painting[k] = work.Add(() => cache.GetOrMake(name, SurfaceMaps.WIDTH * SurfaceMaps.HEIGHT * 4, () => SurfaceMaps.Make(k)), later: k > 0);
+            var name = "globe" + k.ToString(CultureInfo.InvariantCulture);
+            _painting[k] = work.Add(() => cache.GetOrMake(name, GlobeMap.SIZE * GlobeMap.SIZE * 4, () => GlobeMap.From(SurfaceMaps.Make(k))), later: k > 0);
         }
     }
 
@@ -32,7 +32,9 @@ internal sealed class PlanetReliefs : IDisposable
         if (kind < 0 || kind >= SurfaceMaps.COUNT) return null;
         if (_surfaces[kind] is null && _painting[kind]?.Result() is { } pixels)
         {
-            _surfaces[kind] = TextureMaker.FromRgba(pixels, SurfaceMaps.WIDTH, SurfaceMaps.HEIGHT);
+            // Clamped, not repeated: past a folded edge the surface goes on at the mirrored place, which no wrap
+            // gives, and the edge texel's own value is the nearest to it there.
+            _surfaces[kind] = TextureMaker.FromRgba(pixels, GlobeMap.SIZE, GlobeMap.SIZE, TextureWrap.Clamp);
             // On the card now: the bytes need not be held for the rest of the session.
             _painting[kind] = null;
         }

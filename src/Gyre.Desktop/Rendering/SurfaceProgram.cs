@@ -17,51 +17,54 @@ internal sealed class SurfaceProgram : IDisposable
     private sealed class Variant
     {
         public Shader shader;
-        public int albedo, emission, lightPos, metallic, smoothness, sparkle, relief, rim, round, time, eyeLocal, farSide;
+        public bool traced;
+        public int albedo, emission, lightPos, lightLocal, metallic, smoothness, sparkle, rim, round, time, eyeLocal, farSide;
     }
 
-    /// <summary>By traced, unlit, sparkle and mirror as four bits; null where that combination did not compile.</summary>
-    private readonly Variant?[] _variants = new Variant?[16];
-    private readonly bool[] _tried = new bool[16];
+    /// <summary>By relief, traced, unlit, sparkle and mirror as five bits; null where that combination did not compile.</summary>
+    private readonly Variant?[] _variants = new Variant?[32];
+    private readonly bool[] _tried = new bool[32];
     private RayMaterial _lit;
     private RayMaterial _flat;
     private bool _disposed;
 
     /// <summary>
-    /// Compiles the program for a plain lit sphere, the one a new player's planet and moon need, and makes the
-    /// others the first time a surface asks for them; needs the window's graphics context.
+    /// Compiles the programs a new player's planet (with its relief) and moon (without) need, and makes the others
+    /// the first time a surface asks for them; needs the window's graphics context.
     /// </summary>
     public SurfaceProgram()
     {
         _flat = Raylib.LoadMaterialDefault();
         _lit = Raylib.LoadMaterialDefault();
-        shaded = For(unlit: false, sparkle: false, mirror: false, traced: true) is not null
-                 || For(unlit: false, sparkle: false, mirror: false, traced: false) is not null;
+        shaded = For(unlit: false, sparkle: false, mirror: false, traced: true, relief: true) is not null
+                 || For(unlit: false, sparkle: false, mirror: false, traced: false, relief: true) is not null;
+        For(unlit: false, sparkle: false, mirror: false, traced: true, relief: false);
     }
 
     /// <summary>Whether the program compiled; without it only <see cref="DrawFlat"/> draws.</summary>
     public bool shaded { get; }
 
-    private Variant? For(bool unlit, bool sparkle, bool mirror, bool traced)
+    private Variant? For(bool unlit, bool sparkle, bool mirror, bool traced, bool relief)
     {
         // Unlit, the light's parts are not in the program at all.
         if (unlit) sparkle = mirror = false;
-        var key = (traced ? 8 : 0) | (unlit ? 4 : 0) | (sparkle ? 2 : 0) | (mirror ? 1 : 0);
+        var key = (relief ? 16 : 0) | (traced ? 8 : 0) | (unlit ? 4 : 0) | (sparkle ? 2 : 0) | (mirror ? 1 : 0);
         if (_tried[key]) return _variants[key];
         _tried[key] = true;
         var shader = Raylib.LoadShaderFromMemory(traced ? WorldShaders.TRACED_VERTEX : WorldShaders.VERTEX,
-            WorldShaders.Fragment(unlit, sparkle, mirror, traced));
+            WorldShaders.Fragment(unlit, sparkle, mirror, traced, relief));
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         return _variants[key] = new Variant
         {
             shader = shader,
+            traced = traced,
             albedo = Raylib.GetShaderLocation(shader, "albedo"),
             emission = Raylib.GetShaderLocation(shader, "emission"),
             lightPos = Raylib.GetShaderLocation(shader, "lightPos"),
+            lightLocal = Raylib.GetShaderLocation(shader, "lightLocal"),
             metallic = Raylib.GetShaderLocation(shader, "metallic"),
             smoothness = Raylib.GetShaderLocation(shader, "smoothness"),
             sparkle = Raylib.GetShaderLocation(shader, "sparkle"),
-            relief = Raylib.GetShaderLocation(shader, "relief"),
             rim = Raylib.GetShaderLocation(shader, "rim"),
             round = Raylib.GetShaderLocation(shader, "round"),
             time = Raylib.GetShaderLocation(shader, "time"),
@@ -77,7 +80,7 @@ internal sealed class SurfaceProgram : IDisposable
     public void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, Texture2D? relief, float rim, bool round, bool unlit,
         Vector3 light, float time)
     {
-        if (For(unlit, look.sparkle > 0f, look.metallic > 0f, traced: false) is not { } v)
+        if (For(unlit, look.sparkle > 0f, look.metallic > 0f, traced: false, relief is not null) is not { } v)
         {
             DrawFlat(mesh, model, look);
             return;
@@ -93,7 +96,7 @@ internal sealed class SurfaceProgram : IDisposable
     public bool DrawTraced(Mesh shape, Vector3 eyeLocal, bool farSide, Matrix4x4 model, SurfaceLook look, Texture2D? relief, float rim,
         bool unlit, Vector3 light, float time)
     {
-        if (For(unlit, look.sparkle > 0f, look.metallic > 0f, traced: true) is not { } v) return false;
+        if (For(unlit, look.sparkle > 0f, look.metallic > 0f, traced: true, relief is not null) is not { } v) return false;
         SetVector(v.shader, v.eyeLocal, eyeLocal);
         SetFloat(v.shader, v.farSide, farSide ? 1f : 0f);
         Draw(v, shape, model, look, relief, rim, round: true, light, time);
@@ -108,10 +111,16 @@ internal sealed class SurfaceProgram : IDisposable
         SetVector(v.shader, v.albedo, new Vector4(look.albedo.r, look.albedo.g, look.albedo.b, look.albedo.a));
         SetVector(v.shader, v.emission, new Vector3(look.emission.r, look.emission.g, look.emission.b));
         SetVector(v.shader, v.lightPos, light);
+        // A surface lit in its own space needs the eye and the light brought into it (a traced one has the eye already).
+        if (v.lightLocal >= 0 || v.eyeLocal >= 0 && !v.traced)
+        {
+            var toLocal = Raymath.MatrixInvert(model);
+            if (!v.traced) SetVector(v.shader, v.eyeLocal, Raymath.Vector3Transform(Vector3.Zero, toLocal));
+            SetVector(v.shader, v.lightLocal, Raymath.Vector3Transform(light, toLocal));
+        }
         SetFloat(v.shader, v.metallic, look.metallic);
         SetFloat(v.shader, v.smoothness, look.smoothness);
         SetFloat(v.shader, v.sparkle, look.sparkle);
-        SetFloat(v.shader, v.relief, relief is null ? 0f : 1f);
         SetFloat(v.shader, v.rim, rim);
         SetFloat(v.shader, v.round, round ? 1f : 0f);
         SetFloat(v.shader, v.time, time);

@@ -78,7 +78,10 @@ public sealed class WorldRenderer : IDisposable
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
         var lit = quality > 0 && shaded;
         var modelsInFront = ModelLimb.AnyInFront(parts.models, planet.transform.position);
-        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, hollow: !modelsInFront, _halo ??= new HaloProgram());
+        // Models in front of an opaque planet come after it, as the moon does, so their soft edges lie on its face
+        // and nothing drawn before it shows there: the glow needs no middle (PlanetHalo).
+        var modelsAfter = modelsInFront && planetMaterial is not null && !(lit && SurfaceLook.Of(planetMaterial).albedo.a < 0.999f);
+        if (planetMaterial is not null && lit && planetScale > 0.999f) PlanetHalo.Draw(planet.gameObject, planetMaterial, viewport, _halo ??= new HaloProgram());
 
         _light = (parts.light.gameObject.activeInHierarchy ? parts.light.transform.position : DefaultLight) + KeyLightOffset;
 
@@ -90,8 +93,10 @@ public sealed class WorldRenderer : IDisposable
         // Nothing drawn before the planet lies in front of it and nothing comes after it: it needs no depth at all.
         _planetAlone = !modelsInFront && (!moon.isActiveAndEnabled || ModelLimb.WhollyBehind(moon.transform, planet.transform.position));
         if (moon.isActiveAndEnabled && !moonInFront) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
-        if (parts.models.activeInHierarchy && planetScale > 0.999f) DrawModels(parts.models, planet.transform.position, lit);
+        var models = parts.models.activeInHierarchy && planetScale > 0.999f;
+        if (models && !modelsAfter) DrawModels(parts.models, planet.transform.position, lit);
         if (planetMaterial is not null) DrawPlanet(planet.gameObject, planetMaterial, lit);
+        if (models && modelsAfter) DrawModels(parts.models, planet.transform.position, lit);
         if (moon.isActiveAndEnabled && moonInFront) DrawObject(moon.gameObject, moon, moon.sharedMaterial, MoonGrey, lit);
         WorldCamera.End(camera);
         Raylib.EndScissorMode();
@@ -140,7 +145,7 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (lit) DrawLit(mesh, model, look, SMALL_RIM, withRelief: false, round: renderer.mesh == MeshKind.Sphere);
-        else DrawFlat(mesh, model, look);
+        else _program!.DrawFlat(mesh, model, look);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -151,7 +156,7 @@ public sealed class WorldRenderer : IDisposable
         var model = ModelMatrix(planet.transform, PLANET_RADIUS * planetScale);
         if (!shaded)
         {
-            DrawFlat(_meshes!.planet, model, look);
+            _program!.DrawFlat(_meshes!.planet, model, look);
             return;
         }
         // Unlit at Low, but with the surface's own colours, so a spin still shows.
@@ -208,13 +213,8 @@ public sealed class WorldRenderer : IDisposable
         return drawn;
     }
 
-    private void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, float rim, bool withRelief, bool round = true, bool unlit = false)
-    {
-        var reliefKind = withRelief ? look.normalMap : -1;
-        _program!.DrawLit(mesh, model, look, _reliefs.Get(reliefKind), rim, round, unlit, _light, _time);
-    }
-
-    private void DrawFlat(Mesh mesh, Matrix4x4 model, SurfaceLook look) => _program!.DrawFlat(mesh, model, look);
+    private void DrawLit(Mesh mesh, Matrix4x4 model, SurfaceLook look, float rim, bool withRelief, bool round = true, bool unlit = false) =>
+        _program!.DrawLit(mesh, model, look, _reliefs.Get(withRelief ? look.normalMap : -1), rim, round, unlit, _light, _time);
 
     private static Matrix4x4 ModelMatrix(GameTransform t, float meshScale)
     {

@@ -41,21 +41,20 @@ internal static class WorldShaders
     /// branch for every pixel, so what a surface does not use is left out of its program rather than switched off.
     /// A <paramref name="traced"/> stage finds its point on the unit sphere from the eye's ray instead of a mesh's.
     /// </summary>
-    public static string Fragment(bool unlit, bool sparkle, bool mirror, bool traced) =>
+    public static string Fragment(bool unlit, bool sparkle, bool mirror, bool traced, bool relief) =>
         FRAGMENT.Replace("#version 330\n", "#version 330\n" +
-            $"#define UNLIT {(unlit ? 1 : 0)}\n#define SPARKLE {(sparkle ? 1 : 0)}\n#define MIRROR {(mirror ? 1 : 0)}\n#define TRACED {(traced ? 1 : 0)}\n",
+            $"#define UNLIT {(unlit ? 1 : 0)}\n#define SPARKLE {(sparkle ? 1 : 0)}\n#define MIRROR {(mirror ? 1 : 0)}\n#define TRACED {(traced ? 1 : 0)}\n#define RELIEF {(relief ? 1 : 0)}\n",
             StringComparison.Ordinal);
 
     /// <summary>
     /// Diffuse light with a soft terminator, a rim that brightens the limb, Blinn highlights sharpened by
     /// smoothness, a painted sky that metals mirror, facets that glint on gems, and the glow added on top. The
-    /// relief map is read by latitude and longitude of the surface point, so it turns with the planet.
+    /// relief map is read by the surface point in the planet's own space (<see cref="GlobeMap"/>), so it turns with the planet.
     /// </summary>
     private const string FRAGMENT = """
         #version 330
         #if TRACED
         in vec3 rayLocal;
-        uniform vec3 eyeLocal;
         uniform float farSide;
         uniform mat4 matModel;
         uniform mat4 mvp;
@@ -63,6 +62,12 @@ internal static class WorldShaders
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec3 fragLocal;
+        #endif
+        #if TRACED || RELIEF
+        uniform vec3 eyeLocal;
+        #endif
+        #if RELIEF
+        uniform vec3 lightLocal;
         #endif
         uniform sampler2D texture0;
         uniform mat4 matNormal;
@@ -72,7 +77,6 @@ internal static class WorldShaders
         uniform float metallic;
         uniform float smoothness;
         uniform float sparkle;
-        uniform float relief;
         uniform float rim;
         uniform float round;
         uniform float time;
@@ -88,19 +92,6 @@ internal static class WorldShaders
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
         }
 
-        // The longitude of the map: atan(y, x) by a polynomial on the octant, within 1e-5 of a radian everywhere
-        // (a thousandth of the map's texel), for fewer steps than the built-in's guards against huge values take.
-        float turn(float y, float x)
-        {
-            float ax = abs(x), ay = abs(y);
-            float a = min(ax, ay) / max(max(ax, ay), 1e-30);
-            float s = a * a;
-            float r = ((-0.0464964749 * s + 0.15931422) * s - 0.327622764) * s * a + a;
-            r = ay > ax ? 1.57079637 - r : r;
-            r = x < 0.0 ? 3.14159274 - r : r;
-            return y < 0.0 ? -r : r;
-        }
-
         void main()
         {
         #if TRACED
@@ -113,14 +104,23 @@ internal static class WorldShaders
             if (s <= 0.0) discard;
             float t = (-b + (farSide > 0.5 ? sqrt(s) : -sqrt(s))) / a;
             vec3 fragLocal = eyeLocal + t * rayLocal;
+        #if !RELIEF
             vec3 fragPosition = (matModel * vec4(fragLocal, 1.0)).xyz;
+        #endif
             vec4 clip = mvp * vec4(fragLocal, 1.0);
             gl_FragDepth = 0.5 + 0.5 * clip.z / clip.w;
-        #endif
+            vec3 p = fragLocal;
+        #else
             vec3 p = normalize(fragLocal);
+        #endif
             // The sphere mesh's normals are poor where its rings close at the poles; a sphere's true
             // normal is its surface point.
-        #if TRACED
+        #if RELIEF
+            // The planet turns and grows but is never stretched, so its light is worked out in its own space, where
+            // the map's normals are, instead of turning each pixel's normals into the world's.
+            vec3 geometric = p;
+            vec3 V = normalize(eyeLocal - p);
+        #elif TRACED
             vec3 geometric = normalize((matNormal * vec4(p, 0.0)).xyz);
         #else
             vec3 geometric = round > 0.5 ? normalize((matNormal * vec4(p, 0.0)).xyz) : normalize(fragNormal);
@@ -131,31 +131,38 @@ internal static class WorldShaders
         #if TRACED
             float cover = clamp(edge, 0.0, 1.0);
         #else
+        #if RELIEF
+            float toward = dot(geometric, V);
+        #else
             float toward = dot(geometric, normalize(-fragPosition));
+        #endif
             float cover = round > 0.5 ? clamp(0.5 * abs(toward) / max(fwidth(toward), 1e-5), 0.0, 1.0) : 1.0;
         #endif
             float height = 0.5;
             vec3 base = albedo.rgb;
-            if (relief > 0.0)
+        #if RELIEF
             {
-                vec2 uv = vec2(turn(p.z, p.x) / (2.0 * PI) + 0.5, asin(clamp(p.y, -1.0, 1.0)) / PI + 0.5);
-                vec4 m = texture(texture0, uv);
-                vec3 t = m.xyz * 2.0 - 1.0;
+                // The map's place: the octahedron's, folded flat (GlobeMap.PlaceOf); its texel is the normal in the
+                // planet's own space already.
+                vec3 q = p / (abs(p.x) + abs(p.y) + abs(p.z));
+                vec2 fold = q.y >= 0.0 ? q.xz : (1.0 - abs(q.zx)) * (step(0.0, q.xz) * 2.0 - 1.0);
+                vec4 m = texture(texture0, fold * 0.5 + 0.5);
                 height = m.w;
-                vec3 east = vec3(-p.z, 0.0, p.x);
-                east = length(east) < 1e-4 ? vec3(1.0, 0.0, 0.0) : normalize(east);
-                vec3 north = cross(east, p);
-                vec3 local = normalize(east * t.x + north * t.y + p * t.z);
-                n = normalize((matNormal * vec4(local, 0.0)).xyz);
+                n = normalize(m.xyz * 2.0 - 1.0);
                 base *= mix(0.72, 1.12, height);
             }
+        #endif
             // Low graphics: no light at all, only the surface's own colours, so the planet still shows its
             // continents turning.
         #if UNLIT
             finalColor = vec4(base + emission * EMISSION_GAIN, albedo.a * cover);
         #else
+        #if RELIEF
+            vec3 L = normalize(lightLocal - p);
+        #else
             vec3 V = normalize(-fragPosition);
             vec3 L = normalize(lightPos - fragPosition);
+        #endif
             vec3 H = normalize(L + V);
             float ndl = dot(n, L);
             float wrapped = max((ndl + 0.3) / 1.3, 0.0);
@@ -168,8 +175,14 @@ internal static class WorldShaders
 
         #if MIRROR
             vec3 R = reflect(-V, n);
-            vec3 sky = mix(vec3(0.16, 0.15, 0.17), vec3(0.7, 0.75, 0.88), smoothstep(-0.5, 0.8, R.y));
-            sky += vec3(0.25) * smoothstep(0.9, 1.0, 1.0 - abs(R.y));
+            // The painted sky stands in the world: its up is the world's.
+        #if RELIEF
+            float up = normalize((matNormal * vec4(R, 0.0)).xyz).y;
+        #else
+            float up = R.y;
+        #endif
+            vec3 sky = mix(vec3(0.16, 0.15, 0.17), vec3(0.7, 0.75, 0.88), smoothstep(-0.5, 0.8, up));
+            sky += vec3(0.25) * smoothstep(0.9, 1.0, 1.0 - abs(up));
             sky += vec3(1.0) * pow(max(dot(R, L), 0.0), 40.0) * 0.3;
             vec3 mirrored = sky * specColour * metallic * (0.45 + 0.75 * smoothness);
         #else
@@ -187,7 +200,12 @@ internal static class WorldShaders
             {
                 vec3 cell = floor(p * 42.0);
                 float a = hash(cell), b = hash(cell + 19.19), c = hash(cell + 47.7);
-                vec3 facet = normalize(n + (vec3(a, b, c) - 0.5) * 0.8);
+                vec3 tilt = (vec3(a, b, c) - 0.5) * 0.8;
+        #if RELIEF
+                // The facets lean the same way in the world whichever way the planet has turned.
+                tilt = transpose(mat3(matNormal)) * tilt / length(matNormal[0].xyz);
+        #endif
+                vec3 facet = normalize(n + tilt);
                 float g = pow(max(dot(reflect(-L, facet), V), 0.0), 60.0);
                 float twinkle = 0.5 + 0.5 * sin(time * (1.5 + 3.0 * a) + 6.2831 * b);
                 // Each facet splits the light into its own colour, as a cut stone does.
