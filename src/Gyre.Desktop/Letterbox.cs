@@ -47,6 +47,17 @@ public readonly record struct Letterbox(float x, float y, int width, int height,
     /// <summary>A point of the canvas (y up) as a window point (y down).</summary>
     public Vector2 CanvasToWindow(Vector2 canvas) => new(x + (canvas.X - canvasLeft) * scale, y + (canvasHeight - canvas.Y) * scale);
 
+    /// <summary>
+    /// The view a list's content scrolled <paramref name="offset"/> canvas units is drawn through: moved by less than
+    /// half a pixel so that the list scrolls by whole pixels, as toolkits scroll, and every edge of its rows falls on
+    /// the pixels it fell on before.
+    /// </summary>
+    public Letterbox ScrolledBy(float offset)
+    {
+        var pixels = offset * scale;
+        return this with { y = y + pixels - MathF.Round(pixels) };
+    }
+
     /// <summary>A canvas rectangle (y up) as a window rectangle: its top-left corner and size, y down.</summary>
     public (float x, float y, float width, float height) CanvasToWindow(Rect r) =>
         (x + (r.x - canvasLeft) * scale, y + (canvasHeight - r.yMax) * scale, r.width * scale, r.height * scale);

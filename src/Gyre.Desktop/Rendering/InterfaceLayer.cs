@@ -109,7 +109,7 @@ internal sealed class InterfaceLayer : IDisposable
         damage.Clear();
         damage.Add(shift ? _scroll.exposed : _scroll.viewport);
         damage.AddRange(_scroll.rims);
-        if (_scroll.elsewhere is { } other && WholePixels(other, width, height) is { } part) damage.Add(part);
+        if (_scroll.elsewhere is { } other && LayerDraw.WholePixels(other, width, height) is { } part) damage.Add(part);
         foreach (var d in damage) _picture.Damage(d);
         _shiftDue = shift;
         _hidden = _scroll.hidden;
@@ -119,7 +119,7 @@ internal sealed class InterfaceLayer : IDisposable
 
     /// <summary>Where this frame's draws differ from <paramref name="before"/>, in whole pixels, when that is a small part of the window.</summary>
     private Rectangle? Small(List<LayerDraw> before, int width, int height) =>
-        LayerDraw.Changed(before, _draws) is { } changed && WholePixels(changed, width, height) is { } area
+        LayerDraw.Changed(before, _draws) is { } changed && LayerDraw.WholePixels(changed, width, height) is { } area
             && area.Width * area.Height <= TOUCH_UP_SHARE * width * height ? area : null;
 
     /// <summary>The picture about to be drawn is the one of <paramref name="key"/> and of this frame's draws.</summary>
@@ -129,15 +129,6 @@ internal sealed class InterfaceLayer : IDisposable
         _kept = true;
         _keptDraws.Clear();
         _keptDraws.AddRange(_draws);
-    }
-
-    private static Rectangle? WholePixels(Rectangle r, int width, int height)
-    {
-        var x0 = Math.Clamp((int)MathF.Floor(r.X), 0, width);
-        var y0 = Math.Clamp((int)MathF.Floor(r.Y), 0, height);
-        var x1 = Math.Clamp((int)MathF.Ceiling(r.X + r.Width), 0, width);
-        var y1 = Math.Clamp((int)MathF.Ceiling(r.Y + r.Height), 0, height);
-        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
     private Plan Count(Plan plan)

@@ -44,6 +44,16 @@ internal readonly record struct LayerDraw(ulong key, Rectangle bounds)
     /// </summary>
     public Rectangle reach { get; init; }
 
+    /// <summary>The whole pixels <paramref name="r"/> touches within a window of the given size, rounded outwards; none when it lies outside.</summary>
+    public static Rectangle? WholePixels(Rectangle r, int width, int height)
+    {
+        var x0 = Math.Clamp((int)MathF.Floor(r.X), 0, width);
+        var y0 = Math.Clamp((int)MathF.Floor(r.Y), 0, height);
+        var x1 = Math.Clamp((int)MathF.Ceiling(r.X + r.Width), 0, width);
+        var y1 = Math.Clamp((int)MathF.Ceiling(r.Y + r.Height), 0, height);
+        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
     /// <summary>
     /// Where two frames' draws differ: the union of what the changed draws covered before and cover now, when the
     /// frames draw as many things (a redraw of that area alone, in order, turns one picture into the other); none

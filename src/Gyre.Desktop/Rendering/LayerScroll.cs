@@ -209,13 +209,8 @@ internal sealed class LayerScroll
             if (_clips.Count == 0) return null;
         }
         var c = _clips.Peek();
-        if (c.Width <= 0 || c.Height <= 0) return null;
         // Cut as the clip cuts: whole pixels, rounded outwards.
-        var x = Math.Clamp((int)MathF.Floor(c.X), 0, width);
-        var y = Math.Clamp((int)MathF.Floor(c.Y), 0, height);
-        var right = Math.Clamp((int)MathF.Ceiling(c.X + c.Width), 0, width);
-        var bottom = Math.Clamp((int)MathF.Ceiling(c.Y + c.Height), 0, height);
-        return right > x && bottom > y ? new Rectangle(x, y, right - x, bottom - y) : null;
+        return c.Width <= 0 || c.Height <= 0 ? null : LayerDraw.WholePixels(c, width, height);
     }
 
     /// <summary>Whether a flat draw gives every pixel of <paramref name="clip"/> the same colour: well inside it, clear of its rounded corners.</summary>

@@ -7,7 +7,7 @@ namespace Gyre.Desktop.Rendering;
 /// The stars behind the planet: a fixed scatter in canvas units that drifts slowly downwards and twinkles,
 /// the nearer (brighter) stars a little faster, so the sky seems deep. Low graphics draws a third of them.
 /// </summary>
-internal sealed class Starfield
+internal sealed class Starfield : IDisposable
 {
     public const int FULL_COUNT = 300;
     public const int LOW_COUNT = 100;
@@ -23,6 +23,7 @@ internal sealed class Starfield
     private readonly float[] _depth = new float[FULL_COUNT];
     private readonly float[] _phase = new float[FULL_COUNT];
     private readonly Color[] _tint = new Color[FULL_COUNT];
+    private Texture2D? _dot;
 
     public Starfield()
     {
@@ -65,8 +66,9 @@ internal sealed class Starfield
     /// its height side by side, so a wide window's sky is as full as a tall one's. A star wholly under
     /// <paramref name="covered"/> (what the interface will hide whole, rows of patches from top to bottom) is left out.
     /// </summary>
-    public void DrawOver(Rectangle area, int quality, double time, Texture2D dot, List<Rectangle> covered)
+    public void DrawOver(Rectangle area, int quality, double time, List<Rectangle> covered)
     {
+        var dot = _dot ??= MakeDot();
         var fieldWidth = area.Height * WorldCamera.CANVAS_WIDTH / WorldCamera.CANVAS_HEIGHT;
         if (area.Width <= fieldWidth + 1f)
         {
@@ -111,5 +113,11 @@ internal sealed class Starfield
             if (quad.X >= c.X && quad.Y >= c.Y && quad.X + quad.Width <= c.X + c.Width && quad.Y + quad.Height <= c.Y + c.Height) return true;
         }
         return false;
+    }
+
+    public void Dispose()
+    {
+        if (_dot is { } dot) Raylib.UnloadTexture(dot);
+        _dot = null;
     }
 }

@@ -102,7 +102,8 @@ internal sealed class WidgetRecorder
         if (scroll is not null)
         {
             Clip(ToWindow(rect), scrolls: true);
-            _view = Snapped(view, scroll.offset);
+            // The rows keep to whole pixels as the list moves, so their kept picture can be moved (LayerScroll).
+            _view = view.ScrolledBy(scroll.offset);
         }
         var children = o.children;
         for (var i = 0; i < children.Count; i++)
@@ -110,17 +111,6 @@ internal sealed class WidgetRecorder
         if (scroll is null) return;
         _view = view;
         Unclip();
-    }
-
-    /// <summary>
-    /// The view a list's content is drawn through, moved by less than half a pixel so that the list scrolls by whole
-    /// pixels, as toolkits scroll: every edge of its rows then falls on the pixels it fell on before, and the kept
-    /// picture of the rows can be moved instead of drawn again (<see cref="LayerScroll"/>).
-    /// </summary>
-    private static Letterbox Snapped(Letterbox view, float offset)
-    {
-        var pixels = offset * view.scale;
-        return view with { y = view.y + pixels - MathF.Round(pixels) };
     }
 
     private void Clip(Rectangle r, bool scrolls = false)
@@ -146,7 +136,7 @@ internal sealed class WidgetRecorder
         var color = image.color;
         // A button that cannot be pressed loses its colour as well as its brightness: an accent button out of
         // reach must not read as one in reach.
-        if (button is { interactable: false }) color = Greyed(color);
+        if (button is { interactable: false }) color = ColorMath.Greyed(color);
         if (button is not null) color *= button.currentTint;
         if (color.a <= 0.002f || rect.width <= 0 || rect.height <= 0) return;
 
@@ -231,13 +221,6 @@ internal sealed class WidgetRecorder
 
     /// <summary>The width of the outline an image is drawn with, which its bounds and whether it is seen at all allow for.</summary>
     private static float Outline(GameImage image, Button? button) => Hollowed(image, button) ? OUT_OF_REACH_OUTLINE : image.outlineWidth;
-
-    private static GameColor Greyed(GameColor c)
-    {
-        var grey = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
-        const float keep = 0.15f;
-        return new GameColor(grey + (c.r - grey) * keep, grey + (c.g - grey) * keep, grey + (c.b - grey) * keep, c.a);
-    }
 
     /// <summary>Where a label's lines are drawn, in window pixels; a line may be wider than its rectangle.</summary>
     private Rectangle TextBounds(TextLayout layout, Rect rect, int column, float top)

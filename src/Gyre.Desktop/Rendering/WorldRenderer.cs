@@ -37,7 +37,6 @@ public sealed class WorldRenderer : IDisposable
     private readonly Starfield _stars = new();
     private readonly SkyBackdrop _sky = new();
     private readonly PlanetReliefs _reliefs;
-    private Texture2D _dot;
     private bool _loaded;
     private bool _disposed;
     private SurfaceProgram? _program;
@@ -68,11 +67,10 @@ public sealed class WorldRenderer : IDisposable
         if (_disposed || viewport.Width < 1 || viewport.Height < 1) return;
         EnsureLoaded();
         _time = (float)(time % 3600.0);
-
         var all = sky ?? viewport;
         Raylib.BeginScissorMode((int)all.X, (int)all.Y, (int)MathF.Ceiling(all.Width), (int)MathF.Ceiling(all.Height));
         _sky.Draw(all, covered, _plain!);
-        _stars.DrawOver(all, quality, time, _dot, covered);
+        _stars.DrawOver(all, quality, time, covered);
 
         var planet = parts.planet;
         var planetMaterial = planet.isActiveAndEnabled ? planet.sharedMaterial : null;
@@ -225,11 +223,7 @@ public sealed class WorldRenderer : IDisposable
             Raymath.MatrixTranslate(p.X, p.Y, p.Z));
     }
 
-    /// <summary>
-    /// The colour-only program the sky is drawn through, made once the window's graphics are up. The interface draws
-    /// its large shapes through this same one: a second copy of it cost the software renderer about 4 ms more
-    /// preparing the first frame, where both are first used.
-    /// </summary>
+    /// <summary>The colour-only program the sky and the interface's large shapes share: a second copy cost the first frame about 4 ms.</summary>
     internal PlainColours Plain() => _plain ??= new PlainColours();
 
     private void EnsureLoaded()
@@ -237,7 +231,6 @@ public sealed class WorldRenderer : IDisposable
         if (_loaded) return;
         _loaded = true;
         _meshes = new WorldMeshes();
-        _dot = Starfield.MakeDot();
         _program = new SurfaceProgram();
         Plain();
     }
@@ -249,7 +242,7 @@ public sealed class WorldRenderer : IDisposable
         _plain?.Dispose();
         if (!_loaded) return;
         _reliefs.Dispose();
-        Raylib.UnloadTexture(_dot);
+        _stars.Dispose();
         _meshes?.Dispose();
         _program?.Dispose();
         _halo?.Dispose();
