@@ -45,6 +45,7 @@ public sealed class GameLoop
     private readonly FrameMeasure? _measure;
     private readonly MemoryReport? _memory;
     private readonly GarbageSweep _sweep = new();
+    private readonly WindowClear _clear = new();
     private readonly Func<bool> _stopRequested;
     private readonly WindowMemory? _window;
     private Action? _firstFrameShown;
@@ -194,7 +195,7 @@ public sealed class GameLoop
     private bool RenderStage()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _clear.Clear(Raylib_cs.Color.Black);
         _ui.notation = _session.notation;
         _ui.energyLabel = _session.energyLabel;
         _world.planetScale = _feedback.planetScale;
