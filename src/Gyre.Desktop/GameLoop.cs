@@ -195,12 +195,13 @@ public sealed class GameLoop
     private bool RenderStage()
     {
         Raylib.BeginDrawing();
-        _clear.Clear(Raylib_cs.Color.Black);
         _ui.notation = _session.notation;
         _ui.energyLabel = _session.energyLabel;
         _world.planetScale = _feedback.planetScale;
         // Where the planet is after this frame's update, its slide's step included.
         _view = ArrangedView();
+        // A view over the whole window has every pixel painted, by the sky or by the interface's opaque patches.
+        _clear.Clear(Raylib_cs.Color.Black, paintedOver: _world.PaintsWhole(_view, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         // The interface, the feedback with it, is planned first: what it will cover whole, the world need not fill.
         _ui.Plan(_game.scene, _view);
         var world = _view.world;

@@ -8,8 +8,9 @@ namespace Gyre.Desktop.Rendering;
 /// colour and the depth alone, and the window's depth shares each pixel's word with a stencil nobody draws with; a
 /// software renderer then keeps every stencil byte as it clears the depth, reading and writing each word, at about
 /// four times the cost of the plain fill it makes when the whole word goes. The game draws nothing through the
-/// stencil, so clearing it too gives the same picture. Where raylib's library does not show its graphics calls,
-/// raylib's own clear is used.
+/// stencil, so clearing it too gives the same picture. A frame whose every pixel is painted over, opaque, before
+/// it is shown need not clear the colour at all, which saves one more fill of the window. Where raylib's library
+/// does not show its graphics calls, raylib's own clear is used.
 /// </summary>
 internal sealed unsafe class WindowClear
 {
@@ -33,15 +34,24 @@ internal sealed unsafe class WindowClear
     /// <summary>Whether the clear goes through the graphics library directly, stencil and all.</summary>
     public bool direct => _slot is not null && *_slot != 0;
 
-    /// <summary>Clears the window (or the picture drawn into) to <paramref name="colour"/>, its depth to the farthest and its stencil to nothing.</summary>
-    public void Clear(Color colour)
+    /// <summary>
+    /// Clears the window (or the picture drawn into) to <paramref name="colour"/>, its depth to the farthest and its
+    /// stencil to nothing; the colour is left as it is when <paramref name="paintedOver"/>, the frame covering every
+    /// pixel with opaque paint of its own.
+    /// </summary>
+    public void Clear(Color colour, bool paintedOver = false)
     {
         if (!direct)
         {
             Raylib.ClearBackground(colour);
             return;
         }
-        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
-        ((delegate* unmanaged[Cdecl]<uint, void>)*_slot)(GL_COLOR_BUFFER_BIT | GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
+        var what = GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT;
+        if (!paintedOver)
+        {
+            Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+            what |= GL_COLOR_BUFFER_BIT;
+        }
+        ((delegate* unmanaged[Cdecl]<uint, void>)*_slot)(what);
     }
 }
