@@ -110,7 +110,7 @@ public sealed class GameLoop
                 if (!RenderStage()) break;
                 if (_background) _nextDraw = FocusKeeper.NextBackgroundDraw(frameStart, _steady.Elapsed.TotalSeconds - frameStart);
             }
-            if (_background) Raylib.WaitTime(Math.Clamp(_nextDraw - _steady.Elapsed.TotalSeconds, 0, 1.0 / FocusKeeper.BACKGROUND_RATE));
+            if (_background) FocusKeeper.Nap(Math.Clamp(_nextDraw - _steady.Elapsed.TotalSeconds, 0, 1.0 / FocusKeeper.BACKGROUND_RATE));
         }
         _focus.Close();
         return _exitCode;
@@ -124,7 +124,7 @@ public sealed class GameLoop
         _focus.SetMinimised(Raylib.IsWindowMinimized());
         if (_focus.minimised)
         {
-            Raylib.WaitTime(MINIMISED_NAP);
+            FocusKeeper.Nap(MINIMISED_NAP);
             Raylib.PollInputEvents();
             return Turn.Nap;
         }
