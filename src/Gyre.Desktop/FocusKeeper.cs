@@ -124,6 +124,18 @@ public sealed class FocusKeeper
     public static double NextBackgroundDraw(double frameStart, double work) =>
         frameStart + Math.Max(1.0 / BACKGROUND_RATE, BACKGROUND_SHARE * work);
 
+    /// <summary>
+    /// Waits <paramref name="seconds"/> (rounded up to the millisecond) asleep, between the frames of a window in the
+    /// background or the looks at a minimised one. raylib's own wait spins on the clock through the last twentieth
+    /// of its time, which for a wait most of a frame long keeps a core busy for a few milliseconds of every frame; a
+    /// millisecond late matters nothing to a window nobody is looking at.
+    /// </summary>
+    public static void Nap(double seconds)
+    {
+        if (seconds <= 0) return;
+        Thread.Sleep(TimeSpan.FromMilliseconds(Math.Ceiling(seconds * 1000)));
+    }
+
     /// <summary>The window is closing or the process was asked to stop: focus is lost, which saves.</summary>
     public void Close()
     {

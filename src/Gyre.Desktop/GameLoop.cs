@@ -45,6 +45,7 @@ public sealed class GameLoop
     private readonly FrameMeasure? _measure;
     private readonly MemoryReport? _memory;
     private readonly GarbageSweep _sweep = new();
+    private readonly WindowClear _clear = new();
     private readonly Func<bool> _stopRequested;
     private readonly WindowMemory? _window;
     private Action? _firstFrameShown;
@@ -109,7 +110,7 @@ public sealed class GameLoop
                 if (!RenderStage()) break;
                 if (_background) _nextDraw = FocusKeeper.NextBackgroundDraw(frameStart, _steady.Elapsed.TotalSeconds - frameStart);
             }
-            if (_background) Raylib.WaitTime(Math.Clamp(_nextDraw - _steady.Elapsed.TotalSeconds, 0, 1.0 / FocusKeeper.BACKGROUND_RATE));
+            if (_background) FocusKeeper.Nap(Math.Clamp(_nextDraw - _steady.Elapsed.TotalSeconds, 0, 1.0 / FocusKeeper.BACKGROUND_RATE));
         }
         _focus.Close();
         return _exitCode;
@@ -123,7 +124,7 @@ public sealed class GameLoop
         _focus.SetMinimised(Raylib.IsWindowMinimized());
         if (_focus.minimised)
         {
-            Raylib.WaitTime(MINIMISED_NAP);
+            FocusKeeper.Nap(MINIMISED_NAP);
             Raylib.PollInputEvents();
             return Turn.Nap;
         }
@@ -194,12 +195,13 @@ public sealed class GameLoop
     private bool RenderStage()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         _ui.notation = _session.notation;
         _ui.energyLabel = _session.energyLabel;
         _world.planetScale = _feedback.planetScale;
         // Where the planet is after this frame's update, its slide's step included.
         _view = ArrangedView();
+        // A view over the whole window has every pixel painted, by the sky or by the interface's opaque patches.
+        _clear.Clear(Raylib_cs.Color.Black, paintedOver: _world.PaintsWhole(_view, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         // The interface, the feedback with it, is planned first: what it will cover whole, the world need not fill.
         _ui.Plan(_game.scene, _view);
         var world = _view.world;
