@@ -201,7 +201,7 @@ public sealed class GameLoop
         // Where the planet is after this frame's update, its slide's step included.
         _view = ArrangedView();
         // A view over the whole window has every pixel painted, by the sky or by the interface's opaque patches.
-        _clear.Clear(Raylib_cs.Color.Black, paintedOver: _world.PaintsWhole(_view, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        _clear.Clear(Raylib_cs.Color.Black, paintedOver: WindowClear.PaintedOver(_view, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         // The interface, the feedback with it, is planned first: what it will cover whole, the world need not fill.
         _ui.Plan(_game.scene, _view);
         var world = _view.world;

@@ -31,6 +31,15 @@ internal sealed unsafe class WindowClear
             _slot = (nint*)slot;
     }
 
+    /// <summary>
+    /// Whether the world paints every pixel of a window <paramref name="width"/> x <paramref name="height"/> opaque,
+    /// but for what the interface covers whole: its sky fills <paramref name="view"/>, which is the whole window, and
+    /// the window's pixels are the screen's (a window scaled for a dense screen may leave an edge).
+    /// </summary>
+    public static bool PaintedOver(Letterbox view, int width, int height) =>
+        view.world.width >= 1 && view.world.height >= 1 && view.x == 0 && view.y == 0 && view.width == width && view.height == height
+        && Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
+
     /// <summary>Whether the clear goes through the graphics library directly, stencil and all.</summary>
     public bool direct => _slot is not null && *_slot != 0;
 

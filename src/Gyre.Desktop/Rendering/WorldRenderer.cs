@@ -57,15 +57,6 @@ public sealed class WorldRenderer : IDisposable
     public bool shaded => _program?.shaded == true;
 
     /// <summary>
-    /// Whether <see cref="Draw"/> paints every pixel of a window <paramref name="width"/> x <paramref name="height"/>
-    /// opaque, but for what the interface covers whole: its sky fills <paramref name="view"/>, which is the whole
-    /// window, and the window's pixels are the screen's (a window scaled for a dense screen may leave an edge).
-    /// </summary>
-    public bool PaintsWhole(Letterbox view, int width, int height) =>
-        !_disposed && view.world.width >= 1 && view.world.height >= 1 && view.x == 0 && view.y == 0 && view.width == width && view.height == height
-        && Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
-
-    /// <summary>
     /// Draws the world's parts into <paramref name="viewport"/>, the world's nine-by-sixteen frame, and its sky over
     /// <paramref name="sky"/> (the frame itself unless given: a frame beside a side panel covers only part of the
     /// window); a hidden object or a disabled renderer draws nothing. The sky is left out under
