@@ -15,9 +15,11 @@ public static class Theme
     /// <summary>The red of the buttons that cannot be undone: dark enough that the white caption on it reads at 4.5 : 1.</summary>
     public static readonly Color danger = Color.FromBytes(190, 70, 78);
 
-    /// <summary>The drawer and the cards: deep blue glass over the starfield.</summary>
-    public static readonly Color surface = new(0.07f, 0.09f, 0.17f, 0.94f);
-    public static readonly Color surfaceOpaque = new(0.07f, 0.09f, 0.17f, 1f);
+    /// <summary>
+    /// The drawer and the menus: deep blue, opaque. At 94 % it let a star through at a few levels, and the software
+    /// renderer then drew the sky beneath the whole drawer and blended the drawer over it every frame.
+    /// </summary>
+    public static readonly Color surface = new(0.07f, 0.09f, 0.17f, 1f);
 
     /// <summary>The glass behind the top bar's figures: clear enough to show the sky, dark enough that the planet's glow behind it leaves them readable.</summary>
     public static readonly Color backing = new(0.07f, 0.09f, 0.17f, 0.8f);

@@ -72,7 +72,7 @@ public static class DrawerBuilder
     {
         var badge = Widgets.Widget(idleButton, "IdleHint", Widgets.topRight, new Vector2(8, 12), new Vector2(88, 42));
         Widgets.Fill(badge, Theme.gold, 21, catchesPointer: false);
-        Widgets.StretchedLabel(badge, "IdleHintText", "Buy!", Theme.FONT_SMALL, color: Theme.surfaceOpaque).bold = true;
+        Widgets.StretchedLabel(badge, "IdleHintText", "Buy!", Theme.FONT_SMALL, color: Theme.surface).bold = true;
         badge.SetActive(false);
     }
 
@@ -84,7 +84,7 @@ public static class DrawerBuilder
     private static GameObject ClosedCover(GameObject drawer, out Text title, out Text hint)
     {
         var cover = Widgets.Stretched(drawer, "ClosedMenuCover");
-        Widgets.Fill(cover, Theme.surfaceOpaque, Theme.RADIUS * 1.5f);
+        Widgets.Fill(cover, Theme.surface, Theme.RADIUS * 1.5f);
         title = Widgets.Label(cover, "ClosedMenuTitle", "", Widgets.top, new Vector2(0, -16), new Vector2(Layout.WIDTH - 80, 60),
             Theme.FONT_LARGE);
         hint = Widgets.Label(cover, "ClosedMenuHint", "", Widgets.top, new Vector2(0, -86),

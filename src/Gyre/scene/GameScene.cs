@@ -72,7 +72,7 @@ public static class GameScene
             if (i == Menus.BASE) continue;
             // A sub-menu opens over the base menu, which stays shown beneath it: an opaque face that catches the
             // pointer keeps the tier rows from showing through and from taking presses.
-            Widgets.Fill(menus[i], Theme.surfaceOpaque, Theme.RADIUS * 1.5f);
+            Widgets.Fill(menus[i], Theme.surface, Theme.RADIUS * 1.5f);
             menus[i].SetActive(false);
         }
         var menuBar = Widgets.Widget(canvas, "MenuBar", Widgets.bottom, Vector2.Zero, new Vector2(Layout.WIDTH, Layout.MENU_BAR_HEIGHT));

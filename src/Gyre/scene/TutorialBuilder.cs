@@ -159,7 +159,7 @@ public static class TutorialBuilder
         var arrow = Widgets.Widget(card, "Arrow", Widgets.bottomLeft, Vector2.Zero, new Vector2(HEAD_WIDTH, SKY_GAP), new Vector2(0.5f, 1f));
         var head = ArrowHeadPicture.Paint();
         var sprite = Sprite.Create(head, new Rect(0, 0, head.width, head.height), new Vector2(0.5f, 0.5f));
-        var edge = Theme.surfaceOpaque.WithAlpha(0.9f);
+        var edge = Theme.surface.WithAlpha(0.9f);
 
         var shadow = Widgets.Widget(arrow, "ShaftEdge", Widgets.top, Vector2.Zero, new Vector2(ARROW_WIDTH + 2 * OUTLINE, 0));
         Widgets.Fill(shadow, edge, ARROW_WIDTH / 2 + OUTLINE, catchesPointer: false);

@@ -36,7 +36,7 @@ public sealed class KeyboardFocus : Component
         outer.outlineWidth = RING_WIDTH;
         // A dark line inside the gold one: the ring reads on a light button as on the dark drawer.
         var inner = Widgets.Stretched(ring, "FocusRingInner", RING_WIDTH, RING_WIDTH, RING_WIDTH, RING_WIDTH);
-        Widgets.Fill(inner, Theme.surfaceOpaque, Theme.RADIUS + 1, catchesPointer: false).outlineWidth = 3f;
+        Widgets.Fill(inner, Theme.surface, Theme.RADIUS + 1, catchesPointer: false).outlineWidth = 3f;
         ring.SetActive(false);
         var focus = layer.AddComponent<KeyboardFocus>();
         focus._ring = ring;

@@ -39,7 +39,7 @@ public sealed class ColourBlindSafetyTests
     {
         var (colour, isButton) = ground switch
         {
-            "drawer" => (Theme.surfaceOpaque, false),
+            "drawer" => (Theme.surface, false),
             "row" => (Theme.surfaceRaised, false),
             "button" => (Theme.button, true),
             "accent" => (Theme.buttonAccent, true),
@@ -47,7 +47,7 @@ public sealed class ColourBlindSafetyTests
         };
         var under = Seen(kind, colour);
         var gold = ColourBlindness.Contrast(Seen(kind, Theme.gold), under);
-        var line = ColourBlindness.Contrast(Seen(kind, Theme.surfaceOpaque), under);
+        var line = ColourBlindness.Contrast(Seen(kind, Theme.surface), under);
         var best = isButton ? Math.Max(gold, line) : gold;
         Assert.True(best >= 3, $"the ring is {best:0.00} : 1 against the {ground} ({kind?.ToString() ?? "normal sight"})");
     }
